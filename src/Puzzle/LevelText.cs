@@ -1,0 +1,322 @@
+using System.Text;
+
+namespace MorvishKelvaro.Puzzle;
+
+/// <summary>One fault in a level text, at a 1-based line and column.</summary>
+public sealed record LevelDiagnostic(int Line, int Column, string Message)
+{
+    /// <summary>"line:column: message".</summary>
+    public override string ToString() => $"{Line}:{Column}: {Message}";
+}
+
+/// <summary>The outcome of a strict read: the grid when the text is sound, else every fault found.</summary>
+public sealed class LevelParseResult
+{
+    internal LevelParseResult(PuzzleGrid? grid, IReadOnlyList<LevelDiagnostic> errors)
+    {
+        Grid = grid;
+        Errors = errors;
+    }
+
+    /// <summary>The level, or null when there are errors.</summary>
+    public PuzzleGrid? Grid { get; }
+
+    /// <summary>Every fault, in text order (line, then column); empty when the text is sound.</summary>
+    public IReadOnlyList<LevelDiagnostic> Errors { get; }
+
+    /// <summary>True when the text has no fault.</summary>
+    public bool Success => Grid != null;
+}
+
+/// <summary>
+/// The level text format: one line per row (the first line is the top row), comma-separated tokens, one per
+/// cell; a token is an upper-case region letter optionally followed by one given digit 1..9.
+/// </summary>
+public static class LevelText
+{
+    private readonly record struct Token(int Line, int Column, string Text);
+
+    /// <summary>Reads a level text strictly, naming the line and column of every fault.</summary>
+    public static LevelParseResult Parse(string text) => ParseCore(text, 0, 0);
+
+    /// <summary>Reads a level text strictly and also reports a size other than the expected one.</summary>
+    public static LevelParseResult Parse(string text, int expectedWidth, int expectedHeight) =>
+        ParseCore(text, expectedWidth, expectedHeight);
+
+    private static LevelParseResult ParseCore(string? text, int expectedWidth, int expectedHeight)
+    {
+        var errors = new List<LevelDiagnostic>();
+        text ??= string.Empty;
+
+        // Lines end at CR, LF or CR LF; blank lines are skipped as the game's reader skips them, but keep
+        // their physical numbers so that messages point at the right line of the file.
+        var lines = new List<(int Number, string Text)>();
+        int lineNumber = 1;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            bool end = i == text.Length;
+            char c = end ? '\0' : text[i];
+            if (end || c == '\n' || c == '\r')
+            {
+                if (i > start)
+                {
+                    lines.Add((lineNumber, text[start..i]));
+                }
+
+                if (!end && c == '\r' && i + 1 < text.Length && text[i + 1] == '\n')
+                {
+                    i++;
+                }
+
+                lineNumber++;
+                start = i + 1;
+            }
+        }
+
+        if (lines.Count == 0)
+        {
+            errors.Add(new LevelDiagnostic(1, 1, "The level text has no lines."));
+            return new LevelParseResult(null, errors);
+        }
+
+        int width = lines[0].Text.Split(',').Length;
+        int height = lines.Count;
+        int widthLine = lines[0].Number;
+        if (expectedWidth > 0 && width != expectedWidth)
+        {
+            width = expectedWidth;
+            widthLine = 0;
+        }
+
+        var tokens = new Token[height][];
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (number, lineText) = lines[li];
+            var parts = lineText.Split(',');
+            tokens[li] = new Token[parts.Length];
+            int column = 1;
+            for (int j = 0; j < parts.Length; j++)
+            {
+                tokens[li][j] = new Token(number, column, parts[j]);
+                column += parts[j].Length + 1;
+            }
+
+            if (parts.Length != width)
+            {
+                string expected = widthLine == 0
+                    ? $"the level is {expectedWidth} wide"
+                    : $"line {widthLine} has {width}";
+                int at = parts.Length > width ? tokens[li][width].Column : lineText.Length + 1;
+                errors.Add(new LevelDiagnostic(number, at,
+                    $"The line has {parts.Length} {Plural(parts.Length, "token", "tokens")}, but {expected}."));
+            }
+        }
+
+        if (expectedHeight > 0 && height != expectedHeight)
+        {
+            // Too many lines: point at the first extra one; too few: at the line after the last.
+            int line = height > expectedHeight ? lines[expectedHeight].Number : lines[^1].Number + 1;
+            const int col = 1;
+            errors.Add(new LevelDiagnostic(line, col,
+                $"The level has {height} {Plural(height, "line", "lines")}, but it is {expectedHeight} high."));
+        }
+
+        // Token by token: the region letter, then at most one given digit.
+        var regionOf = new List<int>();
+        var givenOf = new List<int>();
+        var tokenOf = new List<Token>();
+        bool shapeOk = errors.Count == 0;
+        for (int li = 0; li < tokens.Length; li++)
+        {
+            foreach (var token in tokens[li])
+            {
+                int region = 0;
+                int given = 0;
+                string t = token.Text;
+                if (t.Length == 0)
+                {
+                    errors.Add(new LevelDiagnostic(token.Line, token.Column, "Empty token: expected a region letter A to Z."));
+                }
+                else
+                {
+                    char letter = t[0];
+                    if (letter is >= 'A' and <= 'Z')
+                    {
+                        region = letter - 'A' + 1;
+                    }
+                    else
+                    {
+                        errors.Add(new LevelDiagnostic(token.Line, token.Column,
+                            $"{Show(letter)} is not a region letter: expected an upper-case letter A to Z."));
+                    }
+
+                    if (t.Length >= 2)
+                    {
+                        char digit = t[1];
+                        if (digit is >= '1' and <= '9')
+                        {
+                            given = digit - '0';
+                        }
+                        else if (digit == '0')
+                        {
+                            errors.Add(new LevelDiagnostic(token.Line, token.Column + 1,
+                                "A given must be a digit 1 to 9, not 0."));
+                        }
+                        else
+                        {
+                            errors.Add(new LevelDiagnostic(token.Line, token.Column + 1,
+                                $"{Show(digit)} is not a given: expected a digit 1 to 9."));
+                        }
+                    }
+
+                    if (t.Length > 2)
+                    {
+                        errors.Add(new LevelDiagnostic(token.Line, token.Column + 2,
+                            $"The token \"{t}\" is too long: a region letter and at most one digit."));
+                    }
+                }
+
+                regionOf.Add(region);
+                givenOf.Add(given);
+                tokenOf.Add(token);
+            }
+        }
+
+        // Regions: letters without gaps, at most nine cells each, every given inside its region's range.
+        var sizes = new int[PuzzleGrid.MAXREGIONS + 1];
+        int maxRegion = 0;
+        for (int k = 0; k < regionOf.Count; k++)
+        {
+            sizes[regionOf[k]]++;
+            maxRegion = Math.Max(maxRegion, regionOf[k]);
+        }
+
+        var reportedGap = new bool[PuzzleGrid.MAXREGIONS + 1];
+        var sizeSeen = new int[PuzzleGrid.MAXREGIONS + 1];
+        for (int k = 0; k < regionOf.Count; k++)
+        {
+            int r = regionOf[k];
+            if (r == 0)
+            {
+                continue;
+            }
+
+            var token = tokenOf[k];
+            if (!reportedGap[r])
+            {
+                reportedGap[r] = true;
+                int missing = 0;
+                for (int q = r - 1; q >= 1 && sizes[q] == 0; q--)
+                {
+                    missing = q;
+                }
+
+                if (missing != 0 && (missing == 1 || sizes[missing - 1] > 0))
+                {
+                    string skipped = missing == r - 1
+                        ? Letter(missing).ToString()
+                        : $"{Letter(missing)} to {Letter(r - 1)}";
+                    errors.Add(new LevelDiagnostic(token.Line, token.Column,
+                        $"Region {Letter(r)} skips {skipped}: region letters must run from A without gaps."));
+                }
+            }
+
+            if (++sizeSeen[r] == PuzzleGrid.MAXREGIONSIZE + 1)
+            {
+                errors.Add(new LevelDiagnostic(token.Line, token.Column,
+                    $"Region {Letter(r)} has {sizes[r]} cells: a region has at most {PuzzleGrid.MAXREGIONSIZE}."));
+            }
+
+            int g = givenOf[k];
+            if (g > sizes[r])
+            {
+                errors.Add(new LevelDiagnostic(token.Line, token.Column + 1,
+                    $"The given {g} is larger than region {Letter(r)}, which has {sizes[r]} {Plural(sizes[r], "cell", "cells")}."));
+            }
+        }
+
+        if (errors.Count > 0 || !shapeOk || maxRegion == 0)
+        {
+            errors.Sort(static (a, b) => a.Line != b.Line ? a.Line.CompareTo(b.Line) : a.Column.CompareTo(b.Column));
+            return new LevelParseResult(null, errors);
+        }
+
+        var grid = new PuzzleGrid(width, height, regionOf.ToArray(), givenOf.ToArray());
+        return new LevelParseResult(grid, errors);
+    }
+
+    /// <summary>The canonical text of a grid: LF line ends and a final newline.</summary>
+    public static string Write(PuzzleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var sb = new StringBuilder(grid.CellCount * 3);
+        for (int row = 0; row < grid.Height; row++)
+        {
+            for (int col = 0; col < grid.Width; col++)
+            {
+                if (col > 0)
+                {
+                    sb.Append(',');
+                }
+
+                int i = (row * grid.Width) + col;
+                sb.Append(Letter(grid.Region(i)));
+                if (grid.Given(i) != 0)
+                {
+                    sb.Append((char)('0' + grid.Given(i)));
+                }
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>A filled board as rows of digits, top row first, one string per row.</summary>
+    public static string[] SolutionRows(PuzzleGrid grid, ReadOnlySpan<int> values)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        if (values.Length < grid.CellCount)
+        {
+            throw new ArgumentException($"Expected {grid.CellCount} values, got {values.Length}.", nameof(values));
+        }
+
+        var rows = new string[grid.Height];
+        var chars = new char[grid.Width];
+        for (int row = 0; row < grid.Height; row++)
+        {
+            for (int col = 0; col < grid.Width; col++)
+            {
+                int v = values[(row * grid.Width) + col];
+                chars[col] = v is >= 0 and <= 9 ? (char)('0' + v) : '?';
+            }
+
+            rows[row] = new string(chars);
+        }
+
+        return rows;
+    }
+
+    /// <summary>A filled board as text: one row of digits per line, top row first, LF line ends.</summary>
+    public static string WriteSolution(PuzzleGrid grid, ReadOnlySpan<int> values) =>
+        string.Join('\n', SolutionRows(grid, values)) + "\n";
+
+    /// <summary>A grid with every cell given: the solution written as a level text.</summary>
+    public static string WriteSolved(PuzzleGrid grid, ReadOnlySpan<int> values) =>
+        Write(grid.WithGivens(values[..grid.CellCount].ToArray()));
+
+    /// <summary>The letter of a region number (1 = A).</summary>
+    public static char Letter(int region) => region is >= 1 and <= 26 ? (char)('A' + region - 1) : '?';
+
+    private static string Show(char c) => c switch
+    {
+        ' ' => "a space",
+        '\t' => "a tab",
+        _ when char.IsControl(c) => $"U+{(int)c:X4}",
+        _ => $"'{c}'",
+    };
+
+    private static string Plural(int n, string one, string many) => n == 1 ? one : many;
+}

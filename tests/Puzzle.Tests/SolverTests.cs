@@ -1,0 +1,129 @@
+namespace MorvishKelvaro.Puzzle.Tests;
+
+public class SolverTests
+{
+    [Theory]
+    [InlineData("A,B\n", 0)] // two touching one-cell regions both need 1
+    [InlineData("A2,A,B\nA,B,B1\n", 0)]
+    [InlineData("A1,A\n", 1)]
+    [InlineData("A,A\n", 2)]
+    [InlineData("A,A,B,B\n", 2)] // 1,2,1,2 and 2,1,2,1
+    [InlineData("A,A,A\nB,B,B\n", 0)]
+    [InlineData("A,A,B\nC,C,B\n", 0)]
+    [InlineData("A,B,A\n", 0)] // both A cells touch the lone 1
+    [InlineData("A,A,B,B,C\n", 1)] // forced from the lone 1 leftwards
+    public void CountsMatchBruteForce(string text, int expectedUpToTwo)
+    {
+        var grid = Fixtures.Grid(text);
+        int reference = Fixtures.BruteForceCount(grid, 10);
+        Assert.Equal(expectedUpToTwo, Math.Min(reference, 2));
+        var solver = new Solver();
+        Assert.Equal(Math.Min(reference, 10), solver.CountSolutions(grid, 10));
+        Assert.Equal(expectedUpToTwo, solver.CountSolutions(grid, 2));
+    }
+
+    [Fact]
+    public void WritesTheFirstSolution()
+    {
+        var grid = Fixtures.Grid("A,A,A,A\nB,B,B,B\n");
+        var solver = new Solver();
+        var result = solver.Solve(grid, 2);
+        Assert.True(result.Solutions > 0);
+        Assert.True(Fixtures.IsSolution(grid, result.Solution), string.Join(",", result.Solution!));
+    }
+
+    [Fact]
+    public void CountStopsAtTheLimit()
+    {
+        // Five cells in a row of one region: many orders of 1..5 work.
+        var grid = Fixtures.Grid("A,A,A,A,A\n");
+        var solver = new Solver();
+        Assert.Equal(1, solver.CountSolutions(grid, 1));
+        Assert.Equal(3, solver.CountSolutions(grid, 3));
+        Assert.Equal(120, solver.CountSolutions(grid, 1000));
+    }
+
+    [Fact]
+    public void ConflictingGivensHaveNoSolution()
+    {
+        var solver = new Solver();
+        Assert.Equal(0, solver.CountSolutions(Fixtures.Grid("A1,B1\n"), 2));
+        Assert.Equal(0, solver.CountSolutions(Fixtures.Grid("A2,A2,A\n"), 2));
+    }
+
+    [Fact]
+    public void AgreesWithBruteForceOnRandomSmallGrids()
+    {
+        var random = new SeededRandom(12345);
+        var solver = new Solver();
+        var solution = new int[16];
+        for (int trial = 0; trial < 300; trial++)
+        {
+            int w = random.NextInt(1, 4);
+            int h = random.NextInt(1, 4);
+            var grid = RandomGrid(ref random, w, h);
+            int reference = Fixtures.BruteForceCount(grid, 50);
+            int count = solver.CountSolutions(grid, 50, solution);
+            Assert.True(reference == count, $"{LevelText.Write(grid)} brute {reference} solver {count}");
+            if (count > 0)
+            {
+                Assert.True(Fixtures.IsSolution(grid, solution.AsSpan(0, grid.CellCount)), LevelText.Write(grid));
+            }
+        }
+    }
+
+    // Regions grown as random connected blobs of up to four cells, a few random givens.
+    private static PuzzleGrid RandomGrid(ref SeededRandom random, int w, int h)
+    {
+        int n = w * h;
+        var regions = new int[n];
+        int next = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (regions[i] != 0)
+            {
+                continue;
+            }
+
+            int r = ++next;
+            regions[i] = r;
+            int size = 1;
+            int want = random.NextInt(1, 4);
+            for (int step = 0; step < 8 && size < want; step++)
+            {
+                int j = random.NextInt(n);
+                if (regions[j] != 0)
+                {
+                    continue;
+                }
+
+                bool adjacent = false;
+                for (int k = 0; k < n; k++)
+                {
+                    if (regions[k] == r && Math.Abs((k / w) - (j / w)) + Math.Abs((k % w) - (j % w)) == 1)
+                    {
+                        adjacent = true;
+                    }
+                }
+
+                if (adjacent)
+                {
+                    regions[j] = r;
+                    size++;
+                }
+            }
+        }
+
+        var grid = new PuzzleGrid(w, h, regions);
+        var givens = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (random.NextInt(4) == 0)
+            {
+                givens[i] = random.NextInt(1, grid.RegionSize(regions[i]));
+            }
+        }
+
+        return grid.WithGivens(givens);
+    }
+}
