@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace MorvishKelvaro.Platform;
+
+/// <summary>
+/// The persistent key-value store of ints and strings. Values live in memory; a file-backed store writes
+/// them as one JSON object ("key": value) to "prefs.json" in the data folder, atomically (temporary file,
+/// flushed to disk, renamed over the old one), on <see cref="Flush"/> and at the end of every frame in which
+/// a value changed. A missing file starts empty; a corrupt one is moved aside, logged in one line, and the
+/// store starts from defaults.
+/// </summary>
+public sealed class PrefsStore
+{
+    public const string FILENAME = "prefs.json";
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly EngineLog? _log;
+    private readonly IPrefsFileSystem _fs;
+    private bool _dirty;
+    private bool _writeFailureLogged;
+
+    private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs)
+    {
+        _path = path;
+        _log = log;
+        _fs = fs;
+    }
+
+    /// <summary>A store that keeps its values in memory only.</summary>
+    public static PrefsStore InMemory() => new(null, null, PrefsFileSystem.Real);
+
+    /// <summary>Opens the store of a data folder, reading its "prefs.json" if there is one.</summary>
+    public static PrefsStore Open(string dataFolder, EngineLog log) => Open(dataFolder, log, PrefsFileSystem.Real);
+
+    /// <summary>As <see cref="Open(string, EngineLog)"/>, with the file operations given (tests use this to
+    /// simulate a crash or a failing disk).</summary>
+    public static PrefsStore Open(string dataFolder, EngineLog log, IPrefsFileSystem fileSystem)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(fileSystem);
+        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, fileSystem);
+        store.Load(dataFolder);
+        return store;
+    }
+
+    /// <summary>The file behind the store, or null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>True when a value changed since the last successful write.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int Count => _values.Count;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        key != null && _values.TryGetValue(key, out Entry e) && e.Text == null ? e.Number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        key != null && _values.TryGetValue(key, out Entry e) && e.Text != null ? e.Text : defaultValue;
+
+    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (!CheckKey(key)) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Number == value) return;
+        _values[key] = new Entry(value, null);
+        _dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!CheckKey(key)) return;
+        value ??= "";
+        if (_values.TryGetValue(key, out Entry old) && old.Text == value) return;
+        _values[key] = new Entry(0, value);
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key != null && _values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the values now if any changed. False when the write failed (logged once; the values
+    /// stay in memory and the next flush tries again).</summary>
+    public bool Flush()
+    {
+        if (!_dirty) return true;
+        if (_path == null)
+        {
+            _dirty = false;
+            return true;
+        }
+        try
+        {
+            byte[] bytes = Serialize();
+            string temp = _path + ".tmp";
+            _fs.WriteDurable(temp, bytes);
+            _fs.Replace(temp, _path);
+            _dirty = false;
+            _writeFailureLogged = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailureLogged)
+            {
+                _writeFailureLogged = true;
+                _log?.Error(OneLine($"Could not save preferences to {_path}: {ex.Message}"));
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Called by the scene at the end of every frame: writes when something changed.</summary>
+    public void EndOfFrame()
+    {
+        if (_dirty) Flush();
+    }
+
+    private bool CheckKey(string key)
+    {
+        if (!string.IsNullOrEmpty(key)) return true;
+        _log?.Error("A preference key must not be empty.");
+        return false;
+    }
+
+    private byte[] Serialize()
+    {
+        // Sorted keys keep the file stable from one write to the next.
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (string k in keys)
+            {
+                Entry e = _values[k];
+                if (e.Text != null) w.WriteString(k, e.Text);
+                else w.WriteNumber(k, e.Number);
+            }
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load(string dataFolder)
+    {
+        string path = _path!;
+        byte[] bytes;
+        try
+        {
+            _fs.CreateDirectory(dataFolder);
+            // A temporary file left by a crash before its rename is an unfinished write: the file it was
+            // going to replace is still whole, so the temporary one is dropped.
+            string temp = path + ".tmp";
+            if (_fs.Exists(temp)) _fs.Delete(temp);
+            if (!_fs.Exists(path)) return;
+            bytes = _fs.ReadAll(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, ex.Message);
+            return;
+        }
+
+        string? problem = Parse(bytes);
+        if (problem != null)
+        {
+            _values.Clear();
+            MoveAside(path, problem);
+        }
+    }
+
+    private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        _values[p.Name] = new Entry(0, p.Value.GetString() ?? "");
+                        break;
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
+                        _values[p.Name] = new Entry(n, null);
+                        break;
+                    default:
+                        return string.Create(CultureInfo.InvariantCulture, $"the value of \"{p.Name}\" is neither a whole number nor a string");
+                }
+            }
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        string aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            string candidate = aside;
+            for (int n = 2; _fs.Exists(candidate); n++) candidate = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
+            _fs.Move(path, candidate);
+            _log?.Error(OneLine($"Preferences file {path} could not be read ({reason}); kept it as {candidate} and started from defaults."));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error(OneLine($"Preferences file {path} could not be read ({reason}) nor moved aside ({ex.Message}); started from defaults."));
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    // Text is null for an int entry.
+    private readonly record struct Entry(int Number, string? Text);
+}
+
+/// <summary>The file operations the preferences store needs.</summary>
+public interface IPrefsFileSystem
+{
+    bool Exists(string path);
+    byte[] ReadAll(string path);
+    void CreateDirectory(string path);
+    void Delete(string path);
+    void Move(string source, string destination);
+
+    /// <summary>Writes a whole file and flushes it to the disk before returning.</summary>
+    void WriteDurable(string path, byte[] data);
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
+    void Replace(string source, string destination);
+}
+
+/// <summary>The real file system.</summary>
+public sealed class PrefsFileSystem : IPrefsFileSystem
+{
+    public static readonly PrefsFileSystem Real = new();
+
+    public bool Exists(string path) => File.Exists(path);
+    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void Delete(string path) => File.Delete(path);
+    public void Move(string source, string destination) => File.Move(source, destination);
+
+    public void WriteDurable(string path, byte[] data)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(data, 0, data.Length);
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+}

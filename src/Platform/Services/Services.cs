@@ -1,0 +1,33 @@
+namespace MorvishKelvaro.Platform;
+
+/// <summary>
+/// The one place where components find the platform's services. The host (the desktop program or a test)
+/// sets them; <see cref="StaticState.ResetAll"/> puts the defaults back.
+/// </summary>
+public static class Services
+{
+    static Services() => ResetToDefaults();
+
+    public static EngineLog Log { get; set; } = null!;
+    public static PrefsStore Prefs { get; set; } = null!;
+    public static IRandomSource Random { get; set; } = null!;
+    public static IClock Clock { get; set; } = null!;
+    public static IAnalytics Analytics { get; set; } = null!;
+    public static INotifications Notifications { get; set; } = null!;
+
+    /// <summary>The folder where the game keeps its files (preferences and the like).</summary>
+    public static string DataFolder { get; set; } = "";
+
+    /// <summary>Defaults: console log, in-memory preferences, a clock-seeded random source, the local clock,
+    /// and analytics and notifications that do nothing.</summary>
+    public static void ResetToDefaults()
+    {
+        Log = EngineLog.CreateConsole();
+        Prefs = PrefsStore.InMemory();
+        Random = new SharedRandom();
+        Clock = new LocalClock();
+        Analytics = new NullAnalytics();
+        Notifications = new NullNotifications();
+        DataFolder = "";
+    }
+}

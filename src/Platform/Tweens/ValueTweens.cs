@@ -1,0 +1,254 @@
+namespace MorvishKelvaro.Platform;
+
+/// <summary>What a node tween animates.</summary>
+internal enum NodeChannel
+{
+    None,
+    Position,
+    LocalPosition,
+    LocalScale,
+    Rotation,
+    LocalRotation,
+    EulerAngles,
+    LocalEulerAngles,
+}
+
+/// <summary>A tween of one value between a start and an end. "From" tweens swap them when they start.</summary>
+public abstract class ValueTween<T> : TweenHandle where T : struct
+{
+    private protected T _start;
+    private protected T _end;
+    private bool _from;
+    private bool _relative;
+    private bool _hasFromValue;
+    private T _fromValue;
+
+    private protected ValueTween(T end, float duration, object? target) : base(duration, target) => _end = end;
+
+    public T StartValue => _start;
+    public T EndValue => _end;
+
+    /// <summary>Plays from the given end value to the value the target has when the tween starts.</summary>
+    public ValueTween<T> From()
+    {
+        _from = true;
+        return this;
+    }
+
+    /// <summary>Plays from <paramref name="from"/> to the end value.</summary>
+    public ValueTween<T> From(T from)
+    {
+        _hasFromValue = true;
+        _fromValue = from;
+        return this;
+    }
+
+    /// <summary>The end value is an offset from the start value.</summary>
+    public ValueTween<T> SetRelative(bool relative = true)
+    {
+        _relative = relative;
+        return this;
+    }
+
+    protected sealed override void CaptureStart()
+    {
+        T current = Read();
+        if (_hasFromValue) current = _fromValue;
+        if (_relative) _end = Add(current, _end);
+        if (_from)
+        {
+            _start = _end;
+            _end = current;
+        }
+        else
+        {
+            _start = current;
+        }
+    }
+
+    protected sealed override void Apply(float e, int increments)
+    {
+        T start = increments == 0 ? _start : Add(_start, Scale(Subtract(_end, _start), increments));
+        Write(Lerp(start, Add(start, Subtract(_end, _start)), e));
+    }
+
+    private protected abstract T Read();
+    private protected abstract void Write(T value);
+    private protected abstract T Lerp(T a, T b, float t);
+    private protected abstract T Add(T a, T b);
+    private protected abstract T Subtract(T a, T b);
+    private protected abstract T Scale(T a, float s);
+}
+
+public sealed class FloatTween : ValueTween<float>
+{
+    private readonly Func<float> _get;
+    private readonly Action<float> _set;
+
+    internal FloatTween(Func<float> get, Action<float> set, float end, float duration, object? target)
+        : base(end, duration, target)
+    {
+        _get = get;
+        _set = set;
+    }
+
+    private protected override float Read() => _get();
+    private protected override void Write(float value) => _set(value);
+    private protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
+    private protected override float Add(float a, float b) => a + b;
+    private protected override float Subtract(float a, float b) => a - b;
+    private protected override float Scale(float a, float s) => a * s;
+}
+
+public sealed class Vec2Tween : ValueTween<Vec2>
+{
+    private readonly Func<Vec2> _get;
+    private readonly Action<Vec2> _set;
+
+    internal Vec2Tween(Func<Vec2> get, Action<Vec2> set, Vec2 end, float duration, object? target)
+        : base(end, duration, target)
+    {
+        _get = get;
+        _set = set;
+    }
+
+    private protected override Vec2 Read() => _get();
+    private protected override void Write(Vec2 value) => _set(value);
+    private protected override Vec2 Lerp(Vec2 a, Vec2 b, float t) => Vec2.LerpUnclamped(a, b, t);
+    private protected override Vec2 Add(Vec2 a, Vec2 b) => a + b;
+    private protected override Vec2 Subtract(Vec2 a, Vec2 b) => a - b;
+    private protected override Vec2 Scale(Vec2 a, float s) => a * s;
+}
+
+/// <summary>A Vec3 tween, either through a getter and setter or straight on a node's transform.</summary>
+public sealed class Vec3Tween : ValueTween<Vec3>
+{
+    private readonly Func<Vec3>? _get;
+    private readonly Action<Vec3>? _set;
+    private readonly SceneNode? _node;
+    private readonly NodeChannel _channel;
+
+    internal Vec3Tween(Func<Vec3> get, Action<Vec3> set, Vec3 end, float duration, object? target)
+        : base(end, duration, target)
+    {
+        _get = get;
+        _set = set;
+    }
+
+    internal Vec3Tween(SceneNode node, NodeChannel channel, Vec3 end, float duration)
+        : base(end, duration, node)
+    {
+        _node = node;
+        _channel = channel;
+    }
+
+    private protected override Vec3 Read()
+    {
+        if (_get != null) return _get();
+        SceneNode n = _node!;
+        return _channel switch
+        {
+            NodeChannel.Position => n.Position,
+            NodeChannel.LocalPosition => n.LocalPosition,
+            NodeChannel.LocalScale => n.LocalScale,
+            NodeChannel.EulerAngles => n.EulerAngles,
+            NodeChannel.LocalEulerAngles => n.LocalEulerAngles,
+            _ => default,
+        };
+    }
+
+    private protected override void Write(Vec3 value)
+    {
+        if (_set != null)
+        {
+            _set(value);
+            return;
+        }
+        SceneNode n = _node!;
+        switch (_channel)
+        {
+            case NodeChannel.Position: n.Position = value; break;
+            case NodeChannel.LocalPosition: n.LocalPosition = value; break;
+            case NodeChannel.LocalScale: n.LocalScale = value; break;
+            case NodeChannel.EulerAngles: n.EulerAngles = value; break;
+            case NodeChannel.LocalEulerAngles: n.LocalEulerAngles = value; break;
+        }
+    }
+
+    private protected override Vec3 Lerp(Vec3 a, Vec3 b, float t) => Vec3.LerpUnclamped(a, b, t);
+    private protected override Vec3 Add(Vec3 a, Vec3 b) => a + b;
+    private protected override Vec3 Subtract(Vec3 a, Vec3 b) => a - b;
+    private protected override Vec3 Scale(Vec3 a, float s) => a * s;
+}
+
+public sealed class RgbaTween : ValueTween<Rgba>
+{
+    private readonly Func<Rgba> _get;
+    private readonly Action<Rgba> _set;
+
+    internal RgbaTween(Func<Rgba> get, Action<Rgba> set, Rgba end, float duration, object? target)
+        : base(end, duration, target)
+    {
+        _get = get;
+        _set = set;
+    }
+
+    private protected override Rgba Read() => _get();
+    private protected override void Write(Rgba value) => _set(value);
+    private protected override Rgba Lerp(Rgba a, Rgba b, float t) => Rgba.LerpUnclamped(a, b, t);
+    private protected override Rgba Add(Rgba a, Rgba b) => a + b;
+    private protected override Rgba Subtract(Rgba a, Rgba b) => a - b;
+    private protected override Rgba Scale(Rgba a, float s) => a * s;
+}
+
+/// <summary>A rotation tween by spherical interpolation (the shorter way round). Incremental loops repeat
+/// the rotation from start to end on top of the last.</summary>
+public sealed class QuatTween : TweenHandle
+{
+    private readonly Func<Quat>? _get;
+    private readonly Action<Quat>? _set;
+    private readonly SceneNode? _node;
+    private readonly NodeChannel _channel;
+    private Quat _start;
+    private readonly Quat _end;
+
+    internal QuatTween(Func<Quat> get, Action<Quat> set, Quat end, float duration, object? target)
+        : base(duration, target)
+    {
+        _get = get;
+        _set = set;
+        _end = end.Normalized;
+    }
+
+    internal QuatTween(SceneNode node, NodeChannel channel, Quat end, float duration)
+        : base(duration, node)
+    {
+        _node = node;
+        _channel = channel;
+        _end = end.Normalized;
+    }
+
+    public Quat StartValue => _start;
+    public Quat EndValue => _end;
+
+    protected override void CaptureStart()
+    {
+        if (_get != null) _start = _get();
+        else _start = _channel == NodeChannel.Rotation ? _node!.Rotation : _node!.LocalRotation;
+    }
+
+    protected override void Apply(float e, int increments)
+    {
+        Quat start = _start;
+        if (increments > 0)
+        {
+            Quat step = _end * _start.Inverse;
+            for (int i = 0; i < increments && i < 64; i++) start = step * start;
+        }
+        Quat end = increments > 0 ? (_end * _start.Inverse) * start : _end;
+        Quat v = Quat.SlerpUnclamped(start, end, e);
+        if (_set != null) _set(v);
+        else if (_channel == NodeChannel.Rotation) _node!.Rotation = v;
+        else _node!.LocalRotation = v;
+    }
+}
