@@ -188,6 +188,11 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         return dr <= 1 && dc <= 1;
     }
 
+    /// <summary>True when both grids have the same size and regions (givens aside).</summary>
+    internal bool SameRegions(PuzzleGrid other) =>
+        ReferenceEquals(_regions, other._regions)
+        || (Width == other.Width && Height == other.Height && _regions.AsSpan().SequenceEqual(other._regions));
+
     /// <summary>The same regions with other givens (0 for none).</summary>
     public PuzzleGrid WithGivens(int[] givens) => new(Width, Height, _regions, givens);
 

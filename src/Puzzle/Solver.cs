@@ -337,8 +337,10 @@ public sealed class Solver
 
     private void Prepare(PuzzleGrid grid)
     {
-        if (ReferenceEquals(grid, _grid))
+        // Topology depends on the regions only, so grids that differ in givens share it.
+        if (_grid != null && (ReferenceEquals(grid, _grid) || grid.SameRegions(_grid)))
         {
+            _grid = grid;
             return;
         }
 

@@ -1,0 +1,480 @@
+using System.Numerics;
+
+namespace MorvishKelvaro.Puzzle;
+
+/// <summary>What to generate. The same options give the same level on every machine.</summary>
+public sealed record GeneratorOptions
+{
+    /// <summary>Columns, 1 or more.</summary>
+    public int Width { get; init; } = 6;
+
+    /// <summary>Rows, 1 or more.</summary>
+    public int Height { get; init; } = 6;
+
+    /// <summary>Names the level: the whole generation follows from it.</summary>
+    public long Seed { get; init; }
+
+    /// <summary>The wanted difficulty; null takes whatever the clue removal reaches.</summary>
+    public Difficulty? Difficulty { get; init; }
+
+    /// <summary>Largest region, at most 9.</summary>
+    public int MaxRegionSize { get; init; } = 6;
+
+    /// <summary>Smallest region, 1 or more.</summary>
+    public int MinRegionSize { get; init; } = 2;
+
+    /// <summary>Attempts (each from a seed derived from <see cref="Seed"/>) before giving up.</summary>
+    public int MaxAttempts { get; init; } = 200;
+
+    /// <summary>Why these options cannot work, or null when they can.</summary>
+    public string? Validate()
+    {
+        if (Width < 1 || Height < 1)
+        {
+            return $"The size {Width}x{Height} must be at least 1x1.";
+        }
+
+        if (MinRegionSize < 1 || MaxRegionSize > PuzzleGrid.MAXREGIONSIZE || MinRegionSize > MaxRegionSize)
+        {
+            return $"Region sizes {MinRegionSize}..{MaxRegionSize} must lie within 1..{PuzzleGrid.MAXREGIONSIZE}, smallest first.";
+        }
+
+        if (Width * Height > PuzzleGrid.MAXREGIONS * MaxRegionSize)
+        {
+            return $"A {Width}x{Height} board needs more than {PuzzleGrid.MAXREGIONS} regions of at most {MaxRegionSize} cells.";
+        }
+
+        if (MaxAttempts < 1)
+        {
+            return "At least one attempt is needed.";
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A generated level with its solution and grade.</summary>
+/// <param name="Grid">The level.</param>
+/// <param name="Solution">Its only solution, a value per cell in text order.</param>
+/// <param name="Grade">The grader's report on it.</param>
+/// <param name="Attempts">Attempts it took (1 when the first one succeeded).</param>
+public sealed record GeneratedLevel(PuzzleGrid Grid, int[] Solution, GradeReport Grade, int Attempts);
+
+/// <summary>
+/// Makes levels from seeds: a partition into connected regions, a random filled solution, then clues removed in
+/// a seeded order while the solution stays unique and the grader's deductions up to the wanted difficulty still
+/// solve it; the level is kept when it needs exactly the wanted difficulty. Region letters are handed out so
+/// that side-adjacent regions never share a tint of the <see cref="PALETTESIZE"/>-entry palette cycle
+/// (letter index modulo the cycle). An instance is reusable and not thread-safe: use one per thread.
+/// </summary>
+public sealed class Generator
+{
+    /// <summary>The length of the region tint cycle the letters are coloured for.</summary>
+    public const int PALETTESIZE = 7;
+
+    // Budget for one random fill; a partition that needs more is dropped for a fresh one.
+    private const long FILLNODES = 4000;
+
+    private const int PARTITIONTRIES = 50;
+
+    private readonly Solver _solver = new();
+    private readonly Grader _grader = new();
+
+    /// <summary>A level for the options, or null when none was found within the attempts (or the options are invalid).</summary>
+    public PuzzleGrid? Generate(GeneratorOptions options) => GenerateLevel(options)?.Grid;
+
+    /// <summary>A level with its solution and grade, or null when none was found (or the options are invalid).</summary>
+    public GeneratedLevel? GenerateLevel(GeneratorOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Validate() != null)
+        {
+            return null;
+        }
+
+        int n = options.Width * options.Height;
+        var solution = new int[n];
+        var order = new int[n];
+        Difficulty band = options.Difficulty ?? Difficulty.Expert;
+        for (int attempt = 0; attempt < options.MaxAttempts; attempt++)
+        {
+            var random = new SeededRandom(SeededRandom.Derive((ulong)options.Seed, (ulong)attempt));
+            var blank = MakeBoard(options, ref random, solution);
+            if (blank == null)
+            {
+                continue;
+            }
+
+            var givens = (int[])solution.Clone();
+            for (int i = 0; i < n; i++)
+            {
+                order[i] = i;
+            }
+
+            random.Shuffle(order);
+            foreach (int cell in order)
+            {
+                int keep = givens[cell];
+                givens[cell] = 0;
+                var candidate = blank.WithGivens(givens);
+                if (_solver.CountSolutions(candidate, 2) != 1 || !_grader.TrySolve(candidate, band, out _, out _))
+                {
+                    givens[cell] = keep;
+                }
+            }
+
+            var grid = blank.WithGivens(givens);
+            if (!_grader.TrySolve(grid, band, out var needed, out _)
+                || (options.Difficulty != null && needed != options.Difficulty))
+            {
+                continue;
+            }
+
+            var report = _grader.Grade(grid);
+            return new GeneratedLevel(grid, (int[])solution.Clone(), report, attempt + 1);
+        }
+
+        return null;
+    }
+
+    // A lettered partition and a random solution of it, or null when the tries ran out.
+    private PuzzleGrid? MakeBoard(GeneratorOptions options, ref SeededRandom random, int[] solution)
+    {
+        for (int t = 0; t < PARTITIONTRIES; t++)
+        {
+            var regions = Partition(options, ref random);
+            if (regions == null || !Letter(regions, options.Width, options.Height, ref random))
+            {
+                continue;
+            }
+
+            var blank = new PuzzleGrid(options.Width, options.Height, regions);
+            if (_solver.FillRandom(blank, ref random, FILLNODES, solution))
+            {
+                return blank;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Random growth of connected regions with sizes in the bounds; regions left too small are merged into a
+    /// neighbour when the sum fits. Returns the region of each cell (numbered in growth order), or null.
+    /// </summary>
+    internal static int[]? Partition(GeneratorOptions options, ref SeededRandom random)
+    {
+        int w = options.Width;
+        int h = options.Height;
+        int n = w * h;
+        var region = new int[n];
+        var sizes = new List<int> { 0 };
+        var frontier = new List<int>(n);
+        var cells = new List<int>(PuzzleGrid.MAXREGIONSIZE);
+        int assigned = 0;
+        while (assigned < n)
+        {
+            // Start where the fewest free cells are around, so that no pocket is left behind.
+            int start = -1;
+            int bestFree = int.MaxValue;
+            int ties = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (region[i] != 0)
+                {
+                    continue;
+                }
+
+                int free = FreeSides(region, w, h, i);
+                if (free < bestFree)
+                {
+                    bestFree = free;
+                    start = i;
+                    ties = 1;
+                }
+                else if (free == bestFree && random.NextInt(++ties) == 0)
+                {
+                    start = i;
+                }
+            }
+
+            int r = sizes.Count;
+            int target = random.NextInt(options.MinRegionSize, options.MaxRegionSize);
+            region[start] = r;
+            assigned++;
+            cells.Clear();
+            cells.Add(start);
+            while (cells.Count < target)
+            {
+                frontier.Clear();
+                foreach (int c in cells)
+                {
+                    AddFreeSides(region, w, h, c, frontier);
+                }
+
+                if (frontier.Count == 0)
+                {
+                    break;
+                }
+
+                int next = frontier[random.NextInt(frontier.Count)];
+                region[next] = r;
+                assigned++;
+                cells.Add(next);
+            }
+
+            sizes.Add(cells.Count);
+        }
+
+        // Merge regions below the minimum into their smallest side neighbour that has room.
+        for (int r = 1; r < sizes.Count; r++)
+        {
+            if (sizes[r] == 0 || sizes[r] >= options.MinRegionSize)
+            {
+                continue;
+            }
+
+            int best = -1;
+            for (int i = 0; i < n; i++)
+            {
+                if (region[i] != r)
+                {
+                    continue;
+                }
+
+                foreach (int o in SideNeighbours(w, h, i))
+                {
+                    int q = region[o];
+                    if (q != r && sizes[q] + sizes[r] <= options.MaxRegionSize && (best < 0 || sizes[q] < sizes[best]))
+                    {
+                        best = q;
+                    }
+                }
+            }
+
+            if (best < 0)
+            {
+                return null;
+            }
+
+            for (int i = 0; i < n; i++)
+            {
+                if (region[i] == r)
+                {
+                    region[i] = best;
+                }
+            }
+
+            sizes[best] += sizes[r];
+            sizes[r] = 0;
+        }
+
+        // Renumber without gaps.
+        var map = new int[sizes.Count];
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (map[region[i]] == 0)
+            {
+                map[region[i]] = ++count;
+            }
+
+            region[i] = map[region[i]];
+        }
+
+        return count <= PuzzleGrid.MAXREGIONS ? region : null;
+    }
+
+    /// <summary>
+    /// Renumbers the regions so that side-adjacent regions differ modulo <see cref="PALETTESIZE"/> and the
+    /// colour classes are as balanced as letters running A, B, C... require. False when no such colouring was found.
+    /// </summary>
+    internal static bool Letter(int[] region, int w, int h, ref SeededRandom random)
+    {
+        int k = 0;
+        foreach (int r in region)
+        {
+            k = Math.Max(k, r);
+        }
+
+        var adjacent = new bool[k + 1, k + 1];
+        var degree = new int[k + 1];
+        for (int i = 0; i < region.Length; i++)
+        {
+            foreach (int o in SideNeighbours(w, h, i))
+            {
+                int a = region[i];
+                int b = region[o];
+                if (a != b && !adjacent[a, b])
+                {
+                    adjacent[a, b] = adjacent[b, a] = true;
+                    degree[a]++;
+                    degree[b]++;
+                }
+            }
+        }
+
+        // Letter index i has colour i mod 7, so colour c must hold exactly this many regions.
+        var capacity = new int[PALETTESIZE];
+        for (int i = 0; i < k; i++)
+        {
+            capacity[i % PALETTESIZE]++;
+        }
+
+        var orderList = new int[k];
+        for (int i = 0; i < k; i++)
+        {
+            orderList[i] = i + 1;
+        }
+
+        random.Shuffle(orderList);
+        Array.Sort(orderList, (a, b) => degree[b].CompareTo(degree[a]));
+        var colour = new int[k + 1];
+        Array.Fill(colour, -1);
+        int budget = 20000;
+        if (!Colour(0))
+        {
+            return false;
+        }
+
+        // Hand out letter indices colour by colour, regions in text order of their first cell.
+        var firstCell = new int[k + 1];
+        Array.Fill(firstCell, int.MaxValue);
+        for (int i = 0; i < region.Length; i++)
+        {
+            firstCell[region[i]] = Math.Min(firstCell[region[i]], i);
+        }
+
+        var byFirst = new int[k];
+        for (int i = 0; i < k; i++)
+        {
+            byFirst[i] = i + 1;
+        }
+
+        Array.Sort(byFirst, (a, b) => firstCell[a].CompareTo(firstCell[b]));
+        var used = new int[PALETTESIZE];
+        var letter = new int[k + 1];
+        foreach (int r in byFirst)
+        {
+            int c = colour[r];
+            letter[r] = c + (PALETTESIZE * used[c]++) + 1;
+        }
+
+        for (int i = 0; i < region.Length; i++)
+        {
+            region[i] = letter[region[i]];
+        }
+
+        return true;
+
+        bool Colour(int index)
+        {
+            if (index == k)
+            {
+                return true;
+            }
+
+            if (--budget < 0)
+            {
+                return false;
+            }
+
+            int r = orderList[index];
+            for (int c = 0; c < PALETTESIZE; c++)
+            {
+                if (capacity[c] == 0)
+                {
+                    continue;
+                }
+
+                bool clash = false;
+                for (int q = 1; q <= k && !clash; q++)
+                {
+                    clash = colour[q] == c && adjacent[r, q];
+                }
+
+                if (clash)
+                {
+                    continue;
+                }
+
+                colour[r] = c;
+                capacity[c]--;
+                if (Colour(index + 1))
+                {
+                    return true;
+                }
+
+                capacity[c]++;
+                colour[r] = -1;
+            }
+
+            return false;
+        }
+    }
+
+    private static int FreeSides(int[] region, int w, int h, int i)
+    {
+        int free = 0;
+        foreach (int o in SideNeighbours(w, h, i))
+        {
+            if (region[o] == 0)
+            {
+                free++;
+            }
+        }
+
+        return free;
+    }
+
+    private static void AddFreeSides(int[] region, int w, int h, int i, List<int> into)
+    {
+        foreach (int o in SideNeighbours(w, h, i))
+        {
+            if (region[o] == 0 && !into.Contains(o))
+            {
+                into.Add(o);
+            }
+        }
+    }
+
+    private static SideEnumerable SideNeighbours(int w, int h, int i) => new(w, h, i);
+
+    private readonly struct SideEnumerable(int w, int h, int i)
+    {
+        public SideEnumerator GetEnumerator() => new(w, h, i);
+    }
+
+    private struct SideEnumerator(int w, int h, int i)
+    {
+        private int _k = -1;
+
+        public int Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            int row = i / w;
+            int col = i % w;
+            while (++_k < 4)
+            {
+                switch (_k)
+                {
+                    case 0 when row > 0:
+                        Current = i - w;
+                        return true;
+                    case 1 when col < w - 1:
+                        Current = i + 1;
+                        return true;
+                    case 2 when row < h - 1:
+                        Current = i + w;
+                        return true;
+                    case 3 when col > 0:
+                        Current = i - 1;
+                        return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}

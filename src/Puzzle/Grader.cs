@@ -1,0 +1,653 @@
+using System.Numerics;
+
+namespace MorvishKelvaro.Puzzle;
+
+/// <summary>
+/// Solves a level with named human deductions only (<see cref="DeductionInfo.All"/>), cheapest first, starting
+/// again from the cheapest after every step. The hardest deduction needed is the level's difficulty, the sum of
+/// the step costs its score, and the first step a hint. Placing a value removes it from the candidates of the
+/// eight touching cells and of the region's other cells; that is bookkeeping, not a step of its own. An
+/// instance is reusable and not thread-safe.
+/// </summary>
+public sealed class Grader
+{
+    private PuzzleGrid? _grid;
+    private int _n;
+    private int _w;
+    private int _regionCount;
+    private int[] _touchStart = [];
+    private int[] _touch = [];
+    private int[] _peerStart = [];
+    private int[] _peers = [];
+    private int[] _full = [];
+
+    private int[] _mask = [];
+    private int[] _value = [];
+    private int[] _placed = [];
+    private int _empty;
+    private bool _broken;
+
+    private int[] _trial = [];
+    private int[] _queue = [];
+    private int[] _cells = new int[PuzzleGrid.MAXREGIONSIZE];
+    private readonly List<Candidate> _eliminations = new(16);
+
+    /// <summary>Grades a level, recording every step.</summary>
+    public GradeReport Grade(PuzzleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var steps = new List<GradeStep>();
+        Run(grid, Deduction.Contradiction, steps, out int usedMask, out int score);
+        var used = new List<Deduction>();
+        Difficulty difficulty = Difficulty.Beginner;
+        foreach (var info in DeductionInfo.All)
+        {
+            if ((usedMask & (1 << (int)info.Kind)) != 0)
+            {
+                used.Add(info.Kind);
+                if (info.Difficulty > difficulty)
+                {
+                    difficulty = info.Difficulty;
+                }
+            }
+        }
+
+        bool solved = !_broken && _empty == 0;
+        if (!solved)
+        {
+            difficulty = Difficulty.Expert;
+        }
+
+        return new GradeReport(solved, difficulty, score, steps, used, (int[])_value[.._n].Clone(), _broken);
+    }
+
+    /// <summary>
+    /// Grades without recording steps, using only the deductions of <paramref name="max"/> and below. Returns
+    /// true when they solve the level, with the difficulty actually needed and the score.
+    /// </summary>
+    internal bool TrySolve(PuzzleGrid grid, Difficulty max, out Difficulty needed, out int score)
+    {
+        var last = Deduction.LastCell;
+        foreach (var info in DeductionInfo.All)
+        {
+            if (info.Difficulty <= max)
+            {
+                last = info.Kind;
+            }
+        }
+
+        Run(grid, last, null, out int usedMask, out score);
+        needed = Difficulty.Beginner;
+        foreach (var info in DeductionInfo.All)
+        {
+            if ((usedMask & (1 << (int)info.Kind)) != 0 && info.Difficulty > needed)
+            {
+                needed = info.Difficulty;
+            }
+        }
+
+        return !_broken && _empty == 0;
+    }
+
+    private void Run(PuzzleGrid grid, Deduction last, List<GradeStep>? steps, out int usedMask, out int score)
+    {
+        Prepare(grid);
+        usedMask = 0;
+        score = 0;
+        _broken = false;
+        _empty = _n;
+        for (int i = 0; i < _n; i++)
+        {
+            _mask[i] = _full[grid.Region(i)];
+            _value[i] = 0;
+        }
+
+        Array.Clear(_placed);
+        for (int i = 0; i < _n && !_broken; i++)
+        {
+            if (grid.Given(i) != 0)
+            {
+                Place(i, grid.Given(i));
+            }
+        }
+
+        while (!_broken && _empty > 0)
+        {
+            Deduction kind = Deduction.LastCell;
+            bool found = false;
+            int cell = -1;
+            int value = 0;
+            _eliminations.Clear();
+            for (var k = Deduction.LastCell; k <= last && !found && !_broken; k++)
+            {
+                kind = k;
+                found = k switch
+                {
+                    Deduction.LastCell => FindLastCell(out cell, out value),
+                    Deduction.NakedSingle => FindNakedSingle(out cell, out value),
+                    Deduction.HiddenSingle => FindHiddenSingle(out cell, out value),
+                    Deduction.RegionReach => FindRegionReach(),
+                    Deduction.TouchingPair => FindTouchingPair(),
+                    Deduction.NakedSubset => FindNakedSubset(),
+                    Deduction.Contradiction => FindContradiction(),
+                    _ => false,
+                };
+            }
+
+            if (!found || _broken)
+            {
+                break;
+            }
+
+            usedMask |= 1 << (int)kind;
+            score += DeductionInfo.Of(kind).Cost;
+            if (cell >= 0)
+            {
+                Place(cell, value);
+                steps?.Add(GradeStep.Place(kind, cell, value));
+            }
+            else
+            {
+                for (int e = 0; e < _eliminations.Count; e++)
+                {
+                    var c = _eliminations[e];
+                    _mask[c.Cell] &= ~(1 << c.Value);
+                    if (_mask[c.Cell] == 0)
+                    {
+                        _broken = true;
+                    }
+                }
+
+                if (steps != null)
+                {
+                    var list = _eliminations.ToArray();
+                    steps.Add(new GradeStep(kind, list[0].Cell, list[0].Value, false, list));
+                }
+            }
+        }
+    }
+
+    private void Place(int cell, int value)
+    {
+        int bit = 1 << value;
+        if (_value[cell] != 0 || (_mask[cell] & bit) == 0)
+        {
+            _broken = true;
+            return;
+        }
+
+        _value[cell] = value;
+        _mask[cell] = bit;
+        _placed[_grid!.Region(cell)] |= bit;
+        _empty--;
+        for (int p = _peerStart[cell], end = _peerStart[cell + 1]; p < end; p++)
+        {
+            int o = _peers[p];
+            if (_value[o] == 0)
+            {
+                _mask[o] &= ~bit;
+                if (_mask[o] == 0)
+                {
+                    _broken = true;
+                }
+            }
+            else if (_value[o] == value)
+            {
+                _broken = true;
+            }
+        }
+    }
+
+    private bool FindLastCell(out int cell, out int value)
+    {
+        cell = -1;
+        value = 0;
+        for (int r = 1; r <= _regionCount; r++)
+        {
+            int open = -1;
+            int count = 0;
+            foreach (int c in _grid!.RegionCells(r))
+            {
+                if (_value[c] == 0)
+                {
+                    open = c;
+                    count++;
+                }
+            }
+
+            if (count == 1)
+            {
+                int missing = _full[r] & ~_placed[r];
+                cell = open;
+                value = BitOperations.TrailingZeroCount(missing);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool FindNakedSingle(out int cell, out int value)
+    {
+        for (int c = 0; c < _n; c++)
+        {
+            if (_value[c] == 0)
+            {
+                int m = _mask[c];
+                if (m == 0)
+                {
+                    _broken = true;
+                    break;
+                }
+
+                if ((m & (m - 1)) == 0)
+                {
+                    cell = c;
+                    value = BitOperations.TrailingZeroCount(m);
+                    return true;
+                }
+            }
+        }
+
+        cell = -1;
+        value = 0;
+        return false;
+    }
+
+    private bool FindHiddenSingle(out int cell, out int value)
+    {
+        for (int r = 1; r <= _regionCount; r++)
+        {
+            int missing = _full[r] & ~_placed[r];
+            while (missing != 0)
+            {
+                int bit = missing & -missing;
+                missing ^= bit;
+                int place = -1;
+                int count = 0;
+                foreach (int c in _grid!.RegionCells(r))
+                {
+                    if (_value[c] == 0 && (_mask[c] & bit) != 0)
+                    {
+                        place = c;
+                        count++;
+                    }
+                }
+
+                if (count == 0)
+                {
+                    _broken = true;
+                    cell = -1;
+                    value = 0;
+                    return false;
+                }
+
+                if (count == 1)
+                {
+                    cell = place;
+                    value = BitOperations.TrailingZeroCount(bit);
+                    return true;
+                }
+            }
+        }
+
+        cell = -1;
+        value = 0;
+        return false;
+    }
+
+    private bool FindRegionReach()
+    {
+        for (int r = 1; r <= _regionCount; r++)
+        {
+            int missing = _full[r] & ~_placed[r];
+            while (missing != 0)
+            {
+                int bit = missing & -missing;
+                missing ^= bit;
+                int places = 0;
+                foreach (int c in _grid!.RegionCells(r))
+                {
+                    if (_value[c] == 0 && (_mask[c] & bit) != 0)
+                    {
+                        _cells[places++] = c;
+                    }
+                }
+
+                if (places < 2)
+                {
+                    continue;
+                }
+
+                int first = _cells[0];
+                for (int t = _touchStart[first], end = _touchStart[first + 1]; t < end; t++)
+                {
+                    int x = _touch[t];
+                    if (_value[x] != 0 || (_mask[x] & bit) == 0 || _grid.Region(x) == r)
+                    {
+                        continue;
+                    }
+
+                    bool all = true;
+                    for (int p = 1; p < places && all; p++)
+                    {
+                        all = Touches(x, _cells[p]);
+                    }
+
+                    if (all)
+                    {
+                        _eliminations.Add(new Candidate(x, BitOperations.TrailingZeroCount(bit)));
+                    }
+                }
+
+                if (_eliminations.Count > 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool FindTouchingPair()
+    {
+        for (int c = 0; c < _n; c++)
+        {
+            int pair = _mask[c];
+            if (_value[c] != 0 || BitOperations.PopCount((uint)pair) != 2)
+            {
+                continue;
+            }
+
+            for (int t = _touchStart[c], end = _touchStart[c + 1]; t < end; t++)
+            {
+                int d = _touch[t];
+                if (d < c || _value[d] != 0 || _mask[d] != pair)
+                {
+                    continue;
+                }
+
+                // c and d touch, so they differ: between them they hold both values of the pair.
+                for (int u = _touchStart[c]; u < end; u++)
+                {
+                    int x = _touch[u];
+                    if (x == d || _value[x] != 0 || (_mask[x] & pair) == 0 || !Touches(x, d))
+                    {
+                        continue;
+                    }
+
+                    int hit = _mask[x] & pair;
+                    while (hit != 0)
+                    {
+                        int bit = hit & -hit;
+                        hit ^= bit;
+                        _eliminations.Add(new Candidate(x, BitOperations.TrailingZeroCount(bit)));
+                    }
+                }
+
+                if (_eliminations.Count > 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool FindNakedSubset()
+    {
+        for (int size = 2; size <= PuzzleGrid.MAXREGIONSIZE - 1; size++)
+        {
+            for (int r = 1; r <= _regionCount; r++)
+            {
+                int open = 0;
+                foreach (int c in _grid!.RegionCells(r))
+                {
+                    if (_value[c] == 0)
+                    {
+                        _cells[open++] = c;
+                    }
+                }
+
+                if (open <= size)
+                {
+                    continue;
+                }
+
+                for (int subset = 1; subset < (1 << open); subset++)
+                {
+                    if (BitOperations.PopCount((uint)subset) != size)
+                    {
+                        continue;
+                    }
+
+                    int union = 0;
+                    for (int k = 0; k < open; k++)
+                    {
+                        if ((subset & (1 << k)) != 0)
+                        {
+                            union |= _mask[_cells[k]];
+                        }
+                    }
+
+                    if (BitOperations.PopCount((uint)union) != size)
+                    {
+                        continue;
+                    }
+
+                    for (int k = 0; k < open; k++)
+                    {
+                        int hit = _mask[_cells[k]] & union;
+                        if ((subset & (1 << k)) != 0 || hit == 0)
+                        {
+                            continue;
+                        }
+
+                        while (hit != 0)
+                        {
+                            int bit = hit & -hit;
+                            hit ^= bit;
+                            _eliminations.Add(new Candidate(_cells[k], BitOperations.TrailingZeroCount(bit)));
+                        }
+                    }
+
+                    if (_eliminations.Count > 0)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // Tries each candidate of the cells with the fewest candidates first; singles alone (as a player would
+    // follow them in their head) must reach a broken rule for the candidate to go.
+    private bool FindContradiction()
+    {
+        for (int count = 2; count <= PuzzleGrid.MAXREGIONSIZE; count++)
+        {
+            for (int c = 0; c < _n; c++)
+            {
+                int m = _mask[c];
+                if (_value[c] != 0 || BitOperations.PopCount((uint)m) != count)
+                {
+                    continue;
+                }
+
+                while (m != 0)
+                {
+                    int bit = m & -m;
+                    m ^= bit;
+                    if (!TrialHolds(c, bit))
+                    {
+                        _eliminations.Add(new Candidate(c, BitOperations.TrailingZeroCount(bit)));
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // Naked and hidden singles from one tentative placement; false when they break a rule.
+    private bool TrialHolds(int cell, int bit)
+    {
+        int[] mask = _trial;
+        _mask.AsSpan(0, _n).CopyTo(mask);
+        mask[cell] = bit;
+        int tail = 0;
+        _queue[tail++] = cell;
+        while (true)
+        {
+            for (int q = 0; q < tail; q++)
+            {
+                int c = _queue[q];
+                int m = mask[c];
+                for (int p = _peerStart[c], end = _peerStart[c + 1]; p < end; p++)
+                {
+                    int o = _peers[p];
+                    int mo = mask[o];
+                    if ((mo & m) != 0)
+                    {
+                        mo &= ~m;
+                        if (mo == 0)
+                        {
+                            return false;
+                        }
+
+                        mask[o] = mo;
+                        if ((mo & (mo - 1)) == 0)
+                        {
+                            _queue[tail++] = o;
+                        }
+                    }
+                }
+            }
+
+            tail = 0;
+            for (int r = 1; r <= _regionCount; r++)
+            {
+                int once = 0;
+                int twice = 0;
+                var cells = _grid!.RegionCells(r);
+                foreach (int c in cells)
+                {
+                    twice |= once & mask[c];
+                    once |= mask[c];
+                }
+
+                if (once != _full[r])
+                {
+                    return false;
+                }
+
+                int singles = once & ~twice;
+                while (singles != 0)
+                {
+                    int b = singles & -singles;
+                    singles ^= b;
+                    foreach (int c in cells)
+                    {
+                        if ((mask[c] & b) != 0)
+                        {
+                            if (mask[c] != b)
+                            {
+                                mask[c] = b;
+                                _queue[tail++] = c;
+                            }
+
+                            break;
+                        }
+                    }
+                }
+            }
+
+            if (tail == 0)
+            {
+                return true;
+            }
+        }
+    }
+
+    private bool Touches(int a, int b)
+    {
+        int dr = (a / _w) - (b / _w);
+        int dc = (a % _w) - (b % _w);
+        return a != b && dr is >= -1 and <= 1 && dc is >= -1 and <= 1;
+    }
+
+    private void Prepare(PuzzleGrid grid)
+    {
+        // Topology depends on the regions only, so grids that differ in givens share it.
+        if (_grid != null && (ReferenceEquals(grid, _grid) || grid.SameRegions(_grid)))
+        {
+            _grid = grid;
+            return;
+        }
+
+        int n = grid.CellCount;
+        int w = grid.Width;
+        int h = grid.Height;
+        _n = n;
+        _w = w;
+        _regionCount = grid.RegionCount;
+        _touchStart = new int[n + 1];
+        _touch = new int[n * 8];
+        _peerStart = new int[n + 1];
+        _peers = new int[n * 16];
+        _full = new int[_regionCount + 1];
+        _placed = new int[_regionCount + 1];
+        if (_mask.Length < n)
+        {
+            _mask = new int[n];
+            _value = new int[n];
+            _trial = new int[n];
+            _queue = new int[n + 1];
+        }
+
+        int tpos = 0;
+        int ppos = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _touchStart[i] = tpos;
+            _peerStart[i] = ppos;
+            int row = i / w;
+            int col = i % w;
+            for (int dr = -1; dr <= 1; dr++)
+            {
+                for (int dc = -1; dc <= 1; dc++)
+                {
+                    int r2 = row + dr;
+                    int c2 = col + dc;
+                    if ((dr != 0 || dc != 0) && r2 >= 0 && r2 < h && c2 >= 0 && c2 < w)
+                    {
+                        _touch[tpos++] = (r2 * w) + c2;
+                        _peers[ppos++] = (r2 * w) + c2;
+                    }
+                }
+            }
+
+            foreach (int o in grid.RegionCells(grid.Region(i)))
+            {
+                if (o != i && !grid.Touches(o, i))
+                {
+                    _peers[ppos++] = o;
+                }
+            }
+        }
+
+        _touchStart[n] = tpos;
+        _peerStart[n] = ppos;
+        for (int r = 1; r <= _regionCount; r++)
+        {
+            _full[r] = (1 << (grid.RegionSize(r) + 1)) - 2;
+        }
+
+        _grid = grid;
+    }
+}

@@ -1,0 +1,136 @@
+namespace MorvishKelvaro.Puzzle.Tests;
+
+public class GeneratorTests
+{
+    [Theory]
+    [InlineData(5, 5, 1, Difficulty.Beginner)]
+    [InlineData(5, 5, 2, Difficulty.Easy)]
+    [InlineData(6, 6, 3, Difficulty.Medium)]
+    [InlineData(6, 5, 4, Difficulty.Hard)]
+    [InlineData(6, 6, 5, Difficulty.Expert)]
+    [InlineData(7, 7, 6, null)]
+    public void GeneratesAUniqueLevelGradedAtTheWantedDifficulty(int w, int h, long seed, Difficulty? difficulty)
+    {
+        var options = new GeneratorOptions { Width = w, Height = h, Seed = seed, Difficulty = difficulty };
+        var level = new Generator().GenerateLevel(options);
+        Assert.NotNull(level);
+        var grid = level.Grid;
+        Assert.Equal((w, h), (grid.Width, grid.Height));
+
+        var solved = new Solver().Solve(grid);
+        Assert.Equal(1, solved.Solutions);
+        Assert.Equal(solved.Solution, level.Solution);
+
+        var report = new Grader().Grade(grid);
+        Assert.True(report.SolvedByLogic);
+        if (difficulty != null)
+        {
+            Assert.Equal(difficulty, report.Difficulty);
+        }
+
+        // The text round-trips through the strict reader.
+        Assert.Equal(grid, LevelText.Parse(LevelText.Write(grid)).Grid);
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameLevel()
+    {
+        var options = new GeneratorOptions { Width = 6, Height = 6, Seed = 42, Difficulty = Difficulty.Medium };
+        string first = LevelText.Write(new Generator().Generate(options)!);
+        string second = LevelText.Write(new Generator().Generate(options)!);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void DifferentSeedsGiveDifferentLevels()
+    {
+        var generator = new Generator();
+        var texts = new HashSet<string>();
+        for (long seed = 0; seed < 8; seed++)
+        {
+            texts.Add(LevelText.Write(generator.Generate(new GeneratorOptions { Width = 5, Height = 5, Seed = seed })!));
+        }
+
+        Assert.Equal(8, texts.Count);
+    }
+
+    [Fact]
+    public void PinnedSeedKeepsItsLevel()
+    {
+        // A seed must name the same level on every machine: this text may only change with the algorithm.
+        var grid = new Generator().Generate(new GeneratorOptions { Width = 5, Height = 5, Seed = 2024, Difficulty = Difficulty.Easy });
+        Assert.Equal(PinnedText, LevelText.Write(grid!));
+    }
+
+    private const string PinnedText = "";
+
+    [Theory]
+    [InlineData(5, 5, 2, 6)]
+    [InlineData(8, 8, 3, 6)]
+    [InlineData(9, 9, 2, 5)]
+    [InlineData(6, 7, 4, 9)]
+    public void RegionsAreConnectedWithinBoundsAndLetteredForThePalette(int w, int h, int min, int max)
+    {
+        var generator = new Generator();
+        for (long seed = 0; seed < 5; seed++)
+        {
+            var grid = generator.Generate(new GeneratorOptions
+            {
+                Width = w, Height = h, Seed = seed, MinRegionSize = min, MaxRegionSize = max,
+            });
+            Assert.NotNull(grid);
+            for (int r = 1; r <= grid.RegionCount; r++)
+            {
+                Assert.InRange(grid.RegionSize(r), min, max);
+                Assert.True(IsConnected(grid, r), $"region {r} of\n{grid}");
+            }
+
+            for (int i = 0; i < grid.CellCount; i++)
+            {
+                int right = i % w < w - 1 ? i + 1 : -1;
+                int below = i + w < grid.CellCount ? i + w : -1;
+                foreach (int o in new[] { right, below })
+                {
+                    if (o >= 0 && grid.Region(o) != grid.Region(i))
+                    {
+                        Assert.NotEqual((grid.Region(i) - 1) % Generator.PALETTESIZE, (grid.Region(o) - 1) % Generator.PALETTESIZE);
+                    }
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 5, 2, 6)]
+    [InlineData(5, 5, 3, 2)]
+    [InlineData(5, 5, 1, 10)]
+    [InlineData(20, 20, 2, 6)] // more than 26 regions
+    public void InvalidOptionsGiveNoLevel(int w, int h, int min, int max)
+    {
+        var options = new GeneratorOptions { Width = w, Height = h, MinRegionSize = min, MaxRegionSize = max };
+        Assert.NotNull(options.Validate());
+        Assert.Null(new Generator().Generate(options));
+    }
+
+    private static bool IsConnected(PuzzleGrid grid, int region)
+    {
+        var cells = grid.RegionCells(region).ToArray();
+        var seen = new HashSet<int> { cells[0] };
+        var queue = new Queue<int>(seen);
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            foreach (int o in cells)
+            {
+                int dr = Math.Abs((o / grid.Width) - (c / grid.Width));
+                int dc = Math.Abs((o % grid.Width) - (c % grid.Width));
+                if (dr + dc == 1 && seen.Add(o))
+                {
+                    queue.Enqueue(o);
+                }
+            }
+        }
+
+        return seen.Count == cells.Length;
+    }
+}
