@@ -199,7 +199,7 @@ public sealed class Generator
             }
 
             int r = sizes.Count;
-            int target = random.NextInt(options.MinRegionSize, options.MaxRegionSize);
+            int target = DrawSize(options, ref random);
             region[start] = r;
             assigned++;
             cells.Clear();
@@ -411,6 +411,29 @@ public sealed class Generator
 
             return false;
         }
+    }
+
+    // Sizes weighted by their square: every 2x2 block needs four different values, so a value can fill at most
+    // about a quarter of the board and the mean region size must lie near 4 to 6 for a solution to exist.
+    private static int DrawSize(GeneratorOptions options, ref SeededRandom random)
+    {
+        int total = 0;
+        for (int s = options.MinRegionSize; s <= options.MaxRegionSize; s++)
+        {
+            total += s * s;
+        }
+
+        int pick = random.NextInt(total);
+        for (int s = options.MinRegionSize; s < options.MaxRegionSize; s++)
+        {
+            pick -= s * s;
+            if (pick < 0)
+            {
+                return s;
+            }
+        }
+
+        return options.MaxRegionSize;
     }
 
     private static int FreeSides(int[] region, int w, int h, int i)

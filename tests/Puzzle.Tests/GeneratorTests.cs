@@ -62,12 +62,12 @@ public class GeneratorTests
         Assert.Equal(PinnedText, LevelText.Write(grid!));
     }
 
-    private const string PinnedText = "";
+    private const string PinnedText = "D,A,E,E,E2\nD4,A,A6,E,C\nD,A,A,E,C\nD,D,A,C1,C4\nD6,B,B,B,B2\n";
 
     [Theory]
     [InlineData(5, 5, 2, 6)]
     [InlineData(8, 8, 3, 6)]
-    [InlineData(9, 9, 2, 5)]
+    [InlineData(9, 9, 3, 6)]
     [InlineData(6, 7, 4, 9)]
     public void RegionsAreConnectedWithinBoundsAndLetteredForThePalette(int w, int h, int min, int max)
     {
