@@ -26,6 +26,15 @@ public sealed record GeneratorOptions
     /// <summary>Attempts (each from a seed derived from <see cref="Seed"/>) before giving up.</summary>
     public int MaxAttempts { get; init; } = 200;
 
+    /// <summary>
+    /// The lowest grader score to keep (null: no bound). Within one difficulty the score orders levels finely,
+    /// so a score band picks the easier or harder end of it.
+    /// </summary>
+    public int? MinScore { get; init; }
+
+    /// <summary>The highest grader score to keep (null: no bound).</summary>
+    public int? MaxScore { get; init; }
+
     /// <summary>Why these options cannot work, or null when they can.</summary>
     public string? Validate()
     {
@@ -47,6 +56,11 @@ public sealed record GeneratorOptions
         if (MaxAttempts < 1)
         {
             return "At least one attempt is needed.";
+        }
+
+        if (MinScore != null && MaxScore != null && MinScore > MaxScore)
+        {
+            return $"The score band {MinScore}..{MaxScore} is empty.";
         }
 
         return null;
@@ -124,8 +138,10 @@ public sealed class Generator
             }
 
             var grid = blank.WithGivens(givens);
-            if (!_grader.TrySolve(grid, band, out var needed, out _)
-                || (options.Difficulty != null && needed != options.Difficulty))
+            if (!_grader.TrySolve(grid, band, out var needed, out int score)
+                || (options.Difficulty != null && needed != options.Difficulty)
+                || score < (options.MinScore ?? int.MinValue)
+                || score > (options.MaxScore ?? int.MaxValue))
             {
                 continue;
             }
@@ -135,6 +151,48 @@ public sealed class Generator
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Levels for the seeds <c>Seed</c>, <c>Seed + 1</c>, ... <c>Seed + count - 1</c>, generated on up to
+    /// <paramref name="maxParallelism"/> threads (0: one per core). Entry i is the level of seed <c>Seed + i</c>, or
+    /// null when none was found for it, whatever the number of threads. <paramref name="onProgress"/> hears the
+    /// number of seeds done so far after each one, one call at a time, from any thread. A cancelled run returns
+    /// early with null for the seeds it did not reach. Invalid options give an array of nulls.
+    /// </summary>
+    public static GeneratedLevel?[] GenerateMany(GeneratorOptions options, int count, int maxParallelism = 0,
+        Action<int>? onProgress = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var levels = new GeneratedLevel?[Math.Max(0, count)];
+        if (levels.Length == 0 || options.Validate() != null)
+        {
+            return levels;
+        }
+
+        int done = 0;
+        var progressLock = new object();
+        var parallel = new ParallelOptions
+        {
+            MaxDegreeOfParallelism = maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount,
+        };
+        Parallel.For(0, levels.Length, parallel, static () => new Generator(), (i, _, generator) =>
+        {
+            if (!cancellationToken.IsCancellationRequested)
+            {
+                levels[i] = generator.GenerateLevel(options with { Seed = unchecked(options.Seed + i) });
+                if (onProgress != null)
+                {
+                    lock (progressLock)
+                    {
+                        onProgress(++done);
+                    }
+                }
+            }
+
+            return generator;
+        }, static _ => { });
+        return levels;
     }
 
     // A lettered partition and a random solution of it, or null when the tries ran out.
@@ -327,8 +385,15 @@ public sealed class Generator
             orderList[i] = i + 1;
         }
 
+        // Most neighbours first, ties in a seeded order; the keys are all distinct, so every sort gives one order.
+        var rank = new int[k + 1];
         random.Shuffle(orderList);
-        Array.Sort(orderList, (a, b) => degree[b].CompareTo(degree[a]));
+        for (int i = 0; i < k; i++)
+        {
+            rank[orderList[i]] = i;
+        }
+
+        Array.Sort(orderList, (a, b) => degree[a] != degree[b] ? degree[b].CompareTo(degree[a]) : rank[a].CompareTo(rank[b]));
         var colour = new int[k + 1];
         Array.Fill(colour, -1);
         int budget = 20000;

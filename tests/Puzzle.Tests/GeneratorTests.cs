@@ -55,6 +55,53 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void ManyLevelsOnAllCoresMatchOneByOne()
+    {
+        var options = new GeneratorOptions { Width = 6, Height = 6, Seed = 100, Difficulty = Difficulty.Medium };
+        var seen = new List<int>();
+        var parallel = Generator.GenerateMany(options, 12, 0, seen.Add);
+        var single = Generator.GenerateMany(options, 12, 1);
+        var generator = new Generator();
+        for (int i = 0; i < 12; i++)
+        {
+            var alone = generator.Generate(options with { Seed = 100 + i });
+            Assert.Equal(alone, parallel[i]?.Grid);
+            Assert.Equal(alone, single[i]?.Grid);
+        }
+
+        // Progress counts up one seed at a time, even from many threads.
+        Assert.Equal(Enumerable.Range(1, 12), seen);
+    }
+
+    [Fact]
+    public void ACancelledBatchStopsEarlyWithoutThrowing()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        var levels = Generator.GenerateMany(new GeneratorOptions { Width = 5, Height = 5 }, 4, 2, null, cancel.Token);
+        Assert.Equal(4, levels.Length);
+        Assert.All(levels, Assert.Null);
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Easy, 60, 75)]
+    [InlineData(Difficulty.Medium, 0, 70)]
+    public void KeepsTheScoreInsideTheBand(Difficulty difficulty, int min, int max)
+    {
+        var generator = new Generator();
+        for (long seed = 0; seed < 4; seed++)
+        {
+            var level = generator.GenerateLevel(new GeneratorOptions
+            {
+                Width = 6, Height = 6, Seed = seed, Difficulty = difficulty, MinScore = min, MaxScore = max,
+            });
+            Assert.NotNull(level);
+            Assert.InRange(level.Grade.Score, min, max);
+            Assert.Equal(difficulty, level.Grade.Difficulty);
+        }
+    }
+
+    [Fact]
     public void PinnedSeedKeepsItsLevel()
     {
         // A seed must name the same level on every machine: this text may only change with the algorithm.
@@ -105,11 +152,16 @@ public class GeneratorTests
     [InlineData(5, 5, 3, 2)]
     [InlineData(5, 5, 1, 10)]
     [InlineData(20, 20, 2, 6)] // more than 26 regions
-    public void InvalidOptionsGiveNoLevel(int w, int h, int min, int max)
+    [InlineData(5, 5, 2, 6, 30, 20)] // an empty score band
+    public void InvalidOptionsGiveNoLevel(int w, int h, int min, int max, int? minScore = null, int? maxScore = null)
     {
-        var options = new GeneratorOptions { Width = w, Height = h, MinRegionSize = min, MaxRegionSize = max };
+        var options = new GeneratorOptions
+        {
+            Width = w, Height = h, MinRegionSize = min, MaxRegionSize = max, MinScore = minScore, MaxScore = maxScore,
+        };
         Assert.NotNull(options.Validate());
         Assert.Null(new Generator().Generate(options));
+        Assert.All(Generator.GenerateMany(options, 2), Assert.Null);
     }
 
     private static bool IsConnected(PuzzleGrid grid, int region)
