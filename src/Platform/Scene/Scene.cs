@@ -198,7 +198,8 @@ public sealed class Scene
         {
             Component c = _startQueue[i];
             c._startQueued = false;
-            if (c._live && !c._started && !c._destroyed) c.RunStart();
+            // A tree that is to be destroyed at the end of this frame never starts.
+            if (c._live && !c._started && !c._destroyed && !c.Node.IsDestroyPendingInHierarchy) c.RunStart();
         }
         _startQueue.Clear();
     }

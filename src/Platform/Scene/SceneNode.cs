@@ -45,6 +45,19 @@ public sealed class SceneNode
     /// <summary>Marked for destruction at the end of the frame.</summary>
     public bool IsDestroyScheduled { get; internal set; }
 
+    // This node or an ancestor is scheduled for destruction at the end of the frame.
+    internal bool IsDestroyPendingInHierarchy
+    {
+        get
+        {
+            for (SceneNode? n = this; n != null; n = n._parent)
+            {
+                if (n.IsDestroyScheduled) return true;
+            }
+            return false;
+        }
+    }
+
     // Active, in a scene and not destroyed: its components take part in the frame.
     internal bool IsLive => _activeInHierarchy && Scene != null && !_destroyed;
 
