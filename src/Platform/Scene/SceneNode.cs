@@ -288,9 +288,9 @@ public sealed class SceneNode
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component != null;
     }
 
@@ -325,6 +325,57 @@ public sealed class SceneNode
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(results);
         for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>A new list of the components of this node and its descendants, in hierarchy order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first component on one of the direct children (not this node, not deeper), in child order.</summary>
+    public T? GetComponentInDirectChildren<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            SceneNode c = _children[i];
+            if (!includeInactive && !c._activeInHierarchy) continue;
+            T? found = c.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> (not cleared) the components of the direct children, in
+    /// child order.</summary>
+    public void GetComponentsInDirectChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            SceneNode c = _children[i];
+            if (includeInactive || c._activeInHierarchy) c.GetComponents(results);
+        }
+    }
+
+    public List<T> GetComponentsInDirectChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInDirectChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> (not cleared) the components of this node and then of its
+    /// ancestors upwards.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (SceneNode? n = this; n != null; n = n._parent)
+        {
+            if (includeInactive || n._activeInHierarchy) n.GetComponents(results);
+        }
     }
 
     /// <summary>This node first, then its ancestors upwards.</summary>
