@@ -67,6 +67,26 @@ public sealed class GradeReport
     /// <summary>The first step, or null when there is none (a full or stuck board).</summary>
     public GradeStep? Hint => Steps.Count > 0 ? Steps[0] : null;
 
+    /// <summary>
+    /// The first step that fills a cell, or null when logic fills none: a hint that names a value, even when
+    /// eliminations come first.
+    /// </summary>
+    public GradeStep? PlacementHint
+    {
+        get
+        {
+            foreach (var step in Steps)
+            {
+                if (step.IsPlacement)
+                {
+                    return step;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The deductions used at least once, in table order (cheapest first).</summary>
     public IReadOnlyList<Deduction> DeductionsUsed { get; }
 

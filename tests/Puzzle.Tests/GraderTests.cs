@@ -29,6 +29,63 @@ public class GraderTests
         Assert.Equal(solved.Solution, report.Values);
     }
 
+    [Theory]
+    [InlineData(Difficulty.Medium)]
+    [InlineData(Difficulty.Hard)]
+    [InlineData(Difficulty.Expert)]
+    public void EveryStepAgreesWithTheOnlySolution(Difficulty difficulty)
+    {
+        // Levels made with every clue but a few removed at random: the grader may get stuck, but no step of it
+        // may ever place a wrong value or rule out the right one.
+        var generator = new Generator();
+        var grader = new Grader();
+        for (long seed = 0; seed < 12; seed++)
+        {
+            var level = generator.GenerateLevel(new GeneratorOptions { Width = 7, Height = 6, Seed = seed, Difficulty = difficulty });
+            Assert.NotNull(level);
+            foreach (var grid in new[] { level.Grid, level.Grid.WithGivens(Thin(level.Grid.GetGivens(), seed)) })
+            {
+                var report = grader.Grade(grid);
+                Assert.False(report.Contradictory);
+                foreach (var step in report.Steps)
+                {
+                    if (step.IsPlacement)
+                    {
+                        Assert.Equal(level.Solution[step.Cell], step.Value);
+                    }
+
+                    Assert.All(step.Eliminations, e => Assert.NotEqual(level.Solution[e.Cell], e.Value));
+                }
+
+                for (int i = 0; i < grid.CellCount; i++)
+                {
+                    Assert.True(report.Values[i] == 0 || report.Values[i] == level.Solution[i]);
+                }
+            }
+        }
+
+        static int[] Thin(int[] givens, long seed)
+        {
+            var random = new SeededRandom((ulong)seed);
+            for (int k = 0; k < 3; k++)
+            {
+                givens[random.NextInt(givens.Length)] = 0;
+            }
+
+            return givens;
+        }
+    }
+
+    [Fact]
+    public void TheHintIsTheFirstStepAndThePlacementHintTheFirstPlacement()
+    {
+        var grid = Fixtures.Grid("A,A,A2,B5\nC,A,B,B1\nC,C,B,B\n");
+        var report = new Grader().Grade(grid);
+        Assert.Same(report.Steps[0], report.Hint);
+        Assert.Same(report.Steps.First(s => s.IsPlacement), report.PlacementHint);
+        Assert.Null(new Grader().Grade(Fixtures.Grid("A,A\n")).PlacementHint);
+    }
+
     [Fact]
     public void TriesTheCheapestDeductionFirst()
     {

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Bench;
@@ -9,7 +11,7 @@ namespace MorvishKelvaro.Bench;
 /// Both report the time per level (the batch divides by its size), so their ratio is the speed-up of all cores.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[Config(typeof(ShortInProcess))]
 public class GeneratorBench
 {
     private const int SINGLELEVELS = 16;
@@ -58,5 +60,13 @@ public class GeneratorBench
         }
 
         return found;
+    }
+
+    // In process: the project file's name differs from the assembly's, which the out-of-process build cannot find.
+    private sealed class ShortInProcess : ManualConfig
+    {
+        public ShortInProcess() =>
+            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
+                .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8));
     }
 }
