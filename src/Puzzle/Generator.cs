@@ -84,7 +84,7 @@ public sealed record GeneratedLevel(PuzzleGrid Grid, int[] Solution, GradeReport
 public sealed class Generator
 {
     /// <summary>The length of the region tint cycle the letters are coloured for.</summary>
-    public const int PALETTESIZE = 7;
+    public const int PALETTESIZE = RegionLettering.PALETTESIZE;
 
     // Budget for one random fill; a partition that needs more is dropped for a fresh one.
     private const long FILLNODES = 4000;
@@ -201,7 +201,7 @@ public sealed class Generator
         for (int t = 0; t < PARTITIONTRIES; t++)
         {
             var regions = Partition(options, ref random);
-            if (regions == null || !Letter(regions, options.Width, options.Height, ref random))
+            if (regions == null || !RegionLettering.Letter(regions, options.Width, ref random))
             {
                 continue;
             }
@@ -341,141 +341,6 @@ public sealed class Generator
         }
 
         return count <= PuzzleGrid.MAXREGIONS ? region : null;
-    }
-
-    /// <summary>
-    /// Renumbers the regions so that side-adjacent regions differ modulo <see cref="PALETTESIZE"/> and the
-    /// colour classes are as balanced as letters running A, B, C... require. False when no such colouring was found.
-    /// </summary>
-    internal static bool Letter(int[] region, int w, int h, ref SeededRandom random)
-    {
-        int k = 0;
-        foreach (int r in region)
-        {
-            k = Math.Max(k, r);
-        }
-
-        var adjacent = new bool[k + 1, k + 1];
-        var degree = new int[k + 1];
-        for (int i = 0; i < region.Length; i++)
-        {
-            foreach (int o in SideNeighbours(w, h, i))
-            {
-                int a = region[i];
-                int b = region[o];
-                if (a != b && !adjacent[a, b])
-                {
-                    adjacent[a, b] = adjacent[b, a] = true;
-                    degree[a]++;
-                    degree[b]++;
-                }
-            }
-        }
-
-        // Letter index i has colour i mod 7, so colour c must hold exactly this many regions.
-        var capacity = new int[PALETTESIZE];
-        for (int i = 0; i < k; i++)
-        {
-            capacity[i % PALETTESIZE]++;
-        }
-
-        var orderList = new int[k];
-        for (int i = 0; i < k; i++)
-        {
-            orderList[i] = i + 1;
-        }
-
-        // Most neighbours first, ties in a seeded order; the keys are all distinct, so every sort gives one order.
-        var rank = new int[k + 1];
-        random.Shuffle(orderList);
-        for (int i = 0; i < k; i++)
-        {
-            rank[orderList[i]] = i;
-        }
-
-        Array.Sort(orderList, (a, b) => degree[a] != degree[b] ? degree[b].CompareTo(degree[a]) : rank[a].CompareTo(rank[b]));
-        var colour = new int[k + 1];
-        Array.Fill(colour, -1);
-        int budget = 20000;
-        if (!Colour(0))
-        {
-            return false;
-        }
-
-        // Hand out letter indices colour by colour, regions in text order of their first cell.
-        var firstCell = new int[k + 1];
-        Array.Fill(firstCell, int.MaxValue);
-        for (int i = 0; i < region.Length; i++)
-        {
-            firstCell[region[i]] = Math.Min(firstCell[region[i]], i);
-        }
-
-        var byFirst = new int[k];
-        for (int i = 0; i < k; i++)
-        {
-            byFirst[i] = i + 1;
-        }
-
-        Array.Sort(byFirst, (a, b) => firstCell[a].CompareTo(firstCell[b]));
-        var used = new int[PALETTESIZE];
-        var letter = new int[k + 1];
-        foreach (int r in byFirst)
-        {
-            int c = colour[r];
-            letter[r] = c + (PALETTESIZE * used[c]++) + 1;
-        }
-
-        for (int i = 0; i < region.Length; i++)
-        {
-            region[i] = letter[region[i]];
-        }
-
-        return true;
-
-        bool Colour(int index)
-        {
-            if (index == k)
-            {
-                return true;
-            }
-
-            if (--budget < 0)
-            {
-                return false;
-            }
-
-            int r = orderList[index];
-            for (int c = 0; c < PALETTESIZE; c++)
-            {
-                if (capacity[c] == 0)
-                {
-                    continue;
-                }
-
-                bool clash = false;
-                for (int q = 1; q <= k && !clash; q++)
-                {
-                    clash = colour[q] == c && adjacent[r, q];
-                }
-
-                if (clash)
-                {
-                    continue;
-                }
-
-                colour[r] = c;
-                capacity[c]--;
-                if (Colour(index + 1))
-                {
-                    return true;
-                }
-
-                capacity[c]++;
-                colour[r] = -1;
-            }
-
-            return false;
-        }
     }
 
     // Sizes weighted by their square: every 2x2 block needs four different values, so a value can fill at most

@@ -1,0 +1,184 @@
+namespace MorvishKelvaro.Puzzle;
+
+/// <summary>
+/// Region letters for the board's tint cycle: region letter index i (A = 0) is drawn in tint i modulo
+/// <see cref="PALETTESIZE"/>, so letters are handed out such that regions sharing a side never share a tint and
+/// every tint serves as many regions as letters running A, B, C, ... allow (a balanced colouring).
+/// </summary>
+public static class RegionLettering
+{
+    /// <summary>The length of the region tint cycle.</summary>
+    public const int PALETTESIZE = 7;
+
+    /// <summary>True when no two regions that share a side have the same tint.</summary>
+    public static bool Follows(PuzzleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        for (int i = 0; i < grid.CellCount; i++)
+        {
+            int right = i % grid.Width < grid.Width - 1 ? i + 1 : -1;
+            int below = i + grid.Width < grid.CellCount ? i + grid.Width : -1;
+            if (Clash(grid, i, right) || Clash(grid, i, below))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The same level with its regions re-lettered to follow the tint cycle, every cell keeping its given; the
+    /// seed picks among the valid letterings. Null when no lettering was found.
+    /// </summary>
+    public static PuzzleGrid? Apply(PuzzleGrid grid, long seed = 0)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var regions = grid.GetRegions();
+        var random = new SeededRandom((ulong)seed);
+        return Letter(regions, grid.Width, ref random)
+            ? new PuzzleGrid(grid.Width, grid.Height, regions, grid.GetGivens())
+            : null;
+    }
+
+    private static bool Clash(PuzzleGrid grid, int a, int b) =>
+        b >= 0 && grid.Region(a) != grid.Region(b)
+        && (grid.Region(a) - 1) % PALETTESIZE == (grid.Region(b) - 1) % PALETTESIZE;
+
+    /// <summary>
+    /// Renumbers the regions so that side-adjacent regions differ modulo <see cref="PALETTESIZE"/> and the
+    /// colour classes are as balanced as letters running A, B, C... require. False when no such colouring was found.
+    /// </summary>
+    internal static bool Letter(int[] region, int w, ref SeededRandom random)
+    {
+        int k = 0;
+        foreach (int r in region)
+        {
+            k = Math.Max(k, r);
+        }
+
+        var adjacent = new bool[k + 1, k + 1];
+        var degree = new int[k + 1];
+        for (int i = 0; i < region.Length; i++)
+        {
+            // The side to the right and the one below cover every shared side once.
+            for (int side = 0; side < 2; side++)
+            {
+                int o = side == 0 ? (i % w < w - 1 ? i + 1 : -1) : (i + w < region.Length ? i + w : -1);
+                int a = region[i];
+                int b = o < 0 ? a : region[o];
+                if (a != b && !adjacent[a, b])
+                {
+                    adjacent[a, b] = adjacent[b, a] = true;
+                    degree[a]++;
+                    degree[b]++;
+                }
+            }
+        }
+
+        // Letter index i has colour i mod 7, so colour c must hold exactly this many regions.
+        var capacity = new int[PALETTESIZE];
+        for (int i = 0; i < k; i++)
+        {
+            capacity[i % PALETTESIZE]++;
+        }
+
+        var orderList = new int[k];
+        for (int i = 0; i < k; i++)
+        {
+            orderList[i] = i + 1;
+        }
+
+        // Most neighbours first, ties in a seeded order; the keys are all distinct, so every sort gives one order.
+        var rank = new int[k + 1];
+        random.Shuffle(orderList);
+        for (int i = 0; i < k; i++)
+        {
+            rank[orderList[i]] = i;
+        }
+
+        Array.Sort(orderList, (a, b) => degree[a] != degree[b] ? degree[b].CompareTo(degree[a]) : rank[a].CompareTo(rank[b]));
+        var colour = new int[k + 1];
+        Array.Fill(colour, -1);
+        int budget = 20000;
+        if (!Colour(0))
+        {
+            return false;
+        }
+
+        // Hand out letter indices colour by colour, regions in text order of their first cell.
+        var firstCell = new int[k + 1];
+        Array.Fill(firstCell, int.MaxValue);
+        for (int i = 0; i < region.Length; i++)
+        {
+            firstCell[region[i]] = Math.Min(firstCell[region[i]], i);
+        }
+
+        var byFirst = new int[k];
+        for (int i = 0; i < k; i++)
+        {
+            byFirst[i] = i + 1;
+        }
+
+        Array.Sort(byFirst, (a, b) => firstCell[a].CompareTo(firstCell[b]));
+        var used = new int[PALETTESIZE];
+        var letter = new int[k + 1];
+        foreach (int r in byFirst)
+        {
+            int c = colour[r];
+            letter[r] = c + (PALETTESIZE * used[c]++) + 1;
+        }
+
+        for (int i = 0; i < region.Length; i++)
+        {
+            region[i] = letter[region[i]];
+        }
+
+        return true;
+
+        bool Colour(int index)
+        {
+            if (index == k)
+            {
+                return true;
+            }
+
+            if (--budget < 0)
+            {
+                return false;
+            }
+
+            int r = orderList[index];
+            for (int c = 0; c < PALETTESIZE; c++)
+            {
+                if (capacity[c] == 0)
+                {
+                    continue;
+                }
+
+                bool clash = false;
+                for (int q = 1; q <= k && !clash; q++)
+                {
+                    clash = colour[q] == c && adjacent[r, q];
+                }
+
+                if (clash)
+                {
+                    continue;
+                }
+
+                colour[r] = c;
+                capacity[c]--;
+                if (Colour(index + 1))
+                {
+                    return true;
+                }
+
+                capacity[c]++;
+                colour[r] = -1;
+            }
+
+            return false;
+        }
+    }
+}

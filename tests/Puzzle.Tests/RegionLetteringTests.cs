@@ -1,0 +1,43 @@
+namespace MorvishKelvaro.Puzzle.Tests;
+
+public class RegionLetteringTests
+{
+    // Letter index i has tint i mod 7: A and H share tint 0, B and I tint 1.
+    [Theory]
+    [InlineData("A,B,C,D,E,F,G,H\n", true)]
+    [InlineData("B,C,D,E,F,G,A,H\n", false)]
+    [InlineData("A,B,C,D\nH,E,F,G\n", false)] // H below A
+    [InlineData("A,B,C,D\nE,F,G,H\n", true)]
+    [InlineData("A,B,C,D,E,F,G\nI,H,H,H,H,H,H\n", true)] // B and I meet at a corner only
+    [InlineData("A,B,C,D,E,F,G\nH,I,I,I,I,I,I\n", false)] // B above I
+    public void FollowsTellsWhetherSideNeighboursShareATint(string text, bool follows)
+    {
+        Assert.Equal(follows, RegionLettering.Follows(Fixtures.Grid(text)));
+    }
+
+    [Theory]
+    [InlineData("B,C,D,E,F,G,A,H\n")]
+    [InlineData("A,B,C,D,E,F,G\nH,I,I,I,I,I,I\n")]
+    [InlineData("A,A,B,C1,C\nH,A,B,B,C\nH,H,D,E,E\nG,G,D,F,E\nG,I,I,F,F2\n")]
+    public void ApplyRelettersWithoutMovingAnyCellOrGiven(string text)
+    {
+        var grid = Fixtures.Grid(text);
+        for (long seed = 0; seed < 3; seed++)
+        {
+            var lettered = RegionLettering.Apply(grid, seed);
+            Assert.NotNull(lettered);
+            Assert.True(RegionLettering.Follows(lettered), lettered.ToString());
+            Assert.Equal(grid.GetGivens(), lettered.GetGivens());
+            Assert.Equal(grid.RegionCount, lettered.RegionCount);
+
+            // The same cells share a region before and after.
+            for (int a = 0; a < grid.CellCount; a++)
+            {
+                for (int b = a + 1; b < grid.CellCount; b++)
+                {
+                    Assert.Equal(grid.Region(a) == grid.Region(b), lettered.Region(a) == lettered.Region(b));
+                }
+            }
+        }
+    }
+}
