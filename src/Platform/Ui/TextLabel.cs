@@ -1,0 +1,24 @@
+namespace MorvishKelvaro.Platform;
+
+/// <summary>A text drawn inside its node's rectangle.</summary>
+public sealed class TextLabel : Component
+{
+    public string Text { get; set; } = "";
+    public Rgba Color { get; set; } = new(0.18f, 0.204f, 0.251f, 1f);
+    public bool Bold { get; set; }
+
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public UiAlignment Alignment { get; set; } = UiAlignment.MiddleCenter;
+
+    /// <summary>Breaks lines at spaces to stay within the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>Shrinks the font (never grows it) so that the text fits the rectangle.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>Whether the label catches pointers over its rectangle (off by default, so that captions
+    /// never block what lies under them).</summary>
+    public bool RaycastTarget { get; set; }
+}
