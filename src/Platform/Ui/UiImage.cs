@@ -3,10 +3,12 @@ namespace MorvishKelvaro.Platform;
 /// <summary>
 /// A picture filling its node's rectangle: a named sprite tinted by <see cref="Color"/>, or a plain
 /// (optionally rounded) rectangle in <see cref="Color"/> when the sprite name is empty. Switched off with
-/// <see cref="Component.Enabled"/>.
+/// <see cref="Component.Enabled"/>. Subclasses may change the material it is drawn with.
 /// </summary>
-public sealed class UiImage : Component
+public class UiImage : Component
 {
+    private static readonly UiMaterial _defaultMaterial = new();
+
     public string Sprite { get; set; } = "";
     public Rgba Color { get; set; } = Rgba.White;
 
@@ -18,4 +20,14 @@ public sealed class UiImage : Component
 
     /// <summary>Whether the image catches pointers over its rectangle.</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The material set on the image; null draws with the default one.</summary>
+    public UiMaterial? Material { get; set; }
+
+    /// <summary>The material the image is drawn with (shared; do not change it).</summary>
+    public static UiMaterial DefaultMaterial => _defaultMaterial;
+
+    /// <summary>The material the renderer draws the image with: by default <see cref="Material"/> or the
+    /// default material.</summary>
+    public virtual UiMaterial GetMaterialForRendering() => Material ?? _defaultMaterial;
 }

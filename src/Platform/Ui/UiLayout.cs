@@ -8,10 +8,14 @@ internal struct UiFrame
 {
     public float X, Y, W, H;
     public float Sx, Sy, Ox, Oy;
+    public float PivotX, PivotY;
 
     public readonly Vec2 ToScreen(float x, float y) => new(x * Sx + Ox, y * Sy + Oy);
 
     public readonly ScreenRect ToScreen() => ScreenRect.FromCorners(ToScreen(X, Y), ToScreen(X + W, Y + H));
+
+    /// <summary>The pivot point in screen pixels.</summary>
+    public readonly Vec2 PivotOnScreen => ToScreen(X + W * PivotX, Y + H * PivotY);
 
     /// <summary>Pixels per canvas unit at this node, scales included.</summary>
     public readonly float PixelScale => MathF.Min(MathF.Abs(Sx), MathF.Abs(Sy));
@@ -29,6 +33,7 @@ internal static class UiLayout
         {
             X = 0f, Y = 0f, W = screenSize.X / scale, H = screenSize.Y / scale,
             Sx = scale, Sy = -scale, Ox = 0f, Oy = screenSize.Y,
+            PivotX = 0.5f, PivotY = 0.5f,
         };
     }
 
@@ -115,6 +120,7 @@ internal static class UiLayout
             Sy = parent.Sy * scale.Y,
             Ox = parent.Ox + parent.Sx * pivotPointX * (1f - scale.X),
             Oy = parent.Oy + parent.Sy * pivotPointY * (1f - scale.Y),
+            PivotX = pivotX, PivotY = pivotY,
         };
     }
 

@@ -1,0 +1,272 @@
+namespace MorvishKelvaro.Platform;
+
+/// <summary>
+/// Routes pointers to the UI. A point is tested against the UI as it is drawn (<see cref="UiDrawList"/>):
+/// the topmost element that catches pointers takes it, so a panel on top hides the buttons under it. An
+/// element catches pointers when its node and every ancestor are active, its canvases enabled, the
+/// combined alpha of its groups above 0 and all of them block input, and it is a raycast target. A button
+/// reacts when it and every group above it are interactable.
+/// <para>
+/// A press on a button presses it and makes it the <see cref="Selected"/> control; releasing over the same
+/// button clicks it. Dragging a press further than <see cref="DragThreshold"/> inside a scroll view scrolls
+/// it instead and cancels the press. Pointer <see cref="TouchInput.MOUSE"/> keeps its hover between presses;
+/// other pointers (fingers) are forgotten when they lift.
+/// </para>
+/// Everything here runs on the main thread; a query allocates nothing once the lists have grown.
+/// </summary>
+public static class InputDispatcher
+{
+    private const int MAXPOINTERS = 10;
+
+    private static readonly UiDrawList _list = new();
+    private static readonly PointerState[] _pointers = new PointerState[MAXPOINTERS];
+    private static UiButton? _selected;
+
+    static InputDispatcher() => StaticState.Register(Reset);
+
+    /// <summary>The scene whose UI takes pointers; null means <see cref="Scene.Current"/>.</summary>
+    public static Scene? Scene { get; set; }
+
+    /// <summary>How far (as a fraction of the screen's shorter side) a press must move inside a scroll
+    /// view before it becomes a drag.</summary>
+    public static float DragThreshold { get; set; } = 0.02f;
+
+    /// <summary>The selected control: the last button pressed, or the one given; null when none is, or
+    /// when it was destroyed or deactivated.</summary>
+    public static UiButton? Selected
+    {
+        get
+        {
+            if (_selected != null && (_selected.IsDestroyed || _selected.Node == null || !_selected.Node.ActiveInHierarchy))
+            {
+                _selected = null;
+            }
+            return _selected;
+        }
+        set => _selected = value;
+    }
+
+    private static Scene? TargetScene => Scene ?? Platform.Scene.Current;
+
+    // ---- queries ----
+
+    /// <summary>The topmost UI element at a screen point of the current <see cref="Screen.Size"/>.</summary>
+    public static UiHit Raycast(Vec2 point) => Raycast(TargetScene, point, Screen.Size);
+
+    public static UiHit Raycast(Scene? scene, Vec2 point, Vec2 screenSize)
+    {
+        _list.Build(scene, screenSize);
+        int index = _list.HitTest(point);
+        if (index < 0) return default;
+        ref readonly UiDrawItem item = ref _list[index];
+        UiButton? button = item.Button;
+        if (button != null && !(item.IsInteractable && button.Interactable && button.IsActiveAndEnabled)) button = null;
+        return new UiHit(item.Source, button, item.ScrollView);
+    }
+
+    /// <summary>Whether some UI element catches pointers at the point.</summary>
+    public static bool IsPointerOverUi(Vec2 point) => Raycast(point).IsOverUi;
+
+    /// <summary>The topmost button at the point, when it would react; null otherwise.</summary>
+    public static UiButton? FindButton(Vec2 point) => Raycast(point).Button;
+
+    /// <summary>Whether pointer <paramref name="pointerId"/> is down.</summary>
+    public static bool IsDown(int pointerId)
+    {
+        int slot = Find(pointerId);
+        return slot >= 0 && _pointers[slot].IsDown;
+    }
+
+    // ---- pointers ----
+
+    /// <summary>A pointer went down. Presses the button under it; returns whether it is over UI.</summary>
+    public static bool PointerDown(int pointerId, Vec2 point)
+    {
+        int slot = FindOrAdd(pointerId);
+        UiHit hit = Raycast(point);
+        if (slot < 0) return hit.IsOverUi;
+        ref PointerState p = ref _pointers[slot];
+        if (p.IsDown) Release(ref p);
+        p.IsDown = true;
+        p.Start = point;
+        p.Last = point;
+        p.IsDragging = false;
+        p.ScrollView = hit.ScrollView;
+        SetHovered(ref p, hit.Button);
+        p.Pressed = hit.Button;
+        if (p.Pressed != null) p.Pressed.IsPressed = true;
+        Selected = hit.Button;
+        return hit.IsOverUi;
+    }
+
+    /// <summary>A pointer moved, held or not: hover, the pressed look, and scroll-view drags follow it.</summary>
+    public static void PointerMove(int pointerId, Vec2 point)
+    {
+        int slot = FindOrAdd(pointerId);
+        if (slot < 0) return;
+        ref PointerState p = ref _pointers[slot];
+        if (p.IsDown && !p.IsDragging && p.ScrollView is { Enabled: true, IsDestroyed: false } &&
+            Vec2.Distance(point, p.Start) > DragThreshold * MathF.Min(Screen.Width, Screen.Height))
+        {
+            p.IsDragging = true;
+            CancelPress(ref p);
+        }
+        if (p.IsDragging)
+        {
+            UiScrollView? scroll = p.ScrollView;
+            if (scroll is { Enabled: true, IsDestroyed: false })
+            {
+                float scale = UiLayout.ComputeFrame(scroll.Node, Screen.Size).PixelScale;
+                if (scale > 1e-6f)
+                {
+                    Vec2 d = point - p.Last;
+                    // The content follows the finger; the view moves the other way (canvas y runs upward).
+                    scroll.ScrollBy(new Vec2(-d.X / scale, d.Y / scale));
+                }
+            }
+            p.Last = point;
+            return;
+        }
+        p.Last = point;
+        UiHit hit = Raycast(point);
+        if (p.IsDown && p.Pressed != null)
+        {
+            // While held, only the pressed button lights up, and only while the pointer is on it.
+            SetHovered(ref p, hit.Button == p.Pressed ? p.Pressed : null);
+        }
+        else
+        {
+            SetHovered(ref p, hit.Button);
+        }
+    }
+
+    /// <summary>A pointer lifted. Clicks the pressed button when the pointer is still on it; returns
+    /// whether the point is over UI (as it was before any click ran).</summary>
+    public static bool PointerUp(int pointerId, Vec2 point)
+    {
+        UiHit hit = Raycast(point);
+        int slot = Find(pointerId);
+        if (slot < 0) return hit.IsOverUi;
+        ref PointerState p = ref _pointers[slot];
+        p.Last = point;
+        UiButton? clicked = null;
+        if (p.IsDown && !p.IsDragging && p.Pressed != null && hit.Button == p.Pressed) clicked = p.Pressed;
+        Release(ref p);
+        if (pointerId == TouchInput.MOUSE) SetHovered(ref p, hit.Button);
+        else Forget(ref p);
+        clicked?.Click();
+        return hit.IsOverUi;
+    }
+
+    /// <summary>The pointer was lost (the window lost focus, the touch was cancelled): nothing is clicked.</summary>
+    public static void PointerCancel(int pointerId)
+    {
+        int slot = Find(pointerId);
+        if (slot < 0) return;
+        Release(ref _pointers[slot]);
+        Forget(ref _pointers[slot]);
+    }
+
+    /// <summary>Mouse wheel over a point: scrolls the scroll view under it by <paramref name="steps"/>
+    /// (y up shows what is above; x for views that only scroll sideways). Returns whether one scrolled.</summary>
+    public static bool Wheel(Vec2 point, Vec2 steps)
+    {
+        UiScrollView? scroll = Raycast(point).ScrollView;
+        if (scroll is not { Enabled: true, IsDestroyed: false }) return false;
+        float step = scroll.WheelStep;
+        if (scroll.Vertical) scroll.ScrollBy(new Vec2(steps.X * step, steps.Y * step));
+        else scroll.ScrollBy(new Vec2((steps.X != 0f ? steps.X : -steps.Y) * step, 0f));
+        return true;
+    }
+
+    /// <summary>Clicks the selected control (the keyboard's enter), when it would react to a pointer.
+    /// Returns whether it clicked.</summary>
+    public static bool Submit()
+    {
+        UiButton? button = Selected;
+        if (button == null || !button.IsActiveAndEnabled || !button.IsInteractableInHierarchy) return false;
+        button.Click();
+        return true;
+    }
+
+    /// <summary>Forgets every pointer and the selection.</summary>
+    public static void Reset()
+    {
+        for (int i = 0; i < _pointers.Length; i++)
+        {
+            Release(ref _pointers[i]);
+            Forget(ref _pointers[i]);
+        }
+        _selected = null;
+        Scene = null;
+        DragThreshold = 0.02f;
+    }
+
+    // ---- pointer slots ----
+
+    private struct PointerState
+    {
+        public bool InUse;
+        public int Id;
+        public bool IsDown;
+        public bool IsDragging;
+        public Vec2 Start;
+        public Vec2 Last;
+        public UiButton? Pressed;
+        public UiButton? Hovered;
+        public UiScrollView? ScrollView;
+    }
+
+    private static int Find(int id)
+    {
+        for (int i = 0; i < _pointers.Length; i++)
+        {
+            if (_pointers[i].InUse && _pointers[i].Id == id) return i;
+        }
+        return -1;
+    }
+
+    private static int FindOrAdd(int id)
+    {
+        int slot = Find(id);
+        if (slot >= 0) return slot;
+        for (int i = 0; i < _pointers.Length; i++)
+        {
+            if (_pointers[i].InUse) continue;
+            _pointers[i] = new PointerState { InUse = true, Id = id };
+            return i;
+        }
+        return -1;
+    }
+
+    private static void Release(ref PointerState p)
+    {
+        CancelPress(ref p);
+        p.IsDown = false;
+        p.IsDragging = false;
+        p.ScrollView = null;
+    }
+
+    private static void CancelPress(ref PointerState p)
+    {
+        if (p.Pressed != null)
+        {
+            p.Pressed.IsPressed = false;
+            p.Pressed = null;
+        }
+    }
+
+    private static void Forget(ref PointerState p)
+    {
+        SetHovered(ref p, null);
+        p = default;
+    }
+
+    private static void SetHovered(ref PointerState p, UiButton? button)
+    {
+        if (p.Hovered == button) return;
+        if (p.Hovered != null) p.Hovered.IsHovered = false;
+        p.Hovered = button;
+        if (button != null) button.IsHovered = true;
+    }
+}

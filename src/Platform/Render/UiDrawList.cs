@@ -1,0 +1,286 @@
+using System.Runtime.InteropServices;
+
+namespace MorvishKelvaro.Platform;
+
+/// <summary>
+/// The UI of a scene flattened into drawing order for one screen size: root canvases by ascending
+/// <see cref="UiCanvas.SortOrder"/> (scene order among equals), and inside each canvas its nodes in
+/// hierarchy order, a node's own items (button hit area, then its images and labels in component order)
+/// before its children. Later items lie on top. The renderer draws the items that are drawn; the
+/// <see cref="InputDispatcher"/> tests pointers against the same list from the top down, so what is hit
+/// is always what is seen. Rebuilding reuses its storage: after the first build a frame allocates nothing.
+/// </summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<UiCanvas> _canvases = new();
+    private Vec2 _screenSize;
+
+    public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);
+
+    public int Count => _items.Count;
+
+    public ref readonly UiDrawItem this[int index] => ref CollectionsMarshal.AsSpan(_items)[index];
+
+    /// <summary>The screen size of the last build.</summary>
+    public Vec2 ScreenSize => _screenSize;
+
+    public void Build(Scene? scene) => Build(scene, Screen.Size);
+
+    public void Build(Scene? scene, Vec2 screenSize)
+    {
+        _items.Clear();
+        _canvases.Clear();
+        _screenSize = Screen.Sanitize(screenSize);
+        if (scene == null) return;
+        IReadOnlyList<SceneNode> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            UiCanvas canvas = _canvases[i];
+            UiFrame frame = UiLayout.RootFrame(canvas, _screenSize);
+            var state = new WalkState
+            {
+                Alpha = 1f,
+                Interactable = true,
+                BlocksInput = true,
+                Rotation = Quat.Identity,
+                Canvas = canvas,
+            };
+            Walk(canvas.Node, state, frame);
+        }
+        _canvases.Clear();
+    }
+
+    /// <summary>The topmost item that catches pointers at a screen point, or -1.</summary>
+    public int HitTest(Vec2 point)
+    {
+        ReadOnlySpan<UiDrawItem> items = Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (items[i].IsRaycastTarget && items[i].Contains(point)) return i;
+        }
+        return -1;
+    }
+
+    // The first canvas down each path is a root canvas; what lies below it belongs to it.
+    private void CollectCanvases(SceneNode node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        UiCanvas? canvas = node.GetComponent<UiCanvas>();
+        if (canvas != null)
+        {
+            if (canvas.Enabled) _canvases.Add(canvas);
+            return;
+        }
+        for (int i = 0; i < node.ChildCount; i++) CollectCanvases(node.GetChild(i));
+    }
+
+    // Stable insertion sort: few canvases, and no delegate to allocate.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            UiCanvas c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private struct WalkState
+    {
+        public float Alpha;
+        public bool Interactable;
+        public bool BlocksInput;
+        public Quat Rotation;
+        public UiCanvas Canvas;
+        public UiButton? Button;
+        public UiButton? TintButton;
+        public UiScrollView? ScrollView;
+        public ScreenRect Clip;
+        public bool IsClipped;
+        public ScreenRect OuterClip;     // the clip before the innermost mask
+        public bool IsOuterClipped;
+        public ScreenRect MaskRect;      // the innermost mask
+        public bool HasMask;
+        public ScreenRect Cutout;
+        public bool HasCutout;
+    }
+
+    private void Walk(SceneNode node, WalkState state, in UiFrame frame)
+    {
+        UiCanvas? nested = node.GetComponent<UiCanvas>();
+        if (nested != null && !nested.Enabled) return;
+
+        UiGroup? group = node.GetComponent<UiGroup>();
+        if (group != null && group.Enabled)
+        {
+            float a = Math.Clamp(group.Alpha, 0f, 1f);
+            if (float.IsNaN(a)) a = 0f;
+            if (group.IgnoreParentGroups)
+            {
+                state.Alpha = a;
+                state.Interactable = group.Interactable;
+                state.BlocksInput = group.BlocksInput;
+            }
+            else
+            {
+                state.Alpha *= a;
+                state.Interactable &= group.Interactable;
+                state.BlocksInput &= group.BlocksInput;
+            }
+        }
+
+        UiButton? button = node.GetComponent<UiButton>();
+        if (button != null && button.Enabled)
+        {
+            state.Button = button;
+            state.TintButton = button;
+        }
+        else
+        {
+            button = null;
+        }
+
+        Quat local = node.LocalRotation;
+        if (local != Quat.Identity) state.Rotation = state.Rotation * local;
+
+        ScreenRect rect = frame.ToScreen();
+        UiMask? mask = node.GetComponent<UiMask>();
+        if (mask != null && !mask.Enabled) mask = null;
+        bool showsMaskGraphic = mask == null || mask.ShowMaskGraphic;
+        // The viewport itself answers the wheel and drags too, not only its content.
+        UiScrollView? scroll = node.GetComponent<UiScrollView>();
+        if (scroll != null && !scroll.IsDestroyed) state.ScrollView = scroll;
+        else scroll = null;
+
+        var common = new UiDrawItem
+        {
+            Rect = rect,
+            Pivot = frame.PivotOnScreen,
+            PixelScale = frame.PixelScale,
+            Rotation = ScreenAngle(state.Rotation),
+            Clip = state.Clip,
+            IsClipped = state.IsClipped,
+            Cutout = state.Cutout,
+            HasCutout = state.HasCutout,
+            IsInteractable = state.Interactable,
+            Button = state.Button,
+            ScrollView = state.ScrollView,
+            Canvas = state.Canvas,
+            Sprite = "",
+            Text = "",
+        };
+        bool catches = state.Alpha > 0f && state.BlocksInput;
+
+        if (button != null && button.RaycastTarget)
+        {
+            UiDrawItem hit = common;
+            hit.Kind = UiDrawKind.HitArea;
+            hit.Source = button;
+            hit.Color = Rgba.Clear;
+            hit.IsRaycastTarget = catches;
+            _items.Add(hit);
+        }
+
+        for (int i = 0; i < node.ComponentCount; i++)
+        {
+            Component c = node.GetComponentAt(i);
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is UiImage image)
+            {
+                UiDrawItem item = common;
+                item.Kind = UiDrawKind.Image;
+                item.Source = image;
+                Rgba color = image.Color;
+                if (state.TintButton != null && state.TintButton.TintTarget == image) color *= state.TintButton.CurrentTint;
+                color = color.WithAlpha(color.A * state.Alpha);
+                item.Color = color;
+                item.Sprite = image.Sprite ?? "";
+                item.CornerRadius = MathF.Max(0f, image.CornerRadius) * frame.PixelScale;
+                item.PreserveAspect = image.PreserveAspect;
+                // Only an image inside a mask can draw outside it; asking a subclass for its material
+                // anywhere else would be wasted.
+                if (state.HasMask && image.GetMaterialForRendering().DrawsOutsideMask)
+                {
+                    item.Clip = state.OuterClip;
+                    item.IsClipped = state.IsOuterClipped;
+                    item.Cutout = state.MaskRect;
+                    item.HasCutout = true;
+                }
+                item.IsDrawn = showsMaskGraphic && color.A > 0f;
+                item.IsRaycastTarget = catches && showsMaskGraphic && image.RaycastTarget;
+                _items.Add(item);
+            }
+            else if (c is TextLabel label)
+            {
+                UiDrawItem item = common;
+                item.Kind = UiDrawKind.Text;
+                item.Source = label;
+                Rgba color = label.Color;
+                color = color.WithAlpha(color.A * state.Alpha);
+                item.Color = color;
+                item.Text = label.Text ?? "";
+                item.FontSize = MathF.Max(0f, label.FontSize) * frame.PixelScale;
+                item.Bold = label.Bold;
+                item.Alignment = label.Alignment;
+                item.Wrap = label.Wrap;
+                item.ShrinkToFit = label.ShrinkToFit;
+                item.IsDrawn = color.A > 0f && item.Text.Length > 0;
+                item.IsRaycastTarget = catches && label.RaycastTarget;
+                _items.Add(item);
+            }
+        }
+
+        if (mask != null)
+        {
+            if (mask.Inverted)
+            {
+                state.Cutout = rect;
+                state.HasCutout = true;
+            }
+            else
+            {
+                state.OuterClip = state.Clip;
+                state.IsOuterClipped = state.IsClipped;
+                state.MaskRect = rect;
+                state.HasMask = true;
+                Narrow(ref state, rect);
+            }
+        }
+
+        if (scroll != null) Narrow(ref state, rect);
+
+        if (node.ChildCount == 0) return;
+        LayoutGroup? layout = UiLayout.ActiveLayout(node);
+        float cursor = layout != null ? layout.Begin(frame) : 0f;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            SceneNode child = node.GetChild(i);
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            UiFrame childFrame = UiLayout.ChildFrame(frame, node, layout, ref cursor, child);
+            Walk(child, state, childFrame);
+        }
+    }
+
+    private static void Narrow(ref WalkState state, ScreenRect rect)
+    {
+        state.Clip = state.IsClipped ? ScreenRect.Intersect(state.Clip, rect) : rect;
+        state.IsClipped = true;
+    }
+
+    // The on-screen turn of a rotation: where it sends the right axis, seen with y upward.
+    private static float ScreenAngle(Quat rotation)
+    {
+        if (rotation == Quat.Identity) return 0f;
+        Vec3 right = rotation * Vec3.Right;
+        if (MathF.Abs(right.X) < 1e-6f && MathF.Abs(right.Y) < 1e-6f) return 0f;
+        return MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+    }
+}
