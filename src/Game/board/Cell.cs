@@ -1,0 +1,262 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Whether an entity stands on a cell.</summary>
+public enum CellState
+{
+    Empty = 0,
+    Entity = 1,
+}
+
+/// <summary>
+/// One square of the board: its grid position, region, value, given flag and selection, and the render data
+/// that shows them (model and outline colour, number label, selection and error sprites, side borders).
+/// Pooled: the board spawns one per position and gives it back when the next board is built.
+/// </summary>
+public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
+{
+    // Scene-set fields, in the order the template fills them.
+    public Entity? entity;
+    public MeshRenderer? rend;
+    public SceneNode? modelParent;
+    public Outline? outline;
+    public bool setRendererColor;
+    public bool setOutlineColor;
+    public WorldText? text;
+    public List<Rgba> colors = new();
+    public Rgba textLocked = new(0.5f, 0.5f, 0.5f, 1f);
+    public Rgba textUnlocked = new(0f, 0f, 0f, 1f);
+    public SpriteRenderer? borderSprite;
+    public SpriteRenderer? selectSprite;
+    public Rgba colorMisplaced = new(1f, 0f, 0f, 1f);
+    public Rgba colorSelect = new(0f, 0f, 1f, 1f);
+    public Rgba colorDefault = new(0f, 0f, 0f, 0f);
+
+    private int _region;
+    private int _value = 1;
+    private bool _locked;
+    private bool _select;
+    private TweenHandle? _scaleTween;
+    private TweenHandle? _winTween;
+    private TweenHandle? _spawnTween;
+
+    /// <summary>The four side borders, keyed by side.</summary>
+    public Dictionary<DirectionBorder, Border> borders = new();
+
+    public Int2 GridPosition { get; set; }
+
+    public CellState State { get; set; } = CellState.Empty;
+
+    public bool HasEntity => State == CellState.Entity;
+
+    public bool Locked
+    {
+        get => _locked;
+        set => _locked = value;
+    }
+
+    public int Value
+    {
+        get => _value;
+        set => _value = value;
+    }
+
+    public int Region
+    {
+        get => _region;
+        set => _region = value;
+    }
+
+    public bool Select
+    {
+        get => _select;
+        set => _select = value;
+    }
+
+    /// <summary>The node that every cell animation scales: the parent of <see cref="modelParent"/>.</summary>
+    public SceneNode? Pivot => modelParent?.Parent;
+
+    internal TweenHandle? ScaleTween => _scaleTween;
+    internal TweenHandle? WinTween => _winTween;
+    internal TweenHandle? SpawnTween => _spawnTween;
+
+    /// <summary>Places the cell on the board at a grid position, invisible until a spawn wave grows it.</summary>
+    public void Initialize(Int2 position)
+    {
+        GridPosition = position;
+        Node.Position = Puzzle.ToWorldPositionTop(position, 0f);
+        Node.Name = string.Create(CultureInfo.InvariantCulture, $"Cell ({position.X}, {position.Y})");
+        SetPivotScaleNow(0f);
+        SetSprite(false);
+    }
+
+    /// <summary>Sets region (a negative region keeps the current one), value and given flag, and redraws
+    /// colour and label.</summary>
+    public void SetValue(int region, int value, bool locked)
+    {
+        if (region >= 0) Region = region;
+        Value = value;
+        int used = Region;
+        if (used >= 0 && used < colors.Count) SetColor(colors[used]);
+        SetText(locked);
+        Locked = locked;
+    }
+
+    public void SetColor(Rgba color)
+    {
+        if (setRendererColor && rend != null) rend.Color = color;
+        if (outline != null)
+        {
+            outline.Enabled = setOutlineColor;
+            if (setOutlineColor) outline.Color = color;
+        }
+    }
+
+    /// <summary>Redraws the label from the value, styled as a given value when <paramref name="locked"/>.</summary>
+    public void SetText(bool locked)
+    {
+        if (text == null) return;
+        text.Text = Value >= 1 ? DigitText(Value) : string.Empty;
+        text.Color = locked ? textLocked : textUnlocked;
+        text.Bold = locked;
+    }
+
+    /// <summary>Redraws the selection sprite from <see cref="Select"/> and the error sprite from
+    /// <paramref name="misplaced"/>.</summary>
+    public void SetSprite(bool misplaced)
+    {
+        if (selectSprite != null) selectSprite.Color = Select ? colorSelect : colorDefault;
+        if (borderSprite != null) borderSprite.Color = misplaced ? colorMisplaced : colorDefault;
+    }
+
+    /// <summary>Whether the error sprite shows the misplaced colour (what the last check drew).</summary>
+    public bool IsMarked => borderSprite != null && borderSprite.Color == colorMisplaced && colorMisplaced != colorDefault;
+
+    /// <summary>The pulse: out to a uniform scale and back. Built on first use, then replayed.</summary>
+    public void DoScaleAnimation(float scale, float totalDuration, Ease ease)
+    {
+        if (Replay(_scaleTween)) return;
+        SceneNode? pivot = Pivot;
+        if (pivot == null) return;
+        _scaleTween = pivot.TweenScale(Uniform(scale), totalDuration * 0.5f)
+            .SetEase(ease)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetAutoKill(false);
+    }
+
+    /// <summary>The shrink to nothing. Built on first use, then replayed.</summary>
+    public void DoWinCellAnimation(float totalDuration, Ease ease)
+    {
+        if (Replay(_winTween)) return;
+        SceneNode? pivot = Pivot;
+        if (pivot == null) return;
+        _winTween = pivot.TweenScale(Uniform(0f), totalDuration)
+            .SetEase(ease)
+            .SetAutoKill(false);
+    }
+
+    /// <summary>The grow to full scale. Built on first use, then replayed.</summary>
+    public void DoSpawnCellAnimation(float totalDuration, Ease ease)
+    {
+        if (Replay(_spawnTween)) return;
+        SceneNode? pivot = Pivot;
+        if (pivot == null) return;
+        _spawnTween = pivot.TweenScale(Uniform(1f), totalDuration * 0.5f)
+            .SetEase(ease)
+            .SetAutoKill(false);
+    }
+
+    /// <summary>Animates the model node (not the pivot) to a uniform scale; a new animation each call.</summary>
+    public void SetScale(float scale, float duration)
+    {
+        if (modelParent == null) return;
+        modelParent.TweenScale(Uniform(scale), duration);
+    }
+
+    public void SetModelVisibility(bool value)
+    {
+        if (rend != null) rend.Visible = value;
+    }
+
+    public void SetGroup(int index) => Region = index;
+
+    public int GetGroup() => Region;
+
+    public bool GetEntity(out Entity? e)
+    {
+        if (State == CellState.Entity)
+        {
+            e = entity;
+            return true;
+        }
+        e = null;
+        return false;
+    }
+
+    public void SetEntity(Entity e)
+    {
+        entity = e;
+        State = CellState.Entity;
+    }
+
+    public void ClearEntity()
+    {
+        entity = null;
+        State = CellState.Empty;
+        Locked = false;
+        Region = 0;
+        Value = -1;
+        Select = false;
+    }
+
+    public void OnSpawn()
+    {
+        SetPivotScaleNow(0f);
+    }
+
+    public void OnDespawn()
+    {
+        entity = null;
+        State = CellState.Empty;
+        Locked = false;
+        Region = 0;
+        Value = -1;
+        Select = false;
+        SetValue(0, -1, false);
+        SetSprite(false);
+        SetPivotScaleNow(0f);
+    }
+
+    void ISpawnHandler.OnSpawned() => OnSpawn();
+
+    void IDespawnHandler.OnDespawned() => OnDespawn();
+
+    // A kept animation replays from its start. One that no longer exists (the pool kills the animations of
+    // a tree it takes back) is built again by the caller.
+    private static bool Replay(TweenHandle? tween)
+    {
+        if (tween == null || !tween.IsActive) return false;
+        tween.Restart();
+        return true;
+    }
+
+    // Stops the kept animations first: a shrink or pulse left running from an earlier board must not scale
+    // this cell once it is reused.
+    private void SetPivotScaleNow(float scale)
+    {
+        _scaleTween?.Pause();
+        _winTween?.Pause();
+        _spawnTween?.Pause();
+        SceneNode? pivot = Pivot;
+        if (pivot != null) pivot.LocalScale = Uniform(scale);
+    }
+
+    private static Vec3 Uniform(float s) => new(s, s, s);
+
+    private static readonly string[] _digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static string DigitText(int value) =>
+        value < _digits.Length ? _digits[value] : value.ToString(CultureInfo.InvariantCulture);
+}

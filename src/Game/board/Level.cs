@@ -1,0 +1,487 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told the size of the largest region of a board being built.</summary>
+public delegate void MaxValue(int value);
+
+/// <summary>Told once per cell that breaks the touching rule after an entry.</summary>
+public delegate void HaveWrong();
+
+/// <summary>A board-wide callback without arguments.</summary>
+public delegate void LevelClear();
+
+/// <summary>
+/// The board: the cells of the level in play, in board order (index x + y * Width), grouped into region
+/// lists, with their borders, the rule check and the spawn and win waves.
+/// </summary>
+public sealed class Level : Component
+{
+    public static readonly MulticastEvent<MaxValue> OnMaxValue = new();
+    public static readonly MulticastEvent<HaveWrong> OnHaveWrong = new();
+
+    public Template? cellTemplate;
+    public LineCheckFeedback? lineCheckFeedback;
+
+    private readonly List<Cell> _cells = new();
+    private List<List<Cell>> _regions = new();
+
+    public float totalWinDuration = 2f;
+    public float totalDespawnDuration = 2f;
+    public float spawnTotalDuration = 0.5f;
+    public bool makeError;
+    public float winLineFeedbackDelay = 0.1f;
+    public float despawnLineFeedbackDelay = 0.1f;
+    public float spawnLineFeedbackDelay = 0.1f;
+
+    public static readonly MulticastEvent<LevelClear> OnLevelClear = new();
+
+    // The waves this board has running; a rebuild stops them so that they never reach a reused cell.
+    private readonly List<FrameRoutine> _waves = new();
+    private readonly List<Cell> _sortBuffer = new();
+
+    static Level() => StaticState.Register(static () => Current = null);
+
+    /// <summary>
+    /// The board in play: the one most recently built (set as soon as a build starts, so that the level
+    /// text being read finds its cells), or the first board that woke in a scene.
+    /// </summary>
+    public static Level? Current { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public IReadOnlyList<Cell> Cells => _cells;
+
+    public List<List<Cell>> Regions
+    {
+        get => _regions;
+        set => _regions = value ?? new List<List<Cell>>();
+    }
+
+    public bool MakeError => makeError;
+
+    /// <summary>The number of wave routines of this board still running.</summary>
+    public int RunningWaveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _waves.Count; i++)
+            {
+                if (_waves[i].IsRunning) n++;
+            }
+            return n;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Current == null || Current.IsDestroyed) Current = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>Rebuilds the board for a level.</summary>
+    public void Initialize(LevelData levelData)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        Current = this;
+        StopWaves();
+        Width = Math.Max(0, levelData.Width);
+        Height = Math.Max(0, levelData.Height);
+        ClearCells();
+        InitializeCells(levelData);
+        levelData.Initialize();
+        SetRegionsList();
+        if (OnMaxValue.Count > 0)
+        {
+            int tallest = GetTallestRegion();
+            foreach (MaxValue handler in OnMaxValue.Handlers) handler(tallest);
+        }
+        ProcessBorders();
+        CheckWin(false);
+        CellsWaveSpawnAnimation(_cells);
+        makeError = false;
+    }
+
+    /// <summary>Gives every cell back to the pool, last first.</summary>
+    public void ClearCells()
+    {
+        ObjectPool? pool = Scene?.Pool;
+        for (int i = _cells.Count - 1; i >= 0; i--)
+        {
+            Cell cell = _cells[i];
+            _cells.RemoveAt(i);
+            if (pool != null && !cell.IsDestroyed) pool.Despawn(cell.Node);
+        }
+    }
+
+    /// <summary>Takes one cell from the pool per grid position, row 0 first, each row from column 0.</summary>
+    public void InitializeCells(LevelData levelData)
+    {
+        _ = levelData;
+        if (Width <= 0 || Height <= 0) return;
+        if (cellTemplate == null)
+        {
+            Services.Log.Error("The board has no cell template.");
+            return;
+        }
+        ObjectPool? pool = Scene?.Pool;
+        if (pool == null)
+        {
+            Services.Log.Error("The board is not in a scene.");
+            return;
+        }
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                SceneNode node = pool.Spawn(cellTemplate, Node);
+                Cell? cell = node.GetComponent<Cell>();
+                if (cell == null)
+                {
+                    Services.Log.Error("The cell template has no Cell component.");
+                    pool.Despawn(node);
+                    return;
+                }
+                cell.Initialize(new Int2(x, y));
+                _cells.Add(cell);
+            }
+        }
+    }
+
+    /// <summary>Groups the cells into one list per region number from 1 upward; region 0 belongs to none.</summary>
+    public void SetRegionsList()
+    {
+        _regions.Clear();
+        _sortBuffer.Clear();
+        _sortBuffer.AddRange(_cells);
+        _sortBuffer.Sort(CompareRegion);
+        _regions = new List<List<Cell>> { new() };
+        int r = 0;
+        for (int i = 0; i < _sortBuffer.Count; i++)
+        {
+            Cell cell = _sortBuffer[i];
+            if (cell.Region != r)
+            {
+                _regions.Add(new List<Cell>());
+                r++;
+            }
+            _regions[r].Add(cell);
+        }
+        _regions.RemoveAt(0);
+        _sortBuffer.Clear();
+    }
+
+    private static int CompareRegion(Cell a, Cell b) => a.Region.CompareTo(b.Region);
+
+    public int GetTallestRegion()
+    {
+        int tallest = 0;
+        for (int i = 0; i < _regions.Count; i++) tallest = Math.Max(tallest, _regions[i].Count);
+        return tallest;
+    }
+
+    /// <summary>Shows each side border that faces the board's edge or another region, hides the others.</summary>
+    public void ProcessBorders()
+    {
+        for (int i = 0; i < _cells.Count; i++)
+        {
+            Cell cell = _cells[i];
+            for (int side = 0; side < 4; side++)
+            {
+                var dir = (DirectionBorder)side;
+                if (!cell.borders.TryGetValue(dir, out Border? border) || border == null) continue;
+                Cell? neighbour = GetAdjacentCell(cell, dir);
+                if (neighbour != null && neighbour.Region == cell.Region) border.Hide();
+                else border.Show();
+            }
+        }
+    }
+
+    public Cell? GetAdjacentCell(Cell origin, DirectionBorder dir)
+    {
+        ArgumentNullException.ThrowIfNull(origin);
+        Int2 p = origin.GridPosition;
+        Int2 n = dir switch
+        {
+            DirectionBorder.Up => new Int2(p.X, p.Y + 1),
+            DirectionBorder.Right => new Int2(p.X + 1, p.Y),
+            DirectionBorder.Down => new Int2(p.X, p.Y - 1),
+            DirectionBorder.Left => new Int2(p.X - 1, p.Y),
+            _ => new Int2(-1, -1),
+        };
+        if (n.X < 0 || n.Y < 0 || n.X >= Width || n.Y >= Height) return null;
+        int index = n.X + n.Y * Width;
+        return index < _cells.Count ? _cells[index] : null;
+    }
+
+    public bool GetCell(Int2 position, out Cell? cell)
+    {
+        int index = position.X + position.Y * Width;
+        if (IsValidPosition(position) && index < _cells.Count)
+        {
+            cell = _cells[index];
+            return true;
+        }
+        cell = null;
+        return false;
+    }
+
+    public bool IsValidPosition(Int2 position) =>
+        position.X >= 0 && position.X < Width && position.Y >= 0 && position.Y < Height;
+
+    public int GridPositionToIndex(int x, int y) => x + y * Width;
+
+    public List<Cell>? GetHorizontal(int y)
+    {
+        if (y < 0 || y >= Height)
+        {
+            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Y value {y} is not valid."));
+            return null;
+        }
+        var row = new List<Cell>(Width);
+        for (int x = 0; x < Width; x++)
+        {
+            if (GetCell(new Int2(x, y), out Cell? c) && c != null) row.Add(c);
+        }
+        return row;
+    }
+
+    public List<Cell>? GetVertical(int x)
+    {
+        if (x < 0 || x >= Width)
+        {
+            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"X value {x} is not valid."));
+            return null;
+        }
+        var column = new List<Cell>(Height);
+        for (int y = 0; y < Height; y++)
+        {
+            if (GetCell(new Int2(x, y), out Cell? c) && c != null) column.Add(c);
+        }
+        return column;
+    }
+
+    // ---- Rules -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Checks the whole board: marks every cell that breaks a rule, remembers a broken rule of an entry in
+    /// <see cref="MakeError"/>, and on a full board without offence starts the win wave and answers true.
+    /// </summary>
+    public bool CheckWin(bool fromInput)
+    {
+        for (int i = 0; i < _cells.Count; i++) _cells[i].SetSprite(false);
+        bool failed = false;
+
+        for (int i = 0; i < _cells.Count; i++)
+        {
+            Cell cell = _cells[i];
+            Cell? n = CheckCell(cell.GridPosition);
+            if (n != null && n.Value >= 1)
+            {
+                cell.SetSprite(true);
+                n.SetSprite(true);
+                if (fromInput)
+                {
+                    foreach (HaveWrong handler in OnHaveWrong.Handlers) handler();
+                    makeError = true;
+                }
+                failed = true;
+            }
+            if (cell.Value < 1) failed = true;
+        }
+
+        for (int k = 0; k < _regions.Count; k++)
+        {
+            List<Cell> list = _regions[k];
+            int d = IsListUnique(list);
+            if (d == -1) continue;
+            Services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{k} : {d}"));
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Value == d) list[i].SetSprite(true);
+            }
+            if (fromInput) makeError = true;
+            failed = true;
+        }
+
+        for (int k = 0; k < _regions.Count; k++)
+        {
+            List<Cell> list = _regions[k];
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Value <= list.Count) continue;
+                list[i].SetSprite(true);
+                if (fromInput) makeError = true;
+                failed = true;
+            }
+        }
+
+        if (failed) return false;
+        CellsWaveWinAnimation(_cells);
+        return true;
+    }
+
+    /// <summary>The first of the eight touching cells whose value equals the value at a position.</summary>
+    public Cell? CheckCell(Int2 cellPos)
+    {
+        if (!GetCell(cellPos, out Cell? c) || c == null) return null;
+        int v = c.Value;
+        int x = cellPos.X;
+        int y = cellPos.Y;
+        return Same(x - 1, y + 1, v) ?? Same(x, y + 1, v) ?? Same(x + 1, y + 1, v)
+            ?? Same(x - 1, y, v) ?? Same(x + 1, y, v)
+            ?? Same(x - 1, y - 1, v) ?? Same(x, y - 1, v) ?? Same(x + 1, y - 1, v);
+    }
+
+    private Cell? Same(int x, int y, int value) =>
+        GetCell(new Int2(x, y), out Cell? c) && c != null && c.Value == value ? c : null;
+
+    /// <summary>The first filled value that occurs twice in a list, or -1.</summary>
+    public static int IsListUnique(List<Cell> lis)
+    {
+        ArgumentNullException.ThrowIfNull(lis);
+        for (int i = 0; i < lis.Count; i++)
+        {
+            int v = lis[i].Value;
+            if (v < 1) continue;
+            for (int j = 0; j < lis.Count; j++)
+            {
+                if (j != i && lis[j].Value == v) return v;
+            }
+        }
+        return -1;
+    }
+
+    // ---- Waves -------------------------------------------------------------------------------------
+
+    private const float WAVE_REST = 0.5f;
+    private const float PULSE_SCALE = 0.75f;
+    private const float PULSE_DURATION = 0.25f;
+    private const float SHRINK_DURATION = 0.2f;
+    private const float GROW_DURATION = 0.5f;
+
+    /// <summary>The win wave: a pulse over the cells in order, a rest, then a shrink in reverse order.</summary>
+    public FrameRoutine CellsWaveWinAnimation(List<Cell> cells) => StartWave(WinWave(cells));
+
+    /// <summary>The spawn wave: the cells grow to full scale one after the other, in order.</summary>
+    public FrameRoutine CellsWaveSpawnAnimation(List<Cell> cells) => StartWave(SpawnWave(cells));
+
+    /// <summary>Stops every wave of this board.</summary>
+    public void StopWaves()
+    {
+        for (int i = 0; i < _waves.Count; i++) _waves[i].Stop();
+        _waves.Clear();
+    }
+
+    private FrameRoutine StartWave(FrameRoutine routine)
+    {
+        for (int i = _waves.Count - 1; i >= 0; i--)
+        {
+            if (!_waves[i].IsRunning) _waves.RemoveAt(i);
+        }
+        if (routine.IsRunning) _waves.Add(routine);
+        return routine;
+    }
+
+    private FrameRoutine StartWave(IEnumerator<RoutineWait?> wave) => StartWave(StartRoutine(wave));
+
+    private float FrameTime => Scene?.Time.DeltaTime ?? 0f;
+
+    private IEnumerator<RoutineWait?> WinWave(List<Cell> cells)
+    {
+        int n = cells.Count;
+        winLineFeedbackDelay = totalWinDuration / n;
+        int next = 0;
+        while (next < n && next < cells.Count)
+        {
+            float dt = FrameTime;
+            if (!(dt > 0f))
+            {
+                // A frame that covers no time starts nothing and does not count towards the step.
+                yield return RoutineWait.NextFrame;
+                continue;
+            }
+            float s = 0f;
+            do
+            {
+                cells[next++].DoScaleAnimation(PULSE_SCALE, PULSE_DURATION, Ease.InOutSine);
+                s += winLineFeedbackDelay;
+            }
+            while (s < dt && next < n && next < cells.Count);
+            if (dt >= winLineFeedbackDelay)
+            {
+                yield return RoutineWait.NextFrame;
+            }
+            else
+            {
+                for (float t = 0f; t < winLineFeedbackDelay; t += dt) yield return RoutineWait.NextFrame;
+            }
+        }
+
+        yield return RoutineWait.Seconds(WAVE_REST);
+
+        despawnLineFeedbackDelay = totalDespawnDuration / n;
+        next = Math.Min(n, cells.Count) - 1;
+        while (next >= 0 && next < cells.Count)
+        {
+            float dt = FrameTime;
+            if (!(dt > 0f))
+            {
+                yield return RoutineWait.NextFrame;
+                continue;
+            }
+            float s = 0f;
+            do
+            {
+                cells[next--].DoWinCellAnimation(SHRINK_DURATION, Ease.Linear);
+                s += despawnLineFeedbackDelay;
+            }
+            while (s < dt && next >= 0 && next < cells.Count);
+            if (dt >= despawnLineFeedbackDelay)
+            {
+                yield return RoutineWait.NextFrame;
+            }
+            else
+            {
+                for (float t = 0f; t < despawnLineFeedbackDelay; t += dt) yield return RoutineWait.NextFrame;
+            }
+        }
+    }
+
+    private IEnumerator<RoutineWait?> SpawnWave(List<Cell> cells)
+    {
+        int n = cells.Count;
+        spawnLineFeedbackDelay = spawnTotalDuration / n;
+        int next = 0;
+        while (next < n && next < cells.Count)
+        {
+            int rate = Scene?.Time.TargetFrameRate ?? 60;
+            float minStep = 1f / (rate > 0 ? rate : 60);
+            float frame = FrameTime;
+            float dt = frame > minStep ? frame : minStep;
+            float s = 0f;
+            do
+            {
+                cells[next++].DoSpawnCellAnimation(GROW_DURATION, Ease.Linear);
+                s += spawnLineFeedbackDelay;
+            }
+            while (s < dt && next < n && next < cells.Count);
+            if (dt >= spawnLineFeedbackDelay)
+            {
+                yield return RoutineWait.NextFrame;
+            }
+            else
+            {
+                for (float t = 0f; t < spawnLineFeedbackDelay; t += dt) yield return RoutineWait.NextFrame;
+            }
+        }
+    }
+}

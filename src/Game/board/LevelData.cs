@@ -1,0 +1,165 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// One level: the board's width and height and its level text. The text has one line per row (the first
+/// line is the top row) and one comma-separated token per cell: a region letter A..Z, optionally followed
+/// by a given digit ("A2"), or by any character and an entered digit ("A_2").
+/// </summary>
+public class LevelData
+{
+    public int width;
+    public int height;
+
+    /// <summary>The level text; null when the level has none.</summary>
+    public string? csv;
+
+    public LevelData()
+    {
+    }
+
+    public LevelData(string name, int width, int height, string? csv)
+    {
+        Name = name ?? string.Empty;
+        this.width = width;
+        this.height = height;
+        this.csv = csv;
+    }
+
+    /// <summary>The asset name, shown as the level's name.</summary>
+    public string Name { get; set; } = string.Empty;
+
+    public virtual int Width => width;
+
+    public virtual int Height => height;
+
+    /// <summary>Writes the level text into the cells of the board in play; without a text nothing happens.</summary>
+    public virtual void Initialize()
+    {
+        if (csv != null) ReadCSV();
+    }
+
+    /// <summary>Reads the level text into the board in play (<see cref="Level.Current"/>).</summary>
+    public void ReadCSV()
+    {
+        Level? board = Level.Current;
+        if (board == null)
+        {
+            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"There is no board to read level {Name} into."));
+            return;
+        }
+        ReadInto(board);
+    }
+
+    /// <summary>
+    /// Reads the level text into a board. Lenient: blank lines are skipped, a token off the board logs
+    /// "error" and the rest is still read, and nothing in the text stops the read.
+    /// </summary>
+    internal void ReadInto(Level board)
+    {
+        ReadOnlySpan<char> text = (csv ?? string.Empty).AsSpan();
+        int lineCount = CountLines(text);
+        if (lineCount == 0)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The text of level {Name} has no line; the board keeps its empty cells."));
+            return;
+        }
+
+        int pos = 0;
+        int i = 0;
+        while (NextLine(text, ref pos, out ReadOnlySpan<char> line))
+        {
+            int y = lineCount - 1 - i;
+            int x = 0;
+            while (true)
+            {
+                int comma = line.IndexOf(',');
+                ReadOnlySpan<char> token = comma < 0 ? line : line[..comma];
+                ReadToken(board, token, x, y);
+                if (comma < 0) break;
+                line = line[(comma + 1)..];
+                x++;
+            }
+            i++;
+        }
+    }
+
+    private void ReadToken(Level board, ReadOnlySpan<char> token, int x, int y)
+    {
+        int region = token.Length > 0 && token[0] is >= 'A' and <= 'Z' ? token[0] - 'A' + 1 : 0;
+        int value = -1;
+        bool locked = false;
+        bool badDigit = false;
+        if (token.Length == 2)
+        {
+            badDigit = !ReadDigit(token[1], ref value);
+            locked = value >= 1;
+        }
+        else if (token.Length == 3)
+        {
+            badDigit = !ReadDigit(token[2], ref value);
+        }
+
+        if (!board.GetCell(new Int2(x, y), out Cell? cell) || cell == null)
+        {
+            Services.Log.Info("error");
+            return;
+        }
+        if (token.Length == 0)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Level {Name} has an empty token for the cell ({x}, {y}); the cell is left empty, outside every region."));
+        }
+        else if (badDigit)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Level {Name} has no digit where the value of token '{token}' goes, for the cell ({x}, {y}); the cell is left empty."));
+        }
+        cell.SetValue(region, value, locked);
+    }
+
+    // A digit position holds 0..9; anything else leaves the value empty.
+    private static bool ReadDigit(char c, ref int value)
+    {
+        int d = Convert.ToInt(c);
+        if (d is < 0 or > 9) return false;
+        value = d;
+        return true;
+    }
+
+    /// <summary>Lines end at CR, LF or both; empty pieces are dropped.</summary>
+    internal static int CountLines(ReadOnlySpan<char> text)
+    {
+        int pos = 0;
+        int n = 0;
+        while (NextLine(text, ref pos, out _)) n++;
+        return n;
+    }
+
+    private static bool NextLine(ReadOnlySpan<char> text, ref int pos, out ReadOnlySpan<char> line)
+    {
+        while (pos < text.Length && text[pos] is '\r' or '\n') pos++;
+        if (pos >= text.Length)
+        {
+            line = default;
+            return false;
+        }
+        int start = pos;
+        while (pos < text.Length && text[pos] is not ('\r' or '\n')) pos++;
+        line = text[start..pos];
+        return true;
+    }
+
+    /// <summary>Parses a decimal integer; logs and gives 0 when the text is not one.</summary>
+    public static bool GetNumberFromString(string str, out int number)
+    {
+        if (int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out number)) return true;
+        Services.Log.Error("Couldn't parse '" + str + "' for int");
+        number = 0;
+        return false;
+    }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

@@ -1,0 +1,99 @@
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The shipped levels: the tutorial, main and special lists of the level manifest, each entry turned into a
+/// <see cref="LevelData"/> with its level text read from its file.
+/// </summary>
+public sealed class LevelLibrary
+{
+    public const string MANIFESTFILE = "manifest.json";
+    public const string LEVELSFOLDER = "levels";
+
+    public LevelLibrary()
+    {
+    }
+
+    public LevelLibrary(List<LevelData> tutorial, List<LevelData> main, List<LevelData> special)
+    {
+        Tutorial = tutorial ?? new List<LevelData>();
+        Main = main ?? new List<LevelData>();
+        Special = special ?? new List<LevelData>();
+    }
+
+    public List<LevelData> Tutorial { get; } = new();
+
+    public List<LevelData> Main { get; } = new();
+
+    public List<LevelData> Special { get; } = new();
+
+    /// <summary>
+    /// Reads a manifest and the level files it names. A fault of the manifest is logged and its good entries
+    /// are still used; a level whose file cannot be read is logged and left out.
+    /// </summary>
+    public static LevelLibrary Load(string manifestPath)
+    {
+        ArgumentNullException.ThrowIfNull(manifestPath);
+        ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
+        for (int i = 0; i < manifest.Errors.Count; i++) Services.Log.Error(manifest.Errors[i].ToString());
+        return new LevelLibrary(
+            FromManifest(manifest, manifest.Tutorial),
+            FromManifest(manifest, manifest.Main),
+            FromManifest(manifest, manifest.Special));
+    }
+
+    /// <summary>Turns manifest entries into levels, reading each text from its file.</summary>
+    public static List<LevelData> FromManifest(ManifestLoadResult manifest, IReadOnlyList<ManifestEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(manifest);
+        ArgumentNullException.ThrowIfNull(entries);
+        var levels = new List<LevelData>(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            ManifestEntry entry = entries[i];
+            string path = manifest.ResolvePath(entry);
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Services.Log.Error($"Cannot read the file {path} of level {entry.Name}, so the level is left out: {ex.Message}");
+                continue;
+            }
+            levels.Add(new LevelData(entry.Name, entry.Width, entry.Height, text));
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// The level that a progression counter plays: the tutorial list first, then the main list cycled
+    /// endlessly. None when the lists cannot serve the counter.
+    /// </summary>
+    public LevelData? ForCounter(int levelIndex)
+    {
+        if (levelIndex < 0) return null;
+        if (levelIndex < Tutorial.Count) return Tutorial[levelIndex];
+        if (Main.Count == 0) return null;
+        return Main[(levelIndex - Tutorial.Count) % Main.Count];
+    }
+
+    /// <summary>
+    /// Finds levels/manifest.json in a folder or the nearest of its parents (the program's folder when none
+    /// is given); null when there is none.
+    /// </summary>
+    public static string? FindManifest(string? startFolder = null)
+    {
+        string? folder = startFolder ?? AppContext.BaseDirectory;
+        while (!string.IsNullOrEmpty(folder))
+        {
+            string candidate = Path.Combine(folder, LEVELSFOLDER, MANIFESTFILE);
+            if (File.Exists(candidate)) return candidate;
+            folder = Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        }
+        return null;
+    }
+}
