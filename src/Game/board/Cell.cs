@@ -1,3 +1,5 @@
+// Scene-set fields are public fields, named as the scene stores them.
+#pragma warning disable CA1051
 using System.Globalization;
 using MorvishKelvaro.Platform;
 
@@ -218,6 +220,8 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     public void OnDespawn()
     {
+        // A model animation still running must not reach the cell once another board owns it.
+        if (modelParent != null) TweenRunner.For(modelParent).KillAll(modelParent);
         entity = null;
         State = CellState.Empty;
         Locked = false;
@@ -233,8 +237,7 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     void IDespawnHandler.OnDespawned() => OnDespawn();
 
-    // A kept animation replays from its start. One that no longer exists (the pool kills the animations of
-    // a tree it takes back) is built again by the caller.
+    // A kept animation replays from its start. One that was killed from outside is built again by the caller.
     private static bool Replay(TweenHandle? tween)
     {
         if (tween == null || !tween.IsActive) return false;

@@ -1,3 +1,5 @@
+// Scene-set fields are public fields, named as the scene stores them; some sit beside a property of the same name.
+#pragma warning disable CA1051, CA1708
 using System.Globalization;
 using MorvishKelvaro.Platform;
 
@@ -20,6 +22,9 @@ public sealed class Level : Component
 {
     public static readonly MulticastEvent<MaxValue> OnMaxValue = new();
     public static readonly MulticastEvent<HaveWrong> OnHaveWrong = new();
+
+    /// <summary>The largest side a board is built with; a bigger level is bad data, not a board.</summary>
+    public const int MAXSIDE = 64;
 
     public Template? cellTemplate;
     public LineCheckFeedback? lineCheckFeedback;
@@ -88,13 +93,25 @@ public sealed class Level : Component
     }
 
     /// <summary>Rebuilds the board for a level.</summary>
-    public void Initialize(LevelData levelData)
+    public void Initialize(LevelData? levelData)
     {
-        ArgumentNullException.ThrowIfNull(levelData);
+        if (levelData == null)
+        {
+            Services.Log.Error("The board was asked to build no level.");
+            return;
+        }
         Current = this;
-        StopWaves();
-        Width = Math.Max(0, levelData.Width);
-        Height = Math.Max(0, levelData.Height);
+        int width = Math.Max(0, levelData.Width);
+        int height = Math.Max(0, levelData.Height);
+        if (width > MAXSIDE || height > MAXSIDE)
+        {
+            Services.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"Level {levelData.Name} is {width} x {height} cells; a board has at most {MAXSIDE} x {MAXSIDE}, so it is built empty."));
+            width = 0;
+            height = 0;
+        }
+        Width = width;
+        Height = height;
         ClearCells();
         InitializeCells(levelData);
         levelData.Initialize();
@@ -113,6 +130,8 @@ public sealed class Level : Component
     /// <summary>Gives every cell back to the pool, last first.</summary>
     public void ClearCells()
     {
+        // A wave still running (a win wave cut short by the next level) must not reach the pooled cells.
+        StopWaves();
         ObjectPool? pool = Scene?.Pool;
         for (int i = _cells.Count - 1; i >= 0; i--)
         {
@@ -205,9 +224,9 @@ public sealed class Level : Component
         }
     }
 
-    public Cell? GetAdjacentCell(Cell origin, DirectionBorder dir)
+    public Cell? GetAdjacentCell(Cell? origin, DirectionBorder dir)
     {
-        ArgumentNullException.ThrowIfNull(origin);
+        if (origin == null) return null;
         Int2 p = origin.GridPosition;
         Int2 n = dir switch
         {
@@ -345,9 +364,9 @@ public sealed class Level : Component
         GetCell(new Int2(x, y), out Cell? c) && c != null && c.Value == value ? c : null;
 
     /// <summary>The first filled value that occurs twice in a list, or -1.</summary>
-    public static int IsListUnique(List<Cell> lis)
+    public static int IsListUnique(List<Cell>? lis)
     {
-        ArgumentNullException.ThrowIfNull(lis);
+        if (lis == null) return -1;
         for (int i = 0; i < lis.Count; i++)
         {
             int v = lis[i].Value;

@@ -1,3 +1,5 @@
+// Scene-set fields are public fields, named as the scene stores them; some sit beside a property of the same name.
+#pragma warning disable CA1051, CA1708
 using System.Globalization;
 using MorvishKelvaro.Platform;
 
@@ -123,7 +125,7 @@ public class LevelData
     // A digit position holds 0..9; anything else leaves the value empty.
     private static bool ReadDigit(char c, ref int value)
     {
-        int d = Convert.ToInt(c);
+        int d = c - '0';
         if (d is < 0 or > 9) return false;
         value = d;
         return true;

@@ -1,0 +1,192 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The board's part of the scene: the cell template, the board (<see cref="Game.Level"/>), the generic grid
+/// and the line markers, built the same way for the window and for tests. <see cref="Load"/> builds a level
+/// the way a level load does: the board first, then the grid.
+/// </summary>
+public sealed class BoardScene
+{
+    /// <summary>Width of a region border bar, in cell units; two cells along a boundary each draw one.</summary>
+    public const float BORDERWIDTH = 0.06f;
+
+    /// <summary>Share of the cell that its tile covers; the rest shows as a thin line between cells.</summary>
+    public const float TILESIZE = 0.97f;
+
+    private BoardScene(Scene scene, SceneNode root, Level level, GridManager grid, LineCheckFeedback lineFeedback,
+        Template cellTemplate, Template unitTemplate)
+    {
+        Scene = scene;
+        Root = root;
+        Level = level;
+        Grid = grid;
+        LineFeedback = lineFeedback;
+        CellTemplate = cellTemplate;
+        UnitTemplate = unitTemplate;
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>The node that holds the board, the grid and the markers.</summary>
+    public SceneNode Root { get; }
+
+    public Level Level { get; }
+
+    public GridManager Grid { get; }
+
+    public LineCheckFeedback LineFeedback { get; }
+
+    public Template CellTemplate { get; }
+
+    public Template UnitTemplate { get; }
+
+    /// <summary>Builds the board's nodes in a scene, under <paramref name="parent"/> or as a root.</summary>
+    public static BoardScene Create(Scene scene, SceneNode? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Template cellTemplate = CreateCellTemplate();
+        Template unitTemplate = CreateLineFeedbackUnitTemplate();
+
+        SceneNode root = parent != null && parent.Scene == scene ? Child(parent, "Board Scene") : scene.CreateRoot("Board Scene");
+
+        SceneNode markersNode = Child(root, "Line Feedback");
+        LineCheckFeedback lineFeedback = markersNode.AddComponent<LineCheckFeedback>();
+        lineFeedback.unitTemplate = unitTemplate;
+
+        SceneNode boardNode = Child(root, "Board");
+        var level = new Level
+        {
+            cellTemplate = cellTemplate,
+            lineCheckFeedback = lineFeedback,
+        };
+        boardNode.AddComponent(level);
+
+        SceneNode gridNode = Child(root, "Grid");
+        var grid = new GridManager { cellTemplate = cellTemplate };
+        gridNode.AddComponent(grid);
+
+        return new BoardScene(scene, root, level, grid, lineFeedback, cellTemplate, unitTemplate);
+    }
+
+    /// <summary>Builds a level: the board from its text, then the grid to its size.</summary>
+    public void Load(LevelData? levelData)
+    {
+        if (levelData == null)
+        {
+            Services.Log.Error("No level to load.");
+            return;
+        }
+        Level.Initialize(levelData);
+        Grid.Initialize(levelData);
+    }
+
+    /// <summary>
+    /// The cell: a root at the cell's corner; under it the pivot at the cell's centre, which the waves scale;
+    /// under the pivot the model (tile and outline), the label, the error and selection sprites and the four
+    /// border bars.
+    /// </summary>
+    public static Template CreateCellTemplate(List<Rgba>? regionColors = null)
+    {
+        // One list for every cell of the template: the cells only read it.
+        List<Rgba> colors = regionColors ?? Palette.CreateRegionColors();
+        return new Template("Cell", () => BuildCell(colors));
+    }
+
+    /// <summary>A line marker: a faint dot at the centre of its square.</summary>
+    public static Template CreateLineFeedbackUnitTemplate() => new("Line Feedback Unit", static () =>
+    {
+        var node = new SceneNode("Line Feedback Unit");
+        node.AddComponent<LineFeedbackUnit>();
+        SpriteRenderer dot = node.AddComponent<SpriteRenderer>();
+        dot.Size = new Vec2(0.18f, 0.18f);
+        dot.Color = Palette.Border.WithAlpha(0.25f);
+        return node;
+    });
+
+    private static SceneNode BuildCell(List<Rgba> colors)
+    {
+        var root = new SceneNode("Cell");
+
+        SceneNode pivot = Child(root, "Pivot");
+        pivot.LocalPosition = new Vec3(0.5f, 0f, 0.5f);
+        pivot.LocalScale = Vec3.Zero;
+
+        SceneNode model = Child(pivot, "Model");
+        model.LocalPosition = new Vec3(-0.5f, 0f, -0.5f);
+        MeshRenderer mesh = model.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshKind.Tile;
+        float inset = (1f - TILESIZE) * 0.5f;
+        mesh.Offset = new Vec3(inset, 0f, inset);
+        mesh.Size = new Vec3(TILESIZE, 0f, TILESIZE);
+        mesh.Color = Palette.NoRegion;
+        mesh.SortingOrder = 0;
+        Outline outline = model.AddComponent<Outline>();
+        outline.Enabled = false;
+
+        SpriteRenderer error = Sprite(pivot, "Error", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 1);
+        SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 2);
+        error.Color = Palette.Hidden;
+        select.Color = Palette.Hidden;
+
+        SceneNode labelNode = Child(pivot, "Label");
+        WorldText label = labelNode.AddComponent<WorldText>();
+        label.FontSize = 0.55f;
+        label.SortingOrder = 3;
+
+        const float h = 0.5f - BORDERWIDTH * 0.5f;
+        var borders = new Dictionary<DirectionBorder, Border>
+        {
+            [DirectionBorder.Up] = Bar(pivot, "Border Up", new Vec3(0f, 0f, h), new Vec2(1f, BORDERWIDTH)),
+            [DirectionBorder.Right] = Bar(pivot, "Border Right", new Vec3(h, 0f, 0f), new Vec2(BORDERWIDTH, 1f)),
+            [DirectionBorder.Down] = Bar(pivot, "Border Down", new Vec3(0f, 0f, -h), new Vec2(1f, BORDERWIDTH)),
+            [DirectionBorder.Left] = Bar(pivot, "Border Left", new Vec3(-h, 0f, 0f), new Vec2(BORDERWIDTH, 1f)),
+        };
+
+        var cell = new Cell
+        {
+            rend = mesh,
+            modelParent = model,
+            outline = outline,
+            setRendererColor = true,
+            setOutlineColor = false,
+            text = label,
+            colors = colors,
+            textLocked = Palette.GivenText,
+            textUnlocked = Palette.EnteredText,
+            borderSprite = error,
+            selectSprite = select,
+            colorMisplaced = Palette.Error,
+            colorSelect = Palette.Selection,
+            colorDefault = Palette.Hidden,
+            borders = borders,
+        };
+        root.AddComponent(cell);
+        return root;
+    }
+
+    private static Border Bar(SceneNode parent, string name, Vec3 position, Vec2 size)
+    {
+        SpriteRenderer bar = Sprite(parent, name, position, size, 4);
+        bar.Color = Palette.Border;
+        return new Border(bar.Node);
+    }
+
+    private static SpriteRenderer Sprite(SceneNode parent, string name, Vec3 position, Vec2 size, int order)
+    {
+        SceneNode node = Child(parent, name);
+        node.LocalPosition = position;
+        SpriteRenderer sprite = node.AddComponent<SpriteRenderer>();
+        sprite.Size = size;
+        sprite.SortingOrder = order;
+        return sprite;
+    }
+
+    private static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent);
+        return node;
+    }
+}

@@ -1,0 +1,74 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The board's colours. Regions take light tints of the Okabe-Ito hues, a cycle of seven that alternates
+/// lighter and darker so that neighbouring entries stay apart in greyscale too. A region's colour is its
+/// letter index (A = 0) modulo the cycle length; the level generator hands out letters so that regions
+/// sharing a side never share a tint.
+/// </summary>
+public static class Palette
+{
+    /// <summary>Number of tints in the region cycle.</summary>
+    public const int REGIONCYCLE = 7;
+
+    /// <summary>Highest region number a level can use (the letters A to Z).</summary>
+    public const int MAXREGION = 26;
+
+    private static readonly Rgba[] _regionTints =
+    [
+        Hex(0xF7E0AD), // orange, light
+        Hex(0x9AD2F2), // sky blue, darker
+        Hex(0xADE0D2), // bluish green, light
+        Hex(0xE0AFCA), // reddish purple, darker
+        Hex(0xFAF6C3), // yellow, light
+        Hex(0x66AAD1), // blue, darker
+        Hex(0xF2CBAD), // vermillion, light
+    ];
+
+    /// <summary>The tints of the cycle, in order.</summary>
+    public static IReadOnlyList<Rgba> RegionTints => _regionTints;
+
+    /// <summary>The screen behind the board.</summary>
+    public static Rgba Background => Hex(0xFAF7F2);
+
+    /// <summary>A cell outside every region.</summary>
+    public static Rgba NoRegion => Hex(0xE5E2DC);
+
+    /// <summary>Region borders: dark, so that colour is never the only cue.</summary>
+    public static Rgba Border => Hex(0x2E3440);
+
+    /// <summary>Given numbers: bold and the darkest.</summary>
+    public static Rgba GivenText => Hex(0x2E3440);
+
+    /// <summary>Entered numbers: regular, in the dark accent.</summary>
+    public static Rgba EnteredText => Hex(0x2456C7);
+
+    /// <summary>The error mark over a cell that breaks a rule.</summary>
+    public static Rgba Error => Hex(0xE03131).WithAlpha(0.55f);
+
+    /// <summary>The selection over the selected cell.</summary>
+    public static Rgba Selection => Hex(0x2F6FED).WithAlpha(0.35f);
+
+    /// <summary>A sprite with nothing to show.</summary>
+    public static Rgba Hidden => Rgba.Clear;
+
+    /// <summary>Stars and coins.</summary>
+    public static Rgba Gold => Hex(0xF5B700);
+
+    /// <summary>The tint of a region number: <see cref="NoRegion"/> for 0, else the cycle entry of its letter.</summary>
+    public static Rgba RegionColor(int region) =>
+        region >= 1 ? _regionTints[(region - 1) % REGIONCYCLE] : NoRegion;
+
+    /// <summary>A cell's colour list, indexed by region number: index 0 and every letter A to Z.</summary>
+    public static List<Rgba> CreateRegionColors()
+    {
+        var colors = new List<Rgba>(MAXREGION + 1);
+        for (int r = 0; r <= MAXREGION; r++) colors.Add(RegionColor(r));
+        return colors;
+    }
+
+    private static Rgba Hex(uint rgb) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+}
