@@ -67,22 +67,24 @@ public sealed class Grader
     /// </summary>
     internal bool TrySolve(PuzzleGrid grid, Difficulty max, out Difficulty needed, out int score)
     {
+        // Index loops: the generator calls this once per clue it tries to remove, so it allocates nothing.
+        var table = DeductionInfo.All;
         var last = Deduction.LastCell;
-        foreach (var info in DeductionInfo.All)
+        for (int k = 0; k < table.Count; k++)
         {
-            if (info.Difficulty <= max)
+            if (table[k].Difficulty <= max)
             {
-                last = info.Kind;
+                last = table[k].Kind;
             }
         }
 
         Run(grid, last, null, out int usedMask, out score);
         needed = Difficulty.Beginner;
-        foreach (var info in DeductionInfo.All)
+        for (int k = 0; k < table.Count; k++)
         {
-            if ((usedMask & (1 << (int)info.Kind)) != 0 && info.Difficulty > needed)
+            if ((usedMask & (1 << (int)table[k].Kind)) != 0 && table[k].Difficulty > needed)
             {
-                needed = info.Difficulty;
+                needed = table[k].Difficulty;
             }
         }
 

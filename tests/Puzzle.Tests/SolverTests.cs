@@ -126,4 +126,32 @@ public class SolverTests
 
         return grid.WithGivens(givens);
     }
+
+    [Fact]
+    public void SolvingAndGradingAllocateNothingOnceWarm()
+    {
+        // An 8x8 level with its givens thinned out: many solutions, so the search visits many nodes.
+        var level = new Generator().GenerateLevel(new GeneratorOptions { Width = 8, Height = 8, Seed = 7 })!;
+        var givens = level.Grid.GetGivens();
+        for (int i = 0; i < givens.Length; i += 2)
+        {
+            givens[i] = 0;
+        }
+
+        var grid = level.Grid.WithGivens(givens);
+        var solver = new Solver();
+        var grader = new Grader();
+        var solution = new int[grid.CellCount];
+        solver.CountSolutions(grid, 50, solution);
+        grader.TrySolve(level.Grid, Difficulty.Expert, out _, out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int count = solver.CountSolutions(grid, 50, solution);
+        grader.TrySolve(level.Grid, Difficulty.Expert, out _, out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(solver.LastNodeCount > 50, $"only {solver.LastNodeCount} nodes");
+        Assert.Equal(50, count);
+        Assert.Equal(0, allocated);
+    }
 }
