@@ -48,6 +48,17 @@ public sealed record GeneratorOptions
             return $"Region sizes {MinRegionSize}..{MaxRegionSize} must lie within 1..{PuzzleGrid.MAXREGIONSIZE}, smallest first.";
         }
 
+        if (Width * Height < MinRegionSize)
+        {
+            return $"A {Width}x{Height} board cannot hold a region of {MinRegionSize} or more cells.";
+        }
+
+        // Four cells of a 2x2 block all touch one another, so they need four different numbers.
+        if (Width >= 2 && Height >= 2 && MaxRegionSize < 4)
+        {
+            return $"Every 2x2 block needs four different numbers, so regions of at most {MaxRegionSize} cells cannot fill a {Width}x{Height} board.";
+        }
+
         if (Width * Height > PuzzleGrid.MAXREGIONS * MaxRegionSize)
         {
             return $"A {Width}x{Height} board needs more than {PuzzleGrid.MAXREGIONS} regions of at most {MaxRegionSize} cells.";

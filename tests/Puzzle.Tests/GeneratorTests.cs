@@ -153,6 +153,8 @@ public class GeneratorTests
     [InlineData(5, 5, 1, 10)]
     [InlineData(20, 20, 2, 6)] // more than 26 regions
     [InlineData(5, 5, 2, 6, 30, 20)] // an empty score band
+    [InlineData(1, 1, 2, 6)] // no room for a region of two
+    [InlineData(6, 6, 1, 3)] // a 2x2 block needs four numbers
     public void InvalidOptionsGiveNoLevel(int w, int h, int min, int max, int? minScore = null, int? maxScore = null)
     {
         var options = new GeneratorOptions
