@@ -193,11 +193,42 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         ReferenceEquals(_regions, other._regions)
         || (Width == other.Width && Height == other.Height && _regions.AsSpan().SequenceEqual(other._regions));
 
-    /// <summary>The same regions with other givens (0 for none).</summary>
-    public PuzzleGrid WithGivens(int[] givens) => new(Width, Height, _regions, givens);
+    /// <summary>
+    /// The same regions with other givens (0 for none; copied). Throws <see cref="ArgumentException"/> when a
+    /// given does not fit its region, like the constructor.
+    /// </summary>
+    public PuzzleGrid WithGivens(int[] givens) => new(this, givens);
 
     /// <summary>The same regions without any given.</summary>
-    public PuzzleGrid WithoutGivens() => new(Width, Height, _regions, null);
+    public PuzzleGrid WithoutGivens() => new(this, null);
+
+    // Shares the region tables, which never change after construction: the generator makes one grid per clue
+    // it tries to remove, and the solver and grader recognise the shared regions at once.
+    private PuzzleGrid(PuzzleGrid source, int[]? givens)
+    {
+        int count = source.CellCount;
+        if (givens != null && givens.Length != count)
+        {
+            throw new ArgumentException($"Expected {count} givens, got {givens.Length}.", nameof(givens));
+        }
+
+        Width = source.Width;
+        Height = source.Height;
+        RegionCount = source.RegionCount;
+        _regions = source._regions;
+        _regionStart = source._regionStart;
+        _regionCells = source._regionCells;
+        _givens = givens == null ? new int[count] : (int[])givens.Clone();
+        for (int i = 0; i < count; i++)
+        {
+            int g = _givens[i];
+            int size = source.RegionSize(_regions[i]);
+            if (g < 0 || g > size)
+            {
+                throw new ArgumentException($"Cell {i} has given {g}, outside 0..{size}.", nameof(givens));
+            }
+        }
+    }
 
     /// <inheritdoc/>
     public bool Equals(PuzzleGrid? other) =>
