@@ -28,6 +28,7 @@ public abstract class TweenHandle
     private Ease _ease = Ease.OutQuad;
     private bool _started;
     private int _lastLoop = -1;
+    private int _loopsDone;
     private Action? _onComplete;
     private Action? _onUpdate;
     private Action? _onStart;
@@ -66,7 +67,7 @@ public abstract class TweenHandle
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
     public float FullDuration => _loops < 0 ? float.PositiveInfinity : _delay + Duration * _loops;
 
-    public int CompletedLoops => _completed ? Math.Max(_loops, 0) : Math.Max(_lastLoop, 0);
+    public int CompletedLoops => _completed && _loops >= 0 ? _loops : _loopsDone;
 
     public TweenHandle SetEase(Ease ease)
     {
@@ -244,8 +245,8 @@ public abstract class TweenHandle
             ApplyLoop(_loops - 1, 1.0);
             _completed = true;
             _playing = false;
-            _onStepComplete?.Invoke();
-            _lastLoop = _loops;
+            _lastLoop = _loops - 1;
+            LoopsDone(_loops);
             _onUpdate?.Invoke();
             _onComplete?.Invoke();
             return;
@@ -261,12 +262,30 @@ public abstract class TweenHandle
         else
         {
             loop = (int)Math.Min(Math.Floor((local + EPSILON) / d), int.MaxValue - 1);
-            t = Math.Clamp((local - loop * d) / d, 0.0, 1.0);
+            double into = local - loop * d;
+            LoopsDone(loop);
+            if (loop > 0 && into <= EPSILON)
+            {
+                // The frame that lands on the end of a loop shows that loop's end; the next one starts over.
+                loop--;
+                t = 1.0;
+            }
+            else
+            {
+                t = Math.Clamp(into / d, 0.0, 1.0);
+            }
         }
-        if (_lastLoop >= 0 && loop > _lastLoop) _onStepComplete?.Invoke();
         _lastLoop = loop;
         ApplyLoop(loop, t);
         _onUpdate?.Invoke();
+    }
+
+    // At most one step-complete call per advance, however many loops a long frame passed.
+    private void LoopsDone(int done)
+    {
+        if (done <= _loopsDone) return;
+        _loopsDone = done;
+        _onStepComplete?.Invoke();
     }
 
     // Back to the captured start values; the next advance plays from the beginning.
@@ -275,6 +294,7 @@ public abstract class TweenHandle
         _position = 0.0;
         _completed = false;
         _lastLoop = -1;
+        _loopsDone = 0;
         if (_startCaptured) ApplyStart();
     }
 
