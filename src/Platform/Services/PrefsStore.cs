@@ -189,7 +189,10 @@ public sealed class PrefsStore
     {
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            // A file saved by a text editor may begin with a byte order mark; it is not part of the JSON.
+            ReadOnlyMemory<byte> json = bytes;
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+            using JsonDocument doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
@@ -209,6 +212,11 @@ public sealed class PrefsStore
         }
         catch (JsonException ex)
         {
+            return ex.Message;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text that is not valid UTF-8 inside a name or a string.
             return ex.Message;
         }
     }

@@ -1,0 +1,262 @@
+using System.Text;
+using System.Text.Json;
+
+namespace MorvishKelvaro.Platform.Tests;
+
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly SceneHarness _h = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mk-prefs-" + Guid.NewGuid().ToString("N"));
+
+    private string PrefsPath => Path.Combine(_dir, PrefsStore.FILENAME);
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>The process dying: nothing after it runs.</summary>
+    private sealed class Crash : Exception
+    {
+    }
+
+    /// <summary>The real file system, with a crash or a failing disk at a chosen step, and a count of writes.</summary>
+    private sealed class FaultyFs : IPrefsFileSystem
+    {
+        public bool CrashBeforeRename;
+        public bool CrashHalfwayThroughWrite;
+        public bool DiskFull;
+        public int Writes;
+
+        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
+        public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
+        public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);
+        public void Delete(string path) => PrefsFileSystem.Real.Delete(path);
+        public void Move(string source, string destination) => PrefsFileSystem.Real.Move(source, destination);
+
+        public void WriteDurable(string path, byte[] data)
+        {
+            Writes++;
+            if (DiskFull) throw new IOException("No space left on device");
+            if (CrashHalfwayThroughWrite)
+            {
+                File.WriteAllBytes(path, data.AsSpan(0, data.Length / 2).ToArray());
+                throw new Crash();
+            }
+            PrefsFileSystem.Real.WriteDurable(path, data);
+        }
+
+        public void Replace(string source, string destination)
+        {
+            if (CrashBeforeRename) throw new Crash();
+            PrefsFileSystem.Real.Replace(source, destination);
+        }
+    }
+
+    private PrefsStore Open(IPrefsFileSystem? fs = null) => PrefsStore.Open(_dir, _h.Log, fs ?? PrefsFileSystem.Real);
+
+    [Fact]
+    public void ValuesSurviveAReopenAsOneJsonObject()
+    {
+        PrefsStore store = Open();
+        Assert.False(File.Exists(PrefsPath)); // a missing file starts empty and is not written until a change
+        store.SetInt("Money", 120);
+        store.SetInt("LevelIndex", -3);
+        store.SetString("LastPlayDate", "14/01/2026");
+        store.SetString("odd \"key\" é", "line\nbreak");
+        Assert.True(store.Flush());
+
+        using (JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)))
+        {
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            Assert.Equal(120, doc.RootElement.GetProperty("Money").GetInt32());
+            Assert.Equal("14/01/2026", doc.RootElement.GetProperty("LastPlayDate").GetString());
+        }
+
+        PrefsStore again = Open();
+        Assert.Equal(120, again.GetInt("Money"));
+        Assert.Equal(-3, again.GetInt("LevelIndex"));
+        Assert.Equal("14/01/2026", again.GetString("LastPlayDate"));
+        Assert.Equal("line\nbreak", again.GetString("odd \"key\" é"));
+        Assert.Equal(4, again.Count);
+        Assert.Empty(_h.Log.Lines);
+    }
+
+    [Fact]
+    public void IntsAndStringsAreSeparateKindsAndDefaultsApply()
+    {
+        PrefsStore store = PrefsStore.InMemory();
+        store.SetInt("a", 5);
+        Assert.Equal("none", store.GetString("a", "none"));
+        store.SetString("a", "five");
+        Assert.Equal(7, store.GetInt("a", 7));
+        Assert.Equal("five", store.GetString("a"));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("", store.GetString("missing"));
+        store.DeleteKey("a");
+        Assert.False(store.HasKey("a"));
+    }
+
+    [Fact]
+    public void AnEmptyKeyIsRefusedWithOneLine()
+    {
+        PrefsStore store = Open();
+        store.SetInt("", 1);
+        Assert.Equal(0, store.Count);
+        Assert.True(_h.Logged(LogLevel.Error, "A preference key must not be empty."));
+    }
+
+    [Fact]
+    public void TheFileIsWrittenAtTheEndOfAFrameInWhichAValueChangedAndOnlyThen()
+    {
+        var fs = new FaultyFs();
+        PrefsStore store = Open(fs);
+        _h.Scene.Prefs = store;
+        _h.Step(3);
+        Assert.Equal(0, fs.Writes);
+
+        var writer = _h.Root("writer").AddComponent<Writer>();
+        writer.Store = store;
+        _h.Step();
+        Assert.Equal(1, fs.Writes);
+        Assert.Equal(4, Open().GetInt("frame"));
+
+        writer.Store = null;
+        store.SetInt("frame", 4); // the same value is no change
+        _h.Step(3);
+        Assert.Equal(1, fs.Writes);
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    private sealed class Writer : Component
+    {
+        public PrefsStore? Store;
+        protected override void Update() => Store?.SetInt("frame", Scene!.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ACrashDuringAWriteLeavesTheLastWholeFile(bool crashBeforeRename, bool crashHalfway)
+    {
+        PrefsStore first = Open();
+        first.SetInt("Money", 10);
+        first.SetString("name", "kept");
+        first.Flush();
+        string whole = File.ReadAllText(PrefsPath);
+
+        var fs = new FaultyFs { CrashBeforeRename = crashBeforeRename, CrashHalfwayThroughWrite = crashHalfway };
+        PrefsStore doomed = Open(fs);
+        doomed.SetInt("Money", 99);
+        doomed.SetString("name", new string('x', 5000));
+        Assert.Throws<Crash>(() => doomed.Flush());
+        Assert.True(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(whole, File.ReadAllText(PrefsPath));
+
+        PrefsStore after = Open();
+        Assert.Equal(10, after.GetInt("Money"));
+        Assert.Equal("kept", after.GetString("name"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_h.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Money\": 5")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"text\"")]
+    [InlineData("{\"Money\": 1.5}")]
+    [InlineData("{\"Money\": 99999999999}")]
+    [InlineData("{\"Money\": true}")]
+    [InlineData("{\"Money\": {\"nested\": 1}}")]
+    public void ACorruptFileIsKeptAsideWithOneLineAndTheStoreStartsFromDefaults(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, content);
+
+        PrefsStore store = Open();
+        Assert.Equal(0, store.Count);
+        Assert.Equal(0, store.GetInt("Money"));
+
+        LogLine line = Assert.Single(_h.Log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(PrefsPath, line.Text);
+        Assert.DoesNotContain('\n', line.Text);
+
+        Assert.False(File.Exists(PrefsPath));
+        string aside = Assert.Single(Directory.GetFiles(_dir, PrefsStore.FILENAME + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, line.Text);
+
+        // The game goes on and saves afresh.
+        store.SetInt("Money", 3);
+        store.Flush();
+        Assert.Equal(3, Open().GetInt("Money"));
+    }
+
+    [Fact]
+    public void InvalidUtf8IsCorruptToo()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(PrefsPath, [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
+        Assert.Equal(0, Open().Count);
+        Assert.Single(_h.Log.Lines);
+        Assert.Single(Directory.GetFiles(_dir, PrefsStore.FILENAME + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{\"Money\": 4}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(4, Open().GetInt("Money"));
+        Assert.Empty(_h.Log.Lines);
+    }
+
+    [Fact]
+    public void TwoCorruptFilesInARowAreBothKept()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+        string[] kept = Directory.GetFiles(_dir, PrefsStore.FILENAME + ".corrupt-*");
+        Assert.Equal(["first", "second"], kept.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void AFailingDiskIsLoggedOnceAndTheValuesWaitForTheNextWrite()
+    {
+        var fs = new FaultyFs { DiskFull = true };
+        PrefsStore store = Open(fs);
+        _h.Scene.Prefs = store;
+        store.SetInt("Money", 7);
+        _h.Step(5);
+        Assert.Equal(5, fs.Writes);
+        Assert.Single(_h.Log.Lines);
+        Assert.Contains("No space left on device", _h.Log.Lines[0].Text);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(7, store.GetInt("Money"));
+        Assert.False(store.Flush());
+
+        fs.DiskFull = false;
+        _h.Step();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(7, Open().GetInt("Money"));
+    }
+
+    [Fact]
+    public void DeleteAllIsSavedToo()
+    {
+        PrefsStore store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        store.DeleteAll();
+        store.Flush();
+        Assert.Equal(0, Open().Count);
+        Assert.Equal("{}", Encoding.UTF8.GetString(File.ReadAllBytes(PrefsPath)).Trim());
+    }
+}
