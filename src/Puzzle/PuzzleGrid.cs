@@ -144,6 +144,16 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
     /// <summary>The given of the cell at a column and a text row (row 0 at the top).</summary>
     public int Given(int column, int row) => _givens[(row * Width) + column];
 
+    /// <summary>
+    /// The board position of a cell: x the column from the left, y the row from the bottom (the first line of
+    /// the level text is y = Height - 1).
+    /// </summary>
+    public (int X, int Y) BoardPosition(int index) => (index % Width, Height - 1 - (index / Width));
+
+    /// <summary>The cell index of a board position (y counted from the bottom), or -1 when it is off the board.</summary>
+    public int IndexAt(int x, int y) =>
+        x < 0 || x >= Width || y < 0 || y >= Height ? -1 : ((Height - 1 - y) * Width) + x;
+
     /// <summary>Number of cells of a region (1-based region number), 0 for a region that does not exist.</summary>
     public int RegionSize(int region) =>
         region < 1 || region > RegionCount ? 0 : _regionStart[region + 1] - _regionStart[region];

@@ -25,4 +25,26 @@ public class PuzzleGridTests
         Assert.Equal(grid, other.WithGivens(grid.GetGivens()));
         Assert.Equal(grid.WithoutGivens(), other.WithoutGivens());
     }
+
+    [Theory]
+    [InlineData(0, 0, 1)] // the first cell of the text is the top-left corner
+    [InlineData(2, 2, 1)]
+    [InlineData(3, 0, 0)] // the first cell of the last line is the origin
+    [InlineData(5, 2, 0)]
+    public void BoardPositionsCountRowsFromTheBottom(int index, int x, int y)
+    {
+        var grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
+        Assert.Equal((x, y), grid.BoardPosition(index));
+        Assert.Equal(index, grid.IndexAt(x, y));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(0, 2)]
+    [InlineData(0, -1)]
+    public void PositionsOffTheBoardHaveNoIndex(int x, int y)
+    {
+        Assert.Equal(-1, Fixtures.Grid("A2,A,B\nA,B,B1\n").IndexAt(x, y));
+    }
 }
