@@ -150,4 +150,19 @@ public sealed class HelperTests : IDisposable
         Assert.Null(FileManagement.ToRelativePath("/tmp/assets/a.txt"));
         Assert.True(_h.Logged(LogLevel.Error, "Path \"/tmp/assets/a.txt\" does not contain \"Assets\""));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetUiGroupValueImmediateSwitchesAllThreeAtOnce(bool value)
+    {
+        UiGroup group = _h.Root("page").AddComponent<UiGroup>();
+        group.Alpha = 0.4f;
+        group.Interactable = !value;
+        group.BlocksInput = !value;
+        UI.SetUiGroupValueImmediate(group, value);
+        Assert.Equal(value ? 1f : 0f, group.Alpha);
+        Assert.Equal(value, group.Interactable);
+        Assert.Equal(value, group.BlocksInput);
+    }
 }
