@@ -43,6 +43,7 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     private TweenHandle? _scaleTween;
     private TweenHandle? _winTween;
     private TweenHandle? _spawnTween;
+    private bool _blank;
 
     /// <summary>The four side borders, keyed by side.</summary>
     public Dictionary<DirectionBorder, Border> borders = new();
@@ -215,6 +216,10 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     public void OnSpawn()
     {
+        // A new cell holds the field default 1, which counts as a number but shows nothing. It starts
+        // blank, like a cell back from the pool, so that a cell the level text does not reach is empty
+        // whatever the pool's history.
+        if (!_blank) Blank();
         SetPivotScaleNow(0f);
     }
 
@@ -222,6 +227,12 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     {
         // A model animation still running must not reach the cell once another board owns it.
         if (modelParent != null) TweenRunner.For(modelParent).KillAll(modelParent);
+        Blank();
+    }
+
+    private void Blank()
+    {
+        _blank = true;
         entity = null;
         State = CellState.Empty;
         Locked = false;

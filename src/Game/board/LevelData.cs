@@ -125,7 +125,7 @@ public class LevelData
     // A digit position holds 0..9; anything else leaves the value empty.
     private static bool ReadDigit(char c, ref int value)
     {
-        int d = c - '0';
+        int d = Convert.ToInt(c);
         if (d is < 0 or > 9) return false;
         value = d;
         return true;

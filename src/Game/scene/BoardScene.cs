@@ -16,8 +16,9 @@ public sealed class BoardScene
     public const float TILESIZE = 0.97f;
 
     private BoardScene(Scene scene, SceneNode root, Level level, GridManager grid, LineCheckFeedback lineFeedback,
-        Template cellTemplate, Template unitTemplate)
+        EntityManager entities, Template cellTemplate, Template unitTemplate)
     {
+        Entities = entities;
         Scene = scene;
         Root = root;
         Level = level;
@@ -37,6 +38,9 @@ public sealed class BoardScene
     public GridManager Grid { get; }
 
     public LineCheckFeedback LineFeedback { get; }
+
+    /// <summary>The entity layer; in a scene that already had one, the one that registered first stays.</summary>
+    public EntityManager Entities { get; }
 
     public Template CellTemplate { get; }
 
@@ -67,7 +71,12 @@ public sealed class BoardScene
         var grid = new GridManager { cellTemplate = cellTemplate };
         gridNode.AddComponent(grid);
 
-        return new BoardScene(scene, root, level, grid, lineFeedback, cellTemplate, unitTemplate);
+        SceneNode entitiesNode = Child(root, "Entities");
+        var entities = new EntityManager();
+        entities.entityTemplates[EntityType.Default] = CreateEntityTemplate();
+        entitiesNode.AddComponent(entities);
+
+        return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate);
     }
 
     /// <summary>Builds a level: the board from its text, then the grid to its size.</summary>
@@ -102,6 +111,20 @@ public sealed class BoardScene
         SpriteRenderer dot = node.AddComponent<SpriteRenderer>();
         dot.Size = new Vec2(0.18f, 0.18f);
         dot.Color = Palette.Border.WithAlpha(0.25f);
+        return node;
+    });
+
+    /// <summary>The default entity: a small block standing on the middle of its cell.</summary>
+    public static Template CreateEntityTemplate() => new("Entity", static () =>
+    {
+        var node = new SceneNode("Entity");
+        MeshRenderer block = node.AddComponent<MeshRenderer>();
+        block.Mesh = MeshKind.Box;
+        block.Size = new Vec3(0.5f, 0.5f, 0.5f);
+        block.Offset = new Vec3(0.5f, 0.25f, 0.5f);
+        block.Color = Palette.Border;
+        block.SortingOrder = 5;
+        node.AddComponent(new EntityDefault { renderer = block });
         return node;
     });
 
