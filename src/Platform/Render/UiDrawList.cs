@@ -263,7 +263,7 @@ public sealed class UiDrawList
         for (int i = 0; i < node.ChildCount; i++)
         {
             SceneNode child = node.GetChild(i);
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyScheduled) continue;
             UiFrame childFrame = UiLayout.ChildFrame(frame, node, layout, ref cursor, child);
             Walk(child, state, childFrame);
         }

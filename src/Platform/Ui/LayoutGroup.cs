@@ -47,7 +47,9 @@ public abstract class LayoutGroup : Component
     internal static bool IsLaidOut(SceneNode child, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out UiRect? rect)
     {
         rect = null;
-        if (!child.ActiveSelf || child.IsDestroyed) return false;
+        // A node scheduled for destruction is already gone as far as placement goes: rows rebuilt in one
+        // frame must not leave a gap for the old ones until the end of the frame.
+        if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyScheduled) return false;
         rect = child.GetComponent<UiRect>();
         return rect != null && rect.Enabled && !rect.IgnoreLayout;
     }

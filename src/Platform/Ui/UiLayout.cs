@@ -82,7 +82,7 @@ internal static class UiLayout
         {
             pivotX = rect.Pivot.X;
             pivotY = rect.Pivot.Y;
-            if (layout != null && !rect.IgnoreLayout && child.ActiveSelf)
+            if (layout != null && LayoutGroup.IsLaidOut(child, out _))
             {
                 layout.Next(parent, rect, ref cursor, out x, out y, out w, out h);
             }

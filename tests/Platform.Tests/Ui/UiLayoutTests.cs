@@ -129,6 +129,23 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void RowsRebuiltInOneFrameLeaveNoGapForTheOldOnes()
+    {
+        using var ui = new UiFixture();
+        UiRect column = UiFixture.Rect(ui.CanvasNode, "column", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(400, 400));
+        column.Node.AddComponent<ColumnLayout>().ChildAlignment = UiAlignment.UpperCenter;
+        UiRect old = UiFixture.Rect(column.Node, "old", Vec2.Zero, Vec2.Zero, new Vec2(100, 100));
+        ui.Scene.Destroy(old.Node);                      // deferred to the end of the frame
+        UiRect fresh = UiFixture.Rect(column.Node, "fresh", Vec2.Zero, Vec2.Zero, new Vec2(100, 100));
+        Assert.Equal(column.Rect.Y, fresh.Rect.Y);
+
+        var list = new UiDrawList();
+        old.Node.AddComponent<UiImage>();
+        list.Build(ui.Scene);
+        Assert.Equal(0, list.Count);
+    }
+
+    [Fact]
     public void ScrollViewPlacesContentByItsNormalizedPosition()
     {
         using var ui = new UiFixture();
