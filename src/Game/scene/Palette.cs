@@ -43,7 +43,7 @@ public static class Palette
     public static Rgba GivenText => Hex(0x2E3440);
 
     /// <summary>Entered numbers: regular, in the dark accent.</summary>
-    public static Rgba EnteredText => Hex(0x2456C7);
+    public static Rgba EnteredText => Hex(0x1D3F99);
 
     /// <summary>The error mark over a cell that breaks a rule.</summary>
     public static Rgba Error => Hex(0xE03131).WithAlpha(0.55f);
