@@ -264,7 +264,12 @@ public static class InputDispatcher
 
     private static void SetHovered(ref PointerState p, UiButton? button)
     {
-        if (p.Hovered == button) return;
+        if (p.Hovered == button)
+        {
+            // A button that was switched off and on again forgot its hover; give it back.
+            if (button != null) button.IsHovered = true;
+            return;
+        }
         if (p.Hovered != null) p.Hovered.IsHovered = false;
         p.Hovered = button;
         if (button != null) button.IsHovered = true;

@@ -185,6 +185,10 @@ public class InputDispatcherTests
         var list = new UiDrawList();
         list.Build(ui.Scene);
         Assert.Equal(a.HighlightedTint * image.Color, FindItem(list, image).Color);
+        a.Enabled = false;
+        a.Enabled = true;
+        InputDispatcher.PointerMove(TouchInput.MOUSE, Centre + new Vec2(1, 0));
+        Assert.Equal(UiButtonState.Highlighted, a.State);
         InputDispatcher.PointerMove(TouchInput.MOUSE, new Vec2(5, 5));
         Assert.Equal(UiButtonState.Normal, a.State);
 
