@@ -1,1 +1,3 @@
-return 0;
+using MorvishKelvaro.LevelTool;
+
+return ToolApp.Run(args, ToolConsole.FromProcess());

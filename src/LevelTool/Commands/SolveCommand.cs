@@ -1,0 +1,85 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Text.Json;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.LevelTool.Commands;
+
+/// <summary><c>solve FILE...</c>: counts each level's solutions (capped at 2) and prints the first one.</summary>
+public static class SolveCommand
+{
+    public const int SOLUTION_LIMIT = 2;
+
+    public static Command Create(ToolConsole console)
+    {
+        var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
+        var command = new Command("solve",
+            "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
+            "file, width, height, solutions, solution (rows top first), micros (search time). " +
+            "Exit 1 when a file cannot be read or a level does not have exactly one solution.");
+        command.Arguments.Add(files);
+        command.SetAction(parse => Run(parse.GetValue(files) ?? [], console));
+        return command;
+    }
+
+    public static int Run(IReadOnlyList<string> files, ToolConsole console)
+    {
+        if (!LevelFiles.AllExist(files, console))
+            return ExitCodes.USAGE;
+        var failed = false;
+        var solver = new Solver();
+        foreach (var file in files)
+        {
+            var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
+            if (grid is null)
+            {
+                failed = true;
+                JsonLine.Write(console.Out, file, static (w, f) =>
+                {
+                    w.WriteString("file", f);
+                    w.WriteString("error", "the level text is not well formed");
+                });
+                continue;
+            }
+
+            var solution = new int[grid.CellCount];
+            // One untimed run first, so that the time shown is the search and not the JIT or the solver's first allocation.
+            solver.CountSolutions(grid, SOLUTION_LIMIT);
+            var watch = Stopwatch.StartNew();
+            var count = solver.CountSolutions(grid, SOLUTION_LIMIT, solution);
+            var micros = watch.Elapsed.TotalMicroseconds;
+            if (count != 1)
+            {
+                failed = true;
+                console.Err.WriteLine(count == 0 ? $"{file}: no solution" : $"{file}: more than one solution");
+            }
+            JsonLine.Write(console.Out, (file, grid, count, solution, micros), static (w, s) =>
+            {
+                w.WriteString("file", s.file);
+                w.WriteNumber("width", s.grid.Width);
+                w.WriteNumber("height", s.grid.Height);
+                w.WriteNumber("solutions", s.count);
+                w.WritePropertyName("solution");
+                if (s.count == 0)
+                    w.WriteNullValue();
+                else
+                    WriteRows(w, s.solution, s.grid.Width, s.grid.Height);
+                w.WriteNumber("micros", Math.Round(s.micros, 1));
+            });
+        }
+        return failed ? ExitCodes.LEVEL_FAILED : ExitCodes.SUCCESS;
+    }
+
+    internal static void WriteRows(Utf8JsonWriter w, ReadOnlySpan<int> values, int width, int height)
+    {
+        w.WriteStartArray();
+        Span<char> row = stackalloc char[width];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+                row[x] = (char)('0' + values[y * width + x]);
+            w.WriteStringValue(row);
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,9 @@
+namespace MorvishKelvaro.LevelTool;
+
+/// <summary>The process exit codes every command shares.</summary>
+public static class ExitCodes
+{
+    public const int SUCCESS = 0;
+    public const int LEVEL_FAILED = 1;
+    public const int USAGE = 2;
+}
