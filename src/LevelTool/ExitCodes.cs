@@ -4,6 +4,6 @@ namespace MorvishKelvaro.LevelTool;
 public static class ExitCodes
 {
     public const int SUCCESS = 0;
-    public const int LEVEL_FAILED = 1;
+    public const int LEVELFAILED = 1;
     public const int USAGE = 2;
 }

@@ -9,7 +9,7 @@ namespace MorvishKelvaro.LevelTool;
 public sealed class ProgressBar : IDisposable
 {
     public static readonly TimeSpan DELAY = TimeSpan.FromMilliseconds(400);
-    private const int BAR_WIDTH = 30;
+    private const int BARWIDTH = 30;
 
     private readonly TextWriter _err;
     private readonly int _total;
@@ -34,8 +34,8 @@ public sealed class ProgressBar : IDisposable
 
     public static string Format(string label, int done, int total, TimeSpan elapsed)
     {
-        var filled = (int)((long)BAR_WIDTH * done / Math.Max(1, total));
-        return $"{label} [{new string('#', filled)}{new string('.', BAR_WIDTH - filled)}] {done}/{total} {elapsed.TotalSeconds:0.0}s";
+        var filled = (int)((long)BARWIDTH * done / Math.Max(1, total));
+        return $"{label} [{new string('#', filled)}{new string('.', BARWIDTH - filled)}] {done}/{total} {elapsed.TotalSeconds:0.0}s";
     }
 
     private void Draw()

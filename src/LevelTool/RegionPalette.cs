@@ -8,7 +8,7 @@ public static class RegionPalette
 {
     public const string BACKGROUND = "#FAF7F2";
     public const string INK = "#2E3440";
-    public const string SOLUTION_INK = "#1F4FB5";
+    public const string SOLUTIONINK = "#1F4FB5";
 
     private static readonly (int R, int G, int B)[] HUES =
     [

@@ -70,7 +70,7 @@ public static class SvgRenderer
             else if (!solution.IsEmpty && solution[i] > 0)
             {
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"    <text class=\"solution\" x=\"{cx}\" y=\"{cy}\" font-weight=\"normal\" fill=\"{RegionPalette.SOLUTION_INK}\">{solution[i]}</text>\n");
+                    $"    <text class=\"solution\" x=\"{cx}\" y=\"{cy}\" font-weight=\"normal\" fill=\"{RegionPalette.SOLUTIONINK}\">{solution[i]}</text>\n");
             }
         }
         sb.Append("  </g>\n");

@@ -7,7 +7,7 @@ namespace MorvishKelvaro.LevelTool;
 /// <summary>The command line of the level tool: builds the command tree and maps parse errors to exit code 2.</summary>
 public static class ToolApp
 {
-    public const string TOOL_NAME = "leveltool";
+    public const string TOOLNAME = "leveltool";
 
     public static RootCommand BuildRoot(ToolConsole console)
     {
@@ -44,7 +44,7 @@ public static class ToolApp
     {
         var names = new List<string>();
         for (Symbol? s = command; s is Command c; s = c.Parents.FirstOrDefault())
-            names.Add(c is RootCommand ? TOOL_NAME : c.Name);
+            names.Add(c is RootCommand ? TOOLNAME : c.Name);
         names.Reverse();
         return string.Join(' ', names);
     }

@@ -28,17 +28,17 @@ public static class RenderCommand
             return ExitCodes.USAGE;
         var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
         if (grid is null)
-            return ExitCodes.LEVEL_FAILED;
+            return ExitCodes.LEVELFAILED;
 
         int[]? values = null;
         if (withSolution)
         {
             values = new int[grid.CellCount];
-            var count = new Solver().CountSolutions(grid, SolveCommand.SOLUTION_LIMIT, values);
+            var count = new Solver().CountSolutions(grid, SolveCommand.SOLUTIONLIMIT, values);
             if (count != 1)
             {
                 console.Err.WriteLine(count == 0 ? $"{file}: no solution to draw" : $"{file}: more than one solution; drawing none");
-                return ExitCodes.LEVEL_FAILED;
+                return ExitCodes.LEVELFAILED;
             }
         }
 

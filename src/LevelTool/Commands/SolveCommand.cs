@@ -8,7 +8,7 @@ namespace MorvishKelvaro.LevelTool.Commands;
 /// <summary><c>solve FILE...</c>: counts each level's solutions (capped at 2) and prints the first one.</summary>
 public static class SolveCommand
 {
-    public const int SOLUTION_LIMIT = 2;
+    public const int SOLUTIONLIMIT = 2;
 
     public static Command Create(ToolConsole console)
     {
@@ -44,9 +44,9 @@ public static class SolveCommand
 
             var solution = new int[grid.CellCount];
             // One untimed run first, so that the time shown is the search and not the JIT or the solver's first allocation.
-            solver.CountSolutions(grid, SOLUTION_LIMIT);
+            solver.CountSolutions(grid, SOLUTIONLIMIT);
             var watch = Stopwatch.StartNew();
-            var count = solver.CountSolutions(grid, SOLUTION_LIMIT, solution);
+            var count = solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
             var micros = watch.Elapsed.TotalMicroseconds;
             if (count != 1)
             {
@@ -67,7 +67,7 @@ public static class SolveCommand
                 w.WriteNumber("micros", Math.Round(s.micros, 1));
             });
         }
-        return failed ? ExitCodes.LEVEL_FAILED : ExitCodes.SUCCESS;
+        return failed ? ExitCodes.LEVELFAILED : ExitCodes.SUCCESS;
     }
 
     internal static void WriteRows(Utf8JsonWriter w, ReadOnlySpan<int> values, int width, int height)

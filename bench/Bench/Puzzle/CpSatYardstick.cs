@@ -1,0 +1,69 @@
+using Google.OrTools.Sat;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Bench.Puzzle;
+
+/// <summary>
+/// A general constraint solver on the same question as <see cref="Solver.CountSolutions(PuzzleGrid, int)"/>:
+/// one integer variable 1..N per cell (N its region's size), all different per region, unequal touching
+/// cells, givens fixed; one worker, enumerating solutions until the limit.
+/// </summary>
+internal static class CpSatYardstick
+{
+    public static int CountSolutions(PuzzleGrid grid, int limit)
+    {
+        var model = new CpModel();
+        var cells = new IntVar[grid.CellCount];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var given = grid.Given(i);
+            cells[i] = given != 0
+                ? model.NewConstant(given)
+                : model.NewIntVar(1, grid.RegionSize(grid.Region(i)), "");
+        }
+        for (var r = 1; r <= grid.RegionCount; r++)
+        {
+            var members = grid.RegionCells(r);
+            var vars = new LinearExpr[members.Length];
+            for (var k = 0; k < members.Length; k++)
+                vars[k] = cells[members[k]];
+            model.AddAllDifferent(vars);
+        }
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var row = i / grid.Width;
+            var col = i % grid.Width;
+            // Each touching pair once: right, down-left, down, down-right; pairs inside a region are already all different.
+            Unequal(model, grid, cells, i, row, col + 1);
+            Unequal(model, grid, cells, i, row + 1, col - 1);
+            Unequal(model, grid, cells, i, row + 1, col);
+            Unequal(model, grid, cells, i, row + 1, col + 1);
+        }
+
+        using var solver = new CpSolver { StringParameters = "num_workers:1 enumerate_all_solutions:true" };
+        var counter = new Counter(limit);
+        solver.Solve(model, counter);
+        return counter.Count;
+    }
+
+    private static void Unequal(CpModel model, PuzzleGrid grid, IntVar[] cells, int a, int row, int col)
+    {
+        if (row >= grid.Height || col < 0 || col >= grid.Width)
+            return;
+        var b = row * grid.Width + col;
+        if (grid.Region(a) != grid.Region(b))
+            model.Add(cells[a] != cells[b]);
+    }
+
+    private sealed class Counter(int limit) : CpSolverSolutionCallback
+    {
+        public int Count { get; private set; }
+
+        public override void OnSolutionCallback()
+        {
+            Count++;
+            if (Count >= limit)
+                StopSearch();
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using BenchmarkDotNet.Attributes;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Bench.Puzzle;
+
+/// <summary>Grading every shipped main level with the named deductions; one operation is the whole main list.</summary>
+[MemoryDiagnoser]
+public class GraderBenchmarks
+{
+    private PuzzleGrid[] _levels = [];
+    private readonly Grader _grader = new();
+
+    [GlobalSetup]
+    public void Setup() => _levels = ShippedLevels.LoadMain();
+
+    [Benchmark(Description = "Grader: all main levels")]
+    public int Grade()
+    {
+        var score = 0;
+        for (var i = 0; i < _levels.Length; i++)
+            score += _grader.Grade(_levels[i]).Score;
+        return score;
+    }
+}

@@ -1,0 +1,81 @@
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.LevelTool;
+
+/// <summary>What one level check found.</summary>
+public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport? Grade);
+
+/// <summary>
+/// The strict check of a shippable level: a well-formed text of the expected size, regions of at most
+/// <see cref="MAXREGIONSIZE"/> cells (unless allowed), exactly one solution, and logic alone reaching it.
+/// Not thread-safe: one instance per thread.
+/// </summary>
+public sealed class LevelChecker
+{
+    /// <summary>A region larger than this crowds the number buttons on a portrait screen.</summary>
+    public const int MAXREGIONSIZE = 6;
+
+    private readonly Solver _solver = new();
+    private readonly Grader _grader = new();
+
+    /// <param name="expectedWidth">The width the manifest gives, or 0 to take it from the text.</param>
+    /// <param name="expectedHeight">The height the manifest gives, or 0 to take it from the text.</param>
+    public LevelCheckResult Check(string displayPath, string text, int expectedWidth, int expectedHeight,
+        bool allowBigRegions, TextWriter faults)
+    {
+        var parsed = LevelText.Parse(text, expectedWidth, expectedHeight);
+        if (parsed.Grid is null)
+        {
+            foreach (var d in parsed.Errors)
+                faults.WriteLine(LevelFiles.Fault(displayPath, d.Line, d.Column, d.Message));
+            return new LevelCheckResult(false, null, null);
+        }
+
+        var grid = parsed.Grid;
+        var passed = true;
+        if (!allowBigRegions)
+        {
+            for (var r = 1; r <= grid.RegionCount; r++)
+            {
+                var size = grid.RegionSize(r);
+                if (size <= MAXREGIONSIZE)
+                    continue;
+                var (line, column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
+                faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                    $"Region {LevelText.Letter(r)} has {size} cells: shipped levels keep regions at {MAXREGIONSIZE} or fewer " +
+                    "unless the manifest entry says \"bigRegions\": true."));
+                passed = false;
+            }
+        }
+
+        var count = _solver.CountSolutions(grid, 2);
+        if (count != 1)
+        {
+            faults.WriteLine(LevelFiles.Fault(displayPath, 1, 1, count == 0
+                ? "The level has no solution."
+                : "The level has more than one solution: add a given."));
+            return new LevelCheckResult(false, grid, null);
+        }
+
+        var grade = _grader.Grade(grid);
+        if (!grade.SolvedByLogic)
+        {
+            var stuck = FirstEmpty(grid, grade);
+            var (line, column) = stuck < 0 ? (1, 1) : LevelFiles.TokenPosition(text, stuck, grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                $"Logic alone does not solve the level: the grader is stuck after {grade.Steps.Count} steps with this cell still open."));
+            passed = false;
+        }
+        return new LevelCheckResult(passed, grid, grade);
+    }
+
+    private static int FirstEmpty(PuzzleGrid grid, GradeReport grade)
+    {
+        for (var i = 0; i < grid.CellCount && i < grade.Values.Count; i++)
+        {
+            if (grade.Values[i] == 0)
+                return i;
+        }
+        return -1;
+    }
+}
