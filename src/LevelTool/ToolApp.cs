@@ -19,7 +19,6 @@ public static class ToolApp
         root.Subcommands.Add(ValidateCommand.Create(console));
         root.Subcommands.Add(GenerateCommand.Create(console));
         root.Subcommands.Add(RenderCommand.Create(console));
-        root.Subcommands.Add(LevelsCommand.Create(console));
         return root;
     }
 
