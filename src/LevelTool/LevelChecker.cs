@@ -6,8 +6,8 @@ namespace MorvishKelvaro.LevelTool;
 public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport? Grade);
 
 /// <summary>
-/// The strict check of a shippable level: a well-formed text of the expected size, regions of at most
-/// <see cref="MAXREGIONSIZE"/> cells (unless allowed), exactly one solution, and logic alone reaching it.
+/// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
+/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels), exactly one solution, and logic alone reaching it.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
@@ -20,8 +20,9 @@ public sealed class LevelChecker
 
     /// <param name="expectedWidth">The width the manifest gives, or 0 to take it from the text.</param>
     /// <param name="expectedHeight">The height the manifest gives, or 0 to take it from the text.</param>
+    /// <param name="maxRegionSize">The largest region allowed.</param>
     public LevelCheckResult Check(string displayPath, string text, int expectedWidth, int expectedHeight,
-        bool allowBigRegions, TextWriter faults)
+        int maxRegionSize, TextWriter faults)
     {
         var parsed = LevelText.Parse(text, expectedWidth, expectedHeight);
         if (parsed.Grid is null)
@@ -33,19 +34,15 @@ public sealed class LevelChecker
 
         var grid = parsed.Grid;
         var passed = true;
-        if (!allowBigRegions)
+        for (var r = 1; r <= grid.RegionCount; r++)
         {
-            for (var r = 1; r <= grid.RegionCount; r++)
-            {
-                var size = grid.RegionSize(r);
-                if (size <= MAXREGIONSIZE)
-                    continue;
-                var (line, column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
-                faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
-                    $"Region {LevelText.Letter(r)} has {size} cells: shipped levels keep regions at {MAXREGIONSIZE} or fewer " +
-                    "unless the manifest entry says \"bigRegions\": true."));
-                passed = false;
-            }
+            var size = grid.RegionSize(r);
+            if (size <= maxRegionSize)
+                continue;
+            var (line, column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                $"Region {LevelText.Letter(r)} has {size} cells, more than the {maxRegionSize} allowed (see --max-region)."));
+            passed = false;
         }
 
         var count = _solver.CountSolutions(grid, 2);

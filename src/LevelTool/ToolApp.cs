@@ -7,8 +7,6 @@ namespace MorvishKelvaro.LevelTool;
 /// <summary>The command line of the level tool: builds the command tree and maps parse errors to exit code 2.</summary>
 public static class ToolApp
 {
-    public const string TOOLNAME = "leveltool";
-
     public static RootCommand BuildRoot(ToolConsole console)
     {
         var root = new RootCommand(
@@ -29,8 +27,9 @@ public static class ToolApp
         // The library's own error action exits with 1, which here means "a level failed"; bad usage is 2.
         if (parse.Action is ParseErrorAction)
         {
-            foreach (var error in parse.Errors)
-                console.Err.WriteLine(error.Message);
+            // The same fault can be reported by more than one symbol; say it once.
+            foreach (var message in parse.Errors.Select(static e => e.Message).Distinct(StringComparer.Ordinal))
+                console.Err.WriteLine(message);
             var commandPath = CommandPath(parse.CommandResult.Command);
             console.Err.WriteLine($"Run '{commandPath} --help' for usage.");
             return ExitCodes.USAGE;
@@ -43,7 +42,7 @@ public static class ToolApp
     {
         var names = new List<string>();
         for (Symbol? s = command; s is Command c; s = c.Parents.FirstOrDefault())
-            names.Add(c is RootCommand ? TOOLNAME : c.Name);
+            names.Add(c.Name);
         names.Reverse();
         return string.Join(' ', names);
     }

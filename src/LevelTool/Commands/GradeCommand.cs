@@ -63,6 +63,7 @@ public static class GradeCommand
         w.WriteString("difficulty", report.Difficulty.Code());
         w.WriteNumber("score", report.Score);
         w.WriteBoolean("solvedByLogic", report.SolvedByLogic);
+        w.WriteBoolean("contradictory", report.Contradictory);
         w.WriteNumber("steps", report.Steps.Count);
         w.WriteStartObject("deductions");
         foreach (var kind in report.DeductionsUsed)

@@ -9,13 +9,14 @@ namespace MorvishKelvaro.LevelTool.Commands;
 public static class SolveCommand
 {
     public const int SOLUTIONLIMIT = 2;
+    private const int TIMEDRUNS = 3;
 
     public static Command Create(ToolConsole console)
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
         var command = new Command("solve",
             "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
-            "file, width, height, solutions, solution (rows top first), micros (search time). " +
+            "file, width, height, solutions, solution (rows top first), micros (search time, the best of three runs). " +
             "Exit 1 when a file cannot be read or a level does not have exactly one solution.");
         command.Arguments.Add(files);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console));
@@ -43,11 +44,16 @@ public static class SolveCommand
             }
 
             var solution = new int[grid.CellCount];
-            // One untimed run first, so that the time shown is the search and not the JIT or the solver's first allocation.
-            solver.CountSolutions(grid, SOLUTIONLIMIT);
-            var watch = Stopwatch.StartNew();
+            // The fastest of a few runs after a first one, so that the time shown is the search itself and not the
+            // JIT or the solver getting ready for a new board.
             var count = solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
-            var micros = watch.Elapsed.TotalMicroseconds;
+            var micros = double.MaxValue;
+            for (var pass = 0; pass < TIMEDRUNS; pass++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
+                micros = Math.Min(micros, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            }
             if (count != 1)
             {
                 failed = true;

@@ -10,8 +10,6 @@ namespace MorvishKelvaro.LevelTool.Commands;
 /// </summary>
 public static class ValidateCommand
 {
-    public const string BIGREGIONSFIELD = "bigRegions";
-
     public static Command Create(ToolConsole console)
     {
         var path = new Argument<string?>("PATH")
@@ -20,17 +18,29 @@ public static class ValidateCommand
                 "Default: the shipped levels (levels/manifest.json found above the working folder or the tool).",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var maxRegion = new Option<int>("--max-region")
+        {
+            Description = $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.",
+            HelpName = "CELLS",
+            DefaultValueFactory = _ => LevelChecker.MAXREGIONSIZE,
+        };
+        maxRegion.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > PuzzleGrid.MAXREGIONSIZE)
+                r.AddError($"--max-region must be 1 to {PuzzleGrid.MAXREGIONSIZE}.");
+        });
         var command = new Command("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
-            $"regions of at most {LevelChecker.MAXREGIONSIZE} cells (unless the entry says \"{BIGREGIONSFIELD}\": true), " +
-            "exactly one solution, and solvable by logic alone. Prints one file:line:column: message per fault and " +
-            "a summary line. Exit 1 when any level fails.");
+            "no file named twice, regions no larger than --max-region, exactly one solution, and solvable by logic " +
+            "alone. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
+            "Exit 1 when the manifest or any level fails.");
         command.Arguments.Add(path);
-        command.SetAction(parse => Run(parse.GetValue(path), console));
+        command.Options.Add(maxRegion);
+        command.SetAction(parse => Run(parse.GetValue(path), console, parse.GetValue(maxRegion)));
         return command;
     }
 
-    public static int Run(string? path, ToolConsole console)
+    public static int Run(string? path, ToolConsole console, int maxRegionSize = LevelChecker.MAXREGIONSIZE)
     {
         string target;
         if (path is null)
@@ -56,13 +66,13 @@ public static class ValidateCommand
         }
 
         if (Directory.Exists(target))
-            return ValidateFolder(target, console);
+            return ValidateFolder(target, console, maxRegionSize);
         if (target.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-            return ValidateManifest(target, console);
-        return ValidateFiles([target], console);
+            return ValidateManifest(target, console, maxRegionSize);
+        return ValidateFiles([target], console, maxRegionSize);
     }
 
-    private static int ValidateFolder(string folder, ToolConsole console)
+    private static int ValidateFolder(string folder, ToolConsole console, int maxRegionSize)
     {
         var files = Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -71,38 +81,35 @@ public static class ValidateCommand
             console.Err.WriteLine($"{Display(folder, console)}: no manifest and no level files (*.txt)");
             return ExitCodes.USAGE;
         }
-        return ValidateFiles(files, console);
+        return ValidateFiles(files, console, maxRegionSize);
     }
 
-    private static int ValidateFiles(string[] files, ToolConsole console)
+    private static int ValidateFiles(string[] files, ToolConsole console, int maxRegionSize)
     {
         var checker = new LevelChecker();
         var failed = 0;
         foreach (var file in files)
         {
             var shown = Display(file, console);
-            if (!Check(checker, shown, file, 0, 0, false, console))
+            if (!Check(checker, shown, file, 0, 0, maxRegionSize, console))
                 failed++;
         }
         console.Out.WriteLine(Summary(files.Length, failed, null));
         return failed == 0 ? ExitCodes.SUCCESS : ExitCodes.LEVELFAILED;
     }
 
-    private static int ValidateManifest(string manifestPath, ToolConsole console)
+    private static int ValidateManifest(string manifestPath, ToolConsole console, int maxRegionSize)
     {
         var shownManifest = Display(manifestPath, console);
         var manifest = LevelManifest.Load(manifestPath);
-        var bigRegions = ReadBigRegionNames(manifestPath);
         var manifestFaults = 0;
         foreach (var e in manifest.Errors)
         {
-            // A big-region mark is this tool's own field; the shared reader does not know it.
-            if (e.Message.Contains($"\"{BIGREGIONSFIELD}\"", StringComparison.Ordinal))
-                continue;
             console.Err.WriteLine(LevelFiles.Fault(shownManifest, Math.Max(1, e.Line), 1, e.Message));
             manifestFaults++;
         }
 
+        var lines = ReadLines(manifestPath);
         var checker = new LevelChecker();
         var failed = 0;
         var checkedCount = 0;
@@ -114,9 +121,11 @@ public static class ValidateCommand
                 checkedCount++;
                 var full = manifest.ResolvePath(entry);
                 var shown = Display(full, console);
+                var (line, column) = EntryPosition(lines, entry);
                 if (files.TryGetValue(full, out var other))
                 {
-                    console.Err.WriteLine(LevelFiles.Fault(shownManifest, 1, 1, $"The entries \"{other}\" and \"{entry.Name}\" name the same file \"{entry.File}\"."));
+                    console.Err.WriteLine(LevelFiles.Fault(shownManifest, line, column,
+                        $"The entries \"{other}\" and \"{entry.Name}\" name the same file \"{entry.File}\"."));
                     manifestFaults++;
                 }
                 else
@@ -125,21 +134,60 @@ public static class ValidateCommand
                 }
                 if (!File.Exists(full))
                 {
-                    console.Err.WriteLine(LevelFiles.Fault(shownManifest, 1, 1, $"The file \"{entry.File}\" of \"{entry.Name}\" does not exist."));
+                    console.Err.WriteLine(LevelFiles.Fault(shownManifest, line, column,
+                        $"The file \"{entry.File}\" of \"{entry.Name}\" does not exist."));
                     failed++;
                     continue;
                 }
-                if (!Check(checker, shown, full, entry.Width, entry.Height, bigRegions.Contains(entry.Name), console))
+                if (!Check(checker, shown, full, entry.Width, entry.Height, maxRegionSize, console))
                     failed++;
             }
         }
 
+        if (checkedCount == 0 && manifestFaults == 0)
+        {
+            console.Err.WriteLine(LevelFiles.Fault(shownManifest, 1, 1, "The manifest names no level."));
+            manifestFaults++;
+        }
+
         var counts = $"{manifest.Tutorial.Count} tutorial, {manifest.Main.Count} main, {manifest.Special.Count} special";
-        console.Out.WriteLine(Summary(checkedCount, failed, counts) + (manifestFaults > 0 ? $"; {manifestFaults} manifest faults" : ""));
+        console.Out.WriteLine(Summary(checkedCount, failed, counts) + (manifestFaults > 0 ? $"; {manifestFaults} manifest {(manifestFaults == 1 ? "fault" : "faults")}" : ""));
         return failed == 0 && manifestFaults == 0 ? ExitCodes.SUCCESS : ExitCodes.LEVELFAILED;
     }
 
-    private static bool Check(LevelChecker checker, string shown, string full, int width, int height, bool allowBig, ToolConsole console)
+    private static string[] ReadLines(string path)
+    {
+        try
+        {
+            return File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Where an entry's "file" value stands in the manifest (1-based), or 1:1 when it cannot be found.</summary>
+    internal static (int Line, int Column) EntryPosition(string[] lines, ManifestEntry entry)
+    {
+        var quoted = JsonSerializer.Serialize(entry.File);
+        var named = JsonSerializer.Serialize(entry.Name);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
+            if (at >= 0 && lines[i].Contains(named, StringComparison.Ordinal))
+                return (i + 1, at + 1);
+        }
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
+            if (at >= 0)
+                return (i + 1, at + 1);
+        }
+        return (1, 1);
+    }
+
+    private static bool Check(LevelChecker checker, string shown, string full, int width, int height, int maxRegionSize, ToolConsole console)
     {
         string text;
         try
@@ -151,42 +199,14 @@ public static class ValidateCommand
             console.Err.WriteLine(LevelFiles.Fault(shown, 1, 1, $"Cannot read the file: {e.Message}"));
             return false;
         }
-        return checker.Check(shown, text, width, height, allowBig, console.Err).Passed;
+        return checker.Check(shown, text, width, height, maxRegionSize, console.Err).Passed;
     }
 
     private static string Summary(int levels, int failed, string? counts)
     {
-        var what = counts is null ? $"{levels} levels" : $"{levels} levels ({counts})";
+        var noun = levels == 1 ? "level" : "levels";
+        var what = counts is null ? $"{levels} {noun}" : $"{levels} {noun} ({counts})";
         return failed == 0 ? $"validate: {what}, all passed" : $"validate: {what}, {failed} failed";
-    }
-
-    /// <summary>The names of entries marked <c>"bigRegions": true</c>; a manifest that is not JSON has none.</summary>
-    internal static HashSet<string> ReadBigRegionNames(string manifestPath)
-    {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(manifestPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return names;
-            foreach (var list in doc.RootElement.EnumerateObject())
-            {
-                if (list.Value.ValueKind != JsonValueKind.Array)
-                    continue;
-                foreach (var entry in list.Value.EnumerateArray())
-                {
-                    if (entry.ValueKind == JsonValueKind.Object
-                        && entry.TryGetProperty(BIGREGIONSFIELD, out var flag) && flag.ValueKind == JsonValueKind.True
-                        && entry.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
-                        names.Add(name.GetString()!);
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // The shared reader reports the fault itself.
-        }
-        return names;
     }
 
     /// <summary>A path as the author should see it: relative to the working folder when it lies below it.</summary>

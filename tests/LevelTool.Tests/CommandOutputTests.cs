@@ -1,0 +1,142 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.LevelTool.Tests;
+
+/// <summary>What the commands print and write for sound levels.</summary>
+public sealed class CommandOutputTests
+{
+    [Fact]
+    public void SolvePrintsTheSolutionTopRowFirst()
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+
+        var result = folder.Run("solve", "ok.txt");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        using var json = JsonDocument.Parse(result.Out);
+        var root = json.RootElement;
+        Assert.Equal(["file", "width", "height", "solutions", "solution", "micros"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("ok.txt", root.GetProperty("file").GetString());
+        Assert.Equal(3, root.GetProperty("width").GetInt32());
+        Assert.Equal(2, root.GetProperty("height").GetInt32());
+        Assert.Equal(1, root.GetProperty("solutions").GetInt32());
+        Assert.Equal(["132", "241"], root.GetProperty("solution").EnumerateArray().Select(r => r.GetString()));
+        Assert.True(root.GetProperty("micros").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void GradeNamesTheDeductionsAndTheFirstHint()
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+
+        var result = folder.Run("grade", "ok.txt");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        using var json = JsonDocument.Parse(result.Out);
+        var root = json.RootElement;
+        var report = new Grader().Grade(LevelText.Parse(Levels.UNIQUE).Grid!);
+        Assert.Equal(report.Difficulty.Code(), root.GetProperty("difficulty").GetString());
+        Assert.Equal(report.Score, root.GetProperty("score").GetInt32());
+        Assert.True(root.GetProperty("solvedByLogic").GetBoolean());
+        Assert.Equal(report.Steps.Count, root.GetProperty("steps").GetInt32());
+        var used = root.GetProperty("deductions").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(report.DeductionsUsed.Select(d => DeductionInfo.Of(d).Code), used.Keys);
+        Assert.Equal(report.Steps.Count, used.Values.Sum());
+        var hint = root.GetProperty("hint");
+        Assert.Equal(DeductionInfo.Of(report.Hint!.Kind).Code, hint.GetProperty("deduction").GetString());
+        Assert.Equal(report.Hint.Cell / 3 + 1, hint.GetProperty("row").GetInt32());
+        Assert.Equal(report.Hint.Cell % 3 + 1, hint.GetProperty("column").GetInt32());
+        Assert.Equal(report.Hint.Value, hint.GetProperty("value").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RenderDrawsRegionsGivensAndOnRequestTheSolution(bool withSolution)
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        string[] args = withSolution ? ["render", "ok.txt", "--solution", "--out", "pics/ok.svg"] : ["render", "ok.txt", "--out", "pics/ok.svg"];
+
+        var result = folder.Run(args);
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        var svg = folder.Read("pics/ok.svg");
+        var doc = System.Xml.Linq.XDocument.Parse(svg);
+        Assert.Equal("svg", doc.Root!.Name.LocalName);
+        // Givens 1, 3, 1 in bold; with --solution the three open cells 2, 2, 4 in the solution colour.
+        Assert.Equal(["1", "3", "1"], Texts(svg, "given"));
+        Assert.Equal(withSolution ? ["2", "2", "4"] : [], Texts(svg, "solution"));
+        Assert.Contains("font-weight=\"bold\"", svg, StringComparison.Ordinal);
+        // Two regions: two tints, and thick borders between them.
+        Assert.Equal(2, Regex.Matches(svg, "<rect x=[^>]*fill=\"(#[0-9A-F]{6})\"").Select(m => m.Groups[1].Value).Distinct().Count());
+        Assert.Contains("class=\"region-borders\"", svg, StringComparison.Ordinal);
+    }
+
+    private static string[] Texts(string svg, string cls) =>
+        Regex.Matches(svg, $"<text class=\"{cls}\"[^>]*>([0-9])</text>").Select(m => m.Groups[1].Value).ToArray();
+
+    [Fact]
+    public void GenerateWritesNamedUniqueLevelsOfTheAskedDifficulty()
+    {
+        using var folder = new ScratchFolder();
+
+        var result = folder.Run("generate", "--size", "5x6", "--seed", "40", "--difficulty", "medium", "--count", "3", "--out", "made");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        var solver = new Solver();
+        var grader = new Grader();
+        for (var k = 0; k < 3; k++)
+        {
+            using var json = JsonDocument.Parse(lines[k]);
+            var root = json.RootElement;
+            var name = $"5x6-medium-s{40 + k}.txt";
+            Assert.Equal(Path.Combine("made", name), root.GetProperty("file").GetString());
+            Assert.Equal(40 + k, root.GetProperty("seed").GetInt64());
+            Assert.Equal("medium", root.GetProperty("difficulty").GetString());
+            var grid = LevelText.Parse(folder.Read(Path.Combine("made", name)), 5, 6).Grid;
+            Assert.NotNull(grid);
+            Assert.Equal(1, solver.CountSolutions(grid, 2));
+            Assert.Equal(Difficulty.Medium, grader.Grade(grid).Difficulty);
+            Assert.True(grid.LargestRegionSize <= LevelChecker.MAXREGIONSIZE);
+        }
+    }
+
+    [Fact]
+    public void GenerateMakesTheSameLevelFromTheSameSeedAloneOrInABatch()
+    {
+        using var batch = new ScratchFolder();
+        using var single = new ScratchFolder();
+
+        var many = batch.Run("generate", "--size", "6x6", "--seed", "7", "--count", "4", "--jobs", "4");
+        var one = single.Run("generate", "--size", "6x6", "--seed", "9");
+        var again = single.Run("generate", "--size", "6x6", "--seed", "9", "--out", "again");
+
+        Assert.True(many.Code == ExitCodes.SUCCESS, many.ToString());
+        Assert.True(one.Code == ExitCodes.SUCCESS, one.ToString());
+        Assert.True(again.Code == ExitCodes.SUCCESS, again.ToString());
+        Assert.Equal(batch.Read("6x6-s9.txt"), single.Read("6x6-s9.txt"));
+        Assert.Equal(single.Read("6x6-s9.txt"), single.Read(Path.Combine("again", "6x6-s9.txt")));
+        Assert.NotEqual(batch.Read("6x6-s7.txt"), batch.Read("6x6-s8.txt"));
+        // Seed order on stdout, whatever order the workers finished in.
+        var seeds = many.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt64());
+        Assert.Equal([7L, 8L, 9L, 10L], seeds);
+    }
+
+    [Fact]
+    public void ValidateAcceptsASoundManifest()
+    {
+        using var folder = new ScratchFolder().With("levels/a/ok.txt", Levels.UNIQUE).With("levels/manifest.json",
+            "{\"tutorial\": [{\"name\": \"T\", \"width\": 3, \"height\": 2, \"file\": \"a/ok.txt\"}], \"main\": [], \"special\": []}");
+
+        var result = folder.Run("validate", "levels");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        Assert.Equal("validate: 1 level (1 tutorial, 0 main, 0 special), all passed\n", result.Out);
+        Assert.Equal("", result.Err);
+    }
+}

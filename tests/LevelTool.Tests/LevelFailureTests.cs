@@ -1,0 +1,107 @@
+using System.Text.Json;
+
+namespace MorvishKelvaro.LevelTool.Tests;
+
+/// <summary>A level that is broken, ambiguous, unsolvable or too hard for logic fails with exit 1 and says where and why.</summary>
+public sealed class LevelFailureTests
+{
+    public static TheoryData<string, string, string[], string[]> Cases => new()
+    {
+        // file name, its text, the command line, what stderr must hold
+        { "bad.txt", Levels.MALFORMED, ["solve", "bad.txt"], ["bad.txt:1:3: 'a' is not a region letter"] },
+        { "bad.txt", Levels.MALFORMED, ["grade", "bad.txt"], ["bad.txt:1:3: 'a' is not a region letter"] },
+        { "bad.txt", Levels.MALFORMED, ["render", "bad.txt", "--out", "bad.svg"], ["bad.txt:1:3: 'a' is not a region letter"] },
+        { "bad.txt", Levels.MALFORMED, ["validate", "bad.txt"], ["bad.txt:1:3: 'a' is not a region letter", "1 failed"] },
+        { "bad.txt", "A,B\nC\n", ["validate", "bad.txt"], ["bad.txt:2:2: The line has 1 token, but line 1 has 2."] },
+        { "two.txt", Levels.AMBIGUOUS, ["solve", "two.txt"], ["two.txt: more than one solution"] },
+        { "two.txt", Levels.AMBIGUOUS, ["validate", "two.txt"], ["two.txt:1:1: The level has more than one solution: add a given."] },
+        { "two.txt", Levels.AMBIGUOUS, ["render", "two.txt", "--solution", "--out", "two.svg"], ["two.txt: more than one solution; drawing none"] },
+        { "none.txt", Levels.UNSOLVABLE, ["solve", "none.txt"], ["none.txt: no solution"] },
+        { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the givens break a rule; the level has no solution"] },
+        { "none.txt", Levels.UNSOLVABLE, ["validate", "none.txt"], ["none.txt:1:1: The level has no solution."] },
+        { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 7 cells, more than the 6 allowed (see --max-region)."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AFailedLevelExitsOneWithAPlace(string file, string text, string[] args, string[] messages)
+    {
+        using var folder = new ScratchFolder().With(file, text);
+
+        var result = folder.Run(args);
+
+        Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
+        foreach (var message in messages)
+            Assert.Contains(message, result.Err + result.Out, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALargerRegionPassesWhenAllowed()
+    {
+        using var folder = new ScratchFolder().With("big.txt", Levels.BIGREGION);
+
+        var result = folder.Run("validate", "big.txt", "--max-region", "7");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+    }
+
+    [Fact]
+    public void SolveReportsEveryFileAndFailsWhenOneFails()
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("two.txt", Levels.AMBIGUOUS)
+            .With("none.txt", Levels.UNSOLVABLE).With("bad.txt", Levels.MALFORMED);
+
+        var result = folder.Run("solve", "ok.txt", "two.txt", "none.txt", "bad.txt");
+
+        Assert.Equal(ExitCodes.LEVELFAILED, result.Code);
+        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        var counts = lines.Take(3).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("solutions").GetInt32());
+        Assert.Equal([1, 2, 0], counts);
+        using var broken = JsonDocument.Parse(lines[3]);
+        Assert.Equal("bad.txt", broken.RootElement.GetProperty("file").GetString());
+        Assert.True(broken.RootElement.TryGetProperty("error", out _));
+    }
+
+    public static TheoryData<string, string> ManifestCases => new()
+    {
+        // manifest text (the folder holds ok.txt, a 3x2 level), what stderr must hold
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 3, \"height\": 2, \"file\": \"gone.txt\"}\n], \"special\": []}",
+            "manifest.json:2:51: The file \"gone.txt\" of \"L1\" does not exist."
+        },
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 4, \"height\": 2, \"file\": \"ok.txt\"}\n], \"special\": []}",
+            "ok.txt:1:8: The line has 3 tokens, but the level is 4 wide."
+        },
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 3, \"height\": 3, \"file\": \"ok.txt\"}\n], \"special\": []}",
+            "ok.txt:3:1: The level has 2 lines, but it is 3 high."
+        },
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 3, \"height\": 2, \"file\": \"ok.txt\"},\n  {\"name\": \"L2\", \"width\": 3, \"height\": 2, \"file\": \"ok.txt\"}\n], \"special\": []}",
+            "The entries \"L1\" and \"L2\" name the same file \"ok.txt\"."
+        },
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 3, \"height\": 2, \"file\": \"ok.txt\"}\n]}",
+            "manifest.json:1:1: The manifest has no \"special\" list."
+        },
+        {
+            "{\"tutorial\": [], \"main\": [\n  {\"name\": \"L1\", \"width\": 3 \"height\": 2, \"file\": \"ok.txt\"}\n], \"special\": []}",
+            "manifest.json:2:1: Not valid JSON"
+        },
+        { "{\"tutorial\": [], \"main\": [], \"special\": []}", "manifest.json:1:1: The manifest names no level." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ManifestCases))]
+    public void ABrokenManifestFailsWithItsLine(string manifest, string message)
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("manifest.json", manifest);
+
+        var result = folder.Run("validate", ".");
+
+        Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
+        Assert.Contains(message, result.Err, StringComparison.Ordinal);
+    }
+}
