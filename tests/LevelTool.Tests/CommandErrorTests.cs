@@ -24,7 +24,7 @@ public sealed class CommandErrorTests
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--count", "0" }, "--count must be 1 to 100000.")]
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--max-region", "12" }, "--max-region must be 2 to 9.")]
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "9223372036854775807", "--count", "2" }, "runs past the largest seed")]
-    [InlineData(new[] { "generate", "--size", "12x12", "--seed", "1", "--max-region", "2" }, "needs more than 26 regions")]
+    [InlineData(new[] { "generate", "--size", "12x12", "--seed", "1", "--max-region", "5" }, "needs more than 26 regions")]
     public void BadUsageExitsTwoWithAMessage(string[] args, string message)
     {
         using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
