@@ -189,6 +189,72 @@ public static class InputDispatcher
         return true;
     }
 
+    /// <summary>
+    /// Moves the selection to the nearest button that a pointer could click, in a screen direction (x to
+    /// the right, y downward), as arrow keys do. With nothing selected it picks the reachable button
+    /// nearest the top-left corner. Returns the new selection, or null when there is no reachable button
+    /// (then the selection is unchanged).
+    /// </summary>
+    public static UiButton? MoveSelection(Vec2 direction)
+    {
+        Scene? scene = TargetScene;
+        Vec2 screen = Screen.Size;
+        _list.Build(scene, screen);
+        UiButton? current = Selected;
+        Vec2 from = default;
+        bool haveFrom = false;
+        if (current != null)
+        {
+            for (int i = 0; i < _list.Count; i++)
+            {
+                if (_list[i].Kind == UiDrawKind.HitArea && _list[i].Source == current)
+                {
+                    from = _list[i].Rect.Center;
+                    haveFrom = true;
+                    break;
+                }
+            }
+        }
+        Vec2 dir = direction.Normalized;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            ref readonly UiDrawItem item = ref _list[i];
+            if (item.Kind != UiDrawKind.HitArea || !item.IsRaycastTarget || !item.IsInteractable) continue;
+            if (item.Source is not UiButton button || button == current || !button.Interactable) continue;
+            Vec2 centre = item.Rect.Center;
+            if (!item.Contains(centre) || !IsTopmostAt(button, centre)) continue;
+            float score;
+            if (haveFrom && dir != Vec2.Zero)
+            {
+                Vec2 d = centre - from;
+                float along = Vec2.Dot(d, dir);
+                if (along <= 1e-3f) continue;
+                float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+                score = along + 2f * across;   // prefer what lies straight ahead
+            }
+            else
+            {
+                score = centre.Y * 4f + centre.X; // reading order: top rows first
+            }
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        if (best != null) Selected = best;
+        return best;
+    }
+
+    // Hit-tests the list built last, without rebuilding it.
+    private static bool IsTopmostAt(UiButton button, Vec2 point)
+    {
+        int index = _list.HitTest(point);
+        return index >= 0 && _list[index].Button == button;
+    }
+
     /// <summary>Forgets every pointer and the selection.</summary>
     public static void Reset()
     {

@@ -201,6 +201,31 @@ public class InputDispatcherTests
     }
 
     [Fact]
+    public void ArrowKeysMoveTheSelectionBetweenReachableButtons()
+    {
+        // 1 2 3
+        // 4 5 (6 is not interactable), and a panel covers 3.
+        using var ui = new UiFixture();
+        var b = new UiButton[7];
+        for (int i = 1; i <= 6; i++)
+        {
+            b[i] = UiFixture.Button(ui.CanvasNode, "b" + i, new Vec2(100 + 150 * ((i - 1) % 3), 600 + 150 * ((i - 1) / 3)), new Vec2(100, 100));
+        }
+        b[6].Interactable = false;
+        UiRect cover = UiFixture.Rect(ui.CanvasNode, "cover", Vec2.Zero, new Vec2(400, 360), new Vec2(100, 100));
+        cover.Pivot = new Vec2(0.5f, 0.5f);
+        cover.Node.AddComponent<UiImage>();
+
+        Assert.Same(b[1], InputDispatcher.MoveSelection(new Vec2(1, 0)));   // nothing selected: top-left
+        Assert.Same(b[2], InputDispatcher.MoveSelection(new Vec2(1, 0)));
+        Assert.Null(InputDispatcher.MoveSelection(new Vec2(1, 0)));         // 3 is covered
+        Assert.Same(b[2], InputDispatcher.Selected);
+        Assert.Same(b[5], InputDispatcher.MoveSelection(new Vec2(0, 1)));
+        Assert.Null(InputDispatcher.MoveSelection(new Vec2(1, 0)));         // 6 does not react
+        Assert.Same(b[4], InputDispatcher.MoveSelection(new Vec2(-1, 0)));
+    }
+
+    [Fact]
     public void ClickListenerThatThrowsIsLoggedAndTheOthersRun()
     {
         using var ui = new UiFixture();
