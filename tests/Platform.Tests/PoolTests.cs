@@ -128,4 +128,39 @@ public sealed class PoolTests : IDisposable
         Assert.True(plain.IsDestroyed);
         Assert.Single(_h.Log.Lines, l => l.Level == LogLevel.Warning);
     }
+
+    // A spawn handler that spawns a tree of another template, and a despawn handler that despawns it.
+    private sealed class Spawner : Component, ISpawnHandler, IDespawnHandler
+    {
+        public Template? Inner;
+        public SceneNode? Spawned;
+
+        public void OnSpawned() => Spawned = Scene!.Pool.Spawn(Inner!);
+
+        public void OnDespawned()
+        {
+            Scene!.Pool.Despawn(Spawned!);
+            Scene!.Pool.Despawn(Node); // despawning itself again from its own handler does nothing
+        }
+    }
+
+    [Fact]
+    public void HandlersThatSpawnOrDespawnInTurnDoNotCutShortTheOuterCalls()
+    {
+        Template inner = Marker();
+        var outer = new Template("outer", () =>
+        {
+            var root = new SceneNode("outer");
+            root.AddComponent(new Spawner { Inner = inner });
+            root.AddComponent(new Pooled { Journal = _j, Label = "O" });
+            return root;
+        });
+        SceneNode n = _h.Scene.Pool.Spawn(outer);
+        Assert.Equal(["O.Awake", "O.OnEnable", "M.Awake", "M.OnEnable", "M.OnSpawned", "D.OnSpawned", "O.OnSpawned"], Take());
+
+        _h.Scene.Pool.Despawn(n);
+        Assert.Equal(["M.OnDespawned", "D.OnDespawned", "M.OnDisable", "O.OnDespawned", "O.OnDisable"], Take());
+        Assert.Equal(1, _h.Scene.Pool.FreeCountOf(outer));
+        Assert.Equal(1, _h.Scene.Pool.FreeCountOf(inner));
+    }
 }

@@ -397,4 +397,17 @@ public sealed class TweenTests : IDisposable
             Assert.InRange(Easing.Evaluate(ease, 1f - 1e-6f), 0.99f, 1.01f);
         }
     }
+
+    [Fact]
+    public void ATweenWhoseCallbackThrowsIsKilledWithOneLineAndTheOthersGoOn()
+    {
+        _v = 0f;
+        float other = 0f;
+        TweenHandle bad = ValueTo(1f, 0.2f).OnUpdate(() => throw new InvalidOperationException("bad callback"));
+        _h.Scene.Tweens.To(() => other, x => other = x, 1f, 0.2f).SetEase(Ease.Linear);
+        _h.Step(3);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, other);
+        Assert.Contains("bad callback", Assert.Single(_h.Log.Lines).Text);
+    }
 }

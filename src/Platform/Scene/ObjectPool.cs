@@ -21,8 +21,10 @@ public sealed class ObjectPool
 {
     private readonly Scene _scene;
     private readonly Dictionary<Template, Stack<SceneNode>> _free = new();
-    private readonly List<ISpawnHandler> _spawnHandlers = new();
-    private readonly List<IDespawnHandler> _despawnHandlers = new();
+    // Handler lists are rented per call, so that a handler may spawn or despawn in turn without cutting
+    // short the calls of the tree being handled.
+    private readonly Stack<List<ISpawnHandler>> _spawnLists = new();
+    private readonly Stack<List<IDespawnHandler>> _despawnLists = new();
     private SceneNode? _root;
 
     internal ObjectPool(Scene scene) => _scene = scene;
@@ -69,10 +71,17 @@ public sealed class ObjectPool
             node = _scene.Instantiate(template, parent);
         }
 
-        _spawnHandlers.Clear();
-        node.GetComponentsInChildren(_spawnHandlers, includeInactive: true);
-        for (int i = 0; i < _spawnHandlers.Count; i++) _spawnHandlers[i].OnSpawned();
-        _spawnHandlers.Clear();
+        List<ISpawnHandler> handlers = _spawnLists.Count > 0 ? _spawnLists.Pop() : new List<ISpawnHandler>();
+        try
+        {
+            node.GetComponentsInChildren(handlers, includeInactive: true);
+            for (int i = 0; i < handlers.Count; i++) handlers[i].OnSpawned();
+        }
+        finally
+        {
+            handlers.Clear();
+            _spawnLists.Push(handlers);
+        }
         return node;
     }
 
@@ -94,13 +103,21 @@ public sealed class ObjectPool
             return;
         }
 
-        _despawnHandlers.Clear();
-        node.GetComponentsInChildren(_despawnHandlers, includeInactive: true);
-        for (int i = 0; i < _despawnHandlers.Count; i++) _despawnHandlers[i].OnDespawned();
-        _despawnHandlers.Clear();
+        // Marked first, so that a handler despawning the same tree again does nothing.
+        node.InPool = true;
+        List<IDespawnHandler> handlers = _despawnLists.Count > 0 ? _despawnLists.Pop() : new List<IDespawnHandler>();
+        try
+        {
+            node.GetComponentsInChildren(handlers, includeInactive: true);
+            for (int i = 0; i < handlers.Count; i++) handlers[i].OnDespawned();
+        }
+        finally
+        {
+            handlers.Clear();
+            _despawnLists.Push(handlers);
+        }
         if (node.IsDestroyed) return;
 
-        node.InPool = true;
         node.SetActive(false);
         node.SetParent(Root);
         if (!_free.TryGetValue(node.SourceTemplate, out Stack<SceneNode>? stack))

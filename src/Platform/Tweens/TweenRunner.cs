@@ -170,7 +170,16 @@ public sealed class TweenRunner
             }
             if (!t._playing || t._completed || t._holdFrame == frame) continue;
 
-            t.AdvanceBy(deltaSeconds);
+            try
+            {
+                t.AdvanceBy(deltaSeconds);
+            }
+            catch (Exception ex) when (Scene.CatchComponentExceptions && ex is not OutOfMemoryException)
+            {
+                // A failing setter or callback ends its own tween, not the frame.
+                Services.Log.Error(ex.ToString().ReplaceLineEndings(" "));
+                t.Kill();
+            }
             if (t._completed && t._autoKill && !t._killed) t.Kill();
             if (t._killed)
             {
