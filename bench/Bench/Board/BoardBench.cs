@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Bench;
+
+/// <summary>
+/// The board's rule check on 6 x 6 and 9 x 9 boards, and the build of a 9 x 9 level from its text. The checked
+/// boards are full but for one empty cell, so every rule runs over every cell and no win wave starts.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(ShortInProcess))]
+public class BoardBench
+{
+    private Scene _scene = null!;
+    private BoardScene _board6 = null!;
+    private BoardScene _board9 = null!;
+    private LevelData _level9 = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        StaticState.ResetAll();
+        Services.Log = new EngineLog(record: false);
+        _scene = new Scene();
+        _board6 = BoardScene.Create(_scene);
+        _board9 = BoardScene.Create(_scene);
+        _board6.Load(AlmostSolved(6, 2, 3));
+        _level9 = AlmostSolved(9, 3, 3);
+        _board9.Load(_level9);
+        // Past the spawn waves, so that the checks run on a settled scene.
+        for (int i = 0; i < 120; i++) _scene.Tick(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scene.Clear();
+        StaticState.ResetAll();
+    }
+
+    [Benchmark]
+    public bool CheckWin6x6() => _board6.Level.CheckWin(true);
+
+    [Benchmark]
+    public bool CheckWin9x9() => _board9.Level.CheckWin(true);
+
+    /// <summary>A restart of the 9 x 9 level: cells back to the pool and out again, text read, regions,
+    /// borders, first check, spawn wave; then one frame, which lets the scene drop the stopped wave.</summary>
+    [Benchmark]
+    public int Initialize9x9()
+    {
+        _board9.Level.Initialize(_level9);
+        _scene.Tick(0f);
+        return _board9.Level.Cells.Count;
+    }
+
+    // Regions of blockW x blockH cells, each filled 1..N row by row, which never repeats a number on
+    // touching cells when the blocks tile the board; the top-left cell is left empty.
+    private static LevelData AlmostSolved(int size, int blockW, int blockH)
+    {
+        var lines = new string[size];
+        int blocksPerRow = size / blockW;
+        for (int row = 0; row < size; row++)
+        {
+            var tokens = new string[size];
+            for (int col = 0; col < size; col++)
+            {
+                char region = (char)('A' + row / blockH * blocksPerRow + col / blockW);
+                int value = row % blockH * blockW + col % blockW + 1;
+                tokens[col] = row == 0 && col == 0 ? region.ToString() : $"{region}{value}";
+            }
+            lines[row] = string.Join(',', tokens);
+        }
+        return new LevelData($"Bench_{size}", size, size, string.Join('\n', lines));
+    }
+
+    private sealed class ShortInProcess : ManualConfig
+    {
+        public ShortInProcess() =>
+            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
+                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(10));
+    }
+}
