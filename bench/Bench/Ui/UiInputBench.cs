@@ -13,6 +13,7 @@ namespace MorvishKelvaro.Bench;
 /// should allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [Config(typeof(UiInputBench.ShortInProcess))]
 public class UiInputBench
 {
