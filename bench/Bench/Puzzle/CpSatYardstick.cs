@@ -4,13 +4,14 @@ using MorvishKelvaro.Puzzle;
 namespace MorvishKelvaro.Bench.Puzzle;
 
 /// <summary>
-/// A general constraint solver on the same question as <see cref="Solver.CountSolutions(PuzzleGrid, int)"/>:
-/// one integer variable 1..N per cell (N its region's size), all different per region, unequal touching
-/// cells, givens fixed; one worker, enumerating solutions until the limit.
+/// A general constraint solver asked the same question as <see cref="Solver.CountSolutions(PuzzleGrid, int)"/>:
+/// one integer variable 1..N per cell (N its region's size), all different per region, unequal touching cells
+/// of different regions, givens fixed; one worker, enumerating solutions until the limit.
 /// </summary>
 internal static class CpSatYardstick
 {
-    public static int CountSolutions(PuzzleGrid grid, int limit)
+    /// <summary>The model of a level, built once so that a timed run is the search alone.</summary>
+    public static CpModel Build(PuzzleGrid grid)
     {
         var model = new CpModel();
         var cells = new IntVar[grid.CellCount];
@@ -39,8 +40,12 @@ internal static class CpSatYardstick
             Unequal(model, grid, cells, i, row + 1, col);
             Unequal(model, grid, cells, i, row + 1, col + 1);
         }
+        return model;
+    }
 
-        using var solver = new CpSolver { StringParameters = "num_workers:1 enumerate_all_solutions:true" };
+    public static int CountSolutions(CpModel model, int limit)
+    {
+        var solver = new CpSolver { StringParameters = "num_workers:1 enumerate_all_solutions:true" };
         var counter = new Counter(limit);
         solver.Solve(model, counter);
         return counter.Count;

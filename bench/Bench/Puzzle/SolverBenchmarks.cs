@@ -1,27 +1,36 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
+using Google.OrTools.Sat;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Bench.Puzzle;
 
 /// <summary>
 /// Proving every shipped main level unique (counting solutions up to 2); one operation is the whole main list.
-/// The CP-SAT row is the yardstick: its Ratio column says how many times slower it is than our solver.
+/// The CP-SAT row is the yardstick, given its models ready-built; its Ratio column says how many times slower
+/// it is than our solver (the target is 50 or more).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(Short))]
 public class SolverBenchmarks
 {
     private PuzzleGrid[] _levels = [];
+    private CpModel[] _models = [];
     private readonly Solver _solver = new();
 
     [GlobalSetup]
     public void Setup()
     {
         _levels = ShippedLevels.LoadMain();
-        // Both solvers must answer the same: every shipped level has exactly one solution.
+        _models = _levels.Select(CpSatYardstick.Build).ToArray();
+        // Both solvers must give the same answer: every shipped level has exactly one solution.
         for (var i = 0; i < _levels.Length; i++)
         {
             var ours = _solver.CountSolutions(_levels[i], 2);
-            var theirs = CpSatYardstick.CountSolutions(_levels[i], 2);
+            var theirs = CpSatYardstick.CountSolutions(_models[i], 2);
             if (ours != 1 || theirs != 1)
                 throw new InvalidOperationException($"main level {i}: our solver counts {ours}, CP-SAT counts {theirs}");
         }
@@ -40,8 +49,19 @@ public class SolverBenchmarks
     public int CpSat()
     {
         var sum = 0;
-        for (var i = 0; i < _levels.Length; i++)
-            sum += CpSatYardstick.CountSolutions(_levels[i], 2);
+        for (var i = 0; i < _models.Length; i++)
+            sum += CpSatYardstick.CountSolutions(_models[i], 2);
         return sum;
+    }
+
+    private sealed class Short : ManualConfig
+    {
+        public Short()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
+                .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(10));
+            AddColumn(StatisticColumn.Median);
+            SummaryStyle = BenchmarkDotNet.Reports.SummaryStyle.Default.WithRatioStyle(RatioStyle.Trend);
+        }
     }
 }
