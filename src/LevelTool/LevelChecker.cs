@@ -7,7 +7,8 @@ public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport
 
 /// <summary>
 /// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
-/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels), exactly one solution, and logic alone reaching it.
+/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels), letters that give regions sharing a side different
+/// tints, exactly one solution, and logic alone reaching it.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
@@ -45,6 +46,16 @@ public sealed class LevelChecker
             passed = false;
         }
 
+        if (!RegionLettering.Follows(grid))
+        {
+            var (a, b) = FirstTintClash(grid);
+            var (line, column) = LevelFiles.TokenPosition(text, b, grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                $"Regions {LevelText.Letter(grid.Region(a))} and {LevelText.Letter(grid.Region(b))} share a side and a tint " +
+                $"(their letters are a multiple of {RegionLettering.PALETTESIZE} apart): re-letter one of them."));
+            passed = false;
+        }
+
         var count = _solver.CountSolutions(grid, 2);
         if (count != 1)
         {
@@ -64,6 +75,20 @@ public sealed class LevelChecker
             passed = false;
         }
         return new LevelCheckResult(passed, grid, grade);
+    }
+
+    private static (int A, int B) FirstTintClash(PuzzleGrid grid)
+    {
+        for (var i = 0; i < grid.CellCount; i++)
+        {
+            foreach (var j in new[] { i % grid.Width < grid.Width - 1 ? i + 1 : -1, i + grid.Width < grid.CellCount ? i + grid.Width : -1 })
+            {
+                if (j >= 0 && grid.Region(i) != grid.Region(j)
+                    && (grid.Region(i) - 1) % RegionLettering.PALETTESIZE == (grid.Region(j) - 1) % RegionLettering.PALETTESIZE)
+                    return (i, j);
+            }
+        }
+        return (0, 0);
     }
 
     private static int FirstEmpty(PuzzleGrid grid, GradeReport grade)

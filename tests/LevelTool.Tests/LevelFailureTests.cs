@@ -20,6 +20,7 @@ public sealed class LevelFailureTests
         { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the givens break a rule; the level has no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["validate", "none.txt"], ["none.txt:1:1: The level has no solution."] },
         { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 7 cells, more than the 6 allowed (see --max-region)."] },
+        { "tint.txt", "H,H,B,B,C,C,D,D\nA,A,E,E,F,F,G,G\n", ["validate", "tint.txt"], ["tint.txt:2:1: Regions H and A share a side and a tint (their letters are a multiple of 7 apart): re-letter one of them."] },
     };
 
     [Theory]
@@ -33,6 +34,18 @@ public sealed class LevelFailureTests
         Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
         foreach (var message in messages)
             Assert.Contains(message, result.Err + result.Out, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALevelFileTheManifestDoesNotNameIsWarnedAbout()
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("drafts/spare.txt", Levels.UNIQUE).With("manifest.json",
+            "{\"tutorial\": [{\"name\": \"T\", \"width\": 3, \"height\": 2, \"file\": \"ok.txt\"}], \"main\": [], \"special\": []}");
+
+        var result = folder.Run("validate", "manifest.json");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        Assert.Equal($"{Path.Combine("drafts", "spare.txt")}: warning: no manifest entry names this level file\n", result.Err);
     }
 
     [Fact]

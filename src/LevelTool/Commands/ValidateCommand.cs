@@ -31,8 +31,8 @@ public static class ValidateCommand
         });
         var command = new Command("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
-            "no file named twice, regions no larger than --max-region, exactly one solution, and solvable by logic " +
-            "alone. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
+            "no file named twice, regions no larger than --max-region, regions that share a side in different tints, " +
+            "exactly one solution, and solvable by logic alone; level files next to the manifest that no entry names are warned about. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
             "Exit 1 when the manifest or any level fails.");
         command.Arguments.Add(path);
         command.Options.Add(maxRegion);
@@ -142,6 +142,13 @@ public static class ValidateCommand
                 if (!Check(checker, shown, full, entry.Width, entry.Height, maxRegionSize, console))
                     failed++;
             }
+        }
+
+        // A level file the manifest does not name ships but is never played: most likely a slip.
+        foreach (var orphan in Directory.GetFiles(manifest.BaseDirectory, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (!files.ContainsKey(Path.GetFullPath(orphan)))
+                console.Err.WriteLine($"{Display(orphan, console)}: warning: no manifest entry names this level file");
         }
 
         if (checkedCount == 0 && manifestFaults == 0)
