@@ -410,4 +410,22 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1f, other);
         Assert.Contains("bad callback", Assert.Single(_h.Log.Lines).Text);
     }
+
+    [Fact]
+    public void AYoyoSequencePlaysBackToItsStart()
+    {
+        float a = 0f;
+        TweenRunner run = _h.Scene.Tweens;
+        run.Sequence()
+            .Append(run.To(() => a, x => a = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(run.To(() => a, x => a = x, 3f, 0.2f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        var trace = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            _h.Step();
+            trace.Add(MathF.Round(a, 2));
+        }
+        Assert.Equal([0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f, 0f, 0f], trace);
+    }
 }
