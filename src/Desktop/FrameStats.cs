@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace MorvishKelvaro.Desktop;
+
+/// <summary>Start-up time and managed allocation per frame of a run with a known number of frames. Reading
+/// the clock and the allocation counter allocates nothing, so measuring does not disturb the measure.</summary>
+internal sealed class FrameStats
+{
+    private readonly int _totalFrames;
+    private readonly int _steadyFrom;
+    private DateTime _firstPresentedUtc;
+    private long _allocatedAtSteadyStart;
+    private long _allocatedAtEnd;
+    private int _framesPresented;
+
+    /// <param name="totalFrames">Frames the run will present. The second half counts as the steady state:
+    /// the first half covers loading and the board's spawn wave.</param>
+    public FrameStats(int totalFrames)
+    {
+        _totalFrames = totalFrames;
+        _steadyFrom = totalFrames / 2 + 1;
+    }
+
+    public int FramesPresented => _framesPresented;
+
+    /// <summary>Call right after a frame was presented.</summary>
+    public void FramePresented()
+    {
+        _framesPresented++;
+        if (_framesPresented == 1)
+        {
+            _firstPresentedUtc = DateTime.UtcNow;
+        }
+
+        // The counter is read once the frame before the steady range has been presented, and after the last.
+        if (_framesPresented == _steadyFrom - 1)
+        {
+            _allocatedAtSteadyStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        if (_framesPresented == _totalFrames)
+        {
+            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    public double StartupMilliseconds
+    {
+        get
+        {
+            using var process = Process.GetCurrentProcess();
+            return (_firstPresentedUtc - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>The two report lines, once the run is over.</summary>
+    public IEnumerable<string> Report()
+    {
+        if (_framesPresented >= 1)
+        {
+            yield return $"First frame presented {StartupMilliseconds:F0} ms after process start.";
+        }
+
+        int steadyFrames = _totalFrames - _steadyFrom + 1;
+        if (_framesPresented == _totalFrames && steadyFrames >= 1 && _steadyFrom >= 2)
+        {
+            double perFrame = (double)(_allocatedAtEnd - _allocatedAtSteadyStart) / steadyFrames;
+            yield return $"Allocated {perFrame:0.#} managed bytes per frame over the steady frames {_steadyFrom} to {_totalFrames}.";
+        }
+    }
+}

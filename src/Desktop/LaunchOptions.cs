@@ -1,0 +1,159 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace MorvishKelvaro.Desktop;
+
+/// <summary>What the command line asked for, checked and with the defaults filled in.</summary>
+internal sealed record LaunchOptions(
+    string DataFolder,
+    int Width,
+    int Height,
+    int? Frames,
+    string? Screenshot,
+    int? Seed,
+    string? Level);
+
+/// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int MIN_WIDTH = 360;
+    public const int MIN_HEIGHT = 640;
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int EXIT_USAGE = 2;
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options, or prints
+    /// help, or reports the first fault in one line.</summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "Folder for saved progress (default: $XDG_DATA_HOME/morvish-kelvaro, else ~/.local/share/morvish-kelvaro); created if missing.",
+        };
+        var width = new Option<int>("--width")
+        {
+            HelpName = "W",
+            Description = $"Window width in pixels, at least {MIN_WIDTH}.",
+            DefaultValueFactory = _ => DEFAULT_WIDTH,
+        };
+        var height = new Option<int>("--height")
+        {
+            HelpName = "H",
+            Description = $"Window height in pixels, at least {MIN_HEIGHT}.",
+            DefaultValueFactory = _ => DEFAULT_HEIGHT,
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            HelpName = "N",
+            Description = "Quit cleanly after N frames and log the start-up time and the memory allocated per frame.",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = "Write the last frame to FILE as a PNG before quitting.",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed the shared random source, for a repeatable run.",
+        };
+        var level = new Option<string?>("--level")
+        {
+            HelpName = "NAME",
+            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone).",
+        };
+
+        width.Validators.Add(r => AtLeast(r, width, MIN_WIDTH));
+        height.Validators.Add(r => AtLeast(r, height, MIN_HEIGHT));
+        frames.Validators.Add(r => AtLeast(r, frames, 1));
+
+        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number.")
+        {
+            dataDir, width, height, frames, screenshot, seed, level,
+        };
+
+        int code = 0;
+        root.SetAction(parse =>
+        {
+            string? folderError = DataFolder.Resolve(parse.GetValue(dataDir), out string folder);
+            if (folderError != null)
+            {
+                error.WriteLine(folderError);
+                code = EXIT_USAGE;
+                return;
+            }
+
+            string? shot = parse.GetValue(screenshot);
+            if (shot != null)
+            {
+                string? shotError = CheckScreenshotPath(shot, out shot);
+                if (shotError != null)
+                {
+                    error.WriteLine(shotError);
+                    code = EXIT_USAGE;
+                    return;
+                }
+            }
+
+            code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
+                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level)));
+        });
+
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"{OneLine(result.Errors[0].Message)} (see --help)");
+            return EXIT_USAGE;
+        }
+
+        int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return invoked != 0 ? invoked : code;
+    }
+
+    private static void AtLeast(OptionResult result, Option<int> option, int min)
+    {
+        if (result.Tokens.Count > 0 && result.GetValueOrDefault<int>() < min)
+        {
+            result.AddError($"{option.Name} must be at least {min}.");
+        }
+    }
+
+    private static void AtLeast(OptionResult result, Option<int?> option, int min)
+    {
+        if (result.Tokens.Count > 0 && result.GetValueOrDefault<int?>() < min)
+        {
+            result.AddError($"{option.Name} must be at least {min}.");
+        }
+    }
+
+    /// <summary>The screenshot goes to an absolute path in a folder that exists, so that a typo shows at once
+    /// rather than after the run.</summary>
+    internal static string? CheckScreenshotPath(string path, out string fullPath)
+    {
+        fullPath = path;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"Cannot write a screenshot to \"{path}\": {OneLine(ex.Message)}";
+        }
+
+        if (Directory.Exists(fullPath))
+        {
+            return $"Cannot write a screenshot to \"{path}\": it is a folder.";
+        }
+
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (folder != null && !Directory.Exists(folder))
+        {
+            return $"Cannot write a screenshot to \"{path}\": the folder {folder} does not exist.";
+        }
+
+        return null;
+    }
+
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}
