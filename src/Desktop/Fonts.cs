@@ -1,121 +1,137 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
 
-/// <summary>The game's two faces, loaded once from the committed TrueType files next to the executable.</summary>
+/// <summary>
+/// The game's two faces, Nunito Regular and Bold, from the committed TrueType files next to the executable.
+/// Rasterising the glyphs is the slow part of loading and needs no window, so it runs on a worker thread
+/// while the window opens (<see cref="BeginLoad"/>); only the texture upload waits for the window
+/// (<see cref="Finish"/>).
+/// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
-    /// <summary>Glyphs are rasterised this large and scaled down with mipmaps, so numbers stay crisp at any
-    /// cell size the window gives.</summary>
+    /// <summary>Glyphs are rasterised this large and drawn smaller through mipmaps, so that numbers stay
+    /// crisp at every cell size a window gives.</summary>
     public const int ATLAS_SIZE = 128;
     public const string REGULAR_FILE = "Nunito-Regular.ttf";
     public const string BOLD_FILE = "Nunito-Bold.ttf";
 
+    /// <summary>Printable ASCII: all the game writes. Fewer glyphs load faster.</summary>
+    private const int GLYPH_COUNT = 95;
+    private const int GLYPH_PADDING = 4;
+
     private Font _regular;
     private Font _bold;
+    private bool _regularOwned;
+    private bool _boldOwned;
 
-    private Fonts(Font regular, Font bold)
+    private Fonts()
     {
-        _regular = regular;
-        _bold = bold;
     }
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     public Font Regular => _regular;
     public Font Bold => _bold;
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-
-    /// <summary>Loads both faces; a missing file falls back to raylib's built-in font with one log line.</summary>
-    public static Fonts Load(Action<string> logError)
-    {
-        return new Fonts(LoadFace(REGULAR_FILE, logError), LoadFace(BOLD_FILE, logError));
-    }
-
-    private static Font LoadFace(string file, Action<string> logError)
-    {
-        string path = Path.Combine(Folder, file);
-        if (!File.Exists(path))
-        {
-            logError($"Font file {path} is missing; using the built-in font.");
-            return Raylib.GetFontDefault();
-        }
-
-        // Printable ASCII is all the game writes; fewer glyphs load faster.
-        Font font = Raylib.LoadFontEx(path, ATLAS_SIZE, null!, 0);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
-        {
-            logError($"Font file {path} could not be read; using the built-in font.");
-            return Raylib.GetFontDefault();
-        }
-
-        Raylib.GenTextureMipmaps(&font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
     public Font Face(bool bold) => bold ? _bold : _regular;
 
+    /// <summary>Starts rasterising both faces on a worker thread.</summary>
+    public static Pending BeginLoad() => new(
+        Task.Run(() => Rasterise(Path.Combine(Folder, REGULAR_FILE))),
+        Task.Run(() => Rasterise(Path.Combine(Folder, BOLD_FILE))));
+
+    /// <summary>The faces being rasterised; <see cref="Finish"/> turns them into fonts once the window is open.</summary>
+    internal sealed class Pending(Task<Prepared> regular, Task<Prepared> bold)
+    {
+        /// <summary>Waits for the glyphs and uploads them. A face that could not be read falls back to
+        /// raylib's built-in font, with one log line.</summary>
+        public Fonts Finish(Action<string> logError)
+        {
+            var fonts = new Fonts();
+            fonts._regularOwned = Upload(regular.Result, logError, out fonts._regular);
+            fonts._boldOwned = Upload(bold.Result, logError, out fonts._bold);
+            return fonts;
+        }
+    }
+
+    /// <summary>The glyphs and atlas image of one face, made without a window.</summary>
+    internal readonly struct Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, string? error)
+    {
+        public string Path { get; } = path;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public string? Error { get; } = error;
+    }
+
+    private static Prepared Rasterise(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new Prepared(path, null, null, default, $"Font file {path} cannot be read ({ex.Message}); using the built-in font.");
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, ATLAS_SIZE, null, GLYPH_COUNT, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return new Prepared(path, null, null, default, $"Font file {path} is not a font raylib can read; using the built-in font.");
+        }
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GLYPH_COUNT, ATLAS_SIZE, GLYPH_PADDING, 0);
+        Raylib.ImageMipmaps(&atlas);
+        return new Prepared(path, glyphs, recs, atlas, null);
+    }
+
+    private static bool Upload(Prepared prepared, Action<string> logError, out Font font)
+    {
+        if (prepared.Error != null)
+        {
+            logError(prepared.Error);
+            font = Raylib.GetFontDefault();
+            return false;
+        }
+
+        Texture2D texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+        Raylib.UnloadImage(prepared.Atlas);
+        if (texture.Id == 0)
+        {
+            logError($"Font file {prepared.Path} could not be uploaded; using the built-in font.");
+            Raylib.UnloadFontData(prepared.Glyphs, GLYPH_COUNT);
+            Raylib.MemFree(prepared.Recs);
+            font = Raylib.GetFontDefault();
+            return false;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = ATLAS_SIZE,
+            GlyphCount = GLYPH_COUNT,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = texture,
+            Recs = prepared.Recs,
+            Glyphs = prepared.Glyphs,
+        };
+        return true;
+    }
+
     public void Dispose()
     {
-        Unload(ref _regular);
-        Unload(ref _bold);
-    }
-
-    private static void Unload(ref Font font)
-    {
-        if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-        {
-            Raylib.UnloadFont(font);
-        }
-
-        font = default;
-    }
-}
-
-/// <summary>
-/// A reused native buffer that holds one piece of text as zero-terminated UTF-8 for raylib's text calls, so
-/// that drawing text allocates no managed memory.
-/// </summary>
-internal sealed unsafe class Utf8Text : IDisposable
-{
-    private const int CAPACITY = 1024;
-    private byte* _buffer = (byte*)NativeMemory.Alloc(CAPACITY);
-
-    /// <summary>Writes <paramref name="text"/> (cut to the buffer) and returns the zero-terminated bytes.</summary>
-    public sbyte* Set(ReadOnlySpan<char> text)
-    {
-        var target = new Span<byte>(_buffer, CAPACITY - 1);
-        if (Encoding.UTF8.GetMaxByteCount(text.Length) > target.Length)
-        {
-            text = text[..Math.Min(text.Length, (CAPACITY - 1) / 3)];
-        }
-
-        int written = Encoding.UTF8.GetBytes(text, target);
-        _buffer[written] = 0;
-        return (sbyte*)_buffer;
-    }
-
-    /// <summary>Draws <paramref name="text"/> centred on a screen point, <paramref name="size"/> pixels tall.</summary>
-    public void DrawCentred(Font font, ReadOnlySpan<char> text, Vector2 centre, float size, Color color)
-    {
-        if (text.IsEmpty || size <= 0f) return;
-        sbyte* bytes = Set(text);
-        float spacing = 0f;
-        Vector2 extent = Raylib.MeasureTextEx(font, bytes, size, spacing);
-        // Digits sit a little above the middle of the line box; nudge them onto the optical centre.
-        var origin = new Vector2(MathF.Round(centre.X - extent.X * 0.5f), MathF.Round(centre.Y - extent.Y * 0.5f + size * 0.02f));
-        Raylib.DrawTextEx(font, bytes, origin, size, spacing, color);
-    }
-
-    public void Dispose()
-    {
-        if (_buffer != null)
-        {
-            NativeMemory.Free(_buffer);
-            _buffer = null;
-        }
+        if (_regularOwned) Raylib.UnloadFont(_regular);
+        if (_boldOwned) Raylib.UnloadFont(_bold);
+        _regularOwned = _boldOwned = false;
+        _regular = _bold = default;
     }
 }

@@ -1,7 +1,27 @@
 using MorvishKelvaro.Desktop;
-var t0 = System.Diagnostics.Stopwatch.StartNew();
-Console.Error.WriteLine($"main at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds}");
-return CommandLine.Invoke(args, Run, Console.Out, Console.Error);
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
 
-int Run(LaunchOptions options) { Console.Error.WriteLine($"parsed {t0.ElapsedMilliseconds}");
-    return GameWindow.Run(options, () => { Console.Error.WriteLine($"fonts+window {t0.ElapsedMilliseconds}"); return new StandInBoard(); }, Console.Out.WriteLine, Console.Error.WriteLine); }
+// The glyphs are rasterised while the command line is read and the window opens.
+Fonts.Pending fonts = Fonts.BeginLoad();
+return CommandLine.Invoke(args, options => Run(options, fonts), Console.Out, Console.Error);
+
+static int Run(LaunchOptions options, Fonts.Pending fonts)
+{
+    EngineLog log = EngineLog.CreateConsole();
+    Services.Log = log;
+    Services.DataFolder = options.DataFolder;
+    Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+    if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
+    ScreenCapture.PointF12At(options.DataFolder);
+
+    // Reading the level is plain file work; it too runs while the window opens.
+    string manifest = Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json");
+    Task<ShellScene.LevelChoice> level = Task.Run(() => ShellScene.PickLevel(manifest, options.Level));
+    return GameWindow.Run(options, fonts, () =>
+    {
+        var scene = new Scene();
+        ShellScene.Create(scene, level.Result);
+        return scene;
+    });
+}

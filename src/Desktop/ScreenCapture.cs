@@ -2,12 +2,14 @@ using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
 
-/// <summary>Writes what has been drawn so far in the current frame to a PNG at any path.</summary>
+/// <summary>Screenshots: the one a run asks for on the command line, and raylib's own F12 key.</summary>
 internal static class ScreenCapture
 {
-    /// <summary>Call between drawing and EndDrawing. raylib's own screenshot call drops the folder part of
-    /// the path, so the frame is read back and exported here; the batch is flushed first, else the image
-    /// holds only the clear colour.</summary>
+    public const string F12_FOLDER = "screenshots";
+
+    /// <summary>Writes what has been drawn so far in the current frame to a PNG at any path. Call between
+    /// drawing and EndDrawing. raylib's own screenshot call drops the folder part of the path, so the frame
+    /// is read back and exported here; the batch is flushed first, else the image holds only the clear colour.</summary>
     public static bool WritePng(string fullPath)
     {
         Rlgl.DrawRenderBatchActive();
@@ -19,6 +21,25 @@ internal static class ScreenCapture
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>raylib saves an F12 screenshot into the working directory it finds when the window opens.
+    /// The key is kept (it is handy when reporting a problem), but its pictures go to the data folder's
+    /// screenshots folder rather than wherever the game happened to be started. Every path the game uses is
+    /// absolute by now, so moving the working directory changes nothing else.</summary>
+    public static void PointF12At(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, F12_FOLDER);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // F12 then saves into the working directory as raylib does by default; nothing else depends on it.
+            MorvishKelvaro.Platform.Services.Log.Warning($"F12 screenshots go to the working directory: {ex.Message}");
         }
     }
 }

@@ -1,0 +1,264 @@
+using System.Numerics;
+using MorvishKelvaro.Platform;
+using Raylib_cs;
+
+namespace MorvishKelvaro.Desktop;
+
+/// <summary>
+/// Draws the render data of a scene through the main camera: meshes (with their outlines), sprites and world
+/// texts, in the order of <see cref="RenderList"/>. Every shape is projected corner by corner with the
+/// camera's own mapping and filled as flat triangles; texts are drawn as crisp screen text at their
+/// projected size and angle. It knows nothing of what the shapes mean.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Sprite names the renderer draws; any other name draws the plain rectangle.</summary>
+    public const string SPRITE_FRAME = "frame";
+    public const string SPRITE_CIRCLE = "circle";
+    public const string SPRITE_RING = "ring";
+
+    /// <summary>Line width of the frame and ring sprites, as a share of the sprite's smaller side.</summary>
+    public const float SPRITE_LINE = 0.12f;
+
+    private const int CIRCLE_SEGMENTS = 40;
+    private const float SIDE_SHADE = 0.82f;
+
+    private readonly Fonts _fonts;
+    private readonly Utf8Text _text = new();
+    private readonly RenderList _list = new();
+    private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
+    private ScreenProjector _projector;
+
+    public SceneRenderer(Fonts fonts) => _fonts = fonts;
+
+    public RenderList List => _list;
+
+    /// <summary>The colour to clear the window with: the main camera's background.</summary>
+    public static Color ClearColor(Camera? camera) =>
+        ToColor(camera?.BackgroundColor ?? new Rgba(0.98f, 0.969f, 0.949f, 1f));
+
+    /// <summary>Draws <paramref name="scene"/> as <see cref="Camera.Main"/> sees it on a screen of the given
+    /// size. Call between BeginDrawing and EndDrawing, after clearing.</summary>
+    public void Draw(Scene scene, Vec2 screenSize)
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null || camera.Node == null) return;
+        _projector = new ScreenProjector(camera, screenSize);
+        _list.Collect(scene);
+        ReadOnlySpan<RenderItem> items = _list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly RenderItem item = ref items[i];
+            switch (item.Kind)
+            {
+                case RenderKind.Mesh: DrawMesh(in item, (MeshRenderer)item.Component); break;
+                case RenderKind.Outline: DrawOutline(in item, (Outline)item.Component); break;
+                case RenderKind.Sprite: DrawSprite(in item, (SpriteRenderer)item.Component); break;
+                case RenderKind.Text: DrawText(in item, (WorldText)item.Component); break;
+            }
+        }
+    }
+
+    // ---- meshes ----
+
+    private void DrawMesh(in RenderItem item, MeshRenderer mesh)
+    {
+        Color color = ToColor(mesh.Color);
+        if (color.A == 0) return;
+        Vec3 size = mesh.Size;
+        Vec3 o = mesh.Offset;
+        switch (mesh.Mesh)
+        {
+            case MeshKind.Tile when size.Y > 0f:
+                DrawBox(in item, o, o + size, color);
+                break;
+            case MeshKind.Tile:
+                FillRect(in item, o.X, o.Z, o.X + size.X, o.Z + size.Z, o.Y, color);
+                break;
+            case MeshKind.Quad:
+                FillRect(in item, o.X - size.X * 0.5f, o.Z - size.Z * 0.5f, o.X + size.X * 0.5f, o.Z + size.Z * 0.5f, o.Y, color);
+                break;
+            case MeshKind.Box:
+                DrawBox(in item, o - size * 0.5f, o + size * 0.5f, color);
+                break;
+        }
+    }
+
+    // The faces of a box that look towards the camera; a convex shape needs no ordering among them. Sides
+    // are shaded a little darker than the top so that a raised block reads as one.
+    private void DrawBox(in RenderItem item, Vec3 min, Vec3 max, Color color)
+    {
+        Color side = Shade(color, SIDE_SHADE);
+        Color bottom = Shade(color, SIDE_SHADE * SIDE_SHADE);
+        Face(in item, new Vec3(min.X, max.Y, min.Z), new Vec3(max.X, max.Y, min.Z), new Vec3(max.X, max.Y, max.Z), new Vec3(min.X, max.Y, max.Z), Vec3.Up, color);
+        Face(in item, new Vec3(min.X, min.Y, min.Z), new Vec3(max.X, min.Y, min.Z), new Vec3(max.X, min.Y, max.Z), new Vec3(min.X, min.Y, max.Z), Vec3.Down, bottom);
+        Face(in item, new Vec3(min.X, min.Y, max.Z), new Vec3(max.X, min.Y, max.Z), new Vec3(max.X, max.Y, max.Z), new Vec3(min.X, max.Y, max.Z), Vec3.Forward, side);
+        Face(in item, new Vec3(min.X, min.Y, min.Z), new Vec3(max.X, min.Y, min.Z), new Vec3(max.X, max.Y, min.Z), new Vec3(min.X, max.Y, min.Z), Vec3.Back, side);
+        Face(in item, new Vec3(max.X, min.Y, min.Z), new Vec3(max.X, min.Y, max.Z), new Vec3(max.X, max.Y, max.Z), new Vec3(max.X, max.Y, min.Z), Vec3.Right, side);
+        Face(in item, new Vec3(min.X, min.Y, min.Z), new Vec3(min.X, min.Y, max.Z), new Vec3(min.X, max.Y, max.Z), new Vec3(min.X, max.Y, min.Z), Vec3.Left, side);
+    }
+
+    private void Face(in RenderItem item, Vec3 a, Vec3 b, Vec3 c, Vec3 d, Vec3 localNormal, Color color)
+    {
+        Vec3 wa = item.ToWorld(a);
+        // The normal of a scaled face: the inverse scale keeps it perpendicular.
+        Vec3 n = item.Rotation * new Vec3(Inv(item.Scale.X) * localNormal.X, Inv(item.Scale.Y) * localNormal.Y, Inv(item.Scale.Z) * localNormal.Z);
+        Vec3 view = _projector.IsOrthographic ? _projector.Forward : wa - _projector.Position;
+        if (Vec3.Dot(n, view) >= 0f) return;
+        FillQuad(wa, item.ToWorld(b), item.ToWorld(c), item.ToWorld(d), color);
+    }
+
+    private static float Inv(float s) => MathF.Abs(s) < 1e-12f ? 0f : 1f / s;
+
+    // ---- outlines ----
+
+    // A band of the outline's width just outside the footprint of the mesh on its node.
+    private void DrawOutline(in RenderItem item, Outline outline)
+    {
+        MeshRenderer? mesh = outline.Target;
+        if (mesh == null) return;
+        Color color = ToColor(outline.Color);
+        if (color.A == 0) return;
+        Vec3 size = mesh.Size, o = mesh.Offset;
+        float x0, z0, x1, z1, y;
+        switch (mesh.Mesh)
+        {
+            case MeshKind.Tile:
+                (x0, z0, x1, z1, y) = (o.X, o.Z, o.X + size.X, o.Z + size.Z, o.Y + MathF.Max(0f, size.Y));
+                break;
+            case MeshKind.Box:
+                (x0, z0, x1, z1, y) = (o.X - size.X * 0.5f, o.Z - size.Z * 0.5f, o.X + size.X * 0.5f, o.Z + size.Z * 0.5f, o.Y + size.Y * 0.5f);
+                break;
+            default:
+                (x0, z0, x1, z1, y) = (o.X - size.X * 0.5f, o.Z - size.Z * 0.5f, o.X + size.X * 0.5f, o.Z + size.Z * 0.5f, o.Y);
+                break;
+        }
+
+        float w = outline.Width;
+        FillRect(in item, x0 - w, z0 - w, x1 + w, z0, y, color);
+        FillRect(in item, x0 - w, z1, x1 + w, z1 + w, y, color);
+        FillRect(in item, x0 - w, z0, x0, z1, y, color);
+        FillRect(in item, x1, z0, x1 + w, z1, y, color);
+    }
+
+    // ---- sprites ----
+
+    private void DrawSprite(in RenderItem item, SpriteRenderer sprite)
+    {
+        Color color = ToColor(sprite.Color);
+        if (color.A == 0) return;
+        Vec3 o = sprite.Offset;
+        float hw = sprite.Size.X * 0.5f, hd = sprite.Size.Y * 0.5f;
+        float x0 = o.X - hw, x1 = o.X + hw, z0 = o.Z - hd, z1 = o.Z + hd;
+        string name = sprite.Sprite;
+        if (name.Length == 0)
+        {
+            FillRect(in item, x0, z0, x1, z1, o.Y, color);
+            return;
+        }
+
+        float line = MathF.Min(MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y)) * SPRITE_LINE;
+        switch (name)
+        {
+            case SPRITE_FRAME:
+                FillRect(in item, x0, z0, x1, z0 + line, o.Y, color);
+                FillRect(in item, x0, z1 - line, x1, z1, o.Y, color);
+                FillRect(in item, x0, z0 + line, x0 + line, z1 - line, o.Y, color);
+                FillRect(in item, x1 - line, z0 + line, x1, z1 - line, o.Y, color);
+                break;
+            case SPRITE_CIRCLE:
+                Ellipse(in item, o, hw, hd, 0f, color);
+                break;
+            case SPRITE_RING:
+                Ellipse(in item, o, hw, hd, line, color);
+                break;
+            default:
+                if (_unknownSprites.Add(name))
+                {
+                    Services.Log.Warning($"There is no sprite named {name}; drawing a plain rectangle instead.");
+                }
+                FillRect(in item, x0, z0, x1, z1, o.Y, color);
+                break;
+        }
+    }
+
+    // A filled ellipse, or a ring of width <paramref name="line"/> inside its edge.
+    private void Ellipse(in RenderItem item, Vec3 centre, float rx, float rz, float line, Color color)
+    {
+        Vector2 inner0 = default, outer0 = default;
+        bool have = false;
+        for (int s = 0; s <= CIRCLE_SEGMENTS; s++)
+        {
+            float a = s * (2f * MathF.PI / CIRCLE_SEGMENTS);
+            float cx = MathF.Cos(a), sz = MathF.Sin(a);
+            bool ok = _projector.Project(item.ToWorld(centre + new Vec3(cx * rx, 0f, sz * rz)), out Vector2 outer);
+            Vector2 inner;
+            if (line > 0f)
+            {
+                ok &= _projector.Project(item.ToWorld(centre + new Vec3(cx * MathF.Max(0f, rx - line), 0f, sz * MathF.Max(0f, rz - line))), out inner);
+            }
+            else
+            {
+                ok &= _projector.Project(item.ToWorld(centre), out inner);
+            }
+
+            if (ok && have)
+            {
+                Raylib.DrawTriangle(inner0, outer0, outer, color);
+                if (line > 0f) Raylib.DrawTriangle(inner0, outer, inner, color);
+            }
+
+            have = ok;
+            inner0 = inner;
+            outer0 = outer;
+        }
+    }
+
+    // ---- texts ----
+
+    private void DrawText(in RenderItem item, WorldText text)
+    {
+        Color color = ToColor(text.Color);
+        if (color.A == 0) return;
+        Vec3 centre = item.ToWorld(text.Offset);
+        // The text's "up" is its node's local +Z: the top of the screen for a node seen from above.
+        Vec3 top = item.ToWorld(text.Offset + new Vec3(0f, 0f, text.FontSize));
+        if (!_projector.Project(centre, out Vector2 c) || !_projector.Project(top, out Vector2 t)) return;
+        Vector2 up = t - c;
+        float size = up.Length();
+        if (!(size >= 1f)) return;
+        float rotation = MathF.Atan2(up.X, -up.Y) * (180f / MathF.PI);
+        _text.DrawCentred(_fonts.Face(text.Bold), text.Text, c, size, rotation, color);
+    }
+
+    // ---- primitives ----
+
+    private void FillRect(in RenderItem item, float x0, float z0, float x1, float z1, float y, Color color)
+    {
+        if (x1 <= x0 || z1 <= z0) return;
+        FillQuad(item.ToWorld(new Vec3(x0, y, z0)), item.ToWorld(new Vec3(x1, y, z0)),
+            item.ToWorld(new Vec3(x1, y, z1)), item.ToWorld(new Vec3(x0, y, z1)), color);
+    }
+
+    // Back-face culling is off in the window, so the winding of the projected corners does not matter.
+    private void FillQuad(Vec3 a, Vec3 b, Vec3 c, Vec3 d, Color color)
+    {
+        if (!_projector.Project(a, out Vector2 pa) || !_projector.Project(b, out Vector2 pb) ||
+            !_projector.Project(c, out Vector2 pc) || !_projector.Project(d, out Vector2 pd))
+        {
+            return;
+        }
+
+        Raylib.DrawTriangle(pa, pb, pc, color);
+        Raylib.DrawTriangle(pa, pc, pd, color);
+    }
+
+    internal static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Color Shade(Color c, float f) =>
+        new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    public void Dispose() => _text.Dispose();
+}
