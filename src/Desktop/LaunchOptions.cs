@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -111,17 +112,13 @@ internal static class CommandLine
         return invoked != 0 ? invoked : code;
     }
 
-    private static void AtLeast(OptionResult result, Option<int> option, int min)
+    // Reads the token itself: a token that is not a number is already reported by the parser, and asking
+    // the result for its value would throw.
+    private static void AtLeast(OptionResult result, Option option, int min)
     {
-        if (result.Tokens.Count > 0 && result.GetValueOrDefault<int>() < min)
-        {
-            result.AddError($"{option.Name} must be at least {min}.");
-        }
-    }
-
-    private static void AtLeast(OptionResult result, Option<int?> option, int min)
-    {
-        if (result.Tokens.Count > 0 && result.GetValueOrDefault<int?>() < min)
+        if (result.Tokens.Count > 0 &&
+            int.TryParse(result.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) &&
+            value < min)
         {
             result.AddError($"{option.Name} must be at least {min}.");
         }

@@ -43,7 +43,7 @@ public sealed class ShellScene : Component
 
     // Stand-in levels, shown until the board component and the shipped levels are in place, and when the
     // manifest cannot be read.
-    internal static readonly (string Name, int Width, int Height, string Text)[] BuiltInLevels =
+    public static readonly (string Name, int Width, int Height, string Text)[] BuiltInLevels =
     [
         ("Builtin5", 5, 5, "A,A,B,B,B\nA,A3,B,B,C\nD,D1,E,B5,C\nD,E5,E3,C4,C\nD,E4,E,F2,F\n"),
         ("Builtin8", 8, 8,

@@ -1,0 +1,137 @@
+namespace MorvishKelvaro.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private static (int Code, LaunchOptions? Options, string Output, string Error) Invoke(params string[] args)
+    {
+        LaunchOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = CommandLine.Invoke(args, o =>
+        {
+            seen = o;
+            return 0;
+        }, output, error);
+        return (code, seen, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void GivenFlagsReachTheGame()
+    {
+        string shot = _temp.File("a.png");
+        var (code, options, _, error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
+            "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Builtin8");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Builtin8"), options);
+    }
+
+    [Fact]
+    public void DefaultsAreAPortraitWindowThatRunsUntilClosed()
+    {
+        var (code, options, _, _) = Invoke("--data-dir", _temp.Path);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions(_temp.Path, 540, 960, null, null, null, null), options);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndStartsNothing()
+    {
+        var (code, options, output, _) = Invoke("--help");
+
+        Assert.Equal(0, code);
+        Assert.Null(options);
+        foreach (string flag in new[] { "--data-dir", "--width", "--height", "--frames", "--screenshot", "--seed" })
+        {
+            Assert.Contains(flag, output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width", "abc")]
+    [InlineData("--width", "359")]
+    [InlineData("--height", "639")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    [InlineData("stray")]
+    public void AWrongFlagGetsOneLineAndExitCodeTwo(params string[] args)
+    {
+        var (code, options, _, error) = Invoke([.. args, "--data-dir", _temp.Path]);
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsRefused()
+    {
+        string file = _temp.File("not-a-folder");
+        File.WriteAllText(file, "");
+
+        var (code, options, _, error) = Invoke("--data-dir", file);
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.Equal($"Cannot use the data folder {file}: it is a file.", error.Trim());
+    }
+
+    [Fact]
+    public void AMissingDataFolderIsCreated()
+    {
+        string folder = Path.Combine(_temp.Path, "new", "data");
+
+        var (code, options, _, _) = Invoke("--data-dir", folder);
+
+        Assert.Equal(0, code);
+        Assert.Equal(folder, options!.DataFolder);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Theory]
+    [InlineData("missing-folder/shot.png", "the folder")]
+    [InlineData("", "it is a folder")]
+    public void AScreenshotThatCannotBeWrittenIsRefusedBeforeTheRun(string relative, string reason)
+    {
+        string path = relative.Length == 0 ? _temp.Path : _temp.File(relative);
+
+        var (code, options, _, error) = Invoke("--data-dir", _temp.Path, "--screenshot", path);
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/x/data", "/home/p", "/x/data/morvish-kelvaro")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/morvish-kelvaro")]
+    [InlineData("", "/home/p", "/home/p/.local/share/morvish-kelvaro")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share/morvish-kelvaro")]
+    public void TheDefaultDataFolderFollowsTheXdgRules(string? xdgDataHome, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.Default(xdgDataHome, home));
+    }
+
+    [Fact]
+    public void TheRealGameExitsWithTwoOnAWrongFlagOrAnUnusableDataFolder()
+    {
+        string file = _temp.File("file");
+        File.WriteAllText(file, "");
+
+        GameProcess.Result flag = GameProcess.Run(false, "--data-dir", _temp.Path, "--no-such-flag");
+        GameProcess.Result folder = GameProcess.Run(false, "--data-dir", Path.Combine(file, "sub"));
+
+        Assert.Equal(2, flag.ExitCode);
+        Assert.Single(flag.Error.Trim().Split('\n'));
+        Assert.Equal(2, folder.ExitCode);
+        Assert.StartsWith("Cannot use the data folder ", folder.Error, StringComparison.Ordinal);
+    }
+}

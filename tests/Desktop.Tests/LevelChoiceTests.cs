@@ -1,0 +1,90 @@
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+[Collection(EngineTests.NAME)]
+public sealed class LevelChoiceTests : IDisposable
+{
+    private readonly TempFolder _levels = new();
+    private readonly EngineLog _log = EngineLog.CreateRecording();
+
+    public LevelChoiceTests()
+    {
+        StaticState.ResetAll();
+        Services.Log = _log;
+        File.WriteAllText(_levels.File("t1.txt"), "A,A1\n");
+        File.WriteAllText(_levels.File("t2.txt"), "A,A\nB,B\n");
+        File.WriteAllText(_levels.File("m1.txt"), "A,B\n");
+        File.WriteAllText(_levels.File("m2.txt"), "A\nA\nA\n");
+        File.WriteAllText(_levels.File("bad.txt"), "A,b\n");
+        File.WriteAllText(Manifest, """
+            {"tutorial": [{"name": "T1", "width": 2, "height": 1, "file": "t1.txt"},
+                          {"name": "T2", "width": 2, "height": 2, "file": "t2.txt"}],
+             "main": [{"name": "M1", "width": 2, "height": 1, "file": "m1.txt"},
+                      {"name": "M2", "width": 1, "height": 3, "file": "m2.txt"}],
+             "special": [{"name": "Bad", "width": 2, "height": 1, "file": "bad.txt"}]}
+            """);
+    }
+
+    private string Manifest => _levels.File("manifest.json");
+
+    public void Dispose()
+    {
+        _levels.Dispose();
+        StaticState.ResetAll();
+    }
+
+    [Theory]
+    [InlineData(0, "T1")]
+    [InlineData(1, "T2")]
+    [InlineData(2, "M1")]
+    [InlineData(3, "M2")]
+    [InlineData(4, "M1")]
+    [InlineData(105, "M2")]
+    [InlineData(-3, "T1")]
+    public void TheStoredCounterWalksTheTutorialThenCyclesTheMainList(int counter, string expected)
+    {
+        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, counter);
+
+        Assert.Equal(expected, ShellScene.PickLevel(Manifest).Name);
+    }
+
+    [Fact]
+    public void ALevelCanBeChosenByName()
+    {
+        ShellScene.LevelChoice choice = ShellScene.PickLevel(Manifest, "M2");
+
+        Assert.Equal(("M2", 1, 3), (choice.Name, choice.Grid.Width, choice.Grid.Height));
+    }
+
+    [Fact]
+    public void AnUnknownNameFallsBackToTheStoredCounterWithAWarning()
+    {
+        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, 1);
+
+        Assert.Equal("T2", ShellScene.PickLevel(Manifest, "Nope").Name);
+        Assert.True(_log.Contains(LogLevel.Warning, "There is no level named Nope; showing the level of the saved progress."));
+    }
+
+    [Fact]
+    public void ABrokenLevelFileIsReportedWithItsPlaceAndABuiltInLevelIsShown()
+    {
+        ShellScene.LevelChoice choice = ShellScene.PickLevel(Manifest, "Bad");
+
+        Assert.Equal(ShellScene.BuiltInLevels[0].Name, choice.Name);
+        LogLine error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith(_levels.File("bad.txt") + ":1:3: ", error.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutAManifestTheBuiltInLevelsAreShown()
+    {
+        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, 1);
+
+        ShellScene.LevelChoice choice = ShellScene.PickLevel(_levels.File("missing.json"));
+
+        Assert.Equal(ShellScene.BuiltInLevels[1].Name, choice.Name);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("missing.json", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,125 @@
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>The real game in its window: what it draws, checked on the screenshot it writes.</summary>
+[Collection(EngineTests.NAME)]
+public sealed class WindowTests : IDisposable
+{
+    private const int TOLERANCE = 3;
+    private readonly TempFolder _data = new();
+
+    public WindowTests() => StaticState.ResetAll();
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        StaticState.ResetAll();
+    }
+
+    [WindowTheory]
+    [InlineData(0, 540, 960)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(1, 360, 640)]
+    public void TheScreenshotShowsTheLevelOfTheStoredCounter(int levelIndex, int width, int height)
+    {
+        PrefsStore prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, levelIndex);
+        Assert.True(prefs.Flush());
+        // The level the game is expected to show, picked the way the game picks it.
+        Services.Prefs = prefs;
+        PuzzleGrid grid = ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")).Grid;
+
+        string shot = _data.File("shot.png");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+            "--frames", "90", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains("First frame presented ", run.Output, StringComparison.Ordinal);
+        Assert.Contains(" managed bytes per frame over the steady frames ", run.Output, StringComparison.Ordinal);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+
+        var camera = new SceneNode("camera").AddComponent<Camera>();
+        var screen = new Vec2(width, height);
+        ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
+        (byte, byte, byte) Pixel(float x, float z)
+        {
+            Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
+            var c = image[(int)p.X, (int)p.Y];
+            return (c.R, c.G, c.B);
+        }
+
+        var failures = new List<string>();
+        (byte, byte, byte) border = Rgb(ShellScene.BorderColor);
+        for (int y = 0; y < grid.Height; y++)
+        {
+            for (int x = 0; x < grid.Width; x++)
+            {
+                int region = Region(grid, x, y);
+                // A quarter in from the corner: inside the cell, clear of its number and of the lines.
+                Check(failures, $"cell ({x}, {y})", Rgb(ShellScene.RegionTint(region)), Pixel(x + 0.25f, y + 0.25f), same: true);
+                if (x + 1 < grid.Width)
+                {
+                    bool apart = Region(grid, x + 1, y) != region;
+                    Check(failures, $"side between ({x}, {y}) and ({x + 1}, {y})", border, Pixel(x + 1f, y + 0.3f), same: apart);
+                }
+                if (y + 1 < grid.Height)
+                {
+                    bool apart = Region(grid, x, y + 1) != region;
+                    Check(failures, $"side between ({x}, {y}) and ({x}, {y + 1})", border, Pixel(x + 0.3f, y + 1f), same: apart);
+                }
+            }
+        }
+
+        // The board's outer edge is a border too, and the margin around it shows the background.
+        Check(failures, "left edge", border, Pixel(0f, grid.Height * 0.5f + 0.3f), same: true);
+        Check(failures, "top edge", border, Pixel(grid.Width * 0.5f + 0.3f, grid.Height), same: true);
+        Check(failures, "window corner", Rgb(Rgba.FromHex("#FAF7F2")), (image[1, 1].R, image[1, 1].G, image[1, 1].B), same: true);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [WindowFact]
+    public void ANewBoardGrowsItsCellsInAboutTheirCentres()
+    {
+        Services.Prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        PuzzleGrid grid = ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")).Grid;
+        string shot = _data.File("first.png");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        PngImage image = PngImage.Read(shot);
+        var camera = new SceneNode("camera").AddComponent<Camera>();
+        var screen = new Vec2(image.Width, image.Height);
+        ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
+        (byte, byte, byte) Pixel(float x, float z)
+        {
+            Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
+            var c = image[(int)p.X, (int)p.Y];
+            return (c.R, c.G, c.B);
+        }
+
+        // The first frame counts as one frame at 60 per second: the first cell of the spawn wave has grown
+        // a fifteenth of the way, about its centre, and the cells after it have not started.
+        var failures = new List<string>();
+        (byte, byte, byte) background = Rgb(Rgba.FromHex("#FAF7F2"));
+        Check(failures, "centre of the first cell", Rgb(ShellScene.RegionTint(Region(grid, 0, 0))), Pixel(0.5f, 0.5f), same: true);
+        Check(failures, "corner of the first cell", background, Pixel(0.25f, 0.25f), same: true);
+        Check(failures, "centre of the second cell", background, Pixel(1.5f, 0.5f), same: true);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);
+
+    private static (byte, byte, byte) Rgb(Rgba c) =>
+        ((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f));
+
+    private static void Check(List<string> failures, string what, (byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, bool same)
+    {
+        bool close = Math.Abs(expected.R - actual.R) <= TOLERANCE && Math.Abs(expected.G - actual.G) <= TOLERANCE &&
+            Math.Abs(expected.B - actual.B) <= TOLERANCE;
+        if (close != same) failures.Add($"{what}: expected {(same ? "" : "anything but ")}{expected}, found {actual}");
+    }
+}
