@@ -17,7 +17,7 @@ static int Run(LaunchOptions options, Fonts.Pending fonts)
 
     // Reading the level is plain file work; it too runs while the window opens.
     string manifest = Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json");
-    Task<ShellScene.LevelChoice> level = Task.Run(() => ShellScene.PickLevel(manifest, options.Level));
+    Task<LevelData> level = Task.Run(() => ShellScene.PickLevel(manifest, options.Level));
     return GameWindow.Run(options, fonts, () =>
     {
         var scene = new Scene();

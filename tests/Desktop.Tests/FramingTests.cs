@@ -47,7 +47,7 @@ public sealed class FramingTests : IDisposable
     {
         var scene = new Scene();
         Screen.Size = new Vec2(540f, 960f);
-        ShellScene shell = ShellScene.Create(scene, ShellScene.PickLevel("/nonexistent/manifest.json", "Builtin5"));
+        ShellScene shell = ShellScene.Create(scene, new LevelData("Five", 5, 5, "A,A,B,B,B\nA,A,B,B,C\nD,D,E,B,C\nD,E,E,C,C\nD,E,E,F,F\n"));
         scene.Tick(1f / 60f);
         Camera camera = shell.boardCamera!;
         float portrait = camera.OrthographicSize;

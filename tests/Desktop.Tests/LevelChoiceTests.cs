@@ -53,9 +53,9 @@ public sealed class LevelChoiceTests : IDisposable
     [Fact]
     public void ALevelCanBeChosenByName()
     {
-        ShellScene.LevelChoice choice = ShellScene.PickLevel(Manifest, "M2");
+        LevelData choice = ShellScene.PickLevel(Manifest, "M2");
 
-        Assert.Equal(("M2", 1, 3), (choice.Name, choice.Grid.Width, choice.Grid.Height));
+        Assert.Equal(("M2", 1, 3, "A\nA\nA\n"), (choice.Name, choice.Width, choice.Height, choice.csv));
     }
 
     [Fact]
@@ -70,11 +70,12 @@ public sealed class LevelChoiceTests : IDisposable
     [Fact]
     public void ABrokenLevelFileIsReportedWithItsPlaceAndABuiltInLevelIsShown()
     {
-        ShellScene.LevelChoice choice = ShellScene.PickLevel(Manifest, "Bad");
+        LevelData choice = ShellScene.PickLevel(Manifest, "Bad");
 
-        Assert.Equal(ShellScene.BuiltInLevels[0].Name, choice.Name);
-        LogLine error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
-        Assert.StartsWith(_levels.File("bad.txt") + ":1:3: ", error.Text, StringComparison.Ordinal);
+        Assert.Same(ShellScene.FallbackLevel, choice);
+        Assert.Collection(_log.Lines,
+            l => Assert.StartsWith("Level Bad, 1:3: ", l.Text, StringComparison.Ordinal),
+            l => Assert.Equal("Level Bad cannot be shown; showing a built-in level instead.", l.Text));
     }
 
     [Fact]
@@ -82,9 +83,9 @@ public sealed class LevelChoiceTests : IDisposable
     {
         Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, 1);
 
-        ShellScene.LevelChoice choice = ShellScene.PickLevel(_levels.File("missing.json"));
+        LevelData choice = ShellScene.PickLevel(_levels.File("missing.json"));
 
-        Assert.Equal(ShellScene.BuiltInLevels[1].Name, choice.Name);
+        Assert.Same(ShellScene.FallbackLevel, choice);
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("missing.json", StringComparison.Ordinal));
     }
 }

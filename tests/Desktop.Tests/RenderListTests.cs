@@ -120,7 +120,7 @@ public sealed class RenderListTests : IDisposable
     [Fact]
     public void CollectingASteadyBoardAllocatesNothing()
     {
-        ShellScene.Create(_scene, ShellScene.PickLevel("/nonexistent/manifest.json", "Builtin8"));
+        ShellScene.Create(_scene, ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json"), "Special_07"));
         var list = new RenderList();
         for (int i = 0; i < 120; i++)
         {
@@ -136,7 +136,7 @@ public sealed class RenderListTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(list.Count >= 64, $"only {list.Count} items were collected");
+        Assert.True(list.Count >= 81, $"only {list.Count} items were collected");
     }
 
     private static void AssertClose(Vec3 expected, Vec3 actual)

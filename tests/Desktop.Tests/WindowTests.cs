@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(prefs.Flush());
         // The level the game is expected to show, picked the way the game picks it.
         Services.Prefs = prefs;
-        PuzzleGrid grid = ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")).Grid;
+        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")));
 
         string shot = _data.File("shot.png");
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
@@ -53,14 +53,14 @@ public sealed class WindowTests : IDisposable
         }
 
         var failures = new List<string>();
-        (byte, byte, byte) border = Rgb(ShellScene.BorderColor);
+        (byte, byte, byte) border = Rgb(Palette.Border);
         for (int y = 0; y < grid.Height; y++)
         {
             for (int x = 0; x < grid.Width; x++)
             {
                 int region = Region(grid, x, y);
                 // A quarter in from the corner: inside the cell, clear of its number and of the lines.
-                Check(failures, $"cell ({x}, {y})", Rgb(ShellScene.RegionTint(region)), Pixel(x + 0.25f, y + 0.25f), same: true);
+                Check(failures, $"cell ({x}, {y})", Rgb(Palette.RegionColor(region)), Pixel(x + 0.25f, y + 0.25f), same: true);
                 if (x + 1 < grid.Width)
                 {
                     bool apart = Region(grid, x + 1, y) != region;
@@ -75,9 +75,9 @@ public sealed class WindowTests : IDisposable
         }
 
         // The board's outer edge is a border too, and the margin around it shows the background.
-        Check(failures, "left edge", border, Pixel(0f, grid.Height * 0.5f + 0.3f), same: true);
-        Check(failures, "top edge", border, Pixel(grid.Width * 0.5f + 0.3f, grid.Height), same: true);
-        Check(failures, "window corner", Rgb(Rgba.FromHex("#FAF7F2")), (image[1, 1].R, image[1, 1].G, image[1, 1].B), same: true);
+        Check(failures, "left edge", border, Pixel(0.02f, grid.Height * 0.5f + 0.3f), same: true);
+        Check(failures, "top edge", border, Pixel(grid.Width * 0.5f + 0.3f, grid.Height - 0.02f), same: true);
+        Check(failures, "window corner", Rgb(Palette.Background), (image[1, 1].R, image[1, 1].G, image[1, 1].B), same: true);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
@@ -85,7 +85,7 @@ public sealed class WindowTests : IDisposable
     public void ANewBoardGrowsItsCellsInAboutTheirCentres()
     {
         Services.Prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
-        PuzzleGrid grid = ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")).Grid;
+        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")));
         string shot = _data.File("first.png");
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
 
@@ -102,14 +102,17 @@ public sealed class WindowTests : IDisposable
         }
 
         // The first frame counts as one frame at 60 per second: the first cell of the spawn wave has grown
-        // a fifteenth of the way, about its centre, and the cells after it have not started.
+        // a fifteenth of the way, about its centre (a speck of tile and borders), and the cells after it
+        // have not started.
         var failures = new List<string>();
-        (byte, byte, byte) background = Rgb(Rgba.FromHex("#FAF7F2"));
-        Check(failures, "centre of the first cell", Rgb(ShellScene.RegionTint(Region(grid, 0, 0))), Pixel(0.5f, 0.5f), same: true);
+        (byte, byte, byte) background = Rgb(Palette.Background);
+        Check(failures, "centre of the first cell", background, Pixel(0.5f, 0.5f), same: false);
         Check(failures, "corner of the first cell", background, Pixel(0.25f, 0.25f), same: true);
         Check(failures, "centre of the second cell", background, Pixel(1.5f, 0.5f), same: true);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    private static PuzzleGrid Shown(LevelData level) => LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
 
     private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);
 
