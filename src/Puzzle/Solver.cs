@@ -14,8 +14,8 @@ public sealed record SolveResult(int Solutions, int[]? Solution, long Nodes)
 
 /// <summary>
 /// Counts the solutions of a level up to a limit: candidate bitmasks per cell, propagation of the region rule
-/// (naked and hidden singles) and of the touching rule, and depth-first search on the cell with the fewest
-/// candidates. An instance is reusable and, once it has seen a grid of a size, allocates nothing per call;
+/// (naked and hidden singles), of the touching rule, and of their meeting (a value whose places in a region all
+/// touch one outside cell is ruled out there), and depth-first search on the cell with the fewest candidates. An instance is reusable and, once it has seen a grid of a size, allocates nothing per call;
 /// it is not thread-safe (use one per thread).
 /// </summary>
 public sealed class Solver
@@ -34,9 +34,17 @@ public sealed class Solver
     private int[] _frameLeft = [];
     private int[] _queue = [];
     private int _queueTail;
+    private int[] _touchEnd = [];
+    private int[] _cellRegion = [];
+    private int[] _row = [];
+    private int[] _col = [];
+    private readonly int[] _places = new int[PuzzleGrid.MAXREGIONSIZE];
 
     // Randomised value order for filling solutions; off for counting.
     private bool _randomOrder;
+
+    // The reach rule stays off while filling, so that a seed keeps naming the level it named before the rule.
+    private bool _useReach = true;
     private SeededRandom _random;
     private long _nodeLimit;
 
@@ -77,11 +85,13 @@ public sealed class Solver
     internal bool FillRandom(PuzzleGrid grid, ref SeededRandom random, long nodeLimit, Span<int> solution)
     {
         _randomOrder = true;
+        _useReach = false;
         _random = random;
         _nodeLimit = nodeLimit;
         int count = Run(grid, 1, solution);
         random = _random;
         _randomOrder = false;
+        _useReach = true;
         return count == 1 && !LastAborted;
     }
 
@@ -330,9 +340,100 @@ public sealed class Solver
 
             if (_queueTail == 0)
             {
-                return true;
+                // Singles are exhausted: try the costlier reach rule, and go round again if it ruled anything out.
+                int reach = _useReach ? Reach() : 0;
+                if (reach < 0)
+                {
+                    return false;
+                }
+
+                if (reach == 0)
+                {
+                    return true;
+                }
             }
         }
+    }
+
+    // A value whose places in a region all touch one cell outside the region cannot go in that cell. Returns
+    // the number of candidates ruled out, or -1 when a cell is left with none. Cells left with a single
+    // candidate are queued.
+    private int Reach()
+    {
+        int[] mask = _mask;
+        int[] places = _places;
+        int removed = 0;
+        for (int r = 1; r <= _regionCount; r++)
+        {
+            int s = _regionStart[r];
+            int e = _regionStart[r + 1];
+            int once = 0;
+            int twice = 0;
+            for (int k = s; k < e; k++)
+            {
+                int m = mask[_regionCells[k]];
+                twice |= once & m;
+                once |= m;
+            }
+
+            // Everything is propagated, so a value with two or more places is undecided.
+            while (twice != 0)
+            {
+                int bit = twice & -twice;
+                twice ^= bit;
+                int count = 0;
+                for (int k = s; k < e; k++)
+                {
+                    int c = _regionCells[k];
+                    if ((mask[c] & bit) != 0)
+                    {
+                        places[count++] = c;
+                    }
+                }
+
+                int first = places[0];
+                for (int p = _peerStart[first], end = _touchEnd[first]; p < end; p++)
+                {
+                    int t = _peers[p];
+                    if ((mask[t] & bit) == 0 || _cellRegion[t] == r)
+                    {
+                        continue;
+                    }
+
+                    bool all = true;
+                    int tr = _row[t];
+                    int tc = _col[t];
+                    for (int j = 1; j < count; j++)
+                    {
+                        int dr = _row[places[j]] - tr;
+                        int dc = _col[places[j]] - tc;
+                        if (dr < -1 || dr > 1 || dc < -1 || dc > 1)
+                        {
+                            all = false;
+                            break;
+                        }
+                    }
+
+                    if (all)
+                    {
+                        int mt = mask[t] & ~bit;
+                        if (mt == 0)
+                        {
+                            return -1;
+                        }
+
+                        mask[t] = mt;
+                        removed++;
+                        if ((mt & (mt - 1)) == 0)
+                        {
+                            _queue[_queueTail++] = t;
+                        }
+                    }
+                }
+            }
+        }
+
+        return removed;
     }
 
     private void Prepare(PuzzleGrid grid)
@@ -359,6 +460,10 @@ public sealed class Solver
         Ensure(ref _frameCell, n + 1);
         Ensure(ref _frameLeft, n + 1);
         Ensure(ref _queue, n + 1);
+        Ensure(ref _touchEnd, n);
+        Ensure(ref _cellRegion, n);
+        Ensure(ref _row, n);
+        Ensure(ref _col, n);
 
         int pos = 0;
         for (int i = 0; i < n; i++)
@@ -380,6 +485,10 @@ public sealed class Solver
             }
 
             int touchingEnd = pos;
+            _touchEnd[i] = pos;
+            _cellRegion[i] = grid.Region(i);
+            _row[i] = row;
+            _col[i] = col;
             foreach (int o in grid.RegionCells(grid.Region(i)))
             {
                 if (o == i)

@@ -51,16 +51,18 @@ public class SolverTests
         Assert.Equal(0, solver.CountSolutions(Fixtures.Grid("A2,A2,A\n"), 2));
     }
 
-    [Fact]
-    public void AgreesWithBruteForceOnRandomSmallGrids()
+    [Theory]
+    [InlineData(4, 4, 300, 12345)]
+    [InlineData(5, 4, 150, 777)]
+    public void AgreesWithBruteForceOnRandomSmallGrids(int maxWidth, int maxHeight, int trials, int seed)
     {
-        var random = new SeededRandom(12345);
+        var random = new SeededRandom((ulong)seed);
         var solver = new Solver();
-        var solution = new int[16];
-        for (int trial = 0; trial < 300; trial++)
+        var solution = new int[maxWidth * maxHeight];
+        for (int trial = 0; trial < trials; trial++)
         {
-            int w = random.NextInt(1, 4);
-            int h = random.NextInt(1, 4);
+            int w = random.NextInt(1, maxWidth);
+            int h = random.NextInt(1, maxHeight);
             var grid = RandomGrid(ref random, w, h);
             int reference = Fixtures.BruteForceCount(grid, 50);
             int count = solver.CountSolutions(grid, 50, solution);
@@ -153,5 +155,15 @@ public class SolverTests
         Assert.True(solver.LastNodeCount > 50, $"only {solver.LastNodeCount} nodes");
         Assert.Equal(50, count);
         Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("A,A,A2,B5\nC,A,B,B1\nC,C,B,B\n")] // A's 1 can only go where it touches C's top cell
+    [InlineData("A,B2,B\nC,C,B\nD,C,C\n")]
+    public void PropagationAloneSolvesLevelsThatNeedNoGuess(string text)
+    {
+        var solver = new Solver();
+        Assert.Equal(1, solver.CountSolutions(Fixtures.Grid(text), 2));
+        Assert.Equal(0, solver.LastNodeCount);
     }
 }
