@@ -51,6 +51,21 @@ public sealed class CommandOutputTests
         Assert.Equal(report.Hint.Value, hint.GetProperty("value").GetInt32());
     }
 
+    [Fact]
+    public void GradeStepsListsTheWorkingInOrder()
+    {
+        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+
+        var result = folder.Run("grade", "ok.txt", "--steps");
+
+        Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
+        using var json = JsonDocument.Parse(result.Out);
+        var grid = LevelText.Parse(Levels.UNIQUE).Grid!;
+        var expected = new Grader().Grade(grid).Steps.Select(s => s.Describe(grid));
+        Assert.Equal(expected, json.RootElement.GetProperty("trace").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(3, json.RootElement.GetProperty("trace").GetArrayLength());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -10,16 +10,18 @@ public static class GradeCommand
     public static Command Create(ToolConsole console)
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
+        var trace = new Option<bool>("--steps") { Description = "Also list every step of the grader's working, in order, as \"trace\"." };
         var command = new Command("grade",
             "Solve each level with the grader's named deductions only and print one JSON line per file: " +
             "difficulty, score, solvedByLogic, steps, the deductions used (with counts) and the first hint. " +
             "Difficulties: " + DifficultyInfo.Codes + ". Exit 1 when a file cannot be read or logic alone does not solve it.");
         command.Arguments.Add(files);
-        command.SetAction(parse => Run(parse.GetValue(files) ?? [], console));
+        command.Options.Add(trace);
+        command.SetAction(parse => Run(parse.GetValue(files) ?? [], console, parse.GetValue(trace)));
         return command;
     }
 
-    public static int Run(IReadOnlyList<string> files, ToolConsole console)
+    public static int Run(IReadOnlyList<string> files, ToolConsole console, bool withSteps = false)
     {
         if (!LevelFiles.AllExist(files, console))
             return ExitCodes.USAGE;
@@ -47,12 +49,18 @@ public static class GradeCommand
                     ? $"{file}: the givens break a rule; the level has no solution"
                     : $"{file}: logic alone does not solve the level (stuck after {report.Steps.Count} steps)");
             }
-            JsonLine.Write(console.Out, (file, grid, report), static (w, s) =>
+            JsonLine.Write(console.Out, (file, grid, report, withSteps), static (w, s) =>
             {
                 w.WriteString("file", s.file);
                 w.WriteNumber("width", s.grid.Width);
                 w.WriteNumber("height", s.grid.Height);
                 WriteGrade(w, s.grid, s.report);
+                if (!s.withSteps)
+                    return;
+                w.WriteStartArray("trace");
+                foreach (var step in s.report.Steps)
+                    w.WriteStringValue(step.Describe(s.grid));
+                w.WriteEndArray();
             });
         }
         return failed ? ExitCodes.LEVELFAILED : ExitCodes.SUCCESS;
