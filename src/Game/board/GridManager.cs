@@ -21,11 +21,19 @@ public sealed class GridManager : Component
 
     public IReadOnlyList<Cell> Cells => _cells;
 
-    public void Initialize(LevelData levelData)
+    public void Initialize(LevelData? levelData)
     {
-        ArgumentNullException.ThrowIfNull(levelData);
-        Width = Math.Max(0, levelData.Width);
-        Height = Math.Max(0, levelData.Height);
+        if (levelData == null)
+        {
+            Services.Log.Error("The grid was asked to follow no level.");
+            return;
+        }
+        int width = Math.Max(0, levelData.Width);
+        int height = Math.Max(0, levelData.Height);
+        // The grid follows the board, which builds nothing for a level beyond its largest side.
+        if (width > Level.MAXSIDE || height > Level.MAXSIDE) width = height = 0;
+        Width = width;
+        Height = height;
         DespawnCells();
         SpawnCells();
     }

@@ -44,6 +44,7 @@ public sealed class Level : Component
 
     // The waves this board has running; a rebuild stops them so that they never reach a reused cell.
     private readonly List<FrameRoutine> _waves = new();
+    private FrameRoutine? _spawnWave;
     private readonly List<Cell> _sortBuffer = new();
 
     static Level() => StaticState.Register(static () => Current = null);
@@ -391,7 +392,32 @@ public sealed class Level : Component
     public FrameRoutine CellsWaveWinAnimation(List<Cell> cells) => StartWave(WinWave(cells));
 
     /// <summary>The spawn wave: the cells grow to full scale one after the other, in order.</summary>
-    public FrameRoutine CellsWaveSpawnAnimation(List<Cell> cells) => StartWave(SpawnWave(cells));
+    public FrameRoutine CellsWaveSpawnAnimation(List<Cell> cells)
+    {
+        FrameRoutine wave = StartWave(SpawnWave(cells));
+        // A board built while its node is inactive cannot run the wave: its cells are shown whole at once
+        // rather than staying invisible.
+        if (!wave.IsRunning) ShowWhole(cells);
+        else _spawnWave = wave;
+        return wave;
+    }
+
+    protected override void OnDisable()
+    {
+        // Deactivation stops the routines; a spawn wave cut short would leave the cells it had not reached
+        // invisible, so they are shown whole instead.
+        if (_spawnWave is { IsRunning: true }) ShowWhole(_cells);
+        _spawnWave = null;
+    }
+
+    private static void ShowWhole(List<Cell> cells)
+    {
+        for (int i = 0; i < cells.Count; i++)
+        {
+            SceneNode? pivot = cells[i].Pivot;
+            if (pivot != null) pivot.LocalScale = Vec3.One;
+        }
+    }
 
     /// <summary>Stops every wave of this board.</summary>
     public void StopWaves()

@@ -33,9 +33,13 @@ public sealed class LevelLibrary
     /// Reads a manifest and the level files it names. A fault of the manifest is logged and its good entries
     /// are still used; a level whose file cannot be read is logged and left out.
     /// </summary>
-    public static LevelLibrary Load(string manifestPath)
+    public static LevelLibrary Load(string? manifestPath)
     {
-        ArgumentNullException.ThrowIfNull(manifestPath);
+        if (string.IsNullOrEmpty(manifestPath))
+        {
+            Services.Log.Error("No level manifest was given, so there are no levels.");
+            return new LevelLibrary();
+        }
         ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
         for (int i = 0; i < manifest.Errors.Count; i++) Services.Log.Error(manifest.Errors[i].ToString());
         return new LevelLibrary(

@@ -50,6 +50,15 @@ public sealed class GridAndEntityTests : IDisposable
     }
 
     [Fact]
+    public void NoLevelLeavesTheGridAsItWas()
+    {
+        _f.Load(LevelTexts.EXAMPLE);
+        Grid.Initialize(null);
+        Assert.Equal(6, Grid.Cells.Count);
+        Assert.True(_f.Log.Contains(LogLevel.Error, "The grid was asked to follow no level."));
+    }
+
+    [Fact]
     public void AnEntityStandsOnItsCell()
     {
         _f.Load(LevelTexts.ONEREGION4);

@@ -242,6 +242,30 @@ public sealed class WaveTests : IDisposable
     }
 
     [Fact]
+    public void ABoardBuiltWhileHiddenShowsItsCellsWhole()
+    {
+        SceneNode boardNode = _f.Level.Node;
+        boardNode.SetActive(false);
+        _f.Load(LevelTexts.EMPTY6);
+        boardNode.SetActive(true);
+        _f.Tick(1);
+        Assert.All(_f.Level.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
+    }
+
+    [Fact]
+    public void ASpawnWaveCutShortByHidingTheBoardLeavesNoCellInvisible()
+    {
+        _f.Tick(1);
+        _f.Load(LevelTexts.EMPTY6);
+        _f.Tick(3);
+        _f.Level.Node.SetActive(false);
+        _f.Tick(20);
+        _f.Level.Node.SetActive(true);
+        Assert.Equal(0, _f.Level.RunningWaveCount);
+        Assert.All(_f.Level.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
+    }
+
+    [Fact]
     public void ABoardDestroyedInTheMiddleOfAWaveStopsIt()
     {
         _f.Tick(1);
