@@ -32,7 +32,8 @@ public static class ValidateCommand
         var command = new Command("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
             "no file named twice, regions no larger than --max-region, regions that share a side in different tints, " +
-            "exactly one solution, and solvable by logic alone; level files next to the manifest that no entry names are warned about. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
+            "exactly one solution, and solvable by logic alone. Level files next to the manifest that no entry names " +
+            "are warned about. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
             "Exit 1 when the manifest or any level fails.");
         command.Arguments.Add(path);
         command.Options.Add(maxRegion);
