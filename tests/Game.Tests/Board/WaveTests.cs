@@ -265,6 +265,46 @@ public sealed class WaveTests : IDisposable
         Assert.All(_f.Level.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
     }
 
+    private sealed class OnFrame : Component
+    {
+        public int frame;
+        public Action? action;
+
+        protected override void Update()
+        {
+            if (Scene!.Time.FrameCount == frame) action?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void AWinEnteredDuringAFramePulsesEveryFourthFrameFromThatFrame()
+    {
+        _f.Tick(1);
+        _f.Load(LevelTexts.EMPTY6);
+        string[] solved = LevelTexts.SOLVED6.Split('\n');
+        for (int row = 0; row < 6; row++)
+        {
+            string[] tokens = solved[row].Split(',');
+            for (int x = 0; x < 6; x++)
+            {
+                if (x + row > 0) _f.CellAt(x, 5 - row).SetValue(-1, tokens[x][1] - '0', false);
+            }
+        }
+        _f.Tick(40);
+        bool won = false;
+        var trigger = new OnFrame { frame = 50, action = () => won = _f.Enter(0, 5, 1) };
+        _f.Scene.CreateRoot("Trigger").AddComponent(trigger);
+        var pulse = new StartLog(_f.Level.Cells, Kind.Pulse);
+        while (_f.Scene.Time.FrameCount < 50 + 150)
+        {
+            _f.Tick(1);
+            pulse.Poll(_f.Scene.Time.FrameCount);
+        }
+        Assert.True(won);
+        Assert.False(_f.Level.MakeError);
+        Assert.Equal(Enumerable.Range(0, 36).Select(i => 50 + 4 * i), pulse.Frames);
+    }
+
     [Fact]
     public void ABoardDestroyedInTheMiddleOfAWaveStopsIt()
     {
