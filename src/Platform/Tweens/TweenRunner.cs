@@ -157,7 +157,35 @@ public sealed class TweenRunner
     public void Tick(float deltaSeconds)
     {
         int frame = _time.FrameCount;
-        for (int i = 0; i < _tweens.Count; i++)
+        int i = 0;
+        while (true)
+        {
+            // One guard around the whole pass keeps the loop lean; after a failure the pass resumes behind
+            // the tween that failed.
+            try
+            {
+                AdvanceFrom(ref i, frame, deltaSeconds);
+                break;
+            }
+            catch (Exception ex) when (Scene.CatchComponentExceptions && ex is not OutOfMemoryException)
+            {
+                // A failing setter or callback ends its own tween, not the frame.
+                Services.Log.Error(ex.ToString().ReplaceLineEndings(" "));
+                if (i < _tweens.Count)
+                {
+                    _tweens[i]?.Kill();
+                    _tweens[i] = null;
+                    _holes = true;
+                }
+                i++;
+            }
+        }
+        if (_holes) Compact();
+    }
+
+    private void AdvanceFrom(ref int i, int frame, float deltaSeconds)
+    {
+        for (; i < _tweens.Count; i++)
         {
             TweenHandle? t = _tweens[i];
             if (t == null) continue;
@@ -170,16 +198,7 @@ public sealed class TweenRunner
             }
             if (!t._playing || t._completed || t._holdFrame == frame) continue;
 
-            try
-            {
-                t.AdvanceBy(deltaSeconds);
-            }
-            catch (Exception ex) when (Scene.CatchComponentExceptions && ex is not OutOfMemoryException)
-            {
-                // A failing setter or callback ends its own tween, not the frame.
-                Services.Log.Error(ex.ToString().ReplaceLineEndings(" "));
-                t.Kill();
-            }
+            t.AdvanceBy(deltaSeconds);
             if (t._completed && t._autoKill && !t._killed) t.Kill();
             if (t._killed)
             {
@@ -187,7 +206,6 @@ public sealed class TweenRunner
                 _holes = true;
             }
         }
-        if (_holes) Compact();
     }
 
     private void Compact()
