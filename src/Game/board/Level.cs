@@ -184,14 +184,18 @@ public sealed class Level : Component
         _sortBuffer.AddRange(_cells);
         _sortBuffer.Sort(CompareRegion);
         _regions = new List<List<Cell>> { new() };
+        // A new list starts at every change of region number. With letters from A without gaps this is one
+        // list per letter in order; letters that skip one still keep each region whole in its own list.
         int r = 0;
+        int region = 0;
         for (int i = 0; i < _sortBuffer.Count; i++)
         {
             Cell cell = _sortBuffer[i];
-            if (cell.Region != r)
+            if (cell.Region != region)
             {
                 _regions.Add(new List<Cell>());
                 r++;
+                region = cell.Region;
             }
             _regions[r].Add(cell);
         }

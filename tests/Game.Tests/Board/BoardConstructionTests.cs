@@ -93,6 +93,17 @@ public sealed class BoardConstructionTests : IDisposable
         Assert.Equal(3, _f.Level.GetTallestRegion());
     }
 
+    [Theory]
+    [InlineData("A,C\nA,C", new[] { 2, 2 })]
+    [InlineData("B,B,E\nB,_,E", new[] { 3, 2 })]
+    [InlineData("Z,A,A", new[] { 2, 1 })]
+    public void LettersThatSkipOneStillGetOneListEach(string text, int[] sizes)
+    {
+        _f.Load(text);
+        Assert.Equal(sizes, _f.Level.Regions.Select(r => r.Count));
+        Assert.All(_f.Level.Regions, r => Assert.Single(r.Select(c => c.Region).Distinct()));
+    }
+
     [Fact]
     public void CellsOutsideEveryRegionFormNoList()
     {
