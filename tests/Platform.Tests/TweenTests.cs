@@ -428,4 +428,30 @@ public sealed class TweenTests : IDisposable
         }
         Assert.Equal([0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f, 0f, 0f], trace);
     }
+
+    [Fact]
+    public void NestedSequencesInsertAndPrependIntervalKeepTheirTimes()
+    {
+        float a = 0f, b = 0f;
+        var fired = new List<int>();
+        TweenRunner run = _h.Scene.Tweens;
+        TweenSequence inner = run.Sequence()
+            .AppendInterval(0.1f)
+            .Append(run.To(() => b, x => b = x, 1f, 0.1f).SetEase(Ease.Linear));
+        TweenSequence outer = run.Sequence()
+            .Append(run.To(() => a, x => a = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(inner)
+            .InsertCallback(0.1f, () => fired.Add(_h.Scene.Time.FrameCount))
+            .PrependInterval(0.1f);
+        Assert.Equal(0.5f, outer.Duration, 4);
+        var trace = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            _h.Step();
+            trace.Add($"{MathF.Round(a, 2)}/{MathF.Round(b, 2)}");
+        }
+        Assert.Equal(["0/0", "0.5/0", "1/0", "1/0", "1/1", "1/1"], trace);
+        Assert.Equal([2], fired);
+        Assert.Equal(0, run.ActiveCount);
+    }
 }

@@ -181,7 +181,7 @@ public sealed class Scene
             RunDestroys();
 
             (Prefs ?? Services.Prefs)?.EndOfFrame();
-            for (int i = 0; i < _endOfFrame.Count; i++) _endOfFrame[i]();
+            for (int i = 0; i < _endOfFrame.Count; i++) RunEndOfFrame(_endOfFrame[i]);
         }
         finally
         {
@@ -189,6 +189,18 @@ public sealed class Scene
             Tweens.FrameOpen = false;
             CompactLive();
             CompactRoutines();
+        }
+    }
+
+    private static void RunEndOfFrame(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex) when (CatchComponentExceptions && ex is not OutOfMemoryException)
+        {
+            Services.Log.Error(ex.ToString().ReplaceLineEndings(" "));
         }
     }
 
