@@ -1,5 +1,3 @@
-// Scene-set fields are public fields, named as the scene stores them.
-#pragma warning disable CA1051
 using System.Globalization;
 using MorvishKelvaro.Platform;
 

@@ -1,5 +1,3 @@
-// Scene-set fields are public fields, named as the scene stores them; some sit beside a property of the same name.
-#pragma warning disable CA1051, CA1708
 using System.Globalization;
 using MorvishKelvaro.Platform;
 
