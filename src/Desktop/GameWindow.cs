@@ -11,22 +11,42 @@ internal static class GameWindow
     /// <summary>Longest frame time handed to the game, so that a stall does not skip animations.</summary>
     private const float MAX_DELTA = 0.25f;
 
-    /// <summary>Opens the window, builds the scene with <paramref name="buildScene"/>, runs frames until the
-    /// window is closed or <see cref="LaunchOptions.Frames"/> have been presented, then counts the close as a
-    /// loss of focus, flushes the preferences and closes the window. Returns the exit code.</summary>
+    /// <summary>Starts opening the window, hidden, before the command line has been checked, so that the two
+    /// overlap. Quiet, since a wrong flag never needs a window. Returns why no window could open, or null.</summary>
+    public static string? OpenHidden(int width, int height)
+    {
+        // raylib crashes rather than failing when GLFW finds no display, so that case is caught first.
+        string? noDisplay = DisplayProbe.WhyNot();
+        if (noDisplay != null) return $"Could not open the game window: {noDisplay}";
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, TITLE);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayProbe.Release();
+        return Raylib.IsWindowReady() ? null : "Could not open the game window.";
+    }
+
+    /// <summary>Closes the hidden window when the run ends before it was shown (help, a wrong flag).</summary>
+    public static void CloseUnshown()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Shows the window opened by <see cref="OpenHidden"/> at the size the options ask for, builds the
+    /// scene with <paramref name="buildScene"/>, runs frames until the window is closed or
+    /// <see cref="LaunchOptions.Frames"/> have been presented, then counts the close as a loss of focus,
+    /// flushes the preferences and closes the window. Returns the exit code.</summary>
     public static int Run(LaunchOptions options, Fonts.Pending pendingFonts, Func<Scene> buildScene)
     {
         EngineLog log = Services.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, TITLE);
-        if (!Raylib.IsWindowReady())
+        if (Raylib.GetScreenWidth() != options.Width || Raylib.GetScreenHeight() != options.Height)
         {
-            log.Error("Could not open the game window.");
-            return 1;
+            Raylib.SetWindowSize(options.Width, options.Height);
         }
 
         Raylib.SetWindowMinSize(CommandLine.MIN_WIDTH, CommandLine.MIN_HEIGHT);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are projected corner by corner through the camera, so their winding may come out either way.

@@ -152,5 +152,32 @@ internal static class CommandLine
         return null;
     }
 
+    /// <summary>
+    /// The window size the command line asks for, read from the raw arguments without checking anything, so
+    /// that the window can start opening while the command line is parsed properly. Falls back to the
+    /// defaults; the proper parse has the last word.
+    /// </summary>
+    internal static (int Width, int Height) PrescanSize(IReadOnlyList<string> args)
+    {
+        int width = DEFAULT_WIDTH, height = DEFAULT_HEIGHT;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (TryValue(args, ref i, arg, "--width", out int w) && w >= MIN_WIDTH) width = w;
+            else if (TryValue(args, ref i, arg, "--height", out int h) && h >= MIN_HEIGHT) height = h;
+        }
+
+        return (width, height);
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string arg, string name, out int value)
+    {
+        value = 0;
+        if (!arg.StartsWith(name, StringComparison.Ordinal)) return false;
+        string? text = arg.Length == name.Length ? (i + 1 < args.Count ? args[++i] : null)
+            : arg[name.Length] is '=' or ':' ? arg[(name.Length + 1)..] : null;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

@@ -2,26 +2,53 @@ using MorvishKelvaro.Desktop;
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
 
-// The glyphs are rasterised while the command line is read and the window opens.
+// Start-up overlaps its slow parts. While this thread opens the window, hidden, worker threads rasterise
+// the glyphs and read the command line, the preferences and the level. A wrong flag closes the hidden window
+// unseen.
+EngineLog log = EngineLog.CreateConsole();
+Services.Log = log;
 Fonts.Pending fonts = Fonts.BeginLoad();
-return CommandLine.Invoke(args, options => Run(options, fonts), Console.Out, Console.Error);
-
-static int Run(LaunchOptions options, Fonts.Pending fonts)
+Task<(int Code, LaunchOptions? Options, LevelData? Level)> prepare = Task.Run<(int, LaunchOptions?, LevelData?)>(() =>
 {
-    EngineLog log = EngineLog.CreateConsole();
-    Services.Log = log;
+    LaunchOptions? options = null;
+    int code = CommandLine.Invoke(args, o =>
+    {
+        options = o;
+        return 0;
+    }, Console.Out, Console.Error);
+    if (options == null) return (code, null, null);
+
     Services.DataFolder = options.DataFolder;
     Services.Prefs = PrefsStore.Open(options.DataFolder, log);
     if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
-    ScreenCapture.PointF12At(options.DataFolder);
+    string manifest = Path.Combine(AppContext.BaseDirectory, LevelLibrary.LEVELSFOLDER, LevelLibrary.MANIFESTFILE);
+    LevelData level = ShellScene.PickLevel(manifest, options.Level);
+    // What the first frame runs, compiled while the window is still opening.
+    JitWarmup.Compile(typeof(ShellScene), typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData),
+        typeof(GridManager), typeof(Scene), typeof(SceneNode), typeof(Component), typeof(TweenRunner),
+        typeof(RenderList), typeof(SceneRenderer), typeof(ScreenProjector), typeof(Camera));
+    return (code, options, level);
+});
+(int width, int height) = CommandLine.PrescanSize(args);
+string? noWindow = GameWindow.OpenHidden(width, height);
 
-    // Reading the level is plain file work; it too runs while the window opens.
-    string manifest = Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json");
-    Task<LevelData> level = Task.Run(() => ShellScene.PickLevel(manifest, options.Level));
-    return GameWindow.Run(options, fonts, () =>
-    {
-        var scene = new Scene();
-        ShellScene.Create(scene, level.Result);
-        return scene;
-    });
+(int exitCode, LaunchOptions? launch, LevelData? level) = prepare.Result;
+if (launch == null || level == null)
+{
+    GameWindow.CloseUnshown();
+    return exitCode;
 }
+
+if (noWindow != null)
+{
+    log.Error(noWindow);
+    return 1;
+}
+
+ScreenCapture.PointF12At(launch.DataFolder);
+return GameWindow.Run(launch, fonts, () =>
+{
+    var scene = new Scene();
+    ShellScene.Create(scene, level);
+    return scene;
+});

@@ -120,6 +120,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, DataFolder.Default(xdgDataHome, home));
     }
 
+    [Theory]
+    [InlineData(new string[0], 540, 960)]
+    [InlineData(new[] { "--width", "800", "--height", "700" }, 800, 700)]
+    [InlineData(new[] { "--width=801", "--height:701" }, 801, 701)]
+    [InlineData(new[] { "--width", "12", "--height", "abc" }, 540, 960)]
+    [InlineData(new[] { "--height" }, 540, 960)]
+    public void TheWindowSizeIsReadAheadOfTheParse(string[] args, int width, int height)
+    {
+        Assert.Equal((width, height), CommandLine.PrescanSize(args));
+    }
+
     [Fact]
     public void TheRealGameExitsWithTwoOnAWrongFlagOrAnUnusableDataFolder()
     {
@@ -133,5 +144,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(flag.Error.Trim().Split('\n'));
         Assert.Equal(2, folder.ExitCode);
         Assert.StartsWith("Cannot use the data folder ", folder.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithOne()
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        GameProcess.Result run = GameProcess.Run(false, environment, "--data-dir", _temp.Path, "--frames", "1");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("Could not open the game window: no display is set (DISPLAY or WAYLAND_DISPLAY).", run.Error.Trim());
     }
 }

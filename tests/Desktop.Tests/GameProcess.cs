@@ -23,7 +23,11 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the game with <paramref name="args"/> and waits for it to end.</summary>
-    public static Result Run(bool needsWindow, params string[] args)
+    public static Result Run(bool needsWindow, params string[] args) => Run(needsWindow, null, args);
+
+    /// <summary>Runs the game with <paramref name="args"/> and the environment changes of
+    /// <paramref name="environment"/> (a null value removes the variable), and waits for it to end.</summary>
+    public static Result Run(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -32,6 +36,12 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        }
+
         if (needsWindow && !HasDisplay && XvfbRun != null)
         {
             info.FileName = XvfbRun;
