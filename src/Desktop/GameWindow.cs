@@ -63,6 +63,8 @@ internal static class GameWindow
             FrameStats? stats = options.Frames is int n ? new FrameStats(n) : null;
             bool focused = true;
             int frame = 0;
+            var input = new DesktopInput();
+            InputDispatcher.Scene = scene;
 
             while (!Raylib.WindowShouldClose())
             {
@@ -76,6 +78,7 @@ internal static class GameWindow
 
                 Vec2 size = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (size != Screen.Size) Screen.Size = size;
+                input.Poll(focused);
 
                 // The first frame has no previous frame to time; it counts as one frame at the target rate.
                 float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_DELTA);
