@@ -11,6 +11,15 @@ internal static class GameWindow
     /// <summary>Longest frame time handed to the game, so that a stall does not skip animations.</summary>
     private const float MAX_DELTA = 0.25f;
 
+    /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
+    /// handlers store what they keep, and then the preferences are written out. False when the write failed
+    /// (the store has logged why).</summary>
+    internal static bool Close(Scene scene, bool focused, PrefsStore prefs)
+    {
+        if (focused) scene.SetFocus(false);
+        return prefs.Flush();
+    }
+
     /// <summary>Starts opening the window, hidden, before the command line has been checked, so that the two
     /// overlap. Quiet, since a wrong flag never needs a window. Returns why no window could open, or null.</summary>
     public static string? OpenHidden(int width, int height)
@@ -105,12 +114,7 @@ internal static class GameWindow
                 if (last) break;
             }
 
-            // Closing the window counts as losing focus; then what the game stored is written out.
-            if (focused) scene.SetFocus(false);
-            if (!Services.Prefs.Flush())
-            {
-                exitCode = exitCode == 0 ? 1 : exitCode;
-            }
+            if (!Close(scene, focused, Services.Prefs) && exitCode == 0) exitCode = 1;
 
             if (stats != null)
             {

@@ -69,7 +69,7 @@ internal static class CommandLine
         height.Validators.Add(r => AtLeast(r, height, MIN_HEIGHT));
         frames.Validators.Add(r => AtLeast(r, frames, 1));
 
-        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number.")
+        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
         {
             dataDir, width, height, frames, screenshot, seed, level,
         };

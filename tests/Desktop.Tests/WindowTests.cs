@@ -20,21 +20,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowTheory]
-    [InlineData(0, 540, 960)]
-    [InlineData(1, 1280, 720)]
-    [InlineData(1, 360, 640)]
-    public void TheScreenshotShowsTheLevelOfTheStoredCounter(int levelIndex, int width, int height)
+    [InlineData(null, 0, 540, 960)]
+    [InlineData(null, 1, 1280, 720)]
+    [InlineData("Level_115", 0, 360, 640)]
+    public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
         PrefsStore prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
         prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, levelIndex);
         Assert.True(prefs.Flush());
         // The level the game is expected to show, picked the way the game picks it.
         Services.Prefs = prefs;
-        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")));
+        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json"), levelName));
 
         string shot = _data.File("shot.png");
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
-            "--frames", "90", "--screenshot", shot);
+        var args = new List<string> { "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
+        if (levelName != null) args.AddRange(["--level", levelName]);
+        GameProcess.Result run = GameProcess.Run(true, [.. args]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         Assert.Contains("First frame presented ", run.Output, StringComparison.Ordinal);
