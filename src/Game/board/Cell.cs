@@ -42,13 +42,15 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     private TweenHandle? _winTween;
     private TweenHandle? _spawnTween;
     private bool _blank;
-
-    /// <summary>The four side borders, keyed by side.</summary>
-    public Dictionary<DirectionBorder, Border> borders = new();
+    private Vec3 _modelScale = Vec3.One;
+    private bool _modelVisible = true;
 
     public Int2 GridPosition { get; set; }
 
     public CellState State { get; set; } = CellState.Empty;
+
+    /// <summary>The four side borders, keyed by side.</summary>
+    public Dictionary<DirectionBorder, Border> borders = new();
 
     public bool HasEntity => State == CellState.Entity;
 
@@ -135,36 +137,44 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     /// <summary>Whether the error sprite shows the misplaced colour (what the last check drew).</summary>
     public bool IsMarked => borderSprite != null && borderSprite.Color == colorMisplaced && colorMisplaced != colorDefault;
 
-    /// <summary>The pulse: out to a uniform scale and back. Built on first use, then replayed.</summary>
+    // The kept animations start from fixed scales (pulse and shrink from full scale, grow from nothing), the
+    // scales they start from on a settled board. A start taken from the pivot as it happened to be would be
+    // kept for every later replay: a cell first pulsed while still growing, on a board built solved, would
+    // pulse from nothing and vanish at every win of every later board it is used on.
+
+    /// <summary>The pulse: out to a uniform scale and back to full scale. Built on first use, then replayed.</summary>
     public void DoScaleAnimation(float scale, float totalDuration, Ease ease)
     {
         if (Replay(_scaleTween)) return;
         SceneNode? pivot = Pivot;
         if (pivot == null) return;
         _scaleTween = pivot.TweenScale(Uniform(scale), totalDuration * 0.5f)
+            .From(Vec3.One)
             .SetEase(ease)
             .SetLoops(2, LoopType.Yoyo)
             .SetAutoKill(false);
     }
 
-    /// <summary>The shrink to nothing. Built on first use, then replayed.</summary>
+    /// <summary>The shrink from full scale to nothing. Built on first use, then replayed.</summary>
     public void DoWinCellAnimation(float totalDuration, Ease ease)
     {
         if (Replay(_winTween)) return;
         SceneNode? pivot = Pivot;
         if (pivot == null) return;
         _winTween = pivot.TweenScale(Uniform(0f), totalDuration)
+            .From(Vec3.One)
             .SetEase(ease)
             .SetAutoKill(false);
     }
 
-    /// <summary>The grow to full scale. Built on first use, then replayed.</summary>
+    /// <summary>The grow from nothing to full scale. Built on first use, then replayed.</summary>
     public void DoSpawnCellAnimation(float totalDuration, Ease ease)
     {
         if (Replay(_spawnTween)) return;
         SceneNode? pivot = Pivot;
         if (pivot == null) return;
         _spawnTween = pivot.TweenScale(Uniform(1f), totalDuration * 0.5f)
+            .From(Vec3.Zero)
             .SetEase(ease)
             .SetAutoKill(false);
     }
@@ -217,14 +227,26 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
         // A new cell holds the field default 1, which counts as a number but shows nothing. It starts
         // blank, like a cell back from the pool, so that a cell the level text does not reach is empty
         // whatever the pool's history.
-        if (!_blank) Blank();
+        if (!_blank)
+        {
+            // The model's look as the template made it, which every later board starts from.
+            if (modelParent != null) _modelScale = modelParent.LocalScale;
+            if (rend != null) _modelVisible = rend.Visible;
+            Blank();
+        }
         SetPivotScaleNow(0f);
     }
 
     public void OnDespawn()
     {
-        // A model animation still running must not reach the cell once another board owns it.
-        if (modelParent != null) TweenRunner.For(modelParent).KillAll(modelParent);
+        // A model animation still running must not reach the cell once another board owns it, and a model
+        // scaled or hidden on this board must not stay so on the next.
+        if (modelParent != null)
+        {
+            TweenRunner.For(modelParent).KillAll(modelParent);
+            modelParent.LocalScale = _modelScale;
+        }
+        SetModelVisibility(_modelVisible);
         Blank();
     }
 

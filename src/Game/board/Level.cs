@@ -138,6 +138,9 @@ public sealed class Level : Component
             _cells.RemoveAt(i);
             if (pool != null && !cell.IsDestroyed) pool.Despawn(cell.Node);
         }
+        // The region lists hold the same cells: a check made before the next grouping must not mark or count
+        // cells that are back in the pool, or that the grid now holds.
+        _regions.Clear();
     }
 
     /// <summary>Takes one cell from the pool per grid position, row 0 first, each row from column 0.</summary>

@@ -129,6 +129,23 @@ public sealed class CellTests : IDisposable
     }
 
     [Fact]
+    public void AModelScaledOrHiddenOnOneBoardIsWholeOnTheNext()
+    {
+        _f.Load(LevelTexts.EXAMPLE);
+        _f.CellAt(0, 0).SetScale(0.3f, 0.1f);
+        _f.CellAt(1, 0).SetScale(0.6f, 1f);
+        _f.CellAt(2, 0).SetModelVisibility(false);
+        _f.Tick(20);
+        _f.Load(LevelTexts.EXAMPLE);
+        _f.Tick(60);
+        Assert.All(_f.Level.Cells, c =>
+        {
+            Assert.Equal(Vec3.One, c.modelParent!.LocalScale);
+            Assert.True(c.rend!.Visible);
+        });
+    }
+
+    [Fact]
     public void AKeptAnimationIsReplayedWithItsFirstArguments()
     {
         Cell cell = Cell;

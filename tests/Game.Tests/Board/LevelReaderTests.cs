@@ -132,6 +132,36 @@ public sealed class LevelReaderTests : IDisposable
     }
 
     [Fact]
+    public void NoLevelTextBreaksTheBoard()
+    {
+        // Texts made of the pieces the format knows (letters, digits, commas, line breaks) and a few it does
+        // not, on boards from nothing to 7 x 7 and sizes that disagree with the text.
+        var random = new Random(7);
+        const string pieces = "AABBCZa_0123456789,,,,\n\r X";
+        for (int k = 0; k < 1000; k++)
+        {
+            var chars = new char[random.Next(0, 60)];
+            for (int i = 0; i < chars.Length; i++) chars[i] = pieces[random.Next(pieces.Length)];
+            var data = new LevelData("Noise", random.Next(-2, 8), random.Next(-2, 8), new string(chars));
+            _f.Log.ClearLines();
+            _f.Board.Load(data);
+            _f.Tick(1);
+            _f.Level.CheckWin(true);
+            Level level = _f.Level;
+            string context = $"{data.Width} x {data.Height}: {data.csv!.ReplaceLineEndings("|")}";
+            Assert.True(Math.Max(0, data.Width) * Math.Max(0, data.Height) == level.Cells.Count, context);
+            Assert.DoesNotContain(_f.Log.Lines, l => l.Level == LogLevel.Error);
+            foreach (Cell cell in level.Cells)
+            {
+                Assert.InRange(cell.Region, 0, 26);
+                Assert.InRange(cell.Value, -1, 9);
+                Assert.False(cell.Locked && cell.Value < 1, context);
+            }
+            Assert.Equal(level.Cells.Count(c => c.Region > 0), level.Regions.Sum(r => r.Count));
+        }
+    }
+
+    [Fact]
     public void ARestartRestoresTheGivenCellsExactly()
     {
         LevelData data = _f.Load(LevelTexts.EXAMPLE);

@@ -217,6 +217,33 @@ public sealed class WaveTests : IDisposable
     }
 
     [Fact]
+    public void AWinAfterABoardBuiltSolvedPulsesEveryCellFromFullScale()
+    {
+        // On a board built solved, the first cells pulse while they are still growing. The same cell objects,
+        // won again on a later board, must pulse from full scale and come back to it, not from that moment.
+        _f.Tick(1);
+        _f.Load(LevelTexts.SOLVED6);
+        _f.Tick(400);
+        _f.Load(LevelTexts.EMPTY6);
+        _f.Tick(40);
+        string[] solved = LevelTexts.SOLVED6.Split('\n');
+        for (int row = 0; row < 6; row++)
+        {
+            string[] tokens = solved[row].Split(',');
+            for (int x = 0; x < 6; x++) _f.CellAt(x, 5 - row).SetValue(-1, tokens[x][1] - '0', false);
+        }
+        Assert.True(_f.Level.CheckWin(true));
+        float[] smallest = Enumerable.Repeat(1f, 36).ToArray();
+        for (int frame = 0; frame < 170; frame++) // past the last pulse, before the shrink
+        {
+            _f.Tick(1);
+            for (int i = 0; i < 36; i++) smallest[i] = Math.Min(smallest[i], BoardFixture.PivotScale(_f.Level.Cells[i]));
+        }
+        Assert.All(smallest, s => Assert.InRange(s, 0.74f, 0.8f));
+        Assert.All(_f.Level.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
+    }
+
+    [Fact]
     public void EveryCheckOfASolvedBoardStartsAnotherWinWave()
     {
         _f.Tick(1);
