@@ -259,4 +259,27 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(0, Open().Count);
         Assert.Equal("{}", Encoding.UTF8.GetString(File.ReadAllBytes(PrefsPath)).Trim());
     }
+
+    // Half of a surrogate pair is not text that a file can hold; it must not stop every later save.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextThatCannotBeWrittenIsRefusedAndTheOtherValuesAreStillSaved(bool inTheKey)
+    {
+        // Built here: the test runner would mend a lone surrogate in its case data.
+        string half = new string((char)0xD800, 1);
+        string key = inTheKey ? "key " + half : "name";
+        string value = inTheKey ? "value" : "broken " + half + " half";
+        PrefsStore store = Open();
+        _h.Scene.Prefs = store;
+        store.SetInt("Money", 7);
+        store.SetString(key, value);
+        Assert.False(store.HasKey(key));
+        Assert.Single(_h.Log.Lines);
+        Assert.Equal(LogLevel.Error, _h.Log.Lines[0].Level);
+
+        _h.Step();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(7, Open().GetInt("Money"));
+    }
 }

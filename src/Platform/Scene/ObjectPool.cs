@@ -51,7 +51,8 @@ public sealed class ObjectPool
             while (stack.Count > 0)
             {
                 SceneNode candidate = stack.Pop();
-                if (!candidate.IsDestroyed && candidate.Scene == _scene)
+                // One that is to be destroyed at the end of this frame would vanish in the hands of its user.
+                if (!candidate.IsDestroyed && !candidate.IsDestroyScheduled && candidate.Scene == _scene)
                 {
                     node = candidate;
                     break;

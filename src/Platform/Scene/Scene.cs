@@ -99,6 +99,15 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneNode node) => _roots.IndexOf(node);
 
+    internal void MoveRoot(SceneNode node, int index)
+    {
+        int from = _roots.IndexOf(node);
+        int to = Math.Clamp(index, 0, _roots.Count - 1);
+        if (from < 0 || from == to) return;
+        _roots.RemoveAt(from);
+        _roots.Insert(to, node);
+    }
+
     /// <summary>Builds a template under <paramref name="parent"/> (or as a root).</summary>
     public SceneNode Instantiate(Template template, SceneNode? parent = null)
     {
@@ -139,6 +148,26 @@ public sealed class Scene
         for (int i = 0; i < _routines.Count; i++) _routines[i]?.Stop();
         _routines.Clear();
         if (Current == this) Current = null;
+    }
+
+    /// <summary>The first component of this kind in the whole scene, roots in order and each tree depth
+    /// first; inactive nodes (pooled ones included) are searched only with <paramref name="includeInactive"/>.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            T? found = _roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> (not cleared) every component of this kind in the scene, in
+    /// the order of <see cref="FindComponent{T}"/>.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Runs <paramref name="action"/> at the end of every frame, after the destroys.</summary>

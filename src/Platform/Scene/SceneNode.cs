@@ -12,6 +12,9 @@ public sealed class SceneNode
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private bool _destroyed;
+    // Bumped whenever the child list changes, so that a walk over the children notices a lifecycle call
+    // that moved one of them.
+    private int _childrenVersion;
     private Vec3 _localPosition;
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
@@ -111,6 +114,13 @@ public sealed class SceneNode
         set => Rotation = Quat.Euler(value);
     }
 
+    /// <summary>Turns the node about an axis given in its own frame, by degrees (the sense of
+    /// <see cref="Quat.AngleAxis"/>).</summary>
+    public void Rotate(Vec3 axis, float degrees) => LocalRotation = _localRotation * Quat.AngleAxis(degrees, axis);
+
+    /// <summary>Turns the node about an axis given in world space, by degrees.</summary>
+    public void RotateWorld(Vec3 worldAxis, float degrees) => Rotation = Quat.AngleAxis(degrees, worldAxis) * Rotation;
+
     /// <summary>The world scale, as the product of the scales down the tree.</summary>
     public Vec3 LossyScale => _parent == null ? _localScale : Vec3.Scale(_parent.LossyScale, _localScale);
 
@@ -157,7 +167,7 @@ public sealed class SceneNode
             worldScale = LossyScale;
         }
 
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChild(this);
         else Scene?.RemoveRoot(this);
 
         _parent = parent;
@@ -168,7 +178,7 @@ public sealed class SceneNode
             SetSceneRecursive(null);
             SyncTree();
         }
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else newScene?.AddRootInternal(this);
 
         if (worldPositionStays)
@@ -183,9 +193,45 @@ public sealed class SceneNode
         RefreshHierarchy();
     }
 
+    private void AddChild(SceneNode child)
+    {
+        _children.Add(child);
+        _childrenVersion++;
+    }
+
+    private void RemoveChild(SceneNode child)
+    {
+        if (_children.Remove(child)) _childrenVersion++;
+    }
+
+    /// <summary>Moves this node to a place among its siblings (or among the scene's roots); UI siblings are
+    /// drawn in this order, later ones on top. The index is clamped to the list.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_destroyed) return;
+        if (_parent == null)
+        {
+            Scene?.MoveRoot(this, index);
+            return;
+        }
+        List<SceneNode> list = _parent._children;
+        int from = list.IndexOf(this);
+        int to = Math.Clamp(index, 0, list.Count - 1);
+        if (from < 0 || from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+        _parent._childrenVersion++;
+    }
+
+    /// <summary>Moves this node before its siblings (drawn first, under them).</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this node after its siblings (drawn last, on top).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     internal void AttachToScene(Scene scene)
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
         SetSceneRecursive(scene);
         RefreshHierarchy();
@@ -254,7 +300,18 @@ public sealed class SceneNode
     internal void SyncTree()
     {
         for (int i = 0; i < _components.Count; i++) _components[i].Sync();
-        for (int i = 0; i < _children.Count; i++) _children[i].SyncTree();
+        int version = _childrenVersion;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].SyncTree();
+            if (_childrenVersion != version)
+            {
+                // A call moved a child in or out: walk the list again from the start, which is safe because
+                // syncing a node that is already in line does nothing.
+                version = _childrenVersion;
+                i = -1;
+            }
+        }
     }
 
     // ---- components ----
@@ -399,7 +456,7 @@ public sealed class SceneNode
         MarkTreeDestroyed();
         SyncTree();
         DestroyComponents();
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChild(this);
         else Scene?.RemoveRoot(this);
     }
 

@@ -75,6 +75,11 @@ public sealed class PrefsStore
     {
         if (!CheckKey(key)) return;
         value ??= "";
+        if (!IsWellFormed(value))
+        {
+            _log?.Error($"The preference \"{key}\" was not stored: its text holds half of a surrogate pair, which a file cannot hold.");
+            return;
+        }
         if (_values.TryGetValue(key, out Entry old) && old.Text == value) return;
         _values[key] = new Entry(0, value);
         _dirty = true;
@@ -131,9 +136,47 @@ public sealed class PrefsStore
 
     private bool CheckKey(string key)
     {
-        if (!string.IsNullOrEmpty(key)) return true;
-        _log?.Error("A preference key must not be empty.");
-        return false;
+        if (string.IsNullOrEmpty(key))
+        {
+            _log?.Error("A preference key must not be empty.");
+            return false;
+        }
+        if (!IsWellFormed(key))
+        {
+            _log?.Error($"The preference key \"{Sanitize(key)}\" holds half of a surrogate pair, which a file cannot hold; nothing was stored.");
+            return false;
+        }
+        return true;
+    }
+
+    // Text the JSON writer can encode: every surrogate is half of a pair. Anything else would make every
+    // later save fail.
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return false;
+        }
+        return true;
+    }
+
+    private static string Sanitize(string text)
+    {
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (!char.IsSurrogate(chars[i])) continue;
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 
     private byte[] Serialize()
