@@ -33,6 +33,9 @@ internal struct RenderItem
 /// </summary>
 internal sealed class RenderList
 {
+    /// <summary>Widest spread of sorting orders that the counting sort takes.</summary>
+    private const int MAX_COUNTED_ORDERS = 256;
+
     private RenderItem[] _items = new RenderItem[256];
     private RenderItem[] _scratch = [];
     private int _count;
@@ -53,18 +56,22 @@ internal sealed class RenderList
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Vec3.Zero, Quat.Identity, Vec3.One);
+            Visit(roots[i], Vec3.Zero, Quat.Identity, Vec3.One, true);
         }
 
         SortStable();
     }
 
-    private void Visit(SceneNode node, Vec3 parentPosition, Quat parentRotation, Vec3 parentScale)
+    private void Visit(SceneNode node, Vec3 parentPosition, Quat parentRotation, Vec3 parentScale, bool parentUnrotated)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        // The same composition as SceneNode.Position, Rotation and LossyScale, carried down the walk.
-        Vec3 position = parentPosition + parentRotation * Vec3.Scale(parentScale, node.LocalPosition);
-        Quat rotation = parentRotation * node.LocalRotation;
+        // The same composition as SceneNode.Position, Rotation and LossyScale, carried down the walk; most
+        // nodes of a board are not rotated, and skipping their rotations halves the walk's arithmetic.
+        Vec3 local = Vec3.Scale(parentScale, node.LocalPosition);
+        Vec3 position = parentPosition + (parentUnrotated ? local : parentRotation * local);
+        Quat localRotation = node.LocalRotation;
+        bool unrotated = parentUnrotated && localRotation == Quat.Identity;
+        Quat rotation = unrotated ? Quat.Identity : parentRotation * localRotation;
         Vec3 scale = Vec3.Scale(parentScale, node.LocalScale);
         // A subtree scaled to nothing shows nothing (a cell before its spawn animation grows it).
         if (scale.X == 0f && scale.Y == 0f && scale.Z == 0f) return;
@@ -91,7 +98,7 @@ internal sealed class RenderList
         int children = node.ChildCount;
         for (int i = 0; i < children; i++)
         {
-            Visit(node.GetChild(i), position, rotation, scale);
+            Visit(node.GetChild(i), position, rotation, scale, unrotated);
         }
     }
 
@@ -124,16 +131,44 @@ internal sealed class RenderList
         _count++;
     }
 
-    // By sorting order, keeping the walk's hierarchy order among equals. A bottom-up merge sort into a kept
-    // buffer: stable, and unlike Span.Sort it boxes no comparer, so it allocates nothing.
+    // By sorting order, keeping the walk's hierarchy order among equals. Sorting orders are a handful of
+    // small numbers, so a counting sort into a kept buffer does it in two passes; a wide spread of orders
+    // takes a bottom-up merge sort instead. Both are stable and, unlike Span.Sort, box no comparer.
     private void SortStable()
     {
         int n = _count;
+        if (n < 2) return;
+        int min = _items[0].SortingOrder, max = min;
         bool sorted = true;
-        for (int i = 1; i < n && sorted; i++) sorted = _items[i - 1].SortingOrder <= _items[i].SortingOrder;
+        for (int i = 1; i < n; i++)
+        {
+            int order = _items[i].SortingOrder;
+            sorted &= _items[i - 1].SortingOrder <= order;
+            if (order < min) min = order;
+            else if (order > max) max = order;
+        }
         if (sorted) return;
 
         if (_scratch.Length < n) _scratch = new RenderItem[_items.Length];
+        long range = (long)max - min + 1;
+        if (range <= MAX_COUNTED_ORDERS) CountingSort(n, min, (int)range);
+        else MergeSort(n);
+        Array.Clear(_scratch, 0, n);
+    }
+
+    private void CountingSort(int n, int min, int range)
+    {
+        Span<int> starts = stackalloc int[MAX_COUNTED_ORDERS + 1];
+        starts = starts[..(range + 1)];
+        starts.Clear();
+        for (int i = 0; i < n; i++) starts[_items[i].SortingOrder - min + 1]++;
+        for (int k = 1; k <= range; k++) starts[k] += starts[k - 1];
+        for (int i = 0; i < n; i++) _scratch[starts[_items[i].SortingOrder - min]++] = _items[i];
+        Array.Copy(_scratch, _items, n);
+    }
+
+    private void MergeSort(int n)
+    {
         RenderItem[] from = _items, to = _scratch;
         for (int width = 1; width < n; width *= 2)
         {
@@ -149,6 +184,5 @@ internal sealed class RenderList
         }
 
         if (from != _items) Array.Copy(from, _items, n);
-        Array.Clear(_scratch, 0, n);
     }
 }

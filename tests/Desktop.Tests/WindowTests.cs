@@ -113,6 +113,20 @@ public sealed class WindowTests : IDisposable
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [WindowFact]
+    public void ACorruptPreferencesFileIsSetAsideAndTheGameStartsAfresh()
+    {
+        File.WriteAllText(_data.File(PrefsStore.FILENAME), "{\"LevelIndex\": 3,");
+
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "2");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        string line = Assert.Single(run.Error.Trim().Split('\n'));
+        Assert.Contains(PrefsStore.FILENAME, line, StringComparison.Ordinal);
+        string kept = Assert.Single(Directory.GetFiles(_data.Path, PrefsStore.FILENAME + ".corrupt-*"));
+        Assert.Equal("{\"LevelIndex\": 3,", File.ReadAllText(kept));
+    }
+
     private static PuzzleGrid Shown(LevelData level) => LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
 
     private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);
