@@ -4,7 +4,7 @@ namespace MorvishKelvaro.Desktop;
 /// "morvish-kelvaro" folder, else ~/.local/share/morvish-kelvaro.</summary>
 internal static class DataFolder
 {
-    public const string FOLDER_NAME = "morvish-kelvaro";
+    public const string FOLDERNAME = "morvish-kelvaro";
 
     /// <summary>The default folder for an environment (XDG_DATA_HOME is ignored unless absolute, as the XDG
     /// base directory rules ask).</summary>
@@ -12,10 +12,10 @@ internal static class DataFolder
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
-            return Path.Combine(xdgDataHome, FOLDER_NAME);
+            return Path.Combine(xdgDataHome, FOLDERNAME);
         }
 
-        return Path.Combine(home, ".local", "share", FOLDER_NAME);
+        return Path.Combine(home, ".local", "share", FOLDERNAME);
     }
 
     /// <summary>Finds the folder, creates it when missing and checks that files can be written in it.

@@ -12,13 +12,13 @@ internal sealed unsafe class Fonts : IDisposable
 {
     /// <summary>Glyphs are rasterised this large and drawn smaller through mipmaps, so that numbers stay
     /// crisp at every cell size a window gives.</summary>
-    public const int ATLAS_SIZE = 128;
-    public const string REGULAR_FILE = "Nunito-Regular.ttf";
-    public const string BOLD_FILE = "Nunito-Bold.ttf";
+    public const int ATLASSIZE = 128;
+    public const string REGULARFILE = "Nunito-Regular.ttf";
+    public const string BOLDFILE = "Nunito-Bold.ttf";
 
     /// <summary>Printable ASCII: all the game writes. Fewer glyphs load faster.</summary>
-    private const int GLYPH_COUNT = 95;
-    private const int GLYPH_PADDING = 4;
+    private const int GLYPHCOUNT = 95;
+    private const int GLYPHPADDING = 4;
 
     private Font _regular;
     private Font _bold;
@@ -38,8 +38,8 @@ internal sealed unsafe class Fonts : IDisposable
 
     /// <summary>Starts rasterising both faces on a worker thread.</summary>
     public static Pending BeginLoad() => new(
-        Task.Run(() => Rasterise(Path.Combine(Folder, REGULAR_FILE))),
-        Task.Run(() => Rasterise(Path.Combine(Folder, BOLD_FILE))));
+        Task.Run(() => Rasterise(Path.Combine(Folder, REGULARFILE))),
+        Task.Run(() => Rasterise(Path.Combine(Folder, BOLDFILE))));
 
     /// <summary>The faces being rasterised; <see cref="Finish"/> turns them into fonts once the window is open.</summary>
     internal sealed class Pending(Task<Prepared> regular, Task<Prepared> bold)
@@ -80,7 +80,7 @@ internal sealed unsafe class Fonts : IDisposable
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, ATLAS_SIZE, null, GLYPH_COUNT, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, ATLASSIZE, null, GLYPHCOUNT, FontType.Default);
         }
 
         if (glyphs == null)
@@ -89,7 +89,7 @@ internal sealed unsafe class Fonts : IDisposable
         }
 
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GLYPH_COUNT, ATLAS_SIZE, GLYPH_PADDING, 0);
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GLYPHCOUNT, ATLASSIZE, GLYPHPADDING, 0);
         Raylib.ImageMipmaps(&atlas);
         return new Prepared(path, glyphs, recs, atlas, null);
     }
@@ -108,7 +108,7 @@ internal sealed unsafe class Fonts : IDisposable
         if (texture.Id == 0)
         {
             logError($"Font file {prepared.Path} could not be uploaded; using the built-in font.");
-            Raylib.UnloadFontData(prepared.Glyphs, GLYPH_COUNT);
+            Raylib.UnloadFontData(prepared.Glyphs, GLYPHCOUNT);
             Raylib.MemFree(prepared.Recs);
             font = Raylib.GetFontDefault();
             return false;
@@ -117,9 +117,9 @@ internal sealed unsafe class Fonts : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
-            BaseSize = ATLAS_SIZE,
-            GlyphCount = GLYPH_COUNT,
-            GlyphPadding = GLYPH_PADDING,
+            BaseSize = ATLASSIZE,
+            GlyphCount = GLYPHCOUNT,
+            GlyphPadding = GLYPHPADDING,
             Texture = texture,
             Recs = prepared.Recs,
             Glyphs = prepared.Glyphs,

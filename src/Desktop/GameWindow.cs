@@ -9,7 +9,7 @@ internal static class GameWindow
     public const string TITLE = "Morvish Kelvaro";
 
     /// <summary>Longest frame time handed to the game, so that a stall does not skip animations.</summary>
-    private const float MAX_DELTA = 0.25f;
+    private const float MAXDELTA = 0.25f;
 
     /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
     /// handlers store what they keep, and then the preferences are written out. False when the write failed
@@ -54,7 +54,7 @@ internal static class GameWindow
             Raylib.SetWindowSize(options.Width, options.Height);
         }
 
-        Raylib.SetWindowMinSize(CommandLine.MIN_WIDTH, CommandLine.MIN_HEIGHT);
+        Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -90,7 +90,7 @@ internal static class GameWindow
                 input.Poll(focused);
 
                 // The first frame has no previous frame to time; it counts as one frame at the target rate.
-                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_DELTA);
+                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Clamp(Raylib.GetFrameTime(), 0f, MAXDELTA);
                 scene.Tick(dt);
                 if (scene.Time.TargetFrameRate != targetFps)
                 {

@@ -17,11 +17,11 @@ internal sealed record LaunchOptions(
 /// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
 internal static class CommandLine
 {
-    public const int MIN_WIDTH = 360;
-    public const int MIN_HEIGHT = 640;
-    public const int DEFAULT_WIDTH = 540;
-    public const int DEFAULT_HEIGHT = 960;
-    public const int EXIT_USAGE = 2;
+    public const int MINWIDTH = 360;
+    public const int MINHEIGHT = 640;
+    public const int DEFAULTWIDTH = 540;
+    public const int DEFAULTHEIGHT = 960;
+    public const int EXITUSAGE = 2;
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options, or prints
     /// help, or reports the first fault in one line.</summary>
@@ -35,14 +35,14 @@ internal static class CommandLine
         var width = new Option<int>("--width")
         {
             HelpName = "W",
-            Description = $"Window width in pixels, at least {MIN_WIDTH}.",
-            DefaultValueFactory = _ => DEFAULT_WIDTH,
+            Description = $"Window width in pixels, at least {MINWIDTH}.",
+            DefaultValueFactory = _ => DEFAULTWIDTH,
         };
         var height = new Option<int>("--height")
         {
             HelpName = "H",
-            Description = $"Window height in pixels, at least {MIN_HEIGHT}.",
-            DefaultValueFactory = _ => DEFAULT_HEIGHT,
+            Description = $"Window height in pixels, at least {MINHEIGHT}.",
+            DefaultValueFactory = _ => DEFAULTHEIGHT,
         };
         var frames = new Option<int?>("--frames")
         {
@@ -65,8 +65,8 @@ internal static class CommandLine
             Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone).",
         };
 
-        width.Validators.Add(r => AtLeast(r, width, MIN_WIDTH));
-        height.Validators.Add(r => AtLeast(r, height, MIN_HEIGHT));
+        width.Validators.Add(r => AtLeast(r, width, MINWIDTH));
+        height.Validators.Add(r => AtLeast(r, height, MINHEIGHT));
         frames.Validators.Add(r => AtLeast(r, frames, 1));
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
@@ -81,7 +81,7 @@ internal static class CommandLine
             if (folderError != null)
             {
                 error.WriteLine(folderError);
-                code = EXIT_USAGE;
+                code = EXITUSAGE;
                 return;
             }
 
@@ -92,7 +92,7 @@ internal static class CommandLine
                 if (shotError != null)
                 {
                     error.WriteLine(shotError);
-                    code = EXIT_USAGE;
+                    code = EXITUSAGE;
                     return;
                 }
             }
@@ -105,7 +105,7 @@ internal static class CommandLine
         if (result.Errors.Count > 0)
         {
             error.WriteLine($"{OneLine(result.Errors[0].Message)} (see --help)");
-            return EXIT_USAGE;
+            return EXITUSAGE;
         }
 
         int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -159,12 +159,12 @@ internal static class CommandLine
     /// </summary>
     internal static (int Width, int Height) PrescanSize(IReadOnlyList<string> args)
     {
-        int width = DEFAULT_WIDTH, height = DEFAULT_HEIGHT;
+        int width = DEFAULTWIDTH, height = DEFAULTHEIGHT;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (TryValue(args, ref i, arg, "--width", out int w) && w >= MIN_WIDTH) width = w;
-            else if (TryValue(args, ref i, arg, "--height", out int h) && h >= MIN_HEIGHT) height = h;
+            if (TryValue(args, ref i, arg, "--width", out int w) && w >= MINWIDTH) width = w;
+            else if (TryValue(args, ref i, arg, "--height", out int h) && h >= MINHEIGHT) height = h;
         }
 
         return (width, height);

@@ -34,7 +34,7 @@ internal struct RenderItem
 internal sealed class RenderList
 {
     /// <summary>Widest spread of sorting orders that the counting sort takes.</summary>
-    private const int MAX_COUNTED_ORDERS = 256;
+    private const int MAXCOUNTEDORDERS = 256;
 
     private RenderItem[] _items = new RenderItem[256];
     private RenderItem[] _scratch = [];
@@ -151,14 +151,14 @@ internal sealed class RenderList
 
         if (_scratch.Length < n) _scratch = new RenderItem[_items.Length];
         long range = (long)max - min + 1;
-        if (range <= MAX_COUNTED_ORDERS) CountingSort(n, min, (int)range);
+        if (range <= MAXCOUNTEDORDERS) CountingSort(n, min, (int)range);
         else MergeSort(n);
         Array.Clear(_scratch, 0, n);
     }
 
     private void CountingSort(int n, int min, int range)
     {
-        Span<int> starts = stackalloc int[MAX_COUNTED_ORDERS + 1];
+        Span<int> starts = stackalloc int[MAXCOUNTEDORDERS + 1];
         starts = starts[..(range + 1)];
         starts.Clear();
         for (int i = 0; i < n; i++) starts[_items[i].SortingOrder - min + 1]++;

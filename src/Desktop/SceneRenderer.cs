@@ -13,15 +13,15 @@ namespace MorvishKelvaro.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Sprite names the renderer draws; any other name draws the plain rectangle.</summary>
-    public const string SPRITE_FRAME = "frame";
-    public const string SPRITE_CIRCLE = "circle";
-    public const string SPRITE_RING = "ring";
+    public const string SPRITEFRAME = "frame";
+    public const string SPRITECIRCLE = "circle";
+    public const string SPRITERING = "ring";
 
     /// <summary>Line width of the frame and ring sprites, as a share of the sprite's smaller side.</summary>
-    public const float SPRITE_LINE = 0.12f;
+    public const float SPRITELINE = 0.12f;
 
-    private const int CIRCLE_SEGMENTS = 40;
-    private const float SIDE_SHADE = 0.82f;
+    private const int CIRCLESEGMENTS = 40;
+    private const float SIDESHADE = 0.82f;
 
     private readonly Fonts _fonts;
     private readonly Utf8Text _text = new();
@@ -88,8 +88,8 @@ internal sealed class SceneRenderer : IDisposable
     // are shaded a little darker than the top so that a raised block reads as one.
     private void DrawBox(in RenderItem item, Vec3 min, Vec3 max, Color color)
     {
-        Color side = Shade(color, SIDE_SHADE);
-        Color bottom = Shade(color, SIDE_SHADE * SIDE_SHADE);
+        Color side = Shade(color, SIDESHADE);
+        Color bottom = Shade(color, SIDESHADE * SIDESHADE);
         Face(in item, new Vec3(min.X, max.Y, min.Z), new Vec3(max.X, max.Y, min.Z), new Vec3(max.X, max.Y, max.Z), new Vec3(min.X, max.Y, max.Z), Vec3.Up, color);
         Face(in item, new Vec3(min.X, min.Y, min.Z), new Vec3(max.X, min.Y, min.Z), new Vec3(max.X, min.Y, max.Z), new Vec3(min.X, min.Y, max.Z), Vec3.Down, bottom);
         Face(in item, new Vec3(min.X, min.Y, max.Z), new Vec3(max.X, min.Y, max.Z), new Vec3(max.X, max.Y, max.Z), new Vec3(min.X, max.Y, max.Z), Vec3.Forward, side);
@@ -157,19 +157,19 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        float line = MathF.Min(MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y)) * SPRITE_LINE;
+        float line = MathF.Min(MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y)) * SPRITELINE;
         switch (name)
         {
-            case SPRITE_FRAME:
+            case SPRITEFRAME:
                 FillRect(in item, x0, z0, x1, z0 + line, o.Y, color);
                 FillRect(in item, x0, z1 - line, x1, z1, o.Y, color);
                 FillRect(in item, x0, z0 + line, x0 + line, z1 - line, o.Y, color);
                 FillRect(in item, x1 - line, z0 + line, x1, z1 - line, o.Y, color);
                 break;
-            case SPRITE_CIRCLE:
+            case SPRITECIRCLE:
                 Ellipse(in item, o, hw, hd, 0f, color);
                 break;
-            case SPRITE_RING:
+            case SPRITERING:
                 Ellipse(in item, o, hw, hd, line, color);
                 break;
             default:
@@ -187,9 +187,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         Vector2 inner0 = default, outer0 = default;
         bool have = false;
-        for (int s = 0; s <= CIRCLE_SEGMENTS; s++)
+        for (int s = 0; s <= CIRCLESEGMENTS; s++)
         {
-            float a = s * (2f * MathF.PI / CIRCLE_SEGMENTS);
+            float a = s * (2f * MathF.PI / CIRCLESEGMENTS);
             float cx = MathF.Cos(a), sz = MathF.Sin(a);
             bool ok = _projector.Project(item.ToWorld(centre + new Vec3(cx * rx, 0f, sz * rz)), out Vector2 outer);
             Vector2 inner;

@@ -5,7 +5,7 @@ namespace MorvishKelvaro.Desktop;
 /// <summary>Screenshots: the one a run asks for on the command line, and raylib's own F12 key.</summary>
 internal static class ScreenCapture
 {
-    public const string F12_FOLDER = "screenshots";
+    public const string F12FOLDER = "screenshots";
 
     /// <summary>Writes what has been drawn so far in the current frame to a PNG at any path. Call between
     /// drawing and EndDrawing. raylib's own screenshot call drops the folder part of the path, so the frame
@@ -30,7 +30,7 @@ internal static class ScreenCapture
     /// absolute by now, so moving the working directory changes nothing else.</summary>
     public static void PointF12At(string dataFolder)
     {
-        string folder = Path.Combine(dataFolder, F12_FOLDER);
+        string folder = Path.Combine(dataFolder, F12FOLDER);
         try
         {
             Directory.CreateDirectory(folder);

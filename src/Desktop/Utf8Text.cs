@@ -16,7 +16,7 @@ internal sealed unsafe class Utf8Text : IDisposable
 
     /// <summary>Digits sit a little above the middle of the line box; this share of the size moves them down
     /// onto the optical centre.</summary>
-    private const float OPTICAL_CENTRE = 0.02f;
+    private const float OPTICALCENTRE = 0.02f;
 
     private byte* _buffer = (byte*)NativeMemory.Alloc(CAPACITY);
 
@@ -44,7 +44,7 @@ internal sealed unsafe class Utf8Text : IDisposable
         sbyte* bytes = Set(text);
         const float spacing = 0f;
         Vector2 extent = Raylib.MeasureTextEx(font, bytes, size, spacing);
-        var origin = new Vector2(extent.X * 0.5f, extent.Y * 0.5f - size * OPTICAL_CENTRE);
+        var origin = new Vector2(extent.X * 0.5f, extent.Y * 0.5f - size * OPTICALCENTRE);
         if (rotation == 0f)
         {
             // Whole pixels keep upright text crisp.

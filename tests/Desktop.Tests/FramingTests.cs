@@ -29,7 +29,7 @@ public sealed class FramingTests : IDisposable
 
         Vec3 lowerLeft = camera.WorldToScreenPoint(new Vec3(0f, 0f, 0f), screen);
         Vec3 upperRight = camera.WorldToScreenPoint(new Vec3(w, 0f, h), screen);
-        float margin = screenW * ShellScene.MARGIN_OF_WIDTH;
+        float margin = screenW * ShellScene.MARGINOFWIDTH;
         float left = lowerLeft.X, right = upperRight.X, top = upperRight.Y, bottom = lowerLeft.Y;
 
         // Seen from above: +x to the right, +z up the screen, square cells.
@@ -57,7 +57,7 @@ public sealed class FramingTests : IDisposable
 
         Vec3 upperRight = camera.WorldToScreenPoint(new Vec3(5f, 0f, 5f), Screen.Size);
         Assert.NotEqual(portrait, camera.OrthographicSize);
-        Assert.Equal(1280f * ShellScene.MARGIN_OF_WIDTH, upperRight.Y, 0);
+        Assert.Equal(1280f * ShellScene.MARGINOFWIDTH, upperRight.Y, 0);
         scene.Clear();
     }
 

@@ -45,7 +45,7 @@ public sealed class LevelChoiceTests : IDisposable
     [InlineData(-3, "T1")]
     public void TheStoredCounterWalksTheTutorialThenCyclesTheMainList(int counter, string expected)
     {
-        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, counter);
+        Services.Prefs.SetInt(ShellScene.LEVELINDEXKEY, counter);
 
         Assert.Equal(expected, ShellScene.PickLevel(Manifest).Name);
     }
@@ -61,7 +61,7 @@ public sealed class LevelChoiceTests : IDisposable
     [Fact]
     public void AnUnknownNameFallsBackToTheStoredCounterWithAWarning()
     {
-        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, 1);
+        Services.Prefs.SetInt(ShellScene.LEVELINDEXKEY, 1);
 
         Assert.Equal("T2", ShellScene.PickLevel(Manifest, "Nope").Name);
         Assert.True(_log.Contains(LogLevel.Warning, "There is no level named Nope; showing the level of the saved progress."));
@@ -81,7 +81,7 @@ public sealed class LevelChoiceTests : IDisposable
     [Fact]
     public void WithoutAManifestTheBuiltInLevelsAreShown()
     {
-        Services.Prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, 1);
+        Services.Prefs.SetInt(ShellScene.LEVELINDEXKEY, 1);
 
         LevelData choice = ShellScene.PickLevel(_levels.File("missing.json"));
 

@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
         PrefsStore prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
-        prefs.SetInt(ShellScene.LEVEL_INDEX_KEY, levelIndex);
+        prefs.SetInt(ShellScene.LEVELINDEXKEY, levelIndex);
         Assert.True(prefs.Flush());
         // The level the game is expected to show, picked the way the game picks it.
         Services.Prefs = prefs;

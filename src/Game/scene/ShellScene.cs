@@ -1,5 +1,3 @@
-// Scene-set fields are public fields as the scene stores them; constants are in capitals.
-#pragma warning disable CA1051, CA1707
 using MorvishKelvaro.Platform;
 using MorvishKelvaro.Puzzle;
 
@@ -13,9 +11,9 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class ShellScene : Component
 {
-    public const string LEVEL_INDEX_KEY = "LevelIndex";
-    public const float MARGIN_OF_WIDTH = 0.04f;
-    public const float CAMERA_HEIGHT = 10f;
+    public const string LEVELINDEXKEY = "LevelIndex";
+    public const float MARGINOFWIDTH = 0.04f;
+    public const float CAMERAHEIGHT = 10f;
 
     /// <summary>Shown when the shipped levels cannot be read, so that the window still has a board.</summary>
     public static readonly LevelData FallbackLevel = new("Fallback", 5, 5,
@@ -44,7 +42,7 @@ public sealed class ShellScene : Component
         ArgumentNullException.ThrowIfNull(level);
         SceneNode cameraNode = scene.CreateRoot("Main Camera");
         cameraNode.LocalRotation = Quat.Euler(90f, 0f, 0f);
-        cameraNode.LocalPosition = new Vec3(0f, CAMERA_HEIGHT, 0f);
+        cameraNode.LocalPosition = new Vec3(0f, CAMERAHEIGHT, 0f);
         Camera camera = cameraNode.AddComponent<Camera>();
         camera.Projection = CameraProjection.Orthographic;
         camera.BackgroundColor = Palette.Background;
@@ -71,15 +69,15 @@ public sealed class ShellScene : Component
     }
 
     /// <summary>Points an orthographic camera straight down at the board of W x H cells on the y = 0 plane so
-    /// that the whole board shows, centred, with a margin of <see cref="MARGIN_OF_WIDTH"/> of the width.</summary>
+    /// that the whole board shows, centred, with a margin of <see cref="MARGINOFWIDTH"/> of the width.</summary>
     public static void FrameBoard(Camera camera, int width, int height, Vec2 screen)
     {
         ArgumentNullException.ThrowIfNull(camera);
         int w = Math.Max(1, width), h = Math.Max(1, height);
         camera.Node.Rotation = Quat.Euler(90f, 0f, 0f);
-        camera.Node.Position = new Vec3(w * 0.5f, CAMERA_HEIGHT, h * 0.5f);
+        camera.Node.Position = new Vec3(w * 0.5f, CAMERAHEIGHT, h * 0.5f);
         Span<Vec3> corners = [new Vec3(0f, 0f, 0f), new Vec3(w, 0f, h)];
-        camera.FrameOrthographic(corners, screen, MathF.Round(MathF.Max(1f, screen.X) * MARGIN_OF_WIDTH));
+        camera.FrameOrthographic(corners, screen, MathF.Round(MathF.Max(1f, screen.X) * MARGINOFWIDTH));
     }
 
     /// <summary>
@@ -101,7 +99,7 @@ public sealed class ShellScene : Component
 
         if (level == null)
         {
-            int index = Math.Max(0, Services.Prefs.GetInt(LEVEL_INDEX_KEY, 0));
+            int index = Math.Max(0, Services.Prefs.GetInt(LEVELINDEXKEY, 0));
             level = library.ForCounter(index);
             if (level == null)
             {
