@@ -27,10 +27,12 @@ public sealed class EntityManager : Singleton<EntityManager>
             Services.Log.Error("There is no entity template for Default, or the entity manager is not in a scene.");
             return null;
         }
-        Entity? entity = pool.Spawn(template, null).GetComponent<Entity>();
+        SceneNode node = pool.Spawn(template, null);
+        Entity? entity = node.GetComponent<Entity>();
         if (entity == null)
         {
             Services.Log.Error("The entity template has no Entity component.");
+            pool.Despawn(node);
             return null;
         }
         entity.GridPosition = cell.GridPosition;
