@@ -92,6 +92,9 @@ public sealed class TweenRunner
     internal QuatTween Node(SceneNode node, NodeChannel channel, Quat end, float duration) =>
         Add(new QuatTween(node, channel, end, duration));
 
+    internal ShakeTween Shake(SceneNode node, bool rotation, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut) =>
+        Add(new ShakeTween(node, rotation, duration, strength, vibrato, randomness, fadeOut));
+
     private T Add<T>(T tween) where T : TweenHandle
     {
         tween._runner = this;
