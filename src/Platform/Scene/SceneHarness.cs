@@ -2,7 +2,7 @@ namespace MorvishKelvaro.Platform;
 
 /// <summary>
 /// A scene with test services for headless runs: a recording log, an in-memory preferences store, a manual
-/// clock, a seeded random source, and recording analytics and notifications. Time moves only when told, by
+/// clock, a seeded random source, and recording analytics, notifications and audio. Time moves only when told, by
 /// whole frames of a fixed length. Disposing it tears the scene down (OnDisable and OnDestroy of everything)
 /// and resets all class-wide state, so that one test never leaks into the next.
 /// </summary>
@@ -19,12 +19,14 @@ public sealed class SceneHarness : IDisposable
         Clock = new ManualClock(now ?? new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Local));
         Analytics = new RecordingAnalytics();
         Notifications = new RecordingNotifications();
+        Audio = new RecordingAudio();
         Services.Log = Log;
         Services.Prefs = Prefs;
         Services.Random = Random;
         Services.Clock = Clock;
         Services.Analytics = Analytics;
         Services.Notifications = Notifications;
+        Services.Audio = Audio;
         FrameSeconds = frameSeconds;
         Scene = new Scene();
         Scene.Current = Scene;
@@ -37,6 +39,7 @@ public sealed class SceneHarness : IDisposable
     public ManualClock Clock { get; }
     public RecordingAnalytics Analytics { get; }
     public RecordingNotifications Notifications { get; }
+    public RecordingAudio Audio { get; }
 
     /// <summary>Seconds of one frame of <see cref="Step"/>.</summary>
     public float FrameSeconds { get; set; }

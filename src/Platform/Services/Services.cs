@@ -14,12 +14,13 @@ public static class Services
     public static IClock Clock { get; set; } = null!;
     public static IAnalytics Analytics { get; set; } = null!;
     public static INotifications Notifications { get; set; } = null!;
+    public static IAudio Audio { get; set; } = null!;
 
     /// <summary>The folder where the game keeps its files (preferences and the like).</summary>
     public static string DataFolder { get; set; } = "";
 
     /// <summary>Defaults: console log, in-memory preferences, a clock-seeded random source, the local clock,
-    /// and analytics and notifications that do nothing.</summary>
+    /// and analytics, notifications and audio that do nothing.</summary>
     public static void ResetToDefaults()
     {
         Log = EngineLog.CreateConsole();
@@ -28,6 +29,7 @@ public static class Services
         Clock = new LocalClock();
         Analytics = new NullAnalytics();
         Notifications = new NullNotifications();
+        Audio = new NullAudio();
         DataFolder = "";
     }
 }
