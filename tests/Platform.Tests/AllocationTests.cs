@@ -59,4 +59,18 @@ public sealed class AllocationTests : IDisposable
         Assert.Equal(0, Allocated(() => _h.Step(), 300));
         Assert.True(root.GetChild(0).GetComponent<Idle>()!.Heard > 0);
     }
+
+    [Fact]
+    public void LoopingParticlesAndShakesRunWithoutAllocating()
+    {
+        ParticleEffect e = _h.Root("confetti").AddComponent<ParticleEffect>();
+        e.Looping = true;
+        e.RatePerSecond = 120f;
+        e.Gravity = new Vec3(0f, -9.8f, 0f);
+        e.Play();
+        _h.Root("image").TweenShakeRotation(0.5f, new Vec3(0f, 0f, 20f)).SetLoops(-1);
+
+        Assert.Equal(0, Allocated(() => _h.Step(), 300));
+        Assert.True(e.ParticleCount > 50);
+    }
 }
