@@ -29,10 +29,11 @@ internal static class Program
             if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
             string manifest = Path.Combine(AppContext.BaseDirectory, LevelLibrary.LEVELSFOLDER, LevelLibrary.MANIFESTFILE);
             LevelData level = ShellScene.PickLevel(manifest, options.Level);
-            // What the first frame runs, compiled while the window is still opening.
-            JitWarmup.Compile(typeof(ShellScene), typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData),
-                typeof(GridManager), typeof(Scene), typeof(SceneNode), typeof(Component), typeof(TweenRunner),
-                typeof(RenderList), typeof(SceneRenderer), typeof(ScreenProjector), typeof(Camera));
+            // What the first frame runs, compiled while the window is still opening; nothing waits for it.
+            _ = Task.Run(static () => JitWarmup.Compile(typeof(ShellScene), typeof(BoardScene), typeof(Level),
+                typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(Scene), typeof(SceneNode),
+                typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
+                typeof(ScreenProjector), typeof(Camera)));
             return (code, options, level);
         });
         (int width, int height) = CommandLine.PrescanSize(args);
