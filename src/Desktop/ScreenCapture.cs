@@ -24,17 +24,20 @@ internal static class ScreenCapture
         }
     }
 
-    /// <summary>raylib saves an F12 screenshot into the working directory it finds when the window opens.
+    /// <summary>raylib saves an F12 screenshot into the working directory it found when the window opened.
     /// The key is kept (it is handy when reporting a problem), but its pictures go to the data folder's
     /// screenshots folder rather than wherever the game happened to be started. Every path the game uses is
-    /// absolute by now, so moving the working directory changes nothing else.</summary>
-    public static void PointF12At(string dataFolder)
+    /// absolute by now, so moving the working directory changes nothing else. Call after the window opened:
+    /// raylib keeps that folder in the buffer that GetWorkingDirectory fills, so asking for it again points
+    /// F12 at the new one.</summary>
+    public static unsafe void PointF12At(string dataFolder)
     {
         string folder = Path.Combine(dataFolder, F12FOLDER);
         try
         {
             Directory.CreateDirectory(folder);
             Directory.SetCurrentDirectory(folder);
+            _ = Raylib.GetWorkingDirectory();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
