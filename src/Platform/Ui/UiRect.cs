@@ -68,4 +68,30 @@ public sealed class UiRect : Component
         AnchoredPosition = anchoredPosition;
         SizeDelta = size;
     }
+
+    /// <summary>The pivot's place on the screen, in pixels (top-left origin, y downward).</summary>
+    public Vec2 PivotScreenPosition => GetPivotScreenPosition(Screen.Size);
+
+    public Vec2 GetPivotScreenPosition(Vec2 screenSize) => UiLayout.ComputeFrame(Node, screenSize).PivotOnScreen;
+
+    /// <summary>Moves the rectangle, through its node's local offset, so that its pivot sits on a screen point
+    /// (as a marker that follows the pointer does). Returns false, and leaves it, for a root rectangle, which
+    /// always fills the screen.</summary>
+    public bool MoveToScreenPoint(Vec2 screenPoint) => MoveToScreenPoint(screenPoint, Screen.Size);
+
+    public bool MoveToScreenPoint(Vec2 screenPoint, Vec2 screenSize)
+    {
+        SceneNode? parent = Node?.Parent;
+        if (parent == null || Node!.GetComponent<UiCanvas>() is { IsRootCanvas: true }) return false;
+        // The parent's frame maps this rectangle's layout space to pixels; the pivot stays put under the
+        // node's own scale, so only the parent's scale counts.
+        UiFrame parentFrame = UiLayout.ComputeFrame(parent, screenSize);
+        Vec2 pivot = UiLayout.ComputeFrame(Node, screenSize).PivotOnScreen;
+        if (MathF.Abs(parentFrame.Sx) < 1e-6f || MathF.Abs(parentFrame.Sy) < 1e-6f) return false;
+        float dx = (screenPoint.X - pivot.X) / parentFrame.Sx;
+        float dy = (screenPoint.Y - pivot.Y) / parentFrame.Sy;
+        Vec3 p = Node.LocalPosition;
+        Node.LocalPosition = new Vec3(p.X + dx, p.Y + dy, p.Z);
+        return true;
+    }
 }
