@@ -143,6 +143,12 @@ internal static class CommandLine
             return $"Cannot write a screenshot to \"{path}\": it is a folder.";
         }
 
+        // raylib picks the image format from the name, and the option promises a PNG.
+        if (!string.Equals(Path.GetExtension(fullPath), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"Cannot write a screenshot to \"{path}\": the file name must end in .png.";
+        }
+
         string? folder = Path.GetDirectoryName(fullPath);
         if (folder != null && !Directory.Exists(folder))
         {

@@ -99,6 +99,8 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("missing-folder/shot.png", "the folder")]
     [InlineData("", "it is a folder")]
+    [InlineData("shot.jpg", "must end in .png")]
+    [InlineData("shot", "must end in .png")]
     public void AScreenshotThatCannotBeWrittenIsRefusedBeforeTheRun(string relative, string reason)
     {
         string path = relative.Length == 0 ? _temp.Path : _temp.File(relative);
