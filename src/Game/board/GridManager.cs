@@ -1,4 +1,3 @@
-using System.Globalization;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
@@ -11,13 +10,13 @@ public sealed class GridManager : Component
 {
     public Template? cellTemplate;
 
-    private readonly List<Cell> _cells = new();
+    private readonly CellGrid _grid = new();
 
-    public int Width { get; private set; }
+    public int Width => _grid.Width;
 
-    public int Height { get; private set; }
+    public int Height => _grid.Height;
 
-    public IReadOnlyList<Cell> Cells => _cells;
+    public IReadOnlyList<Cell> Cells => _grid.Cells;
 
     public void Initialize(LevelData? levelData)
     {
@@ -30,22 +29,12 @@ public sealed class GridManager : Component
         int height = Math.Max(0, levelData.Height);
         // The grid follows the board, which builds nothing for a level beyond its largest side.
         if (width > Level.MAXSIDE || height > Level.MAXSIDE) width = height = 0;
-        Width = width;
-        Height = height;
+        _grid.Resize(width, height);
         DespawnCells();
         SpawnCells();
     }
 
-    public void DespawnCells()
-    {
-        ObjectPool? pool = Scene?.Pool;
-        for (int i = _cells.Count - 1; i >= 0; i--)
-        {
-            Cell cell = _cells[i];
-            _cells.RemoveAt(i);
-            if (pool != null && !cell.IsDestroyed) pool.Despawn(cell.Node);
-        }
-    }
+    public void DespawnCells() => _grid.Despawn(Scene?.Pool);
 
     public void SpawnCells()
     {
@@ -56,68 +45,16 @@ public sealed class GridManager : Component
             Services.Log.Error("The grid has no cell template or is not in a scene.");
             return;
         }
-        for (int y = 0; y < Height; y++)
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                SceneNode node = pool.Spawn(cellTemplate, Node);
-                Cell? cell = node.GetComponent<Cell>();
-                if (cell == null)
-                {
-                    Services.Log.Error("The cell template has no Cell component.");
-                    pool.Despawn(node);
-                    return;
-                }
-                cell.Initialize(new Int2(x, y));
-                _cells.Add(cell);
-            }
-        }
+        _grid.Spawn(pool, cellTemplate, Node);
     }
 
-    public bool GetCell(Int2 position, out Cell? cell)
-    {
-        int index = position.X + position.Y * Width;
-        if (IsValidPosition(position) && index < _cells.Count)
-        {
-            cell = _cells[index];
-            return true;
-        }
-        cell = null;
-        return false;
-    }
+    public bool GetCell(Int2 position, out Cell? cell) => _grid.GetCell(position, out cell);
 
-    public bool IsValidPosition(Int2 position) =>
-        position.X >= 0 && position.X < Width && position.Y >= 0 && position.Y < Height;
+    public bool IsValidPosition(Int2 position) => _grid.IsValidPosition(position);
 
-    public int GridPositionToIndex(int x, int y) => x + y * Width;
+    public int GridPositionToIndex(int x, int y) => _grid.GridPositionToIndex(x, y);
 
-    public List<Cell>? GetHorizontal(int y)
-    {
-        if (y < 0 || y >= Height)
-        {
-            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Y value {y} is not valid."));
-            return null;
-        }
-        var row = new List<Cell>(Width);
-        for (int x = 0; x < Width; x++)
-        {
-            if (GetCell(new Int2(x, y), out Cell? c) && c != null) row.Add(c);
-        }
-        return row;
-    }
+    public List<Cell>? GetHorizontal(int y) => _grid.GetHorizontal(y);
 
-    public List<Cell>? GetVertical(int x)
-    {
-        if (x < 0 || x >= Width)
-        {
-            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"X value {x} is not valid."));
-            return null;
-        }
-        var column = new List<Cell>(Height);
-        for (int y = 0; y < Height; y++)
-        {
-            if (GetCell(new Int2(x, y), out Cell? c) && c != null) column.Add(c);
-        }
-        return column;
-    }
+    public List<Cell>? GetVertical(int x) => _grid.GetVertical(x);
 }

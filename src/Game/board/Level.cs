@@ -27,7 +27,7 @@ public sealed class Level : Component
     public Template? cellTemplate;
     public LineCheckFeedback? lineCheckFeedback;
 
-    private readonly List<Cell> _cells = new();
+    private readonly CellGrid _grid = new();
     private List<List<Cell>> _regions = new();
 
     public float totalWinDuration = 2f;
@@ -53,11 +53,11 @@ public sealed class Level : Component
     /// </summary>
     public static Level? Current { get; private set; }
 
-    public int Width { get; private set; }
+    public int Width => _grid.Width;
 
-    public int Height { get; private set; }
+    public int Height => _grid.Height;
 
-    public IReadOnlyList<Cell> Cells => _cells;
+    public IReadOnlyList<Cell> Cells => _grid.Cells;
 
     public List<List<Cell>> Regions
     {
@@ -109,8 +109,7 @@ public sealed class Level : Component
             width = 0;
             height = 0;
         }
-        Width = width;
-        Height = height;
+        _grid.Resize(width, height);
         ClearCells();
         InitializeCells(levelData);
         levelData.Initialize();
@@ -122,7 +121,7 @@ public sealed class Level : Component
         }
         ProcessBorders();
         CheckWin(false);
-        CellsWaveSpawnAnimation(_cells);
+        CellsWaveSpawnAnimation(_grid.Cells);
         makeError = false;
     }
 
@@ -131,13 +130,7 @@ public sealed class Level : Component
     {
         // A wave still running (a win wave cut short by the next level) must not reach the pooled cells.
         StopWaves();
-        ObjectPool? pool = Scene?.Pool;
-        for (int i = _cells.Count - 1; i >= 0; i--)
-        {
-            Cell cell = _cells[i];
-            _cells.RemoveAt(i);
-            if (pool != null && !cell.IsDestroyed) pool.Despawn(cell.Node);
-        }
+        _grid.Despawn(Scene?.Pool);
         // The region lists hold the same cells: a check made before the next grouping must not mark or count
         // cells that are back in the pool, or that the grid now holds.
         _regions.Clear();
@@ -159,22 +152,7 @@ public sealed class Level : Component
             Services.Log.Error("The board is not in a scene.");
             return;
         }
-        for (int y = 0; y < Height; y++)
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                SceneNode node = pool.Spawn(cellTemplate, Node);
-                Cell? cell = node.GetComponent<Cell>();
-                if (cell == null)
-                {
-                    Services.Log.Error("The cell template has no Cell component.");
-                    pool.Despawn(node);
-                    return;
-                }
-                cell.Initialize(new Int2(x, y));
-                _cells.Add(cell);
-            }
-        }
+        _grid.Spawn(pool, cellTemplate, Node);
     }
 
     /// <summary>Groups the cells into one list per region number from 1 upward; region 0 belongs to none.</summary>
@@ -182,7 +160,7 @@ public sealed class Level : Component
     {
         _regions.Clear();
         _sortBuffer.Clear();
-        _sortBuffer.AddRange(_cells);
+        _sortBuffer.AddRange(_grid.Cells);
         _sortBuffer.Sort(CompareRegion);
         _regions = new List<List<Cell>> { new() };
         // A new list starts at every change of region number. With letters from A without gaps this is one
@@ -216,9 +194,9 @@ public sealed class Level : Component
     /// <summary>Shows each side border that faces the board's edge or another region, hides the others.</summary>
     public void ProcessBorders()
     {
-        for (int i = 0; i < _cells.Count; i++)
+        for (int i = 0; i < _grid.Cells.Count; i++)
         {
-            Cell cell = _cells[i];
+            Cell cell = _grid.Cells[i];
             for (int side = 0; side < 4; side++)
             {
                 var dir = (DirectionBorder)side;
@@ -242,57 +220,18 @@ public sealed class Level : Component
             DirectionBorder.Left => new Int2(p.X - 1, p.Y),
             _ => new Int2(-1, -1),
         };
-        if (n.X < 0 || n.Y < 0 || n.X >= Width || n.Y >= Height) return null;
-        int index = n.X + n.Y * Width;
-        return index < _cells.Count ? _cells[index] : null;
+        return _grid.At(n);
     }
 
-    public bool GetCell(Int2 position, out Cell? cell)
-    {
-        int index = position.X + position.Y * Width;
-        if (IsValidPosition(position) && index < _cells.Count)
-        {
-            cell = _cells[index];
-            return true;
-        }
-        cell = null;
-        return false;
-    }
+    public bool GetCell(Int2 position, out Cell? cell) => _grid.GetCell(position, out cell);
 
-    public bool IsValidPosition(Int2 position) =>
-        position.X >= 0 && position.X < Width && position.Y >= 0 && position.Y < Height;
+    public bool IsValidPosition(Int2 position) => _grid.IsValidPosition(position);
 
-    public int GridPositionToIndex(int x, int y) => x + y * Width;
+    public int GridPositionToIndex(int x, int y) => _grid.GridPositionToIndex(x, y);
 
-    public List<Cell>? GetHorizontal(int y)
-    {
-        if (y < 0 || y >= Height)
-        {
-            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Y value {y} is not valid."));
-            return null;
-        }
-        var row = new List<Cell>(Width);
-        for (int x = 0; x < Width; x++)
-        {
-            if (GetCell(new Int2(x, y), out Cell? c) && c != null) row.Add(c);
-        }
-        return row;
-    }
+    public List<Cell>? GetHorizontal(int y) => _grid.GetHorizontal(y);
 
-    public List<Cell>? GetVertical(int x)
-    {
-        if (x < 0 || x >= Width)
-        {
-            Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"X value {x} is not valid."));
-            return null;
-        }
-        var column = new List<Cell>(Height);
-        for (int y = 0; y < Height; y++)
-        {
-            if (GetCell(new Int2(x, y), out Cell? c) && c != null) column.Add(c);
-        }
-        return column;
-    }
+    public List<Cell>? GetVertical(int x) => _grid.GetVertical(x);
 
     // ---- Rules -------------------------------------------------------------------------------------
 
@@ -302,12 +241,12 @@ public sealed class Level : Component
     /// </summary>
     public bool CheckWin(bool fromInput)
     {
-        for (int i = 0; i < _cells.Count; i++) _cells[i].SetSprite(false);
+        for (int i = 0; i < _grid.Cells.Count; i++) _grid.Cells[i].SetSprite(false);
         bool failed = false;
 
-        for (int i = 0; i < _cells.Count; i++)
+        for (int i = 0; i < _grid.Cells.Count; i++)
         {
-            Cell cell = _cells[i];
+            Cell cell = _grid.Cells[i];
             Cell? n = CheckCell(cell.GridPosition);
             if (n != null && n.Value >= 1)
             {
@@ -350,7 +289,7 @@ public sealed class Level : Component
         }
 
         if (failed) return false;
-        CellsWaveWinAnimation(_cells);
+        CellsWaveWinAnimation(_grid.Cells);
         return true;
     }
 
@@ -411,7 +350,7 @@ public sealed class Level : Component
     {
         // Deactivation stops the routines; a spawn wave cut short would leave the cells it had not reached
         // invisible, so they are shown whole instead.
-        if (_spawnWave is { IsRunning: true }) ShowWhole(_cells);
+        if (_spawnWave is { IsRunning: true }) ShowWhole(_grid.Cells);
         _spawnWave = null;
     }
 
