@@ -11,14 +11,14 @@ namespace MorvishKelvaro.Puzzle;
 /// </summary>
 public sealed class Grader
 {
+    private readonly Propagator _links = new();
     private PuzzleGrid? _grid;
     private int _n;
     private int _w;
     private int _regionCount;
-    private int[] _touchStart = [];
-    private int[] _touch = [];
     private int[] _peerStart = [];
     private int[] _peers = [];
+    private int[] _touchEnd = [];
     private int[] _full = [];
 
     private int[] _mask = [];
@@ -28,7 +28,6 @@ public sealed class Grader
     private bool _broken;
 
     private int[] _trial = [];
-    private int[] _queue = [];
     private int[] _cells = new int[PuzzleGrid.MAXREGIONSIZE];
     private readonly List<Candidate> _eliminations = new(16);
 
@@ -322,9 +321,9 @@ public sealed class Grader
                 }
 
                 int first = _cells[0];
-                for (int t = _touchStart[first], end = _touchStart[first + 1]; t < end; t++)
+                for (int t = _peerStart[first], end = _touchEnd[first]; t < end; t++)
                 {
-                    int x = _touch[t];
+                    int x = _peers[t];
                     if (_value[x] != 0 || (_mask[x] & bit) == 0 || _grid.Region(x) == r)
                     {
                         continue;
@@ -362,18 +361,18 @@ public sealed class Grader
                 continue;
             }
 
-            for (int t = _touchStart[c], end = _touchStart[c + 1]; t < end; t++)
+            for (int t = _peerStart[c], end = _touchEnd[c]; t < end; t++)
             {
-                int d = _touch[t];
+                int d = _peers[t];
                 if (d < c || _value[d] != 0 || _mask[d] != pair)
                 {
                     continue;
                 }
 
                 // c and d touch, so they differ: between them they hold both values of the pair.
-                for (int u = _touchStart[c]; u < end; u++)
+                for (int u = _peerStart[c]; u < end; u++)
                 {
-                    int x = _touch[u];
+                    int x = _peers[u];
                     if (x == d || _value[x] != 0 || (_mask[x] & pair) == 0 || !Touches(x, d))
                     {
                         continue;
@@ -502,78 +501,8 @@ public sealed class Grader
         int[] mask = _trial;
         _mask.AsSpan(0, _n).CopyTo(mask);
         mask[cell] = bit;
-        int tail = 0;
-        _queue[tail++] = cell;
-        while (true)
-        {
-            for (int q = 0; q < tail; q++)
-            {
-                int c = _queue[q];
-                int m = mask[c];
-                for (int p = _peerStart[c], end = _peerStart[c + 1]; p < end; p++)
-                {
-                    int o = _peers[p];
-                    int mo = mask[o];
-                    if ((mo & m) != 0)
-                    {
-                        mo &= ~m;
-                        if (mo == 0)
-                        {
-                            return false;
-                        }
-
-                        mask[o] = mo;
-                        if ((mo & (mo - 1)) == 0)
-                        {
-                            _queue[tail++] = o;
-                        }
-                    }
-                }
-            }
-
-            tail = 0;
-            for (int r = 1; r <= _regionCount; r++)
-            {
-                int once = 0;
-                int twice = 0;
-                var cells = _grid!.RegionCells(r);
-                foreach (int c in cells)
-                {
-                    twice |= once & mask[c];
-                    once |= mask[c];
-                }
-
-                if (once != _full[r])
-                {
-                    return false;
-                }
-
-                int singles = once & ~twice;
-                while (singles != 0)
-                {
-                    int b = singles & -singles;
-                    singles ^= b;
-                    foreach (int c in cells)
-                    {
-                        if ((mask[c] & b) != 0)
-                        {
-                            if (mask[c] != b)
-                            {
-                                mask[c] = b;
-                                _queue[tail++] = c;
-                            }
-
-                            break;
-                        }
-                    }
-                }
-            }
-
-            if (tail == 0)
-            {
-                return true;
-            }
-        }
+        _links.Queue[0] = cell;
+        return _links.Settle(mask, 1);
     }
 
     private bool Touches(int a, int b)
@@ -586,70 +515,26 @@ public sealed class Grader
     private void Prepare(PuzzleGrid grid)
     {
         // Topology depends on the regions only, so grids that differ in givens share it.
-        if (_grid != null && (ReferenceEquals(grid, _grid) || grid.SameRegions(_grid)))
+        _grid = grid;
+        if (!_links.Prepare(grid))
         {
-            _grid = grid;
             return;
         }
 
         int n = grid.CellCount;
-        int w = grid.Width;
-        int h = grid.Height;
         _n = n;
-        _w = w;
+        _w = grid.Width;
         _regionCount = grid.RegionCount;
-        _touchStart = new int[n + 1];
-        _touch = new int[n * 8];
-        _peerStart = new int[n + 1];
-        _peers = new int[n * 16];
-        _full = new int[_regionCount + 1];
+        _peerStart = _links.PeerStart;
+        _peers = _links.Peers;
+        _touchEnd = _links.TouchEnd;
+        _full = _links.Full;
         _placed = new int[_regionCount + 1];
         if (_mask.Length < n)
         {
             _mask = new int[n];
             _value = new int[n];
             _trial = new int[n];
-            _queue = new int[n + 1];
         }
-
-        int tpos = 0;
-        int ppos = 0;
-        for (int i = 0; i < n; i++)
-        {
-            _touchStart[i] = tpos;
-            _peerStart[i] = ppos;
-            int row = i / w;
-            int col = i % w;
-            for (int dr = -1; dr <= 1; dr++)
-            {
-                for (int dc = -1; dc <= 1; dc++)
-                {
-                    int r2 = row + dr;
-                    int c2 = col + dc;
-                    if ((dr != 0 || dc != 0) && r2 >= 0 && r2 < h && c2 >= 0 && c2 < w)
-                    {
-                        _touch[tpos++] = (r2 * w) + c2;
-                        _peers[ppos++] = (r2 * w) + c2;
-                    }
-                }
-            }
-
-            foreach (int o in grid.RegionCells(grid.Region(i)))
-            {
-                if (o != i && !grid.Touches(o, i))
-                {
-                    _peers[ppos++] = o;
-                }
-            }
-        }
-
-        _touchStart[n] = tpos;
-        _peerStart[n] = ppos;
-        for (int r = 1; r <= _regionCount; r++)
-        {
-            _full[r] = (1 << (grid.RegionSize(r) + 1)) - 2;
-        }
-
-        _grid = grid;
     }
 }

@@ -20,24 +20,13 @@ public sealed record SolveResult(int Solutions, int[]? Solution, long Nodes)
 /// </summary>
 public sealed class Solver
 {
-    private PuzzleGrid? _grid;
+    private readonly Propagator _links = new();
     private int _n;
-    private int _regionCount;
-    private int[] _peerStart = [];
-    private int[] _peers = [];
-    private int[] _regionStart = [];
-    private int[] _regionCells = [];
-    private int[] _full = [];
     private int[] _mask = [];
     private int[] _stack = [];
     private int[] _frameCell = [];
     private int[] _frameLeft = [];
-    private int[] _queue = [];
     private int _queueTail;
-    private int[] _touchEnd = [];
-    private int[] _cellRegion = [];
-    private int[] _row = [];
-    private int[] _col = [];
     private readonly int[] _places = new int[PuzzleGrid.MAXREGIONSIZE];
 
     // Randomised value order for filling solutions; off for counting.
@@ -110,9 +99,11 @@ public sealed class Solver
 
         // Start state: every cell may hold 1..its region's size; then place the givens.
         _queueTail = 0;
+        int[] full = _links.Full;
+        int[] queue = _links.Queue;
         for (int i = 0; i < n; i++)
         {
-            _mask[i] = _full[grid.Region(i)];
+            _mask[i] = full[grid.Region(i)];
         }
 
         // A cell decided from the start (a one-cell region or a given) must reach its peers too.
@@ -124,7 +115,7 @@ public sealed class Solver
             {
                 if ((_mask[i] & (_mask[i] - 1)) == 0)
                 {
-                    _queue[_queueTail++] = i;
+                    queue[_queueTail++] = i;
                 }
             }
             else
@@ -136,7 +127,7 @@ public sealed class Solver
                 }
 
                 _mask[i] = bit;
-                _queue[_queueTail++] = i;
+                queue[_queueTail++] = i;
             }
         }
 
@@ -196,8 +187,8 @@ public sealed class Solver
                 _stack.AsSpan(frame * n, n).CopyTo(_mask.AsSpan(0, n));
                 int c = _frameCell[frame];
                 _mask[c] = bit;
-                _queueTail = 0;
-                _queue[_queueTail++] = c;
+                queue[0] = c;
+                _queueTail = 1;
                 nodes++;
                 if (nodes > _nodeLimit)
                 {
@@ -260,97 +251,23 @@ public sealed class Solver
         return best;
     }
 
-    // Removes decided values from every peer (touching cells and region mates) and places hidden singles,
-    // until nothing changes. Every decided cell is either propagated already or waiting in the queue.
+    // Singles until nothing changes, then the costlier reach rule, and round again while it rules anything out.
+    // Every decided cell is either propagated already or waiting in the queue.
     private bool Propagate()
     {
-        int[] mask = _mask;
-        int[] peers = _peers;
-        int[] peerStart = _peerStart;
-        int[] queue = _queue;
         while (true)
         {
-            for (int q = 0; q < _queueTail; q++)
-            {
-                int c = queue[q];
-                int m = mask[c];
-                for (int p = peerStart[c], end = peerStart[c + 1]; p < end; p++)
-                {
-                    int o = peers[p];
-                    int mo = mask[o];
-                    if ((mo & m) != 0)
-                    {
-                        mo &= ~m;
-                        if (mo == 0)
-                        {
-                            return false;
-                        }
-
-                        mask[o] = mo;
-                        if ((mo & (mo - 1)) == 0)
-                        {
-                            queue[_queueTail++] = o;
-                        }
-                    }
-                }
-            }
-
+            bool holds = _links.Settle(_mask, _queueTail);
             _queueTail = 0;
-
-            // Hidden singles: a value with a single place in its region goes there.
-            for (int r = 1; r <= _regionCount; r++)
+            if (!holds)
             {
-                int once = 0;
-                int twice = 0;
-                int s = _regionStart[r];
-                int e = _regionStart[r + 1];
-                for (int k = s; k < e; k++)
-                {
-                    int m = mask[_regionCells[k]];
-                    twice |= once & m;
-                    once |= m;
-                }
-
-                if (once != _full[r])
-                {
-                    return false;
-                }
-
-                int singles = once & ~twice;
-                while (singles != 0)
-                {
-                    int bit = singles & -singles;
-                    singles ^= bit;
-                    for (int k = s; k < e; k++)
-                    {
-                        int c = _regionCells[k];
-                        if ((mask[c] & bit) != 0)
-                        {
-                            if (mask[c] != bit)
-                            {
-                                mask[c] = bit;
-                                queue[_queueTail++] = c;
-                            }
-
-                            break;
-                        }
-                    }
-                }
+                return false;
             }
 
-            if (_queueTail == 0)
+            int reach = _useReach ? Reach() : 0;
+            if (reach <= 0)
             {
-                // Singles are exhausted: try the costlier reach rule, and go round again if it ruled anything out.
-                int reach = _useReach ? Reach() : 0;
-                if (reach < 0)
-                {
-                    return false;
-                }
-
-                if (reach == 0)
-                {
-                    return true;
-                }
+                return reach == 0;
             }
         }
     }
@@ -362,16 +279,26 @@ public sealed class Solver
     {
         int[] mask = _mask;
         int[] places = _places;
+        int[] regionStart = _links.RegionStart;
+        int[] regionCells = _links.RegionCells;
+        int[] peerStart = _links.PeerStart;
+        int[] peers = _links.Peers;
+        int[] touchEnd = _links.TouchEnd;
+        int[] cellRegion = _links.CellRegion;
+        int[] rows = _links.Row;
+        int[] columns = _links.Column;
+        int[] queue = _links.Queue;
+        int regionCount = _links.RegionCount;
         int removed = 0;
-        for (int r = 1; r <= _regionCount; r++)
+        for (int r = 1; r <= regionCount; r++)
         {
-            int s = _regionStart[r];
-            int e = _regionStart[r + 1];
+            int s = regionStart[r];
+            int e = regionStart[r + 1];
             int once = 0;
             int twice = 0;
             for (int k = s; k < e; k++)
             {
-                int m = mask[_regionCells[k]];
+                int m = mask[regionCells[k]];
                 twice |= once & m;
                 once |= m;
             }
@@ -384,7 +311,7 @@ public sealed class Solver
                 int count = 0;
                 for (int k = s; k < e; k++)
                 {
-                    int c = _regionCells[k];
+                    int c = regionCells[k];
                     if ((mask[c] & bit) != 0)
                     {
                         places[count++] = c;
@@ -392,21 +319,21 @@ public sealed class Solver
                 }
 
                 int first = places[0];
-                for (int p = _peerStart[first], end = _touchEnd[first]; p < end; p++)
+                for (int p = peerStart[first], end = touchEnd[first]; p < end; p++)
                 {
-                    int t = _peers[p];
-                    if ((mask[t] & bit) == 0 || _cellRegion[t] == r)
+                    int t = peers[p];
+                    if ((mask[t] & bit) == 0 || cellRegion[t] == r)
                     {
                         continue;
                     }
 
                     bool all = true;
-                    int tr = _row[t];
-                    int tc = _col[t];
+                    int tr = rows[t];
+                    int tc = columns[t];
                     for (int j = 1; j < count; j++)
                     {
-                        int dr = _row[places[j]] - tr;
-                        int dc = _col[places[j]] - tc;
+                        int dr = rows[places[j]] - tr;
+                        int dc = columns[places[j]] - tc;
                         if (dr < -1 || dr > 1 || dc < -1 || dc > 1)
                         {
                             all = false;
@@ -426,7 +353,7 @@ public sealed class Solver
                         removed++;
                         if ((mt & (mt - 1)) == 0)
                         {
-                            _queue[_queueTail++] = t;
+                            queue[_queueTail++] = t;
                         }
                     }
                 }
@@ -438,96 +365,18 @@ public sealed class Solver
 
     private void Prepare(PuzzleGrid grid)
     {
-        // Topology depends on the regions only, so grids that differ in givens share it.
-        if (_grid != null && (ReferenceEquals(grid, _grid) || grid.SameRegions(_grid)))
+        // Topology depends on the regions only, so grids that differ in givens share it and the buffers.
+        if (!_links.Prepare(grid))
         {
-            _grid = grid;
             return;
         }
 
         int n = grid.CellCount;
-        int w = grid.Width;
-        int h = grid.Height;
         _n = n;
-        _regionCount = grid.RegionCount;
-        Ensure(ref _peerStart, n + 1);
-        Ensure(ref _peers, n * 16);
-        Ensure(ref _regionStart, _regionCount + 2);
-        Ensure(ref _regionCells, n);
-        Ensure(ref _full, _regionCount + 1);
         Ensure(ref _mask, n);
         Ensure(ref _stack, n * (n + 1));
         Ensure(ref _frameCell, n + 1);
         Ensure(ref _frameLeft, n + 1);
-        Ensure(ref _queue, n + 1);
-        Ensure(ref _touchEnd, n);
-        Ensure(ref _cellRegion, n);
-        Ensure(ref _row, n);
-        Ensure(ref _col, n);
-
-        int pos = 0;
-        for (int i = 0; i < n; i++)
-        {
-            _peerStart[i] = pos;
-            int row = i / w;
-            int col = i % w;
-            for (int dr = -1; dr <= 1; dr++)
-            {
-                for (int dc = -1; dc <= 1; dc++)
-                {
-                    int r2 = row + dr;
-                    int c2 = col + dc;
-                    if ((dr != 0 || dc != 0) && r2 >= 0 && r2 < h && c2 >= 0 && c2 < w)
-                    {
-                        _peers[pos++] = (r2 * w) + c2;
-                    }
-                }
-            }
-
-            int touchingEnd = pos;
-            _touchEnd[i] = pos;
-            _cellRegion[i] = grid.Region(i);
-            _row[i] = row;
-            _col[i] = col;
-            foreach (int o in grid.RegionCells(grid.Region(i)))
-            {
-                if (o == i)
-                {
-                    continue;
-                }
-
-                bool seen = false;
-                for (int p = _peerStart[i]; p < touchingEnd; p++)
-                {
-                    if (_peers[p] == o)
-                    {
-                        seen = true;
-                        break;
-                    }
-                }
-
-                if (!seen)
-                {
-                    _peers[pos++] = o;
-                }
-            }
-        }
-
-        _peerStart[n] = pos;
-        int k = 0;
-        for (int r = 1; r <= _regionCount; r++)
-        {
-            _regionStart[r] = k;
-            foreach (int c in grid.RegionCells(r))
-            {
-                _regionCells[k++] = c;
-            }
-
-            _full[r] = (1 << (grid.RegionSize(r) + 1)) - 2;
-        }
-
-        _regionStart[_regionCount + 1] = k;
-        _grid = grid;
     }
 
     private static void Ensure(ref int[] array, int size)
