@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
@@ -65,8 +66,11 @@ public class GeneratorBench
     // In process: the project file's name differs from the assembly's, which the out-of-process build cannot find.
     private sealed class ShortInProcess : ManualConfig
     {
-        public ShortInProcess() =>
+        public ShortInProcess()
+        {
             AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
                 .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8));
+            AddColumn(StatisticColumn.Median);
+        }
     }
 }

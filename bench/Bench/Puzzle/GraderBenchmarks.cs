@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Bench.Puzzle;
@@ -12,7 +8,7 @@ namespace MorvishKelvaro.Bench.Puzzle;
 /// report (every step recorded) is what validate and the hint use.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Short))]
+[Config(typeof(ShortConfig))]
 public class GraderBenchmarks
 {
     private PuzzleGrid[] _levels = [];
@@ -28,15 +24,5 @@ public class GraderBenchmarks
         for (var i = 0; i < _levels.Length; i++)
             score += _grader.Grade(_levels[i]).Score;
         return score;
-    }
-
-    private sealed class Short : ManualConfig
-    {
-        public Short()
-        {
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(10));
-            AddColumn(StatisticColumn.Median);
-        }
     }
 }

@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using Google.OrTools.Sat;
 using MorvishKelvaro.Puzzle;
 
@@ -14,7 +10,7 @@ namespace MorvishKelvaro.Bench.Puzzle;
 /// it is than our solver (the target is 50 or more).
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Short))]
+[Config(typeof(ShortConfig.Trend))]
 public class SolverBenchmarks
 {
     private PuzzleGrid[] _levels = [];
@@ -52,16 +48,5 @@ public class SolverBenchmarks
         for (var i = 0; i < _models.Length; i++)
             sum += CpSatYardstick.CountSolutions(_models[i], 2);
         return sum;
-    }
-
-    private sealed class Short : ManualConfig
-    {
-        public Short()
-        {
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(10));
-            AddColumn(StatisticColumn.Median);
-            SummaryStyle = BenchmarkDotNet.Reports.SummaryStyle.Default.WithRatioStyle(RatioStyle.Trend);
-        }
     }
 }

@@ -46,53 +46,28 @@ public static class GenerateCommand
             Description = $"How many levels to make (1 to {MAXCOUNT}), spread over all cores.",
             HelpName = "K",
             DefaultValueFactory = _ => 1,
-        };
+        }.WithRange(1, MAXCOUNT, $"--count must be 1 to {MAXCOUNT}.");
         var output = new Option<string>("--out", "-o")
         {
             Description = "The folder to write the level files into (created when missing).",
             HelpName = "DIR",
             DefaultValueFactory = _ => ".",
         };
-        var maxRegion = new Option<int>("--max-region")
-        {
-            Description = $"The largest region, 2 to {PuzzleGrid.MAXREGIONSIZE}. The shipped levels keep to {LevelChecker.MAXREGIONSIZE}.",
-            HelpName = "CELLS",
-            DefaultValueFactory = _ => LevelChecker.MAXREGIONSIZE,
-        };
+        var maxRegion = CommandParts.MaxRegion(2,
+            $"The largest region, 2 to {PuzzleGrid.MAXREGIONSIZE}. The shipped levels keep to {LevelChecker.MAXREGIONSIZE}.");
         var jobs = new Option<int>("--jobs", "-j")
         {
             Description = "Worker threads for --count.",
             HelpName = "J",
             DefaultValueFactory = _ => 0,
-        };
-        count.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > MAXCOUNT)
-                r.AddError($"--count must be 1 to {MAXCOUNT}.");
-        });
-        maxRegion.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 2 or > PuzzleGrid.MAXREGIONSIZE)
-                r.AddError($"--max-region must be 2 to {PuzzleGrid.MAXREGIONSIZE}.");
-        });
-        jobs.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-                r.AddError("--jobs must be 0 (one per core) or more.");
-        });
+        }.WithRange(0, int.MaxValue, "--jobs must be 0 (one per core) or more.");
 
-        var command = new Command("generate",
+        var command = CommandParts.Define("generate",
             "Generate levels from seeds and write one level file per level into DIR, named " +
             "WxH-DIFFICULTY-sSEED.txt (WxH-sSEED.txt without --difficulty). Prints one JSON line per level " +
             "(file, seed, width, height, difficulty, score, givens, attempts, millis), in seed order. Every level has " +
-            "exactly one solution and is solvable by logic alone. Exit 1 when some seed gave no level.");
-        command.Options.Add(size);
-        command.Options.Add(seed);
-        command.Options.Add(difficulty);
-        command.Options.Add(count);
-        command.Options.Add(output);
-        command.Options.Add(maxRegion);
-        command.Options.Add(jobs);
+            "exactly one solution and is solvable by logic alone. Exit 1 when some seed gave no level.",
+            size, seed, difficulty, count, output, maxRegion, jobs);
         command.SetAction(parse =>
         {
             var (w, h) = parse.GetValue(size);

@@ -11,40 +11,23 @@ public static class GradeCommand
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
         var trace = new Option<bool>("--steps") { Description = "Also list every step of the grader's working, in order, as \"trace\"." };
-        var command = new Command("grade",
+        var command = CommandParts.Define("grade",
             "Solve each level with the grader's named deductions only and print one JSON line per file: " +
             "difficulty, score, solvedByLogic, steps, the deductions used (with counts) and the first hint. " +
-            "Difficulties: " + DifficultyInfo.Codes + ". Exit 1 when a file cannot be read or logic alone does not solve it.");
-        command.Arguments.Add(files);
-        command.Options.Add(trace);
+            "Difficulties: " + DifficultyInfo.Codes + ". Exit 1 when a file cannot be read or logic alone does not solve it.",
+            files, trace);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console, parse.GetValue(trace)));
         return command;
     }
 
     public static int Run(IReadOnlyList<string> files, ToolConsole console, bool withSteps = false)
     {
-        if (!LevelFiles.AllExist(files, console))
-            return ExitCodes.USAGE;
-        var failed = false;
         var grader = new Grader();
-        foreach (var file in files)
+        return CommandParts.EachLevel(files, console, (file, grid) =>
         {
-            var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
-            if (grid is null)
-            {
-                failed = true;
-                JsonLine.Write(console.Out, file, static (w, f) =>
-                {
-                    w.WriteString("file", f);
-                    w.WriteString("error", "the level text is not well formed");
-                });
-                continue;
-            }
-
             var report = grader.Grade(grid);
             if (!report.SolvedByLogic)
             {
-                failed = true;
                 console.Err.WriteLine(report.Contradictory
                     ? $"{file}: the givens break a rule; the level has no solution"
                     : $"{file}: logic alone does not solve the level (stuck after {report.Steps.Count} steps)");
@@ -62,8 +45,8 @@ public static class GradeCommand
                     w.WriteStringValue(step.Describe(s.grid));
                 w.WriteEndArray();
             });
-        }
-        return failed ? ExitCodes.LEVELFAILED : ExitCodes.SUCCESS;
+            return report.SolvedByLogic;
+        });
     }
 
     internal static void WriteGrade(Utf8JsonWriter w, PuzzleGrid grid, GradeReport report)

@@ -11,13 +11,11 @@ public static class RenderCommand
         var file = new Argument<string>("FILE") { Description = "The level text file to draw." };
         var solution = new Option<bool>("--solution") { Description = "Also draw the solution's numbers, in the solution colour." };
         var output = new Option<string>("--out", "-o") { Description = "The SVG file to write.", Required = true, HelpName = "FILE.svg" };
-        var command = new Command("render",
+        var command = CommandParts.Define("render",
             "Draw a level as an SVG picture: regions tinted, thick borders between regions, givens bold, " +
             "and with --solution the solution's numbers in another colour. Exit 1 when the level cannot be read " +
-            "or (with --solution) has no unique solution.");
-        command.Arguments.Add(file);
-        command.Options.Add(solution);
-        command.Options.Add(output);
+            "or (with --solution) has no unique solution.",
+            file, solution, output);
         command.SetAction(parse => Run(parse.GetValue(file)!, parse.GetValue(solution), parse.GetValue(output)!, console));
         return command;
     }

@@ -14,35 +14,20 @@ public static class SolveCommand
     public static Command Create(ToolConsole console)
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
-        var command = new Command("solve",
+        var command = CommandParts.Define("solve",
             "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
             "file, width, height, solutions, solution (rows top first), micros (search time, the best of three runs). " +
-            "Exit 1 when a file cannot be read or a level does not have exactly one solution.");
-        command.Arguments.Add(files);
+            "Exit 1 when a file cannot be read or a level does not have exactly one solution.",
+            files);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console));
         return command;
     }
 
     public static int Run(IReadOnlyList<string> files, ToolConsole console)
     {
-        if (!LevelFiles.AllExist(files, console))
-            return ExitCodes.USAGE;
-        var failed = false;
         var solver = new Solver();
-        foreach (var file in files)
+        return CommandParts.EachLevel(files, console, (file, grid) =>
         {
-            var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
-            if (grid is null)
-            {
-                failed = true;
-                JsonLine.Write(console.Out, file, static (w, f) =>
-                {
-                    w.WriteString("file", f);
-                    w.WriteString("error", "the level text is not well formed");
-                });
-                continue;
-            }
-
             var solution = new int[grid.CellCount];
             // The fastest of a few runs after a first one, so that the time shown is the search itself and not the
             // JIT or the solver getting ready for a new board.
@@ -56,7 +41,6 @@ public static class SolveCommand
             }
             if (count != 1)
             {
-                failed = true;
                 console.Err.WriteLine(count == 0 ? $"{file}: no solution" : $"{file}: more than one solution");
             }
             JsonLine.Write(console.Out, (file, grid, count, solution, micros), static (w, s) =>
@@ -72,8 +56,8 @@ public static class SolveCommand
                     WriteRows(w, s.solution, s.grid.Width, s.grid.Height);
                 w.WriteNumber("micros", Math.Round(s.micros, 1));
             });
-        }
-        return failed ? ExitCodes.LEVELFAILED : ExitCodes.SUCCESS;
+            return count == 1;
+        });
     }
 
     internal static void WriteRows(Utf8JsonWriter w, ReadOnlySpan<int> values, int width, int height)

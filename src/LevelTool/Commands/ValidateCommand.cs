@@ -18,25 +18,15 @@ public static class ValidateCommand
                 "Default: the shipped levels (levels/manifest.json found above the working folder or the tool).",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var maxRegion = new Option<int>("--max-region")
-        {
-            Description = $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.",
-            HelpName = "CELLS",
-            DefaultValueFactory = _ => LevelChecker.MAXREGIONSIZE,
-        };
-        maxRegion.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 1 or > PuzzleGrid.MAXREGIONSIZE)
-                r.AddError($"--max-region must be 1 to {PuzzleGrid.MAXREGIONSIZE}.");
-        });
-        var command = new Command("validate",
+        var maxRegion = CommandParts.MaxRegion(1,
+            $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.");
+        var command = CommandParts.Define("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
             "no file named twice, regions no larger than --max-region, regions that share a side in different tints, " +
             "exactly one solution, and solvable by logic alone. Level files next to the manifest that no entry names " +
             "are warned about. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
-            "Exit 1 when the manifest or any level fails.");
-        command.Arguments.Add(path);
-        command.Options.Add(maxRegion);
+            "Exit 1 when the manifest or any level fails.",
+            path, maxRegion);
         command.SetAction(parse => Run(parse.GetValue(path), console, parse.GetValue(maxRegion)));
         return command;
     }
