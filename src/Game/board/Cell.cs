@@ -34,10 +34,6 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     public Rgba colorSelect = new(0f, 0f, 1f, 1f);
     public Rgba colorDefault = new(0f, 0f, 0f, 0f);
 
-    private int _region;
-    private int _value = 1;
-    private bool _locked;
-    private bool _select;
     private TweenHandle? _scaleTween;
     private TweenHandle? _winTween;
     private TweenHandle? _spawnTween;
@@ -54,29 +50,13 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     public bool HasEntity => State == CellState.Entity;
 
-    public bool Locked
-    {
-        get => _locked;
-        set => _locked = value;
-    }
+    public bool Locked { get; set; }
 
-    public int Value
-    {
-        get => _value;
-        set => _value = value;
-    }
+    public int Value { get; set; } = 1;
 
-    public int Region
-    {
-        get => _region;
-        set => _region = value;
-    }
+    public int Region { get; set; }
 
-    public bool Select
-    {
-        get => _select;
-        set => _select = value;
-    }
+    public bool Select { get; set; }
 
     /// <summary>The node that every cell animation scales: the parent of <see cref="modelParent"/>.</summary>
     public SceneNode? Pivot => modelParent?.Parent;
@@ -253,12 +233,7 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     private void Blank()
     {
         _blank = true;
-        entity = null;
-        State = CellState.Empty;
-        Locked = false;
-        Region = 0;
-        Value = -1;
-        Select = false;
+        ClearEntity();
         SetValue(0, -1, false);
         SetSprite(false);
         SetPivotScaleNow(0f);
