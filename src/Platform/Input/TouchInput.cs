@@ -98,24 +98,16 @@ public static class TouchInput
     {
         _pointerPosition = point;
         InputDispatcher.PointerMove(pointerId, point);
-        int slot = Find(pointerId);
-        if (slot < 0) return;
-        Finger finger = _fingers[slot]!;
-        finger.LastScreenPosition = finger.ScreenPosition;
-        finger.ScreenPosition = point;
-        finger.Time = time;
+        MoveFinger(pointerId, point, time);
     }
 
     public static void PointerUp(int pointerId, Vec2 point, double time)
     {
         _pointerPosition = point;
         bool overUi = InputDispatcher.PointerUp(pointerId, point);
-        int slot = Find(pointerId);
+        int slot = MoveFinger(pointerId, point, time);
         if (slot < 0) return;
         Finger finger = _fingers[slot]!;
-        finger.LastScreenPosition = finger.ScreenPosition;
-        finger.ScreenPosition = point;
-        finger.Time = time;
         finger.IsOverGui = overUi;
         finger.IsDown = false;
         finger.IsTap = IsTap(finger);
@@ -164,6 +156,18 @@ public static class TouchInput
         _isEnabled = true;
         TapMaxSeconds = DEFAULTTAPSECONDS;
         TapMaxDistance = DEFAULTTAPDISTANCE;
+    }
+
+    // Moves the held pointer's finger to the point: its slot, or -1 when that pointer is not held.
+    private static int MoveFinger(int pointerId, Vec2 point, double time)
+    {
+        int slot = Find(pointerId);
+        if (slot < 0) return -1;
+        Finger finger = _fingers[slot]!;
+        finger.LastScreenPosition = finger.ScreenPosition;
+        finger.ScreenPosition = point;
+        finger.Time = time;
+        return slot;
     }
 
     private static bool IsTap(Finger finger)
