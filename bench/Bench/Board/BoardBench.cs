@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
 
@@ -12,9 +9,8 @@ namespace MorvishKelvaro.Bench;
 /// boards are full but for one empty cell, so every rule runs over every cell and no win wave starts.
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
-[Config(typeof(ShortInProcess))]
-public class BoardBench
+[Config(typeof(ShortInProcessConfig))]
+public class BoardBench : EngineBench
 {
     private Scene _scene = null!;
     private BoardScene _board6 = null!;
@@ -24,23 +20,15 @@ public class BoardBench
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetAll();
-        Services.Log = new EngineLog(record: false);
-        _scene = new Scene();
+        ResetEngine();
+        _scene = NewScene();
         _board6 = BoardScene.Create(_scene);
         _board9 = BoardScene.Create(_scene);
         _board6.Load(AlmostSolved(6, 2, 3));
         _level9 = AlmostSolved(9, 3, 3);
         _board9.Load(_level9);
         // Past the spawn waves, so that the checks run on a settled scene.
-        for (int i = 0; i < 120; i++) _scene.Tick(1f / 60f);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _scene.Clear();
-        StaticState.ResetAll();
+        Settle(_scene);
     }
 
     [Benchmark]
@@ -77,12 +65,5 @@ public class BoardBench
             lines[row] = string.Join(',', tokens);
         }
         return new LevelData($"Bench_{size}", size, size, string.Join('\n', lines));
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() =>
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(10));
     }
 }

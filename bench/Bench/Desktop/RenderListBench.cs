@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Desktop;
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
@@ -14,9 +11,8 @@ namespace MorvishKelvaro.Bench;
 /// nothing once the board has settled.
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
-[Config(typeof(ShortInProcess))]
-public class RenderListBench
+[Config(typeof(ShortInProcessConfig))]
+public class RenderListBench : EngineBench
 {
     private Scene _scene = null!;
     private RenderList _list = null!;
@@ -24,25 +20,13 @@ public class RenderListBench
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetAll();
-        Services.Log = new EngineLog(record: false);
-        _scene = new Scene();
+        ResetEngine();
+        _scene = NewScene();
         string manifest = LevelLibrary.FindManifest() ?? throw new InvalidOperationException("levels/manifest.json not found");
         ShellScene.Create(_scene, ShellScene.PickLevel(manifest, "Special_07"));
         _list = new RenderList();
         // Past the spawn wave, so that the walk sees the settled board.
-        for (int i = 0; i < 120; i++)
-        {
-            _scene.Tick(1f / 60f);
-            _list.Collect(_scene);
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _scene.Clear();
-        StaticState.ResetAll();
+        Settle(_scene, () => _list.Collect(_scene));
     }
 
     [Benchmark]
@@ -55,15 +39,8 @@ public class RenderListBench
     [Benchmark]
     public int FrameAndCollect9x9()
     {
-        _scene.Tick(1f / 60f);
+        _scene.Tick(FRAME);
         _list.Collect(_scene);
         return _list.Count;
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() =>
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(10));
     }
 }

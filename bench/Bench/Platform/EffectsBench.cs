@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Bench;
@@ -11,22 +8,18 @@ namespace MorvishKelvaro.Bench;
 /// one frame of 100 endless rotation shakes. Both should allocate nothing once playing.
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
-[Config(typeof(ShortInProcess))]
-public class EffectsBench
+[Config(typeof(ShortInProcessConfig))]
+public class EffectsBench : EngineBench
 {
-    private const float FRAME = 1f / 60f;
-
     private ParticleEffect _confetti = null!;
     private Scene _shakeScene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetAll();
-        Services.Log = EngineLog.CreateRecording();
+        ResetEngine();
 
-        var scene = new Scene();
+        Scene scene = NewScene();
         _confetti = scene.CreateRoot("confetti").AddComponent<ParticleEffect>();
         _confetti.Looping = true;
         _confetti.MaxParticles = 2000;
@@ -38,12 +31,12 @@ public class EffectsBench
         _confetti.Play();
         for (int i = 0; i < 240; i++) _confetti.Simulate(FRAME);
 
-        _shakeScene = new Scene();
+        _shakeScene = NewScene();
         for (int i = 0; i < 100; i++)
         {
             _shakeScene.CreateRoot("image").TweenShakeRotation(0.5f, new Vec3(0f, 0f, 20f), vibrato: 5).SetLoops(-1);
         }
-        for (int i = 0; i < 120; i++) _shakeScene.Tweens.Tick(FRAME);
+        for (int i = 0; i < SETTLEFRAMES; i++) _shakeScene.Tweens.Tick(FRAME);
     }
 
     [Benchmark]
@@ -58,12 +51,5 @@ public class EffectsBench
     {
         _shakeScene.Tweens.Tick(FRAME);
         return _shakeScene.Tweens.ActiveCount;
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() =>
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(8));
     }
 }

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Bench;
@@ -12,12 +9,10 @@ namespace MorvishKelvaro.Bench;
 /// (components updating, routines waiting, a kept tween at rest, nothing to save).
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
-[Config(typeof(EngineFrameBench.ShortInProcess))]
-public class EngineFrameBench
+[Config(typeof(ShortInProcessConfig))]
+public class EngineFrameBench : EngineBench
 {
     private const int TWEENS = 1000;
-    private const float FRAME = 1f / 60f;
 
     private delegate void ValueDelegate(int value);
 
@@ -32,8 +27,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetAll();
-        Services.Log = EngineLog.CreateRecording();
+        ResetEngine();
 
         for (int i = 0; i < 8; i++)
         {
@@ -42,7 +36,7 @@ public class EngineFrameBench
         }
 
         // Plain value tweens, endless yoyo so that they never finish.
-        _tweenScene = new Scene();
+        _tweenScene = NewScene();
         for (int i = 0; i < TWEENS; i++)
         {
             int k = i;
@@ -52,7 +46,7 @@ public class EngineFrameBench
         }
 
         // Transform tweens on nodes, endless incremental and restart loops mixed.
-        _nodeTweenScene = new Scene();
+        _nodeTweenScene = NewScene();
         for (int i = 0; i < TWEENS; i++)
         {
             SceneNode n = _nodeTweenScene.CreateRoot("n");
@@ -61,7 +55,7 @@ public class EngineFrameBench
         }
 
         _idleScene = BuildIdleScene();
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < SETTLEFRAMES; i++)
         {
             _tweenScene.Tweens.Tick(FRAME);
             _nodeTweenScene.Tweens.Tick(FRAME);
@@ -69,9 +63,10 @@ public class EngineFrameBench
         }
     }
 
-    private static Scene BuildIdleScene()
+    private Scene BuildIdleScene()
     {
-        var scene = new Scene { Prefs = PrefsStore.InMemory() };
+        Scene scene = NewScene();
+        scene.Prefs = PrefsStore.InMemory();
         SceneNode board = scene.CreateRoot("board");
         for (int i = 0; i < 200; i++)
         {
@@ -140,12 +135,5 @@ public class EngineFrameBench
     {
         _idleScene.Tick(FRAME);
         return _idleScene.Time.FrameCount;
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() =>
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(8));
     }
 }

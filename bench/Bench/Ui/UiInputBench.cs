@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Bench;
@@ -13,9 +10,8 @@ namespace MorvishKelvaro.Bench;
 /// should allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
-[MedianColumn]
-[Config(typeof(UiInputBench.ShortInProcess))]
-public class UiInputBench
+[Config(typeof(ShortInProcessConfig))]
+public class UiInputBench : EngineBench
 {
     private readonly Vec2 _boardPoint = new(270, 400);
     private readonly Vec2 _buttonPoint = new(70, 620);
@@ -30,9 +26,8 @@ public class UiInputBench
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetAll();
-        Services.Log = EngineLog.CreateRecording();
-        _scene = new Scene();
+        ResetEngine();
+        _scene = NewScene();
         Scene.Current = _scene;
         SceneNode cam = _scene.CreateRoot("camera");
         cam.AddComponent<Camera>().Projection = CameraProjection.Orthographic;
@@ -96,13 +91,6 @@ public class UiInputBench
         }
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _scene.Clear();
-        StaticState.ResetAll();
-    }
-
     [Benchmark]
     public int BuildDrawList()
     {
@@ -113,18 +101,14 @@ public class UiInputBench
     [Benchmark]
     public int TapOnBoard()
     {
-        _time += 1.0;
-        TouchInput.PointerDown(1, _boardPoint, _time);
-        TouchInput.PointerUp(1, _boardPoint, _time + 0.1);
+        Tap(_boardPoint);
         return _hits;
     }
 
     [Benchmark]
     public int TapOnButton()
     {
-        _time += 1.0;
-        TouchInput.PointerDown(1, _buttonPoint, _time);
-        TouchInput.PointerUp(1, _buttonPoint, _time + 0.1);
+        Tap(_buttonPoint);
         return _clicks;
     }
 
@@ -134,6 +118,14 @@ public class UiInputBench
         InputDispatcher.PointerMove(TouchInput.MOUSE, _buttonPoint);
         InputDispatcher.PointerMove(TouchInput.MOUSE, _boardPoint);
         return InputDispatcher.IsDown(TouchInput.MOUSE);
+    }
+
+    // A press and a release a tenth of a second apart, a second after the last tap.
+    private void Tap(Vec2 point)
+    {
+        _time += 1.0;
+        TouchInput.PointerDown(1, point, _time);
+        TouchInput.PointerUp(1, point, _time + 0.1);
     }
 
     private void OnClick() => _clicks++;
@@ -149,12 +141,5 @@ public class UiInputBench
         node.SetParent(parent);
         node.AddComponent<UiRect>().Place(anchor, position, size);
         return node;
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() =>
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(8));
     }
 }
