@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Bench;
@@ -63,14 +59,12 @@ public class GeneratorBench
         return found;
     }
 
-    // In process: the project file's name differs from the assembly's, which the out-of-process build cannot find.
-    private sealed class ShortInProcess : ManualConfig
+    // Each operation makes 16 or 96 levels, so fewer rounds than the shared default keep a run to a few minutes.
+    private sealed class ShortInProcess : ShortInProcessConfig
     {
         public ShortInProcess()
+            : base(2, 8)
         {
-            AddJob(Job.Default.WithToolchain(InProcessNoEmitToolchain.Instance)
-                .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8));
-            AddColumn(StatisticColumn.Median);
         }
     }
 }

@@ -8,7 +8,7 @@ namespace MorvishKelvaro.Bench.Puzzle;
 /// report (every step recorded) is what validate and the hint use.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortConfig))]
+[Config(typeof(ShortInProcessConfig))]
 public class GraderBenchmarks
 {
     private PuzzleGrid[] _levels = [];

@@ -10,7 +10,7 @@ namespace MorvishKelvaro.Bench.Puzzle;
 /// it is than our solver (the target is 50 or more).
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortConfig.Trend))]
+[Config(typeof(TrendConfig))]
 public class SolverBenchmarks
 {
     private PuzzleGrid[] _levels = [];
