@@ -14,6 +14,7 @@ public sealed class CommandErrorTests
     [InlineData(new[] { "validate", "nowhere" }, "nowhere: no such file or folder")]
     [InlineData(new[] { "validate", "empty" }, "no manifest and no level files (*.txt)")]
     [InlineData(new[] { "validate", "--max-region", "10" }, "--max-region must be 1 to 9.")]
+    [InlineData(new[] { "validate", "--max-region", "0" }, "--max-region must be 1 to 9.")]
     [InlineData(new[] { "generate", "--size", "5x5" }, "Option '--seed' is required.")]
     [InlineData(new[] { "generate", "--seed", "1" }, "Option '--size' is required.")]
     [InlineData(new[] { "generate", "--size", "5", "--seed", "1" }, "--size '5' is not WIDTHxHEIGHT, e.g. 6x7.")]
@@ -23,6 +24,8 @@ public sealed class CommandErrorTests
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--difficulty", "extreme" }, "--difficulty 'extreme' is unknown; use one of: beginner, easy, medium, hard, expert.")]
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--count", "0" }, "--count must be 1 to 100000.")]
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--max-region", "12" }, "--max-region must be 2 to 9.")]
+    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--max-region", "1" }, "--max-region must be 2 to 9.")]
+    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--jobs", "-1" }, "--jobs must be 0 (one per core) or more.")]
     [InlineData(new[] { "generate", "--size", "5x5", "--seed", "9223372036854775807", "--count", "2" }, "runs past the largest seed")]
     [InlineData(new[] { "generate", "--size", "12x12", "--seed", "1", "--max-region", "5" }, "needs more than 26 regions")]
     public void BadUsageExitsTwoWithAMessage(string[] args, string message)

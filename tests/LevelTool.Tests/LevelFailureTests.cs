@@ -76,6 +76,24 @@ public sealed class LevelFailureTests
         Assert.True(broken.RootElement.TryGetProperty("error", out _));
     }
 
+    [Fact]
+    public void GradeGoesOnPastAFileItCannotRead()
+    {
+        using var folder = new ScratchFolder().With("bad.txt", Levels.MALFORMED).With("ok.txt", Levels.UNIQUE);
+
+        var result = folder.Run("grade", "bad.txt", "ok.txt");
+
+        Assert.Equal(ExitCodes.LEVELFAILED, result.Code);
+        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var broken = JsonDocument.Parse(lines[0]);
+        Assert.Equal("bad.txt", broken.RootElement.GetProperty("file").GetString());
+        Assert.True(broken.RootElement.TryGetProperty("error", out _));
+        using var graded = JsonDocument.Parse(lines[1]);
+        Assert.Equal("ok.txt", graded.RootElement.GetProperty("file").GetString());
+        Assert.True(graded.RootElement.GetProperty("solvedByLogic").GetBoolean());
+    }
+
     public static TheoryData<string, string> ManifestCases => new()
     {
         // manifest text (the folder holds ok.txt, a 3x2 level), what stderr must hold
