@@ -28,6 +28,8 @@ public sealed class BoardScene
         UnitTemplate = unitTemplate;
     }
 
+    private SpriteRenderer[] _frame = [];
+
     public Scene Scene { get; }
 
     /// <summary>The node that holds the board, the grid and the markers.</summary>
@@ -76,7 +78,19 @@ public sealed class BoardScene
         entities.entityTemplates[EntityType.Default] = CreateEntityTemplate();
         entitiesNode.AddComponent(entities);
 
-        return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate);
+        SceneNode frameNode = Child(root, "Frame");
+        var frame = new SpriteRenderer[4];
+        for (int i = 0; i < frame.Length; i++)
+        {
+            frame[i] = Sprite(frameNode, "Frame Side", default, Vec2.One, 4);
+            frame[i].Color = Palette.Border;
+        }
+        frameNode.SetActive(false);
+
+        return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate)
+        {
+            _frame = frame,
+        };
     }
 
     /// <summary>Builds a level: the board from its text, then the grid to its size.</summary>
@@ -89,6 +103,32 @@ public sealed class BoardScene
         }
         Level.Initialize(levelData);
         Grid.Initialize(levelData);
+        PlaceFrame(Level.Width, Level.Height);
+    }
+
+    /// <summary>
+    /// The board's outline: the edge cells draw the inner half of it, these bars the outer half, so that the
+    /// outline is as thick as a boundary between two regions and covers the bar ends that reach past the edge.
+    /// </summary>
+    private void PlaceFrame(int width, int height)
+    {
+        if (_frame.Length < 4) return;
+        SceneNode? frameNode = _frame[0].Node?.Parent;
+        if (frameNode == null) return;
+        frameNode.SetActive(width > 0 && height > 0);
+        if (width <= 0 || height <= 0) return;
+        const float b = BORDERWIDTH;
+        float w = width, h = height;
+        Side(_frame[0], new Vec3(w * 0.5f, 0f, -b * 0.5f), new Vec2(w + 2f * b, b));
+        Side(_frame[1], new Vec3(w * 0.5f, 0f, h + b * 0.5f), new Vec2(w + 2f * b, b));
+        Side(_frame[2], new Vec3(-b * 0.5f, 0f, h * 0.5f), new Vec2(b, h + 2f * b));
+        Side(_frame[3], new Vec3(w + b * 0.5f, 0f, h * 0.5f), new Vec2(b, h + 2f * b));
+
+        static void Side(SpriteRenderer side, Vec3 position, Vec2 size)
+        {
+            if (side.Node != null) side.Node.Position = position;
+            side.Size = size;
+        }
     }
 
     /// <summary>
@@ -159,12 +199,15 @@ public sealed class BoardScene
         label.SortingOrder = 3;
 
         const float h = 0.5f - BORDERWIDTH * 0.5f;
+        // A bar reaches one border width past each end of its side: where a boundary turns, that fills the
+        // corner the two cells beside it leave open, and it only ever covers the boundary's own joint.
+        const float l = 1f + 2f * BORDERWIDTH;
         var borders = new Dictionary<DirectionBorder, Border>
         {
-            [DirectionBorder.Up] = Bar(pivot, "Border Up", new Vec3(0f, 0f, h), new Vec2(1f, BORDERWIDTH)),
-            [DirectionBorder.Right] = Bar(pivot, "Border Right", new Vec3(h, 0f, 0f), new Vec2(BORDERWIDTH, 1f)),
-            [DirectionBorder.Down] = Bar(pivot, "Border Down", new Vec3(0f, 0f, -h), new Vec2(1f, BORDERWIDTH)),
-            [DirectionBorder.Left] = Bar(pivot, "Border Left", new Vec3(-h, 0f, 0f), new Vec2(BORDERWIDTH, 1f)),
+            [DirectionBorder.Up] = Bar(pivot, "Border Up", new Vec3(0f, 0f, h), new Vec2(l, BORDERWIDTH)),
+            [DirectionBorder.Right] = Bar(pivot, "Border Right", new Vec3(h, 0f, 0f), new Vec2(BORDERWIDTH, l)),
+            [DirectionBorder.Down] = Bar(pivot, "Border Down", new Vec3(0f, 0f, -h), new Vec2(l, BORDERWIDTH)),
+            [DirectionBorder.Left] = Bar(pivot, "Border Left", new Vec3(-h, 0f, 0f), new Vec2(BORDERWIDTH, l)),
         };
 
         var cell = new Cell

@@ -27,6 +27,41 @@ public sealed class BoardSceneTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(LevelTexts.EXAMPLE, 3, 2)]
+    [InlineData(LevelTexts.FOURREGIONS4, 4, 4)]
+    public void TheOutlineLiesAroundTheCellsAndFollowsTheBoardSize(string text, int width, int height)
+    {
+        _f.Load(text);
+        SceneNode frame = _f.Board.Root.FindChild("Frame")!;
+        Assert.True(frame.ActiveInHierarchy);
+        const float b = BoardScene.BORDERWIDTH;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (SpriteRenderer side in frame.GetComponentsInChildren<SpriteRenderer>())
+        {
+            Vec3 c = side.Node.Position;
+            float x0 = c.X - side.Size.X * 0.5f, x1 = c.X + side.Size.X * 0.5f;
+            float z0 = c.Z - side.Size.Y * 0.5f, z1 = c.Z + side.Size.Y * 0.5f;
+            // Each side is a band outside the cells' rectangle.
+            Assert.True(x1 <= 0.0001f || x0 >= width - 0.0001f || z1 <= 0.0001f || z0 >= height - 0.0001f);
+            Assert.Equal(Palette.Border, side.Color);
+            minX = MathF.Min(minX, x0); maxX = MathF.Max(maxX, x1);
+            minZ = MathF.Min(minZ, z0); maxZ = MathF.Max(maxZ, z1);
+        }
+        Assert.Equal(-b, minX, 4);
+        Assert.Equal(-b, minZ, 4);
+        Assert.Equal(width + b, maxX, 4);
+        Assert.Equal(height + b, maxZ, 4);
+    }
+
+    [Fact]
+    public void ABoardBuiltEmptyHasNoOutline()
+    {
+        _f.Load(LevelTexts.EXAMPLE);
+        _f.Load("", 0, 0);
+        Assert.False(_f.Board.Root.FindChild("Frame")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void AGrownCellCoversItsUnitSquare()
     {
