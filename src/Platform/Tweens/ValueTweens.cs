@@ -23,7 +23,18 @@ public abstract class ValueTween<T> : TweenHandle where T : struct
     private bool _hasFromValue;
     private T _fromValue;
 
+    // Set when the value is reached through a getter and setter; a subclass may reach it another way.
+    private readonly Func<T>? _get;
+    private readonly Action<T>? _set;
+
     private protected ValueTween(T end, float duration, object? target) : base(duration, target) => _end = end;
+
+    private protected ValueTween(Func<T> get, Action<T> set, T end, float duration, object? target)
+        : this(end, duration, target)
+    {
+        _get = get;
+        _set = set;
+    }
 
     public T StartValue => _start;
     public T EndValue => _end;
@@ -72,8 +83,8 @@ public abstract class ValueTween<T> : TweenHandle where T : struct
         Write(Lerp(start, Add(start, Subtract(_end, _start)), e));
     }
 
-    private protected abstract T Read();
-    private protected abstract void Write(T value);
+    private protected virtual T Read() => _get != null ? _get() : default;
+    private protected virtual void Write(T value) => _set?.Invoke(value);
     private protected abstract T Lerp(T a, T b, float t);
     private protected abstract T Add(T a, T b);
     private protected abstract T Subtract(T a, T b);
@@ -82,18 +93,11 @@ public abstract class ValueTween<T> : TweenHandle where T : struct
 
 public sealed class FloatTween : ValueTween<float>
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-
     internal FloatTween(Func<float> get, Action<float> set, float end, float duration, object? target)
-        : base(end, duration, target)
+        : base(get, set, end, duration, target)
     {
-        _get = get;
-        _set = set;
     }
 
-    private protected override float Read() => _get();
-    private protected override void Write(float value) => _set(value);
     private protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
     private protected override float Add(float a, float b) => a + b;
     private protected override float Subtract(float a, float b) => a - b;
@@ -102,18 +106,11 @@ public sealed class FloatTween : ValueTween<float>
 
 public sealed class Vec2Tween : ValueTween<Vec2>
 {
-    private readonly Func<Vec2> _get;
-    private readonly Action<Vec2> _set;
-
     internal Vec2Tween(Func<Vec2> get, Action<Vec2> set, Vec2 end, float duration, object? target)
-        : base(end, duration, target)
+        : base(get, set, end, duration, target)
     {
-        _get = get;
-        _set = set;
     }
 
-    private protected override Vec2 Read() => _get();
-    private protected override void Write(Vec2 value) => _set(value);
     private protected override Vec2 Lerp(Vec2 a, Vec2 b, float t) => Vec2.LerpUnclamped(a, b, t);
     private protected override Vec2 Add(Vec2 a, Vec2 b) => a + b;
     private protected override Vec2 Subtract(Vec2 a, Vec2 b) => a - b;
@@ -123,16 +120,12 @@ public sealed class Vec2Tween : ValueTween<Vec2>
 /// <summary>A Vec3 tween, either through a getter and setter or straight on a node's transform.</summary>
 public sealed class Vec3Tween : ValueTween<Vec3>
 {
-    private readonly Func<Vec3>? _get;
-    private readonly Action<Vec3>? _set;
     private readonly SceneNode? _node;
     private readonly NodeChannel _channel;
 
     internal Vec3Tween(Func<Vec3> get, Action<Vec3> set, Vec3 end, float duration, object? target)
-        : base(end, duration, target)
+        : base(get, set, end, duration, target)
     {
-        _get = get;
-        _set = set;
     }
 
     internal Vec3Tween(SceneNode node, NodeChannel channel, Vec3 end, float duration)
@@ -144,8 +137,7 @@ public sealed class Vec3Tween : ValueTween<Vec3>
 
     private protected override Vec3 Read()
     {
-        if (_get != null) return _get();
-        SceneNode n = _node!;
+        if (_node is not { } n) return base.Read();
         return _channel switch
         {
             NodeChannel.Position => n.Position,
@@ -159,12 +151,11 @@ public sealed class Vec3Tween : ValueTween<Vec3>
 
     private protected override void Write(Vec3 value)
     {
-        if (_set != null)
+        if (_node is not { } n)
         {
-            _set(value);
+            base.Write(value);
             return;
         }
-        SceneNode n = _node!;
         switch (_channel)
         {
             case NodeChannel.Position: n.Position = value; break;
@@ -183,18 +174,11 @@ public sealed class Vec3Tween : ValueTween<Vec3>
 
 public sealed class RgbaTween : ValueTween<Rgba>
 {
-    private readonly Func<Rgba> _get;
-    private readonly Action<Rgba> _set;
-
     internal RgbaTween(Func<Rgba> get, Action<Rgba> set, Rgba end, float duration, object? target)
-        : base(end, duration, target)
+        : base(get, set, end, duration, target)
     {
-        _get = get;
-        _set = set;
     }
 
-    private protected override Rgba Read() => _get();
-    private protected override void Write(Rgba value) => _set(value);
     private protected override Rgba Lerp(Rgba a, Rgba b, float t) => Rgba.LerpUnclamped(a, b, t);
     private protected override Rgba Add(Rgba a, Rgba b) => a + b;
     private protected override Rgba Subtract(Rgba a, Rgba b) => a - b;
