@@ -11,7 +11,7 @@ internal static class Program
         // Start-up overlaps its slow parts. While this thread opens the window, hidden, worker threads
         // rasterise the glyphs and read the command line, the preferences and the level. A wrong flag closes
         // the hidden window unseen.
-        EngineLog log = EngineLog.CreateConsole();
+        var log = EngineLog.CreateConsole();
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
         Task<(int Code, LaunchOptions? Options, LevelData? Level)> prepare = Task.Run<(int, LaunchOptions?, LevelData?)>(() =>

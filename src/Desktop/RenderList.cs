@@ -67,12 +67,12 @@ internal sealed class RenderList
         if (!node.ActiveSelf || node.IsDestroyed) return;
         // The same composition as SceneNode.Position, Rotation and LossyScale, carried down the walk; most
         // nodes of a board are not rotated, and skipping their rotations halves the walk's arithmetic.
-        Vec3 local = Vec3.Scale(parentScale, node.LocalPosition);
+        var local = Vec3.Scale(parentScale, node.LocalPosition);
         Vec3 position = parentPosition + (parentUnrotated ? local : parentRotation * local);
         Quat localRotation = node.LocalRotation;
         bool unrotated = parentUnrotated && localRotation == Quat.Identity;
         Quat rotation = unrotated ? Quat.Identity : parentRotation * localRotation;
-        Vec3 scale = Vec3.Scale(parentScale, node.LocalScale);
+        var scale = Vec3.Scale(parentScale, node.LocalScale);
         // A subtree scaled to nothing shows nothing (a cell before its spawn animation grows it).
         if (scale.X == 0f && scale.Y == 0f && scale.Z == 0f) return;
 

@@ -25,22 +25,22 @@ public sealed class LevelChecker
     public LevelCheckResult Check(string displayPath, string text, int expectedWidth, int expectedHeight,
         int maxRegionSize, TextWriter faults)
     {
-        var parsed = LevelText.Parse(text, expectedWidth, expectedHeight);
+        LevelParseResult parsed = LevelText.Parse(text, expectedWidth, expectedHeight);
         if (parsed.Grid is null)
         {
-            foreach (var d in parsed.Errors)
+            foreach (LevelDiagnostic d in parsed.Errors)
                 faults.WriteLine(LevelFiles.Fault(displayPath, d.Line, d.Column, d.Message));
             return new LevelCheckResult(false, null, null);
         }
 
-        var grid = parsed.Grid;
-        var passed = true;
-        for (var r = 1; r <= grid.RegionCount; r++)
+        PuzzleGrid grid = parsed.Grid;
+        bool passed = true;
+        for (int r = 1; r <= grid.RegionCount; r++)
         {
-            var size = grid.RegionSize(r);
+            int size = grid.RegionSize(r);
             if (size <= maxRegionSize)
                 continue;
-            var (line, column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
+            (int line, int column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
             faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
                 $"Region {LevelText.Letter(r)} has {size} cells, more than the {maxRegionSize} allowed (see --max-region)."));
             passed = false;
@@ -48,15 +48,15 @@ public sealed class LevelChecker
 
         if (!RegionLettering.Follows(grid))
         {
-            var (a, b) = FirstTintClash(grid);
-            var (line, column) = LevelFiles.TokenPosition(text, b, grid.Width);
+            (int a, int b) = FirstTintClash(grid);
+            (int line, int column) = LevelFiles.TokenPosition(text, b, grid.Width);
             faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
                 $"Regions {LevelText.Letter(grid.Region(a))} and {LevelText.Letter(grid.Region(b))} share a side and a tint " +
                 $"(their letters are a multiple of {RegionLettering.PALETTESIZE} apart): re-letter one of them."));
             passed = false;
         }
 
-        var count = _solver.CountSolutions(grid, 2);
+        int count = _solver.CountSolutions(grid, 2);
         if (count != 1)
         {
             faults.WriteLine(LevelFiles.Fault(displayPath, 1, 1, count == 0
@@ -65,11 +65,11 @@ public sealed class LevelChecker
             return new LevelCheckResult(false, grid, null);
         }
 
-        var grade = _grader.Grade(grid);
+        GradeReport grade = _grader.Grade(grid);
         if (!grade.SolvedByLogic)
         {
-            var stuck = FirstEmpty(grid, grade);
-            var (line, column) = stuck < 0 ? (1, 1) : LevelFiles.TokenPosition(text, stuck, grid.Width);
+            int stuck = FirstEmpty(grid, grade);
+            (int line, int column) = stuck < 0 ? (1, 1) : LevelFiles.TokenPosition(text, stuck, grid.Width);
             faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
                 $"Logic alone does not solve the level: the grader is stuck after {grade.Steps.Count} steps with this cell still open."));
             passed = false;
@@ -79,13 +79,15 @@ public sealed class LevelChecker
 
     private static (int A, int B) FirstTintClash(PuzzleGrid grid)
     {
-        for (var i = 0; i < grid.CellCount; i++)
+        for (int i = 0; i < grid.CellCount; i++)
         {
-            foreach (var j in new[] { i % grid.Width < grid.Width - 1 ? i + 1 : -1, i + grid.Width < grid.CellCount ? i + grid.Width : -1 })
+            foreach (int j in new[] { i % grid.Width < grid.Width - 1 ? i + 1 : -1, i + grid.Width < grid.CellCount ? i + grid.Width : -1 })
             {
                 if (j >= 0 && grid.Region(i) != grid.Region(j)
                     && (grid.Region(i) - 1) % RegionLettering.PALETTESIZE == (grid.Region(j) - 1) % RegionLettering.PALETTESIZE)
+                {
                     return (i, j);
+                }
             }
         }
         return (0, 0);
@@ -93,7 +95,7 @@ public sealed class LevelChecker
 
     private static int FirstEmpty(PuzzleGrid grid, GradeReport grade)
     {
-        for (var i = 0; i < grid.CellCount && i < grade.Values.Count; i++)
+        for (int i = 0; i < grid.CellCount && i < grade.Values.Count; i++)
         {
             if (grade.Values[i] == 0)
                 return i;

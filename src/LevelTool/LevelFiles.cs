@@ -8,8 +8,8 @@ internal static class LevelFiles
     /// <summary>Writes one usage error per missing file; true when all exist.</summary>
     public static bool AllExist(IReadOnlyList<string> files, ToolConsole console)
     {
-        var ok = true;
-        foreach (var file in files)
+        bool ok = true;
+        foreach (string file in files)
         {
             if (!File.Exists(console.ResolvePath(file)))
             {
@@ -38,10 +38,10 @@ internal static class LevelFiles
 
     public static PuzzleGrid? Parse(string displayPath, string text, TextWriter faults)
     {
-        var result = LevelText.Parse(text);
+        LevelParseResult result = LevelText.Parse(text);
         if (result.Errors.Count > 0 || result.Grid is null)
         {
-            foreach (var d in result.Errors)
+            foreach (LevelDiagnostic d in result.Errors)
                 faults.WriteLine(Fault(displayPath, d.Line, d.Column, d.Message));
             if (result.Errors.Count == 0)
                 faults.WriteLine(Fault(displayPath, 1, 1, "not a level text"));
@@ -55,21 +55,21 @@ internal static class LevelFiles
     /// <summary>The line and column (1-based) of a cell's token in a level text.</summary>
     public static (int Line, int Column) TokenPosition(string text, int cellIndex, int width)
     {
-        var row = cellIndex / width;
-        var column = cellIndex % width;
-        var seen = -1;
+        int row = cellIndex / width;
+        int column = cellIndex % width;
+        int seen = -1;
         // Blank lines are skipped by the reader, so count only non-empty lines to find the physical line.
-        var physical = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
-        for (var i = 0; i < physical.Length; i++)
+        string[] physical = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        for (int i = 0; i < physical.Length; i++)
         {
             if (physical[i].Length == 0)
                 continue;
             seen++;
             if (seen == row)
             {
-                var col = 1;
-                var tokens = physical[i].Split(',');
-                for (var t = 0; t < column && t < tokens.Length; t++)
+                int col = 1;
+                string[] tokens = physical[i].Split(',');
+                for (int t = 0; t < column && t < tokens.Length; t++)
                     col += tokens[t].Length + 1;
                 return (i + 1, col);
             }

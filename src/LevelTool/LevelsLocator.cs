@@ -9,11 +9,11 @@ public static class LevelsLocator
     /// <summary>The full path of the shipped manifest, or null when none is found.</summary>
     public static string? FindManifest(string currentDirectory)
     {
-        foreach (var start in new[] { currentDirectory, AppContext.BaseDirectory })
+        foreach (string? start in new[] { currentDirectory, AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, FOLDER, MANIFEST);
+                string candidate = Path.Combine(dir.FullName, FOLDER, MANIFEST);
                 if (File.Exists(candidate))
                     return candidate;
             }
@@ -24,7 +24,7 @@ public static class LevelsLocator
     /// <summary>The shipped levels folder for writing: the existing one, else levels/ at the repository root above the working folder.</summary>
     public static string? FindFolderForWriting(string currentDirectory)
     {
-        var manifest = FindManifest(currentDirectory);
+        string? manifest = FindManifest(currentDirectory);
         if (manifest is not null)
             return Path.GetDirectoryName(manifest);
         for (var dir = new DirectoryInfo(currentDirectory); dir is not null; dir = dir.Parent)

@@ -34,7 +34,7 @@ public sealed class ProgressBar : IDisposable
 
     public static string Format(string label, int done, int total, TimeSpan elapsed)
     {
-        var filled = (int)((long)BARWIDTH * done / Math.Max(1, total));
+        int filled = (int)((long)BARWIDTH * done / Math.Max(1, total));
         return $"{label} [{new string('#', filled)}{new string('.', BARWIDTH - filled)}] {done}/{total} {elapsed.TotalSeconds:0.0}s";
     }
 

@@ -29,14 +29,14 @@ public static class RegionPalette
     /// <summary>The tint of a region number (1-based) as #RRGGBB.</summary>
     public static string Tint(int region)
     {
-        var index = ((region - 1) % HUES.Length + HUES.Length) % HUES.Length;
+        int index = ((region - 1) % HUES.Length + HUES.Length) % HUES.Length;
         return TintAt(index);
     }
 
     public static string TintAt(int index)
     {
-        var (r, g, b) = HUES[index];
-        var white = index % 2 == 0 ? LIGHTER : DARKER;
+        (int r, int g, int b) = HUES[index];
+        double white = index % 2 == 0 ? LIGHTER : DARKER;
         return $"#{Mix(r, white):X2}{Mix(g, white):X2}{Mix(b, white):X2}";
     }
 

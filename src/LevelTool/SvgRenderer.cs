@@ -15,8 +15,8 @@ public static class SvgRenderer
     /// <param name="solution">Values per cell to draw in the solution colour where the level gives none; null draws givens only.</param>
     public static string Render(PuzzleGrid grid, ReadOnlySpan<int> solution, string? title = null)
     {
-        var w = grid.Width * CELL + 2 * MARGIN;
-        var h = grid.Height * CELL + 2 * MARGIN;
+        int w = grid.Width * CELL + 2 * MARGIN;
+        int h = grid.Height * CELL + 2 * MARGIN;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">\n");
         if (title is not null)
@@ -24,9 +24,9 @@ public static class SvgRenderer
         sb.Append(CultureInfo.InvariantCulture, $"  <rect width=\"{w}\" height=\"{h}\" fill=\"{RegionPalette.BACKGROUND}\"/>\n");
 
         sb.Append("  <g class=\"regions\">\n");
-        for (var i = 0; i < grid.CellCount; i++)
+        for (int i = 0; i < grid.CellCount; i++)
         {
-            var (x, y) = Corner(grid, i);
+            (int x, int y) = Corner(grid, i);
             sb.Append(CultureInfo.InvariantCulture,
                 $"    <rect x=\"{x}\" y=\"{y}\" width=\"{CELL}\" height=\"{CELL}\" fill=\"{RegionPalette.Tint(grid.Region(i))}\"/>\n");
         }
@@ -35,13 +35,13 @@ public static class SvgRenderer
         // Thin lines inside a region first, so that the thick region borders are drawn over their ends.
         var thin = new StringBuilder();
         var thick = new StringBuilder();
-        for (var row = 0; row < grid.Height; row++)
+        for (int row = 0; row < grid.Height; row++)
         {
-            for (var col = 0; col < grid.Width; col++)
+            for (int col = 0; col < grid.Width; col++)
             {
-                var i = row * grid.Width + col;
-                var x = MARGIN + col * CELL;
-                var y = MARGIN + row * CELL;
+                int i = row * grid.Width + col;
+                int x = MARGIN + col * CELL;
+                int y = MARGIN + row * CELL;
                 if (col + 1 < grid.Width)
                     Line(grid.Region(i) == grid.Region(i + 1) ? thin : thick, x + CELL, y, x + CELL, y + CELL);
                 if (row + 1 < grid.Height)
@@ -53,15 +53,15 @@ public static class SvgRenderer
         sb.Append(CultureInfo.InvariantCulture,
             $"  <rect class=\"outline\" x=\"{MARGIN}\" y=\"{MARGIN}\" width=\"{grid.Width * CELL}\" height=\"{grid.Height * CELL}\" fill=\"none\" stroke=\"{RegionPalette.INK}\" stroke-width=\"{THICK}\"/>\n");
 
-        var fontSize = CELL * 0.55;
+        double fontSize = CELL * 0.55;
         sb.Append(CultureInfo.InvariantCulture,
             $"  <g class=\"numbers\" font-family=\"Nunito, 'Helvetica Neue', Arial, sans-serif\" font-size=\"{fontSize:0.#}\" text-anchor=\"middle\" dominant-baseline=\"central\">\n");
-        for (var i = 0; i < grid.CellCount; i++)
+        for (int i = 0; i < grid.CellCount; i++)
         {
-            var given = grid.Given(i);
-            var (x, y) = Corner(grid, i);
-            var cx = x + CELL / 2.0;
-            var cy = y + CELL / 2.0;
+            int given = grid.Given(i);
+            (int x, int y) = Corner(grid, i);
+            double cx = x + CELL / 2.0;
+            double cy = y + CELL / 2.0;
             if (given != 0)
             {
                 sb.Append(CultureInfo.InvariantCulture,

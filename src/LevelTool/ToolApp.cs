@@ -22,15 +22,15 @@ public static class ToolApp
 
     public static int Run(string[] args, ToolConsole console)
     {
-        var root = BuildRoot(console);
-        var parse = root.Parse(args);
+        RootCommand root = BuildRoot(console);
+        ParseResult parse = root.Parse(args);
         // The library's own error action exits with 1, which here means "a level failed"; bad usage is 2.
         if (parse.Action is ParseErrorAction)
         {
             // The same fault can be reported by more than one symbol; say it once.
-            foreach (var message in parse.Errors.Select(static e => e.Message).Distinct(StringComparer.Ordinal))
+            foreach (string? message in parse.Errors.Select(static e => e.Message).Distinct(StringComparer.Ordinal))
                 console.Err.WriteLine(message);
-            var commandPath = CommandPath(parse.CommandResult.Command);
+            string commandPath = CommandPath(parse.CommandResult.Command);
             console.Err.WriteLine($"Run '{commandPath} --help' for usage.");
             return ExitCodes.USAGE;
         }

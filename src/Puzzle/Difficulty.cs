@@ -43,7 +43,7 @@ public sealed record DifficultyInfo(Difficulty Value, string DisplayName, string
             return null;
         }
 
-        foreach (var info in All)
+        foreach (DifficultyInfo info in All)
         {
             if (string.Equals(info.Code, code.Trim(), StringComparison.OrdinalIgnoreCase))
             {

@@ -118,19 +118,19 @@ public sealed class Generator
         }
 
         int n = options.Width * options.Height;
-        var solution = new int[n];
-        var order = new int[n];
+        int[] solution = new int[n];
+        int[] order = new int[n];
         Difficulty band = options.Difficulty ?? Difficulty.Expert;
         for (int attempt = 0; attempt < options.MaxAttempts; attempt++)
         {
             var random = new SeededRandom(SeededRandom.Derive((ulong)options.Seed, (ulong)attempt));
-            var blank = MakeBoard(options, ref random, solution);
+            PuzzleGrid? blank = MakeBoard(options, ref random, solution);
             if (blank == null)
             {
                 continue;
             }
 
-            var givens = (int[])solution.Clone();
+            int[] givens = (int[])solution.Clone();
             for (int i = 0; i < n; i++)
             {
                 order[i] = i;
@@ -141,15 +141,15 @@ public sealed class Generator
             {
                 int keep = givens[cell];
                 givens[cell] = 0;
-                var candidate = blank.WithGivens(givens);
+                PuzzleGrid candidate = blank.WithGivens(givens);
                 if (_solver.CountSolutions(candidate, 2) != 1 || !_grader.TrySolve(candidate, band, out _, out _))
                 {
                     givens[cell] = keep;
                 }
             }
 
-            var grid = blank.WithGivens(givens);
-            if (!_grader.TrySolve(grid, band, out var needed, out int score)
+            PuzzleGrid grid = blank.WithGivens(givens);
+            if (!_grader.TrySolve(grid, band, out Difficulty needed, out int score)
                 || (options.Difficulty != null && needed != options.Difficulty)
                 || score < (options.MinScore ?? int.MinValue)
                 || score > (options.MaxScore ?? int.MaxValue))
@@ -157,7 +157,7 @@ public sealed class Generator
                 continue;
             }
 
-            var report = _grader.Grade(grid);
+            GradeReport report = _grader.Grade(grid);
             return new GeneratedLevel(grid, (int[])solution.Clone(), report, attempt + 1);
         }
 
@@ -182,7 +182,7 @@ public sealed class Generator
         }
 
         int done = 0;
-        var progressLock = new object();
+        object progressLock = new object();
         var parallel = new ParallelOptions
         {
             MaxDegreeOfParallelism = maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount,
@@ -211,7 +211,7 @@ public sealed class Generator
     {
         for (int t = 0; t < PARTITIONTRIES; t++)
         {
-            var regions = Partition(options, ref random);
+            int[]? regions = Partition(options, ref random);
             if (regions == null || !RegionLettering.Letter(regions, options.Width, ref random))
             {
                 continue;
@@ -236,7 +236,7 @@ public sealed class Generator
         int w = options.Width;
         int h = options.Height;
         int n = w * h;
-        var region = new int[n];
+        int[] region = new int[n];
         var sizes = new List<int> { 0 };
         var frontier = new List<int>(n);
         var cells = new List<int>(PuzzleGrid.MAXREGIONSIZE);
@@ -339,7 +339,7 @@ public sealed class Generator
         }
 
         // Renumber without gaps.
-        var map = new int[sizes.Count];
+        int[] map = new int[sizes.Count];
         int count = 0;
         for (int i = 0; i < n; i++)
         {

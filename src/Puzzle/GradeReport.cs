@@ -75,7 +75,7 @@ public sealed class GradeReport
     {
         get
         {
-            foreach (var step in Steps)
+            foreach (GradeStep step in Steps)
             {
                 if (step.IsPlacement)
                 {
@@ -103,7 +103,7 @@ public sealed class GradeReport
     public int Count(Deduction kind)
     {
         int n = 0;
-        foreach (var s in Steps)
+        foreach (GradeStep s in Steps)
         {
             if (s.Kind == kind)
             {

@@ -39,7 +39,7 @@ public sealed class Grader
         Run(grid, Deduction.Contradiction, steps, out int usedMask, out int score);
         var used = new List<Deduction>();
         Difficulty difficulty = Difficulty.Beginner;
-        foreach (var info in DeductionInfo.All)
+        foreach (DeductionInfo info in DeductionInfo.All)
         {
             if ((usedMask & (1 << (int)info.Kind)) != 0)
             {
@@ -67,8 +67,8 @@ public sealed class Grader
     internal bool TrySolve(PuzzleGrid grid, Difficulty max, out Difficulty needed, out int score)
     {
         // Index loops: the generator calls this once per clue it tries to remove, so it allocates nothing.
-        var table = DeductionInfo.All;
-        var last = Deduction.LastCell;
+        IReadOnlyList<DeductionInfo> table = DeductionInfo.All;
+        Deduction last = Deduction.LastCell;
         for (int k = 0; k < table.Count; k++)
         {
             if (table[k].Difficulty <= max)
@@ -119,7 +119,7 @@ public sealed class Grader
             int cell = -1;
             int value = 0;
             _eliminations.Clear();
-            for (var k = Deduction.LastCell; k <= last && !found && !_broken; k++)
+            for (Deduction k = Deduction.LastCell; k <= last && !found && !_broken; k++)
             {
                 kind = k;
                 found = k switch
@@ -151,7 +151,7 @@ public sealed class Grader
             {
                 for (int e = 0; e < _eliminations.Count; e++)
                 {
-                    var c = _eliminations[e];
+                    Candidate c = _eliminations[e];
                     _mask[c.Cell] &= ~(1 << c.Value);
                     if (_mask[c.Cell] == 0)
                     {
@@ -161,7 +161,7 @@ public sealed class Grader
 
                 if (steps != null)
                 {
-                    var list = _eliminations.ToArray();
+                    Candidate[] list = _eliminations.ToArray();
                     steps.Add(new GradeStep(kind, list[0].Cell, list[0].Value, false, list));
                 }
             }

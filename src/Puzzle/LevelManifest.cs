@@ -131,7 +131,7 @@ public static class LevelManifest
                 return new ManifestLoadResult(path, lists[0], lists[1], lists[2], errors);
             }
 
-            var seenLists = new bool[3];
+            bool[] seenLists = new bool[3];
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 long at = reader.TokenStartIndex + skip;
@@ -168,7 +168,7 @@ public static class LevelManifest
                         continue;
                     }
 
-                    var entry = ReadEntry(ref reader, skip, listName, Error, out bool ok);
+                    ManifestEntry? entry = ReadEntry(ref reader, skip, listName, Error, out bool ok);
                     if (entry == null || !ok)
                     {
                         continue;
@@ -325,14 +325,14 @@ public static class LevelManifest
         ArgumentNullException.ThrowIfNull(special);
         var sb = new StringBuilder();
         sb.Append("{\n");
-        var lists = new[] { tutorial, main, special };
+        IReadOnlyList<ManifestEntry>[] lists = new[] { tutorial, main, special };
         for (int k = 0; k < 3; k++)
         {
             sb.Append("  \"").Append(ListNames[k]).Append("\": [");
-            var list = lists[k];
+            IReadOnlyList<ManifestEntry> list = lists[k];
             for (int i = 0; i < list.Count; i++)
             {
-                var e = list[i];
+                ManifestEntry e = list[i];
                 sb.Append(i == 0 ? "\n" : ",\n");
                 sb.Append("    {\"name\": ").Append(JsonSerializer.Serialize(e.Name))
                     .Append(", \"width\": ").Append(e.Width.ToString(System.Globalization.CultureInfo.InvariantCulture))

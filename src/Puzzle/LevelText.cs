@@ -92,8 +92,8 @@ public static class LevelText
         var tokens = new Token[height][];
         for (int li = 0; li < lines.Count; li++)
         {
-            var (number, lineText) = lines[li];
-            var parts = lineText.Split(',');
+            (int number, string? lineText) = lines[li];
+            string[] parts = lineText.Split(',');
             tokens[li] = new Token[parts.Length];
             int column = 1;
             for (int j = 0; j < parts.Length; j++)
@@ -129,7 +129,7 @@ public static class LevelText
         bool shapeOk = errors.Count == 0;
         for (int li = 0; li < tokens.Length; li++)
         {
-            foreach (var token in tokens[li])
+            foreach (Token token in tokens[li])
             {
                 int region = 0;
                 int given = 0;
@@ -184,7 +184,7 @@ public static class LevelText
         }
 
         // Regions: letters without gaps, at most nine cells each, every given inside its region's range.
-        var sizes = new int[PuzzleGrid.MAXREGIONS + 1];
+        int[] sizes = new int[PuzzleGrid.MAXREGIONS + 1];
         int maxRegion = 0;
         for (int k = 0; k < regionOf.Count; k++)
         {
@@ -192,8 +192,8 @@ public static class LevelText
             maxRegion = Math.Max(maxRegion, regionOf[k]);
         }
 
-        var reportedGap = new bool[PuzzleGrid.MAXREGIONS + 1];
-        var sizeSeen = new int[PuzzleGrid.MAXREGIONS + 1];
+        bool[] reportedGap = new bool[PuzzleGrid.MAXREGIONS + 1];
+        int[] sizeSeen = new int[PuzzleGrid.MAXREGIONS + 1];
         for (int k = 0; k < regionOf.Count; k++)
         {
             int r = regionOf[k];
@@ -202,7 +202,7 @@ public static class LevelText
                 continue;
             }
 
-            var token = tokenOf[k];
+            Token token = tokenOf[k];
             if (!reportedGap[r])
             {
                 reportedGap[r] = true;
@@ -283,8 +283,8 @@ public static class LevelText
             throw new ArgumentException($"Expected {grid.CellCount} values, got {values.Length}.", nameof(values));
         }
 
-        var rows = new string[grid.Height];
-        var chars = new char[grid.Width];
+        string[] rows = new string[grid.Height];
+        char[] chars = new char[grid.Width];
         for (int row = 0; row < grid.Height; row++)
         {
             for (int col = 0; col < grid.Width; col++)

@@ -48,7 +48,7 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         _givens = givens == null ? new int[count] : (int[])givens.Clone();
 
         int regionCount = 0;
-        var sizes = new int[MAXREGIONS + 1];
+        int[] sizes = new int[MAXREGIONS + 1];
         for (int i = 0; i < count; i++)
         {
             int r = _regions[i];
@@ -94,7 +94,7 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         }
 
         _regionCells = new int[count];
-        var fill = new int[regionCount + 1];
+        int[] fill = new int[regionCount + 1];
         for (int i = 0; i < count; i++)
         {
             int r = _regions[i];

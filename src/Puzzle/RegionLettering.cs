@@ -34,7 +34,7 @@ public static class RegionLettering
     public static PuzzleGrid? Apply(PuzzleGrid grid, long seed = 0)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        var regions = grid.GetRegions();
+        int[] regions = grid.GetRegions();
         var random = new SeededRandom((ulong)seed);
         return Letter(regions, grid.Width, ref random)
             ? new PuzzleGrid(grid.Width, grid.Height, regions, grid.GetGivens())
@@ -57,8 +57,8 @@ public static class RegionLettering
             k = Math.Max(k, r);
         }
 
-        var adjacent = new bool[k + 1, k + 1];
-        var degree = new int[k + 1];
+        bool[,] adjacent = new bool[k + 1, k + 1];
+        int[] degree = new int[k + 1];
         for (int i = 0; i < region.Length; i++)
         {
             // The side to the right and the one below cover every shared side once.
@@ -77,20 +77,20 @@ public static class RegionLettering
         }
 
         // Letter index i has colour i mod 7, so colour c must hold exactly this many regions.
-        var capacity = new int[PALETTESIZE];
+        int[] capacity = new int[PALETTESIZE];
         for (int i = 0; i < k; i++)
         {
             capacity[i % PALETTESIZE]++;
         }
 
-        var orderList = new int[k];
+        int[] orderList = new int[k];
         for (int i = 0; i < k; i++)
         {
             orderList[i] = i + 1;
         }
 
         // Most neighbours first, ties in a seeded order; the keys are all distinct, so every sort gives one order.
-        var rank = new int[k + 1];
+        int[] rank = new int[k + 1];
         random.Shuffle(orderList);
         for (int i = 0; i < k; i++)
         {
@@ -98,7 +98,7 @@ public static class RegionLettering
         }
 
         Array.Sort(orderList, (a, b) => degree[a] != degree[b] ? degree[b].CompareTo(degree[a]) : rank[a].CompareTo(rank[b]));
-        var colour = new int[k + 1];
+        int[] colour = new int[k + 1];
         Array.Fill(colour, -1);
         int budget = 20000;
         if (!Colour(0))
@@ -107,22 +107,22 @@ public static class RegionLettering
         }
 
         // Hand out letter indices colour by colour, regions in text order of their first cell.
-        var firstCell = new int[k + 1];
+        int[] firstCell = new int[k + 1];
         Array.Fill(firstCell, int.MaxValue);
         for (int i = 0; i < region.Length; i++)
         {
             firstCell[region[i]] = Math.Min(firstCell[region[i]], i);
         }
 
-        var byFirst = new int[k];
+        int[] byFirst = new int[k];
         for (int i = 0; i < k; i++)
         {
             byFirst[i] = i + 1;
         }
 
         Array.Sort(byFirst, (a, b) => firstCell[a].CompareTo(firstCell[b]));
-        var used = new int[PALETTESIZE];
-        var letter = new int[k + 1];
+        int[] used = new int[PALETTESIZE];
+        int[] letter = new int[k + 1];
         foreach (int r in byFirst)
         {
             int c = colour[r];

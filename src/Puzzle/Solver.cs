@@ -62,7 +62,7 @@ public sealed class Solver
     public SolveResult Solve(PuzzleGrid grid, int limit = 2)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        var solution = new int[grid.CellCount];
+        int[] solution = new int[grid.CellCount];
         int count = CountSolutions(grid, limit, solution);
         return new SolveResult(count, count > 0 ? solution : null, LastNodeCount);
     }

@@ -34,7 +34,7 @@ public sealed class CloseTests : IDisposable
     [InlineData(false, 0)]
     public void ClosingCountsAsLosingFocusAndThenWritesThePreferences(bool focused, int expectedLosses)
     {
-        PrefsStore prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
         var scene = new Scene { Prefs = prefs };
         StoresOnFocusLoss component = scene.CreateRoot("daily").AddComponent<StoresOnFocusLoss>();
         component.prefs = prefs;
@@ -43,7 +43,7 @@ public sealed class CloseTests : IDisposable
         Assert.True(GameWindow.Close(scene, focused, prefs));
 
         Assert.Equal(expectedLosses, component.losses);
-        PrefsStore reopened = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var reopened = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
         Assert.Equal(7, reopened.GetInt("LevelIndex"));
         // A window closed while another had the focus already stored on that earlier loss, not now.
         Assert.Equal(focused ? "23/12/2026" : "", reopened.GetString("LastPlayDate"));

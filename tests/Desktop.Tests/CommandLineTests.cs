@@ -23,7 +23,7 @@ public sealed class CommandLineTests : IDisposable
     public void GivenFlagsReachTheGame()
     {
         string shot = _temp.File("a.png");
-        var (code, options, _, error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
+        (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
             "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07");
 
         Assert.Equal(0, code);
@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void DefaultsAreAPortraitWindowThatRunsUntilClosed()
     {
-        var (code, options, _, _) = Invoke("--data-dir", _temp.Path);
+        (int code, LaunchOptions? options, string _, string _) = Invoke("--data-dir", _temp.Path);
 
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions(_temp.Path, 540, 960, null, null, null, null), options);
@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void HelpListsTheOptionsAndStartsNothing()
     {
-        var (code, options, output, _) = Invoke("--help");
+        (int code, LaunchOptions? options, string? output, string _) = Invoke("--help");
 
         Assert.Equal(0, code);
         Assert.Null(options);
@@ -64,7 +64,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("stray")]
     public void AWrongFlagGetsOneLineAndExitCodeTwo(params string[] args)
     {
-        var (code, options, _, error) = Invoke([.. args, "--data-dir", _temp.Path]);
+        (int code, LaunchOptions? options, string _, string? error) = Invoke([.. args, "--data-dir", _temp.Path]);
 
         Assert.Equal(2, code);
         Assert.Null(options);
@@ -77,7 +77,7 @@ public sealed class CommandLineTests : IDisposable
         string file = _temp.File("not-a-folder");
         File.WriteAllText(file, "");
 
-        var (code, options, _, error) = Invoke("--data-dir", file);
+        (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", file);
 
         Assert.Equal(2, code);
         Assert.Null(options);
@@ -89,7 +89,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string folder = Path.Combine(_temp.Path, "new", "data");
 
-        var (code, options, _, _) = Invoke("--data-dir", folder);
+        (int code, LaunchOptions? options, string _, string _) = Invoke("--data-dir", folder);
 
         Assert.Equal(0, code);
         Assert.Equal(folder, options!.DataFolder);
@@ -105,7 +105,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string path = relative.Length == 0 ? _temp.Path : _temp.File(relative);
 
-        var (code, options, _, error) = Invoke("--data-dir", _temp.Path, "--screenshot", path);
+        (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--screenshot", path);
 
         Assert.Equal(2, code);
         Assert.Null(options);

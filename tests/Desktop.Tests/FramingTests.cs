@@ -23,7 +23,7 @@ public sealed class FramingTests : IDisposable
     [InlineData(1, 1, 2000, 400)]
     public void TheWholeBoardShowsCentredWithAMarginOfFourPercentOfTheWidth(int w, int h, int screenW, int screenH)
     {
-        var camera = new SceneNode("camera").AddComponent<Camera>();
+        Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(screenW, screenH);
         ShellScene.FrameBoard(camera, w, h, screen);
 
@@ -47,7 +47,7 @@ public sealed class FramingTests : IDisposable
     {
         var scene = new Scene();
         Screen.Size = new Vec2(540f, 960f);
-        ShellScene shell = ShellScene.Create(scene, new LevelData("Five", 5, 5, "A,A,B,B,B\nA,A,B,B,C\nD,D,E,B,C\nD,E,E,C,C\nD,E,E,F,F\n"));
+        var shell = ShellScene.Create(scene, new LevelData("Five", 5, 5, "A,A,B,B,B\nA,A,B,B,C\nD,D,E,B,C\nD,E,E,C,C\nD,E,E,F,F\n"));
         scene.Tick(1f / 60f);
         Camera camera = shell.boardCamera!;
         float portrait = camera.OrthographicSize;

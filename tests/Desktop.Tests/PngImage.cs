@@ -67,9 +67,9 @@ internal sealed class PngImage
         byte[] bytes = raw.ToArray();
 
         int stride = width * channels;
-        var previous = new byte[stride];
-        var row = new byte[stride];
-        var rgba = new byte[width * height * 4];
+        byte[] previous = new byte[stride];
+        byte[] row = new byte[stride];
+        byte[] rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
             int start = y * (stride + 1);

@@ -25,7 +25,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("Level_115", 0, 360, 640)]
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
-        PrefsStore prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
         prefs.SetInt(ShellScene.LEVELINDEXKEY, levelIndex);
         Assert.True(prefs.Flush());
         // The level the game is expected to show, picked the way the game picks it.
@@ -40,16 +40,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         Assert.Contains("First frame presented ", run.Output, StringComparison.Ordinal);
         Assert.Contains(" managed bytes per frame over the steady frames ", run.Output, StringComparison.Ordinal);
-        PngImage image = PngImage.Read(shot);
+        var image = PngImage.Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        var camera = new SceneNode("camera").AddComponent<Camera>();
+        Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(width, height);
         ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
         (byte, byte, byte) Pixel(float x, float z)
         {
             Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
-            var c = image[(int)p.X, (int)p.Y];
+            (byte R, byte G, byte B, byte A) c = image[(int)p.X, (int)p.Y];
             return (c.R, c.G, c.B);
         }
 
@@ -91,14 +91,14 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        PngImage image = PngImage.Read(shot);
-        var camera = new SceneNode("camera").AddComponent<Camera>();
+        var image = PngImage.Read(shot);
+        Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(image.Width, image.Height);
         ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
         (byte, byte, byte) Pixel(float x, float z)
         {
             Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
-            var c = image[(int)p.X, (int)p.Y];
+            (byte R, byte G, byte B, byte A) c = image[(int)p.X, (int)p.Y];
             return (c.R, c.G, c.B);
         }
 

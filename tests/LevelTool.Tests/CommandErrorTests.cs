@@ -30,10 +30,10 @@ public sealed class CommandErrorTests
     [InlineData(new[] { "generate", "--size", "12x12", "--seed", "1", "--max-region", "5" }, "needs more than 26 regions")]
     public void BadUsageExitsTwoWithAMessage(string[] args, string message)
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
         Directory.CreateDirectory(Path.Combine(folder.Path, "empty"));
 
-        var result = folder.Run(args);
+        ToolResult result = folder.Run(args);
 
         Assert.True(result.Code == ExitCodes.USAGE, result.ToString());
         Assert.Contains(message, result.Err, StringComparison.Ordinal);
@@ -50,7 +50,7 @@ public sealed class CommandErrorTests
     {
         using var folder = new ScratchFolder();
 
-        var result = folder.Run(command, "--help");
+        ToolResult result = folder.Run(command, "--help");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         Assert.Contains("Usage:", result.Out, StringComparison.Ordinal);

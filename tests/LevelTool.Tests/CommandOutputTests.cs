@@ -10,13 +10,13 @@ public sealed class CommandOutputTests
     [Fact]
     public void SolvePrintsTheSolutionTopRowFirst()
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
 
-        var result = folder.Run("solve", "ok.txt");
+        ToolResult result = folder.Run("solve", "ok.txt");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         using var json = JsonDocument.Parse(result.Out);
-        var root = json.RootElement;
+        JsonElement root = json.RootElement;
         Assert.Equal(["file", "width", "height", "solutions", "solution", "micros"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("ok.txt", root.GetProperty("file").GetString());
         Assert.Equal(3, root.GetProperty("width").GetInt32());
@@ -29,14 +29,14 @@ public sealed class CommandOutputTests
     [Fact]
     public void GradeNamesTheDeductionsAndTheFirstHint()
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
 
-        var result = folder.Run("grade", "ok.txt");
+        ToolResult result = folder.Run("grade", "ok.txt");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         using var json = JsonDocument.Parse(result.Out);
-        var root = json.RootElement;
-        var report = new Grader().Grade(LevelText.Parse(Levels.UNIQUE).Grid!);
+        JsonElement root = json.RootElement;
+        GradeReport report = new Grader().Grade(LevelText.Parse(Levels.UNIQUE).Grid!);
         Assert.Equal(report.Difficulty.Code(), root.GetProperty("difficulty").GetString());
         Assert.Equal(report.Score, root.GetProperty("score").GetInt32());
         Assert.True(root.GetProperty("solvedByLogic").GetBoolean());
@@ -44,7 +44,7 @@ public sealed class CommandOutputTests
         var used = root.GetProperty("deductions").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
         Assert.Equal(report.DeductionsUsed.Select(d => DeductionInfo.Of(d).Code), used.Keys);
         Assert.Equal(report.Steps.Count, used.Values.Sum());
-        var hint = root.GetProperty("hint");
+        JsonElement hint = root.GetProperty("hint");
         Assert.Equal(DeductionInfo.Of(report.Hint!.Kind).Code, hint.GetProperty("deduction").GetString());
         Assert.Equal(report.Hint.Cell / 3 + 1, hint.GetProperty("row").GetInt32());
         Assert.Equal(report.Hint.Cell % 3 + 1, hint.GetProperty("column").GetInt32());
@@ -54,14 +54,14 @@ public sealed class CommandOutputTests
     [Fact]
     public void GradeStepsListsTheWorkingInOrder()
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
 
-        var result = folder.Run("grade", "ok.txt", "--steps");
+        ToolResult result = folder.Run("grade", "ok.txt", "--steps");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         using var json = JsonDocument.Parse(result.Out);
-        var grid = LevelText.Parse(Levels.UNIQUE).Grid!;
-        var expected = new Grader().Grade(grid).Steps.Select(s => s.Describe(grid));
+        PuzzleGrid grid = LevelText.Parse(Levels.UNIQUE).Grid!;
+        IEnumerable<string> expected = new Grader().Grade(grid).Steps.Select(s => s.Describe(grid));
         Assert.Equal(expected, json.RootElement.GetProperty("trace").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(3, json.RootElement.GetProperty("trace").GetArrayLength());
     }
@@ -71,13 +71,13 @@ public sealed class CommandOutputTests
     [InlineData(true)]
     public void RenderDrawsRegionsGivensAndOnRequestTheSolution(bool withSolution)
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
         string[] args = withSolution ? ["render", "ok.txt", "--solution", "--out", "pics/ok.svg"] : ["render", "ok.txt", "--out", "pics/ok.svg"];
 
-        var result = folder.Run(args);
+        ToolResult result = folder.Run(args);
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
-        var svg = folder.Read("pics/ok.svg");
+        string svg = folder.Read("pics/ok.svg");
         var doc = System.Xml.Linq.XDocument.Parse(svg);
         Assert.Equal("svg", doc.Root!.Name.LocalName);
         // Givens 1, 3, 1 in bold; with --solution the three open cells 2, 2, 4 in the solution colour.
@@ -97,22 +97,22 @@ public sealed class CommandOutputTests
     {
         using var folder = new ScratchFolder();
 
-        var result = folder.Run("generate", "--size", "5x6", "--seed", "40", "--difficulty", "medium", "--count", "3", "--out", "made");
+        ToolResult result = folder.Run("generate", "--size", "5x6", "--seed", "40", "--difficulty", "medium", "--count", "3", "--out", "made");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
-        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
         var solver = new Solver();
         var grader = new Grader();
-        for (var k = 0; k < 3; k++)
+        for (int k = 0; k < 3; k++)
         {
             using var json = JsonDocument.Parse(lines[k]);
-            var root = json.RootElement;
-            var name = $"5x6-medium-s{40 + k}.txt";
+            JsonElement root = json.RootElement;
+            string name = $"5x6-medium-s{40 + k}.txt";
             Assert.Equal(Path.Combine("made", name), root.GetProperty("file").GetString());
             Assert.Equal(40 + k, root.GetProperty("seed").GetInt64());
             Assert.Equal("medium", root.GetProperty("difficulty").GetString());
-            var grid = LevelText.Parse(folder.Read(Path.Combine("made", name)), 5, 6).Grid;
+            PuzzleGrid? grid = LevelText.Parse(folder.Read(Path.Combine("made", name)), 5, 6).Grid;
             Assert.NotNull(grid);
             Assert.Equal(1, solver.CountSolutions(grid, 2));
             Assert.Equal(Difficulty.Medium, grader.Grade(grid).Difficulty);
@@ -126,9 +126,9 @@ public sealed class CommandOutputTests
         using var batch = new ScratchFolder();
         using var single = new ScratchFolder();
 
-        var many = batch.Run("generate", "--size", "6x6", "--seed", "7", "--count", "4", "--jobs", "4");
-        var one = single.Run("generate", "--size", "6x6", "--seed", "9");
-        var again = single.Run("generate", "--size", "6x6", "--seed", "9", "--out", "again");
+        ToolResult many = batch.Run("generate", "--size", "6x6", "--seed", "7", "--count", "4", "--jobs", "4");
+        ToolResult one = single.Run("generate", "--size", "6x6", "--seed", "9");
+        ToolResult again = single.Run("generate", "--size", "6x6", "--seed", "9", "--out", "again");
 
         Assert.True(many.Code == ExitCodes.SUCCESS, many.ToString());
         Assert.True(one.Code == ExitCodes.SUCCESS, one.ToString());
@@ -137,7 +137,7 @@ public sealed class CommandOutputTests
         Assert.Equal(single.Read("6x6-s9.txt"), single.Read(Path.Combine("again", "6x6-s9.txt")));
         Assert.NotEqual(batch.Read("6x6-s7.txt"), batch.Read("6x6-s8.txt"));
         // Seed order on stdout, whatever order the workers finished in.
-        var seeds = many.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        IEnumerable<long> seeds = many.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("seed").GetInt64());
         Assert.Equal([7L, 8L, 9L, 10L], seeds);
     }
@@ -145,10 +145,10 @@ public sealed class CommandOutputTests
     [Fact]
     public void ValidateAcceptsASoundManifest()
     {
-        using var folder = new ScratchFolder().With("levels/a/ok.txt", Levels.UNIQUE).With("levels/manifest.json",
+        using ScratchFolder folder = new ScratchFolder().With("levels/a/ok.txt", Levels.UNIQUE).With("levels/manifest.json",
             "{\"tutorial\": [{\"name\": \"T\", \"width\": 3, \"height\": 2, \"file\": \"a/ok.txt\"}], \"main\": [], \"special\": []}");
 
-        var result = folder.Run("validate", "levels");
+        ToolResult result = folder.Run("validate", "levels");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         Assert.Equal("validate: 1 level (1 tutorial, 0 main, 0 special), all passed\n", result.Out);

@@ -27,22 +27,22 @@ public sealed class LevelFailureTests
     [MemberData(nameof(Cases))]
     public void AFailedLevelExitsOneWithAPlace(string file, string text, string[] args, string[] messages)
     {
-        using var folder = new ScratchFolder().With(file, text);
+        using ScratchFolder folder = new ScratchFolder().With(file, text);
 
-        var result = folder.Run(args);
+        ToolResult result = folder.Run(args);
 
         Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
-        foreach (var message in messages)
+        foreach (string message in messages)
             Assert.Contains(message, result.Err + result.Out, StringComparison.Ordinal);
     }
 
     [Fact]
     public void ALevelFileTheManifestDoesNotNameIsWarnedAbout()
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("drafts/spare.txt", Levels.UNIQUE).With("manifest.json",
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("drafts/spare.txt", Levels.UNIQUE).With("manifest.json",
             "{\"tutorial\": [{\"name\": \"T\", \"width\": 3, \"height\": 2, \"file\": \"ok.txt\"}], \"main\": [], \"special\": []}");
 
-        var result = folder.Run("validate", "manifest.json");
+        ToolResult result = folder.Run("validate", "manifest.json");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         Assert.Equal($"{Path.Combine("drafts", "spare.txt")}: warning: no manifest entry names this level file\n", result.Err);
@@ -51,9 +51,9 @@ public sealed class LevelFailureTests
     [Fact]
     public void ALargerRegionPassesWhenAllowed()
     {
-        using var folder = new ScratchFolder().With("big.txt", Levels.BIGREGION);
+        using ScratchFolder folder = new ScratchFolder().With("big.txt", Levels.BIGREGION);
 
-        var result = folder.Run("validate", "big.txt", "--max-region", "7");
+        ToolResult result = folder.Run("validate", "big.txt", "--max-region", "7");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
     }
@@ -61,15 +61,15 @@ public sealed class LevelFailureTests
     [Fact]
     public void SolveReportsEveryFileAndFailsWhenOneFails()
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("two.txt", Levels.AMBIGUOUS)
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("two.txt", Levels.AMBIGUOUS)
             .With("none.txt", Levels.UNSOLVABLE).With("bad.txt", Levels.MALFORMED);
 
-        var result = folder.Run("solve", "ok.txt", "two.txt", "none.txt", "bad.txt");
+        ToolResult result = folder.Run("solve", "ok.txt", "two.txt", "none.txt", "bad.txt");
 
         Assert.Equal(ExitCodes.LEVELFAILED, result.Code);
-        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, lines.Length);
-        var counts = lines.Take(3).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("solutions").GetInt32());
+        IEnumerable<int> counts = lines.Take(3).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("solutions").GetInt32());
         Assert.Equal([1, 2, 0], counts);
         using var broken = JsonDocument.Parse(lines[3]);
         Assert.Equal("bad.txt", broken.RootElement.GetProperty("file").GetString());
@@ -79,12 +79,12 @@ public sealed class LevelFailureTests
     [Fact]
     public void GradeGoesOnPastAFileItCannotRead()
     {
-        using var folder = new ScratchFolder().With("bad.txt", Levels.MALFORMED).With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("bad.txt", Levels.MALFORMED).With("ok.txt", Levels.UNIQUE);
 
-        var result = folder.Run("grade", "bad.txt", "ok.txt");
+        ToolResult result = folder.Run("grade", "bad.txt", "ok.txt");
 
         Assert.Equal(ExitCodes.LEVELFAILED, result.Code);
-        var lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         using var broken = JsonDocument.Parse(lines[0]);
         Assert.Equal("bad.txt", broken.RootElement.GetProperty("file").GetString());
@@ -128,9 +128,9 @@ public sealed class LevelFailureTests
     [MemberData(nameof(ManifestCases))]
     public void ABrokenManifestFailsWithItsLine(string manifest, string message)
     {
-        using var folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("manifest.json", manifest);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("manifest.json", manifest);
 
-        var result = folder.Run("validate", ".");
+        ToolResult result = folder.Run("validate", ".");
 
         Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
         Assert.Contains(message, result.Err, StringComparison.Ordinal);

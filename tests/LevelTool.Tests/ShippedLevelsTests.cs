@@ -21,9 +21,9 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void ValidatePassesOnTheShippedLevels()
     {
-        var manifest = Shipped.ManifestPath();
+        string manifest = Shipped.ManifestPath();
 
-        var result = Tool.Run(Path.GetDirectoryName(Path.GetDirectoryName(manifest))!, "validate");
+        ToolResult result = Tool.Run(Path.GetDirectoryName(Path.GetDirectoryName(manifest))!, "validate");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
         Assert.Equal("", result.Err);
@@ -33,7 +33,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void TheListsHaveTheirNamesAndSizes()
     {
-        var levels = LEVELS.Value;
+        Shipped levels = LEVELS.Value;
 
         Assert.Equal(5, levels.Tutorial.Length);
         Assert.True(levels.Main.Length >= 200, $"{levels.Main.Length} main levels");
@@ -43,13 +43,13 @@ public sealed class ShippedLevelsTests
         Assert.Equal(Enumerable.Range(1, levels.Special.Length).Select(i => $"Special_{i:00}"), levels.Special.Select(l => l.Name));
 
         // Portrait boards: 5 to 9 a side, never wider than high; 9x9 only late and only a few.
-        foreach (var level in levels.Main.Concat(levels.Special))
+        foreach (Level? level in levels.Main.Concat(levels.Special))
         {
             Assert.InRange(level.Grid.Width, 5, 9);
             Assert.InRange(level.Grid.Height, 5, 9);
             Assert.True(level.Grid.Width <= level.Grid.Height, $"{level.Name} is wider than high");
         }
-        var nines = levels.Main.Select((l, i) => (l, i)).Where(p => p.l.Grid.Width == 9).ToArray();
+        (Level l, int i)[] nines = levels.Main.Select((l, i) => (l, i)).Where(p => p.l.Grid.Width == 9).ToArray();
         Assert.NotEmpty(nines);
         Assert.All(nines, p => Assert.True(p.i >= levels.Main.Length * 3 / 4, $"{p.l.Name} is 9x9 early"));
         Assert.True(nines.Length <= levels.Main.Length / 10, $"{nines.Length} main levels are 9x9");
@@ -59,13 +59,13 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void TheTutorialTeachesOneThingAtATimeOnSmallBoards()
     {
-        var tutorial = LEVELS.Value.Tutorial;
+        Level[] tutorial = LEVELS.Value.Tutorial;
 
         // The first board needs nothing but "a region holds 1 to N"; none needs more than hidden singles.
         Assert.Equal([Deduction.LastCell], tutorial[0].Grade.DeductionsUsed);
         Assert.All(tutorial, t => Assert.True(t.Grade.Difficulty <= Difficulty.Easy, $"{t.Name} is {t.Grade.Difficulty}"));
         Assert.All(tutorial, t => Assert.True(t.Grid.CellCount <= 25, $"{t.Name} is large"));
-        for (var i = 1; i < tutorial.Length; i++)
+        for (int i = 1; i < tutorial.Length; i++)
             Assert.True(tutorial[i].Grid.CellCount >= tutorial[i - 1].Grid.CellCount, $"{tutorial[i].Name} is smaller than the one before");
         // The second introduces the touching rule: a cell that only a touching neighbour decides.
         Assert.Contains(Deduction.NakedSingle, tutorial[1].Grade.DeductionsUsed);
@@ -75,12 +75,12 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void EveryFifthMainLevelIsAStepHarderThanItsNeighbours()
     {
-        var main = LEVELS.Value.Main;
+        Level[] main = LEVELS.Value.Main;
 
-        for (var m = 4; m < main.Length; m += 5)
+        for (int m = 4; m < main.Length; m += 5)
         {
-            var hard = main[m];
-            foreach (var n in new[] { m - 1, m + 1 })
+            Level hard = main[m];
+            foreach (int n in new[] { m - 1, m + 1 })
             {
                 if (n >= main.Length)
                     continue;
@@ -94,10 +94,10 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void TheMainListRisesWithABreatherAfterEachHardLevel()
     {
-        var main = LEVELS.Value.Main;
+        Level[] main = LEVELS.Value.Main;
 
-        var previous = main[1];
-        for (var m = 1; m < main.Length; m++)
+        Level previous = main[1];
+        for (int m = 1; m < main.Length; m++)
         {
             if (m % 5 == 0)
             {
@@ -119,14 +119,14 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void SpecialLevelsAreHarderThanTheMainLevelsAroundThem()
     {
-        var levels = LEVELS.Value;
+        Shipped levels = LEVELS.Value;
 
-        for (var k = 0; k < levels.Special.Length; k++)
+        for (int k = 0; k < levels.Special.Length; k++)
         {
-            var special = levels.Special[k];
-            var anchor = Math.Min(SPECIALSPACING * (k + 1), levels.Main.Length - 1);
-            var around = levels.Main[Math.Max(0, anchor - SPECIALWINDOW)..Math.Min(levels.Main.Length, anchor + SPECIALWINDOW + 1)];
-            var hardest = around.MaxBy(l => l.Grade.Score)!;
+            Level special = levels.Special[k];
+            int anchor = Math.Min(SPECIALSPACING * (k + 1), levels.Main.Length - 1);
+            Level[] around = levels.Main[Math.Max(0, anchor - SPECIALWINDOW)..Math.Min(levels.Main.Length, anchor + SPECIALWINDOW + 1)];
+            Level hardest = around.MaxBy(l => l.Grade.Score)!;
             Assert.True(special.Grade.Score > hardest.Grade.Score,
                 $"{special.Name} scores {special.Grade.Score}, {hardest.Name} {hardest.Grade.Score}");
             Assert.True(special.Grade.Difficulty >= around.Max(l => l.Grade.Difficulty), $"{special.Name} needs less than a main level near it");
@@ -144,12 +144,12 @@ public sealed class ShippedLevelsTests
 
         public static Shipped Load()
         {
-            var manifest = LevelManifest.Load(ManifestPath());
+            ManifestLoadResult manifest = LevelManifest.Load(ManifestPath());
             Assert.Empty(manifest.Errors);
             var grader = new Grader();
             Level[] Read(IReadOnlyList<ManifestEntry> list) => list.Select(e =>
             {
-                var parsed = LevelText.Parse(File.ReadAllText(manifest.ResolvePath(e)), e.Width, e.Height);
+                LevelParseResult parsed = LevelText.Parse(File.ReadAllText(manifest.ResolvePath(e)), e.Width, e.Height);
                 Assert.True(parsed.Success, $"{e.File}: {string.Join("; ", parsed.Errors)}");
                 return new Level(e.Name, parsed.Grid!, grader.Grade(parsed.Grid!));
             }).ToArray();

@@ -19,7 +19,7 @@ internal sealed class ScratchFolder : IDisposable
 
     public ScratchFolder With(string relativePath, string text)
     {
-        var full = System.IO.Path.Combine(Path, relativePath);
+        string full = System.IO.Path.Combine(Path, relativePath);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
         return this;
@@ -51,7 +51,7 @@ internal static class Tool
     {
         var output = new StringWriter { NewLine = "\n" };
         var error = new StringWriter { NewLine = "\n" };
-        var code = ToolApp.Run(args, new ToolConsole(output, error, workingFolder) { MaxParallelism = 2 });
+        int code = ToolApp.Run(args, new ToolConsole(output, error, workingFolder) { MaxParallelism = 2 });
         return new ToolResult(code, output.ToString(), error.ToString());
     }
 }

@@ -23,7 +23,7 @@ public sealed class MathTests : IDisposable
     [InlineData(270f, 10f, 0f)]
     public void EulerAnglesTurnBackIntoTheSameRotation(float x, float y, float z)
     {
-        Quat q = Quat.Euler(x, y, z);
+        var q = Quat.Euler(x, y, z);
         Vec3 e = q.EulerAngles;
         SameRotation(q, Quat.Euler(e));
         Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 360f));
@@ -36,7 +36,7 @@ public sealed class MathTests : IDisposable
         Near(Vec3.Right, Quat.Euler(0f, 90f, 0f) * Vec3.Forward);
         Near(Vec3.Forward, Quat.Euler(90f, 0f, 0f) * Vec3.Up);
         Near(Vec3.Down, Quat.Euler(90f, 0f, 0f) * Vec3.Forward); // a camera pitched 90 looks straight down
-        Quat q = Quat.Euler(10f, 70f, -20f);
+        var q = Quat.Euler(10f, 70f, -20f);
         Near(new Vec3(1f, 2f, 3f), q.Inverse * (q * new Vec3(1f, 2f, 3f)));
         SameRotation(Quat.Euler(0f, 45f, 0f), Quat.Slerp(Quat.Identity, Quat.Euler(0f, 90f, 0f), 0.5f));
     }
@@ -112,7 +112,7 @@ public sealed class MathTests : IDisposable
     [Fact]
     public void HexRoundTrips()
     {
-        Rgba c = Rgba.FromHex("#FAF7F2CC");
+        var c = Rgba.FromHex("#FAF7F2CC");
         Assert.Equal("#FAF7F2CC", c.ToHex());
     }
 

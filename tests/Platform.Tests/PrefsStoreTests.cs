@@ -67,7 +67,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetString("odd \"key\" é", "line\nbreak");
         Assert.True(store.Flush());
 
-        using (JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)))
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath)))
         {
             Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
             Assert.Equal(120, doc.RootElement.GetProperty("Money").GetInt32());
@@ -86,7 +86,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void IntsAndStringsAreSeparateKindsAndDefaultsApply()
     {
-        PrefsStore store = PrefsStore.InMemory();
+        var store = PrefsStore.InMemory();
         store.SetInt("a", 5);
         Assert.Equal("none", store.GetString("a", "none"));
         store.SetString("a", "five");
@@ -116,7 +116,7 @@ public sealed class PrefsStoreTests : IDisposable
         _h.Step(3);
         Assert.Equal(0, fs.Writes);
 
-        var writer = _h.Root("writer").AddComponent<Writer>();
+        Writer writer = _h.Root("writer").AddComponent<Writer>();
         writer.Store = store;
         _h.Step();
         Assert.Equal(1, fs.Writes);

@@ -40,7 +40,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void ARoutineStartedInsideAFrameDoesNotCountThatFrame()
     {
-        var host = _h.Root("host").AddComponent<UpdateHook>();
+        UpdateHook host = _h.Root("host").AddComponent<UpdateHook>();
         host.Action = () =>
         {
             host.Action = null;

@@ -27,7 +27,7 @@ public sealed class TweenTests : IDisposable
     public void ALinearTweenReachesItsEndOnTheLastFrameAndIsKilled()
     {
         _v = 0f;
-        var completed = 0;
+        int completed = 0;
         TweenHandle t = ValueTo(1f, 0.5f).OnComplete(() => completed++);
         Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f, 1f], Frames(6));
         Assert.Equal(1, completed);
@@ -171,7 +171,7 @@ public sealed class TweenTests : IDisposable
     public void ATweenMadeDuringAFrameFirstMovesInTheNextOne()
     {
         _v = 0f;
-        var hook = _h.Root("hook").AddComponent<Hook>();
+        Hook hook = _h.Root("hook").AddComponent<Hook>();
         hook.Action = () =>
         {
             hook.Action = null;

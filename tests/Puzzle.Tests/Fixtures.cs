@@ -4,7 +4,7 @@ internal static class Fixtures
 {
     public static PuzzleGrid Grid(string text)
     {
-        var result = LevelText.Parse(text);
+        LevelParseResult result = LevelText.Parse(text);
         Assert.True(result.Success, string.Join("\n", result.Errors));
         return result.Grid!;
     }
@@ -12,7 +12,7 @@ internal static class Fixtures
     /// <summary>Plain backtracking over every cell, no propagation: the reference the solver is checked against.</summary>
     public static int BruteForceCount(PuzzleGrid grid, int limit)
     {
-        var values = new int[grid.CellCount];
+        int[] values = new int[grid.CellCount];
         int count = 0;
         Recurse(0);
         return count;

@@ -12,16 +12,16 @@ public class GeneratorTests
     public void GeneratesAUniqueLevelGradedAtTheWantedDifficulty(int w, int h, long seed, Difficulty? difficulty)
     {
         var options = new GeneratorOptions { Width = w, Height = h, Seed = seed, Difficulty = difficulty };
-        var level = new Generator().GenerateLevel(options);
+        GeneratedLevel? level = new Generator().GenerateLevel(options);
         Assert.NotNull(level);
-        var grid = level.Grid;
+        PuzzleGrid grid = level.Grid;
         Assert.Equal((w, h), (grid.Width, grid.Height));
 
-        var solved = new Solver().Solve(grid);
+        SolveResult solved = new Solver().Solve(grid);
         Assert.Equal(1, solved.Solutions);
         Assert.Equal(solved.Solution, level.Solution);
 
-        var report = new Grader().Grade(grid);
+        GradeReport report = new Grader().Grade(grid);
         Assert.True(report.SolvedByLogic);
         if (difficulty != null)
         {
@@ -59,12 +59,12 @@ public class GeneratorTests
     {
         var options = new GeneratorOptions { Width = 6, Height = 6, Seed = 100, Difficulty = Difficulty.Medium };
         var seen = new List<int>();
-        var parallel = Generator.GenerateMany(options, 12, 0, seen.Add);
-        var single = Generator.GenerateMany(options, 12, 1);
+        GeneratedLevel?[] parallel = Generator.GenerateMany(options, 12, 0, seen.Add);
+        GeneratedLevel?[] single = Generator.GenerateMany(options, 12, 1);
         var generator = new Generator();
         for (int i = 0; i < 12; i++)
         {
-            var alone = generator.Generate(options with { Seed = 100 + i });
+            PuzzleGrid? alone = generator.Generate(options with { Seed = 100 + i });
             Assert.Equal(alone, parallel[i]?.Grid);
             Assert.Equal(alone, single[i]?.Grid);
         }
@@ -78,7 +78,7 @@ public class GeneratorTests
     {
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
-        var levels = Generator.GenerateMany(new GeneratorOptions { Width = 5, Height = 5 }, 4, 2, null, cancel.Token);
+        GeneratedLevel?[] levels = Generator.GenerateMany(new GeneratorOptions { Width = 5, Height = 5 }, 4, 2, null, cancel.Token);
         Assert.Equal(4, levels.Length);
         Assert.All(levels, Assert.Null);
     }
@@ -91,7 +91,7 @@ public class GeneratorTests
         var generator = new Generator();
         for (long seed = 0; seed < 4; seed++)
         {
-            var level = generator.GenerateLevel(new GeneratorOptions
+            GeneratedLevel? level = generator.GenerateLevel(new GeneratorOptions
             {
                 Width = 6, Height = 6, Seed = seed, Difficulty = difficulty, MinScore = min, MaxScore = max,
             });
@@ -105,11 +105,11 @@ public class GeneratorTests
     public void PinnedSeedKeepsItsLevel()
     {
         // A seed must name the same level on every machine: this text may only change with the algorithm.
-        var grid = new Generator().Generate(new GeneratorOptions { Width = 5, Height = 5, Seed = 2024, Difficulty = Difficulty.Easy });
-        Assert.Equal(PinnedText, LevelText.Write(grid!));
+        PuzzleGrid? grid = new Generator().Generate(new GeneratorOptions { Width = 5, Height = 5, Seed = 2024, Difficulty = Difficulty.Easy });
+        Assert.Equal(PINNEDTEXT, LevelText.Write(grid!));
     }
 
-    private const string PinnedText = "D,A,E,E,E2\nD4,A,A6,E,C\nD,A,A,E,C\nD,D,A,C1,C4\nD6,B,B,B,B2\n";
+    private const string PINNEDTEXT = "D,A,E,E,E2\nD4,A,A6,E,C\nD,A,A,E,C\nD,D,A,C1,C4\nD6,B,B,B,B2\n";
 
     [Theory]
     [InlineData(5, 5, 2, 6)]
@@ -121,7 +121,7 @@ public class GeneratorTests
         var generator = new Generator();
         for (long seed = 0; seed < 5; seed++)
         {
-            var grid = generator.Generate(new GeneratorOptions
+            PuzzleGrid? grid = generator.Generate(new GeneratorOptions
             {
                 Width = w, Height = h, Seed = seed, MinRegionSize = min, MaxRegionSize = max,
             });
@@ -168,7 +168,7 @@ public class GeneratorTests
 
     private static bool IsConnected(PuzzleGrid grid, int region)
     {
-        var cells = grid.RegionCells(region).ToArray();
+        int[] cells = grid.RegionCells(region).ToArray();
         var seen = new HashSet<int> { cells[0] };
         var queue = new Queue<int>(seen);
         while (queue.Count > 0)

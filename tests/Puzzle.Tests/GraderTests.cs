@@ -14,8 +14,8 @@ public class GraderTests
     [InlineData("A5,A,A,B,B\nC,A6,A,B,B\nC2,C,A,D2,D\n", Deduction.Contradiction, Difficulty.Expert, "Contradiction: r2c4 \u2260 4")]
     public void EachDeductionOnItsFixture(string text, Deduction hardest, Difficulty difficulty, string firstUse)
     {
-        var grid = Fixtures.Grid(text);
-        var report = new Grader().Grade(grid);
+        PuzzleGrid grid = Fixtures.Grid(text);
+        GradeReport report = new Grader().Grade(grid);
         Assert.True(report.SolvedByLogic);
         Assert.Equal(hardest, report.Hardest);
         Assert.Equal(difficulty, report.Difficulty);
@@ -24,7 +24,7 @@ public class GraderTests
         Assert.Equal(report.Steps.Select(s => s.Kind).Distinct().Order(), report.DeductionsUsed);
 
         // Logic only ever places the one solution.
-        var solved = new Solver().Solve(grid);
+        SolveResult solved = new Solver().Solve(grid);
         Assert.Equal(1, solved.Solutions);
         Assert.Equal(solved.Solution, report.Values);
     }
@@ -41,13 +41,13 @@ public class GraderTests
         var grader = new Grader();
         for (long seed = 0; seed < 12; seed++)
         {
-            var level = generator.GenerateLevel(new GeneratorOptions { Width = 7, Height = 6, Seed = seed, Difficulty = difficulty });
+            GeneratedLevel? level = generator.GenerateLevel(new GeneratorOptions { Width = 7, Height = 6, Seed = seed, Difficulty = difficulty });
             Assert.NotNull(level);
-            foreach (var grid in new[] { level.Grid, level.Grid.WithGivens(Thin(level.Grid.GetGivens(), seed)) })
+            foreach (PuzzleGrid? grid in new[] { level.Grid, level.Grid.WithGivens(Thin(level.Grid.GetGivens(), seed)) })
             {
-                var report = grader.Grade(grid);
+                GradeReport report = grader.Grade(grid);
                 Assert.False(report.Contradictory);
-                foreach (var step in report.Steps)
+                foreach (GradeStep step in report.Steps)
                 {
                     if (step.IsPlacement)
                     {
@@ -79,8 +79,8 @@ public class GraderTests
     [Fact]
     public void TheHintIsTheFirstStepAndThePlacementHintTheFirstPlacement()
     {
-        var grid = Fixtures.Grid("A,A,A2,B5\nC,A,B,B1\nC,C,B,B\n");
-        var report = new Grader().Grade(grid);
+        PuzzleGrid grid = Fixtures.Grid("A,A,A2,B5\nC,A,B,B1\nC,C,B,B\n");
+        GradeReport report = new Grader().Grade(grid);
         Assert.Same(report.Steps[0], report.Hint);
         Assert.Same(report.Steps.First(s => s.IsPlacement), report.PlacementHint);
         Assert.Null(new Grader().Grade(Fixtures.Grid("A,A\n")).PlacementHint);
@@ -90,7 +90,7 @@ public class GraderTests
     public void TriesTheCheapestDeductionFirst()
     {
         // Region B's value 1 has one place (cell 2) and cell 1 has one candidate, but the last cell of A comes first.
-        var report = new Grader().Grade(Fixtures.Grid("A,B,B\n"));
+        GradeReport report = new Grader().Grade(Fixtures.Grid("A,B,B\n"));
         Assert.Equal(GradeStep.Place(Deduction.LastCell, 0, 1), report.Hint);
         Assert.Equal([Deduction.LastCell, Deduction.NakedSingle, Deduction.LastCell], report.Steps.Select(s => s.Kind));
     }
@@ -100,7 +100,7 @@ public class GraderTests
     [InlineData("A,A,B,B\n")]
     public void AmbiguousLevelsAreNotSolvedByLogic(string text)
     {
-        var report = new Grader().Grade(Fixtures.Grid(text));
+        GradeReport report = new Grader().Grade(Fixtures.Grid(text));
         Assert.False(report.SolvedByLogic);
         Assert.False(report.Contradictory);
         Assert.Equal(Difficulty.Expert, report.Difficulty);
@@ -112,7 +112,7 @@ public class GraderTests
     [InlineData("A2,A,B\nA,B,B1\n")]
     public void BrokenLevelsAreContradictory(string text)
     {
-        var report = new Grader().Grade(Fixtures.Grid(text));
+        GradeReport report = new Grader().Grade(Fixtures.Grid(text));
         Assert.False(report.SolvedByLogic);
         Assert.True(report.Contradictory);
     }
@@ -120,7 +120,7 @@ public class GraderTests
     [Fact]
     public void AFullBoardNeedsNoStep()
     {
-        var report = new Grader().Grade(Fixtures.Grid("A1,A2\n"));
+        GradeReport report = new Grader().Grade(Fixtures.Grid("A1,A2\n"));
         Assert.True(report.SolvedByLogic);
         Assert.Empty(report.Steps);
         Assert.Null(report.Hint);

@@ -5,7 +5,7 @@ public class LevelTextTests
     [Fact]
     public void ReadsRegionsAndGivensInTextOrder()
     {
-        var grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
+        PuzzleGrid grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
         Assert.Equal(3, grid.Width);
         Assert.Equal(2, grid.Height);
         Assert.Equal(2, grid.RegionCount);
@@ -23,7 +23,7 @@ public class LevelTextTests
     [InlineData("A,B\nB,A")]
     public void LineEndsAndBlankLinesAreAccepted(string text)
     {
-        var grid = Fixtures.Grid(text);
+        PuzzleGrid grid = Fixtures.Grid(text);
         Assert.Equal("A,B\nB,A\n", LevelText.Write(grid));
     }
 
@@ -33,7 +33,7 @@ public class LevelTextTests
     [InlineData("A1,A,A,A,A,A,A,A,A9\n")]
     public void WriteThenParseGivesTheSameGrid(string text)
     {
-        var grid = Fixtures.Grid(text);
+        PuzzleGrid grid = Fixtures.Grid(text);
         string written = LevelText.Write(grid);
         Assert.Equal(text, written);
         Assert.Equal(grid, LevelText.Parse(written).Grid);
@@ -67,7 +67,7 @@ public class LevelTextTests
         "2:5: The line has 3 tokens, but line 1 has 2.")]
     public void NamesEveryFault(string text, params string[] expected)
     {
-        var result = LevelText.Parse(text);
+        LevelParseResult result = LevelText.Parse(text);
         Assert.Null(result.Grid);
         Assert.Equal(expected, result.Errors.Select(static e => e.ToString()));
     }
@@ -79,7 +79,7 @@ public class LevelTextTests
     [InlineData("A,A\n", 2, 2, "2:1: The level has 1 line, but it is 2 high.")]
     public void ReportsASizeOtherThanExpected(string text, int width, int height, params string[] expected)
     {
-        var result = LevelText.Parse(text, width, height);
+        LevelParseResult result = LevelText.Parse(text, width, height);
         Assert.Equal(expected, result.Errors.Select(static e => e.ToString()));
         Assert.Equal(expected.Length == 0, result.Success);
     }
@@ -87,7 +87,7 @@ public class LevelTextTests
     [Fact]
     public void WritesSolutionsAsRowsOfDigits()
     {
-        var grid = Fixtures.Grid("A,A,B\nA,B,B\n");
+        PuzzleGrid grid = Fixtures.Grid("A,A,B\nA,B,B\n");
         int[] values = [1, 2, 3, 3, 1, 2];
         Assert.Equal(["123", "312"], LevelText.SolutionRows(grid, values));
         Assert.Equal("123\n312\n", LevelText.WriteSolution(grid, values));

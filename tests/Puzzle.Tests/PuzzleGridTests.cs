@@ -8,16 +8,16 @@ public class PuzzleGridTests
     [InlineData(new[] { 0, 0, 0, 0, 0 })] // one given short
     public void OtherGivensMustFitTheRegions(int[] givens)
     {
-        var grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
+        PuzzleGrid grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
         Assert.Throws<ArgumentException>(() => grid.WithGivens(givens));
     }
 
     [Fact]
     public void OtherGivensKeepTheRegionsAndCopyTheArray()
     {
-        var grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
-        var givens = new[] { 0, 3, 0, 0, 0, 0 };
-        var other = grid.WithGivens(givens);
+        PuzzleGrid grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
+        int[] givens = new[] { 0, 3, 0, 0, 0, 0 };
+        PuzzleGrid other = grid.WithGivens(givens);
         givens[1] = 1;
 
         Assert.Equal("A,A3,B\nA,B,B\n", LevelText.Write(other));
@@ -33,7 +33,7 @@ public class PuzzleGridTests
     [InlineData(5, 2, 0)]
     public void BoardPositionsCountRowsFromTheBottom(int index, int x, int y)
     {
-        var grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
+        PuzzleGrid grid = Fixtures.Grid("A2,A,B\nA,B,B1\n");
         Assert.Equal((x, y), grid.BoardPosition(index));
         Assert.Equal(index, grid.IndexAt(x, y));
     }

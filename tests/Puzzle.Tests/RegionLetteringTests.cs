@@ -21,10 +21,10 @@ public class RegionLetteringTests
     [InlineData("A,A,B,C1,C\nH,A,B,B,C\nH,H,D,E,E\nG,G,D,F,E\nG,I,I,F,F2\n")]
     public void ApplyRelettersWithoutMovingAnyCellOrGiven(string text)
     {
-        var grid = Fixtures.Grid(text);
+        PuzzleGrid grid = Fixtures.Grid(text);
         for (long seed = 0; seed < 3; seed++)
         {
-            var lettered = RegionLettering.Apply(grid, seed);
+            PuzzleGrid? lettered = RegionLettering.Apply(grid, seed);
             Assert.NotNull(lettered);
             Assert.True(RegionLettering.Follows(lettered), lettered.ToString());
             Assert.Equal(grid.GetGivens(), lettered.GetGivens());

@@ -14,7 +14,7 @@ public class SolverTests
     [InlineData("A,A,B,B,C\n", 1)] // forced from the lone 1 leftwards
     public void CountsMatchBruteForce(string text, int expectedUpToTwo)
     {
-        var grid = Fixtures.Grid(text);
+        PuzzleGrid grid = Fixtures.Grid(text);
         int reference = Fixtures.BruteForceCount(grid, 10);
         Assert.Equal(expectedUpToTwo, Math.Min(reference, 2));
         var solver = new Solver();
@@ -25,9 +25,9 @@ public class SolverTests
     [Fact]
     public void WritesTheFirstSolution()
     {
-        var grid = Fixtures.Grid("A,A,A,A\nB,B,B,B\n");
+        PuzzleGrid grid = Fixtures.Grid("A,A,A,A\nB,B,B,B\n");
         var solver = new Solver();
-        var result = solver.Solve(grid, 2);
+        SolveResult result = solver.Solve(grid, 2);
         Assert.True(result.Solutions > 0);
         Assert.True(Fixtures.IsSolution(grid, result.Solution), string.Join(",", result.Solution!));
     }
@@ -36,7 +36,7 @@ public class SolverTests
     public void CountStopsAtTheLimit()
     {
         // Five cells in a row of one region: many orders of 1..5 work.
-        var grid = Fixtures.Grid("A,A,A,A,A\n");
+        PuzzleGrid grid = Fixtures.Grid("A,A,A,A,A\n");
         var solver = new Solver();
         Assert.Equal(1, solver.CountSolutions(grid, 1));
         Assert.Equal(3, solver.CountSolutions(grid, 3));
@@ -58,12 +58,12 @@ public class SolverTests
     {
         var random = new SeededRandom((ulong)seed);
         var solver = new Solver();
-        var solution = new int[maxWidth * maxHeight];
+        int[] solution = new int[maxWidth * maxHeight];
         for (int trial = 0; trial < trials; trial++)
         {
             int w = random.NextInt(1, maxWidth);
             int h = random.NextInt(1, maxHeight);
-            var grid = RandomGrid(ref random, w, h);
+            PuzzleGrid grid = RandomGrid(ref random, w, h);
             int reference = Fixtures.BruteForceCount(grid, 50);
             int count = solver.CountSolutions(grid, 50, solution);
             Assert.True(reference == count, $"{LevelText.Write(grid)} brute {reference} solver {count}");
@@ -78,7 +78,7 @@ public class SolverTests
     private static PuzzleGrid RandomGrid(ref SeededRandom random, int w, int h)
     {
         int n = w * h;
-        var regions = new int[n];
+        int[] regions = new int[n];
         int next = 0;
         for (int i = 0; i < n; i++)
         {
@@ -117,7 +117,7 @@ public class SolverTests
         }
 
         var grid = new PuzzleGrid(w, h, regions);
-        var givens = new int[n];
+        int[] givens = new int[n];
         for (int i = 0; i < n; i++)
         {
             if (random.NextInt(4) == 0)
@@ -133,17 +133,17 @@ public class SolverTests
     public void SolvingAndGradingAllocateNothingOnceWarm()
     {
         // An 8x8 level with its givens thinned out: many solutions, so the search visits many nodes.
-        var level = new Generator().GenerateLevel(new GeneratorOptions { Width = 8, Height = 8, Seed = 7 })!;
-        var givens = level.Grid.GetGivens();
+        GeneratedLevel level = new Generator().GenerateLevel(new GeneratorOptions { Width = 8, Height = 8, Seed = 7 })!;
+        int[] givens = level.Grid.GetGivens();
         for (int i = 0; i < givens.Length; i += 2)
         {
             givens[i] = 0;
         }
 
-        var grid = level.Grid.WithGivens(givens);
+        PuzzleGrid grid = level.Grid.WithGivens(givens);
         var solver = new Solver();
         var grader = new Grader();
-        var solution = new int[grid.CellCount];
+        int[] solution = new int[grid.CellCount];
         solver.CountSolutions(grid, 50, solution);
         grader.TrySolve(level.Grid, Difficulty.Expert, out _, out _);
 

@@ -51,11 +51,11 @@ public class BoardBench : EngineBench
     // touching cells when the blocks tile the board; the top-left cell is left empty.
     private static LevelData AlmostSolved(int size, int blockW, int blockH)
     {
-        var lines = new string[size];
+        string[] lines = new string[size];
         int blocksPerRow = size / blockW;
         for (int row = 0; row < size; row++)
         {
-            var tokens = new string[size];
+            string[] tokens = new string[size];
             for (int col = 0; col < size; col++)
             {
                 char region = (char)('A' + row / blockH * blocksPerRow + col / blockW);

@@ -48,7 +48,7 @@ public class GeneratorBench
     public int AllCores()
     {
         int found = 0;
-        foreach (var level in Generator.GenerateMany(_options, BATCHLEVELS))
+        foreach (GeneratedLevel? level in Generator.GenerateMany(_options, BATCHLEVELS))
         {
             if (level != null)
             {

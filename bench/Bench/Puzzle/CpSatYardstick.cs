@@ -15,25 +15,25 @@ internal static class CpSatYardstick
     {
         var model = new CpModel();
         var cells = new IntVar[grid.CellCount];
-        for (var i = 0; i < cells.Length; i++)
+        for (int i = 0; i < cells.Length; i++)
         {
-            var given = grid.Given(i);
+            int given = grid.Given(i);
             cells[i] = given != 0
                 ? model.NewConstant(given)
                 : model.NewIntVar(1, grid.RegionSize(grid.Region(i)), "");
         }
-        for (var r = 1; r <= grid.RegionCount; r++)
+        for (int r = 1; r <= grid.RegionCount; r++)
         {
-            var members = grid.RegionCells(r);
+            ReadOnlySpan<int> members = grid.RegionCells(r);
             var vars = new LinearExpr[members.Length];
-            for (var k = 0; k < members.Length; k++)
+            for (int k = 0; k < members.Length; k++)
                 vars[k] = cells[members[k]];
             model.AddAllDifferent(vars);
         }
-        for (var i = 0; i < cells.Length; i++)
+        for (int i = 0; i < cells.Length; i++)
         {
-            var row = i / grid.Width;
-            var col = i % grid.Width;
+            int row = i / grid.Width;
+            int col = i % grid.Width;
             // Each touching pair once: right, down-left, down, down-right; pairs inside a region are already all different.
             Unequal(model, grid, cells, i, row, col + 1);
             Unequal(model, grid, cells, i, row + 1, col - 1);
@@ -55,7 +55,7 @@ internal static class CpSatYardstick
     {
         if (row >= grid.Height || col < 0 || col >= grid.Width)
             return;
-        var b = row * grid.Width + col;
+        int b = row * grid.Width + col;
         if (grid.Region(a) != grid.Region(b))
             model.Add(cells[a] != cells[b]);
     }

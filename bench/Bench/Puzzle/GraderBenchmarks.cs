@@ -20,8 +20,8 @@ public class GraderBenchmarks
     [Benchmark(Description = "Grader: all main levels, full report")]
     public int Grade()
     {
-        var score = 0;
-        for (var i = 0; i < _levels.Length; i++)
+        int score = 0;
+        for (int i = 0; i < _levels.Length; i++)
             score += _grader.Grade(_levels[i]).Score;
         return score;
     }

@@ -7,16 +7,16 @@ internal static class ShippedLevels
 {
     public static PuzzleGrid[] LoadMain()
     {
-        var manifestPath = FindManifest()
+        string manifestPath = FindManifest()
             ?? throw new InvalidOperationException("levels/manifest.json not found above the working folder or the benchmark binary.");
-        var manifest = LevelManifest.Load(manifestPath);
+        ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
         if (manifest.Errors.Count > 0)
             throw new InvalidOperationException($"{manifestPath}: {manifest.Errors[0]}");
         var grids = new PuzzleGrid[manifest.Main.Count];
-        for (var i = 0; i < grids.Length; i++)
+        for (int i = 0; i < grids.Length; i++)
         {
-            var entry = manifest.Main[i];
-            var parsed = LevelText.Parse(File.ReadAllText(manifest.ResolvePath(entry)), entry.Width, entry.Height);
+            ManifestEntry entry = manifest.Main[i];
+            LevelParseResult parsed = LevelText.Parse(File.ReadAllText(manifest.ResolvePath(entry)), entry.Width, entry.Height);
             grids[i] = parsed.Grid ?? throw new InvalidOperationException($"{entry.File}: {parsed.Errors[0]}");
         }
         return grids;
@@ -24,11 +24,11 @@ internal static class ShippedLevels
 
     private static string? FindManifest()
     {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        foreach (string? start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, "levels", "manifest.json");
+                string candidate = Path.Combine(dir.FullName, "levels", "manifest.json");
                 if (File.Exists(candidate))
                     return candidate;
             }

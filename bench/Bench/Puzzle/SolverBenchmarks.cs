@@ -23,10 +23,10 @@ public class SolverBenchmarks
         _levels = ShippedLevels.LoadMain();
         _models = _levels.Select(CpSatYardstick.Build).ToArray();
         // Both solvers must give the same answer: every shipped level has exactly one solution.
-        for (var i = 0; i < _levels.Length; i++)
+        for (int i = 0; i < _levels.Length; i++)
         {
-            var ours = _solver.CountSolutions(_levels[i], 2);
-            var theirs = CpSatYardstick.CountSolutions(_models[i], 2);
+            int ours = _solver.CountSolutions(_levels[i], 2);
+            int theirs = CpSatYardstick.CountSolutions(_models[i], 2);
             if (ours != 1 || theirs != 1)
                 throw new InvalidOperationException($"main level {i}: our solver counts {ours}, CP-SAT counts {theirs}");
         }
@@ -35,8 +35,8 @@ public class SolverBenchmarks
     [Benchmark(Baseline = true, Description = "Solver: all main levels unique")]
     public int Solver()
     {
-        var sum = 0;
-        for (var i = 0; i < _levels.Length; i++)
+        int sum = 0;
+        for (int i = 0; i < _levels.Length; i++)
             sum += _solver.CountSolutions(_levels[i], 2);
         return sum;
     }
@@ -44,8 +44,8 @@ public class SolverBenchmarks
     [Benchmark(Description = "CP-SAT, 1 worker: all main levels unique")]
     public int CpSat()
     {
-        var sum = 0;
-        for (var i = 0; i < _models.Length; i++)
+        int sum = 0;
+        for (int i = 0; i < _models.Length; i++)
             sum += CpSatYardstick.CountSolutions(_models[i], 2);
         return sum;
     }

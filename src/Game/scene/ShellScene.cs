@@ -89,7 +89,7 @@ public sealed class ShellScene : Component
     /// </summary>
     public static LevelData PickLevel(string manifestPath, string? levelName = null)
     {
-        LevelLibrary library = LevelLibrary.Load(manifestPath);
+        var library = LevelLibrary.Load(manifestPath);
         LevelData? level = null;
         if (levelName != null)
         {

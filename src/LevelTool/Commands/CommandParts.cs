@@ -10,7 +10,7 @@ internal static class CommandParts
     public static Command Define(string name, string description, params ReadOnlySpan<Symbol> symbols)
     {
         var command = new Command(name, description);
-        foreach (var symbol in symbols)
+        foreach (Symbol symbol in symbols)
         {
             switch (symbol)
             {
@@ -32,7 +32,7 @@ internal static class CommandParts
     {
         option.Validators.Add(r =>
         {
-            var value = r.GetValueOrDefault<int>();
+            int value = r.GetValueOrDefault<int>();
             if (value < least || value > most)
                 r.AddError(message);
         });
@@ -57,10 +57,10 @@ internal static class CommandParts
     {
         if (!LevelFiles.AllExist(files, console))
             return ExitCodes.USAGE;
-        var failed = false;
-        foreach (var file in files)
+        bool failed = false;
+        foreach (string file in files)
         {
-            var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
+            PuzzleGrid? grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
             if (grid is null)
             {
                 failed = true;

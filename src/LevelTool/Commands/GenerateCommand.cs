@@ -41,7 +41,7 @@ public static class GenerateCommand
             HelpName = "D",
             CustomParser = ParseDifficulty,
         };
-        var count = new Option<int>("--count", "-n")
+        Option<int> count = new Option<int>("--count", "-n")
         {
             Description = $"How many levels to make (1 to {MAXCOUNT}), spread over all cores.",
             HelpName = "K",
@@ -53,16 +53,16 @@ public static class GenerateCommand
             HelpName = "DIR",
             DefaultValueFactory = _ => ".",
         };
-        var maxRegion = CommandParts.MaxRegion(2,
+        Option<int> maxRegion = CommandParts.MaxRegion(2,
             $"The largest region, 2 to {PuzzleGrid.MAXREGIONSIZE}. The shipped levels keep to {LevelChecker.MAXREGIONSIZE}.");
-        var jobs = new Option<int>("--jobs", "-j")
+        Option<int> jobs = new Option<int>("--jobs", "-j")
         {
             Description = "Worker threads for --count.",
             HelpName = "J",
             DefaultValueFactory = _ => 0,
         }.WithRange(0, int.MaxValue, "--jobs must be 0 (one per core) or more.");
 
-        var command = CommandParts.Define("generate",
+        Command command = CommandParts.Define("generate",
             "Generate levels from seeds and write one level file per level into DIR, named " +
             "WxH-DIFFICULTY-sSEED.txt (WxH-sSEED.txt without --difficulty). Prints one JSON line per level " +
             "(file, seed, width, height, difficulty, score, givens, attempts, millis), in seed order. Every level has " +
@@ -70,7 +70,7 @@ public static class GenerateCommand
             size, seed, difficulty, count, output, maxRegion, jobs);
         command.SetAction(parse =>
         {
-            var (w, h) = parse.GetValue(size);
+            (int w, int h) = parse.GetValue(size);
             var request = new GenerateRequest(w, h, parse.GetValue(seed), parse.GetValue(difficulty), parse.GetValue(count),
                 parse.GetValue(output)!, parse.GetValue(maxRegion), parse.GetValue(jobs));
             return Run(request, console);
@@ -93,14 +93,14 @@ public static class GenerateCommand
             Difficulty = request.Difficulty,
             MaxRegionSize = Math.Min(request.MaxRegionSize, request.Width * request.Height),
         };
-        var problem = options.Validate();
+        string? problem = options.Validate();
         if (problem is not null)
         {
             console.Err.WriteLine(problem);
             return ExitCodes.USAGE;
         }
 
-        var folder = console.ResolvePath(request.OutDirectory);
+        string folder = console.ResolvePath(request.OutDirectory);
         try
         {
             Directory.CreateDirectory(folder);
@@ -112,7 +112,7 @@ public static class GenerateCommand
         }
 
         var results = new Outcome[request.Count];
-        var jobs = request.Jobs > 0 ? request.Jobs : console.MaxParallelism > 0 ? console.MaxParallelism : Environment.ProcessorCount;
+        int jobs = request.Jobs > 0 ? request.Jobs : console.MaxParallelism > 0 ? console.MaxParallelism : Environment.ProcessorCount;
         using (var bar = new ProgressBar(console.Err, request.Count, "generate", console.ErrorIsTerminal))
         {
             Parallel.For(0, request.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
@@ -126,8 +126,8 @@ public static class GenerateCommand
                 static _ => { });
         }
 
-        var failed = 0;
-        foreach (var r in results)
+        int failed = 0;
+        foreach (Outcome r in results)
         {
             if (r.Error is not null)
             {
@@ -142,7 +142,7 @@ public static class GenerateCommand
             }
             JsonLine.Write(console.Out, r, static (w, o) =>
             {
-                var level = o.Level!;
+                GeneratedLevel level = o.Level!;
                 w.WriteString("file", o.File);
                 w.WriteNumber("seed", o.Seed);
                 w.WriteNumber("width", level.Grid.Width);
@@ -170,17 +170,17 @@ public static class GenerateCommand
     private static Outcome MakeOne(Generator generator, GeneratorOptions options, GenerateRequest request, string folder)
     {
         var watch = Stopwatch.StartNew();
-        var level = generator.GenerateLevel(options);
-        var millis = watch.Elapsed.TotalMilliseconds;
-        var what = request.Difficulty is null ? "level" : $"{request.Difficulty.Value.Code()} level";
+        GeneratedLevel? level = generator.GenerateLevel(options);
+        double millis = watch.Elapsed.TotalMilliseconds;
+        string what = request.Difficulty is null ? "level" : $"{request.Difficulty.Value.Code()} level";
         if (level is null)
         {
             return new Outcome(options.Seed, null, null, millis,
                 $"seed {options.Seed}: no {request.Width}x{request.Height} {what} found in {options.MaxAttempts} attempts; try another seed or difficulty");
         }
 
-        var name = FileName(request.Width, request.Height, request.Difficulty, options.Seed);
-        var path = Path.Combine(folder, name);
+        string name = FileName(request.Width, request.Height, request.Difficulty, options.Seed);
+        string path = Path.Combine(folder, name);
         try
         {
             File.WriteAllText(path, LevelText.Write(level.Grid));
@@ -194,11 +194,11 @@ public static class GenerateCommand
 
     private static (int Width, int Height) ParseSize(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var parts = text.Split('x', 'X');
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string[] parts = text.Split('x', 'X');
         if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
             if (w is >= 2 and <= MAXSIDE && h is >= 2 and <= MAXSIDE)
                 return (w, h);
@@ -211,8 +211,8 @@ public static class GenerateCommand
 
     private static Difficulty? ParseDifficulty(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var value = DifficultyInfo.Parse(text);
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        Difficulty? value = DifficultyInfo.Parse(text);
         if (value is null)
             result.AddError($"--difficulty '{text}' is unknown; use one of: {DifficultyInfo.Codes}.");
         return value;

@@ -11,7 +11,7 @@ public static class GradeCommand
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
         var trace = new Option<bool>("--steps") { Description = "Also list every step of the grader's working, in order, as \"trace\"." };
-        var command = CommandParts.Define("grade",
+        Command command = CommandParts.Define("grade",
             "Solve each level with the grader's named deductions only and print one JSON line per file: " +
             "difficulty, score, solvedByLogic, steps, the deductions used (with counts) and the first hint. " +
             "Difficulties: " + DifficultyInfo.Codes + ". Exit 1 when a file cannot be read or logic alone does not solve it.",
@@ -25,7 +25,7 @@ public static class GradeCommand
         var grader = new Grader();
         return CommandParts.EachLevel(files, console, (file, grid) =>
         {
-            var report = grader.Grade(grid);
+            GradeReport report = grader.Grade(grid);
             if (!report.SolvedByLogic)
             {
                 console.Err.WriteLine(report.Contradictory
@@ -41,7 +41,7 @@ public static class GradeCommand
                 if (!s.withSteps)
                     return;
                 w.WriteStartArray("trace");
-                foreach (var step in s.report.Steps)
+                foreach (GradeStep step in s.report.Steps)
                     w.WriteStringValue(step.Describe(s.grid));
                 w.WriteEndArray();
             });
@@ -57,11 +57,11 @@ public static class GradeCommand
         w.WriteBoolean("contradictory", report.Contradictory);
         w.WriteNumber("steps", report.Steps.Count);
         w.WriteStartObject("deductions");
-        foreach (var kind in report.DeductionsUsed)
+        foreach (Deduction kind in report.DeductionsUsed)
             w.WriteNumber(DeductionInfo.Of(kind).Code, report.Count(kind));
         w.WriteEndObject();
         w.WritePropertyName("hint");
-        var hint = report.Hint;
+        GradeStep? hint = report.Hint;
         if (hint is null)
         {
             w.WriteNullValue();

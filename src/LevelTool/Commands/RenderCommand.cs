@@ -11,7 +11,7 @@ public static class RenderCommand
         var file = new Argument<string>("FILE") { Description = "The level text file to draw." };
         var solution = new Option<bool>("--solution") { Description = "Also draw the solution's numbers, in the solution colour." };
         var output = new Option<string>("--out", "-o") { Description = "The SVG file to write.", Required = true, HelpName = "FILE.svg" };
-        var command = CommandParts.Define("render",
+        Command command = CommandParts.Define("render",
             "Draw a level as an SVG picture: regions tinted, thick borders between regions, givens bold, " +
             "and with --solution the solution's numbers in another colour. Exit 1 when the level cannot be read " +
             "or (with --solution) has no unique solution.",
@@ -24,7 +24,7 @@ public static class RenderCommand
     {
         if (!LevelFiles.AllExist([file], console))
             return ExitCodes.USAGE;
-        var grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
+        PuzzleGrid? grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
         if (grid is null)
             return ExitCodes.LEVELFAILED;
 
@@ -32,7 +32,7 @@ public static class RenderCommand
         if (withSolution)
         {
             values = new int[grid.CellCount];
-            var count = new Solver().CountSolutions(grid, SolveCommand.SOLUTIONLIMIT, values);
+            int count = new Solver().CountSolutions(grid, SolveCommand.SOLUTIONLIMIT, values);
             if (count != 1)
             {
                 console.Err.WriteLine(count == 0 ? $"{file}: no solution to draw" : $"{file}: more than one solution; drawing none");
@@ -40,11 +40,11 @@ public static class RenderCommand
             }
         }
 
-        var svg = SvgRenderer.Render(grid, values, Path.GetFileName(file));
-        var target = console.ResolvePath(output);
+        string svg = SvgRenderer.Render(grid, values, Path.GetFileName(file));
+        string target = console.ResolvePath(output);
         try
         {
-            var folder = Path.GetDirectoryName(target);
+            string? folder = Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             File.WriteAllText(target, svg);

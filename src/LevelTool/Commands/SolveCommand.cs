@@ -14,7 +14,7 @@ public static class SolveCommand
     public static Command Create(ToolConsole console)
     {
         var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
-        var command = CommandParts.Define("solve",
+        Command command = CommandParts.Define("solve",
             "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
             "file, width, height, solutions, solution (rows top first), micros (search time, the best of three runs). " +
             "Exit 1 when a file cannot be read or a level does not have exactly one solution.",
@@ -28,14 +28,14 @@ public static class SolveCommand
         var solver = new Solver();
         return CommandParts.EachLevel(files, console, (file, grid) =>
         {
-            var solution = new int[grid.CellCount];
+            int[] solution = new int[grid.CellCount];
             // The fastest of a few runs after a first one, so that the time shown is the search itself and not the
             // JIT or the solver getting ready for a new board.
-            var count = solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
-            var micros = double.MaxValue;
-            for (var pass = 0; pass < TIMEDRUNS; pass++)
+            int count = solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
+            double micros = double.MaxValue;
+            for (int pass = 0; pass < TIMEDRUNS; pass++)
             {
-                var start = Stopwatch.GetTimestamp();
+                long start = Stopwatch.GetTimestamp();
                 solver.CountSolutions(grid, SOLUTIONLIMIT, solution);
                 micros = Math.Min(micros, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             }
@@ -64,9 +64,9 @@ public static class SolveCommand
     {
         w.WriteStartArray();
         Span<char> row = stackalloc char[width];
-        for (var y = 0; y < height; y++)
+        for (int y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (int x = 0; x < width; x++)
                 row[x] = (char)('0' + values[y * width + x]);
             w.WriteStringValue(row);
         }

@@ -18,9 +18,9 @@ public static class ValidateCommand
                 "Default: the shipped levels (levels/manifest.json found above the working folder or the tool).",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var maxRegion = CommandParts.MaxRegion(1,
+        Option<int> maxRegion = CommandParts.MaxRegion(1,
             $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.");
-        var command = CommandParts.Define("validate",
+        Command command = CommandParts.Define("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
             "no file named twice, regions no larger than --max-region, regions that share a side in different tints, " +
             "exactly one solution, and solvable by logic alone. Level files next to the manifest that no entry names " +
@@ -36,7 +36,7 @@ public static class ValidateCommand
         string target;
         if (path is null)
         {
-            var found = LevelsLocator.FindManifest(console.CurrentDirectory);
+            string? found = LevelsLocator.FindManifest(console.CurrentDirectory);
             if (found is null)
             {
                 console.Err.WriteLine($"No shipped levels found ({LevelsLocator.FOLDER}/{LevelsLocator.MANIFEST} above the working folder or the tool); pass a PATH.");
@@ -48,7 +48,9 @@ public static class ValidateCommand
         {
             target = console.ResolvePath(path);
             if (Directory.Exists(target) && File.Exists(Path.Combine(target, LevelsLocator.MANIFEST)))
+            {
                 target = Path.Combine(target, LevelsLocator.MANIFEST);
+            }
             else if (!Directory.Exists(target) && !File.Exists(target))
             {
                 console.Err.WriteLine($"{path}: no such file or folder");
@@ -65,7 +67,7 @@ public static class ValidateCommand
 
     private static int ValidateFolder(string folder, ToolConsole console, int maxRegionSize)
     {
-        var files = Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories);
+        string[] files = Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
         {
@@ -78,10 +80,10 @@ public static class ValidateCommand
     private static int ValidateFiles(string[] files, ToolConsole console, int maxRegionSize)
     {
         var checker = new LevelChecker();
-        var failed = 0;
-        foreach (var file in files)
+        int failed = 0;
+        foreach (string file in files)
         {
-            var shown = Display(file, console);
+            string shown = Display(file, console);
             if (!Check(checker, shown, file, 0, 0, maxRegionSize, console))
                 failed++;
         }
@@ -91,29 +93,29 @@ public static class ValidateCommand
 
     private static int ValidateManifest(string manifestPath, ToolConsole console, int maxRegionSize)
     {
-        var shownManifest = Display(manifestPath, console);
-        var manifest = LevelManifest.Load(manifestPath);
-        var manifestFaults = 0;
-        foreach (var e in manifest.Errors)
+        string shownManifest = Display(manifestPath, console);
+        ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
+        int manifestFaults = 0;
+        foreach (ManifestDiagnostic e in manifest.Errors)
         {
             console.Err.WriteLine(LevelFiles.Fault(shownManifest, Math.Max(1, e.Line), 1, e.Message));
             manifestFaults++;
         }
 
-        var lines = ReadLines(manifestPath);
+        string[] lines = ReadLines(manifestPath);
         var checker = new LevelChecker();
-        var failed = 0;
-        var checkedCount = 0;
+        int failed = 0;
+        int checkedCount = 0;
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var list in new[] { manifest.Tutorial, manifest.Main, manifest.Special })
+        foreach (IReadOnlyList<ManifestEntry>? list in new[] { manifest.Tutorial, manifest.Main, manifest.Special })
         {
-            foreach (var entry in list)
+            foreach (ManifestEntry entry in list)
             {
                 checkedCount++;
-                var full = manifest.ResolvePath(entry);
-                var shown = Display(full, console);
-                var (line, column) = EntryPosition(lines, entry);
-                if (files.TryGetValue(full, out var other))
+                string full = manifest.ResolvePath(entry);
+                string shown = Display(full, console);
+                (int line, int column) = EntryPosition(lines, entry);
+                if (files.TryGetValue(full, out string? other))
                 {
                     console.Err.WriteLine(LevelFiles.Fault(shownManifest, line, column,
                         $"The entries \"{other}\" and \"{entry.Name}\" name the same file \"{entry.File}\"."));
@@ -136,7 +138,7 @@ public static class ValidateCommand
         }
 
         // A level file the manifest does not name ships but is never played: most likely a slip.
-        foreach (var orphan in Directory.GetFiles(manifest.BaseDirectory, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (string? orphan in Directory.GetFiles(manifest.BaseDirectory, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             if (!files.ContainsKey(Path.GetFullPath(orphan)))
                 console.Err.WriteLine($"{Display(orphan, console)}: warning: no manifest entry names this level file");
@@ -148,7 +150,7 @@ public static class ValidateCommand
             manifestFaults++;
         }
 
-        var counts = $"{manifest.Tutorial.Count} tutorial, {manifest.Main.Count} main, {manifest.Special.Count} special";
+        string counts = $"{manifest.Tutorial.Count} tutorial, {manifest.Main.Count} main, {manifest.Special.Count} special";
         console.Out.WriteLine(Summary(checkedCount, failed, counts) + (manifestFaults > 0 ? $"; {manifestFaults} manifest {(manifestFaults == 1 ? "fault" : "faults")}" : ""));
         return failed == 0 && manifestFaults == 0 ? ExitCodes.SUCCESS : ExitCodes.LEVELFAILED;
     }
@@ -168,17 +170,17 @@ public static class ValidateCommand
     /// <summary>Where an entry's "file" value stands in the manifest (1-based), or 1:1 when it cannot be found.</summary>
     internal static (int Line, int Column) EntryPosition(string[] lines, ManifestEntry entry)
     {
-        var quoted = JsonSerializer.Serialize(entry.File);
-        var named = JsonSerializer.Serialize(entry.Name);
-        for (var i = 0; i < lines.Length; i++)
+        string quoted = JsonSerializer.Serialize(entry.File);
+        string named = JsonSerializer.Serialize(entry.Name);
+        for (int i = 0; i < lines.Length; i++)
         {
-            var at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
+            int at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
             if (at >= 0 && lines[i].Contains(named, StringComparison.Ordinal))
                 return (i + 1, at + 1);
         }
-        for (var i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Length; i++)
         {
-            var at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
+            int at = lines[i].IndexOf(quoted, StringComparison.Ordinal);
             if (at >= 0)
                 return (i + 1, at + 1);
         }
@@ -202,15 +204,15 @@ public static class ValidateCommand
 
     private static string Summary(int levels, int failed, string? counts)
     {
-        var noun = levels == 1 ? "level" : "levels";
-        var what = counts is null ? $"{levels} {noun}" : $"{levels} {noun} ({counts})";
+        string noun = levels == 1 ? "level" : "levels";
+        string what = counts is null ? $"{levels} {noun}" : $"{levels} {noun} ({counts})";
         return failed == 0 ? $"validate: {what}, all passed" : $"validate: {what}, {failed} failed";
     }
 
     /// <summary>A path as the author should see it: relative to the working folder when it lies below it.</summary>
     internal static string Display(string fullPath, ToolConsole console)
     {
-        var relative = Path.GetRelativePath(console.CurrentDirectory, fullPath);
+        string relative = Path.GetRelativePath(console.CurrentDirectory, fullPath);
         return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? fullPath : relative;
     }
 }

@@ -243,8 +243,8 @@ public sealed class ParticleEffect : Component
     private static Vec3 ConeDirection(IRandomSource random, Vec3 axis, float spread)
     {
         Vec3 side = Vec3.Cross(axis, MathF.Abs(axis.Y) < 0.99f ? Vec3.Up : Vec3.Right).Normalized;
-        Quat tilt = Quat.AngleAxis(random.Range(0f, spread), side);
-        Quat turn = Quat.AngleAxis(random.Range(0f, 360f), axis);
+        var tilt = Quat.AngleAxis(random.Range(0f, spread), side);
+        var turn = Quat.AngleAxis(random.Range(0f, 360f), axis);
         return turn * (tilt * axis);
     }
 }

@@ -115,7 +115,10 @@ public sealed class Scene
         ArgumentNullException.ThrowIfNull(template);
         SceneNode node = template.Build();
         node.SourceTemplate = template;
-        if (parent != null && parent.Scene == this) node.SetParent(parent);
+        if (parent != null && parent.Scene == this)
+        {
+            node.SetParent(parent);
+        }
         else
         {
             if (parent != null) Services.Log.Warning($"Cannot instantiate {template.Name} under {parent.Name}: that node is not in this scene.");

@@ -169,7 +169,7 @@ public sealed class PrefsStore
 
     private static string Sanitize(string text)
     {
-        var chars = text.ToCharArray();
+        char[] chars = text.ToCharArray();
         for (int i = 0; i < chars.Length; i++)
         {
             if (!char.IsSurrogate(chars[i])) continue;
@@ -235,7 +235,7 @@ public sealed class PrefsStore
             // A file saved by a text editor may begin with a byte order mark; it is not part of the JSON.
             ReadOnlyMemory<byte> json = bytes;
             if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
-            using JsonDocument doc = JsonDocument.Parse(json);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {

@@ -50,7 +50,7 @@ public sealed class ShakeTween : TweenHandle
         {
             if (k > 0)
             {
-                Quat turn = Quat.AngleAxis(random.Range(-_randomness, _randomness), RandomDirection(random));
+                var turn = Quat.AngleAxis(random.Range(-_randomness, _randomness), RandomDirection(random));
                 direction = (turn * -direction).Normalized;
             }
             float fade = _fadeOut ? 1f - (float)k / swings : 1f;
@@ -67,7 +67,7 @@ public sealed class ShakeTween : TweenHandle
         float frac = f - k;
         // A smooth turn at each swing's end, as a swinging body slows before it comes back.
         float s = frac * frac * (3f - 2f * frac);
-        Vec3 offset = Vec3.LerpUnclamped(_points[k], _points[k + 1], s);
+        var offset = Vec3.LerpUnclamped(_points[k], _points[k + 1], s);
         if (_rotation) _node.LocalRotation = _startRotation * Quat.Euler(offset);
         else _node.LocalPosition = _startPosition + offset;
     }

@@ -67,7 +67,7 @@ public sealed class TweenRunner
     public FloatTween Value(float from, float to, float duration, Action<float> onValue, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        var holder = new float[] { from };
+        float[] holder = new float[] { from };
         var t = new FloatTween(() => holder[0], v =>
         {
             holder[0] = v;

@@ -230,7 +230,7 @@ public sealed class QuatTween : TweenHandle
             for (int i = 0; i < increments && i < 64; i++) start = step * start;
         }
         Quat end = increments > 0 ? (_end * _start.Inverse) * start : _end;
-        Quat v = Quat.SlerpUnclamped(start, end, e);
+        var v = Quat.SlerpUnclamped(start, end, e);
         if (_set != null) _set(v);
         else if (_channel == NodeChannel.Rotation) _node!.Rotation = v;
         else _node!.LocalRotation = v;

@@ -107,7 +107,7 @@ public sealed class BoardSceneTests : IDisposable
     [Fact]
     public void TwoBoardScenesInOneSceneKeepTheirOwnCells()
     {
-        BoardScene second = BoardScene.Create(_f.Scene);
+        var second = BoardScene.Create(_f.Scene);
         _f.Load(LevelTexts.EXAMPLE);
         second.Load(BoardFixture.Data(LevelTexts.ONEREGION4));
         Assert.Equal(6, _f.Level.Cells.Count);

@@ -33,7 +33,7 @@ public class GeometryTests
     [InlineData(-3, 0)]
     public void AVectorThatIsNoStepFailsNamingIt(int x, int y)
     {
-        var ex = Assert.ThrowsAny<ArgumentException>(() => DirectionUtilities.ToDirection(new Int2(x, y)));
+        ArgumentException ex = Assert.ThrowsAny<ArgumentException>(() => DirectionUtilities.ToDirection(new Int2(x, y)));
         Assert.Equal($"Vector ({x}, {y}) does not correspond to a direction", ex.Message);
     }
 

@@ -13,7 +13,7 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void TheManifestsListsBecomeLevelsWithTheirTexts()
     {
-        LevelLibrary library = LevelLibrary.Load(MANIFEST);
+        var library = LevelLibrary.Load(MANIFEST);
         Assert.Equal(["Tutorial_01"], library.Tutorial.Select(l => l.Name));
         Assert.Equal(["Level_001", "Level_002"], library.Main.Select(l => l.Name));
         // The special entry whose file is missing is left out, with a line that names it.
@@ -27,7 +27,7 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void EveryLevelOfTheManifestBuildsItsBoard()
     {
-        LevelLibrary library = LevelLibrary.Load(MANIFEST);
+        var library = LevelLibrary.Load(MANIFEST);
         _f.Log.ClearLines();
         foreach (LevelData level in library.Tutorial.Concat(library.Main).Concat(library.Special))
         {
@@ -48,14 +48,14 @@ public sealed class LevelLibraryTests : IDisposable
     [InlineData(6, "Level_002")]
     public void TheCounterWalksTheTutorialThenCyclesTheMainList(int counter, string name)
     {
-        LevelLibrary library = LevelLibrary.Load(MANIFEST);
+        var library = LevelLibrary.Load(MANIFEST);
         Assert.Equal(name, library.ForCounter(counter)!.Name);
     }
 
     [Fact]
     public void AMissingManifestGivesEmptyListsAndALine()
     {
-        LevelLibrary library = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "nowhere", "manifest.json"));
+        var library = LevelLibrary.Load(Path.Combine(AppContext.BaseDirectory, "nowhere", "manifest.json"));
         Assert.Empty(library.Tutorial);
         Assert.Empty(library.Main);
         Assert.Null(library.ForCounter(0));

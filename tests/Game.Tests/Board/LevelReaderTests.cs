@@ -140,7 +140,7 @@ public sealed class LevelReaderTests : IDisposable
         const string pieces = "AABBCZa_0123456789,,,,\n\r X";
         for (int k = 0; k < 1000; k++)
         {
-            var chars = new char[random.Next(0, 60)];
+            char[] chars = new char[random.Next(0, 60)];
             for (int i = 0; i < chars.Length; i++) chars[i] = pieces[random.Next(pieces.Length)];
             var data = new LevelData("Noise", random.Next(-2, 8), random.Next(-2, 8), new string(chars));
             _f.Log.ClearLines();

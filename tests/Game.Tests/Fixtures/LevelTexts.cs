@@ -46,10 +46,10 @@ public static class LevelTexts
     // neighbouring blocks repeat the pattern with a shift of three columns.
     private static string Solved9()
     {
-        var lines = new string[9];
+        string[] lines = new string[9];
         for (int row = 0; row < 9; row++)
         {
-            var tokens = new string[9];
+            string[] tokens = new string[9];
             for (int col = 0; col < 9; col++)
             {
                 char region = (char)('A' + row / 3 * 3 + col / 3);

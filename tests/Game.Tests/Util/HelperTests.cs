@@ -68,8 +68,8 @@ public sealed class HelperTests : IDisposable
     [Fact]
     public void DampRotationEnds()
     {
-        Quat a = Quat.Euler(0f, 10f, 0f);
-        Quat b = Quat.Euler(0f, 80f, 0f);
+        var a = Quat.Euler(0f, 10f, 0f);
+        var b = Quat.Euler(0f, 80f, 0f);
         Assert.True(Quat.Angle(a, Maths.Damp(a, b, 0.3f, 0f)) < 1e-3f);
         Assert.True(Quat.Angle(b, Maths.Damp(a, b, 0f, 0.5f)) < 1e-3f);
         float halfway = Quat.Angle(a, Maths.Damp(a, b, 0.5f, 1f));

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game.Tests;
@@ -110,7 +111,7 @@ public sealed class RandomsTests : IDisposable
     {
         ScriptedRandom r = Script();
         var list = Enumerable.Range(0, 50).ToList();
-        var array = Enumerable.Range(0, 50).ToArray();
+        int[] array = Enumerable.Range(0, 50).ToArray();
         Randoms.Shuffle(list);
         Randoms.Shuffle(array);
         Assert.Equal(Enumerable.Range(0, 50), list.Order());
@@ -136,7 +137,7 @@ public sealed class RandomsTests : IDisposable
     [Fact]
     public void ShuffleOfAReadOnlyListLogsInsteadOfThrowing()
     {
-        var ro = new List<int> { 1, 2, 3 }.AsReadOnly();
+        ReadOnlyCollection<int> ro = new List<int> { 1, 2, 3 }.AsReadOnly();
         Randoms.Shuffle(ro);
         Assert.Equal([1, 2, 3], ro);
         Assert.True(_h.Logged(LogLevel.Error, "Cannot shuffle a read-only list."));

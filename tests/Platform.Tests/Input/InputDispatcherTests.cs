@@ -248,7 +248,7 @@ public class InputDispatcherTests
         UiRect content = UiFixture.Rect(view.Node, "content", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(300, 900));
         scroll.Content = content;
         UiButton row = UiFixture.Button(content.Node, "row", new Vec2(270, 480), new Vec2(300, 80));
-        var rowRect = row.Node.GetComponent<UiRect>()!;
+        UiRect rowRect = row.Node.GetComponent<UiRect>()!;
         rowRect.Place(new Vec2(0.5f, 1f), new Vec2(0, -150), new Vec2(300, 80));
         int clicks = 0;
         row.OnClick.Add(() => clicks++);

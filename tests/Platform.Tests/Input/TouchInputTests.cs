@@ -69,7 +69,7 @@ public class TouchInputTests
         TouchInput.PointerDown(2, from, 0);
         TouchInput.PointerMove(2, to, 0.1);
         TouchInput.PointerUp(2, to, 0.2);
-        var tap = Assert.Single(taps.Taps);
+        (Vec2 Position, bool OverGui, bool StartedOverGui) tap = Assert.Single(taps.Taps);
         Assert.Equal(to, tap.Position);
         Assert.Equal(overNow, tap.OverGui);
         Assert.Equal(startedOver, tap.StartedOverGui);

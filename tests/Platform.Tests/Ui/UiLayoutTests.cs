@@ -72,7 +72,7 @@ public class UiLayoutTests
         layout.Spacing = 10;
         var kids = new UiRect[3];
         for (int i = 0; i < 3; i++) kids[i] = UiFixture.Rect(row.Node, "k" + i, Vec2.Zero, new Vec2(999, 999), new Vec2(60, 40 + 10 * i));
-        var hidden = UiFixture.Rect(row.Node, "hidden", Vec2.Zero, Vec2.Zero, new Vec2(500, 500));
+        UiRect hidden = UiFixture.Rect(row.Node, "hidden", Vec2.Zero, Vec2.Zero, new Vec2(500, 500));
         hidden.Node.SetActive(false);
 
         Vec2 screen = new(sw, sh);
