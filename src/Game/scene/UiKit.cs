@@ -1,0 +1,88 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The few building steps every page of the scene is made of: nodes with rectangles, page nodes (canvas,
+/// rectangle, group), images, labels and buttons. Sizes are canvas units of the 540 x 960 reference layout.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A child node with no rectangle (it fills its parent).</summary>
+    public static SceneNode Node(SceneNode parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var node = new SceneNode(name);
+        node.SetParent(parent);
+        return node;
+    }
+
+    /// <summary>A child whose rectangle fills its parent.</summary>
+    public static UiRect Fill(SceneNode parent, string name)
+    {
+        UiRect rect = Node(parent, name).AddComponent<UiRect>();
+        rect.Stretch();
+        return rect;
+    }
+
+    /// <summary>A child anchored and pivoted at one point of its parent, with a fixed size.</summary>
+    public static UiRect Place(SceneNode parent, string name, Vec2 anchor, Vec2 position, Vec2 size, Vec2? pivot = null)
+    {
+        UiRect rect = Node(parent, name).AddComponent<UiRect>();
+        rect.Place(anchor, position, size, pivot);
+        return rect;
+    }
+
+    /// <summary>A child sized for a row or column layout.</summary>
+    public static UiRect Sized(SceneNode parent, string name, Vec2 size)
+    {
+        UiRect rect = Node(parent, name).AddComponent<UiRect>();
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>
+    /// The node of a page: its own canvas, a rectangle filling the parent and a group, in that order, ready for
+    /// the page component. With no parent it is a root canvas drawn at <paramref name="sortOrder"/>.
+    /// </summary>
+    public static SceneNode Page(SceneNode? parent, string name, int sortOrder = 0)
+    {
+        SceneNode node = parent != null ? Node(parent, name) : new SceneNode(name);
+        UiCanvas canvas = node.AddComponent<UiCanvas>();
+        canvas.SortOrder = sortOrder;
+        node.AddComponent<UiRect>().Stretch();
+        node.AddComponent<UiGroup>();
+        return node;
+    }
+
+    public static UiImage Image(SceneNode node, Rgba color, float cornerRadius = 0f, string sprite = "")
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        UiImage image = node.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    public static TextLabel Label(SceneNode node, string text, float size, Rgba color, bool bold = false,
+        UiAlignment alignment = UiAlignment.MiddleCenter)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        TextLabel label = node.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = bold;
+        label.Alignment = alignment;
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    /// <summary>A button on the node, drawn by an image of its own (the button's tint target).</summary>
+    public static UiButton Button(SceneNode node, Rgba color, float cornerRadius)
+    {
+        Image(node, color, cornerRadius);
+        return node.AddComponent<UiButton>();
+    }
+}

@@ -1,0 +1,48 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>The fade in and out shared by the fade pages of both page families.</summary>
+public static class PageFades
+{
+    /// <summary>Shows a page's group: at once (alpha 1, taking input), or by fading it in after
+    /// <paramref name="delay"/> and letting it take input <paramref name="clickableAfter"/> after that. The
+    /// fade starts from the group's current alpha.</summary>
+    public static void FadeIn(Component owner, UiGroup group, bool immediate, float duration, float delay, float clickableAfter)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        if (immediate)
+        {
+            UI.SetUiGroupValueImmediate(group, true);
+            return;
+        }
+        group.Interactable = false;
+        group.BlocksInput = false;
+        TweenSequence sequence = TweenRunner.For(owner).Sequence();
+        sequence.SetEase(Ease.Linear).SetTarget(owner);
+        sequence.Append(group.TweenAlpha(1f, duration).SetDelay(delay).SetEase(Ease.InOutQuad));
+        sequence.AppendInterval(clickableAfter);
+        sequence.AppendCallback(() =>
+        {
+            group.Interactable = true;
+            group.BlocksInput = true;
+        });
+    }
+
+    /// <summary>Hides a page's group: at once, or by fading it out; <paramref name="hidden"/> runs at the end
+    /// (switching the page's canvas off).</summary>
+    public static void FadeOut(Component owner, UiGroup group, bool immediate, float duration, Action hidden)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        ArgumentNullException.ThrowIfNull(hidden);
+        if (immediate)
+        {
+            UI.SetUiGroupValueImmediate(group, false);
+            hidden();
+            return;
+        }
+        group.Interactable = false;
+        group.BlocksInput = false;
+        group.TweenAlpha(0f, duration).SetEase(Ease.InOutQuad).SetTarget(owner).OnComplete(hidden);
+    }
+}
