@@ -15,6 +15,9 @@ public sealed class BoardScene
     /// <summary>Share of the cell that its tile covers; the rest shows as a thin line between cells.</summary>
     public const float TILESIZE = 0.97f;
 
+    /// <summary>Line height of a cell's number, in cell units.</summary>
+    public const float NUMBERLINEHEIGHT = 0.76f;
+
     private BoardScene(Scene scene, SceneNode root, Level level, GridManager grid, LineCheckFeedback lineFeedback,
         EntityManager entities, Template cellTemplate, Template unitTemplate)
     {
@@ -195,7 +198,8 @@ public sealed class BoardScene
 
         SceneNode labelNode = Child(pivot, "Label");
         WorldText label = labelNode.AddComponent<WorldText>();
-        label.FontSize = 0.55f;
+        // The line height; Nunito's digits stand about 0.7 of it, so they come to a little over half the cell.
+        label.FontSize = NUMBERLINEHEIGHT;
         label.SortingOrder = 3;
 
         const float h = 0.5f - BORDERWIDTH * 0.5f;

@@ -77,7 +77,8 @@ public sealed class ShellScene : Component
         camera.Node.Rotation = Quat.Euler(90f, 0f, 0f);
         camera.Node.Position = new Vec3(w * 0.5f, CAMERAHEIGHT, h * 0.5f);
         Span<Vec3> corners = [new Vec3(0f, 0f, 0f), new Vec3(w, 0f, h)];
-        camera.FrameOrthographic(corners, screen, MathF.Round(MathF.Max(1f, screen.X) * MARGINOFWIDTH));
+        float margin = MathF.Round(MathF.Max(1f, screen.X) * MARGINOFWIDTH);
+        camera.FrameOrthographic(corners, screen, new ScreenRect(margin, margin, screen.X - 2f * margin, screen.Y - 2f * margin));
     }
 
     /// <summary>

@@ -221,10 +221,10 @@ public sealed class Camera : Component
 
     /// <summary>
     /// For an orthographic camera: moves the camera across its view plane (keeping its distance along the
-    /// forward axis) and sets <see cref="OrthographicSize"/> so that every point is in view with
-    /// <paramref name="marginPixels"/> to spare on each side.
+    /// forward axis) and sets <see cref="OrthographicSize"/> so that every point shows inside
+    /// <paramref name="area"/> (screen pixels), as large as the area allows and centred in it.
     /// </summary>
-    public void FrameOrthographic(ReadOnlySpan<Vec3> points, Vec2 screenSize, float marginPixels = 0f)
+    public void FrameOrthographic(ReadOnlySpan<Vec3> points, Vec2 screenSize, ScreenRect area)
     {
         if (points.Length == 0) return;
         screenSize = Screen.Sanitize(screenSize);
@@ -239,17 +239,20 @@ public sealed class Camera : Component
             minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
             minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
         }
-        float margin = Math.Clamp(marginPixels, 0f, MathF.Min(screenSize.X, screenSize.Y) * 0.45f);
-        float usableW = screenSize.X - 2f * margin, usableH = screenSize.Y - 2f * margin;
-        float aspect = screenSize.X / screenSize.Y;
-        // Half height that fits the points' height, and the one that fits their width.
+        float usableW = MathF.Max(area.Width, 1f), usableH = MathF.Max(area.Height, 1f);
+        // Half height that fits the points' height, and the one that fits their width; world units per
+        // pixel are 2 half / screen height either way.
         float halfForHeight = (maxY - minY) * 0.5f * screenSize.Y / usableH;
-        float halfForWidth = (maxX - minX) * 0.5f * screenSize.X / usableW / aspect;
+        float halfForWidth = (maxX - minX) * 0.5f * screenSize.Y / usableW;
         float half = MathF.Max(MathF.Max(halfForHeight, halfForWidth), 1e-3f);
         Projection = CameraProjection.Orthographic;
         OrthographicSize = half;
+        float perPixel = 2f * half / screenSize.Y;
+        // The view's centre is the screen's; shift it so that the points' centre lands on the area's.
+        float dx = (area.X + area.Width * 0.5f - screenSize.X * 0.5f) * perPixel;
+        float dy = (area.Y + area.Height * 0.5f - screenSize.Y * 0.5f) * perPixel;
         float depth = Vec3.Dot(Node.Position, f);
-        Node.Position = r * ((minX + maxX) * 0.5f) + u * ((minY + maxY) * 0.5f) + f * depth;
+        Node.Position = r * ((minX + maxX) * 0.5f - dx) + u * ((minY + maxY) * 0.5f + dy) + f * depth;
     }
 
     private float TanHalfFov()
