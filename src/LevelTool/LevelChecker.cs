@@ -7,8 +7,8 @@ public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport
 
 /// <summary>
 /// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
-/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels), letters that give regions sharing a side different
-/// tints, exactly one solution, and logic alone reaching it.
+/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels) and each in one piece, letters that give regions sharing
+/// a side different tints, exactly one solution, and logic alone reaching it.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
@@ -28,8 +28,7 @@ public sealed class LevelChecker
         LevelParseResult parsed = LevelText.Parse(text, expectedWidth, expectedHeight);
         if (parsed.Grid is null)
         {
-            foreach (LevelDiagnostic d in parsed.Errors)
-                faults.WriteLine(LevelFiles.Fault(displayPath, d.Line, d.Column, d.Message));
+            LevelFiles.WriteFaults(displayPath, parsed, faults);
             return new LevelCheckResult(false, null, null);
         }
 
@@ -43,6 +42,16 @@ public sealed class LevelChecker
             (int line, int column) = LevelFiles.TokenPosition(text, grid.RegionCells(r)[0], grid.Width);
             faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
                 $"Region {LevelText.Letter(r)} has {size} cells, more than the {maxRegionSize} allowed (see --max-region)."));
+            passed = false;
+        }
+
+        for (int r = 1; r <= grid.RegionCount; r++)
+        {
+            if (grid.IsConnected(r))
+                continue;
+            (int line, int column) = LevelFiles.TokenPosition(text, SecondPiece(grid, r), grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                $"Region {LevelText.Letter(r)} is in more than one piece: a player sees separate areas of one tint. Give each piece its own letter."));
             passed = false;
         }
 
@@ -91,6 +100,20 @@ public sealed class LevelChecker
             }
         }
         return (0, 0);
+    }
+
+    // The first cell of a split region outside the piece of its first cell.
+    private static int SecondPiece(PuzzleGrid grid, int region)
+    {
+        Span<int> pieces = stackalloc int[PuzzleGrid.MAXREGIONSIZE];
+        grid.RegionPieces(region, pieces);
+        ReadOnlySpan<int> cells = grid.RegionCells(region);
+        for (int k = 0; k < cells.Length; k++)
+        {
+            if (pieces[k] != 0)
+                return cells[k];
+        }
+        return cells[0];
     }
 
     private static int FirstEmpty(PuzzleGrid grid, GradeReport grade)

@@ -2,77 +2,87 @@ using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.LevelTool;
 
-/// <summary>Reading level files named on the command line, with faults reported as file:line:column lines.</summary>
+/// <summary>
+/// Reading level files named on the command line, with faults reported as file:line:column lines: at most
+/// <see cref="MessageCap.LIMIT"/> per file, then "and N more faults", outside text escaped.
+/// </summary>
 internal static class LevelFiles
 {
-    /// <summary>Writes one usage error per missing file; true when all exist.</summary>
-    public static bool AllExist(IReadOnlyList<string> files, ToolConsole console)
+    /// <summary>Writes one usage error per name that is not a regular file; true when all are.</summary>
+    public static bool AllAreFiles(IReadOnlyList<string> files, ToolConsole console)
     {
         bool ok = true;
         foreach (string file in files)
         {
-            if (!File.Exists(console.ResolvePath(file)))
+            string? problem = LevelFile.KindOf(console.ResolvePath(file)) switch
             {
-                console.Err.WriteLine($"{file}: no such file");
+                FileKind.Missing => "no such file",
+                FileKind.Folder => "is a folder, not a level file",
+                FileKind.Special => "is not a regular file (a device, pipe or socket)",
+                _ => null,
+            };
+            if (problem is not null)
+            {
+                console.Err.WriteLine($"{TextExcerpt.Escape(file)}: {problem}");
                 ok = false;
             }
         }
         return ok;
     }
 
-    /// <summary>Reads and strictly parses one level; writes every fault to <paramref name="faults"/> and returns null on any.</summary>
+    /// <summary>Reads and strictly parses one level; writes its faults to <paramref name="faults"/> and returns null on any.</summary>
     public static PuzzleGrid? Read(string displayPath, string fullPath, TextWriter faults)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.WriteLine($"{displayPath}:1:1: cannot read the file: {e.Message}");
-            return null;
-        }
-        return Parse(displayPath, text, faults);
+        string? text = ReadText(displayPath, fullPath, faults);
+        return text is null ? null : Parse(displayPath, text, faults);
+    }
+
+    /// <summary>The text of a level file (size-limited, regular files only), or null with one line on why not.</summary>
+    public static string? ReadText(string displayPath, string fullPath, TextWriter faults)
+    {
+        FileText read = LevelFile.Read(fullPath);
+        if (!read.Success)
+            faults.WriteLine(Fault(displayPath, 1, 1, $"The file {read.Problem}."));
+        return read.Text;
     }
 
     public static PuzzleGrid? Parse(string displayPath, string text, TextWriter faults)
     {
         LevelParseResult result = LevelText.Parse(text);
-        if (result.Errors.Count > 0 || result.Grid is null)
-        {
-            foreach (LevelDiagnostic d in result.Errors)
-                faults.WriteLine(Fault(displayPath, d.Line, d.Column, d.Message));
-            if (result.Errors.Count == 0)
-                faults.WriteLine(Fault(displayPath, 1, 1, "not a level text"));
-            return null;
-        }
+        if (result.Grid is null)
+            WriteFaults(displayPath, result, faults);
         return result.Grid;
     }
 
-    public static string Fault(string file, int line, int column, string message) => $"{file}:{line}:{column}: {message}";
+    /// <summary>The faults of a failed read, capped, then "and N more faults".</summary>
+    public static void WriteFaults(string displayPath, LevelParseResult result, TextWriter faults)
+    {
+        foreach (LevelDiagnostic d in result.Errors)
+            faults.WriteLine(Fault(displayPath, d.Line, d.Column, d.Message));
+        if (result.More is string more)
+            faults.WriteLine($"{TextExcerpt.Escape(displayPath)}: {more}");
+    }
+
+    public static string Fault(string file, int line, int column, string message) =>
+        $"{TextExcerpt.Escape(file)}:{line}:{column}: {message}";
 
     /// <summary>The line and column (1-based) of a cell's token in a level text.</summary>
     public static (int Line, int Column) TokenPosition(string text, int cellIndex, int width)
     {
         int row = cellIndex / width;
         int column = cellIndex % width;
-        int seen = -1;
-        // Blank lines are skipped by the reader, so count only non-empty lines to find the physical line.
-        string[] physical = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
-        for (int i = 0; i < physical.Length; i++)
+        var lines = new LevelTokenizer(text);
+        for (int seen = 0; lines.NextLine(); seen++)
         {
-            if (physical[i].Length == 0)
+            if (seen != row)
                 continue;
-            seen++;
-            if (seen == row)
+            LineTokens tokens = lines.Tokens;
+            while (tokens.MoveNext())
             {
-                int col = 1;
-                string[] tokens = physical[i].Split(',');
-                for (int t = 0; t < column && t < tokens.Length; t++)
-                    col += tokens[t].Length + 1;
-                return (i + 1, col);
+                if (tokens.Index == column)
+                    return (lines.LineNumber, tokens.Column);
             }
+            return (lines.LineNumber, 1);
         }
         return (row + 1, 1);
     }

@@ -1,12 +1,20 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using MorvishKelvaro.LevelTool.Commands;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.LevelTool;
 
-/// <summary>The command line of the level tool: builds the command tree and maps parse errors to exit code 2.</summary>
+/// <summary>
+/// The command line of the level tool: builds the command tree and answers every parse error with one line that
+/// names the option or command and what it takes, and exit code 2. No exception reaches the user.
+/// </summary>
 public static class ToolApp
 {
+    /// <summary>The tool's name in messages, whatever host runs it.</summary>
+    public const string NAME = "MorvishKelvaro.LevelTool";
+
     public static RootCommand BuildRoot(ToolConsole console)
     {
         var root = new RootCommand(
@@ -27,23 +35,91 @@ public static class ToolApp
         // The library's own error action exits with 1, which here means "a level failed"; bad usage is 2.
         if (parse.Action is ParseErrorAction)
         {
-            // The same fault can be reported by more than one symbol; say it once.
-            foreach (string? message in parse.Errors.Select(static e => e.Message).Distinct(StringComparer.Ordinal))
-                console.Err.WriteLine(message);
-            string commandPath = CommandPath(parse.CommandResult.Command);
-            console.Err.WriteLine($"Run '{commandPath} --help' for usage.");
+            foreach (string line in ErrorLines(parse, root))
+                console.Err.WriteLine(line);
             return ExitCodes.USAGE;
         }
 
-        return parse.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Err });
+        try
+        {
+            return parse.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Err, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a vanished folder mid-run: one line, not a stack trace.
+            console.Err.WriteLine($"{CommandParts.CommandPath(parse.CommandResult.Command)}: {TextExcerpt.Escape(e.Message)}");
+            return ExitCodes.LEVELFAILED;
+        }
     }
 
-    private static string CommandPath(Command command)
+    // One line per distinct fault, in our words; an unknown command or option comes before a missing one.
+    private static List<string> ErrorLines(ParseResult parse, RootCommand root)
     {
-        var names = new List<string>();
-        for (Symbol? s = command; s is Command c; s = c.Parents.FirstOrDefault())
-            names.Add(c.Name);
-        names.Reverse();
-        return string.Join(' ', names);
+        var lines = new List<string>();
+        string command = CommandParts.CommandPath(parse.CommandResult.Command);
+        bool unknownFirst = false;
+        foreach (ParseError error in parse.Errors)
+        {
+            string line = Explain(error, command, root, parse);
+            bool unknown = line.StartsWith("Unknown", StringComparison.Ordinal);
+            if (lines.Contains(line))
+                continue;
+            if (unknown && !unknownFirst)
+            {
+                lines.Insert(0, line);
+                unknownFirst = true;
+            }
+            else
+            {
+                lines.Add(line);
+            }
+        }
+
+        // "No command given" only when nothing unknown was named.
+        if (unknownFirst)
+            lines.RemoveAll(static l => l.StartsWith("No command", StringComparison.Ordinal));
+        return lines;
     }
+
+    private static string Explain(ParseError error, string command, RootCommand root, ParseResult parse)
+    {
+        string message = error.Message;
+        // Our own messages name their option or argument already.
+        if (message.StartsWith('-') || message.StartsWith("Unknown", StringComparison.Ordinal))
+            return message;
+        Option? option = error.SymbolResult switch
+        {
+            OptionResult o => o.Option,
+            ArgumentResult { Parent: OptionResult o } => o.Option,
+            _ => null,
+        };
+        if (option is not null)
+            return $"{option.Name} needs a value: it takes {CommandParts.TakesOf(option) ?? "a value"}.";
+        if (error.SymbolResult is CommandResult { Command: RootCommand } && parse.UnmatchedTokens.Count == 0 && parse.Tokens.Count == 0)
+            return $"No command given: use one of {Commands(root)}; run '{command} --help' for usage.";
+        if (error.SymbolResult is CommandResult { Command: RootCommand } && message.StartsWith("Required command", StringComparison.Ordinal))
+            return $"No command given: use one of {Commands(root)}; run '{command} --help' for usage.";
+        foreach (string token in parse.UnmatchedTokens)
+        {
+            if (message.Contains($"'{token}'", StringComparison.Ordinal))
+            {
+                string quoted = CommandParts.Quoted(token);
+                if (token.StartsWith('-'))
+                    return $"Unknown option {quoted} for {command}; run '{command} --help' for its options.";
+                return parse.CommandResult.Command is RootCommand
+                    ? $"Unknown command {quoted}: use one of {Commands(root)}."
+                    : $"Unexpected argument {quoted} for {command}; run '{command} --help' for usage.";
+            }
+        }
+        if (error.SymbolResult is ArgumentResult { Argument: { } argument })
+            return $"{command} needs {Needs(argument)}; run '{command} --help' for usage.";
+        return TextExcerpt.Escape(message);
+    }
+
+    private static string Needs(Argument argument) =>
+        argument.Arity.MinimumNumberOfValues > 1 || argument.Arity.MaximumNumberOfValues > 1
+            ? $"at least one {argument.Name}"
+            : $"a {argument.Name}";
+
+    private static string Commands(RootCommand root) => string.Join(", ", root.Subcommands.Select(static c => c.Name));
 }

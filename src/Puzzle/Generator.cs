@@ -217,8 +217,9 @@ public sealed class Generator
                 continue;
             }
 
+            // Growth keeps regions in one piece; the check keeps any later change of it honest.
             var blank = new PuzzleGrid(options.Width, options.Height, regions);
-            if (_solver.FillRandom(blank, ref random, FILLNODES, solution))
+            if (blank.FirstSplitRegion() == 0 && _solver.FillRandom(blank, ref random, FILLNODES, solution))
             {
                 return blank;
             }

@@ -10,7 +10,8 @@ public sealed record ManifestEntry(string Name, int Width, int Height, string Fi
 public sealed record ManifestDiagnostic(string File, int Line, string Message)
 {
     /// <summary>"file:line: message", or "file: message" without a line.</summary>
-    public override string ToString() => Line > 0 ? $"{File}:{Line}: {Message}" : $"{File}: {Message}";
+    public override string ToString() =>
+        Line > 0 ? $"{TextExcerpt.Escape(File)}:{Line}: {Message}" : $"{TextExcerpt.Escape(File)}: {Message}";
 }
 
 /// <summary>What <see cref="LevelManifest.Load"/> read: the three level lists and every fault found.</summary>
@@ -24,6 +25,12 @@ public sealed class ManifestLoadResult
         Tutorial = tutorial;
         Main = main;
         Special = special;
+        ErrorCount = errors.Count;
+        if (errors.Count > MessageCap.LIMIT)
+        {
+            errors.RemoveRange(MessageCap.LIMIT, errors.Count - MessageCap.LIMIT);
+        }
+
         Errors = errors;
     }
 
@@ -42,11 +49,20 @@ public sealed class ManifestLoadResult
     /// <summary>The special levels, in order.</summary>
     public IReadOnlyList<ManifestEntry> Special { get; }
 
-    /// <summary>Every fault; entries with a fault of their own are left out of the lists.</summary>
+    /// <summary>
+    /// The first faults (at most <see cref="MessageCap.LIMIT"/>); entries with a fault of their own are left out of
+    /// the lists.
+    /// </summary>
     public IReadOnlyList<ManifestDiagnostic> Errors { get; }
 
+    /// <summary>Every fault found, also those beyond <see cref="Errors"/>.</summary>
+    public int ErrorCount { get; }
+
+    /// <summary>"and N more faults" when faults were left out of <see cref="Errors"/>, else null.</summary>
+    public string? More => ErrorCount > Errors.Count ? TextExcerpt.More(ErrorCount - Errors.Count, "fault", "faults") : null;
+
     /// <summary>True when the manifest has no fault.</summary>
-    public bool Success => Errors.Count == 0;
+    public bool Success => ErrorCount == 0;
 
     /// <summary>The full path of an entry's level file.</summary>
     public string ResolvePath(ManifestEntry entry)
@@ -65,22 +81,21 @@ public static class LevelManifest
     /// <summary>The three list names, in file order.</summary>
     public static IReadOnlyList<string> ListNames { get; } = ["tutorial", "main", "special"];
 
-    /// <summary>Reads a manifest file. Never throws: faults are in <see cref="ManifestLoadResult.Errors"/>.</summary>
+    /// <summary>
+    /// Reads a manifest file (a regular file of at most <see cref="LevelFile.MAXMANIFESTBYTES"/>). Never throws:
+    /// faults are in <see cref="ManifestLoadResult.Errors"/>.
+    /// </summary>
     public static ManifestLoadResult Load(string manifestPath)
     {
         ArgumentNullException.ThrowIfNull(manifestPath);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(manifestPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        FileText read = LevelFile.ReadText(manifestPath, LevelFile.MAXMANIFESTBYTES);
+        if (!read.Success)
         {
             return new ManifestLoadResult(manifestPath, [], [], [],
-                [new ManifestDiagnostic(manifestPath, 0, $"Cannot read the manifest: {ex.Message}")]);
+                [new ManifestDiagnostic(manifestPath, 0, $"Cannot read the manifest: it {read.Problem}.")]);
         }
 
-        return Parse(bytes, manifestPath);
+        return Parse(read.Text!, manifestPath);
     }
 
     /// <summary>Reads manifest text; <paramref name="manifestPath"/> names it in messages and anchors entry files.</summary>
@@ -140,7 +155,7 @@ public static class LevelManifest
                 reader.Read();
                 if (listIndex < 0)
                 {
-                    Error(at, $"Unknown list \"{listName}\": expected \"tutorial\", \"main\" or \"special\".");
+                    Error(at, $"Unknown list {TextExcerpt.Quote(listName)}: expected \"tutorial\", \"main\" or \"special\".");
                     reader.Skip();
                     continue;
                 }
@@ -176,7 +191,7 @@ public static class LevelManifest
 
                     if (names.TryGetValue(entry.Name, out int firstLine))
                     {
-                        Error(entryAt, $"Duplicate level name \"{entry.Name}\" (first on line {firstLine}).");
+                        Error(entryAt, $"Duplicate level name {TextExcerpt.Quote(entry.Name)} (first on line {firstLine}).");
                         continue;
                     }
 
@@ -266,7 +281,7 @@ public static class LevelManifest
 
                     break;
                 default:
-                    error(fieldAt, $"Unknown field \"{field}\" in an entry of \"{listName}\".");
+                    error(fieldAt, $"Unknown field {TextExcerpt.Quote(field)} in an entry of \"{listName}\".");
                     reader.Skip();
                     break;
             }
@@ -295,7 +310,7 @@ public static class LevelManifest
 
         if (missing.Count > 0)
         {
-            string label = name != null ? $"The entry \"{name}\"" : $"An entry of \"{listName}\"";
+            string label = name != null ? $"The entry {TextExcerpt.Quote(name)}" : $"An entry of \"{listName}\"";
             error(at, $"{label} has no {string.Join(", ", missing)} field{(missing.Count == 1 ? string.Empty : "s")}.");
             ok = false;
         }

@@ -9,20 +9,33 @@ public sealed record LevelDiagnostic(int Line, int Column, string Message)
     public override string ToString() => $"{Line}:{Column}: {Message}";
 }
 
-/// <summary>The outcome of a strict read: the grid when the text is sound, else every fault found.</summary>
+/// <summary>
+/// The outcome of a strict read: the grid when the text is sound, else its faults: the first
+/// <see cref="MessageCap.LIMIT"/> in text order, and how many there are in all.
+/// </summary>
 public sealed class LevelParseResult
 {
-    internal LevelParseResult(PuzzleGrid? grid, IReadOnlyList<LevelDiagnostic> errors)
+    internal LevelParseResult(PuzzleGrid? grid, IReadOnlyList<LevelDiagnostic> errors, int errorCount)
     {
         Grid = grid;
         Errors = errors;
+        ErrorCount = errorCount;
     }
 
     /// <summary>The level, or null when there are errors.</summary>
     public PuzzleGrid? Grid { get; }
 
-    /// <summary>Every fault, in text order (line, then column); empty when the text is sound.</summary>
+    /// <summary>The first faults, in text order (line, then column); empty when the text is sound.</summary>
     public IReadOnlyList<LevelDiagnostic> Errors { get; }
+
+    /// <summary>Every fault found, also those beyond <see cref="Errors"/>.</summary>
+    public int ErrorCount { get; }
+
+    /// <summary>Faults found but not listed in <see cref="Errors"/>.</summary>
+    public int MoreErrors => ErrorCount - Errors.Count;
+
+    /// <summary>"and N more faults" when faults were left out of <see cref="Errors"/>, else null.</summary>
+    public string? More => MoreErrors > 0 ? TextExcerpt.More(MoreErrors, "fault", "faults") : null;
 
     /// <summary>True when the text has no fault.</summary>
     public bool Success => Grid != null;
@@ -34,7 +47,10 @@ public sealed class LevelParseResult
 /// </summary>
 public static class LevelText
 {
-    private readonly record struct Token(int Line, int Column, string Text);
+    /// <summary>The longest level text read, in characters; a level is a few hundred.</summary>
+    public const int MAXLENGTH = LevelFile.MAXBYTES;
+
+    private readonly record struct Token(int Line, int Column, int Length);
 
     /// <summary>Reads a level text strictly, naming the line and column of every fault.</summary>
     public static LevelParseResult Parse(string text) => ParseCore(text, 0, 0);
@@ -47,108 +63,81 @@ public static class LevelText
     {
         var errors = new List<LevelDiagnostic>();
         text ??= string.Empty;
-
-        // Lines end at CR, LF or CR LF; blank lines are skipped as the game's reader skips them, but keep
-        // their physical numbers so that messages point at the right line of the file.
-        var lines = new List<(int Number, string Text)>();
-        int lineNumber = 1;
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
+        if (text.Length > MAXLENGTH)
         {
-            bool end = i == text.Length;
-            char c = end ? '\0' : text[i];
-            if (end || c == '\n' || c == '\r')
-            {
-                if (i > start)
-                {
-                    lines.Add((lineNumber, text[start..i]));
-                }
-
-                if (!end && c == '\r' && i + 1 < text.Length && text[i + 1] == '\n')
-                {
-                    i++;
-                }
-
-                lineNumber++;
-                start = i + 1;
-            }
+            errors.Add(new LevelDiagnostic(1, 1,
+                $"The level text has {text.Length} characters: a level text has at most {MAXLENGTH}."));
+            return Fail(errors);
         }
 
-        if (lines.Count == 0)
+        int height = LevelTokenizer.CountLines(text);
+        if (height == 0)
         {
             errors.Add(new LevelDiagnostic(1, 1, "The level text has no lines."));
-            return new LevelParseResult(null, errors);
+            return Fail(errors);
         }
 
-        int width = lines[0].Text.Split(',').Length;
-        int height = lines.Count;
-        int widthLine = lines[0].Number;
+        var lines = new LevelTokenizer(text);
+        lines.NextLine();
+        int width = LineTokens.Count(lines.Line);
+        int widthLine = lines.LineNumber;
         if (expectedWidth > 0 && width != expectedWidth)
         {
             width = expectedWidth;
             widthLine = 0;
         }
 
-        var tokens = new Token[height][];
-        for (int li = 0; li < lines.Count; li++)
+        // Token by token: the line's length, the region letter, then at most one given digit.
+        var regionOf = new List<int>();
+        var givenOf = new List<int>();
+        var tokenOf = new List<Token>();
+        int lineIndex = 0;
+        int lastLine = 0;
+        int extraLine = 0;
+        lines = new LevelTokenizer(text);
+        while (lines.NextLine())
         {
-            (int number, string? lineText) = lines[li];
-            string[] parts = lineText.Split(',');
-            tokens[li] = new Token[parts.Length];
-            int column = 1;
-            for (int j = 0; j < parts.Length; j++)
+            int number = lines.LineNumber;
+            lastLine = number;
+            if (lineIndex++ == expectedHeight)
             {
-                tokens[li][j] = new Token(number, column, parts[j]);
-                column += parts[j].Length + 1;
+                extraLine = number;
             }
 
-            if (parts.Length != width)
+            int count = LineTokens.Count(lines.Line);
+            if (count != width)
             {
                 string expected = widthLine == 0
                     ? $"the level is {expectedWidth} wide"
                     : $"line {widthLine} has {width}";
-                int at = parts.Length > width ? tokens[li][width].Column : lineText.Length + 1;
+                int at = lines.Line.Length + 1;
+                if (count > width)
+                {
+                    at = ColumnOf(lines.Line, width);
+                }
+
                 errors.Add(new LevelDiagnostic(number, at,
-                    $"The line has {parts.Length} {Plural(parts.Length, "token", "tokens")}, but {expected}."));
+                    $"The line has {count} {Plural(count, "token", "tokens")}, but {expected}."));
             }
-        }
 
-        if (expectedHeight > 0 && height != expectedHeight)
-        {
-            // Too many lines: point at the first extra one; too few: at the line after the last.
-            int line = height > expectedHeight ? lines[expectedHeight].Number : lines[^1].Number + 1;
-            const int col = 1;
-            errors.Add(new LevelDiagnostic(line, col,
-                $"The level has {height} {Plural(height, "line", "lines")}, but it is {expectedHeight} high."));
-        }
-
-        // Token by token: the region letter, then at most one given digit.
-        var regionOf = new List<int>();
-        var givenOf = new List<int>();
-        var tokenOf = new List<Token>();
-        bool shapeOk = errors.Count == 0;
-        for (int li = 0; li < tokens.Length; li++)
-        {
-            foreach (Token token in tokens[li])
+            LineTokens tokens = lines.Tokens;
+            while (tokens.MoveNext())
             {
+                ReadOnlySpan<char> t = tokens.Current;
+                int column = tokens.Column;
                 int region = 0;
                 int given = 0;
-                string t = token.Text;
                 if (t.Length == 0)
                 {
-                    errors.Add(new LevelDiagnostic(token.Line, token.Column, "Empty token: expected a region letter A to Z."));
+                    errors.Add(new LevelDiagnostic(number, column, "Empty token: expected a region letter A to Z."));
                 }
                 else
                 {
-                    char letter = t[0];
-                    if (letter is >= 'A' and <= 'Z')
+                    region = LevelTokenizer.RegionOf(t[0]);
+                    if (region == 0)
                     {
-                        region = letter - 'A' + 1;
-                    }
-                    else
-                    {
-                        errors.Add(new LevelDiagnostic(token.Line, token.Column,
-                            $"{Show(letter)} is not a region letter: expected an upper-case letter A to Z."));
+                        errors.Add(new LevelDiagnostic(number, column,
+                            $"{TextExcerpt.Character(t[0])} is not a region letter: expected an upper-case letter A to Z."));
                     }
 
                     if (t.Length >= 2)
@@ -160,28 +149,37 @@ public static class LevelText
                         }
                         else if (digit == '0')
                         {
-                            errors.Add(new LevelDiagnostic(token.Line, token.Column + 1,
-                                "A given must be a digit 1 to 9, not 0."));
+                            errors.Add(new LevelDiagnostic(number, column + 1, "A given must be a digit 1 to 9, not 0."));
                         }
                         else
                         {
-                            errors.Add(new LevelDiagnostic(token.Line, token.Column + 1,
-                                $"{Show(digit)} is not a given: expected a digit 1 to 9."));
+                            errors.Add(new LevelDiagnostic(number, column + 1,
+                                $"{TextExcerpt.Character(digit)} is not a given: expected a digit 1 to 9."));
                         }
                     }
 
                     if (t.Length > 2)
                     {
-                        errors.Add(new LevelDiagnostic(token.Line, token.Column + 2,
-                            $"The token \"{t}\" is too long: a region letter and at most one digit."));
+                        errors.Add(new LevelDiagnostic(number, column + 2,
+                            $"The token {TextExcerpt.Quote(t)} is too long: a region letter and at most one digit."));
                     }
                 }
 
                 regionOf.Add(region);
                 givenOf.Add(given);
-                tokenOf.Add(token);
+                tokenOf.Add(new Token(number, column, t.Length));
             }
         }
+
+        if (expectedHeight > 0 && height != expectedHeight)
+        {
+            // Too many lines: point at the first extra one; too few: at the line after the last.
+            int line = height > expectedHeight ? extraLine : lastLine + 1;
+            errors.Add(new LevelDiagnostic(line, 1,
+                $"The level has {height} {Plural(height, "line", "lines")}, but it is {expectedHeight} high."));
+        }
+
+        bool shapeOk = errors.Count == 0;
 
         // Regions: letters without gaps, at most nine cells each, every given inside its region's range.
         int[] sizes = new int[PuzzleGrid.MAXREGIONS + 1];
@@ -238,12 +236,39 @@ public static class LevelText
 
         if (errors.Count > 0 || !shapeOk || maxRegion == 0)
         {
-            errors.Sort(static (a, b) => a.Line != b.Line ? a.Line.CompareTo(b.Line) : a.Column.CompareTo(b.Column));
-            return new LevelParseResult(null, errors);
+            return Fail(errors);
         }
 
         var grid = new PuzzleGrid(width, height, regionOf.ToArray(), givenOf.ToArray());
-        return new LevelParseResult(grid, errors);
+        return new LevelParseResult(grid, [], 0);
+    }
+
+    // Every fault sorted into text order, the list cut to the cap.
+    private static LevelParseResult Fail(List<LevelDiagnostic> errors)
+    {
+        errors.Sort(static (a, b) => a.Line != b.Line ? a.Line.CompareTo(b.Line) : a.Column.CompareTo(b.Column));
+        int count = errors.Count;
+        if (count > MessageCap.LIMIT)
+        {
+            errors.RemoveRange(MessageCap.LIMIT, count - MessageCap.LIMIT);
+        }
+
+        return new LevelParseResult(null, errors, count);
+    }
+
+    // The 1-based column where token number index (0-based) of a line starts.
+    private static int ColumnOf(ReadOnlySpan<char> line, int index)
+    {
+        var tokens = new LineTokens(line);
+        while (tokens.MoveNext())
+        {
+            if (tokens.Index == index)
+            {
+                return tokens.Column;
+            }
+        }
+
+        return line.Length + 1;
     }
 
     /// <summary>The canonical text of a grid: LF line ends and a final newline.</summary>
@@ -309,14 +334,6 @@ public static class LevelText
 
     /// <summary>The letter of a region number (1 = A).</summary>
     public static char Letter(int region) => region is >= 1 and <= 26 ? (char)('A' + region - 1) : '?';
-
-    private static string Show(char c) => c switch
-    {
-        ' ' => "a space",
-        '\t' => "a tab",
-        _ when char.IsControl(c) => $"U+{(int)c:X4}",
-        _ => $"'{c}'",
-    };
 
     private static string Plural(int n, string one, string many) => n == 1 ? one : many;
 }

@@ -198,6 +198,72 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         return dr <= 1 && dc <= 1;
     }
 
+    /// <summary>
+    /// True when the region's cells hang together side to side. A region in two pieces reads as two outlined
+    /// areas of one tint with nothing to tell the player that they are one region; the format allows it, but no
+    /// shipped, generated or validated level has one.
+    /// </summary>
+    public bool IsConnected(int region) => RegionPieces(region, stackalloc int[MAXREGIONSIZE]) <= 1;
+
+    /// <summary>
+    /// Splits a region into its side-connected pieces: <paramref name="pieceOf"/>[k] is the piece (0, 1, ...) of the
+    /// region's k-th cell (<see cref="RegionCells"/> order; the first cell is in piece 0). Returns the number of pieces.
+    /// </summary>
+    public int RegionPieces(int region, Span<int> pieceOf)
+    {
+        ReadOnlySpan<int> cells = RegionCells(region);
+        if (pieceOf.Length < cells.Length)
+        {
+            throw new ArgumentException($"Room for {cells.Length} cells is needed.", nameof(pieceOf));
+        }
+
+        pieceOf[..cells.Length].Fill(-1);
+        Span<int> stack = stackalloc int[MAXREGIONSIZE];
+        int pieces = 0;
+        for (int first = 0; first < cells.Length; first++)
+        {
+            if (pieceOf[first] >= 0)
+            {
+                continue;
+            }
+
+            int top = 0;
+            stack[top++] = first;
+            pieceOf[first] = pieces;
+            while (top > 0)
+            {
+                int c = cells[stack[--top]];
+                for (int k = 0; k < cells.Length; k++)
+                {
+                    int o = cells[k];
+                    if (pieceOf[k] < 0 && ((o == c + 1 && o % Width != 0) || (o == c - 1 && c % Width != 0) || o == c + Width || o == c - Width))
+                    {
+                        pieceOf[k] = pieces;
+                        stack[top++] = k;
+                    }
+                }
+            }
+
+            pieces++;
+        }
+
+        return pieces;
+    }
+
+    /// <summary>The first region (1-based) that is in more than one piece, or 0 when every region hangs together.</summary>
+    public int FirstSplitRegion()
+    {
+        for (int r = 1; r <= RegionCount; r++)
+        {
+            if (!IsConnected(r))
+            {
+                return r;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>True when both grids have the same size and regions (givens aside).</summary>
     internal bool SameRegions(PuzzleGrid other) =>
         ReferenceEquals(_regions, other._regions)

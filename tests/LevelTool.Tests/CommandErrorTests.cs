@@ -1,43 +1,152 @@
+using System.Diagnostics;
+
 namespace MorvishKelvaro.LevelTool.Tests;
 
-/// <summary>Every command answers a wrong command line with exit 2 and a message naming the fault.</summary>
+/// <summary>
+/// Every bad input a new author might try: its exit code, the exact first line on stderr, no stack trace, at most
+/// a capped number of lines about one file, and nothing written to the folder.
+/// </summary>
 public sealed class CommandErrorTests
 {
-    [Theory]
-    [InlineData(new string[0], "Required command was not provided.")]
-    [InlineData(new[] { "frobnicate" }, "Unrecognized command or argument 'frobnicate'.")]
-    [InlineData(new[] { "solve" }, "Required argument missing for command: 'solve'.")]
-    [InlineData(new[] { "solve", "missing.txt" }, "missing.txt: no such file")]
-    [InlineData(new[] { "grade", "ok.txt", "missing.txt" }, "missing.txt: no such file")]
-    [InlineData(new[] { "render", "ok.txt" }, "Option '--out' is required.")]
-    [InlineData(new[] { "render", "missing.txt", "--out", "x.svg" }, "missing.txt: no such file")]
-    [InlineData(new[] { "validate", "nowhere" }, "nowhere: no such file or folder")]
-    [InlineData(new[] { "validate", "empty" }, "no manifest and no level files (*.txt)")]
-    [InlineData(new[] { "validate", "--max-region", "10" }, "--max-region must be 1 to 9.")]
-    [InlineData(new[] { "validate", "--max-region", "0" }, "--max-region must be 1 to 9.")]
-    [InlineData(new[] { "generate", "--size", "5x5" }, "Option '--seed' is required.")]
-    [InlineData(new[] { "generate", "--seed", "1" }, "Option '--size' is required.")]
-    [InlineData(new[] { "generate", "--size", "5", "--seed", "1" }, "--size '5' is not WIDTHxHEIGHT, e.g. 6x7.")]
-    [InlineData(new[] { "generate", "--size", "5x-5", "--seed", "1" }, "--size '5x-5' is not WIDTHxHEIGHT, e.g. 6x7.")]
-    [InlineData(new[] { "generate", "--size", "1x5", "--seed", "1" }, "--size 1x5: each side must be 2 to 12.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "one" }, "Cannot parse argument 'one' for option '--seed'")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--difficulty", "extreme" }, "--difficulty 'extreme' is unknown; use one of: beginner, easy, medium, hard, expert.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--count", "0" }, "--count must be 1 to 100000.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--max-region", "12" }, "--max-region must be 2 to 9.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--max-region", "1" }, "--max-region must be 2 to 9.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "1", "--jobs", "-1" }, "--jobs must be 0 (one per core) or more.")]
-    [InlineData(new[] { "generate", "--size", "5x5", "--seed", "9223372036854775807", "--count", "2" }, "runs past the largest seed")]
-    [InlineData(new[] { "generate", "--size", "12x12", "--seed", "1", "--max-region", "5" }, "needs more than 26 regions")]
-    public void BadUsageExitsTwoWithAMessage(string[] args, string message)
+    private const string TOOL = "MorvishKelvaro.LevelTool";
+
+    // The files a case may name; each case's folder holds only the ones its command line names.
+    private static readonly Dictionary<string, Func<string>> FILES = new()
     {
-        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
-        Directory.CreateDirectory(Path.Combine(folder.Path, "empty"));
+        ["ok.txt"] = () => Levels.UNIQUE,
+        ["none.txt"] = () => Levels.UNSOLVABLE,
+        ["two.txt"] = () => Levels.AMBIGUOUS,
+        ["split.txt"] = () => "A1,B1,B2,A2\n",
+        ["commas.txt"] = () => new string(',', 60_000),
+        ["huge.txt"] = () => new string(',', 10_000_000),
+        ["token.txt"] = () => new string('A', 50_000) + "\n",
+        ["escape.txt"] = () => "A1,\u001b[31mB\n",
+        ["lines.txt"] = () => string.Concat(Enumerable.Repeat("A,A1,B\n", 9000)),
+    };
+
+    public static TheoryData<string[], int, string> Cases => new()
+    {
+        // the command line, the exit code, the first line on stderr
+        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render; run '{TOOL} --help' for usage." },
+        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render." },
+        { ["solve"], ExitCodes.USAGE, $"{TOOL} solve needs at least one FILE; run '{TOOL} solve --help' for usage." },
+        { ["solve", "--frob", "ok.txt"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} solve; run '{TOOL} solve --help' for its options." },
+        { ["generate", "--frob"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} generate; run '{TOOL} generate --help' for its options." },
+        { ["solve", "missing.txt"], ExitCodes.USAGE, "missing.txt: no such file" },
+        { ["grade", "ok.txt", "missing.txt"], ExitCodes.USAGE, "missing.txt: no such file" },
+        { ["solve", "sub"], ExitCodes.USAGE, "sub: is a folder, not a level file" },
+        { ["grade", "sub"], ExitCodes.USAGE, "sub: is a folder, not a level file" },
+        { ["render", "ok.txt"], ExitCodes.USAGE, "--out is required: it takes the name of an .svg file in a folder that exists." },
+        { ["render", "missing.txt", "--out", "x.svg"], ExitCodes.USAGE, "missing.txt: no such file" },
+        { ["render", "ok.txt", "--out", "no/such/x.svg"], ExitCodes.USAGE, $"--out 'no/such/x.svg': the folder '{Path.Combine("{dir}", "no", "such")}' does not exist; create it first." },
+        { ["render", "ok.txt", "--out", "/no/such/x.svg"], ExitCodes.USAGE, "--out '/no/such/x.svg': the folder '/no/such' does not exist; create it first." },
+        { ["render", "ok.txt", "--out", "x.png"], ExitCodes.USAGE, "--out 'x.png': the picture is SVG, so the file name must end in .svg." },
+        { ["render", "ok.txt", "--out", "sub.svg"], ExitCodes.USAGE, "--out 'sub.svg' is a folder: name an .svg file." },
+        { ["validate", "nowhere"], ExitCodes.USAGE, "nowhere: no such file or folder" },
+        { ["validate", "sub"], ExitCodes.USAGE, "sub: no manifest and no level files (*.txt)" },
+        { ["validate", "--max-region", "10"], ExitCodes.USAGE, "--max-region takes a region size in cells from 1 to 9, not '10'." },
+        { ["validate", "--max-region", "abc"], ExitCodes.USAGE, "--max-region takes a region size in cells from 1 to 9, not 'abc'." },
+        { ["validate", "--max-region"], ExitCodes.USAGE, "--max-region needs a value: it takes a region size in cells from 1 to 9." },
+        { ["generate", "--size", "5x5"], ExitCodes.USAGE, "--seed is required: it takes a whole number." },
+        { ["generate", "--seed", "1"], ExitCodes.USAGE, "--size is required: it takes a board size WIDTHxHEIGHT with sides 2 to 12, e.g. 6x7." },
+        { ["generate", "--size", "5", "--seed", "1"], ExitCodes.USAGE, "--size takes a board size WIDTHxHEIGHT with sides 2 to 12, e.g. 6x7, not '5'." },
+        { ["generate", "--size", "1x5", "--seed", "1"], ExitCodes.USAGE, "--size takes a board size WIDTHxHEIGHT with sides 2 to 12, e.g. 6x7, not '1x5'." },
+        { ["generate", "--size", "5x5", "--seed", "one"], ExitCodes.USAGE, "--seed takes a whole number, not 'one'." },
+        { ["generate", "--size", "5x5", "--seed", "1", "--difficulty", "extreme"], ExitCodes.USAGE, "--difficulty takes one of beginner, easy, medium, hard, expert, not 'extreme'." },
+        { ["generate", "--size", "7x7", "--seed", "1", "--count", "abc"], ExitCodes.USAGE, "--count takes a whole number from 1 to 100000, not 'abc'." },
+        { ["generate", "--size", "5x5", "--seed", "1", "--count", "0"], ExitCodes.USAGE, "--count takes a whole number from 1 to 100000, not '0'." },
+        { ["generate", "--size", "7x7", "--seed", "1", "--jobs", "abc"], ExitCodes.USAGE, "--jobs takes a number of worker threads from 0 (one per core) to 1024, not 'abc'." },
+        { ["generate", "--size", "5x5", "--seed", "1", "--jobs", "-1"], ExitCodes.USAGE, "--jobs takes a number of worker threads from 0 (one per core) to 1024, not '-1'." },
+        { ["generate", "--size", "7x7", "--seed", "1", "--max-region", "abc"], ExitCodes.USAGE, "--max-region takes a region size in cells from 2 to 9, not 'abc'." },
+        { ["generate", "--size", "5x5", "--seed", "1", "--max-region", "1"], ExitCodes.USAGE, "--max-region takes a region size in cells from 2 to 9, not '1'." },
+        { ["generate", "--size", "5x5", "--seed", "9223372036854775807", "--count", "2"], ExitCodes.USAGE, "--seed 9223372036854775807 with --count 2 runs past the largest seed; --seed takes a whole number up to 9223372036854775805 here." },
+        { ["generate", "--size", "12x12", "--seed", "1", "--max-region", "5"], ExitCodes.USAGE, "A 12x12 board needs more than 26 regions of at most 5 cells." },
+        // Level files that cannot be levels: refused in one line, or capped at a few lines, control characters escaped.
+        { ["solve", "/dev/zero"], ExitCodes.USAGE, "/dev/zero: is not a regular file (a device, pipe or socket)" },
+        { ["solve", "huge.txt"], ExitCodes.LEVELFAILED, "huge.txt:1:1: The file is larger than 64 KB." },
+        { ["validate", "huge.txt"], ExitCodes.LEVELFAILED, "huge.txt:1:1: The file is larger than 64 KB." },
+        { ["solve", "commas.txt"], ExitCodes.LEVELFAILED, "commas.txt:1:1: Empty token: expected a region letter A to Z." },
+        { ["grade", "token.txt"], ExitCodes.LEVELFAILED, "token.txt:1:2: 'A' is not a given: expected a digit 1 to 9." },
+        { ["validate", "escape.txt"], ExitCodes.LEVELFAILED, "escape.txt:1:4: U+001B is not a region letter: expected an upper-case letter A to Z." },
+        { ["validate", "lines.txt"], ExitCodes.LEVELFAILED, "lines.txt:5:3: Region A has 18000 cells: a region has at most 9." },
+        // Levels without exactly one solution are named for what they are, never given a difficulty.
+        { ["grade", "none.txt"], ExitCodes.LEVELFAILED, "none.txt: the level is contradictory: its givens and regions allow no solution" },
+        { ["grade", "two.txt"], ExitCodes.LEVELFAILED, "two.txt: the level is ambiguous: it has more than one solution; add a given" },
+        { ["validate", "none.txt"], ExitCodes.LEVELFAILED, "none.txt:1:1: The level has no solution." },
+        { ["validate", "two.txt"], ExitCodes.LEVELFAILED, "two.txt:1:1: The level has more than one solution: add a given." },
+        { ["validate", "split.txt"], ExitCodes.LEVELFAILED, "split.txt:1:10: Region A is in more than one piece: a player sees separate areas of one tint. Give each piece its own letter." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void BadInputGetsOneClearLineAndWritesNothing(string[] args, int code, string firstLine)
+    {
+        using var folder = new ScratchFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "sub"));
+        Directory.CreateDirectory(Path.Combine(folder.Path, "sub.svg"));
+        foreach (string arg in args)
+        {
+            if (FILES.TryGetValue(arg, out Func<string>? text))
+                folder.With(arg, text());
+        }
+        string[] before = folder.Listing();
 
         ToolResult result = folder.Run(args);
 
-        Assert.True(result.Code == ExitCodes.USAGE, result.ToString());
-        Assert.Contains(message, result.Err, StringComparison.Ordinal);
-        Assert.Equal("", result.Out);
+        Assert.True(result.Code == code, result.ToString());
+        string[] lines = result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(lines);
+        Assert.Equal(firstLine.Replace("{dir}", folder.Path, StringComparison.Ordinal), lines[0]);
+        Assert.DoesNotContain("   at ", result.Err, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', result.Err + result.Out);
+        // A usage error prints nothing on stdout; a file's faults stop after the cap and "and N more faults".
+        if (code == ExitCodes.USAGE)
+            Assert.Equal("", result.Out);
+        Assert.True(lines.Length <= Puzzle.MessageCap.LIMIT + 2, result.ToString());
+        Assert.All(lines, l => Assert.True(l.Length < 300, l));
+        Assert.Equal(before, folder.Listing());
+    }
+
+    [Theory]
+    [InlineData("solve")]
+    [InlineData("grade")]
+    [InlineData("validate")]
+    public void ANamedPipeIsRefusedWithoutWaitingForAWriter(string command)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var folder = new ScratchFolder();
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder.Path, "pipe.txt")))
+            mkfifo.WaitForExit();
+
+        ToolResult result = folder.Run(command, "pipe.txt");
+
+        Assert.NotEqual(ExitCodes.SUCCESS, result.Code);
+        Assert.Contains("pipe.txt", result.Err, StringComparison.Ordinal);
+        Assert.Contains("is not a regular file (a device, pipe or socket)", result.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFaultsOfOneFileStopAfterTheCapWithACount()
+    {
+        using ScratchFolder folder = new ScratchFolder().With("commas.txt", new string(',', 60_000));
+
+        ToolResult result = folder.Run("solve", "commas.txt");
+
+        string[] lines = result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Puzzle.MessageCap.LIMIT + 1, lines.Length);
+        Assert.Equal("commas.txt: and 59991 more faults", lines[^1]);
+    }
+
+    [Fact]
+    public void ALongTokenIsQuotedAsAShortExcerpt()
+    {
+        using ScratchFolder folder = new ScratchFolder().With("token.txt", "A" + new string('B', 50_000) + "\n");
+
+        ToolResult result = folder.Run("validate", "token.txt");
+
+        Assert.Contains($"token.txt:1:3: The token \"A{new string('B', 23)}\u2026\" (50001 characters) is too long: a region letter and at most one digit.",
+            result.Err, StringComparison.Ordinal);
     }
 
     [Theory]

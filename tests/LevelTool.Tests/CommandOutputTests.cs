@@ -72,6 +72,7 @@ public sealed class CommandOutputTests
     public void RenderDrawsRegionsGivensAndOnRequestTheSolution(bool withSolution)
     {
         using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        Directory.CreateDirectory(Path.Combine(folder.Path, "pics"));
         string[] args = withSolution ? ["render", "ok.txt", "--solution", "--out", "pics/ok.svg"] : ["render", "ok.txt", "--out", "pics/ok.svg"];
 
         ToolResult result = folder.Run(args);

@@ -17,7 +17,7 @@ public sealed class LevelFailureTests
         { "two.txt", Levels.AMBIGUOUS, ["validate", "two.txt"], ["two.txt:1:1: The level has more than one solution: add a given."] },
         { "two.txt", Levels.AMBIGUOUS, ["render", "two.txt", "--solution", "--out", "two.svg"], ["two.txt: more than one solution; drawing none"] },
         { "none.txt", Levels.UNSOLVABLE, ["solve", "none.txt"], ["none.txt: no solution"] },
-        { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the givens break a rule; the level has no solution"] },
+        { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the level is contradictory: its givens and regions allow no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["validate", "none.txt"], ["none.txt:1:1: The level has no solution."] },
         { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 7 cells, more than the 6 allowed (see --max-region)."] },
         { "tint.txt", "H,H,B,B,C,C,D,D\nA,A,E,E,F,F,G,G\n", ["validate", "tint.txt"], ["tint.txt:2:1: Regions H and A share a side and a tint (their letters are a multiple of 7 apart): re-letter one of them."] },

@@ -29,6 +29,12 @@ internal sealed class ScratchFolder : IDisposable
 
     public bool Exists(string relativePath) => File.Exists(System.IO.Path.Combine(Path, relativePath));
 
+    /// <summary>Every file and folder below this one, with sizes, sorted: to show that nothing was written.</summary>
+    public string[] Listing() =>
+        new DirectoryInfo(Path).EnumerateFileSystemInfos("*", SearchOption.AllDirectories)
+            .Select(i => System.IO.Path.GetRelativePath(Path, i.FullName) + (i is FileInfo f ? $" {f.Length}" : "/"))
+            .Order(StringComparer.Ordinal).ToArray();
+
     /// <summary>Runs the tool with this folder as the working folder.</summary>
     public ToolResult Run(params string[] args) => Tool.Run(Path, args);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -55,40 +56,38 @@ public class LevelData
 
     /// <summary>
     /// Reads the level text into a board. Lenient: blank lines are skipped, a token off the board logs
-    /// "error" and the rest is still read, and nothing in the text stops the read.
+    /// "error" and the rest is still read, and nothing in the text stops the read. The lines and tokens are split
+    /// as the strict reader splits them (<see cref="LevelTokenizer"/>); the messages about one text stop after
+    /// <see cref="MessageCap.LIMIT"/> with a line that counts the rest, and quote tokens as short escaped excerpts.
     /// </summary>
     internal void ReadInto(Level board)
     {
         ReadOnlySpan<char> text = (csv ?? string.Empty).AsSpan();
-        int lineCount = CountLines(text);
+        int lineCount = LevelTokenizer.CountLines(text);
         if (lineCount == 0)
         {
             Services.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The text of level {Name} has no line; the board keeps its empty cells."));
             return;
         }
 
-        int pos = 0;
-        int i = 0;
-        while (NextLine(text, ref pos, out ReadOnlySpan<char> line))
+        var cap = new MessageCap();
+        var lines = new LevelTokenizer(text);
+        for (int i = 0; lines.NextLine(); i++)
         {
             int y = lineCount - 1 - i;
-            int x = 0;
-            while (true)
-            {
-                int comma = line.IndexOf(',');
-                ReadOnlySpan<char> token = comma < 0 ? line : line[..comma];
-                ReadToken(board, token, x, y);
-                if (comma < 0) break;
-                line = line[(comma + 1)..];
-                x++;
-            }
-            i++;
+            LineTokens tokens = lines.Tokens;
+            while (tokens.MoveNext()) ReadToken(board, tokens.Current, tokens.Index, y, ref cap);
+        }
+        if (cap.Dropped > 0)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Level {Name}: {TextExcerpt.More(cap.Dropped, "message", "messages")} about its text."));
         }
     }
 
-    private void ReadToken(Level board, ReadOnlySpan<char> token, int x, int y)
+    private void ReadToken(Level board, ReadOnlySpan<char> token, int x, int y, ref MessageCap cap)
     {
-        int region = token.Length > 0 && token[0] is >= 'A' and <= 'Z' ? token[0] - 'A' + 1 : 0;
+        int region = token.Length > 0 ? LevelTokenizer.RegionOf(token[0]) : 0;
         int value = -1;
         bool locked = false;
         bool badDigit = false;
@@ -104,18 +103,21 @@ public class LevelData
 
         if (!board.GetCell(new Int2(x, y), out Cell? cell) || cell == null)
         {
-            Services.Log.Info("error");
+            if (cap.Admit()) Services.Log.Info("error");
             return;
         }
         if (token.Length == 0)
         {
-            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Level {Name} has an empty token for the cell ({x}, {y}); the cell is left empty, outside every region."));
+            if (cap.Admit())
+            {
+                Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"Level {Name} has an empty token for the cell ({x}, {y}); the cell is left empty, outside every region."));
+            }
         }
-        else if (badDigit)
+        else if (badDigit && cap.Admit())
         {
             Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Level {Name} has no digit where the value of token '{token}' goes, for the cell ({x}, {y}); the cell is left empty."));
+                $"Level {Name} has no digit where the value of token '{TextExcerpt.Escape(token, TextExcerpt.MAXLENGTH)}' goes, for the cell ({x}, {y}); the cell is left empty."));
         }
         cell.SetValue(region, value, locked);
     }
@@ -126,29 +128,6 @@ public class LevelData
         int d = Convert.ToInt(c);
         if (d is < 0 or > 9) return false;
         value = d;
-        return true;
-    }
-
-    /// <summary>Lines end at CR, LF or both; empty pieces are dropped.</summary>
-    internal static int CountLines(ReadOnlySpan<char> text)
-    {
-        int pos = 0;
-        int n = 0;
-        while (NextLine(text, ref pos, out _)) n++;
-        return n;
-    }
-
-    private static bool NextLine(ReadOnlySpan<char> text, ref int pos, out ReadOnlySpan<char> line)
-    {
-        while (pos < text.Length && text[pos] is '\r' or '\n') pos++;
-        if (pos >= text.Length)
-        {
-            line = default;
-            return false;
-        }
-        int start = pos;
-        while (pos < text.Length && text[pos] is not ('\r' or '\n')) pos++;
-        line = text[start..pos];
         return true;
     }
 

@@ -30,8 +30,9 @@ public sealed class LevelLibrary
     public List<LevelData> Special { get; } = new();
 
     /// <summary>
-    /// Reads a manifest and the level files it names. A fault of the manifest is logged and its good entries
-    /// are still used; a level whose file cannot be read is logged and left out.
+    /// Reads a manifest and the level files it names, each as a regular file of at most
+    /// <see cref="LevelFile.MAXBYTES"/>. A fault of the manifest is logged and its good entries are still used; a
+    /// level whose file cannot be read is logged and left out.
     /// </summary>
     public static LevelLibrary Load(string? manifestPath)
     {
@@ -42,6 +43,7 @@ public sealed class LevelLibrary
         }
         ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
         for (int i = 0; i < manifest.Errors.Count; i++) Services.Log.Error(manifest.Errors[i].ToString());
+        if (manifest.More != null) Services.Log.Error($"{TextExcerpt.Escape(manifestPath)}: {manifest.More}");
         return new LevelLibrary(
             FromManifest(manifest, manifest.Tutorial),
             FromManifest(manifest, manifest.Main),
@@ -58,16 +60,13 @@ public sealed class LevelLibrary
         {
             ManifestEntry entry = entries[i];
             string path = manifest.ResolvePath(entry);
-            string text;
-            try
+            FileText read = LevelFile.Read(path);
+            if (!read.Success)
             {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Services.Log.Error($"Cannot read the file {path} of level {entry.Name}, so the level is left out: {ex.Message}");
+                Services.Log.Error($"The file {TextExcerpt.Escape(path)} of level {TextExcerpt.Escape(entry.Name, TextExcerpt.MAXLENGTH)} {read.Problem}, so the level is left out.");
                 continue;
             }
+            string text = read.Text!;
             levels.Add(new LevelData(entry.Name, entry.Width, entry.Height, text));
         }
         return levels;

@@ -116,6 +116,7 @@ public sealed class ShellScene : Component
             {
                 Services.Log.Error($"Level {level.Name}, {parsed.Errors[i]}");
             }
+            if (parsed.More != null) Services.Log.Error($"Level {level.Name}, {parsed.More}");
             Services.Log.Error($"Level {level.Name} cannot be shown; showing a built-in level instead.");
             return FallbackLevel;
         }

@@ -22,45 +22,36 @@ public static class GenerateCommand
 
     public static Command Create(ToolConsole console)
     {
-        var size = new Option<(int Width, int Height)>("--size", "-s")
+        Option<(int Width, int Height)> size = new Option<(int Width, int Height)>("--size", "-s")
         {
-            Description = $"Board size as WIDTHxHEIGHT, e.g. 6x7 (each side 2 to {MAXSIDE}).",
+            Description = $"Board size as WIDTHxHEIGHT, e.g. 6x7 (each side 2 to {MAXSIDE}). Required.",
             HelpName = "WxH",
-            Required = true,
             CustomParser = ParseSize,
-        };
-        var seed = new Option<long>("--seed")
+        }.Taking($"a board size WIDTHxHEIGHT with sides 2 to {MAXSIDE}, e.g. 6x7");
+        Option<long> seed = new Option<long>("--seed")
         {
-            Description = "The seed of the first level; level k of the run uses seed + k. Same seed, same level, on every machine.",
+            Description = "The seed of the first level; level k of the run uses seed + k. Same seed, same level, on every machine. Required.",
             HelpName = "N",
-            Required = true,
-        };
-        var difficulty = new Option<Difficulty?>("--difficulty", "-d")
+            CustomParser = ParseSeed,
+        }.Taking("a whole number");
+        Option<Difficulty?> difficulty = new Option<Difficulty?>("--difficulty", "-d")
         {
             Description = $"Keep only levels that need exactly this difficulty: {DifficultyInfo.Codes}. Default: whatever the clue removal reaches.",
             HelpName = "D",
             CustomParser = ParseDifficulty,
-        };
-        Option<int> count = new Option<int>("--count", "-n")
-        {
-            Description = $"How many levels to make (1 to {MAXCOUNT}), spread over all cores.",
-            HelpName = "K",
-            DefaultValueFactory = _ => 1,
-        }.WithRange(1, MAXCOUNT, $"--count must be 1 to {MAXCOUNT}.");
-        var output = new Option<string>("--out", "-o")
+        }.Taking($"one of {DifficultyInfo.Codes}");
+        Option<int> count = CommandParts.Whole("--count", "-n",
+            $"How many levels to make (1 to {MAXCOUNT}), spread over all cores.", "K", 1, 1, MAXCOUNT);
+        Option<string> output = new Option<string>("--out", "-o")
         {
             Description = "The folder to write the level files into (created when missing).",
             HelpName = "DIR",
             DefaultValueFactory = _ => ".",
-        };
+        }.Taking("a folder");
         Option<int> maxRegion = CommandParts.MaxRegion(2,
             $"The largest region, 2 to {PuzzleGrid.MAXREGIONSIZE}. The shipped levels keep to {LevelChecker.MAXREGIONSIZE}.");
-        Option<int> jobs = new Option<int>("--jobs", "-j")
-        {
-            Description = "Worker threads for --count.",
-            HelpName = "J",
-            DefaultValueFactory = _ => 0,
-        }.WithRange(0, int.MaxValue, "--jobs must be 0 (one per core) or more.");
+        Option<int> jobs = CommandParts.Whole("--jobs", "-j", "Worker threads for --count; 0 (the default) is one per core.",
+            "J", 0, 0, 1024, "a number of worker threads from 0 (one per core) to 1024");
 
         Command command = CommandParts.Define("generate",
             "Generate levels from seeds and write one level file per level into DIR, named " +
@@ -68,6 +59,8 @@ public static class GenerateCommand
             "(file, seed, width, height, difficulty, score, givens, attempts, millis), in seed order. Every level has " +
             "exactly one solution and is solvable by logic alone. Exit 1 when some seed gave no level.",
             size, seed, difficulty, count, output, maxRegion, jobs);
+        CommandParts.Require(command, size);
+        CommandParts.Require(command, seed);
         command.SetAction(parse =>
         {
             (int w, int h) = parse.GetValue(size);
@@ -82,7 +75,7 @@ public static class GenerateCommand
     {
         if (request.Seed > long.MaxValue - request.Count)
         {
-            console.Err.WriteLine($"--seed {request.Seed} with --count {request.Count} runs past the largest seed.");
+            console.Err.WriteLine($"--seed {request.Seed} with --count {request.Count} runs past the largest seed; --seed takes a whole number up to {long.MaxValue - request.Count} here.");
             return ExitCodes.USAGE;
         }
 
@@ -107,7 +100,7 @@ public static class GenerateCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            console.Err.WriteLine($"{request.OutDirectory}: cannot create the folder: {e.Message}");
+            console.Err.WriteLine($"--out {CommandParts.QuotedPath(request.OutDirectory)}: cannot create the folder: {TextExcerpt.Escape(e.Message)}");
             return ExitCodes.USAGE;
         }
 
@@ -198,15 +191,22 @@ public static class GenerateCommand
         string[] parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 2 and <= MAXSIDE && h is >= 2 and <= MAXSIDE)
         {
-            if (w is >= 2 and <= MAXSIDE && h is >= 2 and <= MAXSIDE)
-                return (w, h);
-            result.AddError($"--size {text}: each side must be 2 to {MAXSIDE}.");
-            return default;
+            return (w, h);
         }
-        result.AddError($"--size '{text}' is not WIDTHxHEIGHT, e.g. 6x7.");
+        result.AddError(CommandParts.Wrong(((OptionResult)result.Parent!).Option, text));
         return default;
+    }
+
+    private static long ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seed))
+            return seed;
+        result.AddError(CommandParts.Wrong(((OptionResult)result.Parent!).Option, text));
+        return 0;
     }
 
     private static Difficulty? ParseDifficulty(ArgumentResult result)
@@ -214,7 +214,7 @@ public static class GenerateCommand
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         Difficulty? value = DifficultyInfo.Parse(text);
         if (value is null)
-            result.AddError($"--difficulty '{text}' is unknown; use one of: {DifficultyInfo.Codes}.");
+            result.AddError(CommandParts.Wrong(((OptionResult)result.Parent!).Option, text));
         return value;
     }
 }

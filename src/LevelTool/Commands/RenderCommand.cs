@@ -9,20 +9,32 @@ public static class RenderCommand
     public static Command Create(ToolConsole console)
     {
         var file = new Argument<string>("FILE") { Description = "The level text file to draw." };
+        file.Validators.Add(CommandParts.RefuseDashes);
         var solution = new Option<bool>("--solution") { Description = "Also draw the solution's numbers, in the solution colour." };
-        var output = new Option<string>("--out", "-o") { Description = "The SVG file to write.", Required = true, HelpName = "FILE.svg" };
+        Option<string> output = new Option<string>("--out", "-o")
+        {
+            Description = "The SVG file to write, in a folder that exists. Required.",
+            HelpName = "FILE.svg",
+        }.Taking("the name of an .svg file in a folder that exists");
         Command command = CommandParts.Define("render",
             "Draw a level as an SVG picture: regions tinted, thick borders between regions, givens bold, " +
             "and with --solution the solution's numbers in another colour. Exit 1 when the level cannot be read " +
             "or (with --solution) has no unique solution.",
             file, solution, output);
+        CommandParts.Require(command, output);
         command.SetAction(parse => Run(parse.GetValue(file)!, parse.GetValue(solution), parse.GetValue(output)!, console));
         return command;
     }
 
     public static int Run(string file, bool withSolution, string output, ToolConsole console)
     {
-        if (!LevelFiles.AllExist([file], console))
+        string target = console.ResolvePath(output);
+        if (SvgTargetProblem(output, target) is string problem)
+        {
+            console.Err.WriteLine(problem);
+            return ExitCodes.USAGE;
+        }
+        if (!LevelFiles.AllAreFiles([file], console))
             return ExitCodes.USAGE;
         PuzzleGrid? grid = LevelFiles.Read(file, console.ResolvePath(file), console.Err);
         if (grid is null)
@@ -41,20 +53,39 @@ public static class RenderCommand
         }
 
         string svg = SvgRenderer.Render(grid, values, Path.GetFileName(file));
-        string target = console.ResolvePath(output);
+        return WriteSvg(output, target, svg, console);
+    }
+
+    /// <summary>Why <paramref name="output"/> cannot take an SVG picture, in one line, or null when it can.</summary>
+    internal static string? SvgTargetProblem(string output, string target)
+    {
+        string shown = CommandParts.QuotedPath(output);
+        if (!output.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            return $"--out {shown}: the picture is SVG, so the file name must end in .svg.";
+        string folder = Path.GetDirectoryName(target) ?? "";
+        if (!Directory.Exists(folder))
+            return $"--out {shown}: the folder {CommandParts.QuotedPath(folder)} does not exist; create it first.";
+        return LevelFile.KindOf(target) switch
+        {
+            FileKind.Folder => $"--out {shown} is a folder: name an .svg file.",
+            FileKind.Special => $"--out {shown} is not a regular file (a device, pipe or socket).",
+            _ => null,
+        };
+    }
+
+    /// <summary>Writes a checked SVG target and prints its name.</summary>
+    internal static int WriteSvg(string output, string target, string svg, ToolConsole console)
+    {
         try
         {
-            string? folder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
             File.WriteAllText(target, svg);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            console.Err.WriteLine($"{output}: cannot write: {e.Message}");
+            console.Err.WriteLine($"--out {CommandParts.QuotedPath(output)}: cannot write: {TextExcerpt.Escape(e.Message)}");
             return ExitCodes.USAGE;
         }
-        console.Out.WriteLine(output);
+        console.Out.WriteLine(TextExcerpt.Escape(output));
         return ExitCodes.SUCCESS;
     }
 }

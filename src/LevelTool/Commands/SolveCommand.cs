@@ -13,7 +13,7 @@ public static class SolveCommand
 
     public static Command Create(ToolConsole console)
     {
-        var files = new Argument<string[]>("FILE") { Description = "Level text files.", Arity = ArgumentArity.OneOrMore };
+        Argument<string[]> files = CommandParts.LevelFileArguments();
         Command command = CommandParts.Define("solve",
             "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
             "file, width, height, solutions, solution (rows top first), micros (search time, the best of three runs). " +

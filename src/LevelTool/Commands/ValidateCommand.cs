@@ -18,6 +18,7 @@ public static class ValidateCommand
                 "Default: the shipped levels (levels/manifest.json found above the working folder or the tool).",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        path.Validators.Add(CommandParts.RefuseDashes);
         Option<int> maxRegion = CommandParts.MaxRegion(1,
             $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.");
         Command command = CommandParts.Define("validate",
@@ -53,7 +54,7 @@ public static class ValidateCommand
             }
             else if (!Directory.Exists(target) && !File.Exists(target))
             {
-                console.Err.WriteLine($"{path}: no such file or folder");
+                console.Err.WriteLine($"{TextExcerpt.Escape(path)}: no such file or folder");
                 return ExitCodes.USAGE;
             }
         }
@@ -71,7 +72,7 @@ public static class ValidateCommand
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
         {
-            console.Err.WriteLine($"{Display(folder, console)}: no manifest and no level files (*.txt)");
+            console.Err.WriteLine($"{TextExcerpt.Escape(Display(folder, console))}: no manifest and no level files (*.txt)");
             return ExitCodes.USAGE;
         }
         return ValidateFiles(files, console, maxRegionSize);
@@ -97,10 +98,10 @@ public static class ValidateCommand
         ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
         int manifestFaults = 0;
         foreach (ManifestDiagnostic e in manifest.Errors)
-        {
             console.Err.WriteLine(LevelFiles.Fault(shownManifest, Math.Max(1, e.Line), 1, e.Message));
-            manifestFaults++;
-        }
+        if (manifest.More is string more)
+            console.Err.WriteLine($"{TextExcerpt.Escape(shownManifest)}: {more}");
+        manifestFaults += manifest.ErrorCount;
 
         string[] lines = ReadLines(manifestPath);
         var checker = new LevelChecker();
@@ -118,17 +119,17 @@ public static class ValidateCommand
                 if (files.TryGetValue(full, out string? other))
                 {
                     console.Err.WriteLine(LevelFiles.Fault(shownManifest, line, column,
-                        $"The entries \"{other}\" and \"{entry.Name}\" name the same file \"{entry.File}\"."));
+                        $"The entries {TextExcerpt.Quote(other)} and {TextExcerpt.Quote(entry.Name)} name the same file {TextExcerpt.Quote(entry.File, 200)}."));
                     manifestFaults++;
                 }
                 else
                 {
                     files[full] = entry.Name;
                 }
-                if (!File.Exists(full))
+                if (LevelFile.KindOf(full) == FileKind.Missing)
                 {
                     console.Err.WriteLine(LevelFiles.Fault(shownManifest, line, column,
-                        $"The file \"{entry.File}\" of \"{entry.Name}\" does not exist."));
+                        $"The file {TextExcerpt.Quote(entry.File, 200)} of {TextExcerpt.Quote(entry.Name)} does not exist."));
                     failed++;
                     continue;
                 }
@@ -141,7 +142,7 @@ public static class ValidateCommand
         foreach (string? orphan in Directory.GetFiles(manifest.BaseDirectory, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             if (!files.ContainsKey(Path.GetFullPath(orphan)))
-                console.Err.WriteLine($"{Display(orphan, console)}: warning: no manifest entry names this level file");
+                console.Err.WriteLine($"{TextExcerpt.Escape(Display(orphan, console))}: warning: no manifest entry names this level file");
         }
 
         if (checkedCount == 0 && manifestFaults == 0)
@@ -155,17 +156,8 @@ public static class ValidateCommand
         return failed == 0 && manifestFaults == 0 ? ExitCodes.SUCCESS : ExitCodes.LEVELFAILED;
     }
 
-    private static string[] ReadLines(string path)
-    {
-        try
-        {
-            return File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return [];
-        }
-    }
+    private static string[] ReadLines(string path) =>
+        LevelFile.ReadText(path, LevelFile.MAXMANIFESTBYTES).Text?.ReplaceLineEndings("\n").Split('\n') ?? [];
 
     /// <summary>Where an entry's "file" value stands in the manifest (1-based), or 1:1 when it cannot be found.</summary>
     internal static (int Line, int Column) EntryPosition(string[] lines, ManifestEntry entry)
@@ -189,17 +181,8 @@ public static class ValidateCommand
 
     private static bool Check(LevelChecker checker, string shown, string full, int width, int height, int maxRegionSize, ToolConsole console)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            console.Err.WriteLine(LevelFiles.Fault(shown, 1, 1, $"Cannot read the file: {e.Message}"));
-            return false;
-        }
-        return checker.Check(shown, text, width, height, maxRegionSize, console.Err).Passed;
+        string? text = LevelFiles.ReadText(shown, full, console.Err);
+        return text is not null && checker.Check(shown, text, width, height, maxRegionSize, console.Err).Passed;
     }
 
     private static string Summary(int levels, int failed, string? counts)

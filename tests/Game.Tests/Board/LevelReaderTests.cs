@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game.Tests;
 
@@ -159,6 +160,41 @@ public sealed class LevelReaderTests : IDisposable
             }
             Assert.Equal(level.Cells.Count(c => c.Region > 0), level.Regions.Sum(r => r.Count));
         }
+    }
+
+    [Fact]
+    public void HostileTextsNeitherThrowNorFloodTheLog()
+    {
+        // Long tokens, control characters, huge line and token counts: the reader's own lines stay within the
+        // cap (plus the line that counts the rest), short, and free of control characters.
+        var random = new Random(29);
+        string[] texts =
+        [
+            new string(',', 1_000_000),
+            string.Concat(Enumerable.Repeat("A,B1\n", 50_000)),
+            "A1," + new string('B', 500_000),
+            "A\u001b[2J,B_\u0007\n\r\n" + new string('\u202E', 1000),
+            string.Concat(Enumerable.Repeat("AX,B_x,,\u0000\r", 20_000)),
+        ];
+        foreach (string text in texts)
+        {
+            foreach ((int w, int h) in new[] { (1, 1), (5, 5), (random.Next(1, 8), random.Next(1, 8)) })
+            {
+                _f.Log.ClearLines();
+                _f.Board.Load(new LevelData("Hostile", w, h, text));
+                LogLine[] reader = _f.Log.Lines.Where(l => !l.Text.Contains(" : ", StringComparison.Ordinal)).ToArray();
+                Assert.True(reader.Length <= MessageCap.LIMIT + 1, $"{w}x{h}: {reader.Length} lines");
+                Assert.All(reader, l => Assert.True(l.Text.Length < 200 && !l.Text.Any(char.IsControl), l.Text));
+            }
+        }
+    }
+
+    [Fact]
+    public void TheMessagesAboutOneTextStopAfterTheCapWithACount()
+    {
+        _f.Load(string.Concat(Enumerable.Repeat("A,", 1000)) + "A", 1, 1);
+        Assert.Equal(MessageCap.LIMIT, _f.LogCount(LogLevel.Info, "error"));
+        Assert.True(_f.Log.Contains(LogLevel.Warning, "Level Test_01: and 990 more messages about its text."));
     }
 
     [Fact]

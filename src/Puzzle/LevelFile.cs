@@ -1,0 +1,170 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace MorvishKelvaro.Puzzle;
+
+/// <summary>What a path names, as far as reading a level or manifest from it goes.</summary>
+public enum FileKind
+{
+    /// <summary>Nothing there.</summary>
+    Missing = 0,
+
+    /// <summary>A plain file that can be read to its end.</summary>
+    Regular = 1,
+
+    /// <summary>A folder.</summary>
+    Folder = 2,
+
+    /// <summary>A device, named pipe or socket: reading it may never end or never start.</summary>
+    Special = 3,
+}
+
+/// <summary>The text read from a file, or why there is none (<see cref="Problem"/>, a phrase such as "is a folder").</summary>
+public sealed record FileText(string? Text, string? Problem)
+{
+    /// <summary>True when the text was read.</summary>
+    public bool Success => Text != null;
+}
+
+/// <summary>
+/// Reads level texts and manifests with a size limit and only from regular files, so that a device (an endless
+/// /dev/zero), a named pipe (which would wait for a writer) or a huge file is refused with one phrase instead of
+/// filling memory or hanging. Never throws.
+/// </summary>
+public static class LevelFile
+{
+    /// <summary>The largest level text read: a level is a few hundred bytes.</summary>
+    public const int MAXBYTES = 64 * 1024;
+
+    /// <summary>The largest manifest read.</summary>
+    public const int MAXMANIFESTBYTES = 1024 * 1024;
+
+    /// <summary>Reads a level text (at most <see cref="MAXBYTES"/>).</summary>
+    public static FileText Read(string path) => ReadText(path, MAXBYTES);
+
+    /// <summary>
+    /// Reads a regular file of at most <paramref name="maxBytes"/> bytes as UTF-8 (a byte order mark is dropped).
+    /// The problem phrases: "does not exist", "is a folder, not a file", "is not a regular file (a device, pipe or
+    /// socket)", "is larger than N KB", "cannot be read: ...".
+    /// </summary>
+    public static FileText ReadText(string path, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        FileKind kind = KindOf(path);
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return new FileText(null, "does not exist");
+            case FileKind.Folder:
+                return new FileText(null, "is a folder, not a file");
+            case FileKind.Special:
+                return new FileText(null, "is not a regular file (a device, pipe or socket)");
+        }
+
+        string tooLarge = $"is larger than {maxBytes / 1024} KB";
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > maxBytes)
+            {
+                return new FileText(null, tooLarge);
+            }
+
+            // Where the file's kind cannot be asked, an empty length may hide a device or a pipe: it is not opened.
+            if (info.Length == 0)
+            {
+                return new FileText(string.Empty, null);
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            byte[] buffer = new byte[Math.Min(maxBytes, (int)info.Length) + 1];
+            int filled = 0;
+            int read;
+            while ((read = stream.Read(buffer, filled, buffer.Length - filled)) > 0)
+            {
+                filled += read;
+                if (filled == buffer.Length)
+                {
+                    // Longer than its length said (it grew, or the length is not real): read on up to the limit.
+                    if (buffer.Length > maxBytes)
+                    {
+                        break;
+                    }
+
+                    Array.Resize(ref buffer, maxBytes + 1);
+                }
+            }
+
+            if (filled > maxBytes)
+            {
+                return new FileText(null, tooLarge);
+            }
+
+            int skip = filled >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return new FileText(Encoding.UTF8.GetString(buffer, skip, filled - skip), null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new FileText(null, $"cannot be read: {TextExcerpt.Escape(ex.Message, 200)}");
+        }
+    }
+
+    /// <summary>What the path names; symbolic links are followed.</summary>
+    public static FileKind KindOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                return FileKind.Folder;
+            }
+
+            if (!File.Exists(path))
+            {
+                return FileKind.Missing;
+            }
+
+            return OperatingSystem.IsLinux() && UnixFileType.Of(path) is { } type && type != UnixFileType.REGULAR
+                ? FileKind.Special
+                : FileKind.Regular;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return FileKind.Missing;
+        }
+    }
+
+    // The file type bits of a Linux file, asked through statx, whose buffer layout is the same on every architecture.
+    private static class UnixFileType
+    {
+        public const int REGULAR = 0x8000;
+        private const int TYPEMASK = 0xF000;
+        private const int ATFDCWD = -100;
+        private const uint STATXTYPE = 1;
+        private const int MODEOFFSET = 28;
+
+        public static int? Of(string path)
+        {
+            byte[] buffer = new byte[256];
+            try
+            {
+                byte[] name = Encoding.UTF8.GetBytes(path + "\0");
+                if (Statx(ATFDCWD, name, 0, STATXTYPE, buffer) != 0)
+                {
+                    return null;
+                }
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+
+            return BitConverter.ToUInt16(buffer, MODEOFFSET) & TYPEMASK;
+        }
+
+        [DllImport("libc", EntryPoint = "statx")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        private static extern int Statx(int directory, byte[] path, int flags, uint mask, [Out] byte[] buffer);
+    }
+}
