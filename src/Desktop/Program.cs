@@ -1,5 +1,6 @@
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -27,8 +28,7 @@ internal static class Program
             Services.DataFolder = options.DataFolder;
             Services.Prefs = PrefsStore.Open(options.DataFolder, log);
             if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
-            string manifest = Path.Combine(AppContext.BaseDirectory, LevelLibrary.LEVELSFOLDER, LevelLibrary.MANIFESTFILE);
-            LevelData level = ShellScene.PickLevel(manifest, options.Level);
+            LevelData level = ShellScene.PickLevel(LevelsFolder.NextToProgram, options.Level);
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
             _ = Task.Run(static () => JitWarmup.Compile(typeof(ShellScene), typeof(BoardScene), typeof(Level),
                 typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(Scene), typeof(SceneNode),

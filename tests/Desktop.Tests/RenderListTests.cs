@@ -1,5 +1,6 @@
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Desktop.Tests;
 
@@ -120,7 +121,7 @@ public sealed class RenderListTests : IDisposable
     [Fact]
     public void CollectingASteadyBoardAllocatesNothing()
     {
-        ShellScene.Create(_scene, ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json"), "Special_07"));
+        ShellScene.Create(_scene, ShellScene.PickLevel(LevelsFolder.NextToProgram, "Special_07"));
         var list = new RenderList();
         for (int i = 0; i < 120; i++)
         {

@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(prefs.Flush());
         // The level the game is expected to show, picked the way the game picks it.
         Services.Prefs = prefs;
-        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json"), levelName));
+        PuzzleGrid grid = Shown(ShellScene.PickLevel(LevelsFolder.NextToProgram, levelName));
 
         string shot = _data.File("shot.png");
         var args = new List<string> { "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
@@ -86,7 +86,7 @@ public sealed class WindowTests : IDisposable
     public void ANewBoardGrowsItsCellsInAboutTheirCentres()
     {
         Services.Prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
-        PuzzleGrid grid = Shown(ShellScene.PickLevel(Path.Combine(AppContext.BaseDirectory, "levels", "manifest.json")));
+        PuzzleGrid grid = Shown(ShellScene.PickLevel(LevelsFolder.NextToProgram));
         string shot = _data.File("first.png");
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
 

@@ -140,7 +140,7 @@ public sealed class ShippedLevelsTests
     private sealed record Shipped(Level[] Tutorial, Level[] Main, Level[] Special)
     {
         public static string ManifestPath() =>
-            LevelsLocator.FindManifest(AppContext.BaseDirectory) ?? throw new InvalidOperationException("levels/manifest.json not found above the test binary");
+            LevelsFolder.FindManifest(AppContext.BaseDirectory) ?? throw new InvalidOperationException("levels/manifest.json not found above the test binary");
 
         public static Shipped Load()
         {

@@ -161,4 +161,28 @@ public class ReadingTests
         Assert.False(manifest.Success);
         Assert.Equal("manifest.json:1: Unknown field \"odd\\u001B\" in an entry of \"main\".", manifest.Errors[0].ToString());
     }
+
+    [Fact]
+    public void TheManifestIsFoundInTheNearestFolderThatHasOne()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "mk-levels-" + Guid.NewGuid().ToString("N"));
+        string deep = Path.Combine(root, "a", "b");
+        Directory.CreateDirectory(deep);
+        Directory.CreateDirectory(Path.Combine(root, LevelsFolder.NAME));
+        try
+        {
+            Assert.Null(LevelsFolder.FindManifest(deep));
+            Assert.Null(LevelsFolder.ManifestIn(Path.Combine(root, LevelsFolder.NAME)));
+            string manifest = Path.Combine(root, LevelsFolder.NAME, LevelsFolder.MANIFEST);
+            File.WriteAllText(manifest, "{}");
+            Assert.Equal(manifest, LevelsFolder.FindManifest(deep));
+            Assert.Equal(manifest, LevelsFolder.FindManifest(null, Path.Combine(root, "nowhere"), deep));
+            Assert.Equal(manifest, LevelsFolder.ManifestIn(Path.Combine(root, LevelsFolder.NAME)));
+            Assert.EndsWith(Path.Combine(LevelsFolder.NAME, LevelsFolder.MANIFEST), LevelsFolder.NextToProgram, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

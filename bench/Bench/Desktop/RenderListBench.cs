@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using MorvishKelvaro.Desktop;
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Bench;
 
@@ -22,7 +23,7 @@ public class RenderListBench : EngineBench
     {
         ResetEngine();
         _scene = NewScene();
-        string manifest = LevelLibrary.FindManifest() ?? throw new InvalidOperationException("levels/manifest.json not found");
+        string manifest = LevelsFolder.FindManifest() ?? throw new InvalidOperationException("levels/manifest.json not found");
         ShellScene.Create(_scene, ShellScene.PickLevel(manifest, "Special_07"));
         _list = new RenderList();
         // Past the spawn wave, so that the walk sees the settled board.

@@ -7,7 +7,7 @@ internal static class ShippedLevels
 {
     public static PuzzleGrid[] LoadMain()
     {
-        string manifestPath = FindManifest()
+        string manifestPath = LevelsFolder.FindManifest(Directory.GetCurrentDirectory(), AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("levels/manifest.json not found above the working folder or the benchmark binary.");
         ManifestLoadResult manifest = LevelManifest.Load(manifestPath);
         if (manifest.Errors.Count > 0)
@@ -20,19 +20,5 @@ internal static class ShippedLevels
             grids[i] = parsed.Grid ?? throw new InvalidOperationException($"{entry.File}: {parsed.Errors[0]}");
         }
         return grids;
-    }
-
-    private static string? FindManifest()
-    {
-        foreach (string? start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "levels", "manifest.json");
-                if (File.Exists(candidate))
-                    return candidate;
-            }
-        }
-        return null;
     }
 }

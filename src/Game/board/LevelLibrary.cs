@@ -9,9 +9,6 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class LevelLibrary
 {
-    public const string MANIFESTFILE = "manifest.json";
-    public const string LEVELSFOLDER = "levels";
-
     public LevelLibrary()
     {
     }
@@ -82,21 +79,5 @@ public sealed class LevelLibrary
         if (levelIndex < Tutorial.Count) return Tutorial[levelIndex];
         if (Main.Count == 0) return null;
         return Main[(levelIndex - Tutorial.Count) % Main.Count];
-    }
-
-    /// <summary>
-    /// Finds levels/manifest.json in a folder or the nearest of its parents (the program's folder when none
-    /// is given); null when there is none.
-    /// </summary>
-    public static string? FindManifest(string? startFolder = null)
-    {
-        string? folder = startFolder ?? AppContext.BaseDirectory;
-        while (!string.IsNullOrEmpty(folder))
-        {
-            string candidate = Path.Combine(folder, LEVELSFOLDER, MANIFESTFILE);
-            if (File.Exists(candidate)) return candidate;
-            folder = Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
-        }
-        return null;
     }
 }

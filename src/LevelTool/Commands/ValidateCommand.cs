@@ -37,10 +37,10 @@ public static class ValidateCommand
         string target;
         if (path is null)
         {
-            string? found = LevelsLocator.FindManifest(console.CurrentDirectory);
+            string? found = LevelsFolder.FindManifest(console.CurrentDirectory, AppContext.BaseDirectory);
             if (found is null)
             {
-                console.Err.WriteLine($"No shipped levels found ({LevelsLocator.FOLDER}/{LevelsLocator.MANIFEST} above the working folder or the tool); pass a PATH.");
+                console.Err.WriteLine($"No shipped levels found ({LevelsFolder.NAME}/{LevelsFolder.MANIFEST} above the working folder or the tool); pass a PATH.");
                 return ExitCodes.USAGE;
             }
             target = found;
@@ -48,9 +48,9 @@ public static class ValidateCommand
         else
         {
             target = console.ResolvePath(path);
-            if (Directory.Exists(target) && File.Exists(Path.Combine(target, LevelsLocator.MANIFEST)))
+            if (Directory.Exists(target) && LevelsFolder.ManifestIn(target) is string inside)
             {
-                target = Path.Combine(target, LevelsLocator.MANIFEST);
+                target = inside;
             }
             else if (!Directory.Exists(target) && !File.Exists(target))
             {

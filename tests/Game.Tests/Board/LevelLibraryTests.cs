@@ -61,23 +61,4 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Null(library.ForCounter(0));
         Assert.Single(_f.Log.Lines, l => l.Level == LogLevel.Error);
     }
-
-    [Fact]
-    public void TheManifestIsFoundInTheNearestFolderThatHasOne()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "mk-levels-" + Guid.NewGuid().ToString("N"));
-        string deep = Path.Combine(root, "a", "b");
-        Directory.CreateDirectory(deep);
-        Directory.CreateDirectory(Path.Combine(root, "levels"));
-        try
-        {
-            Assert.Null(LevelLibrary.FindManifest(deep));
-            File.WriteAllText(Path.Combine(root, "levels", "manifest.json"), "{}");
-            Assert.Equal(Path.Combine(root, "levels", "manifest.json"), LevelLibrary.FindManifest(deep));
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
-    }
 }

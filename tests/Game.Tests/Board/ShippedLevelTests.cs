@@ -12,7 +12,7 @@ public sealed class ShippedLevelTests : IDisposable
 
     private static LevelLibrary Shipped()
     {
-        string? manifest = LevelLibrary.FindManifest(AppContext.BaseDirectory);
+        string? manifest = LevelsFolder.FindManifest(AppContext.BaseDirectory);
         Assert.True(manifest != null, "levels/manifest.json is not above the test's folder");
         return LevelLibrary.Load(manifest);
     }
