@@ -6,8 +6,9 @@ namespace MorvishKelvaro.Desktop;
 
 /// <summary>
 /// Hands what raylib polled this frame to the engine's input, before the frame runs: the mouse as pointer
-/// <see cref="TouchInput.MOUSE"/> (left button), the wheel, the arrow keys as selection moves and enter as
-/// a click of the selected control. Losing focus cancels a held pointer, so that no tap or click comes of it.
+/// <see cref="TouchInput.MOUSE"/> (left button), the wheel, and every key the game knows to
+/// <see cref="Keyboard.Press"/> with its modifiers (a held key as repeats). Losing focus cancels a held
+/// pointer, so that no tap or click comes of it.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -47,13 +48,45 @@ internal sealed class DesktopInput
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) InputDispatcher.Wheel(point, new Vec2(wheel.X, wheel.Y));
 
-        if (Pressed(KeyboardKey.Left)) InputDispatcher.MoveSelection(new Vec2(-1f, 0f));
-        if (Pressed(KeyboardKey.Right)) InputDispatcher.MoveSelection(new Vec2(1f, 0f));
-        if (Pressed(KeyboardKey.Up)) InputDispatcher.MoveSelection(new Vec2(0f, -1f));
-        if (Pressed(KeyboardKey.Down)) InputDispatcher.MoveSelection(new Vec2(0f, 1f));
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) InputDispatcher.Submit();
+        KeyModifiers modifiers = Modifiers();
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            (KeyboardKey raylibKey, Key key) = _keys[i];
+            if (Raylib.IsKeyPressed(raylibKey)) Keyboard.Press(key, modifiers);
+            else if (Raylib.IsKeyPressedRepeat(raylibKey)) Keyboard.Press(key, modifiers, repeat: true);
+        }
     }
 
-    // A held arrow key repeats, as it does in a text field.
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private static KeyModifiers Modifiers()
+    {
+        KeyModifiers m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) m |= KeyModifiers.Super;
+        return m;
+    }
+
+    // raylib's key codes of the keys the engine names.
+    private static readonly (KeyboardKey, Key)[] _keys = CreateKeys();
+
+    private static (KeyboardKey, Key)[] CreateKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>();
+        for (int d = 0; d <= 9; d++)
+        {
+            keys.Add((KeyboardKey.Zero + d, Key.D0 + d));
+            keys.Add((KeyboardKey.Kp0 + d, Key.Keypad0 + d));
+        }
+        for (int c = 0; c < 26; c++) keys.Add((KeyboardKey.A + c, Key.A + c));
+        for (int f = 0; f < 12; f++) keys.Add((KeyboardKey.F1 + f, Key.F1 + f));
+        keys.AddRange([
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.KeypadEnter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        ]);
+        return [.. keys];
+    }
 }

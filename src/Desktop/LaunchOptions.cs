@@ -12,7 +12,8 @@ internal sealed record LaunchOptions(
     int? Frames,
     string? Screenshot,
     int? Seed,
-    string? Level);
+    string? Level,
+    bool NoAnalytics = false);
 
 /// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
 internal static class CommandLine
@@ -65,13 +66,18 @@ internal static class CommandLine
             Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone).",
         };
 
+        var noAnalytics = new Option<bool>("--no-analytics")
+        {
+            Description = "Write no analytics reports (by default they go to analytics.jsonl in the data folder).",
+        };
+
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT));
         frames.Validators.Add(r => AtLeast(r, frames, 1));
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level,
+            dataDir, width, height, frames, screenshot, seed, level, noAnalytics,
         };
 
         int code = 0;
@@ -98,7 +104,7 @@ internal static class CommandLine
             }
 
             code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
-                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level)));
+                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics)));
         });
 
         ParseResult result = root.Parse(args);

@@ -15,7 +15,7 @@ internal static class Program
         var log = EngineLog.CreateConsole();
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
-        Task<(int Code, LaunchOptions? Options, LevelData? Level)> prepare = Task.Run<(int, LaunchOptions?, LevelData?)>(() =>
+        Task<(int Code, LaunchOptions? Options, LevelLibrary? Levels)> prepare = Task.Run<(int, LaunchOptions?, LevelLibrary?)>(() =>
         {
             LaunchOptions? options = null;
             int code = CommandLine.Invoke(args, o =>
@@ -28,19 +28,20 @@ internal static class Program
             Services.DataFolder = options.DataFolder;
             Services.Prefs = PrefsStore.Open(options.DataFolder, log);
             if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
-            LevelData level = ShellScene.PickLevel(LevelsFolder.NextToProgram, options.Level);
+            var levels = LevelLibrary.Load(LevelsFolder.NextToProgram);
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
-            _ = Task.Run(static () => JitWarmup.Compile(typeof(ShellScene), typeof(BoardScene), typeof(Level),
-                typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(Scene), typeof(SceneNode),
+            _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(GameLayout), typeof(BoardScene),
+                typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
+                typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode),
                 typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
                 typeof(ScreenProjector), typeof(Camera)));
-            return (code, options, level);
+            return (code, options, levels);
         });
         (int width, int height) = CommandLine.PrescanSize(args);
         string? noWindow = GameWindow.OpenHidden(width, height);
 
-        (int exitCode, LaunchOptions? launch, LevelData? level) = prepare.Result;
-        if (launch == null || level == null)
+        (int exitCode, LaunchOptions? launch, LevelLibrary? levels) = prepare.Result;
+        if (launch == null || levels == null)
         {
             GameWindow.CloseUnshown();
             return exitCode;
@@ -53,11 +54,19 @@ internal static class Program
         }
 
         ScreenCapture.PointF12At(launch.DataFolder);
-        return GameWindow.Run(launch, fonts, () =>
+        using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics };
+        Services.Analytics = analytics;
+        int result = GameWindow.Run(launch, fonts, () =>
         {
             var scene = new Scene();
-            ShellScene.Create(scene, level);
+            GameScene.Create(scene, levels, launch.Level);
+            // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
+            // is drawn, in a frame of no length.
+            scene.Tick(0f);
             return scene;
         });
+        // What the last frames reported is written out before the process ends.
+        analytics.Close();
+        return result;
     }
 }

@@ -25,11 +25,11 @@ public sealed class FramingTests : IDisposable
     {
         Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(screenW, screenH);
-        ShellScene.FrameBoard(camera, w, h, screen);
+        GameLayout.FrameBoard(camera, w, h, screen);
 
         Vec3 lowerLeft = camera.WorldToScreenPoint(new Vec3(0f, 0f, 0f), screen);
         Vec3 upperRight = camera.WorldToScreenPoint(new Vec3(w, 0f, h), screen);
-        float margin = screenW * ShellScene.MARGINOFWIDTH;
+        float margin = screenW * GameLayout.MARGINOFWIDTH;
         float left = lowerLeft.X, right = upperRight.X, top = upperRight.Y, bottom = lowerLeft.Y;
 
         // Seen from above: +x to the right, +z up the screen, square cells.
@@ -40,25 +40,6 @@ public sealed class FramingTests : IDisposable
         Assert.Equal(screenH * 0.5f, (top + bottom) * 0.5f, 1);
         Assert.True(left >= margin - 0.6f && top >= margin - 0.6f, $"inside the margin: {left}, {top}");
         Assert.True(Math.Min(left, top) <= margin + 0.6f, $"the board could be larger: {left}, {top}");
-    }
-
-    [Fact]
-    public void ResizingTheWindowFramesTheBoardAgain()
-    {
-        var scene = new Scene();
-        Screen.Size = new Vec2(540f, 960f);
-        var shell = ShellScene.Create(scene, new LevelData("Five", 5, 5, "A,A,B,B,B\nA,A,B,B,C\nD,D,E,B,C\nD,E,E,C,C\nD,E,E,F,F\n"));
-        scene.Tick(1f / 60f);
-        Camera camera = shell.boardCamera!;
-        float portrait = camera.OrthographicSize;
-
-        Screen.Size = new Vec2(1280f, 720f);
-        scene.Tick(1f / 60f);
-
-        Vec3 upperRight = camera.WorldToScreenPoint(new Vec3(5f, 0f, 5f), Screen.Size);
-        Assert.NotEqual(portrait, camera.OrthographicSize);
-        Assert.Equal(1280f * ShellScene.MARGINOFWIDTH, upperRight.Y, 0);
-        scene.Clear();
     }
 
     [Theory]

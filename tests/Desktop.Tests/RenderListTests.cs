@@ -121,7 +121,7 @@ public sealed class RenderListTests : IDisposable
     [Fact]
     public void CollectingASteadyBoardAllocatesNothing()
     {
-        ShellScene.Create(_scene, ShellScene.PickLevel(LevelsFolder.NextToProgram, "Special_07"));
+        GameScene.Create(_scene, LevelLibrary.Load(LevelsFolder.NextToProgram), "Special_07");
         var list = new RenderList();
         for (int i = 0; i < 120; i++)
         {

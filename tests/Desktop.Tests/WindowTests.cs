@@ -26,11 +26,9 @@ public sealed class WindowTests : IDisposable
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
         var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
-        prefs.SetInt(ShellScene.LEVELINDEXKEY, levelIndex);
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, levelIndex);
         Assert.True(prefs.Flush());
-        // The level the game is expected to show, picked the way the game picks it.
-        Services.Prefs = prefs;
-        PuzzleGrid grid = Shown(ShellScene.PickLevel(LevelsFolder.NextToProgram, levelName));
+        (PuzzleGrid grid, Camera camera) = Expected(prefs, levelName, width, height);
 
         string shot = _data.File("shot.png");
         var args = new List<string> { "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
@@ -43,9 +41,7 @@ public sealed class WindowTests : IDisposable
         var image = PngImage.Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(width, height);
-        ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
         (byte, byte, byte) Pixel(float x, float z)
         {
             Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
@@ -85,16 +81,13 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void ANewBoardGrowsItsCellsInAboutTheirCentres()
     {
-        Services.Prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
-        PuzzleGrid grid = Shown(ShellScene.PickLevel(LevelsFolder.NextToProgram));
+        (PuzzleGrid grid, Camera camera) = Expected(PrefsStore.Open(_data.Path, EngineLog.CreateRecording()), null, 540, 960);
         string shot = _data.File("first.png");
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var image = PngImage.Read(shot);
-        Camera camera = new SceneNode("camera").AddComponent<Camera>();
         var screen = new Vec2(image.Width, image.Height);
-        ShellScene.FrameBoard(camera, grid.Width, grid.Height, screen);
         (byte, byte, byte) Pixel(float x, float z)
         {
             Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
@@ -102,9 +95,9 @@ public sealed class WindowTests : IDisposable
             return (c.R, c.G, c.B);
         }
 
-        // The first frame counts as one frame at 60 per second: the first cell of the spawn wave has grown
-        // a fifteenth of the way, about its centre (a speck of tile and borders), and the cells after it
-        // have not started.
+        // The level is loaded before the first frame, which counts as one frame at 60 per second: the first
+        // cell of the spawn wave has grown a thirtieth of the way, about its centre (a speck of tile and
+        // borders), and the cells after it have not started.
         var failures = new List<string>();
         (byte, byte, byte) background = Rgb(Palette.Background);
         Check(failures, "centre of the first cell", background, Pixel(0.5f, 0.5f), same: false);
@@ -127,7 +120,29 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("{\"LevelIndex\": 3,", File.ReadAllText(kept));
     }
 
-    private static PuzzleGrid Shown(LevelData level) => LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
+    /// <summary>
+    /// The level the game shows and the camera it shows it through, found the way the game finds them: its
+    /// scene built headless with the same preferences, screen size and level name, run for one frame.
+    /// </summary>
+    private static (PuzzleGrid Grid, Camera Camera) Expected(PrefsStore prefs, string? levelName, int width, int height)
+    {
+        Services.Log = EngineLog.CreateRecording();
+        Services.Prefs = prefs;
+        Screen.Size = new Vec2(width, height);
+        var scene = new Scene();
+        Scene.Current = scene;
+        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
+        scene.Tick(1f / 60f);
+        LevelData level = LevelManager.LevelData!;
+        Camera camera = new SceneNode("camera").AddComponent<Camera>();
+        camera.Node.Position = game.Camera.Node.Position;
+        camera.Node.Rotation = game.Camera.Node.Rotation;
+        camera.Projection = game.Camera.Projection;
+        camera.OrthographicSize = game.Camera.OrthographicSize;
+        scene.Clear();
+        StaticState.ResetAll();
+        return (LevelText.Parse(level.csv!, level.Width, level.Height).Grid!, camera);
+    }
 
     private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);
 

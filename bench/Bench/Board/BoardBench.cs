@@ -24,9 +24,12 @@ public class BoardBench : EngineBench
         _scene = NewScene();
         _board6 = BoardScene.Create(_scene);
         _board9 = BoardScene.Create(_scene);
-        _board6.Load(AlmostSolved(6, 2, 3));
+        // A level is read into the level manager's board, so the one manager is pointed at each board in turn.
+        LevelManager levels = _scene.CreateRoot("Level Manager").AddComponent(new LevelManager { level = _board6.Level });
+        levels.LoadLevel(AlmostSolved(6, 2, 3));
         _level9 = AlmostSolved(9, 3, 3);
-        _board9.Load(_level9);
+        levels.level = _board9.Level;
+        levels.LoadLevel(_level9);
         // Past the spawn waves, so that the checks run on a settled scene.
         Settle(_scene);
     }

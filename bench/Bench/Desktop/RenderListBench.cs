@@ -7,7 +7,7 @@ using MorvishKelvaro.Puzzle;
 namespace MorvishKelvaro.Bench;
 
 /// <summary>
-/// The window's per-frame work outside raylib on the shell scene of a 9 x 9 level: the walk that collects
+/// The window's per-frame work outside raylib on the game scene of a 9 x 9 level: the walk that collects
 /// and orders what to draw, and a whole frame of the scene followed by that walk. Both should allocate
 /// nothing once the board has settled.
 /// </summary>
@@ -24,7 +24,7 @@ public class RenderListBench : EngineBench
         ResetEngine();
         _scene = NewScene();
         string manifest = LevelsFolder.FindManifest() ?? throw new InvalidOperationException("levels/manifest.json not found");
-        ShellScene.Create(_scene, ShellScene.PickLevel(manifest, "Special_07"));
+        GameScene.Create(_scene, LevelLibrary.Load(manifest), "Special_07");
         _list = new RenderList();
         // Past the spawn wave, so that the walk sees the settled board.
         Settle(_scene, () => _list.Collect(_scene));

@@ -45,14 +45,6 @@ public sealed class Level : Component
     private FrameRoutine? _spawnWave;
     private readonly List<Cell> _sortBuffer = new();
 
-    static Level() => StaticState.Register(static () => Current = null);
-
-    /// <summary>
-    /// The board in play: the one most recently built (set as soon as a build starts, so that the level
-    /// text being read finds its cells), or the first board that woke in a scene.
-    /// </summary>
-    public static Level? Current { get; private set; }
-
     public int Width => _grid.Width;
 
     public int Height => _grid.Height;
@@ -81,16 +73,6 @@ public sealed class Level : Component
         }
     }
 
-    protected override void Awake()
-    {
-        if (Current == null || Current.IsDestroyed) Current = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Current == this) Current = null;
-    }
-
     /// <summary>Rebuilds the board for a level.</summary>
     public void Initialize(LevelData? levelData)
     {
@@ -99,7 +81,6 @@ public sealed class Level : Component
             Services.Log.Error("The board was asked to build no level.");
             return;
         }
-        Current = this;
         int width = Math.Max(0, levelData.Width);
         int height = Math.Max(0, levelData.Height);
         if (width > MAXSIDE || height > MAXSIDE)
@@ -112,7 +93,10 @@ public sealed class Level : Component
         _grid.Resize(width, height);
         ClearCells();
         InitializeCells(levelData);
-        levelData.Initialize();
+        // The level text is read into the level manager's board; read while another board is built, it
+        // would land on the wrong cells.
+        if (LevelManager.Level == this) levelData.Initialize();
+        else Services.Log.Error($"Level {levelData.Name} is read only into the level manager's board; this board is left empty.");
         SetRegionsList();
         if (OnMaxValue.Count > 0)
         {

@@ -42,10 +42,10 @@ public class LevelData
         if (csv != null) ReadCSV();
     }
 
-    /// <summary>Reads the level text into the board in play (<see cref="Level.Current"/>).</summary>
+    /// <summary>Reads the level text into the board of the scene (<see cref="LevelManager.Level"/>).</summary>
     public void ReadCSV()
     {
-        Level? board = Level.Current;
+        Level? board = LevelManager.Level;
         if (board == null)
         {
             Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"There is no board to read level {Name} into."));

@@ -29,7 +29,8 @@ public sealed class LevelLibrary
     /// <summary>
     /// Reads a manifest and the level files it names, each as a regular file of at most
     /// <see cref="LevelFile.MAXBYTES"/>. A fault of the manifest is logged and its good entries are still used; a
-    /// level whose file cannot be read is logged and left out.
+    /// level whose file cannot be read, or whose text is not a valid level of its size, is logged with its file
+    /// and the reason and left out.
     /// </summary>
     public static LevelLibrary Load(string? manifestPath)
     {
@@ -47,7 +48,7 @@ public sealed class LevelLibrary
             FromManifest(manifest, manifest.Special));
     }
 
-    /// <summary>Turns manifest entries into levels, reading each text from its file.</summary>
+    /// <summary>Turns manifest entries into levels, reading each text from its file and checking it.</summary>
     public static List<LevelData> FromManifest(ManifestLoadResult manifest, IReadOnlyList<ManifestEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(manifest);
@@ -64,20 +65,16 @@ public sealed class LevelLibrary
                 continue;
             }
             string text = read.Text!;
+            LevelParseResult parsed = LevelText.Parse(text, entry.Width, entry.Height);
+            if (!parsed.Success)
+            {
+                int more = parsed.Errors.Count - 1;
+                string others = more > 0 ? $" (and {more} more)" : string.Empty;
+                Services.Log.Error($"Level {TextExcerpt.Escape(entry.Name, TextExcerpt.MAXLENGTH)} in {TextExcerpt.Escape(path)} is left out: {parsed.Errors[0]}{others}");
+                continue;
+            }
             levels.Add(new LevelData(entry.Name, entry.Width, entry.Height, text));
         }
         return levels;
-    }
-
-    /// <summary>
-    /// The level that a progression counter plays: the tutorial list first, then the main list cycled
-    /// endlessly. None when the lists cannot serve the counter.
-    /// </summary>
-    public LevelData? ForCounter(int levelIndex)
-    {
-        if (levelIndex < 0) return null;
-        if (levelIndex < Tutorial.Count) return Tutorial[levelIndex];
-        if (Main.Count == 0) return null;
-        return Main[(levelIndex - Tutorial.Count) % Main.Count];
     }
 }

@@ -3,9 +3,9 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The board's part of the scene: the cell template, the board (<see cref="Game.Level"/>), the generic grid
-/// and the line markers, built the same way for the window and for tests. <see cref="Load"/> builds a level
-/// the way a level load does: the board first, then the grid.
+/// The board's part of the scene: the cell template, the board (<see cref="Game.Level"/>), the generic grid,
+/// the line markers and the outline, built the same way for the window and for tests. Levels are loaded into
+/// it by the level manager, which the game's scene composes with it.
 /// </summary>
 public sealed class BoardScene
 {
@@ -30,8 +30,6 @@ public sealed class BoardScene
         CellTemplate = cellTemplate;
         UnitTemplate = unitTemplate;
     }
-
-    private SpriteRenderer[] _frame = [];
 
     public Scene Scene { get; }
 
@@ -82,56 +80,16 @@ public sealed class BoardScene
         entitiesNode.AddComponent(entities);
 
         SceneNode frameNode = Child(root, "Frame");
-        var frame = new SpriteRenderer[4];
-        for (int i = 0; i < frame.Length; i++)
+        var outline = new BoardOutline { width = BORDERWIDTH, sides = new SpriteRenderer[4] };
+        for (int i = 0; i < outline.sides.Length; i++)
         {
-            frame[i] = Sprite(frameNode, "Frame Side", default, Vec2.One, 4);
-            frame[i].Color = Palette.Border;
+            outline.sides[i] = Sprite(frameNode, "Frame Side", default, Vec2.One, 4);
+            outline.sides[i].Color = Palette.Border;
         }
-        frameNode.SetActive(false);
+        frameNode.AddComponent(outline);
+        outline.Place(0, 0);
 
-        return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate)
-        {
-            _frame = frame,
-        };
-    }
-
-    /// <summary>Builds a level: the board from its text, then the grid to its size.</summary>
-    public void Load(LevelData? levelData)
-    {
-        if (levelData == null)
-        {
-            Services.Log.Error("No level to load.");
-            return;
-        }
-        Level.Initialize(levelData);
-        Grid.Initialize(levelData);
-        PlaceFrame(Level.Width, Level.Height);
-    }
-
-    /// <summary>
-    /// The board's outline: the edge cells draw the inner half of it, these bars the outer half, so that the
-    /// outline is as thick as a boundary between two regions and covers the bar ends that reach past the edge.
-    /// </summary>
-    private void PlaceFrame(int width, int height)
-    {
-        if (_frame.Length < 4) return;
-        SceneNode? frameNode = _frame[0].Node?.Parent;
-        if (frameNode == null) return;
-        frameNode.SetActive(width > 0 && height > 0);
-        if (width <= 0 || height <= 0) return;
-        const float b = BORDERWIDTH;
-        float w = width, h = height;
-        Side(_frame[0], new Vec3(w * 0.5f, 0f, -b * 0.5f), new Vec2(w + 2f * b, b));
-        Side(_frame[1], new Vec3(w * 0.5f, 0f, h + b * 0.5f), new Vec2(w + 2f * b, b));
-        Side(_frame[2], new Vec3(-b * 0.5f, 0f, h * 0.5f), new Vec2(b, h + 2f * b));
-        Side(_frame[3], new Vec3(w + b * 0.5f, 0f, h * 0.5f), new Vec2(b, h + 2f * b));
-
-        static void Side(SpriteRenderer side, Vec3 position, Vec2 size)
-        {
-            if (side.Node != null) side.Node.Position = position;
-            side.Size = size;
-        }
+        return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate);
     }
 
     /// <summary>

@@ -57,6 +57,15 @@ public static class Palette
     /// <summary>Stars and coins.</summary>
     public static Rgba Gold => Hex(0xF5B700);
 
+    /// <summary>Text on the screen and on buttons: dark slate.</summary>
+    public static Rgba Text => Hex(0x2E3440);
+
+    /// <summary>The fill of a button: a cool light grey that stands apart from the warm background.</summary>
+    public static Rgba ButtonFill => Hex(0xE3E7EE);
+
+    /// <summary>The fill of the erase button: a light tint of the error red, so it never reads as a number.</summary>
+    public static Rgba EraseFill => Hex(0xF6D8D8);
+
     /// <summary>The tint of a region number: <see cref="NoRegion"/> for 0, else the cycle entry of its letter.</summary>
     public static Rgba RegionColor(int region) =>
         region >= 1 ? _regionTints[(region - 1) % REGIONCYCLE] : NoRegion;

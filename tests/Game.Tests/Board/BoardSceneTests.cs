@@ -59,7 +59,8 @@ public sealed class BoardSceneTests : IDisposable
     {
         _f.Load(LevelTexts.EXAMPLE);
         _f.Load("", 0, 0);
-        Assert.False(_f.Board.Root.FindChild("Frame")!.ActiveInHierarchy);
+        Assert.All(_f.Board.Root.FindChild("Frame")!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true),
+            side => Assert.False(side.Node.ActiveInHierarchy));
     }
 
     [Fact]
@@ -105,24 +106,28 @@ public sealed class BoardSceneTests : IDisposable
     }
 
     [Fact]
-    public void TwoBoardScenesInOneSceneKeepTheirOwnCells()
+    public void ALevelIsReadOnlyIntoTheLevelManagersBoard()
     {
         var second = BoardScene.Create(_f.Scene);
         _f.Load(LevelTexts.EXAMPLE);
-        second.Load(BoardFixture.Data(LevelTexts.ONEREGION4));
-        Assert.Equal(6, _f.Level.Cells.Count);
+        int[] first = _f.Level.Cells.Select(c => c.Value * 100 + c.Region).ToArray();
+
+        second.Level.Initialize(BoardFixture.Data(LevelTexts.ONEREGION4, name: "Other"));
+
+        Assert.Equal(first, _f.Level.Cells.Select(c => c.Value * 100 + c.Region));
         Assert.Equal(16, second.Level.Cells.Count);
         Assert.All(second.Level.Cells, c => Assert.Same(second.Level.Node, c.Node.Parent));
-        Assert.Same(second.Level, Level.Current);
+        Assert.All(second.Level.Cells, c => Assert.Equal(0, c.Region));
+        Assert.True(_f.Log.Contains(LogLevel.Error, "Level Other is read only into the level manager's board; this board is left empty."));
     }
 
     [Fact]
     public void LoadingNoLevelIsLoggedAndChangesNothing()
     {
         _f.Load(LevelTexts.EXAMPLE);
-        _f.Board.Load(null);
+        _f.LoadLevel(null);
         Assert.Equal(6, _f.Level.Cells.Count);
-        Assert.True(_f.Log.Contains(LogLevel.Error, "No level to load."));
+        Assert.True(_f.Log.Contains(LogLevel.Error, "There is no level to load."));
     }
 }
 

@@ -13,7 +13,7 @@ public sealed class GridAndEntityTests : IDisposable
     [Fact]
     public void TheGridFollowsEveryLoadWithInvisibleEmptyCells()
     {
-        _f.Board.Load(new LevelData("Wide", 4, 3, "A,A,B,B\nA,A,B,B\nC,C,C,C"));
+        _f.LoadLevel(new LevelData("Wide", 4, 3, "A,A,B,B\nA,A,B,B\nC,C,C,C"));
         Assert.Equal((4, 3), (Grid.Width, Grid.Height));
         Assert.Equal(12, Grid.Cells.Count);
         for (int i = 0; i < 12; i++)
@@ -28,7 +28,7 @@ public sealed class GridAndEntityTests : IDisposable
         Assert.All(_f.Level.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
         Assert.DoesNotContain(Grid.Cells, c => _f.Level.Cells.Contains(c));
 
-        _f.Board.Load(BoardFixture.Data("A,A\nB,B"));
+        _f.LoadLevel(BoardFixture.Data("A,A\nB,B"));
         Assert.Equal(4, Grid.Cells.Count);
     }
 

@@ -35,7 +35,7 @@ public sealed class LevelReaderTests : IDisposable
     {
         _f.Load(LevelTexts.EXAMPLE);
         string expected = Snapshot();
-        _f.Board.Load(new LevelData("Same", 3, 2, text));
+        _f.LoadLevel(new LevelData("Same", 3, 2, text));
         Assert.Equal(expected, Snapshot());
         Assert.DoesNotContain(_f.Log.Lines, l => l.Level != LogLevel.Info);
     }
@@ -90,7 +90,7 @@ public sealed class LevelReaderTests : IDisposable
     [InlineData("\n\r\n")]
     public void ATextWithNoLineLeavesTheBoardEmptyAndSaysSo(string text)
     {
-        _f.Board.Load(new LevelData("Blank", 2, 2, text));
+        _f.LoadLevel(new LevelData("Blank", 2, 2, text));
         Assert.All(_f.Level.Cells, c =>
         {
             Assert.Equal(-1, c.Value);
@@ -103,7 +103,7 @@ public sealed class LevelReaderTests : IDisposable
     [Fact]
     public void ALevelWithoutTextKeepsWhatTheCellsHad()
     {
-        _f.Board.Load(new LevelData("None", 2, 1, null));
+        _f.LoadLevel(new LevelData("None", 2, 1, null));
         Assert.Equal(2, _f.Level.Cells.Count);
         Assert.DoesNotContain(_f.Log.Lines, l => l.Level != LogLevel.Info);
     }
@@ -145,7 +145,7 @@ public sealed class LevelReaderTests : IDisposable
             for (int i = 0; i < chars.Length; i++) chars[i] = pieces[random.Next(pieces.Length)];
             var data = new LevelData("Noise", random.Next(-2, 8), random.Next(-2, 8), new string(chars));
             _f.Log.ClearLines();
-            _f.Board.Load(data);
+            _f.LoadLevel(data);
             _f.Tick(1);
             _f.Level.CheckWin(true);
             Level level = _f.Level;
@@ -181,8 +181,8 @@ public sealed class LevelReaderTests : IDisposable
             foreach ((int w, int h) in new[] { (1, 1), (5, 5), (random.Next(1, 8), random.Next(1, 8)) })
             {
                 _f.Log.ClearLines();
-                _f.Board.Load(new LevelData("Hostile", w, h, text));
-                LogLine[] reader = _f.Log.Lines.Where(l => !l.Text.Contains(" : ", StringComparison.Ordinal)).ToArray();
+                _f.LoadLevel(new LevelData("Hostile", w, h, text));
+                LogLine[] reader = _f.LinesBesidesLoading().Where(l => !l.Text.Contains(" : ", StringComparison.Ordinal)).ToArray();
                 Assert.True(reader.Length <= MessageCap.LIMIT + 1, $"{w}x{h}: {reader.Length} lines");
                 Assert.All(reader, l => Assert.True(l.Text.Length < 200 && !l.Text.Any(char.IsControl), l.Text));
             }

@@ -43,9 +43,9 @@ public sealed class ShippedLevelTests : IDisposable
         foreach (LevelData level in library.Tutorial.Concat(library.Main).Concat(library.Special))
         {
             _f.Log.ClearLines();
-            _f.Board.Load(level);
+            _f.LoadLevel(level);
             Level board = _f.Level;
-            Assert.True(_f.Log.Lines.Count == 0, $"{level.Name}: {string.Join(" | ", _f.Log.Lines)}");
+            Assert.True(_f.LinesBesidesLoading().Count == 0, $"{level.Name}: {string.Join(" | ", _f.LinesBesidesLoading())}");
             Assert.Equal(level.Width * level.Height, board.Cells.Count);
 
             PuzzleGrid grid = LevelText.Parse(level.csv!).Grid!;

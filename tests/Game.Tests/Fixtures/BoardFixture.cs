@@ -3,8 +3,9 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game.Tests;
 
 /// <summary>
-/// A fresh scene with the real board composition (pool, board, grid, markers), a recording log and a
-/// manual frame clock. Levels are loaded from their text, the way the game loads them.
+/// A fresh scene with the real board composition (pool, board, grid, markers, outline), the level manager
+/// whose board it is and the level handler that keeps the grid in step, a recording log and a manual frame
+/// clock. Levels are loaded from their text through the level manager, the way the game loads them.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -17,6 +18,8 @@ public sealed class BoardFixture : IDisposable
         Services.Log = Log;
         Scene = new Scene();
         Board = BoardScene.Create(Scene);
+        Levels = Scene.CreateRoot("Level Manager").AddComponent(new LevelManager { level = Board.Level });
+        Scene.CreateRoot("Level Handler").AddComponent(new LevelHandler { gridManager = Board.Grid });
     }
 
     public EngineLog Log { get; }
@@ -24,6 +27,8 @@ public sealed class BoardFixture : IDisposable
     public Scene Scene { get; }
 
     public BoardScene Board { get; }
+
+    public LevelManager Levels { get; }
 
     public Level Level => Board.Level;
 
@@ -39,9 +44,12 @@ public sealed class BoardFixture : IDisposable
     public LevelData Load(string text, int? width = null, int? height = null)
     {
         LevelData data = Data(text, width, height);
-        Board.Load(data);
+        LoadLevel(data);
         return data;
     }
+
+    /// <summary>A level load as the game makes it: the board, then everything that follows a load.</summary>
+    public void LoadLevel(LevelData? data) => Levels.LoadLevel(data);
 
     public Cell CellAt(int x, int y)
     {
@@ -62,6 +70,10 @@ public sealed class BoardFixture : IDisposable
     }
 
     public static float PivotScale(Cell cell) => cell.Pivot!.LocalScale.X;
+
+    /// <summary>The log lines besides the one every level load writes.</summary>
+    public List<LogLine> LinesBesidesLoading() =>
+        Log.Lines.Where(l => !(l.Level == LogLevel.Info && l.Text.StartsWith("Loading level ", StringComparison.Ordinal))).ToList();
 
     public int LogCount(LogLevel level, string text)
     {

@@ -11,7 +11,7 @@ public sealed class LineCheckFeedbackTests : IDisposable
     [Fact]
     public void OneMarkerAboveEveryColumnAndLeftOfEveryRow()
     {
-        _f.Board.Load(new LevelData("Wide", 4, 3, "A,A,B,B\nA,A,B,B\nC,C,C,C"));
+        _f.LoadLevel(new LevelData("Wide", 4, 3, "A,A,B,B\nA,A,B,B\nC,C,C,C"));
         LineCheckFeedback markers = _f.Board.LineFeedback;
         Assert.Same(markers, _f.Level.lineCheckFeedback);
         Assert.Empty(markers.Units);

@@ -1,0 +1,129 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told the new game state after every change.</summary>
+public delegate void GameStateDelegate(GameState gameState);
+
+/// <summary>
+/// The spine of the game: the one current <see cref="GameState"/>, changed only here in answer to the flow
+/// buttons, the special-level store and the player's win, and announced after every change through
+/// <see cref="OnGameStateChanged"/>. It also owns the coin balance <see cref="Money"/> and works out the stars
+/// (and coins) of a win. Before the first frame it asks for 60 frames a second and enters
+/// <see cref="GameState.InGame"/>, so the game opens straight into play.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public const string MONEYKEY = "Money";
+    public const int TARGETFRAMERATE = 60;
+
+    /// <summary>The last counter value that pays no stars: the five tutorial levels, 0 to 4.</summary>
+    public const int LASTUNPAIDLEVELINDEX = 4;
+
+    public static readonly MulticastEvent<GameStateDelegate> OnGameStateChanged = new();
+
+    private int _numberStarsWin;
+
+    // The state lives for the process; tests put it back between runs.
+    static GameManager() => StaticState.Register(static () => CurrentState = GameState.None);
+
+    /// <summary>The current state; <see cref="GameState.None"/> until the first change.</summary>
+    public static GameState CurrentState { get; private set; }
+
+    /// <summary>Stars of the most recent win, kept until the next one.</summary>
+    public int NumberStarsWin => _numberStarsWin;
+
+    /// <summary>The coin balance, read from and written straight to the preferences store; no bounds.</summary>
+    public static int Money
+    {
+        get => Services.Prefs.GetInt(MONEYKEY, 0);
+        private set => Services.Prefs.SetInt(MONEYKEY, value);
+    }
+
+    /// <summary>Takes <paramref name="cost"/> coins, whatever the balance; callers check it first.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Paying is asked of the single instance.")]
+    public void RemoveMoney(int cost) => Money -= cost;
+
+    /// <summary>
+    /// The stars (and coins) of a win: 2, plus 2 when no entry broke a rule, plus 1 on a hard level; none on
+    /// the levels up to <see cref="LASTUNPAIDLEVELINDEX"/>, read before the counter advances.
+    /// </summary>
+    public static int StarsFor(bool perfect, bool hard, int levelIndex)
+    {
+        if (levelIndex <= LASTUNPAIDLEVELINDEX) return 0;
+        return 2 + (perfect ? 2 : 0) + (hard ? 1 : 0);
+    }
+
+    protected override void OnEnable()
+    {
+        StartPlayingButton.OnClicked.Add(OnClickedStartPlayingButton);
+        EndGameContinueButton.OnClicked.Add(OnClickedEndGameContinueButton);
+        GoHomeButton.OnClickedGoHomeButton.Add(OnClickedGoHomeButton);
+        GoInfoButton.ClickedGoInfoButton.Add(OnClickedGoInfoButton);
+        LevelSpecialManager.OnPlayLevel.Add(OnPlayLevel);
+        PlayerController.OnHaveWin.Add(OnWin);
+        Level.OnLevelClear.Add(OnLevelClear);
+    }
+
+    protected override void OnDisable()
+    {
+        StartPlayingButton.OnClicked.Remove(OnClickedStartPlayingButton);
+        EndGameContinueButton.OnClicked.Remove(OnClickedEndGameContinueButton);
+        GoHomeButton.OnClickedGoHomeButton.Remove(OnClickedGoHomeButton);
+        GoInfoButton.ClickedGoInfoButton.Remove(OnClickedGoInfoButton);
+        LevelSpecialManager.OnPlayLevel.Remove(OnPlayLevel);
+        PlayerController.OnHaveWin.Remove(OnWin);
+        Level.OnLevelClear.Remove(OnLevelClear);
+    }
+
+    protected override void Start()
+    {
+        if (Scene != null) Scene.Time.TargetFrameRate = TARGETFRAMERATE;
+        SetGameState(GameState.InGame);
+    }
+
+    /// <summary>
+    /// Sets the state and then tells every listener, which therefore already sees the new state. A request
+    /// for the current state is refused with a warning and raises nothing.
+    /// </summary>
+    private static void SetGameState(GameState gameState)
+    {
+        if (gameState == CurrentState)
+        {
+            Services.Log.Warning($"Cannot set GameState to '{gameState}', it is already the current GameState.");
+            return;
+        }
+        CurrentState = gameState;
+        foreach (GameStateDelegate handler in OnGameStateChanged.Handlers) handler(gameState);
+    }
+
+    private void OnClickedStartPlayingButton() => SetGameState(GameState.InGame);
+
+    private void OnClickedEndGameContinueButton()
+    {
+        LevelManager? levels = LevelManager.Instance;
+        SetGameState(levels != null && !levels.IsDestroyed && levels.IsASpecialLevel ? GameState.Home : GameState.InGame);
+    }
+
+    private void OnClickedGoHomeButton() => SetGameState(GameState.Home);
+
+    private void OnClickedGoInfoButton() => SetGameState(GameState.InGame);
+
+    // The level to play is fetched by the level manager from the store itself.
+    private void OnPlayLevel(LevelData levelData) => SetGameState(GameState.InGameSpecial);
+
+    private void OnWin(bool perfect, bool hard)
+    {
+        _numberStarsWin = StarsFor(perfect, hard, LevelManager.LevelIndex);
+        Money += _numberStarsWin;
+        SetGameState(GameState.EndWin);
+    }
+
+    private void OnLevelClear() => SetGameState(GameState.EndWin);
+
+    /// <summary>The losing path; nothing raises it yet, and whether a level can be lost is still open.</summary>
+    internal static void OnPlayerIsStuck(bool die)
+    {
+        if (die) SetGameState(GameState.EndLose);
+    }
+}

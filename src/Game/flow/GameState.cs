@@ -1,0 +1,21 @@
+namespace MorvishKelvaro.Game;
+
+/// <summary>Where the game is: the home screen, a level in play, its end, or a special level.</summary>
+public enum GameState
+{
+    /// <summary>Before the first change; the game never sets it.</summary>
+    None = 0,
+    Home = 1,
+
+    /// <summary>A level of the normal progression (tutorial or main list) in play.</summary>
+    InGame = 2,
+
+    /// <summary>A level has just been won; the end-of-level screen is up.</summary>
+    EndWin = 3,
+
+    /// <summary>A lost level; nothing leads here yet.</summary>
+    EndLose = 4,
+
+    /// <summary>A special level bought with coins in play.</summary>
+    InGameSpecial = 5,
+}

@@ -1,0 +1,280 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told of a board and the level it was built from (a load, or a cleared level).</summary>
+public delegate void LoadLevelDelegate(Level level, LevelData levelData);
+
+/// <summary>Told that a special level has been won.</summary>
+public delegate void EndSpecialLevel(Level level, LevelData levelData);
+
+/// <summary>
+/// Decides which level is played and puts it on the board: the one owner of the level lists (tutorial, main,
+/// special), the persistent counter <see cref="LevelIndex"/>, the level in play and whether it is a special
+/// one. Entering <see cref="GameState.InGame"/> picks the counter's level (the tutorial list first, then the
+/// main list cycled endlessly) and loads it; <see cref="GameState.InGameSpecial"/> loads the special-level
+/// store's choice; <see cref="GameState.EndWin"/> advances the counter and announces the cleared level. It also
+/// serves the restart and level-selector buttons and reports the start and end of each level to analytics.
+/// </summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    public const string LEVELINDEXKEY = "LevelIndex";
+
+    /// <summary>The key of the single entry of every analytics property map.</summary>
+    public const string LEVELNAME = "LevelName_";
+
+    public const string SPECIALLEVELPREFIX = "SpecialLevel_";
+
+    /// <summary>Played when the lists cannot serve the counter (an empty main list), so that the game always
+    /// has a board.</summary>
+    public static readonly LevelData FallbackLevel = new("Fallback", 5, 5,
+        "A,A,B,B,B\nA,A3,B,B,C\nD,D1,E,B5,C\nD,E5,E3,C4,C\nD,E4,E,F2,F\n");
+
+    public static readonly MulticastEvent<LoadLevelDelegate> OnLoadLevel = new();
+    public static readonly MulticastEvent<LoadLevelDelegate> OnLevelCleared = new();
+    public static readonly MulticastEvent<EndSpecialLevel> OnEndSpecialLevel = new();
+
+    /// <summary>When the scene sets it, the first entry into <see cref="GameState.InGame"/> plays this level in
+    /// place of the counter's (a level looked at alone); later entries follow the counter.</summary>
+    public LevelData? debugLevel;
+
+    public List<LevelData> tutorialLevels = new();
+    public List<LevelData> levels = new();
+    public List<LevelData> specialLevels = new();
+
+    /// <summary>The board every level is loaded into.</summary>
+    public Level? level;
+
+    public bool isASpecialLevel;
+
+    private string _levelName = string.Empty;
+    private bool _debugLevelPlayed;
+
+    // The level in play lives for the process; tests put it back between runs.
+    static LevelManager() => StaticState.Register(static () => LevelData = null);
+
+    /// <summary>The progression counter: won levels of the normal progression, stored under
+    /// <see cref="LEVELINDEXKEY"/>; every read and write goes straight to the store.</summary>
+    public static int LevelIndex
+    {
+        get => Services.Prefs.GetInt(LEVELINDEXKEY, 0);
+        private set => Services.Prefs.SetInt(LEVELINDEXKEY, value);
+    }
+
+    /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
+    public static Level? Level
+    {
+        get
+        {
+            LevelManager? manager = Instance;
+            return manager == null || manager.IsDestroyed ? null : manager.level;
+        }
+    }
+
+    /// <summary>The level in play, or last played; none until the first load.</summary>
+    public static LevelData? LevelData { get; private set; }
+
+    public List<LevelData> SpecialLevels => specialLevels;
+
+    public bool IsASpecialLevel => isASpecialLevel;
+
+    /// <summary>The analytics name of the level last started through a game state.</summary>
+    public string LevelName => _levelName;
+
+    protected override void OnEnable()
+    {
+        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        LevelSelectorButton.OnClick.Add(OnClickLevelSelectorButton);
+        RestartButton.ButtonClick.Add(OnClickLevelRestart);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        LevelSelectorButton.OnClick.Remove(OnClickLevelSelectorButton);
+        RestartButton.ButtonClick.Remove(OnClickLevelRestart);
+    }
+
+    /// <summary>The level of a list by its asset name, searched in the tutorial, main and special lists; none
+    /// when no list has it.</summary>
+    public LevelData? FindLevel(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        return Find(tutorialLevels, name) ?? Find(levels, name) ?? Find(specialLevels, name);
+
+        static LevelData? Find(List<LevelData> list, string name)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] != null && list[i].Name == name) return list[i];
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The level that a counter value plays: tutorial level i while i is below the tutorial count T, else
+    /// main level (i - T) mod M. None when the main list is empty and the counter needs it.
+    /// </summary>
+    public LevelData? LevelForIndex(int levelIndex)
+    {
+        int i = Math.Max(0, levelIndex);
+        if (i < tutorialLevels.Count) return tutorialLevels[i];
+        if (levels.Count == 0) return null;
+        return levels[(i - tutorialLevels.Count) % levels.Count];
+    }
+
+    /// <summary>Always none and false: there are no daily levels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of the single instance, like the other level queries.")]
+    public bool GetDailyLevel(DateTime todayDate, out LevelData? levelData)
+    {
+        _ = todayDate;
+        levelData = null;
+        return false;
+    }
+
+    private void OnGameStateChanged(GameState gameState)
+    {
+        switch (gameState)
+        {
+            case GameState.InGame:
+                StartNormalLevel();
+                break;
+            case GameState.InGameSpecial:
+                StartSpecialLevel();
+                break;
+            case GameState.EndWin:
+                ClearLevel();
+                break;
+            default:
+                // Home, EndLose and None change nothing: going home keeps the board as it is, and the next
+                // entry into play loads the counter's level afresh.
+                break;
+        }
+    }
+
+    private void StartNormalLevel()
+    {
+        int i = LevelIndex;
+        if (i < 0)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The stored level counter {i} is below 0; the progression starts again from 0."));
+            i = 0;
+            LevelIndex = 0;
+        }
+
+        LevelData? chosen;
+        if (debugLevel != null && !_debugLevelPlayed)
+        {
+            chosen = debugLevel;
+            _debugLevelPlayed = true;
+        }
+        else
+        {
+            chosen = LevelForIndex(i);
+        }
+        if (chosen == null)
+        {
+            chosen = FallbackLevel;
+            Services.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"The main level list is empty, so counter {i} has no level; playing the built-in level {FallbackLevel.Name} instead."));
+        }
+
+        LevelData = chosen;
+        _levelName = string.Create(CultureInfo.InvariantCulture, $"{i}_{chosen.Name}");
+        Services.Analytics.LevelStart(_levelName, Properties(chosen));
+        LoadLevel();
+        isASpecialLevel = false;
+    }
+
+    private void StartSpecialLevel()
+    {
+        LevelSpecialManager? store = LevelSpecialManager.Instance;
+        LevelData? chosen = store == null || store.IsDestroyed ? null : store.LevelData;
+        if (chosen == null)
+        {
+            Services.Log.Error("There is no special level chosen to play.");
+            return;
+        }
+        LevelData = chosen;
+        LoadLevel();
+        _levelName = SPECIALLEVELPREFIX + chosen.Name;
+        Services.Analytics.LevelStart(_levelName, Properties(chosen));
+        isASpecialLevel = true;
+    }
+
+    private void ClearLevel()
+    {
+        Level? board = level;
+        LevelData? cleared = LevelData;
+        if (isASpecialLevel)
+        {
+            if (board != null && cleared != null)
+            {
+                foreach (EndSpecialLevel handler in OnEndSpecialLevel.Handlers) handler(board, cleared);
+            }
+        }
+        else
+        {
+            LevelIndex++;
+        }
+        Services.Analytics.LevelFinish(true, 1f, _levelName, Properties(cleared));
+        if (board != null && cleared != null)
+        {
+            foreach (LoadLevelDelegate handler in OnLevelCleared.Handlers) handler(board, cleared);
+        }
+    }
+
+    private void OnClickLevelSelectorButton(int indexOffset)
+    {
+        int n = LevelIndex + indexOffset;
+        if (n < 0) return;
+        if (levels.Count == 0)
+        {
+            Services.Log.Warning("The main level list is empty, so the level selector has no level to show.");
+            return;
+        }
+        LevelIndex = n;
+        LevelData = levels[n % levels.Count];
+        LoadLevel();
+    }
+
+    private void OnClickLevelRestart() => LoadLevel();
+
+    /// <summary>Builds the board from <paramref name="levelData"/> as every load does and raises
+    /// <see cref="OnLoadLevel"/>, without touching the counter, the game state or analytics.</summary>
+    internal void LoadLevel(LevelData? levelData)
+    {
+        if (levelData == null)
+        {
+            Services.Log.Error("There is no level to load.");
+            return;
+        }
+        LevelData = levelData;
+        LoadLevel();
+    }
+
+    private void LoadLevel()
+    {
+        LevelData? current = LevelData;
+        if (current == null)
+        {
+            Services.Log.Error("There is no level to load.");
+            return;
+        }
+        Services.Log.Info($"Loading level {current}");
+        Level? board = level;
+        if (board == null || board.IsDestroyed)
+        {
+            Services.Log.Error($"The level manager has no board to load level {current.Name} into.");
+            return;
+        }
+        board.Initialize(current);
+        foreach (LoadLevelDelegate handler in OnLoadLevel.Handlers) handler(board, current);
+    }
+
+    private static Dictionary<string, object> Properties(LevelData? levelData) =>
+        new(1) { [LEVELNAME] = levelData?.Name ?? string.Empty };
+}

@@ -1,0 +1,34 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The hook point for analytics reactions to the game flow. It hears every state change and level load and
+/// does nothing with them: every report is made by its caller directly (the level manager, the home and
+/// information buttons).
+/// </summary>
+public sealed class PulsaroCaller : Component
+{
+    /// <summary>The key of the single entry of every analytics property map.</summary>
+    public const string LEVELNAME = LevelManager.LEVELNAME;
+
+    protected override void OnEnable()
+    {
+        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    }
+
+    private void OnGameStateChanged(GameState state) => _ = state;
+
+    private void OnLoadLevel(Level level, LevelData levelData)
+    {
+        _ = level;
+        _ = levelData;
+    }
+}

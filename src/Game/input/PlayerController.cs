@@ -1,0 +1,97 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told that an input has left the board solved.</summary>
+public delegate void HaveWin(bool perfect, bool hard);
+
+/// <summary>
+/// Turns the player's input into board changes. A tap on the board selects the unlocked cell under the
+/// finger; a number button writes its value into the selected cell (0 erases it). Every change re-runs the
+/// board's rule check, and a solved board raises <see cref="OnHaveWin"/>.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    public static readonly MulticastEvent<HaveWin> OnHaveWin = new();
+
+    // The plane y = 0 that the cells lie on.
+    private readonly Plane _xzPlane = new(Vec3.Up, 0f);
+    private Cell? _selectedCell;
+
+    /// <summary>The player's selection; never a locked cell; none after every level load.</summary>
+    public Cell? SelectedCell => _selectedCell;
+
+    /// <summary>True for the levels that pay the extra star: a counter that is a multiple of 5 and above 5
+    /// (10, 15, 20, ...). A separate rule from the announcement before a hard level.</summary>
+    public static bool IsHard(int levelIndex) => levelIndex % 5 == 0 && levelIndex > 5;
+
+    /// <summary>Whether taps and values reach the board: not on the home screen, not once a level is won.</summary>
+    public static bool AcceptsInput(GameState state) => state is not (GameState.Home or GameState.EndWin);
+
+    protected override void OnEnable()
+    {
+        TouchInput.OnFingerTap.Add(OnFingerTap);
+        ButtonValue.OnValueSelected.Add(OnValueSelected);
+        LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    }
+
+    protected override void OnDisable()
+    {
+        TouchInput.OnFingerTap.Remove(OnFingerTap);
+        ButtonValue.OnValueSelected.Remove(OnValueSelected);
+        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    }
+
+    /// <summary>
+    /// What a tap on a cell does: an unlocked cell becomes the selection (a locked one leaves it as it is),
+    /// then the board is checked, which redraws the highlight; a solved board raises
+    /// <see cref="OnHaveWin"/>(false, false). The keyboard's moves come through here too.
+    /// </summary>
+    public void Select(Cell? cell)
+    {
+        Level? board = LevelManager.Level;
+        if (board == null) return;
+        if (cell != null && !cell.Locked)
+        {
+            if (_selectedCell != null) _selectedCell.Select = false;
+            _selectedCell = cell;
+            cell.Select = true;
+        }
+        if (board.CheckWin(false)) RaiseWin(false, false);
+    }
+
+    private void OnFingerTap(Finger finger)
+    {
+        if (finger.IsOverGui || finger.StartedOverGui || !AcceptsInput(GameManager.CurrentState)) return;
+        Ray ray = finger.GetRay();
+        if (!_xzPlane.Raycast(ray, out float enter)) return;
+        Int2 position = Puzzle.FloorToGridPositionTop(ray.GetPoint(enter), 0f);
+        Level? board = LevelManager.Level;
+        if (board == null || !board.GetCell(position, out Cell? cell) || cell == null) return;
+        Select(cell);
+    }
+
+    private void OnValueSelected(int value)
+    {
+        // Once a level is won its board is no longer in play: a value entered then would pay for it again.
+        if (!AcceptsInput(GameManager.CurrentState)) return;
+        Level? board = LevelManager.Level;
+        if (board == null) return;
+        _selectedCell?.SetValue(-1, value, false);
+        if (!board.CheckWin(true)) return;
+        RaiseWin(!board.MakeError, IsHard(LevelManager.LevelIndex));
+    }
+
+    private void OnLoadLevel(Level level, LevelData levelData)
+    {
+        _ = level;
+        _ = levelData;
+        if (_selectedCell != null) _selectedCell.Select = false;
+        _selectedCell = null;
+    }
+
+    private static void RaiseWin(bool perfect, bool hard)
+    {
+        foreach (HaveWin handler in OnHaveWin.Handlers) handler(perfect, hard);
+    }
+}

@@ -1,0 +1,268 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The whole game scene, the composition an editor would store: the camera and its layout, the board, the
+/// game and level managers with the level lists, the player's input (taps, number buttons, keys), the flow
+/// buttons, the continue timer, the tutorial hint and the HUD canvas with the top bar and the controls. The
+/// window, headless tests and benchmarks all build it here. Nothing plays until the first frame, when the
+/// game manager enters play and the level manager loads the first level.
+/// <para>
+/// Pages, pop-ups and HUD widgets are added on top: <see cref="AddCanvas"/> gives a root canvas drawn above
+/// the HUD, and <see cref="TopBar"/> holds what the top bar shows beside the home button.
+/// </para>
+/// </summary>
+public sealed class GameScene
+{
+    // Canvas units on the 540 x 960 reference screen.
+    public const float TOPBARHEIGHT = 96f;
+    public const float CONTROLSWIDTH = 540f;
+    public const float CONTROLSHEIGHT = 252f;
+    public const float NUMBERSIZE = 68f;
+    public const float ERASEWIDTH = 104f;
+    public const float TOOLHEIGHT = 56f;
+    public const float TOOLWIDTH = 132f;
+    public const float SPACING = 12f;
+    public const float HINTHEIGHT = 76f;
+
+    /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
+    public const int HUDSORTORDER = 0;
+
+    public const string ERASECAPTION = "Erase";
+    public const string RESTARTCAPTION = "Restart";
+    public const string RULESCAPTION = "Rules";
+    public const string HOMECAPTION = "Home";
+    public const string TUTORIALHINT = "Tap a cell, then a number below.\nA region of N cells holds 1 to N; touching cells never match.";
+
+    private GameScene(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public Camera Camera { get; private set; } = null!;
+
+    public GameLayout Layout { get; private set; } = null!;
+
+    public BoardScene Board { get; private set; } = null!;
+
+    public GameManager GameManager { get; private set; } = null!;
+
+    public LevelManager LevelManager { get; private set; } = null!;
+
+    public LevelSpecialManager SpecialLevels { get; private set; } = null!;
+
+    public PlayerController Player { get; private set; } = null!;
+
+    public KeyboardController Keys { get; private set; } = null!;
+
+    public ValueButtonManager ValueButtons { get; private set; } = null!;
+
+    public EndGameContinueButton ContinueTimer { get; private set; } = null!;
+
+    public FtueManager TutorialHint { get; private set; } = null!;
+
+    /// <summary>The HUD's canvas: the top bar, the tutorial hint and the controls.</summary>
+    public UiCanvas Hud { get; private set; } = null!;
+
+    /// <summary>The bar along the top of the screen; the home button sits at its left.</summary>
+    public SceneNode TopBar { get; private set; } = null!;
+
+    public GoHomeButton HomeButton { get; private set; } = null!;
+
+    public RestartButton RestartButton { get; private set; } = null!;
+
+    public GoInfoButton InfoButton { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the game in <paramref name="scene"/> with the levels of <paramref name="levels"/>. With
+    /// <paramref name="levelName"/>, that level of the lists is played first instead of the stored counter's;
+    /// a name no list has is logged, and the counter's level is played.
+    /// </summary>
+    public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(levels);
+        var game = new GameScene(scene);
+
+        SceneNode cameraNode = scene.CreateRoot("Main Camera");
+        cameraNode.LocalRotation = Quat.Euler(90f, 0f, 0f);
+        cameraNode.LocalPosition = new Vec3(0f, GameLayout.CAMERAHEIGHT, 0f);
+        game.Camera = cameraNode.AddComponent<Camera>();
+        game.Camera.Projection = CameraProjection.Orthographic;
+        game.Camera.BackgroundColor = Palette.Background;
+
+        game.Board = BoardScene.Create(scene);
+
+        SceneNode managers = scene.CreateRoot("Game");
+        game.GameManager = Child(managers, "Game Manager").AddComponent<GameManager>();
+        game.LevelManager = Child(managers, "Level Manager").AddComponent(new LevelManager
+        {
+            tutorialLevels = new List<LevelData>(levels.Tutorial),
+            levels = new List<LevelData>(levels.Main),
+            specialLevels = new List<LevelData>(levels.Special),
+            level = game.Board.Level,
+        });
+        game.SpecialLevels = Child(managers, "Level Special Manager").AddComponent<LevelSpecialManager>();
+        Child(managers, "Analytics").AddComponent<PulsaroCaller>();
+        Child(managers, "Level Handler").AddComponent(new LevelHandler { gridManager = game.Board.Grid });
+        game.Player = Child(managers, "Player Controller").AddComponent<PlayerController>();
+        game.ContinueTimer = Child(managers, "End Game Continue").AddComponent<EndGameContinueButton>();
+        if (levelName != null) PickDebugLevel(game.LevelManager, levelName);
+
+        game.BuildHud();
+
+        game.Keys = Child(managers, "Keyboard").AddComponent(new KeyboardController
+        {
+            valueButtonManager = game.ValueButtons,
+            playerController = game.Player,
+            homeButton = game.HomeButton.Node.GetComponent<UiButton>(),
+        });
+
+        game.Layout = cameraNode.AddComponent(new GameLayout
+        {
+            boardCamera = game.Camera,
+            topBar = game.TopBar.GetComponent<UiRect>(),
+            underTopBar = game.TutorialHint.Node.GetComponent<UiRect>(),
+            controls = game.ValueButtons.Node.Parent!.GetComponent<UiRect>(),
+        });
+        game.Layout.LayOut();
+        return game;
+    }
+
+    /// <summary>
+    /// A root canvas drawn above the HUD (and above every canvas added before it at the same order): the one
+    /// place where pages and pop-ups join the scene.
+    /// </summary>
+    public UiCanvas AddCanvas(string name, int sortOrder = HUDSORTORDER + 1)
+    {
+        UiCanvas canvas = Scene.CreateRoot(name).AddComponent<UiCanvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    private static void PickDebugLevel(LevelManager manager, string levelName)
+    {
+        LevelData? level = manager.FindLevel(levelName);
+        if (level == null) Services.Log.Warning($"There is no level named {levelName}; showing the level of the saved progress.");
+        manager.debugLevel = level;
+    }
+
+    private void BuildHud()
+    {
+        SceneNode hud = Scene.CreateRoot("HUD");
+        Hud = hud.AddComponent<UiCanvas>();
+        Hud.SortOrder = HUDSORTORDER;
+
+        TopBar = Child(hud, "Top Bar");
+        TopBar.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(0f, TOPBARHEIGHT));
+        UiRect bar = TopBar.GetComponent<UiRect>()!;
+        bar.AnchorMin = new Vec2(0f, 1f);
+        bar.AnchorMax = new Vec2(1f, 1f);
+        HomeButton = Tool<GoHomeButton>(TopBar, "Home Button", HOMECAPTION);
+        HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(16f, 0f), new Vec2(TOOLWIDTH - 20f, TOOLHEIGHT));
+
+        SceneNode hint = Child(hud, "Tutorial Hint");
+        UiRect hintRect = hint.AddComponent<UiRect>();
+        hintRect.Place(new Vec2(0.5f, 1f), new Vec2(0f, -TOPBARHEIGHT), new Vec2(-48f, HINTHEIGHT));
+        hintRect.AnchorMin = new Vec2(0f, 1f);
+        hintRect.AnchorMax = new Vec2(1f, 1f);
+        TextLabel hintText = hint.AddComponent<TextLabel>();
+        hintText.Text = TUTORIALHINT;
+        hintText.FontSize = 22f;
+        hintText.Color = Palette.Text;
+        hintText.Wrap = true;
+        hintText.ShrinkToFit = true;
+        TutorialHint = hint.AddComponent<FtueManager>();
+
+        SceneNode controls = Child(hud, "Controls");
+        controls.AddComponent<UiRect>().Place(new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT));
+
+        SceneNode tools = Child(controls, "Tools");
+        tools.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -SPACING), new Vec2(CONTROLSWIDTH, TOOLHEIGHT));
+        RowLayout toolRow = tools.AddComponent<RowLayout>();
+        toolRow.Spacing = 2f * SPACING;
+        RestartButton = Tool<RestartButton>(tools, "Restart Button", RESTARTCAPTION);
+        InfoButton = Tool<GoInfoButton>(tools, "Info Button", RULESCAPTION);
+
+        SceneNode values = Child(controls, "Value Buttons");
+        float rowsHeight = 2f * NUMBERSIZE + SPACING;
+        values.AddComponent<UiRect>().Place(new Vec2(0.5f, 0f), new Vec2(0f, 2f * SPACING), new Vec2(CONTROLSWIDTH, rowsHeight));
+        values.AddComponent<ColumnLayout>().Spacing = SPACING;
+        ValueButtons = values.AddComponent(new ValueButtonManager
+        {
+            _valueButtonTemplate = NumberButtonTemplate(),
+            _valueButtonErasedTemplate = EraseButtonTemplate(),
+            _valueButtonHorizontalContainerTemplate = RowTemplate(),
+            _valueButtonContainer = values,
+        });
+    }
+
+    /// <summary>A number button: a round button with its number in bold.</summary>
+    public static Template NumberButtonTemplate() => new("Value Button", static () =>
+    {
+        SceneNode node = ButtonNode("Value Button", new Vec2(NUMBERSIZE, NUMBERSIZE), Palette.ButtonFill, NUMBERSIZE * 0.5f);
+        node.AddComponent<ButtonValue>();
+        Caption(node, "Label", string.Empty, 34f);
+        return node;
+    });
+
+    /// <summary>The erase button: a pill in the erase tint with its caption. The number label comes first and
+    /// stays empty; the caption is the second label.</summary>
+    public static Template EraseButtonTemplate() => new("Erase Button", static () =>
+    {
+        SceneNode node = ButtonNode("Erase Button", new Vec2(ERASEWIDTH, NUMBERSIZE), Palette.EraseFill, NUMBERSIZE * 0.5f);
+        node.AddComponent<ButtonValue>();
+        Caption(node, "Label", string.Empty, 34f);
+        Caption(node, "Caption", ERASECAPTION, 22f);
+        return node;
+    });
+
+    /// <summary>One row of number buttons, side by side, as wide as its buttons.</summary>
+    public static Template RowTemplate() => new("Value Row", static () =>
+    {
+        var node = new SceneNode("Value Row");
+        node.AddComponent<UiRect>().SizeDelta = new Vec2(0f, NUMBERSIZE);
+        RowLayout row = node.AddComponent<RowLayout>();
+        row.Spacing = SPACING;
+        row.FitContent = true;
+        return node;
+    });
+
+    // A pill with a caption that carries the flow component T.
+    private static T Tool<T>(SceneNode parent, string name, string caption) where T : Component, new()
+    {
+        SceneNode node = ButtonNode(name, new Vec2(TOOLWIDTH, TOOLHEIGHT), Palette.ButtonFill, TOOLHEIGHT * 0.5f);
+        node.SetParent(parent);
+        Caption(node, "Caption", caption, 24f);
+        return node.AddComponent<T>();
+    }
+
+    private static SceneNode ButtonNode(string name, Vec2 size, Rgba fill, float radius)
+    {
+        var node = new SceneNode(name);
+        node.AddComponent<UiRect>().SizeDelta = size;
+        UiImage image = node.AddComponent<UiImage>();
+        image.Color = fill;
+        image.CornerRadius = radius;
+        node.AddComponent<UiButton>();
+        return node;
+    }
+
+    private static void Caption(SceneNode button, string name, string text, float size)
+    {
+        SceneNode node = Child(button, name);
+        node.AddComponent<UiRect>().Stretch();
+        TextLabel label = node.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = true;
+        label.Color = Palette.Text;
+    }
+
+    private static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent);
+        return node;
+    }
+}
