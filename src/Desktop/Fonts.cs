@@ -11,14 +11,28 @@ namespace MorvishKelvaro.Desktop;
 internal sealed unsafe class Fonts : IDisposable
 {
     /// <summary>Glyphs are rasterised this large and drawn smaller through mipmaps, so that numbers stay
-    /// crisp at every cell size a window gives.</summary>
+    /// crisp at every cell size a window gives, and so that a text size without an atlas of its own yet
+    /// (<see cref="TextAtlases"/>) still reads well.</summary>
     public const int ATLASSIZE = 128;
     public const string REGULARFILE = "Nunito-Regular.ttf";
     public const string BOLDFILE = "Nunito-Bold.ttf";
 
-    /// <summary>Printable ASCII: all the game writes. Fewer glyphs load faster.</summary>
-    private const int GLYPHCOUNT = 95;
     private const int GLYPHPADDING = 4;
+
+    /// <summary>The characters every atlas holds: printable ASCII, which is all the game's own texts use,
+    /// and the spaces, dashes, quotes and signs that number formats and typeset text bring in (a culture's
+    /// group separator may be a no-break space). Anything else draws as '?'.</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        list.AddRange([0x00A0, 0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x2212]);
+        return [.. list];
+    }
+
+    public static int GlyphCount => Codepoints.Length;
 
     private Font _regular;
     private Font _bold;
@@ -36,65 +50,95 @@ internal sealed unsafe class Fonts : IDisposable
 
     public Font Face(bool bold) => bold ? _bold : _regular;
 
-    /// <summary>Starts rasterising both faces on a worker thread.</summary>
-    public static Pending BeginLoad() => new(
-        Task.Run(() => Rasterise(Path.Combine(Folder, REGULARFILE))),
-        Task.Run(() => Rasterise(Path.Combine(Folder, BOLDFILE))));
+    /// <summary>Reads both faces and starts rasterising them on worker threads.</summary>
+    public static Pending BeginLoad()
+    {
+        Task<FaceFile> regular = Task.Run(() => FaceFile.Read(Path.Combine(Folder, REGULARFILE)));
+        Task<FaceFile> bold = Task.Run(() => FaceFile.Read(Path.Combine(Folder, BOLDFILE)));
+        return new(regular, bold,
+            regular.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default),
+            bold.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default));
+    }
 
     /// <summary>The faces being rasterised; <see cref="Finish"/> turns them into fonts once the window is open.</summary>
-    internal sealed class Pending(Task<Prepared> regular, Task<Prepared> bold)
+    internal sealed class Pending(Task<FaceFile> regularFile, Task<FaceFile> boldFile, Task<Prepared> regular, Task<Prepared> bold)
     {
         /// <summary>Waits for the glyphs and uploads them. A face that could not be read falls back to
         /// raylib's built-in font, with one log line.</summary>
         public Fonts Finish(Action<string> logError)
         {
-            var fonts = new Fonts();
-            fonts._regularOwned = Upload(regular.Result, logError, out fonts._regular);
-            fonts._boldOwned = Upload(bold.Result, logError, out fonts._bold);
+            var fonts = new Fonts
+            {
+                RegularFile = regularFile.Result,
+                BoldFile = boldFile.Result,
+            };
+            fonts._regularOwned = Upload(regular.Result, logError, TextureFilter.Trilinear, out fonts._regular);
+            fonts._boldOwned = Upload(bold.Result, logError, TextureFilter.Trilinear, out fonts._bold);
             return fonts;
         }
     }
 
+    /// <summary>The bytes of one font file, or why it could not be read.</summary>
+    internal sealed record FaceFile(string Path, byte[]? Data, string? Error)
+    {
+        public static FaceFile Read(string path)
+        {
+            try
+            {
+                return new FaceFile(path, System.IO.File.ReadAllBytes(path), null);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return new FaceFile(path, null, $"Font file {path} cannot be read ({ex.Message}); using the built-in font.");
+            }
+        }
+    }
+
+    /// <summary>The face files, kept for rasterising further sizes.</summary>
+    public FaceFile RegularFile { get; private init; } = null!;
+
+    public FaceFile BoldFile { get; private init; } = null!;
+
+    public FaceFile FileOf(bool bold) => bold ? BoldFile : RegularFile;
+
     /// <summary>The glyphs and atlas image of one face, made without a window.</summary>
-    internal readonly struct Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, string? error)
+    internal readonly struct Prepared(string path, int size, int padding, GlyphInfo* glyphs, Rectangle* recs, Image atlas, string? error)
     {
         public string Path { get; } = path;
+        public int Size { get; } = size;
+        public int Padding { get; } = padding;
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
         public Image Atlas { get; } = atlas;
         public string? Error { get; } = error;
     }
 
-    private static Prepared Rasterise(string path)
+    /// <summary>Rasterises <see cref="Codepoints"/> of a face at <paramref name="size"/> pixels into an atlas
+    /// image. Needs no window, so it may run on any thread.</summary>
+    internal static Prepared Rasterise(FaceFile file, int size, int padding, bool mipmaps)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return new Prepared(path, null, null, default, $"Font file {path} cannot be read ({ex.Message}); using the built-in font.");
-        }
-
+        if (file.Data == null) return new Prepared(file.Path, size, padding, null, null, default, file.Error);
         GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
+        fixed (byte* bytes = file.Data)
+        fixed (int* codepoints = Codepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, ATLASSIZE, null, GLYPHCOUNT, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, file.Data.Length, size, codepoints, Codepoints.Length, FontType.Default);
         }
 
         if (glyphs == null)
         {
-            return new Prepared(path, null, null, default, $"Font file {path} is not a font raylib can read; using the built-in font.");
+            return new Prepared(file.Path, size, padding, null, null, default, $"Font file {file.Path} is not a font raylib can read; using the built-in font.");
         }
 
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GLYPHCOUNT, ATLASSIZE, GLYPHPADDING, 0);
-        Raylib.ImageMipmaps(&atlas);
-        return new Prepared(path, glyphs, recs, atlas, null);
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+        if (mipmaps) Raylib.ImageMipmaps(&atlas);
+        return new Prepared(file.Path, size, padding, glyphs, recs, atlas, null);
     }
 
-    private static bool Upload(Prepared prepared, Action<string> logError, out Font font)
+    /// <summary>Uploads a prepared atlas as a font. False, with raylib's built-in font and one log line,
+    /// when there is none.</summary>
+    internal static bool Upload(Prepared prepared, Action<string> logError, TextureFilter filter, out Font font)
     {
         if (prepared.Error != null)
         {
@@ -108,23 +152,32 @@ internal sealed unsafe class Fonts : IDisposable
         if (texture.Id == 0)
         {
             logError($"Font file {prepared.Path} could not be uploaded; using the built-in font.");
-            Raylib.UnloadFontData(prepared.Glyphs, GLYPHCOUNT);
+            Raylib.UnloadFontData(prepared.Glyphs, Codepoints.Length);
             Raylib.MemFree(prepared.Recs);
             font = Raylib.GetFontDefault();
             return false;
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, filter);
         font = new Font
         {
-            BaseSize = ATLASSIZE,
-            GlyphCount = GLYPHCOUNT,
-            GlyphPadding = GLYPHPADDING,
+            BaseSize = prepared.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = prepared.Padding,
             Texture = texture,
             Recs = prepared.Recs,
             Glyphs = prepared.Glyphs,
         };
         return true;
+    }
+
+    /// <summary>Frees an atlas that was prepared but will not be uploaded.</summary>
+    internal static void Discard(Prepared prepared)
+    {
+        if (prepared.Error != null) return;
+        Raylib.UnloadImage(prepared.Atlas);
+        Raylib.UnloadFontData(prepared.Glyphs, Codepoints.Length);
+        Raylib.MemFree(prepared.Recs);
     }
 
     public void Dispose()

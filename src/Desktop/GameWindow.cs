@@ -103,6 +103,7 @@ internal static class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
                 renderer.Draw(scene, Screen.Size);
+                renderer.DrawUi(scene, Screen.Size);
                 if (last && options.Screenshot != null && !ScreenCapture.WritePng(options.Screenshot))
                 {
                     log.Error($"Could not write the screenshot {options.Screenshot}.");

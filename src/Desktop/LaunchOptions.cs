@@ -13,7 +13,8 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int? Seed,
     string? Level,
-    bool NoAnalytics = false);
+    bool NoAnalytics = false,
+    string? UiSample = null);
 
 /// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
 internal static class CommandLine
@@ -71,13 +72,17 @@ internal static class CommandLine
             Description = "Write no analytics reports (by default they go to analytics.jsonl in the data folder).",
         };
 
+        // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
+        var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
+        uiSample.AcceptOnlyFromAmong(UiSamples.Names);
+
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT));
         frames.Validators.Add(r => AtLeast(r, frames, 1));
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level, noAnalytics,
+            dataDir, width, height, frames, screenshot, seed, level, noAnalytics, uiSample,
         };
 
         int code = 0;
@@ -104,7 +109,7 @@ internal static class CommandLine
             }
 
             code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
-                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics)));
+                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics), parse.GetValue(uiSample)));
         });
 
         ParseResult result = root.Parse(args);

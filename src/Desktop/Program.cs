@@ -63,6 +63,7 @@ internal static class Program
             // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
             // is drawn, in a frame of no length.
             scene.Tick(0f);
+            if (launch.UiSample != null) UiSamples.Build(scene, launch.UiSample);
             return scene;
         });
         // What the last frames reported is written out before the process ends.

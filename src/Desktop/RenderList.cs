@@ -8,6 +8,7 @@ internal enum RenderKind : byte
     Outline,
     Sprite,
     Text,
+    Particles,
 }
 
 /// <summary>One thing to draw this frame: the component and its node's world transform.</summary>
@@ -27,8 +28,9 @@ internal struct RenderItem
 
 /// <summary>
 /// What the scene shows this frame, in drawing order: every drawn <see cref="MeshRenderer"/> (with its
-/// <see cref="Outline"/> just before it), <see cref="SpriteRenderer"/> and <see cref="WorldText"/> of the
-/// active nodes, by ascending sorting order, then in hierarchy order. Collecting walks the scene once and,
+/// <see cref="Outline"/> just before it), <see cref="SpriteRenderer"/>, <see cref="WorldText"/> and
+/// <see cref="ParticleEffect"/> of the active nodes, by ascending sorting order, then in hierarchy order.
+/// Particle effects under a <see cref="UiCanvas"/> belong to the UI and are drawn with it. Collecting walks the scene once and,
 /// once the list has grown to the scene's size, allocates nothing.
 /// </summary>
 internal sealed class RenderList
@@ -56,13 +58,13 @@ internal sealed class RenderList
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Vec3.Zero, Quat.Identity, Vec3.One, true);
+            Visit(roots[i], Vec3.Zero, Quat.Identity, Vec3.One, true, false);
         }
 
         SortStable();
     }
 
-    private void Visit(SceneNode node, Vec3 parentPosition, Quat parentRotation, Vec3 parentScale, bool parentUnrotated)
+    private void Visit(SceneNode node, Vec3 parentPosition, Quat parentRotation, Vec3 parentScale, bool parentUnrotated, bool inUi)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         // The same composition as SceneNode.Position, Rotation and LossyScale, carried down the walk; most
@@ -76,11 +78,16 @@ internal sealed class RenderList
         // A subtree scaled to nothing shows nothing (a cell before its spawn animation grows it).
         if (scale.X == 0f && scale.Y == 0f && scale.Z == 0f) return;
 
+        // An effect on the canvas's own node is the UI's too.
+        inUi = inUi || node.GetComponent<UiCanvas>() != null;
         int components = node.ComponentCount;
         for (int i = 0; i < components; i++)
         {
             switch (node.GetComponentAt(i))
             {
+                case ParticleEffect effect when !inUi && effect.IsDrawn:
+                    Add(RenderKind.Particles, effect, effect.SortingOrder, position, rotation, scale);
+                    break;
                 case MeshRenderer mesh when mesh.IsDrawn:
                     Outline? outline = FindOutline(node);
                     if (outline != null) Add(RenderKind.Outline, outline, mesh.SortingOrder, position, rotation, scale);
@@ -98,7 +105,7 @@ internal sealed class RenderList
         int children = node.ChildCount;
         for (int i = 0; i < children; i++)
         {
-            Visit(node.GetChild(i), position, rotation, scale, unrotated);
+            Visit(node.GetChild(i), position, rotation, scale, unrotated, inUi);
         }
     }
 

@@ -5,33 +5,36 @@ using Raylib_cs;
 namespace MorvishKelvaro.Desktop;
 
 /// <summary>
-/// Draws the render data of a scene through the main camera: meshes (with their outlines), sprites and world
-/// texts, in the order of <see cref="RenderList"/>. Every shape is projected corner by corner with the
-/// camera's own mapping and filled as flat triangles; texts are drawn as crisp screen text at their
-/// projected size and angle. It knows nothing of what the shapes mean.
+/// Draws a frame of a scene: first the render data through the main camera (<see cref="Draw"/>): meshes (with
+/// their outlines), sprites, world texts and particles, in the order of <see cref="RenderList"/>, every shape
+/// projected corner by corner with the camera's own mapping and filled as flat triangles, texts drawn as crisp
+/// screen text at their projected size and angle; then the UI over it (<see cref="DrawUi"/>, see
+/// <see cref="UiRenderer"/>). It knows nothing of what the shapes mean.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Sprite names the renderer draws; any other name draws the plain rectangle.</summary>
-    public const string SPRITEFRAME = "frame";
-    public const string SPRITECIRCLE = "circle";
-    public const string SPRITERING = "ring";
-
-    /// <summary>Line width of the frame and ring sprites, as a share of the sprite's smaller side.</summary>
-    public const float SPRITELINE = 0.12f;
-
-    private const int CIRCLESEGMENTS = 40;
     private const float SIDESHADE = 0.82f;
+    private const int CIRCLESEGMENTS = 40;
 
-    private readonly Fonts _fonts;
-    private readonly Utf8Text _text = new();
+    private readonly Textures _textures;
+    private readonly SpriteDrawer _sprites;
+    private readonly TextRenderer _text;
+    private readonly UiRenderer _ui;
     private readonly RenderList _list = new();
-    private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
     private ScreenProjector _projector;
 
-    public SceneRenderer(Fonts fonts) => _fonts = fonts;
+    /// <summary>Call with the window open: the stencil calls and the textures belong to its OpenGL context.</summary>
+    public SceneRenderer(Fonts fonts, string? assetsFolder = null)
+    {
+        _textures = new Textures(assetsFolder);
+        _sprites = new SpriteDrawer(_textures);
+        _text = new TextRenderer(fonts);
+        _ui = new UiRenderer(_sprites, _text, Stencil.Open());
+    }
 
     public RenderList List => _list;
+
+    public UiDrawList UiList => _ui.List;
 
     /// <summary>The colour to clear the window with: the main camera's background.</summary>
     public static Color ClearColor(Camera? camera) =>
@@ -41,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     /// size. Call between BeginDrawing and EndDrawing, after clearing.</summary>
     public void Draw(Scene scene, Vec2 screenSize)
     {
+        _text.BeginFrame();
         Camera? camera = Camera.Main;
         if (camera == null || camera.Node == null) return;
         _projector = new ScreenProjector(camera, screenSize);
@@ -55,9 +59,13 @@ internal sealed class SceneRenderer : IDisposable
                 case RenderKind.Outline: DrawOutline(in item, (Outline)item.Component); break;
                 case RenderKind.Sprite: DrawSprite(in item, (SpriteRenderer)item.Component); break;
                 case RenderKind.Text: DrawText(in item, (WorldText)item.Component); break;
+                case RenderKind.Particles: DrawParticles((ParticleEffect)item.Component); break;
             }
         }
     }
+
+    /// <summary>Draws the UI of <paramref name="scene"/> over what <see cref="Draw"/> drew.</summary>
+    public void DrawUi(Scene scene, Vec2 screenSize) => _ui.Draw(scene, screenSize);
 
     // ---- meshes ----
 
@@ -157,27 +165,36 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        float line = MathF.Min(MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y)) * SPRITELINE;
+        float line = MathF.Min(MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y)) * SpriteNames.LINE;
         switch (name)
         {
-            case SPRITEFRAME:
+            case SpriteNames.FRAME:
                 FillRect(in item, x0, z0, x1, z0 + line, o.Y, color);
                 FillRect(in item, x0, z1 - line, x1, z1, o.Y, color);
                 FillRect(in item, x0, z0 + line, x0 + line, z1 - line, o.Y, color);
                 FillRect(in item, x1 - line, z0 + line, x1, z1 - line, o.Y, color);
                 break;
-            case SPRITECIRCLE:
+            case SpriteNames.CIRCLE:
                 Ellipse(in item, o, hw, hd, 0f, color);
                 break;
-            case SPRITERING:
+            case SpriteNames.RING:
                 Ellipse(in item, o, hw, hd, line, color);
                 break;
             default:
-                if (_unknownSprites.Add(name))
+                // The texture's top edge is the sprite's far edge (+z), which is the top of the screen for a
+                // node seen from above.
+                if (_textures.TryGet(name, out Texture2D texture) &&
+                    _projector.Project(item.ToWorld(new Vec3(x0, o.Y, z1)), out Vector2 topLeft) &&
+                    _projector.Project(item.ToWorld(new Vec3(x1, o.Y, z1)), out Vector2 topRight) &&
+                    _projector.Project(item.ToWorld(new Vec3(x1, o.Y, z0)), out Vector2 bottomRight) &&
+                    _projector.Project(item.ToWorld(new Vec3(x0, o.Y, z0)), out Vector2 bottomLeft))
                 {
-                    Services.Log.Warning($"There is no sprite named {name}; drawing a plain rectangle instead.");
+                    SpriteDrawer.TexturedQuad(texture, topLeft, topRight, bottomRight, bottomLeft, color);
                 }
-                FillRect(in item, x0, z0, x1, z1, o.Y, color);
+                else
+                {
+                    FillRect(in item, x0, z0, x1, z1, o.Y, color);
+                }
                 break;
         }
     }
@@ -228,7 +245,26 @@ internal sealed class SceneRenderer : IDisposable
         float size = up.Length();
         if (!(size >= 1f)) return;
         float rotation = MathF.Atan2(up.X, -up.Y) * (180f / MathF.PI);
-        _text.DrawCentred(_fonts.Face(text.Bold), text.Text, c, size, rotation, color);
+        _text.DrawCentred(text.Bold, text.Text, c, size, rotation, color);
+    }
+
+    // ---- particles ----
+
+    // Each particle faces the camera: a square of its size (as the camera sees that size at the particle's
+    // distance), turned by its rotation.
+    private void DrawParticles(ParticleEffect effect)
+    {
+        ReadOnlySpan<Particle> particles = effect.Particles;
+        Vec3 right = _projector.Right;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            if (!_projector.Project(p.Position, out Vector2 c) || !_projector.Project(p.Position + right * p.Size, out Vector2 side)) continue;
+            float size = Vector2.Distance(c, side);
+            if (!(size > 0.25f)) continue;
+            var rect = new ScreenRect(c.X - size * 0.5f, c.Y - size * 0.5f, size, size);
+            _sprites.Draw(effect.Sprite, rect, c, p.Rotation, 0f, false, ToColor(effect.ColorOf(in p)));
+        }
     }
 
     // ---- primitives ----
@@ -260,5 +296,9 @@ internal sealed class SceneRenderer : IDisposable
     private static Color Shade(Color c, float f) =>
         new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _text.Dispose();
+        _textures.Dispose();
+    }
 }

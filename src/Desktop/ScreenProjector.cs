@@ -42,6 +42,9 @@ internal readonly struct ScreenProjector
     /// <summary>The camera's viewing direction.</summary>
     public Vec3 Forward => _forward;
 
+    /// <summary>The camera's right, the screen's x axis in the world.</summary>
+    public Vec3 Right => _right;
+
     /// <summary>The camera's position.</summary>
     public Vec3 Position => _position;
 

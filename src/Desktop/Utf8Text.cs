@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -13,10 +11,6 @@ namespace MorvishKelvaro.Desktop;
 internal sealed unsafe class Utf8Text : IDisposable
 {
     public const int CAPACITY = 1024;
-
-    /// <summary>Digits sit a little above the middle of the line box; this share of the size moves them down
-    /// onto the optical centre.</summary>
-    private const float OPTICALCENTRE = 0.02f;
 
     private byte* _buffer = (byte*)NativeMemory.Alloc(CAPACITY);
 
@@ -34,26 +28,6 @@ internal sealed unsafe class Utf8Text : IDisposable
 
         _buffer[written] = 0;
         return (sbyte*)_buffer;
-    }
-
-    /// <summary>Draws <paramref name="text"/> centred on a screen point, <paramref name="size"/> pixels tall,
-    /// turned clockwise by <paramref name="rotation"/> degrees.</summary>
-    public void DrawCentred(Font font, ReadOnlySpan<char> text, Vector2 centre, float size, float rotation, Color color)
-    {
-        if (text.IsEmpty || !(size > 0f)) return;
-        sbyte* bytes = Set(text);
-        const float spacing = 0f;
-        Vector2 extent = Raylib.MeasureTextEx(font, bytes, size, spacing);
-        var origin = new Vector2(extent.X * 0.5f, extent.Y * 0.5f - size * OPTICALCENTRE);
-        if (rotation == 0f)
-        {
-            // Whole pixels keep upright text crisp.
-            Vector2 corner = new(MathF.Round(centre.X - origin.X), MathF.Round(centre.Y - origin.Y));
-            Raylib.DrawTextEx(font, bytes, corner, size, spacing, color);
-            return;
-        }
-
-        Raylib.DrawTextPro(font, bytes, centre, origin, rotation, size, spacing, color);
     }
 
     public void Dispose()

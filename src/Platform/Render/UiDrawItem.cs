@@ -10,6 +10,21 @@ public enum UiDrawKind
 
     /// <summary>The rectangle of a <see cref="UiButton"/> that catches pointers; never drawn.</summary>
     HitArea = 2,
+
+    /// <summary>The shape of a <see cref="UiMask"/> (its node's first image, or its rectangle), given after
+    /// the mask's own items and before its descendants: from here to the matching <see cref="MaskEnd"/>
+    /// items show only inside the shape, or only outside it when <see cref="UiDrawItem.Inverted"/>. Never
+    /// drawn itself, never hit.</summary>
+    MaskBegin = 3,
+
+    /// <summary>The end of the innermost open mask, after its descendants.</summary>
+    MaskEnd = 4,
+
+    /// <summary>The live particles of a <see cref="ParticleEffect"/> on a UI node, drawn at this place in
+    /// the order. They are emitted at <see cref="UiDrawItem.Pivot"/>; a particle's offset from the effect
+    /// node's position is in canvas units, y upward. <see cref="UiDrawItem.Color"/> carries the groups'
+    /// alpha.</summary>
+    Particles = 5,
 }
 
 /// <summary>
@@ -49,6 +64,13 @@ public struct UiDrawItem
 
     public bool HasCutout { get; internal set; }
 
+    /// <summary>An image drawn only outside the shape of the innermost enclosing mask (and inside the
+    /// masks around that one): its material inverts the mask test, a cut-out.</summary>
+    public bool OutsideMask { get; internal set; }
+
+    /// <summary>For <see cref="UiDrawKind.MaskBegin"/>: what follows shows only outside the shape.</summary>
+    public bool Inverted { get; internal set; }
+
     /// <summary>The colour to draw with: the component's colour, times the button tint, alpha times the
     /// groups' alpha.</summary>
     public Rgba Color { get; internal set; }
@@ -71,7 +93,7 @@ public struct UiDrawItem
     /// <summary>The root canvas it is drawn in.</summary>
     public UiCanvas Canvas { get; internal set; }
 
-    // ---- image ----
+    // ---- image, and the shape of a mask ----
 
     public string Sprite { get; internal set; }
 

@@ -213,9 +213,19 @@ public sealed class UiDrawList
                     item.IsClipped = state.IsOuterClipped;
                     item.Cutout = state.MaskRect;
                     item.HasCutout = true;
+                    item.OutsideMask = true;
                 }
                 item.IsDrawn = showsMaskGraphic && color.A > 0f;
                 item.IsRaycastTarget = catches && showsMaskGraphic && image.RaycastTarget;
+                _items.Add(item);
+            }
+            else if (c is ParticleEffect effect)
+            {
+                UiDrawItem item = common;
+                item.Kind = UiDrawKind.Particles;
+                item.Source = effect;
+                item.Color = Rgba.White.WithAlpha(state.Alpha);
+                item.IsDrawn = state.Alpha > 0f && effect.IsDrawn;
                 _items.Add(item);
             }
             else if (c is TextLabel label)
@@ -258,6 +268,7 @@ public sealed class UiDrawList
         if (scroll != null) Narrow(ref state, rect);
 
         if (node.ChildCount == 0) return;
+        if (mask != null) _items.Add(MaskShape(node, common, mask));
         LayoutGroup? layout = UiLayout.ActiveLayout(node);
         float cursor = layout != null ? layout.Begin(frame) : 0f;
         for (int i = 0; i < node.ChildCount; i++)
@@ -267,6 +278,37 @@ public sealed class UiDrawList
             UiFrame childFrame = UiLayout.ChildFrame(frame, node, layout, ref cursor, child);
             Walk(child, state, childFrame);
         }
+
+        if (mask != null)
+        {
+            UiDrawItem end = common;
+            end.Kind = UiDrawKind.MaskEnd;
+            end.Source = mask;
+            end.Color = Rgba.Clear;
+            _items.Add(end);
+        }
+    }
+
+    // The mask's shape is its node's first enabled image (a rounded rectangle or a sprite), or else its
+    // rectangle, whether or not the image itself is shown.
+    private static UiDrawItem MaskShape(SceneNode node, in UiDrawItem common, UiMask mask)
+    {
+        UiDrawItem shape = common;
+        shape.Kind = UiDrawKind.MaskBegin;
+        shape.Source = mask;
+        shape.Color = Rgba.Clear;
+        shape.Inverted = mask.Inverted;
+        for (int i = 0; i < node.ComponentCount; i++)
+        {
+            if (node.GetComponentAt(i) is UiImage { Enabled: true, IsDestroyed: false } image)
+            {
+                shape.Sprite = image.Sprite ?? "";
+                shape.CornerRadius = MathF.Max(0f, image.CornerRadius) * common.PixelScale;
+                shape.PreserveAspect = image.PreserveAspect;
+                break;
+            }
+        }
+        return shape;
     }
 
     private static void Narrow(ref WalkState state, ScreenRect rect)

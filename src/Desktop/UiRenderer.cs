@@ -1,0 +1,195 @@
+using System.Numerics;
+using MorvishKelvaro.Platform;
+using Raylib_cs;
+
+namespace MorvishKelvaro.Desktop;
+
+/// <summary>
+/// Draws the scene's UI over the board: the items of a <see cref="UiDrawList"/>, built with the same code that
+/// tests pointers against it, in their order. Images are sprites (<see cref="SpriteDrawer"/>), texts are laid
+/// out by <see cref="TextLayout"/> and drawn from atlases at their exact size (<see cref="TextAtlases"/>),
+/// particles of effects on UI nodes are drawn where their node sits in the order. An item's clip rectangle
+/// (scroll views, masks) is the scissor rectangle; a mask's shape goes into the stencil buffer, one bit per
+/// nesting level, and what lies under it is drawn only inside the shape (or outside, for an inverted mask or
+/// a cut-out image). Allocates nothing per frame.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly UiDrawList _list = new();
+    private readonly SpriteDrawer _sprites;
+    private readonly TextRenderer _text;
+    private readonly Stencil? _stencil;
+    private readonly int[] _maskBits = new int[Stencil.MAXDEPTH];
+    private readonly bool[] _maskInverted = new bool[Stencil.MAXDEPTH];
+    private int _maskDepth;
+    private int _ignoredMasks;
+    private bool _warnedDepth;
+    private ScreenRect _scissor;
+    private bool _scissoring;
+
+    public UiRenderer(SpriteDrawer sprites, TextRenderer text, Stencil? stencil)
+    {
+        _sprites = sprites;
+        _text = text;
+        _stencil = stencil;
+    }
+
+    public UiDrawList List => _list;
+
+    /// <summary>Draws the UI of <paramref name="scene"/> on a screen of the given size, after the board.</summary>
+    public void Draw(Scene scene, Vec2 screenSize)
+    {
+        _list.Build(scene, screenSize);
+        ReadOnlySpan<UiDrawItem> items = _list.Items;
+        if (items.IsEmpty) return;
+        _stencil?.Reset();
+        _maskDepth = 0;
+        _ignoredMasks = 0;
+        _scissoring = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly UiDrawItem item = ref items[i];
+            switch (item.Kind)
+            {
+                case UiDrawKind.MaskBegin:
+                    BeginMask(in item);
+                    break;
+                case UiDrawKind.MaskEnd:
+                    EndMask();
+                    break;
+                case UiDrawKind.Image when item.IsDrawn:
+                    Prepare(in item);
+                    _sprites.Draw(item.Sprite, item.Rect, ToVector(item.Pivot), item.Rotation, item.CornerRadius, item.PreserveAspect,
+                        SceneRenderer.ToColor(item.Color));
+                    break;
+                case UiDrawKind.Text when item.IsDrawn:
+                    Prepare(in item);
+                    _text.DrawLabel(in item);
+                    break;
+                case UiDrawKind.Particles when item.IsDrawn:
+                    Prepare(in item);
+                    DrawParticles(in item);
+                    break;
+            }
+        }
+
+        Scissor(false, default);
+        _stencil?.Finish();
+    }
+
+    // The clip and the stencil test an item is drawn under.
+    private void Prepare(in UiDrawItem item)
+    {
+        Scissor(item.IsClipped, item.Clip);
+        if (_stencil == null) return;
+        int reference = 0, readMask = 0;
+        // A cut-out shows outside the innermost plain mask and inside the ones around it.
+        int flipped = -1;
+        if (item.OutsideMask)
+        {
+            for (int d = _maskDepth - 1; d >= 0; d--)
+            {
+                if (!_maskInverted[d])
+                {
+                    flipped = d;
+                    break;
+                }
+            }
+        }
+
+        for (int d = 0; d < _maskDepth; d++)
+        {
+            readMask |= _maskBits[d];
+            if (!_maskInverted[d] ^ (d == flipped)) reference |= _maskBits[d];
+        }
+        _stencil.Test(reference, readMask);
+    }
+
+    private void BeginMask(in UiDrawItem item)
+    {
+        if (_stencil == null) return;
+        if (_maskDepth == Stencil.MAXDEPTH)
+        {
+            _ignoredMasks++;
+            if (!_warnedDepth)
+            {
+                _warnedDepth = true;
+                Services.Log.Warning($"UI masks are nested more than {Stencil.MAXDEPTH} deep; the deeper ones clip to their rectangles only.");
+            }
+            return;
+        }
+
+        Scissor(item.IsClipped, item.Clip);
+        int reference = 0, readMask = 0;
+        for (int d = 0; d < _maskDepth; d++)
+        {
+            readMask |= _maskBits[d];
+            if (!_maskInverted[d]) reference |= _maskBits[d];
+        }
+
+        int bit = 1 << _maskDepth;
+        _stencil.BeginWrite(bit, reference, readMask);
+        _sprites.Shape(item.Sprite, item.Rect, ToVector(item.Pivot), item.Rotation, item.CornerRadius);
+        _stencil.EndWrite();
+        _maskBits[_maskDepth] = bit;
+        _maskInverted[_maskDepth] = item.Inverted;
+        _maskDepth++;
+    }
+
+    private void EndMask()
+    {
+        if (_stencil == null) return;
+        if (_ignoredMasks > 0)
+        {
+            _ignoredMasks--;
+            return;
+        }
+
+        if (_maskDepth == 0) return;
+        _maskDepth--;
+        _stencil.ClearBit(_maskBits[_maskDepth]);
+    }
+
+    private void Scissor(bool clipped, ScreenRect clip)
+    {
+        if (!clipped)
+        {
+            if (!_scissoring) return;
+            Raylib.EndScissorMode();
+            _scissoring = false;
+            return;
+        }
+
+        if (_scissoring && clip == _scissor) return;
+        // Whole pixels: the edge pixel belongs to the rectangle when most of it does.
+        int x0 = (int)MathF.Round(clip.X), y0 = (int)MathF.Round(clip.Y);
+        int x1 = (int)MathF.Round(clip.Right), y1 = (int)MathF.Round(clip.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissor = clip;
+        _scissoring = true;
+    }
+
+    // An effect on a UI node: its particles' offsets from the node are canvas units, y upward, about the
+    // node's pivot on screen.
+    private void DrawParticles(in UiDrawItem item)
+    {
+        var effect = (ParticleEffect)item.Source;
+        Vec3 origin = effect.Node.Position;
+        float scale = item.PixelScale;
+        float alpha = item.Color.A;
+        ReadOnlySpan<Particle> particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            Rgba color = effect.ColorOf(in p);
+            float size = p.Size * scale;
+            float x = item.Pivot.X + (p.Position.X - origin.X) * scale;
+            float y = item.Pivot.Y - (p.Position.Y - origin.Y) * scale;
+            var rect = new ScreenRect(x - size * 0.5f, y - size * 0.5f, size, size);
+            _sprites.Draw(effect.Sprite, rect, new Vector2(x, y), p.Rotation, 0f, false,
+                SceneRenderer.ToColor(color.WithAlpha(color.A * alpha)));
+        }
+    }
+
+    private static Vector2 ToVector(Vec2 v) => new(v.X, v.Y);
+}
