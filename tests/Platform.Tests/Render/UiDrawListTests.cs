@@ -119,6 +119,58 @@ public class UiDrawListTests
         Assert.Equal(new Vec2(270, 480), item.Pivot);
     }
 
+    [Fact]
+    public void AMaskFramesItsDescendantsWithItsShapeAndACutoutImageIsMarked()
+    {
+        using var ui = new UiFixture();
+        UiRect hole = UiFixture.Rect(ui.CanvasNode, "hole", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(100, 100));
+        UiMask mask = hole.Node.AddComponent<UiMask>();
+        mask.ShowMaskGraphic = false;
+        UiImage shape = hole.Node.AddComponent<UiImage>();
+        shape.Sprite = "circle";
+        shape.CornerRadius = 10;
+        UiImage normal = UiFixture.Fill(hole.Node, "inside").Node.AddComponent<UiImage>();
+        UiImage cut = UiFixture.Fill(hole.Node, "outside").Node.AddComponent<CutoutImage>();
+        UiRect sparks = UiFixture.Fill(hole.Node, "sparks");
+        sparks.Node.AddComponent<UiGroup>().Alpha = 0.5f;
+        ParticleEffect effect = sparks.Node.AddComponent<ParticleEffect>();
+        UiImage after = UiFixture.Fill(ui.CanvasNode, "after").Node.AddComponent<UiImage>();
+
+        var list = new UiDrawList();
+        list.Build(ui.Scene);
+        string[] order = new string[list.Count];
+        for (int i = 0; i < list.Count; i++) order[i] = list[i].Kind + ":" + list[i].Node.Name;
+        Assert.Equal(["Image:hole", "MaskBegin:hole", "Image:inside", "Image:outside", "Particles:sparks", "MaskEnd:hole", "Image:after"], order);
+
+        UiDrawItem begin = list[1];
+        Assert.Same(mask, begin.Source);
+        Assert.Equal(("circle", 10f, false), (begin.Sprite, begin.CornerRadius, begin.Inverted));
+        Assert.Equal(hole.Rect, begin.Rect);
+        Assert.False(begin.IsDrawn || begin.IsRaycastTarget || list[5].IsDrawn || list[5].IsRaycastTarget);
+        Assert.False(InputDispatcherTests.FindItem(list, normal).OutsideMask);
+        Assert.True(InputDispatcherTests.FindItem(list, cut).OutsideMask);
+        Assert.False(InputDispatcherTests.FindItem(list, after).OutsideMask);
+
+        // The particles' item carries the groups' alpha and is drawn only while particles live.
+        UiDrawItem particles = list[4];
+        Assert.Equal(0.5f, particles.Color.A, 4);
+        Assert.False(particles.IsDrawn);
+        effect.Play();
+        ui.Scene.Tick(0.1f);
+        list.Build(ui.Scene);
+        Assert.True(list[4].IsDrawn);
+
+        // Inverted; and with its children hidden the mask still opens and closes, around nothing.
+        mask.Inverted = true;
+        list.Build(ui.Scene);
+        Assert.True(list[1].Inverted);
+        hole.Node.GetChild(0).SetActive(false);
+        hole.Node.GetChild(1).SetActive(false);
+        hole.Node.GetChild(2).SetActive(false);
+        list.Build(ui.Scene);
+        Assert.Equal(["Image", "MaskBegin", "MaskEnd", "Image"], list.Items.ToArray().Select(i => i.Kind.ToString()).ToArray());
+    }
+
     // What a cut-out overlay does: draw with a copy of the default material that inverts the mask test.
     private sealed class CutoutImage : UiImage
     {
