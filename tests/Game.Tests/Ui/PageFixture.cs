@@ -44,6 +44,12 @@ public sealed class PageFixture : IDisposable
         InputDispatcher.PointerUp(TouchInput.MOUSE, point);
     }
 
+    /// <summary>Tells every listener that the game state changed, as the game manager does.</summary>
+    public static void RaiseState(GameState state)
+    {
+        foreach (GameStateDelegate handler in GameManager.OnGameStateChanged.Handlers) handler(state);
+    }
+
     public void Step(int frames = 1) => Harness.Step(frames);
 
     public void StepSeconds(float seconds) => Harness.StepSeconds(seconds);

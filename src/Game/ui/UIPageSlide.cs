@@ -1,0 +1,59 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// A page that slides in and out horizontally across the menu area (<see cref="MenuManager.Width"/>), and
+/// tells listeners through <see cref="ShowPage"/> and <see cref="HidePage"/> when an animated slide starts.
+/// With <see cref="UIDirection.Left"/> it comes in from the right and leaves to the left; with
+/// <see cref="UIDirection.Right"/> it comes in from the left and leaves to the right. Down and Up come in
+/// like Left and leave like Right.
+/// </summary>
+public class UIPageSlide : UIPage
+{
+    public UIDirection SlideDirection { get; set; } = UIDirection.Right;
+
+    /// <summary>Raised when an animated show starts.</summary>
+    public MulticastEvent<Action> ShowPage { get; } = new();
+
+    /// <summary>Raised when an animated hide starts.</summary>
+    public MulticastEvent<Action> HidePage { get; } = new();
+
+    protected override void ShowImplementation(bool immediate)
+    {
+        EnableCanvas();
+        if (immediate || _rect == null || _uiGroup == null) return;
+        float w = MenuManager.Width;
+        float h = _rect.SizeDelta.Y;
+        _uiGroup.Interactable = false;
+        _uiGroup.BlocksInput = false;
+        _rect.AnchoredPosition = new Vec2(SlideDirection == UIDirection.Right ? -w : w, h);
+        UiGroup group = _uiGroup;
+        TweenSequence sequence = TweenRunner.For(this).Sequence();
+        sequence.SetTarget(this);
+        sequence.Append(_rect.TweenAnchoredPosition(Vec2.Zero, TransitionTime));
+        sequence.AppendInterval(clickableAfter);
+        sequence.AppendCallback(() =>
+        {
+            group.Interactable = true;
+            group.BlocksInput = true;
+        });
+        ShowPage.Raise();
+    }
+
+    protected override void HideImplementation(bool immediate)
+    {
+        if (immediate || _rect == null || _uiGroup == null)
+        {
+            DisableCanvas();
+            return;
+        }
+        float w = MenuManager.Width;
+        float h = _rect.SizeDelta.Y;
+        _uiGroup.Interactable = false;
+        _uiGroup.BlocksInput = false;
+        var target = new Vec2(SlideDirection == UIDirection.Left ? -w : w, h);
+        _rect.TweenAnchoredPosition(target, TransitionTime).SetTarget(this).OnComplete(DisableCanvas);
+        HidePage.Raise();
+    }
+}
