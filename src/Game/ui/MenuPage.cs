@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// The lighter page base: a canvas, separate show and hide durations, and <see cref="OnOpen"/> and
 /// <see cref="OnClose"/> that <see cref="Show"/> and <see cref="Hide"/> run once the page is initialized.
 /// </summary>
-public abstract class MenuPage : Component
+public abstract class MenuPage : Component, IMenuPage
 {
     public float showTransitionTime = 0.25f;
     public float hideTransitionTime = 0.25f;

@@ -50,6 +50,23 @@ public sealed class PageFixture : IDisposable
         foreach (GameStateDelegate handler in GameManager.OnGameStateChanged.Handlers) handler(state);
     }
 
+    public const string FIVE = "A,A,B,B,B\nA,A3,B,B,C\nD,D1,E,B5,C\nD,E5,E3,C4,C\nD,E4,E,F2,F\n";
+
+    private BoardScene? _board;
+
+    /// <summary>The real board, built on first use.</summary>
+    public BoardScene Board => _board ??= BoardScene.Create(Scene);
+
+    /// <summary>Sets the stored level counter, builds a level and tells the listeners, as the level manager does.</summary>
+    public LevelData LoadLevel(int levelIndex, string name = "Level_Test", string text = FIVE)
+    {
+        Harness.Prefs.SetInt("LevelIndex", levelIndex);
+        var data = new LevelData(name, 5, 5, text);
+        Board.Load(data);
+        foreach (LoadLevelDelegate handler in LevelManager.OnLoadLevel.Handlers) handler(Board.Level, data);
+        return data;
+    }
+
     public void Step(int frames = 1) => Harness.Step(frames);
 
     public void StepSeconds(float seconds) => Harness.StepSeconds(seconds);

@@ -1,0 +1,40 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The board's effects: confetti on a win, cleared at once (particles in the air included) when play
+/// resumes, and one-shot pooled bursts spawned at a cell.
+/// </summary>
+public class EffectsManager : Component
+{
+    public Template? death;
+    public Template? horizontal;
+    public Template? vertical;
+    public ParticleEffect? confetti;
+
+    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+
+    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+
+    public void OnGameStateChanged(GameState state)
+    {
+        if (confetti == null) return;
+        if (state == GameState.InGame) confetti.Stop(withChildren: true, clear: true);
+        else if (state == GameState.EndWin) confetti.Play();
+    }
+
+    /// <summary>Spawns a pooled copy of <paramref name="template"/> at the centre of a cell, front view, and plays it.</summary>
+    public PooledParticleSystem? SpawnPooledParticle(Template template, Int2 gridPos)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Scene? scene = Scene;
+        if (scene == null) return null;
+        PooledParticleSystem? pooled = scene.Pool.Spawn(template).GetComponent<PooledParticleSystem>();
+        ParticleEffect? effect = pooled?.ParticleSystem;
+        if (pooled == null || effect == null) return pooled;
+        effect.Node.Position = Puzzle.ToWorldPositionFrontCenter(gridPos);
+        pooled.Play();
+        return pooled;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// Greets every fifth level of the progression (counters 9, 14, 19, ...) with a pop-up claiming that only a
+/// random share of players can solve it. The pop-up grows in over a dimmed backdrop, stays until the player
+/// closes it, and ignores the close button while it is still growing.
+/// </summary>
+public class HardLevelAnnouncerUI : Component
+{
+    public float randomPercentTextMin = 0.3f;
+    public float randomPercentTextMax = 0.86f;
+    public UiButton? closeButton;
+    public TextLabel? messageText;
+
+    /// <summary>The dimmed backdrop of the pop-up.</summary>
+    public UiGroup? background;
+
+    public float scaleDuration = 0.5f;
+
+    /// <summary>Kept with the others; nothing reads it.</summary>
+    public float visibleDuration = 1f;
+
+    private TweenSequence? _openSequence;
+    private TweenSequence? _closeSequence;
+    private bool _listening;
+
+    /// <summary>True from the end of the opening until the closing starts or a reset.</summary>
+    public bool Visible { get; private set; }
+
+    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+
+    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+
+    protected override void Start()
+    {
+        if (!_listening && closeButton != null)
+        {
+            closeButton.OnClick.Add(OnClickedCloseButton);
+            _listening = true;
+        }
+        ResetValues();
+    }
+
+    /// <summary>Whether the counter's level is announced: every fifth of the numbered levels.</summary>
+    public static bool IsAnnounced(int levelIndex) => (levelIndex + 1) % 5 == 0 && levelIndex != 4;
+
+    /// <summary>The message for a share of <paramref name="percent"/> (0 to 100), with two decimals in the
+    /// current culture's number format.</summary>
+    public static string Message(float percent) =>
+        "Only " + percent.ToString("F2", CultureInfo.CurrentCulture) + "% of players can solve this level!";
+
+    public void OnLoadLevel(Level level, LevelData levelData)
+    {
+        if (!IsAnnounced(LevelManager.LevelIndex)) return;
+        float p = Services.Random.Range(randomPercentTextMin, randomPercentTextMax) * 100f;
+        if (messageText != null) messageText.Text = Message(p);
+        Show();
+    }
+
+    public void Show()
+    {
+        ResetValues();
+        if (_openSequence != null)
+        {
+            _openSequence.Restart();
+            return;
+        }
+        _openSequence = Build(1f);
+        _openSequence.OnComplete(() =>
+        {
+            Visible = true;
+            SetInput(true);
+        });
+    }
+
+    public void Hide()
+    {
+        Visible = false;
+        if (_closeSequence != null)
+        {
+            _closeSequence.Restart();
+            return;
+        }
+        _closeSequence = Build(0f);
+        _closeSequence.OnComplete(() => SetInput(false));
+    }
+
+    private void OnClickedCloseButton()
+    {
+        if (Visible) Hide();
+    }
+
+    private void ResetValues()
+    {
+        Node.LocalScale = Vec3.Zero;
+        if (background != null)
+        {
+            background.Alpha = 0f;
+            background.BlocksInput = false;
+        }
+        Visible = false;
+    }
+
+    private TweenSequence Build(float to)
+    {
+        TweenSequence sequence = TweenRunner.For(this).Sequence();
+        sequence.SetAutoKill(false).SetTarget(this);
+        sequence.Append(Node.TweenScale(to, scaleDuration));
+        if (background != null) sequence.Join(background.TweenAlpha(to, scaleDuration));
+        return sequence;
+    }
+
+    private void SetInput(bool on)
+    {
+        if (background != null)
+        {
+            background.Interactable = on;
+            background.BlocksInput = on;
+        }
+        if (closeButton != null) closeButton.Interactable = on;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>The level title of the HUD: "Tutorial" for the first five counter values, then the level's number
+/// (counter minus 4).</summary>
+public class LevelNumberUI : Component
+{
+    public const string TUTORIAL = "Tutorial";
+
+    private TextLabel? _numberText;
+
+    protected override void Awake() => _numberText = Node.GetComponent<TextLabel>();
+
+    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+
+    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+
+    /// <summary>The title for a counter value.</summary>
+    public static string Title(int levelIndex) =>
+        levelIndex < 5 ? TUTORIAL : string.Format(CultureInfo.CurrentCulture, "{0}", levelIndex - 4);
+
+    public void OnLoadLevel(Level level, LevelData levelData)
+    {
+        if (_numberText != null) _numberText.Text = Title(LevelManager.LevelIndex);
+    }
+}
