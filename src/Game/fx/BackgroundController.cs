@@ -8,6 +8,10 @@ public class BackgroundController : Component
 {
     public float offset = 0.1f;
 
+    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+
+    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+
     public void OnLoadLevel(Level level, LevelData levelData)
     {
         if (level == null) return;

@@ -43,6 +43,10 @@ public class CameraController : Component
     private Vec3 _framedHigh;
     private bool _framed;
 
+    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+
+    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+
     /// <summary>Places the markers for the loaded board and frames it at once.</summary>
     public void OnLoadLevel(Level level, LevelData levelData)
     {

@@ -57,6 +57,8 @@ public static class Palette
     /// <summary>Stars and coins.</summary>
     public static Rgba Gold => Hex(0xF5B700);
 
+    // ---- the interface ----
+
     /// <summary>Text on the screen and on buttons: dark slate.</summary>
     public static Rgba Text => Hex(0x2E3440);
 
@@ -65,6 +67,36 @@ public static class Palette
 
     /// <summary>The fill of the erase button: a light tint of the error red, so it never reads as a number.</summary>
     public static Rgba EraseFill => Hex(0xF6D8D8);
+
+    /// <summary>Secondary text: captions and hints.</summary>
+    public static Rgba MutedText => Hex(0x6B7280);
+
+    /// <summary>Cards, pop-up panels and light buttons.</summary>
+    public static Rgba Surface => Hex(0xFFFFFF);
+
+    /// <summary>The edge of a light button or card.</summary>
+    public static Rgba Line => Hex(0xE2DDD4);
+
+    /// <summary>Primary buttons and the current marker: the selection blue.</summary>
+    public static Rgba Accent => Hex(0x2F6FED);
+
+    /// <summary>A deeper blue for pressed and emphasised accents.</summary>
+    public static Rgba AccentDark => Hex(0x1D3F99);
+
+    /// <summary>Text on the accent and on the scrim.</summary>
+    public static Rgba OnAccent => Hex(0xFFFFFF);
+
+    /// <summary>What dims the game behind a pop-up.</summary>
+    public static Rgba Scrim => Hex(0x2E3440).WithAlpha(0.55f);
+
+    /// <summary>The hard level's warm alarm.</summary>
+    public static Rgba Hot => Hex(0xE03131);
+
+    /// <summary>The coin's darker rim and a star's outline.</summary>
+    public static Rgba GoldDark => Hex(0xC98F00);
+
+    /// <summary>A faint version of a colour, for the backgrounds of markers and chips.</summary>
+    public static Rgba Soft(Rgba color) => Rgba.Lerp(Surface, color, 0.16f);
 
     /// <summary>The tint of a region number: <see cref="NoRegion"/> for 0, else the cycle entry of its letter.</summary>
     public static Rgba RegionColor(int region) =>

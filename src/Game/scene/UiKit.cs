@@ -79,6 +79,31 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A pill-shaped button with a bold caption: filled with the accent (<paramref name="primary"/>) or
+    /// a light surface with a fine edge.</summary>
+    public static UiButton TextButton(SceneNode node, string caption, bool primary, float fontSize = 30f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        float height = node.GetComponent<UiRect>()?.SizeDelta.Y ?? 80f;
+        UiButton button;
+        if (primary)
+        {
+            button = Button(node, Palette.Accent, height * 0.5f);
+        }
+        else
+        {
+            // The edge is the node's own image, under the face that shows the button's state.
+            Image(node, Palette.Line, height * 0.5f);
+            UiRect face = Fill(node, "Face");
+            face.SizeDelta = new Vec2(-4f, -4f);
+            UiImage faceImage = Image(face.Node, Palette.Surface, height * 0.5f - 2f);
+            button = node.AddComponent<UiButton>();
+            button.TargetImage = faceImage;
+        }
+        Label(Fill(node, "Caption").Node, caption, fontSize, primary ? Palette.OnAccent : Palette.Text, bold: true);
+        return button;
+    }
+
     /// <summary>A button on the node, drawn by an image of its own (the button's tint target).</summary>
     public static UiButton Button(SceneNode node, Rgba color, float cornerRadius)
     {

@@ -1,0 +1,150 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// What surrounds the board: the camera's framing (four markers just outside the board's outline, framed into
+/// the part of the screen the interface leaves free), the light card under the board, the confetti that
+/// rises from the board's bottom edge and the burst at its centre on a win, the win sound, and the pooled
+/// one-shot bursts.
+/// </summary>
+public sealed class EffectsScene
+{
+    /// <summary>How far the framing reaches beyond the board's edges, in cells: just past its outline.</summary>
+    public const float FRAMINGMARGIN = 0.1f;
+
+    public const string WINSOUND = "win";
+
+    /// <summary>Drawn above the board's cells and borders.</summary>
+    public const int PARTICLEORDER = 6;
+
+    private EffectsScene()
+    {
+    }
+
+    public CameraController Camera { get; private set; } = null!;
+
+    public BackgroundController Background { get; private set; } = null!;
+
+    public EffectsManager Effects { get; private set; } = null!;
+
+    public ParticleEffect Confetti { get; private set; } = null!;
+
+    public WinParticle WinBurst { get; private set; } = null!;
+
+    public SoundManager Sounds { get; private set; } = null!;
+
+    /// <summary>Builds the effects around the board shown by <paramref name="camera"/>, framed into
+    /// <paramref name="boardArea"/> (the whole screen when none).</summary>
+    public static EffectsScene Create(Scene scene, Camera camera, UiRect? boardArea)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(camera);
+        var fx = new EffectsScene();
+        SceneNode root = scene.CreateRoot("Effects");
+
+        SceneNode background = UiKit.Node(root, "Background");
+        background.Position = new Vec3(0f, -0.01f, 0f);
+        SpriteRenderer card = background.AddComponent<SpriteRenderer>();
+        card.Size = Vec2.One;
+        card.Color = Palette.Surface;
+        card.SortingOrder = -1;
+        fx.Background = background.AddComponent<BackgroundController>();
+
+        SceneNode confetti = UiKit.Node(root, "Confetti");
+        fx.Confetti = PaperSquares(confetti, Palette.Gold);
+        Rgba[] others = [Palette.Accent, Palette.Hot, Palette.RegionTints[2], Palette.RegionTints[3]];
+        for (int i = 0; i < others.Length; i++) PaperSquares(UiKit.Node(confetti, $"Confetti {i + 1}"), others[i]);
+
+        SceneNode burst = UiKit.Node(background, "Win Burst");
+        ParticleEffect sparks = burst.AddComponent(new ParticleEffect
+        {
+            BurstCount = 36,
+            Duration = 0.4f,
+            LifetimeMin = 0.5f,
+            LifetimeMax = 0.9f,
+            SpeedMin = 2f,
+            SpeedMax = 5f,
+            Direction = new Vec3(0f, 0f, 1f),
+            SpreadDegrees = 180f,
+            SizeMin = 0.12f,
+            SizeMax = 0.22f,
+            StartColor = Palette.Gold,
+            EndColor = Palette.Gold.WithAlpha(0f),
+            Sprite = Icons.STAR,
+            SortingOrder = PARTICLEORDER,
+        });
+        fx.WinBurst = root.AddComponent(new WinParticle { particleSystem = sparks });
+
+        Template pop = PopTemplate();
+        fx.Effects = root.AddComponent(new EffectsManager { confetti = fx.Confetti, death = pop, horizontal = pop, vertical = pop });
+
+        AudioSource win = UiKit.Node(root, "Win Sound").AddComponent(new AudioSource { Clip = WINSOUND });
+        fx.Sounds = root.AddComponent(new SoundManager { win = win });
+
+        SceneNode framing = UiKit.Node(root, "Framing");
+        fx.Camera = camera.Node.AddComponent(new CameraController
+        {
+            boardCamera = camera,
+            boardArea = boardArea,
+            zUpOffset = FRAMINGMARGIN,
+            zDownOffset = -FRAMINGMARGIN,
+            xLeftOffset = FRAMINGMARGIN,
+            xRightOffset = FRAMINGMARGIN,
+            bl = UiKit.Node(framing, "Bottom Left"),
+            br = UiKit.Node(framing, "Bottom Right"),
+            tl = UiKit.Node(framing, "Top Left"),
+            tr = UiKit.Node(framing, "Top Right"),
+            emitterNode = confetti,
+        });
+        return fx;
+    }
+
+    // Paper squares thrown up from the board's bottom edge, falling back and fading, for about three seconds.
+    private static ParticleEffect PaperSquares(SceneNode node, Rgba color) => node.AddComponent(new ParticleEffect
+    {
+        Duration = 2.5f,
+        BurstCount = 24,
+        RatePerSecond = 10f,
+        MaxParticles = 80,
+        LifetimeMin = 2.2f,
+        LifetimeMax = 3.2f,
+        SpeedMin = 7f,
+        SpeedMax = 12f,
+        Direction = new Vec3(0f, 0f, 1f),
+        SpreadDegrees = 32f,
+        Gravity = new Vec3(0f, 0f, -7f),
+        SizeMin = 0.14f,
+        SizeMax = 0.26f,
+        SpinMax = 360f,
+        StartColor = color,
+        EndColor = color.WithAlpha(0f),
+        SortingOrder = PARTICLEORDER,
+    });
+
+    /// <summary>A small burst at one cell that returns itself to the pool when it is over.</summary>
+    public static Template PopTemplate() => new("Pop", static () =>
+    {
+        var node = new SceneNode("Pop");
+        node.AddComponent(new ParticleEffect
+        {
+            BurstCount = 12,
+            Duration = 0.2f,
+            LifetimeMin = 0.3f,
+            LifetimeMax = 0.5f,
+            SpeedMin = 1f,
+            SpeedMax = 2.5f,
+            Direction = new Vec3(0f, 0f, 1f),
+            SpreadDegrees = 180f,
+            SizeMin = 0.08f,
+            SizeMax = 0.14f,
+            StartColor = Palette.Accent,
+            EndColor = Palette.Accent.WithAlpha(0f),
+            Sprite = Icons.CIRCLE,
+            SortingOrder = PARTICLEORDER,
+            SendStopNotification = true,
+        });
+        node.AddComponent<PooledParticleSystem>();
+        return node;
+    });
+}

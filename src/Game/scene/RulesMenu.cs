@@ -1,0 +1,104 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The rules menu: over a dimmed game, a card whose pages explain the rules one at a time with a small
+/// board each, drawn from a level text; the button of each page steps on, that of the last closes.
+/// </summary>
+public static class RulesMenu
+{
+    public const string NEXT = "Next";
+    public const string DONE = "Got it";
+
+    public const float CARDWIDTH = 480f;
+    public const float CARDHEIGHT = 720f;
+    public const float PICTUREHEIGHT = 250f;
+
+    /// <summary>One page: its title, its text and the board that shows the rule.</summary>
+    public sealed record Rule(string Title, string Text, string Board, float Cell, BoardPicture.Marks Marks, bool ShowNumberRow = false);
+
+    public static readonly Rule[] Rules =
+    [
+        new("Fill every region",
+            "A region of N cells holds each number from 1 to N exactly once.",
+            "A,A,B,B\nA,A,B,C\nD,D,C,C\n", 72f,
+            new BoardPicture.Marks(Entered: [1, 3, 0, 0, 2, 4, 0, 0, 0, 0, 0, 0])),
+        new("No touching twins",
+            "Two cells that touch, even only at a corner, never hold the same number.",
+            "A1,A3,B1\nA2,B,B\nC,C,B\n", 76f,
+            new BoardPicture.Marks(Entered: [0, 0, 0, 0, 0, 0, 0, 2, 0], Errors: [3, 7])),
+        new("Tap, then choose",
+            "Tap an empty cell, then a number below. Erase clears the cell again.",
+            "A,A,B\nA,B,B\nC,C,B\n", 64f,
+            new BoardPicture.Marks(Entered: [0, 2, 0, 0, 0, 3, 1, 0, 0], Selected: 4), ShowNumberRow: true),
+    ];
+
+    /// <summary>Builds the menu on a root canvas of its own, drawn at <paramref name="sortOrder"/>, hidden.</summary>
+    public static UIMultiPageInformationMenu Create(Scene scene, int sortOrder)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneNode root = UiKit.Page(null, "Rules Menu", sortOrder);
+        UiKit.Image(root, Palette.Scrim);
+        UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(CARDWIDTH, CARDHEIGHT));
+        UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
+        for (int i = 0; i < Rules.Length; i++) BuildPage(card.Node, i);
+        UIMultiPageInformationMenu menu = root.AddComponent<UIMultiPageInformationMenu>();
+        scene.AddRoot(root);
+        return menu;
+    }
+
+    private static void BuildPage(SceneNode card, int index)
+    {
+        Rule rule = Rules[index];
+        SceneNode page = UiKit.Page(card, $"Rule {index + 1}");
+
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(420f, 52f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, rule.Title, 38f, Palette.Text, bold: true);
+
+        UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(420f, PICTUREHEIGHT), new Vec2(0.5f, 1f));
+        UiRect board = BoardPicture.Build(picture.Node, "Board", rule.Board, rule.Cell, rule.Marks);
+        if (rule.ShowNumberRow)
+        {
+            board.AnchoredPosition = new Vec2(0f, 36f);
+            NumberRow(picture.Node);
+        }
+
+        UiRect text = UiKit.Place(page, "Text", new Vec2(0.5f, 1f), new Vec2(0f, -(112f + PICTUREHEIGHT + 28f)), new Vec2(420f, 110f), new Vec2(0.5f, 1f));
+        TextLabel label = UiKit.Label(text.Node, rule.Text, 28f, Palette.Text);
+        label.Wrap = true;
+
+        UiRect dots = UiKit.Place(page, "Dots", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(120f, 14f), new Vec2(0.5f, 0f));
+        RowLayout row = dots.Node.AddComponent<RowLayout>();
+        row.Spacing = 12f;
+        for (int i = 0; i < Rules.Length; i++)
+        {
+            UiRect dot = UiKit.Sized(dots.Node, $"Dot {i + 1}", new Vec2(14f, 14f));
+            UiKit.Image(dot.Node, i == index ? Palette.Accent : Palette.Line, sprite: Icons.CIRCLE);
+        }
+
+        bool last = index == Rules.Length - 1;
+        UiRect next = UiKit.Place(page, "Next Button", new Vec2(0.5f, 0f), new Vec2(0f, 36f), new Vec2(300f, 84f), new Vec2(0.5f, 0f));
+        UiButton button = UiKit.TextButton(next.Node, last ? DONE : NEXT, primary: true);
+        page.AddComponent(new UIMultiPageInformationMenuPage { button = button });
+    }
+
+    // A picture of the number buttons under the board, the one just chosen pressed.
+    private static void NumberRow(SceneNode picture)
+    {
+        UiRect row = UiKit.Place(picture, "Numbers", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(360f, 48f), new Vec2(0.5f, 0f));
+        RowLayout layout = row.Node.AddComponent<RowLayout>();
+        layout.Spacing = 10f;
+        for (int n = 1; n <= 4; n++)
+        {
+            UiRect key = UiKit.Sized(row.Node, $"Number {n}", new Vec2(48f, 48f));
+            bool chosen = n == 3;
+            UiKit.Image(key.Node, chosen ? Palette.Accent : Palette.Soft(Palette.Text), 24f);
+            UiKit.Label(UiKit.Fill(key.Node, "Label").Node, n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                26f, chosen ? Palette.OnAccent : Palette.Text, bold: true);
+        }
+        UiRect erase = UiKit.Sized(row.Node, "Erase", new Vec2(96f, 48f));
+        UiKit.Image(erase.Node, Palette.Soft(Palette.Hot), 24f);
+        UiKit.Label(UiKit.Fill(erase.Node, "Label").Node, "Erase", 22f, Palette.Text, bold: true);
+    }
+}
