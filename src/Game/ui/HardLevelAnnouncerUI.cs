@@ -30,6 +30,9 @@ public class HardLevelAnnouncerUI : Component
     /// <summary>True from the end of the opening until the closing starts or a reset.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>True from the start of an opening until the closing starts.</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
 
     protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
@@ -63,6 +66,7 @@ public class HardLevelAnnouncerUI : Component
     public void Show()
     {
         ResetValues();
+        IsOpen = true;
         if (_openSequence != null)
         {
             _openSequence.Restart();
@@ -79,6 +83,7 @@ public class HardLevelAnnouncerUI : Component
     public void Hide()
     {
         Visible = false;
+        IsOpen = false;
         if (_closeSequence != null)
         {
             _closeSequence.Restart();
@@ -88,7 +93,8 @@ public class HardLevelAnnouncerUI : Component
         _closeSequence.OnComplete(() => SetInput(false));
     }
 
-    private void OnClickedCloseButton()
+    /// <summary>The close button's click: closes the pop-up once it has fully opened.</summary>
+    public void OnClickedCloseButton()
     {
         if (Visible) Hide();
     }

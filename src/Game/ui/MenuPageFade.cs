@@ -10,6 +10,9 @@ public class MenuPageFade : MenuPage
 
     public UiGroup? Group => _uiGroup;
 
+    /// <summary>True from an opening until the next closing starts.</summary>
+    public bool IsOpen { get; private set; }
+
     public override bool Initialize()
     {
         if (!base.Initialize()) return false;
@@ -25,12 +28,14 @@ public class MenuPageFade : MenuPage
 
     protected override void OnOpen(bool immediate)
     {
+        IsOpen = true;
         EnableCanvas();
         if (_uiGroup != null) PageFades.FadeIn(this, _uiGroup, immediate, showTransitionTime, delayBeforeShowing, clickableAfter);
     }
 
     protected override void OnClose(bool immediate)
     {
+        IsOpen = false;
         if (_uiGroup != null) PageFades.FadeOut(this, _uiGroup, immediate, hideTransitionTime, DisableCanvas);
         else DisableCanvas();
     }

@@ -18,6 +18,9 @@ public class UIPagePopup : UIPage
     private TweenSequence? _showSequence;
     private TweenSequence? _hideSequence;
 
+    /// <summary>True from the start of a show until the next hide starts.</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void Awake()
     {
         Initialize();
@@ -48,6 +51,7 @@ public class UIPagePopup : UIPage
 
     protected override void ShowImplementation(bool immediate)
     {
+        IsOpen = true;
         ResetValues();
         EnableCanvas();
         if (_showSequence != null)
@@ -65,6 +69,7 @@ public class UIPagePopup : UIPage
 
     protected override void HideImplementation(bool immediate)
     {
+        IsOpen = false;
         if (_hideSequence != null)
         {
             _hideSequence.Restart();
