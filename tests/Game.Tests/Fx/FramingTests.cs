@@ -46,14 +46,13 @@ public sealed class FramingTests : IDisposable
     [Fact]
     public void TheBackgroundIsCentredUnderTheBoardAndKeepsItsHeightAndYScale()
     {
-        using var board = new BoardFixture();
-        board.Load("A,A,A,B,B,B\nA,A,A,B,B,B\nC,C,C,D,D,D\nC,C,C,D,D,D\nE,E,E,F,F,F\nE,E,E,F,F,F\nG,G,G,H,H,H\nG,G,G,H,H,H\n");
         SceneNode node = _f.Harness.Root("Background");
         node.Position = new Vec3(9f, -0.2f, 9f);
         node.LocalScale = new Vec3(1f, 0.5f, 1f);
-        BackgroundController background = node.AddComponent(new BackgroundController());
-        background.OnLoadLevel(board.Level, null!);
-        background.OnLoadLevel(board.Level, null!);
+        node.AddComponent(new BackgroundController());
+        const string sixByEight = "A,A,A,B,B,B\nA,A,A,B,B,B\nC,C,C,D,D,D\nC,C,C,D,D,D\nE,E,E,F,F,F\nE,E,E,F,F,F\nG,G,G,H,H,H\nG,G,G,H,H,H\n";
+        _f.LoadLevel(3, text: sixByEight);
+        _f.LoadLevel(3, text: sixByEight);
         Assert.Equal(new Vec3(3f, -0.2f, 4f), node.Position);
         Assert.Equal(6.1f, node.LocalScale.X, 4);
         Assert.Equal(0.5f, node.LocalScale.Y);

@@ -53,17 +53,30 @@ public sealed class PageFixture : IDisposable
     public const string FIVE = "A,A,B,B,B\nA,A3,B,B,C\nD,D1,E,B5,C\nD,E5,E3,C4,C\nD,E4,E,F2,F\n";
 
     private BoardScene? _board;
+    private LevelManager? _levels;
 
-    /// <summary>The real board, built on first use.</summary>
-    public BoardScene Board => _board ??= BoardScene.Create(Scene);
+    /// <summary>The real board, built on first use with the level manager that loads into it.</summary>
+    public BoardScene Board
+    {
+        get
+        {
+            if (_board == null)
+            {
+                _board = BoardScene.Create(Scene);
+                _levels = Harness.Root("Level Manager").AddComponent(new LevelManager { level = _board.Level });
+            }
+            return _board;
+        }
+    }
 
-    /// <summary>Sets the stored level counter, builds a level and tells the listeners, as the level manager does.</summary>
+    /// <summary>Sets the stored level counter and loads a level through the level manager, which tells the
+    /// listeners.</summary>
     public LevelData LoadLevel(int levelIndex, string name = "Level_Test", string text = FIVE)
     {
-        Harness.Prefs.SetInt("LevelIndex", levelIndex);
-        var data = new LevelData(name, 5, 5, text);
-        Board.Load(data);
-        foreach (LoadLevelDelegate handler in LevelManager.OnLoadLevel.Handlers) handler(Board.Level, data);
+        _ = Board;
+        Harness.Prefs.SetInt(LevelManager.LEVELINDEXKEY, levelIndex);
+        LevelData data = BoardFixture.Data(text, name: name);
+        _levels!.LoadLevel(data);
         return data;
     }
 
