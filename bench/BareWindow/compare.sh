@@ -26,13 +26,13 @@ median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 # One untimed run of each fills the disk cache.
 dotnet "$bare" >/dev/null
-dotnet "$game" --data-dir "$data" --frames 2 >/dev/null 2>&1
+dotnet "$game" --data-dir "$data" --frames 2 --no-reminders >/dev/null 2>&1
 
 printf '%4s %8s %8s %7s %12s\n' run bare_ms game_ms ratio game_B/frame
 b_all=() g_all=() a_all=()
 for i in $(seq "$runs"); do
   b=$(dotnet "$bare" | first)
-  out=$(dotnet "$game" --data-dir "$data" --frames "$frames" 2>/dev/null)
+  out=$(dotnet "$game" --data-dir "$data" --frames "$frames" --no-reminders 2>/dev/null)
   g=$(first <<<"$out")
   a=$(bytes <<<"$out")
   printf '%4d %8s %8s %7.2f %12s\n' "$i" "$b" "$g" "$(awk -v g="$g" -v b="$b" 'BEGIN { print g / b }')" "$a"

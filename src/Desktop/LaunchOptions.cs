@@ -14,7 +14,8 @@ internal sealed record LaunchOptions(
     int? Seed,
     string? Level,
     bool NoAnalytics = false,
-    string? UiSample = null);
+    string? UiSample = null,
+    bool NoReminders = false);
 
 /// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
 internal static class CommandLine
@@ -72,6 +73,11 @@ internal static class CommandLine
             Description = "Write no analytics reports (by default they go to analytics.jsonl in the data folder).",
         };
 
+        var noReminders = new Option<bool>("--no-reminders")
+        {
+            Description = "Schedule no reminder notifications in this run, and cancel the pending ones.",
+        };
+
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
@@ -82,7 +88,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level, noAnalytics, uiSample,
+            dataDir, width, height, frames, screenshot, seed, level, noAnalytics, uiSample, noReminders,
         };
 
         int code = 0;
@@ -109,7 +115,8 @@ internal static class CommandLine
             }
 
             code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
-                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics), parse.GetValue(uiSample)));
+                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics), parse.GetValue(uiSample),
+                parse.GetValue(noReminders)));
         });
 
         ParseResult result = root.Parse(args);

@@ -15,6 +15,7 @@ internal static class Program
         var log = EngineLog.CreateConsole();
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
+        Task<List<string>>? reminderTexts = null;
         Task<(int Code, LaunchOptions? Options, LevelLibrary? Levels)> prepare = Task.Run<(int, LaunchOptions?, LevelLibrary?)>(() =>
         {
             LaunchOptions? options = null;
@@ -27,6 +28,8 @@ internal static class Program
 
             Services.DataFolder = options.DataFolder;
             Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+            ReminderSettings.OffForThisRun = options.NoReminders;
+            reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
             if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
             var levels = LevelLibrary.Load(LevelsFolder.NextToProgram);
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
@@ -56,10 +59,13 @@ internal static class Program
         ScreenCapture.PointF12At(launch.DataFolder);
         using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics };
         Services.Analytics = analytics;
+        // Closing the window counts as leaving: its reminders are handed over before the process ends.
+        using var reminders = new DesktopNotifications(launch.DataFolder, log);
+        Services.Notifications = reminders;
         int result = GameWindow.Run(launch, fonts, () =>
         {
             var scene = new Scene();
-            GameScene.Create(scene, levels, launch.Level);
+            GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
             // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
             // is drawn, in a frame of no length.
             scene.Tick(0f);

@@ -26,8 +26,17 @@ internal static class GameProcess
     public static Result Run(bool needsWindow, params string[] args) => Run(needsWindow, null, args);
 
     /// <summary>Runs the game with <paramref name="args"/> and the environment changes of
-    /// <paramref name="environment"/> (a null value removes the variable), and waits for it to end.</summary>
-    public static Result Run(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    /// <paramref name="environment"/> (a null value removes the variable), and waits for it to end. It runs
+    /// with --no-reminders, so that a test never leaves reminders on the desktop of the one running it.</summary>
+    public static Result Run(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(needsWindow, environment, ["--no-reminders", .. args]);
+
+    /// <summary>Runs the game as <see cref="Run(bool, IReadOnlyDictionary{string, string?}?, string[])"/> does,
+    /// with its reminders on.</summary>
+    public static Result RunWithReminders(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(true, environment, args);
+
+    private static Result Start(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo

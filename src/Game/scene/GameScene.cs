@@ -61,6 +61,9 @@ public sealed class GameScene
 
     public FtueManager TutorialHint { get; private set; } = null!;
 
+    /// <summary>The reminders scheduled when the player leaves.</summary>
+    public Notification Reminders { get; private set; } = null!;
+
     /// <summary>The HUD's canvas: the top bar, the tutorial hint and the controls.</summary>
     public UiCanvas Hud { get; private set; } = null!;
 
@@ -76,9 +79,10 @@ public sealed class GameScene
     /// <summary>
     /// Builds the game in <paramref name="scene"/> with the levels of <paramref name="levels"/>. With
     /// <paramref name="levelName"/>, that level of the lists is played first instead of the stored counter's;
-    /// a name no list has is logged, and the counter's level is played.
+    /// a name no list has is logged, and the counter's level is played. The reminders get
+    /// <paramref name="reminderTexts"/>, or the shipped texts when none are given.
     /// </summary>
-    public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null)
+    public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null, List<string>? reminderTexts = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -107,6 +111,10 @@ public sealed class GameScene
         Child(managers, "Level Handler").AddComponent(new LevelHandler { gridManager = game.Board.Grid });
         game.Player = Child(managers, "Player Controller").AddComponent<PlayerController>();
         game.ContinueTimer = Child(managers, "End Game Continue").AddComponent<EndGameContinueButton>();
+        game.Reminders = Child(managers, "Notification").AddComponent(new Notification
+        {
+            _notificationText = reminderTexts ?? ReminderTexts.Load(ReminderTexts.ShippedPath),
+        });
         if (levelName != null) PickDebugLevel(game.LevelManager, levelName);
 
         game.BuildHud();
