@@ -24,11 +24,11 @@ public sealed class CommandLineTests : IDisposable
     {
         string shot = _temp.File("a.png");
         (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
-            "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07");
+            "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07", "--no-analytics");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Special_07"), options);
+        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Special_07", NoAnalytics: true), options);
     }
 
     [Fact]

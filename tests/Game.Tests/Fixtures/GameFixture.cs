@@ -155,6 +155,18 @@ public sealed class GameFixture : IDisposable
         }
     }
 
+    /// <summary>Raises the player's win as the input does.</summary>
+    public static void Win(bool perfect, bool hard)
+    {
+        foreach (HaveWin handler in PlayerController.OnHaveWin.Handlers) handler(perfect, hard);
+    }
+
+    /// <summary>Raises the home button's event as a click does.</summary>
+    public static void GoHome()
+    {
+        foreach (ClickedGoHomeButton handler in GoHomeButton.OnClickedGoHomeButton.Handlers) handler();
+    }
+
     public int LogCount(LogLevel level, string text) => Harness.Log.Lines.Count(l => l.Level == level && l.Text == text);
 
     public void Dispose() => Harness.Dispose();

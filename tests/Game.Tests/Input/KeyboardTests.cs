@@ -1,0 +1,178 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game.Tests;
+
+public sealed class KeyboardTests
+{
+    // From the top row down: (0, 2) and (3, 2) given; row 1 given whole; (1, 0) given.
+    private const string LOCKED = "A1,A,A,A2\nB1,B2,B3,B4\nC,C1,C,C";
+
+    private sealed class Popups : IPopupHost
+    {
+        public bool IsPopupOpen { get; set; }
+
+        public int Closed { get; private set; }
+
+        public bool CloseTopPopup()
+        {
+            Closed++;
+            IsPopupOpen = false;
+            return true;
+        }
+    }
+
+    private static GameFixture Game(string text = LOCKED)
+    {
+        string[] lines = text.Split('\n');
+        var level = new LevelData("Keys", lines[0].Split(',').Length, lines.Length, text);
+        var f = new GameFixture(0, new LevelLibrary([level], [], []));
+        f.Start();
+        f.Step();
+        return f;
+    }
+
+    [Theory]
+    [InlineData(-1, -1, Key.Right, 1, 2)]
+    [InlineData(-1, -1, Key.Down, 1, 2)]
+    [InlineData(1, 2, Key.Left, 1, 2)]
+    [InlineData(1, 2, Key.Right, 2, 2)]
+    [InlineData(2, 2, Key.Right, 2, 2)]
+    [InlineData(1, 2, Key.Down, 1, 2)]
+    [InlineData(2, 2, Key.Down, 2, 0)]
+    [InlineData(2, 0, Key.Up, 2, 2)]
+    [InlineData(2, 0, Key.Left, 0, 0)]
+    [InlineData(0, 0, Key.Right, 2, 0)]
+    [InlineData(0, 0, Key.Up, 0, 0)]
+    [InlineData(3, 0, Key.Right, 3, 0)]
+    [InlineData(3, 0, Key.Down, 3, 0)]
+    [InlineData(3, 0, Key.Up, 3, 0)]
+    public void ArrowsMoveToTheNearestUnlockedCellThatWayOrStay(int fromX, int fromY, Key arrow, int toX, int toY)
+    {
+        using GameFixture f = Game();
+        if (fromX >= 0) f.TapCell(fromX, fromY);
+
+        GameFixture.Press(arrow);
+
+        Assert.Equal(new Int2(toX, toY), f.Game.Player.SelectedCell!.GridPosition);
+        Assert.Single(f.Board.Cells, c => c.Select);
+        Assert.True(f.CellAt(toX, toY).selectSprite!.IsDrawn);
+    }
+
+    [Fact]
+    public void AHeldArrowRepeats()
+    {
+        using GameFixture f = Game("A,A,A,A1");
+        GameFixture.Press(Key.Right);
+        GameFixture.Press(Key.Right, repeat: true);
+        Assert.Equal(new Int2(1, 0), f.Game.Player.SelectedCell!.GridPosition);
+    }
+
+    [Fact]
+    public void AMoveRunsTheCheckATapRuns()
+    {
+        using GameFixture g = Game("A1,A2");
+        var wins = new List<(bool, bool)>();
+        PlayerController.OnHaveWin.Add((p, h) => wins.Add((p, h)));
+        GameFixture.Press(Key.Left);
+        Assert.Null(g.Game.Player.SelectedCell);
+        Assert.Equal([(false, false)], wins);
+    }
+
+    [Theory]
+    [InlineData(Key.D3, KeyModifiers.None, false, 3)]
+    [InlineData(Key.Keypad4, KeyModifiers.None, false, 4)]
+    [InlineData(Key.D2, KeyModifiers.Shift, false, 2)]
+    [InlineData(Key.D5, KeyModifiers.None, false, -1)]
+    [InlineData(Key.D3, KeyModifiers.Control, false, -1)]
+    [InlineData(Key.D3, KeyModifiers.Alt, false, -1)]
+    [InlineData(Key.D3, KeyModifiers.None, true, -1)]
+    [InlineData(Key.D0, KeyModifiers.None, false, 0)]
+    [InlineData(Key.Keypad0, KeyModifiers.None, false, 0)]
+    [InlineData(Key.Backspace, KeyModifiers.None, false, 0)]
+    [InlineData(Key.Delete, KeyModifiers.None, false, 0)]
+    [InlineData(Key.A, KeyModifiers.None, false, -1)]
+    public void DigitsPressTheNumberButtonsAndZeroBackspaceAndDeleteTheEraseButton(Key key, KeyModifiers modifiers, bool repeat, int value)
+    {
+        using GameFixture f = Game();
+        var pressed = new List<int>();
+        ButtonValue.OnValueSelected.Add(pressed.Add);
+        GameFixture.Press(Key.Right);
+
+        GameFixture.Press(key, modifiers, repeat);
+
+        Assert.Equal(value < 0 ? [] : [value], pressed);
+        if (value >= 0)
+        {
+            Assert.Equal(value == 0 ? 0 : value, f.CellAt(1, 2).Value);
+            Assert.Same(f.Game.ValueButtons.FindButton(value), InputDispatcher.Selected);
+        }
+    }
+
+    [Fact]
+    public void KeysPressOnlyAButtonATapCouldReach()
+    {
+        using GameFixture f = Game();
+        var pressed = new List<int>();
+        ButtonValue.OnValueSelected.Add(pressed.Add);
+        UiCanvas cover = f.Game.AddCanvas("Cover");
+        cover.Node.AddComponent<UiImage>();
+
+        GameFixture.Press(Key.D1);
+        f.Game.ValueButtons.FindButton(2)!.Interactable = false;
+        cover.Enabled = false;
+        GameFixture.Press(Key.D2);
+        GameFixture.Press(Key.D1);
+
+        Assert.Equal([1], pressed);
+    }
+
+    [Fact]
+    public void EscapeInPlayPressesTheHomeButtonAndEnterWorksTheButtonsOffTheBoard()
+    {
+        using GameFixture f = Game();
+        GameFixture.Press(Key.Enter);
+        Assert.Null(InputDispatcher.Selected);
+
+        GameFixture.Press(Key.Escape);
+        Assert.Equal(GameState.Home, GameManager.CurrentState);
+        Assert.Equal("OpenHomeMenu", f.Analytics.Reports[^1].Name);
+
+        // Off the board the arrows walk the buttons and Enter or Space presses the one selected.
+        GameFixture.Press(Key.Escape);
+        Assert.Equal(GameState.Home, GameManager.CurrentState);
+        GameFixture.Press(Key.Down);
+        UiButton first = InputDispatcher.Selected!;
+        Assert.NotNull(first);
+        int clicks = 0;
+        GameFixture.Press(Key.Right);
+        UiButton second = InputDispatcher.Selected!;
+        Assert.NotSame(first, second);
+        second.OnClick.Add(() => clicks++);
+        GameFixture.Press(Key.Space);
+        GameFixture.Press(Key.KeypadEnter);
+        Assert.Equal(2, clicks);
+        Assert.Null(f.Game.Player.SelectedCell);
+    }
+
+    [Fact]
+    public void AnOpenPopupTakesTheArrowsAndEscapeAndTheBoardTakesNoKeys()
+    {
+        using GameFixture f = Game();
+        var popups = new Popups { IsPopupOpen = true };
+        f.Game.Keys.popups = popups;
+        var pressed = new List<int>();
+        ButtonValue.OnValueSelected.Add(pressed.Add);
+
+        GameFixture.Press(Key.Right);
+        GameFixture.Press(Key.D1);
+        Assert.Null(f.Game.Player.SelectedCell);
+        Assert.NotNull(InputDispatcher.Selected);
+        Assert.Empty(pressed);
+
+        GameFixture.Press(Key.Escape);
+        Assert.Equal((1, GameState.InGame), (popups.Closed, GameManager.CurrentState));
+
+        GameFixture.Press(Key.Right);
+        Assert.Equal(new Int2(1, 2), f.Game.Player.SelectedCell!.GridPosition);
+    }
+}
