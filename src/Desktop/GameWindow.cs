@@ -64,8 +64,10 @@ internal static class GameWindow
         int exitCode = 0;
         using (Fonts fonts = pendingFonts.Finish(log.Error))
         using (var renderer = new SceneRenderer(fonts))
+        using (var audio = DesktopAudio.Open(log))
         {
             Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Services.Audio = audio;
             Scene scene = buildScene();
             int targetFps = scene.Time.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps);
@@ -92,6 +94,7 @@ internal static class GameWindow
                 // The first frame has no previous frame to time; it counts as one frame at the target rate.
                 float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Clamp(Raylib.GetFrameTime(), 0f, MAXDELTA);
                 scene.Tick(dt);
+                audio.Update();
                 if (scene.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = scene.Time.TargetFrameRate;

@@ -42,6 +42,9 @@ internal static class UiSamples
     public static readonly ScreenRect Turned = new(60, 680, 80, 80);
     public static readonly ScreenRect Sparks = new(20, 820, 500, 120);
 
+    /// <summary>The clip the held button sounds when it goes down.</summary>
+    public const string TAPCLIP = "tap";
+
     /// <summary>The finger that holds <see cref="PressedButton"/> down.</summary>
     public const int HOLDINGFINGER = 7;
 
@@ -75,6 +78,7 @@ internal static class UiSamples
 
         Button(root, "play", PlayButton, "Play");
         UiButton held = Button(root, "pressed", PressedButton, "Held");
+        held.Node.AddComponent<AudioSource>().Clip = TAPCLIP;
         held.Node.AddComponent<HoldDown>();
         Button(root, "disabled", DisabledButton, "Off").Interactable = false;
 
@@ -222,10 +226,13 @@ internal static class UiSamples
     }
 
     /// <summary>Holds its button down with a finger from its first frame on, the way a player's thumb does,
-    /// so that the pressed look can be seen and checked.</summary>
+    /// so that the pressed look can be seen and checked, and sounds its tap.</summary>
     private sealed class HoldDown : Component
     {
-        protected override void Start() =>
+        protected override void Start()
+        {
             TouchInput.PointerDown(HOLDINGFINGER, Node.GetComponent<UiRect>()!.PivotScreenPosition, 0.0);
+            Node.GetComponent<AudioSource>()!.Play();
+        }
     }
 }
