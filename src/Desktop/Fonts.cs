@@ -20,15 +20,16 @@ internal sealed unsafe class Fonts : IDisposable
     private const int GLYPHPADDING = 4;
 
     /// <summary>The characters every atlas holds: printable ASCII, which is all the game's own texts use,
-    /// and the spaces, dashes, quotes and signs that number formats and typeset text bring in (a culture's
-    /// group separator may be a no-break space). Anything else draws as '?'.</summary>
+    /// and the dashes, quotes and signs that number formats and typeset text bring in (the no-break spaces
+    /// some cultures group digits with are drawn as spaces, see <see cref="GlyphAdvances.Shown"/>). Anything
+    /// else draws as '?'.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        list.AddRange([0x00A0, 0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x2212]);
+        list.AddRange([0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212]);
         return [.. list];
     }
 

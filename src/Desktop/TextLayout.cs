@@ -22,10 +22,14 @@ internal sealed class GlyphAdvances
         _fallback = q >= 0 ? _advances[q] : 0.5f;
     }
 
+    /// <summary>The character drawn for <paramref name="c"/>: the no-break spaces that number formats use,
+    /// which the font lacks, are drawn (and measured) as spaces.</summary>
+    public static char Shown(char c) => c is '\u00A0' or '\u202F' or '\u2007' ? ' ' : c;
+
     /// <summary>Advance of <paramref name="c"/> at size 1.</summary>
     public float Of(char c)
     {
-        int i = Array.BinarySearch(_codepoints, (int)c);
+        int i = Array.BinarySearch(_codepoints, (int)Shown(c));
         return i >= 0 ? _advances[i] : _fallback;
     }
 

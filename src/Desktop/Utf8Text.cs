@@ -13,17 +13,23 @@ internal sealed unsafe class Utf8Text : IDisposable
     public const int CAPACITY = 1024;
 
     private byte* _buffer = (byte*)NativeMemory.Alloc(CAPACITY);
+    private readonly char[] _shown = new char[CAPACITY];
 
-    /// <summary>Writes <paramref name="text"/> (cut at a character boundary to fit) and returns the
-    /// zero-terminated bytes.</summary>
+    /// <summary>Writes <paramref name="text"/> as it is drawn (no-break spaces as spaces, see
+    /// <see cref="GlyphAdvances.Shown"/>; cut at a character boundary to fit) and returns the zero-terminated
+    /// bytes.</summary>
     public sbyte* Set(ReadOnlySpan<char> text)
     {
         ObjectDisposedException.ThrowIf(_buffer == null, this);
+        if (text.Length > _shown.Length) text = text[.._shown.Length];
+        Span<char> shown = _shown.AsSpan(0, text.Length);
+        for (int i = 0; i < text.Length; i++) shown[i] = GlyphAdvances.Shown(text[i]);
+        ReadOnlySpan<char> chars = shown;
         var target = new Span<byte>(_buffer, CAPACITY - 1);
         int written;
-        while (!Encoding.UTF8.TryGetBytes(text, target, out written))
+        while (!Encoding.UTF8.TryGetBytes(chars, target, out written))
         {
-            text = text[..(text.Length / 2)];
+            chars = chars[..(chars.Length / 2)];
         }
 
         _buffer[written] = 0;

@@ -83,5 +83,10 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void AnUnknownCharacterMeasuresAsAQuestionMark() => Assert.Equal(Glyphs.Of('?'), Glyphs.Of('\u4e00'));
+    public void AnUnknownCharacterMeasuresAsAQuestionMarkAndANoBreakSpaceAsASpace()
+    {
+        Assert.Equal(Glyphs.Of('?'), Glyphs.Of('\u4e00'));
+        Assert.Equal(Glyphs.Of(' '), Glyphs.Of('\u202F'));
+        Assert.Equal(Glyphs.Of(' '), Glyphs.Of('\u00A0'));
+    }
 }
