@@ -18,13 +18,14 @@ public static class ToolApp
     public static RootCommand BuildRoot(ToolConsole console)
     {
         var root = new RootCommand(
-            "The level authors' tool: solve, grade, validate, generate and render level files.\n" +
+            "The level authors' tool: solve, grade, validate, generate and render level files, and show the daily puzzle of a date.\n" +
             "Exit codes: 0 success, 1 a level failed, 2 bad usage.");
         root.Subcommands.Add(SolveCommand.Create(console));
         root.Subcommands.Add(GradeCommand.Create(console));
         root.Subcommands.Add(ValidateCommand.Create(console));
         root.Subcommands.Add(GenerateCommand.Create(console));
         root.Subcommands.Add(RenderCommand.Create(console));
+        root.Subcommands.Add(DailyCommand.Create(console));
         return root;
     }
 

@@ -27,8 +27,8 @@ public sealed class CommandErrorTests
     public static TheoryData<string[], int, string> Cases => new()
     {
         // the command line, the exit code, the first line on stderr
-        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render; run '{TOOL} --help' for usage." },
-        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render." },
+        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render, daily; run '{TOOL} --help' for usage." },
+        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render, daily." },
         { ["solve"], ExitCodes.USAGE, $"{TOOL} solve needs at least one FILE; run '{TOOL} solve --help' for usage." },
         { ["solve", "--frob", "ok.txt"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} solve; run '{TOOL} solve --help' for its options." },
         { ["generate", "--frob"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} generate; run '{TOOL} generate --help' for its options." },
