@@ -38,6 +38,7 @@ internal static class UiSamples
     public static readonly ScreenRect MaskedImage = new(20, 460, 160, 160);
     public static readonly ScreenRect CutoutHole = new(300, 620, 120, 120);
     public static readonly ScreenRect CutoutDim = new(240, 560, 280, 240);
+    public static readonly ScreenRect InvertedMask = new(165, 690, 70, 70);
     public static readonly ScreenRect Coin = new(440, 20, 80, 80);
     public static readonly ScreenRect Turned = new(60, 680, 80, 80);
     public static readonly ScreenRect Sparks = new(20, 820, 500, 120);
@@ -109,6 +110,14 @@ internal static class UiSamples
         var cut = new UiMaterial(UiImage.DefaultMaterial);
         cut.SetInt(UiMaterial.STENCILCOMP, UiMaterial.STENCILNOTEQUAL);
         Image(dim.Node, Dim).Material = cut;
+
+        // An inverted mask: its square child shows only outside the circle.
+        UiRect inverted = Place(root, "inverted", InvertedMask);
+        UiMask outside = inverted.Node.AddComponent<UiMask>();
+        outside.Inverted = true;
+        outside.ShowMaskGraphic = false;
+        Image(inverted.Node, Rgba.White, 0f, SpriteNames.CIRCLE);
+        Image(Fill(inverted.Node, "square").Node, Accent);
 
         Image(Place(root, "coin", Coin).Node, Rgba.White, 0f, "sprites/coin").PreserveAspect = true;
 

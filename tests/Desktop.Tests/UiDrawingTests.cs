@@ -57,7 +57,7 @@ public sealed class UiDrawingTests : IClassFixture<UiDrawingTests.WidgetsRun>
     {
         ScreenRect play = UiSamples.PlayButton, held = UiSamples.PressedButton, off = UiSamples.DisabledButton;
         ScreenRect faded = UiSamples.FadedPanel, view = UiSamples.ScrollViewport, masked = UiSamples.MaskedImage;
-        ScreenRect hole = UiSamples.CutoutHole, dim = UiSamples.CutoutDim;
+        ScreenRect hole = UiSamples.CutoutHole, dim = UiSamples.CutoutDim, inverted = UiSamples.InvertedMask;
         return new TheoryData<string, float, float, string>
         {
             { "window corner", 3, 3, "background" },
@@ -81,6 +81,9 @@ public sealed class UiDrawingTests : IClassFixture<UiDrawingTests.WidgetsRun>
             { "cut-out hole", hole.X + hole.Width / 2, hole.Y + hole.Height / 2, "gold" },
             { "cut-out overlay", dim.X + 10, dim.Y + 10, "dim" },
             { "cut-out overlay beside the hole", hole.X + 4, hole.Y + 4, "dim" },
+            // An inverted mask shows its square child only outside its circle.
+            { "inverted mask's middle", inverted.X + inverted.Width / 2, inverted.Y + inverted.Height / 2, "background" },
+            { "inverted mask's corner", inverted.X + 3, inverted.Y + 3, "accent" },
         };
     }
 
