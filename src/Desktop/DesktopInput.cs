@@ -5,56 +5,168 @@ using Raylib_cs;
 namespace MorvishKelvaro.Desktop;
 
 /// <summary>
-/// Hands what raylib polled this frame to the engine's input, before the frame runs: the mouse as pointer
-/// <see cref="TouchInput.MOUSE"/> (left button), the wheel, and every key the game knows to
-/// <see cref="Keyboard.Press"/> with its modifiers (a held key as repeats). Losing focus cancels a held
-/// pointer, so that no tap or click comes of it.
+/// The mouse and the keyboard, gathered after every poll of raylib and handed to the engine at the start of
+/// the next frame, in the order they came: the mouse as pointer <see cref="TouchInput.MOUSE"/> (left button),
+/// the wheel, and every key with a name in <see cref="Key"/> as a <see cref="Keyboard"/> event (a held key
+/// repeats). raylib only tells what changed since its last poll, so the window polls about every
+/// millisecond between frames: a click whose press and release fall between two frames, or two quick
+/// clicks in one frame, are each kept with their own position. Where the X server's own button events can be
+/// read (<see cref="XPointer"/>), the button's presses and releases come from them instead, so that even a
+/// click within one poll (a busy machine, a frame being presented) keeps both its edges. Allocates nothing.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
+    private const int CAPACITY = 512;
+
+    private enum Kind : byte
+    {
+        Move,
+        Down,
+        Up,
+        Wheel,
+        Key,
+    }
+
+    private struct Edge
+    {
+        public Kind Kind;
+        public Vec2 Point;
+        public Vec2 Wheel;
+        public double Time;
+        public KeyEvent Key;
+    }
+
+    private readonly Edge[] _queue = new Edge[CAPACITY];
+    private int _count;
+    private readonly XPointer? _x;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private bool _held;
 
-    public void Poll(bool hasFocus)
+    /// <param name="x">The X server's button events of the window, or null to read raylib's button state.</param>
+    public DesktopInput(XPointer? x = null) => _x = x;
+
+    /// <summary>Whether the button's edges come from the X server's events.</summary>
+    public bool ReadsXEvents => _x != null;
+
+    public void Dispose() => _x?.Dispose();
+
+    /// <summary>The mouse position of the last poll, in window pixels.</summary>
+    public Vec2 Mouse => new(_lastMouse.X, _lastMouse.Y);
+
+    /// <summary>Reads what the poll just made raylib report and queues it. Call after every poll: the next
+    /// poll forgets it.</summary>
+    public void Gather(double time)
     {
-        if (!hasFocus)
+        if (_x != null)
         {
-            if (_held) TouchInput.CancelAll();
-            _held = false;
-            return;
+            Span<ButtonEdge> edges = stackalloc ButtonEdge[16];
+            int n = _x.Read(edges);
+            for (int i = 0; i < n; i++)
+            {
+                var at = new Vector2(edges[i].X, edges[i].Y);
+                MoveTo(at, time);
+                Add(new Edge { Kind = edges[i].Press ? Kind.Down : Kind.Up, Point = new Vec2(at.X, at.Y), Time = time });
+            }
         }
 
-        double time = Raylib.GetTime();
         Vector2 mouse = Raylib.GetMousePosition();
         var point = new Vec2(mouse.X, mouse.Y);
-        if (mouse != _lastMouse)
+        MoveTo(mouse, time);
+        if (_x == null)
         {
-            _lastMouse = mouse;
-            TouchInput.PointerMove(TouchInput.MOUSE, point, time);
-        }
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            _held = true;
-            TouchInput.PointerDown(TouchInput.MOUSE, point, time);
-        }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _held)
-        {
-            _held = false;
-            TouchInput.PointerUp(TouchInput.MOUSE, point, time);
+            // A press and a release both reported by one poll cannot be ordered, and then raylib reports neither.
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Add(new Edge { Kind = Kind.Down, Point = point, Time = time });
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Add(new Edge { Kind = Kind.Up, Point = point, Time = time });
         }
 
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) InputDispatcher.Wheel(point, new Vec2(wheel.X, wheel.Y));
+        if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
         KeyModifiers modifiers = Modifiers();
-        for (int i = 0; i < _keys.Length; i++)
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            (KeyboardKey raylibKey, Key key) = _keys[i];
-            if (Raylib.IsKeyPressed(raylibKey)) Keyboard.Press(key, modifiers);
-            else if (Raylib.IsKeyPressedRepeat(raylibKey)) Keyboard.Press(key, modifiers, repeat: true);
+            var key = KeyMap.ToKey((KeyboardKey)code);
+            if (key != Key.None) Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(key, modifiers), Time = time });
         }
+
+        // raylib queues first presses only; a held key's repeats are flagged per key.
+        ReadOnlySpan<KeyboardKey> keys = KeyMap.RaylibKeys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(keys[i]))
+            {
+                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(keys[i]), modifiers, Repeat: true), Time = time });
+            }
+        }
+    }
+
+    /// <summary>Hands the queued input to the engine, oldest first, and empties the queue. Keys go to
+    /// <paramref name="onKey"/> first, which returns true when the window itself took the key. Returns
+    /// whether anything was handed on.</summary>
+    public bool Dispatch(Func<KeyEvent, bool> onKey)
+    {
+        int n = _count;
+        _count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly Edge e = ref _queue[i];
+            switch (e.Kind)
+            {
+                case Kind.Move:
+                    TouchInput.PointerMove(TouchInput.MOUSE, e.Point, e.Time);
+                    break;
+                case Kind.Down:
+                    _held = true;
+                    TouchInput.PointerDown(TouchInput.MOUSE, e.Point, e.Time);
+                    break;
+                case Kind.Up when _held:
+                    _held = false;
+                    TouchInput.PointerUp(TouchInput.MOUSE, e.Point, e.Time);
+                    break;
+                case Kind.Wheel:
+                    InputDispatcher.Wheel(e.Point, e.Wheel);
+                    break;
+                case Kind.Key:
+                    if (!onKey(e.Key)) Keyboard.Press(e.Key);
+                    break;
+            }
+        }
+        return n > 0;
+    }
+
+    /// <summary>The window lost the focus: a held pointer is cancelled, so that no tap or click comes of it,
+    /// and a release still queued for it is dropped with it.</summary>
+    public void FocusLost()
+    {
+        if (_held) TouchInput.CancelAll();
+        _held = false;
+    }
+
+    private void MoveTo(Vector2 mouse, double time)
+    {
+        if (mouse == _lastMouse) return;
+        _lastMouse = mouse;
+        Add(new Edge { Kind = Kind.Move, Point = new Vec2(mouse.X, mouse.Y), Time = time });
+    }
+
+    private void Add(in Edge edge)
+    {
+        // A frame that never comes (a stall of seconds) must not grow the queue: the oldest moves go first,
+        // since only the latest position matters for them.
+        if (_count == CAPACITY && !DropOldestMove()) return;
+        _queue[_count++] = edge;
+    }
+
+    private bool DropOldestMove()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_queue[i].Kind != Kind.Move) continue;
+            Array.Copy(_queue, i + 1, _queue, i, _count - i - 1);
+            _count--;
+            return true;
+        }
+        return false;
     }
 
     private static KeyModifiers Modifiers()
@@ -66,27 +178,47 @@ internal sealed class DesktopInput
         if (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) m |= KeyModifiers.Super;
         return m;
     }
+}
 
-    // raylib's key codes of the keys the engine names.
-    private static readonly (KeyboardKey, Key)[] _keys = CreateKeys();
+/// <summary>raylib's key codes and the engine's keys.</summary>
+internal static class KeyMap
+{
+    private static readonly KeyboardKey[] _raylibKeys = BuildKeys();
 
-    private static (KeyboardKey, Key)[] CreateKeys()
+    /// <summary>Every raylib key that has an engine key.</summary>
+    public static ReadOnlySpan<KeyboardKey> RaylibKeys => _raylibKeys;
+
+    public static Key ToKey(KeyboardKey key) => key switch
     {
-        var keys = new List<(KeyboardKey, Key)>();
-        for (int d = 0; d <= 9; d++)
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.D0 + (key - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => Key.Keypad0 + (key - KeyboardKey.Kp0),
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (key - KeyboardKey.F1),
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Enter => Key.Enter,
+        KeyboardKey.KpEnter => Key.KeypadEnter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        _ => Key.None,
+    };
+
+    private static KeyboardKey[] BuildKeys()
+    {
+        var keys = new List<KeyboardKey>();
+        foreach (KeyboardKey key in Enum.GetValues<KeyboardKey>())
         {
-            keys.Add((KeyboardKey.Zero + d, Key.D0 + d));
-            keys.Add((KeyboardKey.Kp0 + d, Key.Keypad0 + d));
+            if (ToKey(key) != Key.None) keys.Add(key);
         }
-        for (int c = 0; c < 26; c++) keys.Add((KeyboardKey.A + c, Key.A + c));
-        for (int f = 0; f < 12; f++) keys.Add((KeyboardKey.F1 + f, Key.F1 + f));
-        keys.AddRange([
-            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.KeypadEnter), (KeyboardKey.Space, Key.Space),
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
-            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        ]);
         return [.. keys];
     }
 }

@@ -12,8 +12,9 @@ internal sealed class FrameStats
     private long _allocatedAtSteadyStart;
     private long _allocatedAtEnd;
     private int _framesPresented;
+    private int _frames;
 
-    /// <param name="totalFrames">Frames the run will present. The second half counts as the steady state:
+    /// <param name="totalFrames">Frames the run will run. The second half counts as the steady state:
     /// the first half covers loading and the board's spawn wave.</param>
     public FrameStats(int totalFrames)
     {
@@ -23,22 +24,23 @@ internal sealed class FrameStats
 
     public int FramesPresented => _framesPresented;
 
-    /// <summary>Call right after a frame was presented.</summary>
-    public void FramePresented()
+    /// <summary>Call at the end of every frame, with whether it was drawn and presented (a still screen is
+    /// not).</summary>
+    public void FrameDone(bool presented)
     {
-        _framesPresented++;
-        if (_framesPresented == 1)
+        _frames++;
+        if (presented && ++_framesPresented == 1)
         {
             _firstPresentedUtc = DateTime.UtcNow;
         }
 
-        // The counter is read once the frame before the steady range has been presented, and after the last.
-        if (_framesPresented == _steadyFrom - 1)
+        // The counter is read once the frame before the steady range has run, and after the last.
+        if (_frames == _steadyFrom - 1)
         {
             _allocatedAtSteadyStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        if (_framesPresented == _totalFrames)
+        if (_frames == _totalFrames)
         {
             _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -53,7 +55,7 @@ internal sealed class FrameStats
         }
     }
 
-    /// <summary>The two report lines, once the run is over.</summary>
+    /// <summary>The report lines, once the run is over.</summary>
     public IEnumerable<string> Report()
     {
         if (_framesPresented >= 1)
@@ -62,10 +64,11 @@ internal sealed class FrameStats
         }
 
         int steadyFrames = _totalFrames - _steadyFrom + 1;
-        if (_framesPresented == _totalFrames && steadyFrames >= 1 && _steadyFrom >= 2)
+        if (_frames == _totalFrames && steadyFrames >= 1 && _steadyFrom >= 2)
         {
             double perFrame = (double)(_allocatedAtEnd - _allocatedAtSteadyStart) / steadyFrames;
             yield return $"Allocated {perFrame:0.#} managed bytes per frame over the steady frames {_steadyFrom} to {_totalFrames}.";
+            yield return $"Presented {_framesPresented} of {_frames} frames.";
         }
     }
 }

@@ -1,15 +1,57 @@
+using System.Diagnostics;
 using MorvishKelvaro.Platform;
 using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
 
-/// <summary>The native window and its frame loop: poll input, run one frame of the scene, draw, present.</summary>
-internal static class GameWindow
+/// <summary>
+/// The native window and its frame loop. The loop paces the frames itself (raylib's own wait is off): between
+/// frames it polls raylib about every millisecond, so that no click is lost, and a frame hands the gathered
+/// input to the engine, runs the scene, and draws and presents only when something on screen can have
+/// changed, so that a still screen costs almost nothing.
+/// </summary>
+internal sealed class GameWindow : IDisposable
 {
     public const string TITLE = "Morvish Kelvaro";
 
     /// <summary>Longest frame time handed to the game, so that a stall does not skip animations.</summary>
     private const float MAXDELTA = 0.25f;
+
+    /// <summary>A still screen is presented again this often anyway: raylib does not say when a window
+    /// manager without a compositor needs the window's content again.</summary>
+    private const double KEEPALIVESECONDS = 1.0;
+
+    private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
+
+    private readonly LaunchOptions _options;
+    private readonly Scene _scene;
+    private readonly SceneRenderer _renderer;
+    private readonly DesktopInput _input;
+    private readonly FrameStats? _stats;
+    private readonly Func<KeyEvent, bool> _onWindowKey;
+    private readonly EngineLog _log;
+    private readonly DesktopAudio _audio;
+    private bool _focused = true;
+    private bool _cursorInside;
+    private bool _handCursor;
+    private bool _quit;
+    private bool _skipF12;
+    private bool _screenshotAsked;
+    private int _exitCode;
+
+    private GameWindow(LaunchOptions options, Scene scene, SceneRenderer renderer, DesktopAudio audio, EngineLog log)
+    {
+        _options = options;
+        _audio = audio;
+        _scene = scene;
+        _renderer = renderer;
+        _log = log;
+        _input = new DesktopInput(XPointer.TryOpen(TITLE));
+        _stats = options.Frames is int n ? new FrameStats(n) : null;
+        _onWindowKey = OnWindowKey;
+    }
+
+    public void Dispose() => _input.Dispose();
 
     /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
     /// handlers store what they keep, and then the preferences are written out. False when the write failed
@@ -44,8 +86,8 @@ internal static class GameWindow
 
     /// <summary>Shows the window opened by <see cref="OpenHidden"/> at the size the options ask for, builds the
     /// scene with <paramref name="buildScene"/>, runs frames until the window is closed or
-    /// <see cref="LaunchOptions.Frames"/> have been presented, then counts the close as a loss of focus,
-    /// flushes the preferences and closes the window. Returns the exit code.</summary>
+    /// <see cref="LaunchOptions.Frames"/> have run, then counts the close as a loss of focus, flushes the
+    /// preferences and closes the window. Returns the exit code.</summary>
     public static int Run(LaunchOptions options, Fonts.Pending pendingFonts, Func<Scene> buildScene)
     {
         EngineLog log = Services.Log;
@@ -55,13 +97,17 @@ internal static class GameWindow
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
+        WindowIcon.Set();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The loop paces the frames itself and polls between them.
+        Raylib.SetTargetFPS(0);
         // Shapes are projected corner by corner through the camera, so their winding may come out either way.
         Rlgl.DisableBackfaceCulling();
 
-        int exitCode = 0;
+        int exitCode;
         using (Fonts fonts = pendingFonts.Finish(log.Error))
         using (var renderer = new SceneRenderer(fonts))
         using (var audio = DesktopAudio.Open(log))
@@ -69,64 +115,181 @@ internal static class GameWindow
             Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Services.Audio = audio;
             Scene scene = buildScene();
-            int targetFps = scene.Time.TargetFrameRate;
-            Raylib.SetTargetFPS(targetFps);
-            FrameStats? stats = options.Frames is int n ? new FrameStats(n) : null;
-            bool focused = true;
-            int frame = 0;
-            var input = new DesktopInput();
             InputDispatcher.Scene = scene;
-
-            while (!Raylib.WindowShouldClose())
-            {
-                // Input was polled when the last frame was presented (and by InitWindow before the first).
-                bool nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    scene.SetFocus(focused);
-                }
-
-                Vec2 size = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (size != Screen.Size) Screen.Size = size;
-                input.Poll(focused);
-
-                // The first frame has no previous frame to time; it counts as one frame at the target rate.
-                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Clamp(Raylib.GetFrameTime(), 0f, MAXDELTA);
-                scene.Tick(dt);
-                audio.Update();
-                if (scene.Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = scene.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFps);
-                }
-
-                frame++;
-                bool last = options.Frames is int total && frame >= total;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
-                renderer.Draw(scene, Screen.Size);
-                renderer.DrawUi(scene, Screen.Size);
-                if (last && options.Screenshot != null && !ScreenCapture.WritePng(options.Screenshot))
-                {
-                    log.Error($"Could not write the screenshot {options.Screenshot}.");
-                    exitCode = 1;
-                }
-
-                Raylib.EndDrawing();
-                stats?.FramePresented();
-                if (last) break;
-            }
-
-            if (!Close(scene, focused, Services.Prefs) && exitCode == 0) exitCode = 1;
-
-            if (stats != null)
-            {
-                foreach (string line in stats.Report()) log.Info(line);
-            }
+            using var window = new GameWindow(options, scene, renderer, audio, log);
+            exitCode = window.Loop();
         }
 
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private int Loop()
+    {
+        long start = Stopwatch.GetTimestamp();
+        long due = start;
+        long lastFrame = start;
+        long lastPresent = start;
+        int frame = 0;
+        _cursorInside = Raylib.IsCursorOnScreen();
+        _input.Gather(0.0);
+        bool announced = false;
+        if (_options.Debug)
+        {
+            _log.Info(_input.ReadsXEvents ? "Mouse buttons are read from the X server's events." : "Mouse buttons are read from raylib's state.");
+            TouchInput.OnFingerDown.Add(f => _log.Info($"Pointer down at {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}."));
+            TouchInput.OnFingerUp.Add(f => _log.Info($"Pointer up at {f.ScreenPosition.X:0},{f.ScreenPosition.Y:0}{(f.IsTap ? ", a tap" : "")}."));
+        }
+        while (!_quit)
+        {
+            // Between frames: poll about every millisecond until the frame is due.
+            long now = Stopwatch.GetTimestamp();
+            while (now < due && !_quit)
+            {
+                Thread.Sleep(1);
+                Poll(start);
+                now = Stopwatch.GetTimestamp();
+            }
+            if (_quit) break;
+
+            int fps = Math.Max(1, _scene.Time.TargetFrameRate);
+            long period = Stopwatch.Frequency / fps;
+            // After a stall the next frame is one period away, not a burst of frames to catch up.
+            due = now - due > period ? now + period : due + period;
+
+            bool changed = WindowChanged();
+            changed |= _input.Dispatch(_onWindowKey);
+
+            // The first frame has no previous frame to time; it counts as one frame at the target rate.
+            float dt = frame == 0 ? 1f / fps : (float)Math.Min((now - lastFrame) * _tickSeconds, MAXDELTA);
+            lastFrame = now;
+            _scene.Tick(dt);
+            _audio.Update();
+            frame++;
+            changed |= _scene.TakeRedraw();
+
+            bool last = _options.Frames is int total && frame >= total;
+            bool keepAlive = (now - lastPresent) * _tickSeconds >= KEEPALIVESECONDS;
+            bool present = (changed || keepAlive || frame == 1 || last || _screenshotAsked) && !Raylib.IsWindowMinimized();
+            if (present)
+            {
+                Present(start, last);
+                lastPresent = Stopwatch.GetTimestamp();
+            }
+
+            UpdateCursor(changed);
+            _stats?.FrameDone(present);
+            if (_options.Debug && present && !announced)
+            {
+                announced = true;
+                _log.Info("The first frame is on screen.");
+            }
+            if (last) break;
+        }
+
+        if (!Close(_scene, _focused, Services.Prefs) && _exitCode == 0) _exitCode = 1;
+        if (_stats != null)
+        {
+            foreach (string line in _stats.Report()) _log.Info(line);
+        }
+        return _exitCode;
+    }
+
+    private void Poll(long start)
+    {
+        Raylib.PollInputEvents();
+        _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
+        if (Raylib.WindowShouldClose()) _quit = true;
+    }
+
+    // Focus, size and the pointer entering or leaving: each may need the window drawn again.
+    private bool WindowChanged()
+    {
+        bool changed = false;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) _input.FocusLost();
+            _scene.SetFocus(focused);
+            changed = true;
+        }
+
+        Vec2 size = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != Screen.Size)
+        {
+            Screen.Size = size;
+            changed = true;
+        }
+
+        bool inside = Raylib.IsCursorOnScreen();
+        if (inside != _cursorInside)
+        {
+            _cursorInside = inside;
+            changed = true;
+        }
+        return changed;
+    }
+
+    private void Present(long start, bool last)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
+        _renderer.Draw(_scene, Screen.Size);
+        _renderer.DrawUi(_scene, Screen.Size);
+        if (last && _options.Screenshot != null && !ScreenCapture.WritePng(_options.Screenshot))
+        {
+            _log.Error($"Could not write the screenshot {_options.Screenshot}.");
+            _exitCode = 1;
+        }
+
+        if (_screenshotAsked)
+        {
+            _screenshotAsked = false;
+            ScreenCapture.WriteF12();
+        }
+
+        // raylib takes its own F12 screenshot when the last poll before presenting saw the key; that one
+        // poll is made here, so that a press it sees is not taken twice.
+        Raylib.PollInputEvents();
+        _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
+        _skipF12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Raylib.EndDrawing();
+        // EndDrawing polls once more after presenting.
+        _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
+        if (Raylib.WindowShouldClose()) _quit = true;
+    }
+
+    // The keys the window answers itself: full screen, closing, screenshots.
+    private bool OnWindowKey(KeyEvent key)
+    {
+        if (_options.Debug) _log.Info($"Key {key.Key}{(key.Modifiers != KeyModifiers.None ? $" with {key.Modifiers}" : "")}{(key.Repeat ? ", repeated" : "")}.");
+        if (key.Repeat) return key.Key is Key.F11 or Key.F12;
+        switch (key.Key)
+        {
+            case Key.F11 when key.Only(KeyModifiers.None):
+                Raylib.ToggleBorderlessWindowed();
+                return true;
+            case Key.F4 when key.Only(KeyModifiers.Alt):
+                _quit = true;
+                return true;
+            case Key.F12:
+                if (_skipF12) _skipF12 = false;
+                else _screenshotAsked = true;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // A hand over a button that can be pressed, the arrow elsewhere. The UI can move under a still
+    // pointer, so it is looked at again whenever something changed.
+    private void UpdateCursor(bool changed)
+    {
+        if (!changed || !_cursorInside) return;
+        bool hand = InputDispatcher.FindButton(_input.Mouse) != null;
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -13,11 +14,15 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int? Seed,
     string? Level,
+    bool FullScreen = false,
     bool NoAnalytics = false,
+    bool Debug = false,
+    bool ListLevels = false,
     string? UiSample = null,
     bool NoReminders = false);
 
-/// <summary>The game's command line. Faults get one line on standard error and exit code 2.</summary>
+/// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
+/// takes, and exit code 2.</summary>
 internal static class CommandLine
 {
     public const int MINWIDTH = 360;
@@ -65,9 +70,16 @@ internal static class CommandLine
         var level = new Option<string?>("--level")
         {
             HelpName = "NAME",
-            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone).",
+            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone); --list-levels gives the names.",
         };
-
+        var listLevels = new Option<bool>("--list-levels")
+        {
+            Description = "Print the name of every level of the level manifest, one per line, and quit.",
+        };
+        var fullScreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Start in full screen (F11 switches between full screen and a window).",
+        };
         var noAnalytics = new Option<bool>("--no-analytics")
         {
             Description = "Write no analytics reports (by default they go to analytics.jsonl in the data folder).",
@@ -81,14 +93,30 @@ internal static class CommandLine
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
-
-        width.Validators.Add(r => AtLeast(r, width, MINWIDTH));
-        height.Validators.Add(r => AtLeast(r, height, MINHEIGHT));
-        frames.Validators.Add(r => AtLeast(r, frames, 1));
-
-        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F12 saves a screenshot into the data folder's screenshots folder.")
+        var debug = new Option<bool>("--debug")
         {
-            dataDir, width, height, frames, screenshot, seed, level, noAnalytics, uiSample, noReminders,
+            Description = "Show the level's name and the buttons that pick another level, and log every key and click.",
+        };
+
+        // What each option takes, for the one line that reports a wrong value.
+        var takes = new Dictionary<Option, string>
+        {
+            [dataDir] = "a folder (DIR)",
+            [width] = $"a whole number of pixels, at least {MINWIDTH} (W)",
+            [height] = $"a whole number of pixels, at least {MINHEIGHT} (H)",
+            [frames] = "a whole number of frames, at least 1 (N)",
+            [screenshot] = "a file name ending in .png (FILE)",
+            [seed] = "a whole number (N)",
+            [level] = "a level name of the level manifest (NAME)",
+            [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
+        };
+        width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
+        height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
+        frames.Validators.Add(r => AtLeast(r, frames, 1, takes[frames]));
+
+        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F11 switches full screen on and off and F12 saves a screenshot into the data folder's screenshots folder.")
+        {
+            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, uiSample, noReminders,
         };
 
         int code = 0;
@@ -115,14 +143,18 @@ internal static class CommandLine
             }
 
             code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
-                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level), parse.GetValue(noAnalytics), parse.GetValue(uiSample),
-                parse.GetValue(noReminders)));
+                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level),
+                FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
+                Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
+                NoReminders: parse.GetValue(noReminders)));
         });
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"{OneLine(result.Errors[0].Message)} (see --help)");
+            // A fault of an option says more than the stray token it may leave behind.
+            ParseError first = result.Errors.FirstOrDefault(e => OptionOf(e) != null) ?? result.Errors[0];
+            error.WriteLine(Describe(first, takes));
             return EXITUSAGE;
         }
 
@@ -132,14 +164,88 @@ internal static class CommandLine
 
     // Reads the token itself: a token that is not a number is already reported by the parser, and asking
     // the result for its value would throw.
-    private static void AtLeast(OptionResult result, Option option, int min)
+    private static void AtLeast(OptionResult result, Option option, int min, string what)
     {
         if (result.Tokens.Count > 0 &&
             int.TryParse(result.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) &&
             value < min)
         {
-            result.AddError($"{option.Name} must be at least {min}.");
+            result.AddError($"{option.Name} takes {what}; {value} is too small (see --help).");
         }
+    }
+
+    /// <summary>One line for a fault of the parse: the option and what it takes, else the parser's words.</summary>
+    private static string Describe(ParseError fault, Dictionary<Option, string> takes)
+    {
+        OptionResult? optionResult = OptionOf(fault);
+        if (optionResult != null && takes.TryGetValue(optionResult.Option, out string? what))
+        {
+            // A range fault already says it all.
+            if (fault.Message.StartsWith(optionResult.Option.Name + " takes ", StringComparison.Ordinal)) return fault.Message;
+            string name = optionResult.Option.Name;
+            return optionResult.Tokens.Count == 0
+                ? $"{name} takes {what}, and none was given (see --help)."
+                : $"{name} takes {what}; \"{LogText.Excerpt(optionResult.Tokens[^1].Value)}\" is not one (see --help).";
+        }
+
+        if (fault.SymbolResult is ArgumentResult or System.CommandLine.Parsing.CommandResult or null && fault.Message.Contains('\''))
+        {
+            // System.CommandLine names the stray token between quotes.
+            int open = fault.Message.IndexOf('\''), close = fault.Message.LastIndexOf('\'');
+            if (close > open)
+            {
+                string token = fault.Message[(open + 1)..close];
+                return token.StartsWith('-')
+                    ? $"There is no option {LogText.Excerpt(token)} (see --help)."
+                    : $"The game takes no argument \"{LogText.Excerpt(token)}\"; every setting is an option (see --help).";
+            }
+        }
+
+        return $"{LogText.Excerpt(OneLine(fault.Message))} (see --help)";
+    }
+
+    private static OptionResult? OptionOf(ParseError fault) =>
+        fault.SymbolResult as OptionResult ?? fault.SymbolResult?.Parent as OptionResult;
+
+    /// <summary>Null when <paramref name="name"/> is one of <paramref name="names"/>, else the one line that
+    /// says so and names the closest ones.</summary>
+    internal static string? CheckLevelName(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name) return null;
+        }
+
+        // A name longer than any level name is compared by its start; it may be megabytes long.
+        string compared = name.Length > 100 ? name[..100] : name;
+        string shown = name.Length == 0 ? "an empty name" : $"\"{LogText.Excerpt(name)}\"";
+        if (names.Count == 0) return $"--level takes a level name of the level manifest, and the manifest names none; {shown} cannot be shown.";
+        IEnumerable<string> closest = names
+            .Select(n => (Name: n, Distance: Distance(n.ToUpperInvariant(), compared.ToUpperInvariant())))
+            .OrderBy(c => c.Distance)
+            .ThenBy(c => c.Name, StringComparer.Ordinal)
+            .Take(3)
+            .Select(c => c.Name);
+        return $"--level takes a level name of the level manifest, not {shown}; the closest: {string.Join(", ", closest)} (--list-levels lists them all).";
+    }
+
+    // Edit distance (insert, delete, replace), for naming the closest level names.
+    private static int Distance(string a, string b)
+    {
+        int[] row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     /// <summary>The screenshot goes to an absolute path in a folder that exists, so that a typo shows at once
@@ -192,6 +298,17 @@ internal static class CommandLine
         }
 
         return (width, height);
+    }
+
+    /// <summary>False when the arguments ask only for something printed (help, the level list), so that no
+    /// window starts opening for them.</summary>
+    internal static bool WantsWindow(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] is "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--list-levels") return false;
+        }
+        return true;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string arg, string name, out int value)

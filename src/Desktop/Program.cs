@@ -10,11 +10,12 @@ internal static class Program
     private static int Main(string[] args)
     {
         // Start-up overlaps its slow parts. While this thread opens the window, hidden, worker threads
-        // rasterise the glyphs and read the command line, the preferences and the level. A wrong flag closes
+        // rasterise the glyphs and read the command line, the preferences and the levels. A wrong flag closes
         // the hidden window unseen.
-        var log = EngineLog.CreateConsole();
+        var log = new EngineLog(false, new ConsoleLogSink()) { Bounded = true };
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
+        LogFile? logFile = null;
         Task<List<string>>? reminderTexts = null;
         Task<(int Code, LaunchOptions? Options, LevelLibrary? Levels)> prepare = Task.Run<(int, LaunchOptions?, LevelLibrary?)>(() =>
         {
@@ -26,54 +27,108 @@ internal static class Program
             }, Console.Out, Console.Error);
             if (options == null) return (code, null, null);
 
-            Services.DataFolder = options.DataFolder;
-            Services.Prefs = PrefsStore.Open(options.DataFolder, log);
-            ReminderSettings.OffForThisRun = options.NoReminders;
-            reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
-            if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
+            if (!options.ListLevels)
+            {
+                // --debug logs every key and click, which the flood cap would cut short.
+                log.Bounded = !options.Debug;
+                logFile = LogFile.Open(options.DataFolder);
+                if (logFile != null) log.AddSink(logFile);
+            }
+
             var levels = LevelLibrary.Load(LevelsFolder.NextToProgram);
+            if (options.ListLevels)
+            {
+                foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
+                return (0, null, null);
+            }
+
+            string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
+            if (wrongLevel != null)
+            {
+                Console.Error.WriteLine(wrongLevel);
+                return (CommandLine.EXITUSAGE, null, null);
+            }
+
+            InstallServices(options, log);
+            reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
             _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(GameLayout), typeof(BoardScene),
                 typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
                 typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode),
                 typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
-                typeof(ScreenProjector), typeof(Camera)));
+                typeof(ScreenProjector), typeof(Camera), typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
             return (code, options, levels);
         });
-        (int width, int height) = CommandLine.PrescanSize(args);
-        string? noWindow = GameWindow.OpenHidden(width, height);
+        string? noWindow = null;
+        if (CommandLine.WantsWindow(args))
+        {
+            (int width, int height) = CommandLine.PrescanSize(args);
+            noWindow = GameWindow.OpenHidden(width, height);
+        }
 
         (int exitCode, LaunchOptions? launch, LevelLibrary? levels) = prepare.Result;
-        if (launch == null || levels == null)
+        try
         {
-            GameWindow.CloseUnshown();
-            return exitCode;
-        }
+            if (launch == null || levels == null)
+            {
+                GameWindow.CloseUnshown();
+                return exitCode;
+            }
 
-        if (noWindow != null)
-        {
-            log.Error(noWindow);
-            return 1;
-        }
+            // Loading may have left lines out (a level file full of faults, say): say how many, once.
+            log.ReportLeftOut();
+            if (noWindow != null)
+            {
+                log.Error(noWindow);
+                return 1;
+            }
 
-        ScreenCapture.PointF12At(launch.DataFolder);
-        using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics };
-        Services.Analytics = analytics;
-        // Closing the window counts as leaving: its reminders are handed over before the process ends.
-        using var reminders = new DesktopNotifications(launch.DataFolder, log);
-        Services.Notifications = reminders;
-        int result = GameWindow.Run(launch, fonts, () =>
+            ScreenCapture.PointF12At(launch.DataFolder);
+            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics };
+            Services.Analytics = analytics;
+            // Closing the window counts as leaving: its reminders are handed over before the process ends.
+            using var reminders = new DesktopNotifications(launch.DataFolder, log);
+            Services.Notifications = reminders;
+            int result = GameWindow.Run(launch, fonts, () =>
+            {
+                var scene = new Scene();
+                GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
+                // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
+                // is drawn, in a frame of no length.
+                scene.Tick(0f);
+                if (launch.UiSample != null) UiSamples.Build(scene, launch.UiSample);
+                return scene;
+            });
+            // What the last frames reported is written out before the process ends.
+            analytics.Close();
+            return result;
+        }
+        finally
         {
-            var scene = new Scene();
-            GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
-            // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
-            // is drawn, in a frame of no length.
-            scene.Tick(0f);
-            if (launch.UiSample != null) UiSamples.Build(scene, launch.UiSample);
-            return scene;
-        });
-        // What the last frames reported is written out before the process ends.
-        analytics.Close();
-        return result;
+            log.ReportLeftOut();
+            logFile?.Dispose();
+        }
+    }
+
+    /// <summary>The services and settings the command line decides: the data folder and its preferences, the
+    /// random source, the debug switch and the reminders' switch for this run.</summary>
+    private static void InstallServices(LaunchOptions options, EngineLog log)
+    {
+        Services.DataFolder = options.DataFolder;
+        Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+        if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
+        GameSettings.Debug = options.Debug;
+        ReminderSettings.OffForThisRun = options.NoReminders;
+    }
+
+    // The names of every level that can be shown, in the manifest's order: the tutorial, main and special lists.
+    private static List<string> LevelNames(LevelLibrary levels)
+    {
+        var names = new List<string>();
+        foreach (List<LevelData> list in new[] { levels.Tutorial, levels.Main, levels.Special })
+        {
+            for (int i = 0; i < list.Count; i++) names.Add(list[i].Name);
+        }
+        return names;
     }
 }

@@ -7,6 +7,8 @@ internal static class ScreenCapture
 {
     public const string F12FOLDER = "screenshots";
 
+    private static string _f12Folder = ".";
+
     /// <summary>Writes what has been drawn so far in the current frame to a PNG at any path. Call between
     /// drawing and EndDrawing. raylib's own screenshot call drops the folder part of the path, so the frame
     /// is read back and exported here; the batch is flushed first, else the image holds only the clear colour.</summary>
@@ -24,6 +26,16 @@ internal static class ScreenCapture
         }
     }
 
+    /// <summary>The F12 screenshot: the frame drawn so far, into the screenshots folder, named by the time.
+    /// Call between drawing and EndDrawing.</summary>
+    public static void WriteF12()
+    {
+        string name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        string path = Path.Combine(_f12Folder, name);
+        if (WritePng(path)) MorvishKelvaro.Platform.Services.Log.Info($"Saved the screenshot {path}.");
+        else MorvishKelvaro.Platform.Services.Log.Error($"Could not write the screenshot {path}.");
+    }
+
     /// <summary>raylib saves an F12 screenshot into the working directory it found when the window opened.
     /// The key is kept (it is handy when reporting a problem), but its pictures go to the data folder's
     /// screenshots folder rather than wherever the game happened to be started. Every path the game uses is
@@ -37,6 +49,7 @@ internal static class ScreenCapture
         {
             Directory.CreateDirectory(folder);
             Directory.SetCurrentDirectory(folder);
+            _f12Folder = folder;
             _ = Raylib.GetWorkingDirectory();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -24,11 +24,11 @@ public sealed class CommandLineTests : IDisposable
     {
         string shot = _temp.File("a.png");
         (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
-            "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07", "--no-analytics");
+            "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07", "--fullscreen", "--no-analytics", "--debug");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Special_07", NoAnalytics: true), options);
+        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Special_07", FullScreen: true, NoAnalytics: true, Debug: true), options);
     }
 
     [Fact]
@@ -47,28 +47,83 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Null(options);
-        foreach (string flag in new[] { "--data-dir", "--width", "--height", "--frames", "--screenshot", "--seed" })
+        foreach (string flag in new[] { "--data-dir", "--width", "--height", "--frames", "--screenshot", "--seed", "--level", "--list-levels", "--fullscreen", "--no-analytics", "--debug" })
         {
             Assert.Contains(flag, output, StringComparison.Ordinal);
         }
     }
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--width", "abc")]
-    [InlineData("--width", "359")]
-    [InlineData("--height", "639")]
-    [InlineData("--frames", "0")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--data-dir")]
-    [InlineData("stray")]
-    public void AWrongFlagGetsOneLineAndExitCodeTwo(params string[] args)
+    [InlineData("There is no option --bogus (see --help).", "--bogus")]
+    [InlineData("--width takes a whole number of pixels, at least 360 (W); \"abc\" is not one (see --help).", "--width", "abc")]
+    [InlineData("--width takes a whole number of pixels, at least 360 (W); 359 is too small (see --help).", "--width", "359")]
+    [InlineData("--height takes a whole number of pixels, at least 640 (H); 639 is too small (see --help).", "--height", "639")]
+    [InlineData("--frames takes a whole number of frames, at least 1 (N); \"abc\" is not one (see --help).", "--frames", "abc")]
+    [InlineData("--frames takes a whole number of frames, at least 1 (N); 0 is too small (see --help).", "--frames", "0")]
+    [InlineData("--frames takes a whole number of frames, at least 1 (N); \"99999999999\" is not one (see --help).", "--frames", "99999999999")]
+    [InlineData("--seed takes a whole number (N); \"1.5\" is not one (see --help).", "--seed", "1.5")]
+    [InlineData("--seed takes a whole number (N); \"--data-dir\" is not one (see --help).", "--seed")]
+    [InlineData("--frames takes a whole number of frames, at least 1 (N); \"\\x1B[2J\" is not one (see --help).", "--frames", "\u001b[2J")]
+    [InlineData("The game takes no argument \"stray\"; every setting is an option (see --help).", "stray")]
+    public void AWrongFlagGetsOneLineNamingTheOptionAndExitCodeTwo(string line, params string[] args)
     {
         (int code, LaunchOptions? options, string _, string? error) = Invoke([.. args, "--data-dir", _temp.Path]);
 
         Assert.Equal(2, code);
         Assert.Null(options);
-        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal(line, Assert.Single(error.Trim().Split('\n')));
+    }
+
+    [Fact]
+    public void AMissingFolderNameIsOneLineToo()
+    {
+        (int code, LaunchOptions? _, string _, string? error) = Invoke("--data-dir");
+
+        Assert.Equal(2, code);
+        Assert.Equal("--data-dir takes a folder (DIR), and none was given (see --help).", Assert.Single(error.Trim().Split('\n')));
+    }
+
+    [Fact]
+    public void AHugeTokenIsQuotedShort()
+    {
+        (int code, LaunchOptions? _, string _, string? error) = Invoke("--frames", new string('9', 1_000_000), "--data-dir", _temp.Path);
+
+        Assert.Equal(2, code);
+        string line = Assert.Single(error.Trim().Split('\n'));
+        Assert.True(line.Length < 200, line);
+        Assert.Contains("more characters", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Level_001", null)]
+    [InlineData("Nope", "--level takes a level name of the level manifest, not \"Nope\"; the closest: Main_2, Level_001, Level_002 (--list-levels lists them all).")]
+    [InlineData("level_001", "--level takes a level name of the level manifest, not \"level_001\"; the closest: Level_001, Level_002, Level_010 (--list-levels lists them all).")]
+    [InlineData("", "--level takes a level name of the level manifest, not an empty name; the closest: Main_2, Level_001, Level_002 (--list-levels lists them all).")]
+    [InlineData("Tutorial_3", "--level takes a level name of the level manifest, not \"Tutorial_3\"; the closest: Tutorial_1, Tutorial_2, Main_2 (--list-levels lists them all).")]
+    public void AnUnknownLevelNameIsRefusedWithTheClosestNames(string name, string? line)
+    {
+        string[] names = ["Tutorial_1", "Tutorial_2", "Level_001", "Level_002", "Level_010", "Main_2"];
+        Assert.Equal(line, CommandLine.CheckLevelName(names, name));
+    }
+
+    [Fact]
+    public void TheRealGameListsItsLevelsAndRefusesAnUnknownOne()
+    {
+        GameProcess.Result list = GameProcess.Run(false, "--list-levels");
+        GameProcess.Result wrongCase = GameProcess.Run(false, "--data-dir", _temp.Path, "--level", "level_001");
+        GameProcess.Result empty = GameProcess.Run(false, "--data-dir", _temp.Path, "--level", "");
+
+        Assert.Equal(0, list.ExitCode);
+        string[] names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("Level_001", names);
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.Equal("", list.Error);
+        Assert.Equal(2, wrongCase.ExitCode);
+        Assert.StartsWith("--level takes a level name of the level manifest, not \"level_001\"; the closest: Level_001", wrongCase.Error, StringComparison.Ordinal);
+        Assert.Equal(2, empty.ExitCode);
+        Assert.Single(empty.Error.Trim().Split('\n'));
+        // Nothing was started: no log, no preferences.
+        Assert.Empty(Directory.GetFiles(_temp.Path));
     }
 
     [Fact]

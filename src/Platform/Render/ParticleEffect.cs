@@ -162,6 +162,7 @@ public sealed class ParticleEffect : Component
         Scene? scene = Scene;
         if (scene == null) return;
         Simulate(scene.Time.DeltaTime);
+        scene.RequestRedraw();
     }
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds (the frame does this).</summary>

@@ -43,6 +43,7 @@ public sealed class FrameRoutine
             }
         }
 
+        Owner.Scene?.RoutineStepped();
         bool more;
         try
         {

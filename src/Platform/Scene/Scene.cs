@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<SceneNode> _pendingDestroy = new();
     private readonly List<Action?> _endOfFrame = new();
     private bool _runningEndOfFrame;
+    private bool _redraw = true;
     private int _liveHoles;
     private bool _routineHoles;
 
@@ -70,6 +71,20 @@ public sealed class Scene
             }
             return n;
         }
+    }
+
+    /// <summary>Asks the host to draw the next frame. Tweens, routine steps, components being enabled,
+    /// disabled, started or destroyed, and particles ask on their own; a component that changes what is
+    /// shown in any other way (from its Update, say) calls this.</summary>
+    public void RequestRedraw() => _redraw = true;
+
+    /// <summary>Whether what the scene shows can have changed since the last call (the host asks once per
+    /// frame, after <see cref="Tick"/>, and draws only then); the request is cleared by asking.</summary>
+    public bool TakeRedraw()
+    {
+        bool redraw = _redraw;
+        _redraw = false;
+        return redraw;
     }
 
     /// <summary>Adds a node (and its tree) as a root; Awake and OnEnable run for what lands active.</summary>
@@ -224,7 +239,7 @@ public sealed class Scene
                 if (c != null && c._live && c._started) c.RunUpdate();
             }
             StepRoutines();
-            Tweens.Tick(Time.DeltaTime);
+            if (Tweens.Tick(Time.DeltaTime)) _redraw = true;
             RunDestroys();
 
             (Prefs ?? Services.Prefs)?.EndOfFrame();
@@ -272,6 +287,7 @@ public sealed class Scene
 
     private void RunStarts()
     {
+        if (_startQueue.Count > 0) _redraw = true;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Component c = _startQueue[i];
@@ -309,6 +325,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        _redraw = true;
         c._liveIndex = _live.Count;
         _live.Add(c);
         if (!c._started && !c._startQueued)
@@ -320,6 +337,7 @@ public sealed class Scene
 
     internal void Unregister(Component c)
     {
+        _redraw = true;
         int i = c._liveIndex;
         if (i >= 0 && i < _live.Count && _live[i] == c)
         {
@@ -345,6 +363,9 @@ public sealed class Scene
     }
 
     internal void AddRoutine(FrameRoutine routine) => _routines.Add(routine);
+
+    /// <summary>A routine ran a step: what it did may show.</summary>
+    internal void RoutineStepped() => _redraw = true;
 
     internal void StopRoutinesOf(Component owner)
     {

@@ -30,12 +30,27 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// The engine log. A message is written as its text alone: no prefix, tag or timestamp is added.
+/// The engine log. A message is written as its text alone: no prefix, tag or timestamp is added. Every line
+/// is made safe to show (<see cref="LogText.Line"/>: control characters escaped, length bounded). A
+/// <see cref="Bounded"/> log also stops a flood: of the lines that begin alike (the same first words, numbers
+/// aside) only the first few are written, and <see cref="ReportLeftOut"/> then says how many more there were.
+/// Lines may come from several threads.
 /// </summary>
 public sealed class EngineLog
 {
+    /// <summary>Lines written per beginning before the rest are only counted.</summary>
+    public const int FIRSTFEW = 5;
+
+    /// <summary>Characters of a line that make its beginning.</summary>
+    public const int BEGINNING = 32;
+
+    // Beginnings remembered; past this many, new beginnings are not capped (a flood has one beginning).
+    private const int MAXBEGINNINGS = 4096;
+
     private readonly List<ILogSink> _sinks = new();
     private readonly List<LogLine>? _lines;
+    private readonly Dictionary<string, Tally> _tallies = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
 
     /// <param name="record">Keep every line in <see cref="Lines"/> (for tests).</param>
     /// <param name="sinks">Where lines go besides the record.</param>
@@ -54,8 +69,18 @@ public sealed class EngineLog
     /// <summary>The lines written so far when recording; empty otherwise.</summary>
     public IReadOnlyList<LogLine> Lines => (IReadOnlyList<LogLine>?)_lines ?? Array.Empty<LogLine>();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    /// <summary>Caps lines that begin alike (see the class summary). Off for logs that tests read.</summary>
+    public bool Bounded { get; set; }
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Remove(sink);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -63,8 +88,77 @@ public sealed class EngineLog
 
     public void Write(LogLevel level, string message)
     {
-        _lines?.Add(new LogLine(level, message));
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+        string line = LogText.Line(message ?? "");
+        lock (_gate)
+        {
+            if (Bounded && !Admit(level, line)) return;
+            Emit(level, line);
+        }
+    }
+
+    /// <summary>For every beginning whose lines were left out since the last report, one line that says how
+    /// many. The host calls this now and then (after loading, at the end of the run).</summary>
+    public void ReportLeftOut()
+    {
+        lock (_gate)
+        {
+            foreach ((string beginning, Tally tally) in _tallies)
+            {
+                if (tally.LeftOut == 0) continue;
+                Emit(tally.Level, $"… and {tally.LeftOut} more lines like \"{beginning}…\"");
+                tally.LeftOut = 0;
+            }
+        }
+    }
+
+    private bool Admit(LogLevel level, string line)
+    {
+        string beginning = Beginning(line);
+        if (!_tallies.TryGetValue(beginning, out Tally? tally))
+        {
+            if (_tallies.Count >= MAXBEGINNINGS) return true;
+            tally = new Tally { Level = level };
+            _tallies.Add(beginning, tally);
+        }
+        tally.Written++;
+        if (tally.Written <= FIRSTFEW) return true;
+        tally.LeftOut++;
+        if (level > tally.Level) tally.Level = level;
+        return false;
+    }
+
+    // The first characters with every run of digits as one '#', so that "line 3" and "line 4711" begin alike.
+    private static string Beginning(string line)
+    {
+        Span<char> buffer = stackalloc char[BEGINNING];
+        int n = 0;
+        bool inDigits = false;
+        for (int i = 0; i < line.Length && n < BEGINNING; i++)
+        {
+            char c = line[i];
+            if (char.IsAsciiDigit(c))
+            {
+                if (!inDigits) buffer[n++] = '#';
+                inDigits = true;
+                continue;
+            }
+            inDigits = false;
+            buffer[n++] = c;
+        }
+        return new string(buffer[..n]);
+    }
+
+    private void Emit(LogLevel level, string line)
+    {
+        _lines?.Add(new LogLine(level, line));
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, line);
+    }
+
+    private sealed class Tally
+    {
+        public LogLevel Level;
+        public int Written;
+        public int LeftOut;
     }
 
     /// <summary>True when a recorded line has this level and exactly this text.</summary>

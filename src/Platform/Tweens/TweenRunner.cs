@@ -11,6 +11,7 @@ public sealed class TweenRunner
     private readonly GameTime _time;
     private readonly List<TweenHandle?> _tweens = new();
     private bool _holes;
+    private bool _advanced;
 
     public TweenRunner(GameTime time)
     {
@@ -156,9 +157,11 @@ public sealed class TweenRunner
         _holes = false;
     }
 
-    /// <summary>Advances every playing tween.</summary>
-    public void Tick(float deltaSeconds)
+    /// <summary>Advances every playing tween. Returns whether any advanced (so that what it animates may
+    /// show a change).</summary>
+    public bool Tick(float deltaSeconds)
     {
+        _advanced = false;
         int frame = _time.FrameCount;
         int i = 0;
         while (true)
@@ -184,6 +187,7 @@ public sealed class TweenRunner
             }
         }
         if (_holes) Compact();
+        return _advanced;
     }
 
     private void AdvanceFrom(ref int i, int frame, float deltaSeconds)
@@ -202,6 +206,7 @@ public sealed class TweenRunner
             if (!t._playing || t._completed || t._holdFrame == frame) continue;
 
             t.AdvanceBy(deltaSeconds);
+            _advanced = true;
             if (t._completed && t._autoKill && !t._killed) t.Kill();
             if (t._killed)
             {

@@ -1,0 +1,243 @@
+using System.Runtime.InteropServices;
+
+namespace MorvishKelvaro.Desktop;
+
+/// <summary>One press or release of the left mouse button, where it happened in the window.</summary>
+internal readonly record struct ButtonEdge(bool Press, float X, float Y);
+
+/// <summary>
+/// The left button's presses and releases on the game window, each with its own position, read from the X
+/// server as events over a connection of its own (the X input extension's pointer events). raylib only says
+/// whether the button is down at each poll, so a click that falls inside one poll (a busy machine, a frame
+/// being presented) would be lost; these events never are, and they keep their order and places.
+/// Null where there is no X display or no X input extension; the window then reads raylib's button state.
+/// </summary>
+internal sealed partial class XPointer : IDisposable
+{
+    private const int GENERICEVENT = 35;
+    private const int XIBUTTONPRESS = 4;
+    private const int XIBUTTONRELEASE = 5;
+    private const int XIALLMASTERDEVICES = 1;
+    private const int XIPOINTEREMULATED = 1 << 16;
+    private const int EVENTBYTES = 192;
+
+    private static bool _selectFailed;
+
+    private readonly IntPtr _display;
+    private readonly int _opcode;
+    private readonly IntPtr _event = Marshal.AllocHGlobal(EVENTBYTES);
+
+    private XPointer(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Starts reading the button events of this process's window titled <paramref name="title"/>.</summary>
+    public static XPointer? TryOpen(string title)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            XPointer? pointer = Select(display, title);
+            if (pointer == null) _ = XCloseDisplay(display);
+            return pointer;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static unsafe XPointer? Select(IntPtr display, string title)
+    {
+        if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return null;
+        int major = 2, minor = 0;
+        if (XIQueryVersion(display, ref major, ref minor) != 0) return null;
+        ulong window = FindWindow(display, XDefaultRootWindow(display), title, Environment.ProcessId);
+        if (window == 0) return null;
+
+        byte* bits = stackalloc byte[4];
+        bits[0] = (byte)((1 << XIBUTTONPRESS) | (1 << XIBUTTONRELEASE));
+        bits[1] = bits[2] = bits[3] = 0;
+        var mask = new XIEventMask { DeviceId = XIALLMASTERDEVICES, MaskLength = 4, Mask = bits };
+        // Another client may already hold the window's button events; the X library would end the process on
+        // the error unless a handler is set for it.
+        _selectFailed = false;
+        IntPtr previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
+        _ = XISelectEvents(display, window, &mask, 1);
+        _ = XSync(display, false);
+        _ = XSetErrorHandler(previous);
+        return _selectFailed ? null : new XPointer(display, opcode);
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        _selectFailed = true;
+        return 0;
+    }
+
+    /// <summary>Adds the edges that arrived since the last call to <paramref name="edges"/>, oldest first, up to
+    /// its length; returns how many.</summary>
+    public unsafe int Read(Span<ButtonEdge> edges)
+    {
+        int n = 0;
+        while (n < edges.Length && XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, _event);
+            var cookie = (XGenericEventCookie*)_event;
+            if (cookie->Type != GENERICEVENT || cookie->Extension != _opcode || XGetEventData(_display, _event) == 0) continue;
+            var e = (XIDeviceEvent*)cookie->Data;
+            if ((cookie->EvType == XIBUTTONPRESS || cookie->EvType == XIBUTTONRELEASE) && e->Detail == 1 &&
+                (e->Flags & XIPOINTEREMULATED) == 0)
+            {
+                edges[n++] = new ButtonEdge(cookie->EvType == XIBUTTONPRESS, (float)e->EventX, (float)e->EventY);
+            }
+            XFreeEventData(_display, _event);
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        _ = XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
+    }
+
+    // The window of this process with this title: GLFW marks its windows with the process id.
+    private static ulong FindWindow(IntPtr display, ulong parent, string title, int pid)
+    {
+        if (XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0) return 0;
+        try
+        {
+            IntPtr pidAtom = XInternAtom(display, "_NET_WM_PID", true);
+            for (int i = 0; i < count; i++)
+            {
+                ulong child = (ulong)Marshal.ReadInt64(children, i * 8);
+                if (XFetchName(display, child, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
+                string? found = Marshal.PtrToStringUTF8(name);
+                _ = XFree(name);
+                if (found == title && WindowPid(display, child, pidAtom) == pid) return child;
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) _ = XFree(children);
+        }
+        return 0;
+    }
+
+    private static long WindowPid(IntPtr display, ulong window, IntPtr atom)
+    {
+        if (atom == IntPtr.Zero) return -1;
+        IntPtr cardinal = new(6);
+        if (XGetWindowProperty(display, window, atom, 0, 1, false, cardinal, out _, out int format, out ulong items,
+            out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+        {
+            return -1;
+        }
+        long pid = format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1;
+        _ = XFree(data);
+        return pid;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XGenericEventCookie
+    {
+        public int Type;
+        public ulong Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIDeviceEvent
+    {
+        public int Type;
+        public ulong Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public ulong Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+        public ulong Root;
+        public ulong Event;
+        public ulong Child;
+        public double RootX;
+        public double RootY;
+        public double EventX;
+        public double EventY;
+        public int Flags;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, ulong window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, ulong window, IntPtr property, long offset, long length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, IntPtr type, out IntPtr actualType, out int actualFormat, out ulong items,
+        out ulong bytesAfter, out IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, IntPtr e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport("libXi.so.6")]
+    private static unsafe partial int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);
+}

@@ -1,0 +1,349 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>
+/// A virtual X screen of the test's own (Xvfb), on which the game runs and real X input events are made
+/// with the XTest extension, the way a mouse and a keyboard make them: pointer moves, button presses and
+/// releases, and key presses and releases, each sent to the server at once, a few milliseconds apart.
+/// </summary>
+internal sealed partial class XServer : IDisposable
+{
+    private readonly Process _server;
+    private IntPtr _display;
+
+    private XServer(Process server, int number, IntPtr display)
+    {
+        _server = server;
+        Number = number;
+        _display = display;
+    }
+
+    public int Number { get; }
+
+    public string Display => $":{Number}";
+
+    /// <summary>Why the tests that make X events cannot run here, or null when they can.</summary>
+    public static string? Unavailable { get; } = FindUnavailable();
+
+    /// <summary>Starts Xvfb on a free display and connects to it.</summary>
+    public static XServer Start()
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int number = 150 + Random.Shared.Next(800);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var info = new ProcessStartInfo("Xvfb")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (string a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+            Process server = Process.Start(info)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    IntPtr display = XOpenDisplay($":{number}");
+                    if (display != IntPtr.Zero) return new XServer(server, number, display);
+                }
+                Thread.Sleep(20);
+            }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb did not start.");
+    }
+
+    /// <summary>Waits until a mapped top-level window has this name; returns its id, or 0.</summary>
+    public ulong WaitForWindow(string name, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            ulong window = FindWindow(XDefaultRootWindow(_display), name);
+            if (window != 0) return window;
+            Thread.Sleep(20);
+        }
+        return 0;
+    }
+
+    /// <summary>The top-left corner of a window on the screen.</summary>
+    public (int X, int Y) Origin(ulong window)
+    {
+        _ = XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), 0, 0, out int x, out int y, out _);
+        return (x, y);
+    }
+
+    public void Focus(ulong window)
+    {
+        _ = XSetInputFocus(_display, window, 1, 0);
+        _ = XSync(_display, false);
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(_display, -1, x, y, 0);
+        _ = XFlush(_display);
+    }
+
+    public void Button(bool press)
+    {
+        _ = XTestFakeButtonEvent(_display, 1, press, 0);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>Presses or releases the key of an X key symbol name ("Left", "Return", "1", "Alt_L").</summary>
+    public void Key(string keysym, bool press)
+    {
+        uint code = XKeysymToKeycode(_display, XStringToKeysym(keysym));
+        if (code == 0) throw new ArgumentException($"No key for {keysym}.", nameof(keysym));
+        _ = XTestFakeKeyEvent(_display, code, press, 0);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>A click: press, hold for <paramref name="holdMs"/>, release.</summary>
+    public void Click(int x, int y, double holdMs)
+    {
+        MoveTo(x, y);
+        Button(true);
+        Pause(holdMs);
+        Button(false);
+    }
+
+    /// <summary>Waits this long exactly enough for the test: sleeping rounds to whole milliseconds and more,
+    /// so the last stretch is waited out.</summary>
+    public static void Pause(double ms)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            if ((end - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency > 2.0) Thread.Sleep(1);
+            else Thread.SpinWait(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+        try
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _server.Dispose();
+    }
+
+    private ulong FindWindow(ulong parent, string name)
+    {
+        if (XQueryTree(_display, parent, out _, out _, out IntPtr children, out uint count) == 0) return 0;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ulong child = (ulong)Marshal.ReadInt64(children, i * 8);
+                if (XFetchName(_display, child, out IntPtr text) != 0 && text != IntPtr.Zero)
+                {
+                    string? title = Marshal.PtrToStringUTF8(text);
+                    _ = XFree(text);
+                    if (title == name && IsViewable(child)) return child;
+                }
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) _ = XFree(children);
+        }
+        return 0;
+    }
+
+    private bool IsViewable(ulong window)
+    {
+        // XWindowAttributes is large; map_state sits at a fixed place on 64-bit Linux.
+        IntPtr attributes = Marshal.AllocHGlobal(256);
+        try
+        {
+            if (XGetWindowAttributes(_display, window, attributes) == 0) return false;
+            const int MAPSTATEOFFSET = 92;
+            return Marshal.ReadInt32(attributes, MAPSTATEOFFSET) == 2;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(attributes);
+        }
+    }
+
+    private static string? FindUnavailable()
+    {
+        if (!OperatingSystem.IsLinux()) return "X input events are made on Linux only.";
+        if (!File.Exists("/usr/bin/Xvfb")) return "Xvfb is not installed.";
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out IntPtr xtst)) return "libXtst (the X test extension's library) is not installed.";
+        NativeLibrary.Free(xtst);
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, ulong window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowAttributes(IntPtr display, ulong window, IntPtr attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XTranslateCoordinates(IntPtr display, ulong from, ulong to, int x, int y, out int toX, out int toY, out ulong child);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
+}
+
+/// <summary>The game started as its own process on a given X display, its log (standard output and error)
+/// read line by line while it runs.</summary>
+internal sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly StringBuilder _all = new();
+    private int _ended;
+
+    public RunningGame(string display, params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var info = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.ArgumentList.Add(GameProcess.GameDll);
+        foreach (string a in args) info.ArgumentList.Add(a);
+        _process = Process.Start(info)!;
+        _process.ErrorDataReceived += (_, e) => Take(e.Data);
+        _process.OutputDataReceived += (_, e) => Take(e.Data);
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public Process Process => _process;
+
+    /// <summary>Everything the game logged so far, standard output and error in the order they were read.</summary>
+    public string Log
+    {
+        get
+        {
+            lock (_all) return _all.ToString();
+        }
+    }
+
+    private void Take(string? line)
+    {
+        lock (_all)
+        {
+            // Both streams end; the reader is done with the second.
+            if (line == null)
+            {
+                if (++_ended == 2) _lines.CompleteAdding();
+                return;
+            }
+            _all.AppendLine(line);
+            _lines.Add(line);
+        }
+    }
+
+    /// <summary>Waits for a line that starts with <paramref name="start"/>; false when the game ended or the
+    /// time ran out first.</summary>
+    public bool WaitForLine(string start, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (!_lines.TryTake(out string? line, TimeSpan.FromMilliseconds(100)))
+            {
+                if (_lines.IsCompleted) return false;
+                continue;
+            }
+            if (line.StartsWith(start, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the game to end; its exit code, or null when it did not end in time.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+        _lines.Dispose();
+    }
+}
+
+/// <summary>A test that makes real X input events: skipped, with the reason, where it cannot.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute() => Skip = XServer.Unavailable!;
+}
