@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Bench;
+
+/// <summary>
+/// One round of play on the game scene of a 9 x 9 level, as the window drives it: a tap on a cell (the
+/// selection moves and the board is checked) and a tap on a number button (the value goes in and the board
+/// is checked as after an entry); and the same round by keys (an arrow, then a digit). The board keeps empty
+/// cells, so no round wins. Both should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
+public class FlowInputBench : EngineBench
+{
+    private GameScene _game = null!;
+    private Vec2 _cellPoint;
+    private Vec2 _buttonPoint;
+    private double _time;
+    private bool _left;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ResetEngine();
+        Scene scene = NewScene();
+        Scene.Current = scene;
+        Screen.Size = Screen.DefaultSize;
+        var level = new LevelData("Bench_9", 9, 9, Level9());
+        _game = GameScene.Create(scene, new LevelLibrary([level], [], []));
+        Settle(scene);
+
+        // The cell (4, 4), empty, takes its own solution 5; the button 5 enters it.
+        Vec3 cell = _game.Camera.WorldToScreenPoint(Game.Puzzle.ToWorldPositionTopCenter(new Int2(4, 4)), Screen.Size);
+        _cellPoint = new Vec2(cell.X, cell.Y);
+        _buttonPoint = _game.ValueButtons.FindButton(5)!.Node.GetComponent<UiRect>()!.Rect.Center;
+        for (int i = 0; i < 8; i++)
+        {
+            TapToCheck9x9();
+            KeyToCheck9x9();
+        }
+        if (_game.Player.SelectedCell == null || GameManager.CurrentState != GameState.InGame)
+        {
+            throw new InvalidOperationException("The rounds do not reach the board.");
+        }
+    }
+
+    [Benchmark]
+    public int TapToCheck9x9()
+    {
+        Tap(_cellPoint);
+        Tap(_buttonPoint);
+        return _game.Player.SelectedCell!.Value;
+    }
+
+    [Benchmark]
+    public int KeyToCheck9x9()
+    {
+        // Between (4, 4) and (7, 4), past the given cells between them; both take a 5 without breaking a rule.
+        Keyboard.Press(_left ? Key.Left : Key.Right);
+        _left = !_left;
+        Keyboard.Press(Key.D5);
+        return _game.Player.SelectedCell!.Value;
+    }
+
+    private void Tap(Vec2 point)
+    {
+        _time += 1.0;
+        TouchInput.PointerDown(1, point, _time);
+        TouchInput.PointerUp(1, point, _time + 0.05);
+    }
+
+    // Nine 3 x 3 regions filled 1..9 row by row (no number repeats on touching cells), given but for the
+    // top-left cell, which stays empty so that no round wins, and the cells (4, 4) and (7, 4) of the middle
+    // row, whose number is 5.
+    private static string Level9()
+    {
+        string[] lines = new string[9];
+        for (int row = 0; row < 9; row++)
+        {
+            string[] tokens = new string[9];
+            for (int col = 0; col < 9; col++)
+            {
+                char region = (char)('A' + row / 3 * 3 + col / 3);
+                int value = row % 3 * 3 + col % 3 + 1;
+                bool empty = (row == 0 && col == 0) || (row == 4 && col is 4 or 7);
+                tokens[col] = empty ? region.ToString() : $"{region}{value}";
+            }
+            lines[row] = string.Join(',', tokens);
+        }
+        return string.Join('\n', lines);
+    }
+}
