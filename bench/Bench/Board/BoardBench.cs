@@ -50,9 +50,10 @@ public class BoardBench : EngineBench
         return _board9.Level.Cells.Count;
     }
 
-    // Regions of blockW x blockH cells, each filled 1..N row by row, which never repeats a number on
-    // touching cells when the blocks tile the board; the top-left cell is left empty.
-    private static LevelData AlmostSolved(int size, int blockW, int blockH)
+    /// <summary>Regions of blockW x blockH cells, each filled 1..N row by row, which never repeats a number on
+    /// touching cells when the blocks tile the board; the top-left cell is left empty, and so are the cells
+    /// of <paramref name="alsoEmpty"/> (row from the top, column).</summary>
+    internal static LevelData AlmostSolved(int size, int blockW, int blockH, params (int Row, int Col)[] alsoEmpty)
     {
         string[] lines = new string[size];
         int blocksPerRow = size / blockW;
@@ -63,7 +64,8 @@ public class BoardBench : EngineBench
             {
                 char region = (char)('A' + row / blockH * blocksPerRow + col / blockW);
                 int value = row % blockH * blockW + col % blockW + 1;
-                tokens[col] = row == 0 && col == 0 ? region.ToString() : $"{region}{value}";
+                bool empty = (row == 0 && col == 0) || alsoEmpty.Contains((row, col));
+                tokens[col] = empty ? region.ToString() : $"{region}{value}";
             }
             lines[row] = string.Join(',', tokens);
         }

@@ -27,7 +27,9 @@ public class FlowInputBench : EngineBench
         Scene scene = NewScene();
         Scene.Current = scene;
         Screen.Size = Screen.DefaultSize;
-        var level = new LevelData("Bench_9", 9, 9, Level9());
+        // Given but for the top-left cell, which stays empty so that no round wins, and the cells (4, 4) and
+        // (7, 4) of the middle row, whose number is 5.
+        LevelData level = BoardBench.AlmostSolved(9, 3, 3, (4, 4), (4, 7));
         _game = GameScene.Create(scene, new LevelLibrary([level], [], []));
         Settle(scene);
 
@@ -69,26 +71,5 @@ public class FlowInputBench : EngineBench
         _time += 1.0;
         TouchInput.PointerDown(1, point, _time);
         TouchInput.PointerUp(1, point, _time + 0.05);
-    }
-
-    // Nine 3 x 3 regions filled 1..9 row by row (no number repeats on touching cells), given but for the
-    // top-left cell, which stays empty so that no round wins, and the cells (4, 4) and (7, 4) of the middle
-    // row, whose number is 5.
-    private static string Level9()
-    {
-        string[] lines = new string[9];
-        for (int row = 0; row < 9; row++)
-        {
-            string[] tokens = new string[9];
-            for (int col = 0; col < 9; col++)
-            {
-                char region = (char)('A' + row / 3 * 3 + col / 3);
-                int value = row % 3 * 3 + col % 3 + 1;
-                bool empty = (row == 0 && col == 0) || (row == 4 && col is 4 or 7);
-                tokens[col] = empty ? region.ToString() : $"{region}{value}";
-            }
-            lines[row] = string.Join(',', tokens);
-        }
-        return string.Join('\n', lines);
     }
 }

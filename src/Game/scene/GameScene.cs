@@ -24,7 +24,11 @@ public sealed class GameScene
     public const float TOOLHEIGHT = 56f;
     public const float TOOLWIDTH = 132f;
     public const float SPACING = 12f;
-    public const float HINTHEIGHT = 76f;
+    public const float HINTHEIGHT = 64f;
+
+    /// <summary>Room under the top bar for the progress strip.</summary>
+    public const float STRIPROOM = 64f;
+    public const float MARGIN = 16f;
 
     /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
     public const int HUDSORTORDER = 0;
@@ -66,6 +70,16 @@ public sealed class GameScene
 
     /// <summary>The HUD's canvas: the top bar, the tutorial hint and the controls.</summary>
     public UiCanvas Hud { get; private set; } = null!;
+
+    /// <summary>Puts the controls under the board in a portrait window and beside it in a landscape one.</summary>
+    public ScreenLayout HudLayout { get; private set; } = null!;
+
+    /// <summary>The tools and the number buttons, with the tutorial hint just above them.</summary>
+    public SceneNode Controls { get; private set; } = null!;
+
+    /// <summary>The part of the screen the board is framed into: what the top bar, the strip under it and the
+    /// controls leave free.</summary>
+    public UiRect BoardArea { get; private set; } = null!;
 
     /// <summary>The bar along the top of the screen; the home button sits at its left.</summary>
     public SceneNode TopBar { get; private set; } = null!;
@@ -126,13 +140,7 @@ public sealed class GameScene
             homeButton = game.HomeButton.Node.GetComponent<UiButton>(),
         });
 
-        game.Layout = cameraNode.AddComponent(new GameLayout
-        {
-            boardCamera = game.Camera,
-            topBar = game.TopBar.GetComponent<UiRect>(),
-            underTopBar = game.TutorialHint.Node.GetComponent<UiRect>(),
-            controls = game.ValueButtons.Node.Parent!.GetComponent<UiRect>(),
-        });
+        game.Layout = cameraNode.AddComponent(new GameLayout { boardCamera = game.Camera, boardArea = game.BoardArea });
         game.Layout.LayOut();
         return game;
     }
@@ -162,18 +170,27 @@ public sealed class GameScene
         Hud.SortOrder = HUDSORTORDER;
 
         TopBar = Child(hud, "Top Bar");
-        TopBar.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(0f, TOPBARHEIGHT));
-        UiRect bar = TopBar.GetComponent<UiRect>()!;
-        bar.AnchorMin = new Vec2(0f, 1f);
-        bar.AnchorMax = new Vec2(1f, 1f);
+        UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(TopBar.AddComponent<UiRect>());
         HomeButton = Tool<GoHomeButton>(TopBar, "Home Button", HOMECAPTION);
-        HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(16f, 0f), new Vec2(TOOLWIDTH - 20f, TOOLHEIGHT));
+        HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), new Vec2(TOOLWIDTH - 20f, TOOLHEIGHT));
 
-        SceneNode hint = Child(hud, "Tutorial Hint");
+        // Under the board in portrait; at the foot of a column beside it in landscape.
+        Controls = Child(hud, "Controls");
+        UiRect controlsRect = Controls.AddComponent<UiRect>();
+        HudLayout = hud.AddComponent<ScreenLayout>();
+        var size = new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT);
+        HudLayout.Add(controlsRect, UiPlacement.At(new Vec2(0.5f, 0f), Vec2.Zero, size),
+            UiPlacement.At(new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), size));
+        SceneNode controls = Controls;
+
+        BoardArea = Child(hud, "Board Area").AddComponent<UiRect>();
+        HudLayout.Add(BoardArea, UiPlacement.Inset(0f, 0f, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
+            UiPlacement.Inset(0f, CONTROLSWIDTH + MARGIN, TOPBARHEIGHT, 0f));
+
+        // Shown over the tools on the first levels.
+        SceneNode hint = Child(controls, "Tutorial Hint");
         UiRect hintRect = hint.AddComponent<UiRect>();
-        hintRect.Place(new Vec2(0.5f, 1f), new Vec2(0f, -TOPBARHEIGHT), new Vec2(-48f, HINTHEIGHT));
-        hintRect.AnchorMin = new Vec2(0f, 1f);
-        hintRect.AnchorMax = new Vec2(1f, 1f);
+        hintRect.Place(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(CONTROLSWIDTH - 2f * MARGIN, HINTHEIGHT), new Vec2(0.5f, 0f));
         TextLabel hintText = hint.AddComponent<TextLabel>();
         hintText.Text = TUTORIALHINT;
         hintText.FontSize = 22f;
@@ -181,9 +198,6 @@ public sealed class GameScene
         hintText.Wrap = true;
         hintText.ShrinkToFit = true;
         TutorialHint = hint.AddComponent<FtueManager>();
-
-        SceneNode controls = Child(hud, "Controls");
-        controls.AddComponent<UiRect>().Place(new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT));
 
         SceneNode tools = Child(controls, "Tools");
         tools.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -SPACING), new Vec2(CONTROLSWIDTH, TOOLHEIGHT));
