@@ -19,7 +19,8 @@ internal sealed record LaunchOptions(
     bool Debug = false,
     bool ListLevels = false,
     string? UiSample = null,
-    bool NoReminders = false);
+    bool NoReminders = false,
+    string? Page = null);
 
 /// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
 /// takes, and exit code 2.</summary>
@@ -90,6 +91,14 @@ internal static class CommandLine
             Description = "Schedule no reminder notifications in this run, and cancel the pending ones.",
         };
 
+        var page = new Option<string?>("--page")
+        {
+            HelpName = "NAME",
+            Description = "Start on one page or pop-up filled from sample data, on sample progress that is never saved: "
+                + string.Join(", ", Game.PageSamples.Names) + ".",
+        };
+        page.AcceptOnlyFromAmong([.. Game.PageSamples.Names]);
+
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
@@ -109,6 +118,7 @@ internal static class CommandLine
             [seed] = "a whole number (N)",
             [level] = "a level name of the level manifest (NAME)",
             [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
+            [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
         };
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
@@ -116,7 +126,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F11 switches full screen on and off and F12 saves a screenshot into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, uiSample, noReminders,
+            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
         };
 
         int code = 0;
@@ -146,7 +156,7 @@ internal static class CommandLine
                 parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders)));
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page)));
         });
 
         ParseResult result = root.Parse(args);

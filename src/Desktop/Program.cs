@@ -52,7 +52,7 @@ internal static class Program
             InstallServices(options, log);
             reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
-            _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(GameLayout), typeof(BoardScene),
+            _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController), typeof(BoardScene),
                 typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
                 typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode),
                 typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
@@ -84,7 +84,7 @@ internal static class Program
             }
 
             ScreenCapture.PointF12At(launch.DataFolder);
-            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics };
+            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics && launch.Page == null };
             Services.Analytics = analytics;
             // Closing the window counts as leaving: its reminders are handed over before the process ends.
             using var reminders = new DesktopNotifications(launch.DataFolder, log);
@@ -92,10 +92,11 @@ internal static class Program
             int result = GameWindow.Run(launch, fonts, () =>
             {
                 var scene = new Scene();
-                GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
+                var game = GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
                 // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
                 // is drawn, in a frame of no length.
                 scene.Tick(0f);
+                if (launch.Page != null) PageSamples.Show(game, launch.Page);
                 if (launch.UiSample != null) UiSamples.Build(scene, launch.UiSample);
                 return scene;
             });
@@ -115,10 +116,12 @@ internal static class Program
     private static void InstallServices(LaunchOptions options, EngineLog log)
     {
         Services.DataFolder = options.DataFolder;
-        Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+        // A page sample runs on sample progress of its own, so that the saved progress is never touched.
+        Services.Prefs = options.Page != null ? PageSamples.SampleStore(options.Page) : PrefsStore.Open(options.DataFolder, log);
         if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
         GameSettings.Debug = options.Debug;
-        ReminderSettings.OffForThisRun = options.NoReminders;
+        // A page sample is no real play: it schedules no reminders and reports nothing.
+        ReminderSettings.OffForThisRun = options.NoReminders || options.Page != null;
     }
 
     // The names of every level that can be shown, in the manifest's order: the tutorial, main and special lists.

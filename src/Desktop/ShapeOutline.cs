@@ -64,12 +64,13 @@ internal static class ShapeOutline
         return count;
     }
 
-    /// <summary>The ellipse inscribed in the rectangle. Returns the number of points written.</summary>
-    public static int Ellipse(float x, float y, float w, float h, Span<Vector2> points, Span<Vector2> normals)
+    /// <summary>The ellipse inscribed in the rectangle, with <paramref name="count"/> points (by default as
+    /// many as its size needs). Returns the number of points written.</summary>
+    public static int Ellipse(float x, float y, float w, float h, Span<Vector2> points, Span<Vector2> normals, int count = 0)
     {
         float rx = w * 0.5f, ry = h * 0.5f;
         var centre = new Vector2(x + rx, y + ry);
-        int n = 4 * ArcSegments(MathF.Max(rx, ry));
+        int n = count > 0 ? Math.Min(count, MAXPOINTS) : 4 * ArcSegments(MathF.Max(rx, ry));
         for (int s = 0; s < n; s++)
         {
             float a = s * (2f * MathF.PI / n);

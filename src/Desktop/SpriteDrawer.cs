@@ -86,7 +86,8 @@ internal sealed class SpriteDrawer
     {
         float line = MathF.Min(rect.Width, rect.Height) * SpriteNames.LINE;
         int n = ShapeOutline.Ellipse(rect.X, rect.Y, rect.Width, rect.Height, _points, _normals);
-        ShapeOutline.Ellipse(rect.X + line, rect.Y + line, MathF.Max(0f, rect.Width - 2f * line), MathF.Max(0f, rect.Height - 2f * line), _innerPoints, _innerNormals);
+        // The inner edge takes as many points as the outer one, so that the band joins them point for point.
+        ShapeOutline.Ellipse(rect.X + line, rect.Y + line, MathF.Max(0f, rect.Width - 2f * line), MathF.Max(0f, rect.Height - 2f * line), _innerPoints, _innerNormals, n);
         ShapeOutline.Rotate(_points, _normals, n, pivot, rotation);
         ShapeOutline.Rotate(_innerPoints, _innerNormals, n, pivot, rotation);
         Color clear = color with { A = 0 };

@@ -65,6 +65,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed takes a whole number (N); \"--data-dir\" is not one (see --help).", "--seed")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"\\x1B[2J\" is not one (see --help).", "--frames", "\u001b[2J")]
     [InlineData("The game takes no argument \"stray\"; every setting is an option (see --help).", "stray")]
+    [InlineData("--page takes one of home, play, tutorial, win, win-nice, lost, special, rules, rules-2, rules-3, hard-level; \"settings\" is not one (see --help).", "--page", "settings")]
     public void AWrongFlagGetsOneLineNamingTheOptionAndExitCodeTwo(string line, params string[] args)
     {
         (int code, LaunchOptions? options, string _, string? error) = Invoke([.. args, "--data-dir", _temp.Path]);
@@ -124,6 +125,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(empty.Error.Trim().Split('\n'));
         // Nothing was started: no log, no preferences.
         Assert.Empty(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void EveryPageSampleIsNamedInTheHelpAndAccepted()
+    {
+        (int _, LaunchOptions? _, string? help, string _) = Invoke("--help");
+        Assert.Contains("--page", help, StringComparison.Ordinal);
+        foreach (string name in Game.PageSamples.Names)
+        {
+            Assert.Contains(name, help, StringComparison.Ordinal);
+            (int code, LaunchOptions? options, string _, string _) = Invoke("--data-dir", _temp.Path, "--page", name);
+            Assert.Equal((0, name), (code, options!.Page));
+        }
     }
 
     [Fact]

@@ -61,6 +61,18 @@ public sealed class ShapeOutlineTests
     }
 
     [Fact]
+    public void ARingsInnerEdgeCanTakeAsManyPointsAsItsOuterOne()
+    {
+        // The smaller inner ellipse needs fewer points by itself; a ring joins the two point for point.
+        int outer = ShapeOutline.Ellipse(0f, 0f, 44f, 44f, _points, _normals);
+        var inner = new Vector2[ShapeOutline.MAXPOINTS];
+        var innerNormals = new Vector2[ShapeOutline.MAXPOINTS];
+        Assert.True(ShapeOutline.Ellipse(5f, 5f, 34f, 34f, inner, innerNormals) < outer);
+        Assert.Equal(outer, ShapeOutline.Ellipse(5f, 5f, 34f, 34f, inner, innerNormals, outer));
+        for (int i = 0; i < outer; i++) Assert.Equal(17f, Vector2.Distance(inner[i], new Vector2(22f, 22f)), 2);
+    }
+
+    [Fact]
     public void TurningIsCounterClockwiseOnTheScreen()
     {
         _points[0] = new Vector2(20f, 10f);

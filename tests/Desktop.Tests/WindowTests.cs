@@ -99,7 +99,8 @@ public sealed class WindowTests : IDisposable
         // cell of the spawn wave has grown a thirtieth of the way, about its centre (a speck of tile and
         // borders), and the cells after it have not started.
         var failures = new List<string>();
-        (byte, byte, byte) background = Rgb(Palette.Background);
+        // Under the board lies its light card.
+        (byte, byte, byte) background = Rgb(Palette.Surface);
         Check(failures, "centre of the first cell", background, Pixel(0.5f, 0.5f), same: false);
         Check(failures, "corner of the first cell", background, Pixel(0.25f, 0.25f), same: true);
         Check(failures, "centre of the second cell", background, Pixel(1.5f, 0.5f), same: true);

@@ -29,6 +29,10 @@ public sealed class GameScene
     /// <summary>Room under the top bar for the progress strip.</summary>
     public const float STRIPROOM = 64f;
     public const float MARGIN = 16f;
+    public const float CAMERAHEIGHT = 10f;
+
+    /// <summary>The board keeps about 4 % of the reference width free on its sides.</summary>
+    public const float BOARDSIDEMARGIN = 22f;
 
     /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
     public const int HUDSORTORDER = 0;
@@ -45,7 +49,8 @@ public sealed class GameScene
 
     public Camera Camera { get; private set; } = null!;
 
-    public GameLayout Layout { get; private set; } = null!;
+    /// <summary>The pages, pop-ups, HUD widgets, framing and effects (<see cref="PagesScene.Attach"/>).</summary>
+    public PagesScene Pages { get; private set; } = null!;
 
     public BoardScene Board { get; private set; } = null!;
 
@@ -104,7 +109,7 @@ public sealed class GameScene
 
         SceneNode cameraNode = scene.CreateRoot("Main Camera");
         cameraNode.LocalRotation = Quat.Euler(90f, 0f, 0f);
-        cameraNode.LocalPosition = new Vec3(0f, GameLayout.CAMERAHEIGHT, 0f);
+        cameraNode.LocalPosition = new Vec3(0f, CAMERAHEIGHT, 0f);
         game.Camera = cameraNode.AddComponent<Camera>();
         game.Camera.Projection = CameraProjection.Orthographic;
         game.Camera.BackgroundColor = Palette.Background;
@@ -140,8 +145,7 @@ public sealed class GameScene
             homeButton = game.HomeButton.Node.GetComponent<UiButton>(),
         });
 
-        game.Layout = cameraNode.AddComponent(new GameLayout { boardCamera = game.Camera, boardArea = game.BoardArea });
-        game.Layout.LayOut();
+        game.Pages = PagesScene.Attach(game);
         return game;
     }
 
@@ -184,8 +188,8 @@ public sealed class GameScene
         SceneNode controls = Controls;
 
         BoardArea = Child(hud, "Board Area").AddComponent<UiRect>();
-        HudLayout.Add(BoardArea, UiPlacement.Inset(0f, 0f, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
-            UiPlacement.Inset(0f, CONTROLSWIDTH + MARGIN, TOPBARHEIGHT, 0f));
+        HudLayout.Add(BoardArea, UiPlacement.Inset(BOARDSIDEMARGIN, BOARDSIDEMARGIN, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
+            UiPlacement.Inset(2f * MARGIN, CONTROLSWIDTH + 2f * MARGIN, TOPBARHEIGHT, 2f * MARGIN));
 
         // Shown over the tools on the first levels.
         SceneNode hint = Child(controls, "Tutorial Hint");

@@ -34,8 +34,9 @@ public sealed class PagesScene
     public const float STRIPHEIGHT = 64f;
     public const float MARKERSIZE = 44f;
     public const float COLUMNWIDTH = 540f;
-    public const float STARSIZE = 64f;
+    public const float STARSIZE = 58f;
     public const float CARDRADIUS = 28f;
+    public const float COINSWIDTH = 150f;
 
     private PagesScene()
     {
@@ -59,8 +60,64 @@ public sealed class PagesScene
 
     public ScreenLayout Layout { get; private set; } = null!;
 
-    /// <summary>Builds the state pages on a root canvas of their own, above the HUD.</summary>
-    public static PagesScene Create(Scene scene)
+    /// <summary>The controls (tools and number buttons) as a page: shown while a level is in play, faded
+    /// out otherwise.</summary>
+    public MultiStatePage Controls { get; private set; } = null!;
+
+    public TextLabel Title { get; private set; } = null!;
+
+    public UICoin Coins { get; private set; } = null!;
+
+    public DebugLevelName DebugLabel { get; private set; } = null!;
+
+    public UIMultiPageInformationMenu Rules { get; private set; } = null!;
+
+    public ShowInformation RulesHint { get; private set; } = null!;
+
+    public HardLevelAnnouncerUI HardLevel { get; private set; } = null!;
+
+    public PopupHost Popups { get; private set; } = null!;
+
+    public EffectsScene Effects { get; private set; } = null!;
+
+    public AdsHandController Hand { get; private set; } = null!;
+
+    /// <summary>
+    /// Puts the pages on the game: the state pages, the HUD's title, coins and arrangement, the rules menu
+    /// behind the information button and after rule breaks, the hard-level pop-up, the pop-ups for the
+    /// keyboard, the camera's framing and the effects around the board. The one place where the pages meet
+    /// the game's scene.
+    /// </summary>
+    public static PagesScene Attach(GameScene game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Scene scene = game.Scene;
+        PagesScene pages = Create(scene);
+        pages.ArrangeHud(game);
+
+        pages.Rules = RulesMenu.Create(scene, RULESSORTORDER);
+        game.InfoButton.uIMultiPageInformationMenu = pages.Rules;
+        pages.Home.Node.GetComponentInChildren<GoInfoButton>()!.uIMultiPageInformationMenu = pages.Rules;
+        pages.HardLevel = HardLevelPopup.Create(scene, HARDLEVELSORTORDER);
+
+        SceneNode helpers = pages.Menus.Node;
+        pages.RulesHint = helpers.AddComponent(new ShowInformation { uIMultiPageInformationMenu = pages.Rules });
+        pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules } });
+        game.Keys.popups = pages.Popups;
+
+        pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea);
+        pages.Hand = PointerHand(scene);
+        return pages;
+    }
+
+    /// <summary>Shows or hides the label with the level's asset name.</summary>
+    public void ShowDebugLabel(bool show) => DebugLabel.Node.SetActive(show);
+
+    /// <summary>Shows or hides the hand that follows the pointer (for recording the game being played).</summary>
+    public void ShowPointerHand(bool show) => Hand.Node.Parent!.SetActive(show);
+
+    // The state pages on a root canvas of their own, above the HUD.
+    private static PagesScene Create(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var pages = new PagesScene();
@@ -111,9 +168,15 @@ public sealed class PagesScene
         UiKit.Label(tagline.Node, TAGLINE, 28f, Palette.MutedText);
 
         UiRect picture = UiKit.Place(node, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, 40f), new Vec2(300f, 300f));
-        BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,D,C\n", 64f);
+        BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,C,B\n", 64f);
 
-        UiRect play = UiKit.Place(node, "Play Button", new Vec2(0.5f, 0f), new Vec2(0f, 180f), new Vec2(320f, 96f), new Vec2(0.5f, 0f));
+        UiRect buttons = UiKit.Place(node, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 180f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
+        RowLayout row = buttons.Node.AddComponent<RowLayout>();
+        row.Spacing = 20f;
+        UiRect rules = UiKit.Sized(buttons.Node, "Rules Button", new Vec2(160f, 96f));
+        UiKit.TextButton(rules.Node, GameScene.RULESCAPTION, primary: false);
+        rules.Node.AddComponent<GoInfoButton>();
+        UiRect play = UiKit.Sized(buttons.Node, "Play Button", new Vec2(280f, 96f));
         UiKit.TextButton(play.Node, PLAY, primary: true, fontSize: 40f);
         play.Node.AddComponent<StartPlayingButton>();
         return page;
@@ -122,7 +185,6 @@ public sealed class PagesScene
     private GameStateMenuPage BuildPlay(SceneNode root)
     {
         GameStateMenuPage page = StatePage(root, "Play Page", GameState.InGame);
-        page.Group!.BlocksInput = false;
 
         SceneNode strip = UiKit.Page(page.Node, "Progress Strip");
         Band(strip.GetComponent<UiRect>()!, TOPBARHEIGHT, STRIPHEIGHT);
@@ -142,40 +204,39 @@ public sealed class PagesScene
         UiRect arrow = UiKit.Place(markers.Node, "Current", new Vec2(0.5f, 0f), new Vec2(0f, -6f), new Vec2(12f, 12f), new Vec2(0.5f, 1f));
         arrow.IgnoreLayout = true;
         UiKit.Image(arrow.Node, Palette.Accent, 6f);
-        Progress = markers.Node.AddComponent(new ProgressionUI { arrowParent = arrow, startShowAtLevel = 5 });
+        // On the strip's own node: the strip hides itself by switching that node's canvas off.
+        Progress = strip.AddComponent(new ProgressionUI { arrowParent = arrow, startShowAtLevel = 5 });
         return page;
     }
 
+    // The win page: over the board and its confetti, a card where the controls were, with the verdict, the
+    // stars of the win and a star hopping on its edge; the top bar with the old coin balance stays above.
     private GameStateMenuPage BuildWin(SceneNode root)
     {
         GameStateMenuPage page = StatePage(root, "Win Page", GameState.EndWin);
-        page.Group!.BlocksInput = false;
-
-        UiRect header = UiKit.Node(page.Node, "Header").AddComponent<UiRect>();
-        Band(header, MARGIN, TOPBARHEIGHT + STRIPHEIGHT + 40f);
-        UiRect verdict = UiKit.Place(header.Node, "Verdict", new Vec2(0.5f, 1f), new Vec2(0f, -8f), new Vec2(480f, 84f), new Vec2(0.5f, 1f));
-        UiKit.Label(verdict.Node, ShowStarsWin.NICE, 68f, Palette.Text, bold: true);
-        UiRect stars = UiKit.Place(header.Node, "Stars", new Vec2(0.5f, 0f), new Vec2(0f, 16f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 0f));
-        RowLayout row = stars.Node.AddComponent<RowLayout>();
-        row.Spacing = 14f;
-        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node });
 
         UiRect card = UiKit.Node(page.Node, "Card").AddComponent<UiRect>();
-        Foot(card, 220f);
+        Foot(card, GameScene.CONTROLSHEIGHT - MARGIN);
         UiKit.Image(card.Node, Palette.Surface, CARDRADIUS);
-        UiRect caption = UiKit.Place(card.Node, "Caption", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(440f, 48f), new Vec2(0.5f, 1f));
-        UiKit.Label(caption.Node, WINCAPTION, 36f, Palette.Text, bold: true);
-        UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 40f), new Vec2(440f, 36f), new Vec2(0.5f, 0f));
-        UiKit.Label(next.Node, NEXTCAPTION, 24f, Palette.MutedText);
-        UiRect cheerHolder = UiKit.Place(card.Node, "Cheer", new Vec2(0.5f, 0.5f), new Vec2(0f, -6f), new Vec2(56f, 56f));
+
+        UiRect verdict = UiKit.Place(card.Node, "Verdict", new Vec2(0.5f, 1f), new Vec2(0f, -34f), new Vec2(440f, 72f), new Vec2(0.5f, 1f));
+        UiKit.Label(verdict.Node, ShowStarsWin.NICE, 58f, Palette.Text, bold: true);
+        UiRect stars = UiKit.Place(card.Node, "Stars", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 1f));
+        RowLayout row = stars.Node.AddComponent<RowLayout>();
+        row.Spacing = 12f;
+        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node });
+        UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(440f, 32f), new Vec2(0.5f, 0f));
+        UiKit.Label(next.Node, NEXTCAPTION, 22f, Palette.MutedText);
+
+        UiRect cheerHolder = UiKit.Place(card.Node, "Cheer", new Vec2(0.5f, 1f), new Vec2(0f, 6f), new Vec2(60f, 60f), new Vec2(0.5f, 0.5f));
         UiRect cheer = UiKit.Fill(cheerHolder.Node, "Image");
         UiImage cheerImage = UiKit.Image(cheer.Node, Palette.Gold, sprite: Icons.STAR);
         cheer.Node.AddComponent(new HappyTween
         {
             image = cheerImage,
             sprites = Icons.Cheers,
-            upMovement = new Vec3(0f, 18f, 0f),
-            shakeStrength = new Vec3(0f, 0f, 12f),
+            upMovement = new Vec3(0f, 22f, 0f),
+            shakeStrength = new Vec3(0f, 0f, 14f),
             duration = 0.6f,
             goDownDuration = 0.6f,
             delay = 0.3f,
@@ -202,7 +263,6 @@ public sealed class PagesScene
     private GameStateMenuPage BuildSpecial(SceneNode root)
     {
         GameStateMenuPage page = StatePage(root, "Special Page", GameState.InGameSpecial);
-        page.Group!.BlocksInput = false;
         UiRect banner = UiKit.Node(page.Node, "Banner").AddComponent<UiRect>();
         Band(banner, TOPBARHEIGHT + 6f, 52f);
         UiRect chip = UiKit.Place(banner.Node, "Chip", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(240f, 48f));
@@ -211,12 +271,63 @@ public sealed class PagesScene
         return page;
     }
 
-    /// <summary>A star of the win page.</summary>
+    // The HUD's additions: the title and the coins join the top bar, the debug label its corner, and the
+    // controls become a page that is shown only while a level is in play.
+    private void ArrangeHud(GameScene game)
+    {
+        UiRect title = UiKit.Place(game.TopBar, "Title", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, 64f));
+        Title = UiKit.Label(title.Node, LevelNumberUI.TUTORIAL, 40f, Palette.Text, bold: true);
+        title.Node.AddComponent<LevelNumberUI>();
+
+        UiRect coins = UiKit.Place(game.TopBar, "Coins", new Vec2(1f, 0.5f), new Vec2(-MARGIN, 0f), new Vec2(COINSWIDTH, 56f), new Vec2(1f, 0.5f));
+        UiKit.Image(coins.Node, Palette.Surface, 28f);
+        UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
+        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
+        TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
+        Coins = coins.Node.AddComponent(new UICoin { text = amountText });
+
+        UiRect debug = UiKit.Place(game.Hud.Node, "Debug Level Name", Vec2.Zero, new Vec2(MARGIN, 8f), new Vec2(300f, 28f), Vec2.Zero);
+        UiKit.Label(debug.Node, "", 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
+        DebugLabel = debug.Node.AddComponent<DebugLevelName>();
+        debug.Node.SetActive(GameSettings.Debug);
+
+        // The controls are a page of their own: they fade out when the level is over (the top bar, with the
+        // old coin balance, stays over the win page) and come back with the next level's board, at once and
+        // answering the first tap.
+        SceneNode controlsNode = game.Controls;
+        controlsNode.AddComponent<UiCanvas>();
+        controlsNode.AddComponent<UiGroup>();
+        Controls = controlsNode.AddComponent(new MultiStatePage { delayBeforeShowing = 0f, clickableAfter = 0f });
+    }
+
+    private static AdsHandController PointerHand(Scene scene)
+    {
+        SceneNode root = UiKit.Page(null, "Pointer Hand", HANDSORTORDER);
+        root.GetComponent<UiGroup>()!.BlocksInput = false;
+        UiRect hand = UiKit.Place(root, "Hand", Vec2.Zero, Vec2.Zero, new Vec2(56f, 56f), new Vec2(0.5f, 0.5f));
+        UiImage image = UiKit.Image(hand.Node, Palette.Text.WithAlpha(0.35f), sprite: Icons.HAND);
+        image.RaycastTarget = false;
+        AdsHandController controller = hand.Node.AddComponent<AdsHandController>();
+        root.SetActive(false);
+        scene.AddRoot(root);
+        return controller;
+    }
+
+    /// <summary>A star of the win page: until the icon set has one, two gold squares a quarter turn apart
+    /// make an eight-pointed star.</summary>
     public static Template StarTemplate() => new("Star", static () =>
     {
         var node = new SceneNode("Star");
         node.AddComponent<UiRect>().SizeDelta = new Vec2(STARSIZE, STARSIZE);
-        UiKit.Image(node, Palette.Gold, sprite: Icons.STAR);
+        for (int i = 0; i < 2; i++)
+        {
+            UiRect square = UiKit.Place(node, $"Point {i + 1}", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(STARSIZE * 0.72f, STARSIZE * 0.72f));
+            square.Node.LocalRotation = Quat.Euler(0f, 0f, 22.5f + 45f * i);
+            UiKit.Image(square.Node, Palette.Gold, 4f);
+        }
+        UiRect heart = UiKit.Place(node, "Heart", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(STARSIZE * 0.34f, STARSIZE * 0.34f));
+        UiKit.Image(heart.Node, Palette.Soft(Palette.Gold), sprite: Icons.CIRCLE);
         return node;
     });
 }

@@ -65,6 +65,8 @@ public class HardLevelAnnouncerUI : Component
 
     public void Show()
     {
+        // A closing still running would leave the pop-up shut and the backdrop off at its end.
+        _closeSequence?.Pause();
         ResetValues();
         IsOpen = true;
         if (_openSequence != null)
@@ -84,6 +86,7 @@ public class HardLevelAnnouncerUI : Component
     {
         Visible = false;
         IsOpen = false;
+        _openSequence?.Pause();
         if (_closeSequence != null)
         {
             _closeSequence.Restart();

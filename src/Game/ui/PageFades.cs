@@ -2,15 +2,27 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
-/// <summary>The fade in and out shared by the fade pages of both page families.</summary>
+/// <summary>
+/// The fade in and out shared by the fade pages of both page families. A new fade first stops the page's
+/// fade still running, so that a page hidden and shown again quickly (home, play, home) is not switched
+/// off by the end of the old fade-out.
+/// </summary>
 public static class PageFades
 {
+    /// <summary>Stops the fades (and slides) an owner's page still runs.</summary>
+    public static void StopTransitions(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.Scene?.Tweens.KillAll(owner);
+    }
+
     /// <summary>Shows a page's group: at once (alpha 1, taking input), or by fading it in after
     /// <paramref name="delay"/> and letting it take input <paramref name="clickableAfter"/> after that. The
     /// fade starts from the group's current alpha.</summary>
     public static void FadeIn(Component owner, UiGroup group, bool immediate, float duration, float delay, float clickableAfter)
     {
         ArgumentNullException.ThrowIfNull(group);
+        StopTransitions(owner);
         if (immediate)
         {
             UI.SetUiGroupValueImmediate(group, true);
@@ -35,6 +47,7 @@ public static class PageFades
     {
         ArgumentNullException.ThrowIfNull(group);
         ArgumentNullException.ThrowIfNull(hidden);
+        StopTransitions(owner);
         if (immediate)
         {
             UI.SetUiGroupValueImmediate(group, false);

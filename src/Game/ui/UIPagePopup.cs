@@ -52,6 +52,8 @@ public class UIPagePopup : UIPage
     protected override void ShowImplementation(bool immediate)
     {
         IsOpen = true;
+        // A hide still running would switch the canvas off at its end; it waits for its next replay.
+        _hideSequence?.Pause();
         ResetValues();
         EnableCanvas();
         if (_showSequence != null)
@@ -70,6 +72,7 @@ public class UIPagePopup : UIPage
     protected override void HideImplementation(bool immediate)
     {
         IsOpen = false;
+        _showSequence?.Pause();
         if (_hideSequence != null)
         {
             _hideSequence.Restart();

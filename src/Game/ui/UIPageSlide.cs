@@ -21,6 +21,8 @@ public class UIPageSlide : UIPage
 
     protected override void ShowImplementation(bool immediate)
     {
+        // A hide still running would switch the canvas off at its end.
+        PageFades.StopTransitions(this);
         EnableCanvas();
         if (immediate || _rect == null || _uiGroup == null) return;
         float w = MenuManager.Width;
@@ -43,6 +45,7 @@ public class UIPageSlide : UIPage
 
     protected override void HideImplementation(bool immediate)
     {
+        PageFades.StopTransitions(this);
         if (immediate || _rect == null || _uiGroup == null)
         {
             DisableCanvas();

@@ -48,6 +48,7 @@ public sealed class FlowButtonTests
     public void AnInformationButtonWithoutAMenuSaysSo()
     {
         using var f = new GameFixture();
+        f.Game.InfoButton.uIMultiPageInformationMenu = null;
         f.Start();
         f.TapButton(f.Game.InfoButton.Button!);
         Assert.True(f.Harness.Logged(LogLevel.Error, "The information button has no menu to open."));

@@ -137,7 +137,9 @@ public sealed class KeyboardTests
         Assert.Equal(GameState.Home, GameManager.CurrentState);
         Assert.Equal("OpenHomeMenu", f.Analytics.Reports[^1].Name);
 
-        // Off the board the arrows walk the buttons and Enter or Space presses the one selected.
+        // Off the board the arrows walk the buttons and Enter or Space presses the one selected, once the
+        // home page has faded in and takes input.
+        f.Harness.StepSeconds(1f);
         GameFixture.Press(Key.Escape);
         Assert.Equal(GameState.Home, GameManager.CurrentState);
         GameFixture.Press(Key.Down);
@@ -149,6 +151,15 @@ public sealed class KeyboardTests
         Assert.NotSame(first, second);
         second.OnClick.Add(() => clicks++);
         GameFixture.Press(Key.Space);
+        Assert.Equal(1, clicks);
+        // The home page's play button took the game back into play; from home again, Enter presses it too.
+        Assert.Equal(GameState.InGame, GameManager.CurrentState);
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+        InputDispatcher.Selected = null;
+        GameFixture.Press(Key.Down);
+        GameFixture.Press(Key.Right);
+        Assert.Equal(second.Node.Name, InputDispatcher.Selected!.Node.Name);
         GameFixture.Press(Key.KeypadEnter);
         Assert.Equal(2, clicks);
         Assert.Null(f.Game.Player.SelectedCell);

@@ -120,6 +120,64 @@ public sealed class PageTransitionTests : IDisposable
         Assert.False(popup.IsVisible || popup.Canvas.Enabled);
     }
 
+    [Theory]
+    [InlineData("fade")]
+    [InlineData("menu")]
+    [InlineData("slide")]
+    [InlineData("popup")]
+    public void AShowRightAfterAHideEndsShownNotSwitchedOffByTheOldHide(string kind)
+    {
+        Action show, hide;
+        Func<bool> shown;
+        switch (kind)
+        {
+            case "fade":
+            {
+                UIPageFade page = FadePage();
+                show = () => page.Show(false);
+                hide = () => page.Hide(false);
+                shown = () => page.Canvas!.Enabled && page.Group!.Alpha > 0.99f && page.Group.Interactable;
+                break;
+            }
+            case "menu":
+            {
+                MenuPageFade page = _f.Page<MenuPageFade>("Menu");
+                page.Initialize();
+                show = () => page.Show(false);
+                hide = () => page.Hide(false);
+                shown = () => page.Canvas!.Enabled && page.Group!.Alpha > 0.99f && page.Group.Interactable;
+                break;
+            }
+            case "slide":
+            {
+                UIPageSlide page = _f.Page<UIPageSlide>("Slide");
+                page.Initialize();
+                MenuManager.Width = 540f;
+                show = () => page.Show(false);
+                hide = () => page.Hide(false);
+                shown = () => page.Canvas!.Enabled && page.Rect!.AnchoredPosition == Vec2.Zero && page.Group!.Interactable;
+                break;
+            }
+            default:
+            {
+                UIPagePopup page = Popup();
+                show = () => page.Show(false);
+                hide = () => page.OnClickedCloseButton();
+                shown = () => page.Canvas!.Enabled && page.IsVisible && page.popup!.LocalScale.X > 0.99f;
+                break;
+            }
+        }
+
+        show();
+        _f.StepSeconds(1f);
+        Assert.True(shown(), "shown at first");
+        hide();
+        _f.Step(3);
+        show();
+        _f.StepSeconds(1f);
+        Assert.True(shown(), "shown again");
+    }
+
     public static TheoryData<string, string> InitializeFaults => new()
     {
         { "canvas", "Couldn't get Canvas component on Broken" },

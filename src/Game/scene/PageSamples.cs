@@ -1,0 +1,146 @@
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// Brings the game up on one page or pop-up, filled from sample data, so that each screen can be looked at
+/// and screenshotted alone. A sample runs on preferences of its own (<see cref="SampleStore"/>), so it never
+/// touches the player's saved progress, and the win pages stay up (the continue timer is off).
+/// </summary>
+public static class PageSamples
+{
+    /// <summary>The sample's level counter: the eighth numbered level.</summary>
+    public const int LEVELINDEX = 12;
+
+    /// <summary>The counter of a level that the hard-level pop-up announces.</summary>
+    public const int HARDLEVELINDEX = 14;
+
+    public const int MONEY = 57;
+
+    /// <summary>Every page that can be shown alone, with what it shows.</summary>
+    public static readonly (string Name, string Shows)[] Pages =
+    [
+        ("home", "the home screen"),
+        ("play", "a level in play with the HUD, a few numbers entered and a cell selected"),
+        ("tutorial", "the first tutorial level with its hint"),
+        ("win", "the win page after a perfect win: four stars, \"Perfect!\", confetti"),
+        ("win-nice", "the win page after a win with errors: two stars and \"Nice\""),
+        ("lost", "the page of a lost level"),
+        ("special", "a special level in play"),
+        ("rules", "the rules menu, first page"),
+        ("rules-2", "the rules menu, second page"),
+        ("rules-3", "the rules menu, third page"),
+        ("hard-level", "the hard-level pop-up"),
+    ];
+
+    public static IEnumerable<string> Names => Pages.Select(p => p.Name);
+
+    public static bool IsName(string? name) => name != null && Array.FindIndex(Pages, p => p.Name == name) >= 0;
+
+    /// <summary>The preferences a sample runs on: the sample counter and coin balance, in memory only.</summary>
+    public static PrefsStore SampleStore(string page)
+    {
+        var prefs = PrefsStore.InMemory();
+        int index = page switch
+        {
+            "hard-level" => HARDLEVELINDEX,
+            "tutorial" => 0,
+            _ => LEVELINDEX,
+        };
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, index);
+        prefs.SetInt(GameManager.MONEYKEY, MONEY);
+        return prefs;
+    }
+
+    /// <summary>Turns a started game (its first frame run) to the page <paramref name="page"/>.</summary>
+    public static void Show(GameScene game, string page)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        PagesScene pages = game.Pages;
+        switch (page)
+        {
+            case "home":
+                game.HomeButton.Button?.Click();
+                break;
+            case "play":
+                EnterSome(game, 3);
+                break;
+            case "win":
+                game.ContinueTimer.Enabled = false;
+                EnterSome(game, int.MaxValue);
+                break;
+            case "win-nice":
+                // One entry that breaks a rule spoils the perfect rating; the rules menu it would open is left shut.
+                game.ContinueTimer.Enabled = false;
+                pages.RulesHint.Enabled = false;
+                EnterWrong(game);
+                EnterSome(game, int.MaxValue);
+                pages.RulesHint.Enabled = true;
+                break;
+            case "lost":
+                pages.Controls.OnGameStateChanged(GameState.EndLose);
+                pages.Menus.SwitchPage(pages.Lost);
+                break;
+            case "special":
+                if (game.LevelManager.SpecialLevels.Count > 0) game.SpecialLevels.Play(game.LevelManager.SpecialLevels[0]);
+                break;
+            case "rules":
+            case "rules-2":
+            case "rules-3":
+                pages.Rules.Show(false);
+                int steps = page == "rules" ? 0 : page[^1] - '1';
+                for (int i = 0; i < steps; i++) pages.Rules.OnPageButtonClick();
+                break;
+            default:
+                // "tutorial" and "hard-level" are the game's own start on the sample counter.
+                break;
+        }
+    }
+
+    // Enters into the first empty cell the number of a given cell that touches it, then erases it again.
+    private static void EnterWrong(GameScene game)
+    {
+        if (!Solve(out PuzzleGrid? grid, out _)) return;
+        for (int i = 0; i < grid!.CellCount; i++)
+        {
+            if (grid.Given(i) > 0) continue;
+            for (int j = 0; j < grid.CellCount; j++)
+            {
+                if (grid.Given(j) <= 0 || !grid.Touches(i, j) || !Cell(game, grid, i, out Cell? cell)) continue;
+                game.Player.Select(cell);
+                game.ValueButtons.FindButton(grid.Given(j))?.Click();
+                game.ValueButtons.FindButton(0)?.Click();
+                return;
+            }
+        }
+    }
+
+    // Enters the solution's numbers into the first empty cells, as a player would, and leaves the next
+    // empty cell selected.
+    private static void EnterSome(GameScene game, int count)
+    {
+        if (!Solve(out PuzzleGrid? grid, out int[]? solution)) return;
+        for (int i = 0; i < grid!.CellCount; i++)
+        {
+            if (grid.Given(i) > 0 || !Cell(game, grid, i, out Cell? cell)) continue;
+            game.Player.Select(cell);
+            if (count-- <= 0) return;
+            game.ValueButtons.FindButton(solution![i])?.Click();
+        }
+    }
+
+    private static bool Solve(out PuzzleGrid? grid, out int[]? solution)
+    {
+        LevelData? level = LevelManager.LevelData;
+        grid = level?.csv != null ? LevelText.Parse(level.csv, level.Width, level.Height).Grid : null;
+        solution = grid != null ? new Solver().Solve(grid, 1).Solution : null;
+        return grid != null && solution != null;
+    }
+
+    private static bool Cell(GameScene game, PuzzleGrid grid, int index, out Cell? cell)
+    {
+        (int x, int y) = grid.BoardPosition(index);
+        return game.Board.Level.GetCell(new Int2(x, y), out cell) && cell != null;
+    }
+}

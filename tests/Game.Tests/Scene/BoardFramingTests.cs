@@ -1,0 +1,87 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game.Tests;
+
+/// <summary>The real game's board, framed for every board size and window shape: whole, outline included,
+/// centred in the space the interface leaves, as large as it allows, and clear of every button and label.</summary>
+public sealed class BoardFramingTests
+{
+    public static TheoryData<int, int, int, int> Shapes()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        (int, int)[] boards = [(2, 2), (3, 3), (5, 5), (4, 7), (7, 4), (6, 8), (8, 8), (10, 6), (6, 10), (10, 10)];
+        (int, int)[] windows = [(360, 640), (540, 960), (600, 800), (800, 800), (1024, 768), (1280, 720), (1920, 1080)];
+        foreach ((int w, int h) in boards)
+        {
+            foreach ((int sw, int sh) in windows) data.Add(w, h, sw, sh);
+        }
+        return data;
+    }
+
+    // A board of W x H cells in two regions per row pair, text only (its numbers do not matter here).
+    private static LevelData Board(int w, int h)
+    {
+        var rows = new List<string>();
+        for (int y = 0; y < h; y++) rows.Add(string.Join(",", Enumerable.Range(0, w).Select(x => ((char)('A' + (y / 2 * 2 + x / 5) % 26)).ToString())));
+        return new LevelData($"Board_{w}x{h}", w, h, string.Join("\n", rows) + "\n");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheBoardNeverRunsUnderTheInterface(int w, int h, int screenW, int screenH)
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Start();
+        f.Game.LevelManager.LoadLevel(Board(w, h));
+        Screen.Size = new Vec2(screenW, screenH);
+        f.Step();
+
+        // The board as drawn, its outline included (one border width past the edge cells).
+        float outline = BoardScene.BORDERWIDTH;
+        Vec3 low = f.Game.Camera.WorldToScreenPoint(new Vec3(-outline, 0f, -outline), Screen.Size);
+        Vec3 high = f.Game.Camera.WorldToScreenPoint(new Vec3(w + outline, 0f, h + outline), Screen.Size);
+        var board = new ScreenRect(low.X, high.Y, high.X - low.X, low.Y - high.Y);
+        ScreenRect area = f.Game.BoardArea.Rect;
+
+        Assert.True(board.Left >= area.Left - 0.5f && board.Right <= area.Right + 0.5f && board.Top >= area.Top - 0.5f && board.Bottom <= area.Bottom + 0.5f,
+            $"board {board} leaves its area {area}");
+        Assert.InRange(board.Center.X, area.Center.X - 0.5f, area.Center.X + 0.5f);
+        Assert.InRange(board.Center.Y, area.Center.Y - 0.5f, area.Center.Y + 0.5f);
+        float slack = EffectsScene.FRAMINGMARGIN * board.Width / (w + 2f * outline) * 2f + 1f;
+        Assert.True(board.Width >= area.Width - slack || board.Height >= area.Height - slack, $"board {board} could be larger in {area}");
+        Assert.True(area.Width >= screenW * 0.3f && area.Height >= screenH * 0.3f, $"the area {area} is too small a part of the window");
+
+        foreach ((string what, UiRect rect) in Interface(f.Game))
+        {
+            ScreenRect r = rect.Rect;
+            var overlap = ScreenRect.Intersect(r, board);
+            Assert.True(overlap.Width < 0.5f || overlap.Height < 0.5f, $"the {what} {r} overlaps the board {board}");
+        }
+    }
+
+    // Everything of the interface that shows while a level is in play.
+    private static IEnumerable<(string, UiRect)> Interface(GameScene game)
+    {
+        yield return ("top bar", game.TopBar.GetComponent<UiRect>()!);
+        yield return ("title", game.Pages.Title.Node.GetComponent<UiRect>()!);
+        yield return ("coins", game.Pages.Coins.Node.GetComponent<UiRect>()!);
+        yield return ("progress strip", game.Pages.Progress.Node.GetComponent<UiRect>()!);
+        yield return ("tutorial hint", game.TutorialHint.Node.GetComponent<UiRect>()!);
+        foreach (UiButton button in game.Controls.GetComponentsInChildren<UiButton>()) yield return (button.Node.Name, button.Node.GetComponent<UiRect>()!);
+    }
+
+    [Fact]
+    public void AResizeIsFollowedInTheNextFrame()
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Start();
+        Screen.Size = new Vec2(540f, 960f);
+        f.Step();
+        float portrait = f.Game.Camera.OrthographicSize;
+        Screen.Size = new Vec2(1280f, 720f);
+        f.Step();
+        Assert.NotEqual(portrait, f.Game.Camera.OrthographicSize);
+        Vec3 right = f.Game.Camera.WorldToScreenPoint(new Vec3(f.Board.Width + BoardScene.BORDERWIDTH, 0f, 0f), Screen.Size);
+        Assert.True(right.X <= f.Game.Controls.GetComponent<UiRect>()!.Rect.Left, "the controls beside the board in landscape");
+    }
+}
