@@ -110,6 +110,7 @@ public static class Palette
         return colors;
     }
 
-    private static Rgba Hex(uint rgb) =>
+    /// <summary>An opaque colour written 0xRRGGBB.</summary>
+    public static Rgba Hex(uint rgb) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }
