@@ -21,7 +21,8 @@ internal sealed unsafe class Fonts : IDisposable
 
     /// <summary>The characters every atlas holds: printable ASCII, which is all the game's own texts use,
     /// and the dashes, quotes and signs that number formats and typeset text bring in (the no-break spaces
-    /// some cultures group digits with are drawn as spaces, see <see cref="GlyphAdvances.Shown"/>). Anything
+    /// some cultures group digits with are drawn as spaces, see <see cref="GlyphAdvances.Shown"/>), and the
+    /// accented letters of Latin-1 and Latin Extended-A that the leaderboard's names are written in. Anything
     /// else draws as '?'.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
@@ -30,6 +31,12 @@ internal sealed unsafe class Fonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         list.AddRange([0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212]);
+        for (int c = 0x00C0; c < 0x0180; c++)
+        {
+            if (c != 0x00D7) list.Add(c);
+        }
+        // Glyph lookups search the list.
+        list.Sort();
         return [.. list];
     }
 
