@@ -106,6 +106,27 @@ public sealed class LeaderboardScene
         return board;
     }
 
+    /// <summary>The rank the leaderboard's sample starts from: the hint already seen.</summary>
+    public const int SAMPLERANK = 4321;
+
+    /// <summary>The stored progress of the leaderboard's sample page.</summary>
+    public static void SampleProgress(PrefsStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(Leaderboard.PLAYERRANKKEY, SAMPLERANK);
+        prefs.SetInt(LeaderboardPageManager.ONBOARDINGKEY, 1);
+    }
+
+    /// <summary>The tab alone over a started game, visited on the next frame: after a cleared level
+    /// (<paramref name="afterClear"/>) or on the sample's stored progress as it is.</summary>
+    public static LeaderboardScene ShowSample(GameScene game, bool afterClear)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        LeaderboardScene board = CreateAlone(game.Scene, LeaderboardSettings.Load(LeaderboardSettings.ShippedPath));
+        if (afterClear) board.PageManager.LevelCleared(game.Board.Level, LevelManager.LevelData!);
+        return board;
+    }
+
     /// <summary>The rank popup: a card that grows in, its title, the list and the floating row.</summary>
     public static Template PopupTemplate(LeaderboardSettings settings)
     {
@@ -116,8 +137,10 @@ public sealed class LeaderboardScene
     private static SceneNode BuildPopup(LeaderboardSettings settings)
     {
         var root = new SceneNode("Leaderboard Popup");
+        // The page's height less the footnote, a portrait screen's width at most.
         UiRect rootRect = root.AddComponent<UiRect>();
-        UiPlacement.Inset(0f, 0f, 0f, FOOTHEIGHT).ApplyTo(rootRect);
+        new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), new Vec2(0f, FOOTHEIGHT * 0.5f),
+            new Vec2(PagesScene.COLUMNWIDTH, -FOOTHEIGHT)).ApplyTo(rootRect);
 
         UiRect panel = UiKit.Fill(root, "Panel");
         UiPlacement.Inset(CARDINSET, CARDINSET, CARDINSET, CARDINSET).ApplyTo(panel);

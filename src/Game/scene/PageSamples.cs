@@ -32,6 +32,8 @@ public static class PageSamples
         ("rules-2", "the rules menu, second page"),
         ("rules-3", "the rules menu, third page"),
         ("hard-level", "the hard-level pop-up"),
+        ("leaderboard", "the leaderboard tab after a cleared level: the rank popup scrolls and counts to the new place"),
+        ("leaderboard-first", "the leaderboard tab on its first visit, with its hint"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -50,6 +52,7 @@ public static class PageSamples
         };
         prefs.SetInt(LevelManager.LEVELINDEXKEY, index);
         prefs.SetInt(GameManager.MONEYKEY, MONEY);
+        if (page == "leaderboard") LeaderboardScene.SampleProgress(prefs);
         return prefs;
     }
 
@@ -62,6 +65,10 @@ public static class PageSamples
         {
             case "home":
                 game.HomeButton.Button?.Click();
+                break;
+            case "leaderboard":
+            case "leaderboard-first":
+                LeaderboardScene.ShowSample(game, afterClear: page == "leaderboard");
                 break;
             case "play":
                 EnterSome(game, 3);

@@ -302,3 +302,29 @@ public sealed class LeaderboardTabTests
         Assert.Equal(f.StoredRank, board.GetRank());
     }
 }
+
+/// <summary>The leaderboard's sample page over the whole game, as <c>--page leaderboard</c> shows it.</summary>
+public sealed class LeaderboardSampleTests
+{
+    [Theory]
+    [InlineData("leaderboard", true)]
+    [InlineData("leaderboard-first", false)]
+    public void TheSamplePageVisitsTheTabOnTheShippedSettings(string page, bool afterClear)
+    {
+        using var f = new GameFixture();
+        if (afterClear) LeaderboardScene.SampleProgress(f.Harness.Prefs);
+        f.Start();
+        Assert.True(PageSamples.IsName(page));
+        PageSamples.Show(f.Game, page);
+        f.Step(150);
+
+        Popup popup = Leaderboard.Instance!.CurrentPopup!;
+        Assert.True(popup.Node.ActiveInHierarchy);
+        Assert.False(popup.playerItemContainer!.ActiveSelf);
+        int rank = f.Harness.Prefs.GetInt(Leaderboard.PLAYERRANKKEY);
+        if (afterClear) Assert.InRange(rank, 1, LeaderboardScene.SAMPLERANK - 1);
+        UIPagePopup hint = f.Harness.Scene.Roots.Single(r => r.Name == "Leaderboard Hint").GetComponent<UIPagePopup>()!;
+        Assert.Equal(!afterClear, hint.Canvas!.Enabled);
+        Assert.DoesNotContain(f.Harness.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+}
