@@ -19,8 +19,9 @@ public sealed class LeaderboardSettingsTests : IDisposable
     {
         for (string? folder = AppContext.BaseDirectory; !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder.TrimEnd('/')))
         {
+            // The repository's copy, beside the pictures it names (the build's copy has none).
             string candidate = Path.Combine(folder, "assets", LeaderboardSettings.FOLDER, LeaderboardSettings.FILENAME);
-            if (File.Exists(candidate)) return candidate;
+            if (File.Exists(candidate) && Directory.Exists(Path.Combine(folder, "assets", "flags"))) return candidate;
         }
         Assert.Fail("assets/leaderboard/leaderboard.json is not above the test's folder");
         return "";
