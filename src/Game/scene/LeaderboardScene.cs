@@ -54,10 +54,12 @@ public sealed class LeaderboardScene
     public SceneNode? Bubble { get; private set; }
 
     /// <summary>
-    /// Puts the leaderboard on <paramref name="page"/> (the tab's slide page, in a scene) and the bubble on
+    /// Puts the leaderboard into <paramref name="content"/> (by default the whole of <paramref name="page"/>,
+    /// the tab's slide page, in a scene), hearing the page's slides, and the bubble on
     /// <paramref name="tabButton"/>. The popup itself is made from its template on the first visit.
     /// </summary>
-    public static LeaderboardScene Create(UIPageSlide page, LeaderboardSettings settings, SceneNode? tabButton = null)
+    public static LeaderboardScene Create(UIPageSlide page, LeaderboardSettings settings, SceneNode? content = null,
+        SceneNode? tabButton = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(settings);
@@ -65,7 +67,7 @@ public sealed class LeaderboardScene
         var board = new LeaderboardScene(settings);
         board.Page = page;
 
-        UiRect area = UiKit.Fill(page.Node, "Leaderboard");
+        UiRect area = UiKit.Fill(content ?? page.Node, "Leaderboard");
         UiRect foot = UiKit.Node(area.Node, "Footnote").AddComponent<UiRect>();
         UiPlacement.Bottom(CARDINSET * 0.5f, FOOTHEIGHT, CARDINSET).ApplyTo(foot);
         UiKit.Label(foot.Node, FOOTNOTE, 24f, Palette.MutedText);

@@ -55,7 +55,7 @@ public sealed class LeaderboardSettings
     public static LeaderboardSettings BuiltIn() => new(new LeaderBoardData
     {
         playerName = "You",
-        popupTitle = "Leaderboard",
+        popupTitle = "World ranking",
         rankUpSprite = "leaderboard/rank-up",
         rankUpColor = Palette.Hex(0x2FA84F),
         rankDownSprite = "leaderboard/rank-down",

@@ -26,7 +26,7 @@ internal sealed class LeaderboardFixture : IDisposable
         bar.AddComponent<UiCanvas>();
         TabButton = UiKit.Place(bar, "Leaderboard Tab Button", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(120f, 96f)).Node;
 
-        Board = LeaderboardScene.Create(page, settings ?? LeaderboardSettings.BuiltIn(), TabButton);
+        Board = LeaderboardScene.Create(page, settings ?? LeaderboardSettings.BuiltIn(), tabButton: TabButton);
         Harness.Step();
     }
 
