@@ -7,7 +7,7 @@ public static class Icons
     public const string CIRCLE = "circle";
     public const string RING = "ring";
     public const string STAR = CIRCLE;
-    public const string COIN = CIRCLE;
+    public const string COIN = "sprites/coin";
     public const string HOME = CIRCLE;
     public const string RESTART = CIRCLE;
     public const string INFO = CIRCLE;
