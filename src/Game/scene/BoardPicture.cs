@@ -47,7 +47,7 @@ public static class BoardPicture
                 new Vec2(cell - 2f * inset, cell - 2f * inset), Vec2.Zero);
             UiKit.Image(tile.Node, Palette.RegionColor(grid.Region(i)));
             if (Contains(marks.Errors, i)) UiKit.Image(UiKit.Fill(tile.Node, "Error").Node, Palette.Error);
-            if (marks.Selected == i) UiKit.Image(UiKit.Fill(tile.Node, "Select").Node, Palette.Selection);
+            if (marks.Selected == i) UiKit.Image(UiKit.Fill(tile.Node, "Select").Node, Palette.Selection, sprite: Icons.FRAME);
 
             int given = grid.Given(i);
             int entered = marks.Entered != null && i < marks.Entered.Length ? marks.Entered[i] : 0;

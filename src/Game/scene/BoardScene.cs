@@ -151,6 +151,8 @@ public sealed class BoardScene
 
         SpriteRenderer error = Sprite(pivot, "Error", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 1);
         SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 2);
+        // The selection is a clear blue frame inside the tile, so that it reads on every region tint.
+        select.Sprite = Icons.FRAME;
         error.Color = Palette.Hidden;
         select.Color = Palette.Hidden;
 

@@ -6,6 +6,7 @@ public static class Icons
 {
     public const string CIRCLE = "circle";
     public const string RING = "ring";
+    public const string FRAME = "frame";
     public const string STAR = CIRCLE;
     public const string COIN = "sprites/coin";
     public const string HOME = CIRCLE;

@@ -188,7 +188,8 @@ public sealed class PagesScene
 
         SceneNode strip = UiKit.Page(page.Node, "Progress Strip");
         Band(strip.GetComponent<UiRect>()!, TOPBARHEIGHT, STRIPHEIGHT);
-        UiRect markers = UiKit.Place(strip, "Markers", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(340f, STRIPHEIGHT));
+        // The markers sit high in the band, so that the dot under the current (enlarged) one stays in it.
+        UiRect markers = UiKit.Place(strip, "Markers", new Vec2(0.5f, 1f), new Vec2(0f, -2f), new Vec2(340f, MARKERSIZE + 4f), new Vec2(0.5f, 1f));
         RowLayout row = markers.Node.AddComponent<RowLayout>();
         row.Spacing = 18f;
         for (int i = 0; i < 5; i++)
@@ -201,9 +202,9 @@ public sealed class PagesScene
             TextLabel number = UiKit.Label(UiKit.Fill(marker.Node, "Number").Node, "", 22f, hard ? Palette.Hot : Palette.Text, bold: true);
             marker.Node.AddComponent(new ProgressionUIElement { text = number });
         }
-        UiRect arrow = UiKit.Place(markers.Node, "Current", new Vec2(0.5f, 0f), new Vec2(0f, -6f), new Vec2(12f, 12f), new Vec2(0.5f, 1f));
+        UiRect arrow = UiKit.Place(markers.Node, "Current", new Vec2(0.5f, 0f), new Vec2(0f, -2f), new Vec2(8f, 8f), new Vec2(0.5f, 1f));
         arrow.IgnoreLayout = true;
-        UiKit.Image(arrow.Node, Palette.Accent, 6f);
+        UiKit.Image(arrow.Node, Palette.Accent, sprite: Icons.CIRCLE);
         // On the strip's own node: the strip hides itself by switching that node's canvas off.
         Progress = strip.AddComponent(new ProgressionUI { arrowParent = arrow, startShowAtLevel = 5 });
         return page;

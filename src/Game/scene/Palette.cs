@@ -48,8 +48,8 @@ public static class Palette
     /// <summary>The error mark over a cell that breaks a rule.</summary>
     public static Rgba Error => Hex(0xE03131).WithAlpha(0.55f);
 
-    /// <summary>The selection over the selected cell.</summary>
-    public static Rgba Selection => Hex(0x2F6FED).WithAlpha(0.35f);
+    /// <summary>The frame inside the selected cell.</summary>
+    public static Rgba Selection => Hex(0x2F6FED);
 
     /// <summary>A sprite with nothing to show.</summary>
     public static Rgba Hidden => Rgba.Clear;

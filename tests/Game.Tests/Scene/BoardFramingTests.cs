@@ -34,7 +34,7 @@ public sealed class BoardFramingTests
         f.Start();
         f.Game.LevelManager.LoadLevel(Board(w, h));
         Screen.Size = new Vec2(screenW, screenH);
-        f.Step();
+        f.Harness.StepSeconds(0.3f); // the current level's marker has grown to its full size
 
         // The board as drawn, its outline included (one border width past the edge cells).
         float outline = BoardScene.BORDERWIDTH;
@@ -66,6 +66,8 @@ public sealed class BoardFramingTests
         yield return ("title", game.Pages.Title.Node.GetComponent<UiRect>()!);
         yield return ("coins", game.Pages.Coins.Node.GetComponent<UiRect>()!);
         yield return ("progress strip", game.Pages.Progress.Node.GetComponent<UiRect>()!);
+        yield return ("current level's dot", game.Pages.Progress.arrowParent!);
+        foreach (ProgressionUIElement marker in game.Pages.Progress.Elements) yield return (marker.Node.Name, marker.Node.GetComponent<UiRect>()!);
         yield return ("tutorial hint", game.TutorialHint.Node.GetComponent<UiRect>()!);
         foreach (UiButton button in game.Controls.GetComponentsInChildren<UiButton>()) yield return (button.Node.Name, button.Node.GetComponent<UiRect>()!);
     }
