@@ -4,7 +4,8 @@
     python3 assets/sprites/make-sprites.py
 
 coin.png: a gold coin seen face on (rim, face, a raised inner ring and a soft highlight), 128 x 128,
-antialiased by 4 x 4 supersampling. Drawn for this game; the same licence as the game's code.
+antialiased by 4 x 4 supersampling. star.png: a five-pointed gold star with a darker rim and the same
+light, 128 x 128. Drawn for this game; the same licence as the game's code.
 """
 import math
 import os
@@ -33,6 +34,41 @@ def coin(x, y):
     if 0.62 < r < 0.70:
         return GOLD_DARK
     # A light from the top left.
+    shade = max(0.0, min(1.0, 0.5 - (x + y) / SIZE))
+    return mix(GOLD, GOLD_LIGHT, shade * 0.8)
+
+
+def star_points(scale):
+    """The ten corners of a five-pointed star standing on two points, in pixels from the centre."""
+    points = []
+    for k in range(10):
+        radius = (0.98 if k % 2 == 0 else 0.42) * scale * SIZE / 2
+        angle = math.pi / 2 + k * math.pi / 5
+        # The centre sits a little low, so that the star looks upright in its square.
+        points.append((radius * math.cos(angle), -radius * math.sin(angle) + SIZE * 0.04))
+    return points
+
+
+def inside(points, x, y):
+    hit = False
+    j = len(points) - 1
+    for i, (xi, yi) in enumerate(points):
+        xj, yj = points[j]
+        if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi) + xi:
+            hit = not hit
+        j = i
+    return hit
+
+
+OUTER = star_points(1.0)
+INNER = star_points(0.80)
+
+
+def star(x, y):
+    if not inside(OUTER, x, y):
+        return None
+    if not inside(INNER, x, y):
+        return GOLD_DARK
     shade = max(0.0, min(1.0, 0.5 - (x + y) / SIZE))
     return mix(GOLD, GOLD_LIGHT, shade * 0.8)
 
@@ -73,3 +109,4 @@ def write_png(path, width, height, rgba_rows):
 if __name__ == "__main__":
     here = os.path.dirname(os.path.abspath(__file__))
     write_png(os.path.join(here, "coin.png"), SIZE, SIZE, render(coin))
+    write_png(os.path.join(here, "star.png"), SIZE, SIZE, render(star))

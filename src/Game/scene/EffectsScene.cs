@@ -69,8 +69,8 @@ public sealed class EffectsScene
             SpreadDegrees = 180f,
             SizeMin = 0.12f,
             SizeMax = 0.22f,
-            StartColor = Palette.Gold,
-            EndColor = Palette.Gold.WithAlpha(0f),
+            StartColor = Rgba.White,
+            EndColor = Rgba.White.WithAlpha(0f),
             Sprite = Icons.STAR,
             SortingOrder = PARTICLEORDER,
         });

@@ -231,7 +231,8 @@ public sealed class PagesScene
 
         UiRect cheerHolder = UiKit.Place(card.Node, "Cheer", new Vec2(0.5f, 1f), new Vec2(0f, 6f), new Vec2(60f, 60f), new Vec2(0.5f, 0.5f));
         UiRect cheer = UiKit.Fill(cheerHolder.Node, "Image");
-        UiImage cheerImage = UiKit.Image(cheer.Node, Palette.Gold, sprite: Icons.STAR);
+        UiImage cheerImage = UiKit.Image(cheer.Node, Rgba.White, sprite: Icons.STAR);
+        cheerImage.PreserveAspect = true;
         cheer.Node.AddComponent(new HappyTween
         {
             image = cheerImage,
@@ -283,7 +284,7 @@ public sealed class PagesScene
         UiRect coins = UiKit.Place(game.TopBar, "Coins", new Vec2(1f, 0.5f), new Vec2(-MARGIN, 0f), new Vec2(COINSWIDTH, 56f), new Vec2(1f, 0.5f));
         UiKit.Image(coins.Node, Palette.Surface, 28f);
         UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
-        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        UiKit.Image(coin.Node, Rgba.White, sprite: Icons.COIN);
         UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
         TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
         Coins = coins.Node.AddComponent(new UICoin { text = amountText });
@@ -315,20 +316,12 @@ public sealed class PagesScene
         return controller;
     }
 
-    /// <summary>A star of the win page: until the icon set has one, two gold squares a quarter turn apart
-    /// make an eight-pointed star.</summary>
+    /// <summary>A star of the win page.</summary>
     public static Template StarTemplate() => new("Star", static () =>
     {
         var node = new SceneNode("Star");
         node.AddComponent<UiRect>().SizeDelta = new Vec2(STARSIZE, STARSIZE);
-        for (int i = 0; i < 2; i++)
-        {
-            UiRect square = UiKit.Place(node, $"Point {i + 1}", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(STARSIZE * 0.72f, STARSIZE * 0.72f));
-            square.Node.LocalRotation = Quat.Euler(0f, 0f, 22.5f + 45f * i);
-            UiKit.Image(square.Node, Palette.Gold, 4f);
-        }
-        UiRect heart = UiKit.Place(node, "Heart", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(STARSIZE * 0.34f, STARSIZE * 0.34f));
-        UiKit.Image(heart.Node, Palette.Soft(Palette.Gold), sprite: Icons.CIRCLE);
+        UiKit.Image(node, Rgba.White, sprite: Icons.STAR).PreserveAspect = true;
         return node;
     });
 }
