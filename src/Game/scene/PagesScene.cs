@@ -161,6 +161,9 @@ public sealed class PagesScene
         GameStateMenuPage page = StatePage(root, "Home Page", GameState.Home);
         SceneNode node = page.Node;
         UiKit.Image(node, Palette.Background);
+        UiRect bar = UiKit.Node(node, "Bar").AddComponent<UiRect>();
+        UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(bar);
+        CoinPill(bar.Node);
 
         UiRect title = UiKit.Place(node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, TITLE, 56f, Palette.Text, bold: true);
@@ -281,13 +284,7 @@ public sealed class PagesScene
         Title = UiKit.Label(title.Node, LevelNumberUI.TUTORIAL, 40f, Palette.Text, bold: true);
         title.Node.AddComponent<LevelNumberUI>();
 
-        UiRect coins = UiKit.Place(game.TopBar, "Coins", new Vec2(1f, 0.5f), new Vec2(-MARGIN, 0f), new Vec2(COINSWIDTH, 56f), new Vec2(1f, 0.5f));
-        UiKit.Image(coins.Node, Palette.Surface, 28f);
-        UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
-        UiKit.Image(coin.Node, Rgba.White, sprite: Icons.COIN);
-        UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
-        TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
-        Coins = coins.Node.AddComponent(new UICoin { text = amountText });
+        Coins = CoinPill(game.TopBar);
 
         UiRect debug = UiKit.Place(game.Hud.Node, "Debug Level Name", Vec2.Zero, new Vec2(MARGIN, 8f), new Vec2(300f, 28f), Vec2.Zero);
         UiKit.Label(debug.Node, "", 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
@@ -301,6 +298,18 @@ public sealed class PagesScene
         controlsNode.AddComponent<UiCanvas>();
         controlsNode.AddComponent<UiGroup>();
         Controls = controlsNode.AddComponent(new MultiStatePage { delayBeforeShowing = 0f, clickableAfter = 0f });
+    }
+
+    // The coin balance: the coin and the number in a light pill at the right of a bar.
+    private static UICoin CoinPill(SceneNode bar)
+    {
+        UiRect coins = UiKit.Place(bar, "Coins", new Vec2(1f, 0.5f), new Vec2(-MARGIN, 0f), new Vec2(COINSWIDTH, 56f), new Vec2(1f, 0.5f));
+        UiKit.Image(coins.Node, Palette.Surface, 28f);
+        UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
+        UiKit.Image(coin.Node, Rgba.White, sprite: Icons.COIN);
+        UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
+        TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
+        return coins.Node.AddComponent(new UICoin { text = amountText });
     }
 
     private static AdsHandController PointerHand(Scene scene)
