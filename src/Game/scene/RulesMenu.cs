@@ -21,7 +21,7 @@ public static class RulesMenu
     public static readonly Rule[] Rules =
     [
         new("Fill every region",
-            "A region of N cells holds each number from 1 to N exactly once.",
+            "A region of N cells holds each of the numbers 1 to N once.",
             "A,A,B,B\nA,A,B,C\nD,D,C,C\n", 72f,
             new BoardPicture.Marks(Entered: [1, 3, 0, 0, 2, 4, 0, 0, 0, 0, 0, 0])),
         new("No touching twins",
@@ -30,7 +30,7 @@ public static class RulesMenu
             new BoardPicture.Marks(Entered: [0, 0, 0, 0, 0, 0, 0, 2, 0], Errors: [3, 7])),
         new("Tap, then choose",
             "Tap an empty cell, then a number below. Erase clears the cell again.",
-            "A,A,B\nA,B,B\nC,C,B\n", 64f,
+            "A,A,B\nA,B,B\nC,C,B\n", 56f,
             new BoardPicture.Marks(Entered: [0, 2, 0, 0, 0, 3, 1, 0, 0], Selected: 4), ShowNumberRow: true),
     ];
 
@@ -60,7 +60,7 @@ public static class RulesMenu
         UiRect board = BoardPicture.Build(picture.Node, "Board", rule.Board, rule.Cell, rule.Marks);
         if (rule.ShowNumberRow)
         {
-            board.AnchoredPosition = new Vec2(0f, 36f);
+            board.AnchoredPosition = new Vec2(0f, 30f);
             NumberRow(picture.Node);
         }
 
