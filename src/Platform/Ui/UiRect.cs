@@ -50,6 +50,9 @@ public sealed class UiRect : Component
 
     public bool Contains(Vec2 screenPoint) => Rect.Contains(screenPoint);
 
+    /// <summary>Pixels per canvas unit of this rectangle (its canvas's scale and every scale above it).</summary>
+    public float PixelScale => UiLayout.ComputeFrame(Node, Screen.Size).PixelScale;
+
     /// <summary>Makes the rectangle fill its parent.</summary>
     public void Stretch()
     {
