@@ -92,6 +92,12 @@ public static class Palette
     /// <summary>The hard level's warm alarm.</summary>
     public static Rgba Hot => Hex(0xE03131);
 
+    /// <summary>Done and go: a solved special level's mark and the play button, light enough for dark text.</summary>
+    public static Rgba Success => Hex(0x5CC98A);
+
+    /// <summary>Text on a faint <see cref="Success"/>.</summary>
+    public static Rgba SuccessDark => Hex(0x1E7A4A);
+
     /// <summary>The coin's darker rim and a star's outline.</summary>
     public static Rgba GoldDark => Hex(0xC98F00);
 

@@ -30,8 +30,8 @@ public sealed class SpecialLevelOnboardingController : Component
     public SceneNode? specialLevelPageSelector;
     public SceneNode? specialLevelPageUnlockButton;
 
-    /// <summary>When 0 or more, the page-1 highlight also takes the tab button's size, this much larger on
-    /// every side (canvas units); below 0 it keeps the size the scene gave it.</summary>
+    /// <summary>When 0 or more, the page-1 highlight and its button also take the tab button's size, this much
+    /// larger on every side (canvas units); below 0 they keep the sizes the scene gave them.</summary>
     public float focusPadding = -1f;
 
     private UiCanvas? _canvas;
@@ -132,19 +132,14 @@ public sealed class SpecialLevelOnboardingController : Component
         _routine = null;
     }
 
-    // Puts the highlight and its button where the tab button shows: their pivots on its centre.
+    // Puts the highlight and its button on the tab button, wherever the screen shows it.
     private void FocusOnPageSelector()
     {
         UiRect? target = specialLevelPageSelector?.GetComponent<UiRect>();
         if (target == null) return;
-        ScreenRect rect = target.Rect;
         UiRect? zone = page1FocusZone?.GetComponent<UiRect>();
-        if (zone != null && focusPadding >= 0f && zone.Node.Parent != null)
-        {
-            float scale = zone.Node.Parent.GetComponent<UiRect>()?.PixelScale ?? 0f;
-            if (scale > 1e-6f) zone.SizeDelta = rect.Size / scale + new Vec2(2f * focusPadding, 2f * focusPadding);
-        }
-        zone?.MoveToScreenPoint(rect.Center);
-        page1ButtonWrapper?.GetComponent<UiRect>()?.MoveToScreenPoint(rect.Center);
+        if (zone != null) UI.PlaceOver(zone, target, focusPadding);
+        UiRect? button = page1ButtonWrapper?.GetComponent<UiRect>();
+        if (button != null) UI.PlaceOver(button, target, focusPadding);
     }
 }

@@ -23,7 +23,7 @@ public abstract class LayoutGroup : Component
     internal abstract bool IsHorizontal { get; }
 
     /// <summary>Length of the laid-out children along the run, with the spacing between them.</summary>
-    public float ContentLength
+    public virtual float ContentLength
     {
         get
         {
@@ -57,7 +57,7 @@ public abstract class LayoutGroup : Component
     internal float MainSize(UiRect rect) => IsHorizontal ? UiLayout.SizeX(rect) : UiLayout.SizeY(rect);
 
     /// <summary>The running position before the first child, in the parent's local space.</summary>
-    internal float Begin(in UiFrame own)
+    internal virtual float Begin(in UiFrame own)
     {
         float content = ContentLength;
         UiPadding p = Padding;
@@ -75,7 +75,7 @@ public abstract class LayoutGroup : Component
     }
 
     /// <summary>The slot of the next laid-out child; advances the cursor.</summary>
-    internal void Next(in UiFrame own, UiRect child, ref float cursor, out float x, out float y, out float w, out float h)
+    internal virtual void Next(in UiFrame own, UiRect child, ref float cursor, out float x, out float y, out float w, out float h)
     {
         UiPadding p = Padding;
         float innerX = own.X + p.Left, innerW = own.W - p.Left - p.Right;
@@ -109,4 +109,59 @@ public sealed class RowLayout : LayoutGroup
 public sealed class ColumnLayout : LayoutGroup
 {
     internal override bool IsHorizontal => false;
+}
+
+/// <summary>
+/// Lays its children out in a grid of <see cref="Columns"/> columns, left to right and then top to bottom,
+/// every child in a cell of <see cref="CellSize"/>. The rows start at the top; the grid's width is aligned
+/// across as <see cref="LayoutGroup.ChildAlignment"/> says. <see cref="LayoutGroup.FitContent"/> makes the
+/// own height follow the rows.
+/// </summary>
+public sealed class GridLayout : LayoutGroup
+{
+    private int _columns = 1;
+
+    public int Columns
+    {
+        get => _columns;
+        set => _columns = Math.Max(1, value);
+    }
+
+    public Vec2 CellSize { get; set; } = new(100f, 100f);
+
+    internal override bool IsHorizontal => false;
+
+    /// <summary>The height of the rows, with the spacing between them.</summary>
+    public override float ContentLength
+    {
+        get
+        {
+            int count = 0;
+            SceneNode node = Node;
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                if (IsLaidOut(node.GetChild(i), out _)) count++;
+            }
+            int rows = (count + _columns - 1) / _columns;
+            return rows > 0 ? rows * CellSize.Y + (rows - 1) * Spacing : 0f;
+        }
+    }
+
+    // The cursor counts the children placed so far.
+    internal override float Begin(in UiFrame own) => 0f;
+
+    internal override void Next(in UiFrame own, UiRect child, ref float cursor, out float x, out float y, out float w, out float h)
+    {
+        int index = (int)cursor;
+        cursor += 1f;
+        UiPadding p = Padding;
+        float innerW = own.W - p.Left - p.Right;
+        float gridW = _columns * CellSize.X + (_columns - 1) * Spacing;
+        float left = own.X + p.Left + (innerW - gridW) * ChildAlignment.Horizontal();
+        float top = own.Y + own.H - p.Top;
+        w = CellSize.X;
+        h = CellSize.Y;
+        x = left + index % _columns * (CellSize.X + Spacing);
+        y = top - index / _columns * (CellSize.Y + Spacing) - h;
+    }
 }

@@ -168,6 +168,42 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void GridPlacesCellsInRowsTopDownFitsItsHeightAndScrollsAsContent()
+    {
+        using var ui = new UiFixture();
+        UiRect view = UiFixture.Rect(ui.CanvasNode, "view", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(400, 250));
+        UiScrollView scroll = view.Node.AddComponent<UiScrollView>();
+        UiRect content = UiFixture.Rect(view.Node, "content", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(400, 0));
+        content.Pivot = new Vec2(0.5f, 1f);
+        scroll.Content = content;
+        GridLayout grid = content.Node.AddComponent<GridLayout>();
+        grid.Columns = 3;
+        grid.CellSize = new Vec2(100, 120);
+        grid.Spacing = 10;
+        grid.Padding = new UiPadding(0, 0, 5, 5);
+        grid.FitContent = true;
+        var cells = new List<UiRect>();
+        for (int i = 0; i < 7; i++) cells.Add(UiFixture.Rect(content.Node, "cell" + i, Vec2.Zero, Vec2.Zero, new Vec2(1, 1)));
+        UiRect skipped = UiFixture.Rect(content.Node, "hidden", Vec2.Zero, Vec2.Zero, new Vec2(1, 1));
+        skipped.Node.SetActive(false);
+
+        float s = ui.Canvas.Scale;
+        ScreenRect own = content.Rect;
+        Near((5 + 3 * 120 + 2 * 10 + 5) * s, own.Height);                  // three rows and the padding
+        Near((400 - 320) / 2f * s, cells[0].Rect.X - own.X);              // 3 x 100 + 2 x 10, centred
+        Near(own.Y + 5 * s, cells[0].Rect.Y);
+        Near(cells[0].Rect.X + 110 * s, cells[1].Rect.X);
+        Near(cells[0].Rect.X, cells[3].Rect.X);                            // the fourth starts the second row
+        Near(cells[0].Rect.Y + 130 * s, cells[3].Rect.Y);
+        Near(cells[0].Rect.Y + 260 * s, cells[6].Rect.Y);
+        Assert.Equal(new Vec2(100 * s, 120 * s), cells[6].Rect.Size);
+        Assert.Equal(new Vec2(0, 390 - 250), scroll.Overflow);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        Near(view.Rect.Bottom, content.Rect.Bottom);
+    }
+
+    [Fact]
     public void TweensMoveAnchoredPositionSizeAndAlphaAndDieWithTheElement()
     {
         using var ui = new UiFixture();

@@ -1,0 +1,380 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The special levels, composed: the list panel (a heading with the coin balance, a scrolling grid of one
+/// card per special level with its number, size, a picture of its board and its state, and the buy-or-play
+/// button under it), wired to the game's special-level store, and the one-time onboarding overlay on a root
+/// canvas of its own. The panel fills the node it is given, the calendar tab of the home screen; it stays
+/// switched off until the list is shown. Layout, texts, colours and timings live here.
+/// </summary>
+public sealed class SpecialScene
+{
+    public const int ONBOARDINGSORTORDER = 60;
+
+    public const string TITLE = "Special levels";
+    public const string SUBTITLE = "Bigger boards to unlock with coins. Once unlocked, a level is yours to play again and again.";
+    public const string UNLOCKED = "Unlocked";
+    public const string SOLVED = "Solved";
+
+    public const string INTROTITLE = "Special levels";
+    public const string INTROTEXT = "You have enough coins to unlock a special level: a bigger board that stays yours to replay whenever you like.";
+    public const string SHOWME = "Show me";
+    public const string NOTNOW = "Not now";
+    public const string TABTEXT = "Special levels live on this tab of the home screen. Tap it.";
+    public const string UNLOCKTEXT = "Pick a level and tap Unlock 30. Then tap Play. A solved level keeps its mark.";
+    public const string GOTIT = "Got it";
+
+    // Canvas units of the 540 x 960 reference layout.
+    public const float COLUMNWIDTH = 540f;
+    public const float HEADERHEIGHT = 140f;
+    public const float FOOTERHEIGHT = 132f;
+    public const float MARGIN = 16f;
+    public const int COLUMNS = 3;
+    public const float CARDWIDTH = 160f;
+    public const float CARDHEIGHT = 206f;
+    public const float CARDSPACING = 12f;
+    public const float CARDRADIUS = 20f;
+    public const float PICTURESIZE = 132f;
+    public const float BUTTONWIDTH = 320f;
+    public const float BUTTONHEIGHT = 84f;
+    public const float FOCUSPADDING = 8f;
+    public const float FOCUSRADIUS = 20f;
+
+    private SpecialScene()
+    {
+    }
+
+    /// <summary>The panel; shown and hidden by the list.</summary>
+    public SceneNode Panel { get; private set; } = null!;
+
+    public SpecialLevel List { get; private set; } = null!;
+
+    public UiScrollView Scroll { get; private set; } = null!;
+
+    public SpecialButtonPlay PlayButton { get; private set; } = null!;
+
+    /// <summary>The panel's coin balance.</summary>
+    public UICoin Coins { get; private set; } = null!;
+
+    public SpecialLevelOnboardingController Onboarding { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the panel into <paramref name="listParent"/> and the onboarding overlay, and hands the play button
+    /// to the game's store. The overlay's first page leads home with the HUD's home button, and its second
+    /// page highlights <paramref name="tabButton"/>, the home screen's tab of the list, and taps it for the
+    /// player.
+    /// </summary>
+    public static SpecialScene Create(GameScene game, SceneNode listParent, SceneNode? tabButton = null)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(listParent);
+        var special = new SpecialScene();
+        special.BuildPanel(listParent);
+        game.SpecialLevels._specialButtonPlay = special.PlayButton;
+        special.Onboarding = BuildOnboarding(game, special.PlayButton, tabButton,
+            game.LevelManager.SpecialLevels.Count > 0 ? game.LevelManager.SpecialLevels[0] : null);
+        return special;
+    }
+
+    private void BuildPanel(SceneNode parent)
+    {
+        UiRect panel = UiKit.Fill(parent, "Special Levels");
+        Panel = panel.Node;
+        // A column as wide as the reference screen, however wide the tab is.
+        UiRect column = UiKit.Node(Panel, "Column").AddComponent<UiRect>();
+        new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
+
+        UiRect title = UiKit.Place(column.Node, "Title", new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(340f, 52f), new Vec2(0f, 1f));
+        UiKit.Label(title.Node, TITLE, 40f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
+        UiRect subtitle = UiKit.Place(column.Node, "Subtitle", new Vec2(0.5f, 1f), new Vec2(0f, -76f), new Vec2(COLUMNWIDTH - 48f, 56f), new Vec2(0.5f, 1f));
+        TextLabel text = UiKit.Label(subtitle.Node, SUBTITLE, 22f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
+        text.Wrap = true;
+        Coins = CoinBadge(column.Node);
+
+        UiRect view = UiKit.Node(column.Node, "Levels").AddComponent<UiRect>();
+        UiPlacement.Inset(MARGIN, MARGIN, HEADERHEIGHT, FOOTERHEIGHT).ApplyTo(view);
+        Scroll = view.Node.AddComponent<UiScrollView>();
+        UiRect content = UiKit.Node(view.Node, "Cards").AddComponent<UiRect>();
+        new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
+        GridLayout grid = content.Node.AddComponent<GridLayout>();
+        grid.Columns = COLUMNS;
+        grid.CellSize = new Vec2(CARDWIDTH, CARDHEIGHT);
+        grid.Spacing = CARDSPACING;
+        grid.Padding = new UiPadding(0f, 0f, 8f, 8f);
+        grid.FitContent = true;
+        Scroll.Content = content;
+
+        PlayButton = BuildPlayButton(column.Node);
+
+        List = Panel.AddComponent(new SpecialLevel
+        {
+            _objectLevelDatePicker = Panel,
+            _specialLevel = EntryTemplate(),
+            _entryParent = content.Node,
+            _scrollView = Scroll,
+        });
+        Panel.SetActive(false);
+    }
+
+    private static UICoin CoinBadge(SceneNode parent)
+    {
+        UiRect badge = UiKit.Place(parent, "Coins", new Vec2(1f, 1f), new Vec2(-24f, -22f), new Vec2(124f, 48f), new Vec2(1f, 1f));
+        UiKit.Image(badge.Node, Palette.Soft(Palette.Gold), 24f);
+        UiRect coin = UiKit.Place(badge.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(10f, 0f), new Vec2(30f, 30f), new Vec2(0f, 0.5f));
+        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        UiRect amount = UiKit.Place(badge.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-14f, 0f), new Vec2(74f, 40f), new Vec2(1f, 0.5f));
+        TextLabel label = UiKit.Label(amount.Node, "0", 26f, Palette.Text, bold: true, UiAlignment.MiddleRight);
+        return badge.Node.AddComponent(new UICoin { text = label, pulseTarget = badge.Node });
+    }
+
+    private static SpecialButtonPlay BuildPlayButton(SceneNode parent)
+    {
+        UiRect rect = UiKit.Place(parent, "Unlock Or Play", new Vec2(0.5f, 0f), new Vec2(0f, (FOOTERHEIGHT - BUTTONHEIGHT) * 0.5f),
+            new Vec2(BUTTONWIDTH, BUTTONHEIGHT), new Vec2(0.5f, 0f));
+        UiKit.Button(rect.Node, Palette.ButtonFill, BUTTONHEIGHT * 0.5f);
+        UiRect price = UiKit.Place(rect.Node, "Price", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(BUTTONWIDTH, BUTTONHEIGHT));
+        RowLayout row = price.Node.AddComponent<RowLayout>();
+        row.Spacing = 8f;
+        UiRect caption = UiKit.Sized(price.Node, "Caption", new Vec2(170f, BUTTONHEIGHT));
+        TextLabel text = UiKit.Label(caption.Node, SpecialButtonPlay.BUYCAPTION, 32f, Palette.Text, bold: true);
+        UiRect coin = UiKit.Sized(price.Node, "Coin", new Vec2(34f, 34f));
+        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        return rect.Node.AddComponent(new SpecialButtonPlay
+        {
+            _text = text,
+            _button = rect.Node,
+            _star = coin.Node,
+            _price = price.Node,
+            _playColor = Palette.Success,
+            _buyColor = Palette.Gold,
+            _disabledColor = Palette.ButtonFill,
+            _disabledTextColor = Palette.MutedText,
+        });
+    }
+
+    /// <summary>One card of the list: its marks, number, size and the place of its board's picture.</summary>
+    public static Template EntryTemplate() => new("Special Level", static () =>
+    {
+        var node = new SceneNode("Special Level");
+        node.AddComponent<UiRect>().SizeDelta = new Vec2(CARDWIDTH, CARDHEIGHT);
+        UiButton button = node.AddComponent<UiButton>();
+
+        UiRect ring = UiKit.Fill(node, "Selected");
+        ring.SizeDelta = new Vec2(10f, 10f);
+        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + 5f);
+        ring.Node.SetActive(false);
+        UiKit.Image(UiKit.Fill(node, "Edge").Node, Palette.Line, CARDRADIUS);
+        UiRect face = UiKit.Fill(node, "Face");
+        face.SizeDelta = new Vec2(-4f, -4f);
+        button.TargetImage = UiKit.Image(face.Node, Palette.Surface, CARDRADIUS - 2f);
+
+        UiRect number = UiKit.Place(node, "Number", new Vec2(0f, 1f), new Vec2(14f, -8f), new Vec2(60f, 32f), new Vec2(0f, 1f));
+        TextLabel numberText = UiKit.Label(number.Node, "", 24f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
+        UiRect size = UiKit.Place(node, "Size", new Vec2(1f, 1f), new Vec2(-14f, -8f), new Vec2(80f, 32f), new Vec2(1f, 1f));
+        TextLabel sizeText = UiKit.Label(size.Node, "", 20f, Palette.MutedText, alignment: UiAlignment.MiddleRight);
+        UiRect picture = UiKit.Place(node, "Board", new Vec2(0.5f, 1f), new Vec2(0f, -40f), new Vec2(PICTURESIZE, PICTURESIZE), new Vec2(0.5f, 1f));
+
+        // Locked: the board veiled, and the price under it.
+        SceneNode locked = UiKit.Node(node, "Locked");
+        UiRect veil = UiKit.Place(locked, "Veil", new Vec2(0.5f, 1f), new Vec2(0f, -38f), new Vec2(PICTURESIZE + 4f, PICTURESIZE + 4f), new Vec2(0.5f, 1f));
+        UiKit.Image(veil.Node, Palette.Surface.WithAlpha(0.55f), 6f);
+        UiRect price = Chip(locked, Palette.Text);
+        RowLayout priceRow = price.Node.AddComponent<RowLayout>();
+        priceRow.Spacing = 6f;
+        LockIcon(UiKit.Sized(price.Node, "Lock", new Vec2(16f, 20f)).Node, Palette.OnAccent, Palette.Text);
+        UiKit.Label(UiKit.Sized(price.Node, "Amount", new Vec2(30f, 26f)).Node,
+            LevelSpecialManager.PRICE.ToString(CultureInfo.InvariantCulture), 20f, Palette.OnAccent, bold: true);
+        UiKit.Image(UiKit.Sized(price.Node, "Coin", new Vec2(20f, 20f)).Node, Palette.Gold, sprite: Icons.COIN);
+
+        // Bought, not solved yet.
+        SceneNode open = UiKit.Node(node, "Unlocked");
+        UiRect openChip = Chip(open, Palette.Soft(Palette.Accent));
+        UiKit.Label(UiKit.Fill(openChip.Node, "Caption").Node, UNLOCKED, 18f, Palette.AccentDark, bold: true);
+
+        // Solved.
+        SceneNode solved = UiKit.Node(node, "Solved");
+        UiRect solvedChip = Chip(solved, Palette.Soft(Palette.Success));
+        RowLayout solvedRow = solvedChip.Node.AddComponent<RowLayout>();
+        solvedRow.Spacing = 6f;
+        CheckIcon(UiKit.Sized(solvedChip.Node, "Check", new Vec2(20f, 20f)).Node);
+        UiKit.Label(UiKit.Sized(solvedChip.Node, "Caption", new Vec2(56f, 26f)).Node, SOLVED, 18f, Palette.SuccessDark, bold: true);
+
+        node.AddComponent(new SpecialLevelButton
+        {
+            _lockNode = locked,
+            _completNode = solved,
+            _unCompletNode = open,
+            _text = numberText,
+            _selectedNode = ring.Node,
+            _levelView = picture.Node,
+            drawLevel = (view, level) =>
+            {
+                sizeText.Text = string.Create(CultureInfo.InvariantCulture, $"{level.Width} \u00d7 {level.Height}");
+                DrawBoard(view, level);
+            },
+        });
+        return node;
+    });
+
+    /// <summary>A level's board drawn as large as fits a square of <see cref="PICTURESIZE"/>.</summary>
+    public static void DrawBoard(SceneNode view, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(level);
+        int longest = Math.Max(1, Math.Max(level.Width, level.Height));
+        float cell = PICTURESIZE / (longest + 2f * BoardScene.BORDERWIDTH);
+        BoardPicture.Build(view, "Picture", level.csv ?? "", cell);
+    }
+
+    private static UiRect Chip(SceneNode parent, Rgba color)
+    {
+        UiRect chip = UiKit.Place(parent, "Chip", new Vec2(0.5f, 0f), new Vec2(0f, 10f), new Vec2(112f, 28f), new Vec2(0.5f, 0f));
+        UiKit.Image(chip.Node, color, 14f);
+        return chip;
+    }
+
+    // A padlock from rounded shapes: the shackle's hoop, its inside in the background colour, the body over it.
+    private static void LockIcon(SceneNode node, Rgba color, Rgba background)
+    {
+        UiRect hoop = UiKit.Place(node, "Hoop", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(12f, 14f), new Vec2(0.5f, 1f));
+        UiKit.Image(hoop.Node, color, 6f);
+        UiRect inside = UiKit.Place(hoop.Node, "Inside", new Vec2(0.5f, 1f), new Vec2(0f, -3f), new Vec2(6f, 12f), new Vec2(0.5f, 1f));
+        UiKit.Image(inside.Node, background, 3f);
+        UiRect body = UiKit.Place(node, "Body", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(16f, 12f), new Vec2(0.5f, 0f));
+        UiKit.Image(body.Node, color, 3f);
+    }
+
+    // A tick in a green disc: two rounded bars turned a quarter of the way either side.
+    private static void CheckIcon(SceneNode node)
+    {
+        UiKit.Image(UiKit.Fill(node, "Disc").Node, Palette.Success, sprite: Icons.CIRCLE);
+        UiRect shortBar = UiKit.Place(node, "Short", new Vec2(0.5f, 0.5f), new Vec2(-3f, -1.5f), new Vec2(3f, 8f));
+        shortBar.Node.LocalRotation = Quat.Euler(0f, 0f, 45f);
+        UiKit.Image(shortBar.Node, Palette.OnAccent, 1.5f);
+        UiRect longBar = UiKit.Place(node, "Long", new Vec2(0.5f, 0.5f), new Vec2(2f, 0.5f), new Vec2(3f, 13f));
+        longBar.Node.LocalRotation = Quat.Euler(0f, 0f, -40f);
+        UiKit.Image(longBar.Node, Palette.OnAccent, 1.5f);
+    }
+
+    // ---- the onboarding overlay ----
+
+    private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SceneNode? tabButton, LevelData? sample)
+    {
+        SceneNode root = new("Special Level Onboarding");
+        root.AddComponent<UiCanvas>().SortOrder = ONBOARDINGSORTORDER;
+        root.AddComponent<UiRect>().Stretch();
+
+        // Page 0: what special levels are; "Show me" goes home on the way to the tab.
+        SceneNode intro = OverlayPage(root, "Intro");
+        UiKit.Image(intro, Palette.Scrim);
+        UiRect card = UiKit.Place(intro, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(460f, 600f));
+        UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
+        UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -32f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, INTROTITLE, 38f, Palette.Text, bold: true);
+        UiRect picture = UiKit.Place(card.Node, "Picture", new Vec2(0.5f, 1f), new Vec2(0f, -100f), new Vec2(PICTURESIZE, PICTURESIZE), new Vec2(0.5f, 1f));
+        if (sample != null) DrawBoard(picture.Node, sample);
+        UiRect chip = UiKit.Place(card.Node, "Price", new Vec2(0.5f, 1f), new Vec2(0f, -244f), new Vec2(112f, 30f), new Vec2(0.5f, 1f));
+        UiKit.Image(chip.Node, Palette.Text, 15f);
+        RowLayout chipRow = chip.Node.AddComponent<RowLayout>();
+        chipRow.Spacing = 6f;
+        LockIcon(UiKit.Sized(chip.Node, "Lock", new Vec2(16f, 20f)).Node, Palette.OnAccent, Palette.Text);
+        UiKit.Label(UiKit.Sized(chip.Node, "Amount", new Vec2(30f, 26f)).Node,
+            LevelSpecialManager.PRICE.ToString(CultureInfo.InvariantCulture), 20f, Palette.OnAccent, bold: true);
+        UiKit.Image(UiKit.Sized(chip.Node, "Coin", new Vec2(20f, 20f)).Node, Palette.Gold, sprite: Icons.COIN);
+        UiRect body = UiKit.Place(card.Node, "Text", new Vec2(0.5f, 1f), new Vec2(0f, -292f), new Vec2(400f, 120f), new Vec2(0.5f, 1f));
+        UiKit.Label(body.Node, INTROTEXT, 26f, Palette.Text).Wrap = true;
+        UiRect showMe = UiKit.Place(card.Node, "Show Me", new Vec2(0.5f, 0f), new Vec2(0f, 108f), new Vec2(320f, 80f), new Vec2(0.5f, 0f));
+        UiKit.TextButton(showMe.Node, SHOWME, primary: true);
+        ButtonWrapper toHome = showMe.Node.AddComponent(new ButtonWrapper { innerButton = game.HomeButton.Button });
+        UiRect notNow = UiKit.Place(card.Node, "Not Now", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(320f, 64f), new Vec2(0.5f, 0f));
+        UiKit.TextButton(notNow.Node, NOTNOW, primary: false, fontSize: 26f);
+        ButtonWrapper later = notNow.Node.AddComponent<ButtonWrapper>();
+
+        // Page 1: the tab, cut out of the dimmed screen; the wrapper over it, ringed, taps the tab.
+        SceneNode tab = OverlayPage(root, "Tab");
+        SceneNode tabZone = FocusZone(tab, new Vec2(120f, 96f));
+        UiRect tabWrapper = UiKit.Place(tab, "Tab Button", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(120f, 96f));
+        tabWrapper.Node.AddComponent<UiButton>();
+        Ring(tabWrapper.Node);
+        ButtonWrapper toTab = tabWrapper.Node.AddComponent(new ButtonWrapper { innerButton = tabButton?.GetComponent<UiButton>() });
+        Bubble(tab, TABTEXT, 150f);
+
+        // Page 2: the unlock button, cut out and ringed; "Got it" ends.
+        SceneNode unlock = OverlayPage(root, "Unlock");
+        UiRect buttonRect = playButton.Node.GetComponent<UiRect>()!;
+        SceneNode unlockZone = FocusZone(unlock, new Vec2(BUTTONWIDTH, BUTTONHEIGHT));
+        unlockZone.AddComponent(new StayOver { target = buttonRect, padding = FOCUSPADDING });
+        UiRect unlockRing = UiKit.Place(unlock, "Ring Holder", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(BUTTONWIDTH, BUTTONHEIGHT));
+        unlockRing.Node.AddComponent(new StayOver { target = buttonRect, padding = FOCUSPADDING });
+        // The hole shows the button but does not pass taps to it: the overlay explains, the player buys later.
+        UiKit.Image(unlockRing.Node, Rgba.Clear);
+        Ring(unlockRing.Node);
+        Bubble(unlock, UNLOCKTEXT, 60f);
+        UiRect gotIt = UiKit.Place(unlock, "Got It", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(260f, 76f));
+        UiKit.TextButton(gotIt.Node, GOTIT, primary: true);
+        ButtonWrapper done = gotIt.Node.AddComponent<ButtonWrapper>();
+
+        var controller = new SpecialLevelOnboardingController
+        {
+            pageCanvases = [intro.GetComponent<UiCanvas>()!, tab.GetComponent<UiCanvas>()!, unlock.GetComponent<UiCanvas>()!],
+            nextPageButtonWrappers = [toHome, toTab, done],
+            page1FocusZone = tabZone,
+            page1ButtonWrapper = tabWrapper.Node,
+            page2FocusZone = unlockZone,
+            page2ButtonWrapper = gotIt.Node,
+            specialLevelPageSelector = tabButton,
+            specialLevelPageUnlockButton = playButton.Node,
+            focusPadding = FOCUSPADDING,
+        };
+        root.AddComponent(controller);
+        later.OnClickAddListener(() => controller.SetVisible(false));
+        game.Scene.AddRoot(root);
+        return controller;
+    }
+
+    private static SceneNode OverlayPage(SceneNode root, string name)
+    {
+        SceneNode page = UiKit.Node(root, name);
+        page.AddComponent<UiCanvas>();
+        page.AddComponent<UiRect>().Stretch();
+        return page;
+    }
+
+    // A rounded hole of the given size in a scrim that covers the rest of the screen.
+    private static SceneNode FocusZone(SceneNode page, Vec2 size)
+    {
+        UiRect zone = UiKit.Place(page, "Focus Zone", new Vec2(0.5f, 0.5f), Vec2.Zero, size);
+        UiKit.Image(zone.Node, Rgba.White, FOCUSRADIUS);
+        zone.Node.AddComponent<UiMask>().ShowMaskGraphic = false;
+        UiRect scrim = UiKit.Place(zone.Node, "Scrim", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(8000f, 8000f));
+        scrim.Node.AddComponent<CutoutUIMask>().Color = Palette.Scrim;
+        return zone.Node;
+    }
+
+    // A pulsing accent ring just outside the node's rectangle: a larger rounded rectangle cut by the node's shape.
+    private static void Ring(SceneNode holder)
+    {
+        UiRect shape = UiKit.Fill(holder, "Ring");
+        UiKit.Image(shape.Node, Rgba.White, FOCUSRADIUS);
+        shape.Node.AddComponent<UiMask>().ShowMaskGraphic = false;
+        UiRect band = UiKit.Fill(shape.Node, "Band");
+        band.SizeDelta = new Vec2(10f, 10f);
+        CutoutUIMask image = band.Node.AddComponent<CutoutUIMask>();
+        image.Color = Palette.Accent;
+        image.CornerRadius = FOCUSRADIUS + 5f;
+        image.RaycastTarget = false;
+        shape.Node.AddComponent(new SimpleScaleTween { targetScale = new Vec3(1.08f, 1.12f, 1f), duration = 0.6f });
+    }
+
+    private static void Bubble(SceneNode page, string text, float y)
+    {
+        UiRect bubble = UiKit.Place(page, "Bubble", new Vec2(0.5f, 0.5f), new Vec2(0f, y), new Vec2(440f, 130f));
+        UiKit.Image(bubble.Node, Palette.Surface, PagesScene.CARDRADIUS);
+        UiRect label = UiKit.Fill(bubble.Node, "Text");
+        label.SizeDelta = new Vec2(-40f, -24f);
+        UiKit.Label(label.Node, text, 26f, Palette.Text, bold: true).Wrap = true;
+    }
+}

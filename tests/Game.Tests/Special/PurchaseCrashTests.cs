@@ -1,0 +1,108 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game.Tests;
+
+/// <summary>
+/// A purchase and the preferences file: the game's store is file-backed here, and the process "dies" at
+/// chosen points of the purchase's write, or right after the click, before the frame that would save at its
+/// end. Whatever happens, the file afterwards holds both the bought level and the taken coins, or neither.
+/// </summary>
+public sealed class PurchaseCrashTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mk-special-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    public enum Crash
+    {
+        RightAfterTheClick,
+        HalfwayThroughTheWrite,
+        BeforeTheRename,
+    }
+
+    private sealed class Death : Exception
+    {
+    }
+
+    /// <summary>The real disk, dying at one step of a write, or refusing writes while full.</summary>
+    private sealed class DyingDisk : IPrefsFileSystem
+    {
+        public Crash? DieAt;
+        public bool Full;
+        public int Writes;
+
+        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
+        public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
+        public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);
+        public void Delete(string path) => PrefsFileSystem.Real.Delete(path);
+        public void Move(string source, string destination) => PrefsFileSystem.Real.Move(source, destination);
+
+        public void WriteDurable(string path, byte[] data)
+        {
+            Writes++;
+            if (Full) throw new IOException("No space left on device");
+            if (DieAt == Crash.HalfwayThroughTheWrite)
+            {
+                File.WriteAllBytes(path, data.AsSpan(0, data.Length / 2).ToArray());
+                throw new Death();
+            }
+            PrefsFileSystem.Real.WriteDurable(path, data);
+        }
+
+        public void Replace(string source, string destination)
+        {
+            if (DieAt == Crash.BeforeTheRename) throw new Death();
+            PrefsFileSystem.Real.Replace(source, destination);
+        }
+    }
+
+    [Theory]
+    [InlineData(Crash.RightAfterTheClick, 0, 1)]
+    [InlineData(Crash.HalfwayThroughTheWrite, 30, -99)]
+    [InlineData(Crash.BeforeTheRename, 30, -99)]
+    public void AProcessKilledDuringOrRightAfterAPurchaseKeepsBothTheLevelAndThePaymentOrNeither(Crash crash, int coins, int state)
+    {
+        var disk = new DyingDisk();
+        using var f = new SpecialFixture(money: 30, store: PrefsStore.Open(_dir, EngineLog.CreateRecording(), disk));
+        f.StartAndShow();
+        Assert.False(Services.Prefs.HasUnsavedChanges);
+        (int, int)? onDiskWhenHeard = null;
+        LevelSpecialManager.OnBuyLevel.Add(_ => onDiskWhenHeard = OnDisk());
+        disk.Writes = 0;
+        if (crash != Crash.RightAfterTheClick) disk.DieAt = crash;
+
+        f.Tap(f.PlayButton.Node.GetComponent<UiButton>()!);
+
+        // Killed here: no frame ends after the click, so nothing else is saved. What the next start reads:
+        Assert.Equal((coins, state), OnDisk());
+        Assert.Equal(1, disk.Writes);
+        if (crash == Crash.RightAfterTheClick) Assert.Equal((0, 1), onDiskWhenHeard);
+    }
+
+    [Fact]
+    public void AWriteThatFailsKeepsThePurchaseInMemoryAndTheNextFrameSavesBoth()
+    {
+        var disk = new DyingDisk();
+        using var f = new SpecialFixture(money: 30, store: PrefsStore.Open(_dir, EngineLog.CreateRecording(), disk));
+        f.StartAndShow();
+        disk.Full = true;
+
+        f.TapPlayButton();
+        Assert.Equal((30, -99), OnDisk());
+        Assert.Equal((0, 1), (SpecialFixture.Money, SpecialFixture.State(0)));
+
+        disk.Full = false;
+        f.Step();
+        Assert.Equal((0, 1), OnDisk());
+    }
+
+    // The coins and the first entry's state as a fresh start would read them.
+    private (int Coins, int State) OnDisk()
+    {
+        var reopened = PrefsStore.Open(_dir, EngineLog.CreateRecording());
+        return (reopened.GetInt(GameManager.MONEYKEY, -99), reopened.GetInt(SpecialLevelButton.Key(0), -99));
+    }
+}
