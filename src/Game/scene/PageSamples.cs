@@ -34,6 +34,9 @@ public static class PageSamples
         ("hard-level", "the hard-level pop-up"),
         ("leaderboard", "the leaderboard tab after a cleared level: the rank popup scrolls and counts to the new place"),
         ("leaderboard-first", "the leaderboard tab on its first visit, with its hint"),
+        ("special-levels", "the special-level list alone: a solved, an unlocked and locked levels, a locked one selected"),
+        ("special-onboarding", "the special-level onboarding's first page, over a level in play"),
+        ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button of the list alone"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -53,6 +56,7 @@ public static class PageSamples
         prefs.SetInt(LevelManager.LEVELINDEXKEY, index);
         prefs.SetInt(GameManager.MONEYKEY, MONEY);
         if (page == "leaderboard") LeaderboardScene.SampleProgress(prefs);
+        if (page is "special-levels" or "special-onboarding-3") SpecialScene.SampleProgress(prefs);
         return prefs;
     }
 
@@ -98,6 +102,20 @@ public static class PageSamples
                 pages.Rules.Show(false);
                 int steps = page == "rules" ? 0 : page[^1] - '1';
                 for (int i = 0; i < steps; i++) pages.Rules.OnPageButtonClick();
+                break;
+            case "special-levels":
+                // A locked level selected, as a tap on it selects it: the store's choice and the UI's.
+                SpecialScene.CreateAlone(game).List.Entry(3)?.Node.GetComponent<UiButton>()?.Select();
+                game.SpecialLevels.OnSpecialLevelSelected(3);
+                break;
+            case "special-onboarding":
+                SpecialScene.Create(game, UiKit.Node(pages.Home.Node, "Special Levels")).Onboarding.SetVisible(true);
+                break;
+            case "special-onboarding-3":
+                SpecialLevelOnboardingController onboarding = SpecialScene.CreateAlone(game).Onboarding;
+                onboarding.SetVisible(true);
+                onboarding.ClickedGoNextButton();
+                onboarding.ClickedGoNextButton();
                 break;
             default:
                 // "tutorial" and "hard-level" are the game's own start on the sample counter.

@@ -79,6 +79,31 @@ public sealed class SpecialScene
         return special;
     }
 
+    /// <summary>
+    /// The list alone on a root canvas of its own over the pages, drawn at <paramref name="sortOrder"/>, for
+    /// looking at it without the home screen; it is shown, as the calendar tab shows it, when built.
+    /// </summary>
+    public static SpecialScene CreateAlone(GameScene game, int sortOrder = PagesScene.PAGESSORTORDER + 1)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        SceneNode page = UiKit.Page(null, "Special Levels Page", sortOrder);
+        UiKit.Image(page, Palette.Background);
+        game.Scene.AddRoot(page);
+        SpecialScene special = Create(game, page);
+        special.List.Show();
+        return special;
+    }
+
+    /// <summary>Sample progress for looking at the list: the first level won, the second bought, the rest
+    /// locked.</summary>
+    public static void SampleProgress(PrefsStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(SpecialLevelButton.Key(0), SpecialLevelButton.WON);
+        prefs.SetInt(SpecialLevelButton.Key(1), SpecialLevelButton.BOUGHT);
+        prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+    }
+
     private void BuildPanel(SceneNode parent)
     {
         UiRect panel = UiKit.Fill(parent, "Special Levels");
@@ -140,8 +165,12 @@ public sealed class SpecialScene
         row.Spacing = 8f;
         UiRect caption = UiKit.Sized(price.Node, "Caption", new Vec2(170f, BUTTONHEIGHT));
         TextLabel text = UiKit.Label(caption.Node, SpecialButtonPlay.BUYCAPTION, 32f, Palette.Text, bold: true);
-        UiRect coin = UiKit.Sized(price.Node, "Coin", new Vec2(34f, 34f));
-        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        // The coin with a dark rim, so that it shows on the gold of the buy look.
+        UiRect coin = UiKit.Sized(price.Node, "Coin", new Vec2(36f, 36f));
+        UiKit.Image(coin.Node, Palette.GoldDark, sprite: Icons.CIRCLE);
+        UiRect face = UiKit.Fill(coin.Node, "Face");
+        face.SizeDelta = new Vec2(-10f, -10f);
+        UiKit.Image(face.Node, Palette.Gold, sprite: Icons.COIN);
         return rect.Node.AddComponent(new SpecialButtonPlay
         {
             _text = text,

@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Bench;
+
+/// <summary>
+/// The special-level list shown over the whole game (its shipped levels, every card with the picture of its
+/// board), against the level in play under it: the UI draw list the window draws from, on a still frame and
+/// on a frame of scrolling, and one pointer move over the cards (what hovering costs). Pictures are many
+/// small images; this shows what they cost a frame. It should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
+public class SpecialListBench : EngineBench
+{
+    private readonly UiDrawList _list = new();
+    private Scene _scene = null!;
+    private SpecialScene _special = null!;
+    private Vec2 _point;
+    private float _step = -1f;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ResetEngine();
+        Screen.Size = Screen.DefaultSize;
+        _scene = NewScene();
+        Scene.Current = _scene;
+        Services.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        var game = GameScene.Create(_scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
+        _scene.Tick(0f);
+        _special = SpecialScene.CreateAlone(game);
+        Settle(_scene, () => _list.Build(_scene, Screen.Size));
+        _point = _special.List.Entry(4)!.Node.GetComponent<UiRect>()!.Rect.Center;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int PlayScreenDrawList()
+    {
+        _special.Panel.Parent!.SetActive(false);
+        _list.Build(_scene, Screen.Size);
+        int count = _list.Count;
+        _special.Panel.Parent.SetActive(true);
+        return count;
+    }
+
+    [Benchmark]
+    public int ListDrawList()
+    {
+        _list.Build(_scene, Screen.Size);
+        return _list.Count;
+    }
+
+    [Benchmark]
+    public int ScrollFrame()
+    {
+        // Down and up again, so that every frame moves.
+        UiScrollView scroll = _special.Scroll;
+        if (scroll.VerticalNormalizedPosition <= 0f || scroll.VerticalNormalizedPosition >= 1f) _step = -_step;
+        scroll.ScrollBy(new Vec2(0f, _step * 20f));
+        _scene.Tick(FRAME);
+        _list.Build(_scene, Screen.Size);
+        return _list.Count;
+    }
+
+    [Benchmark]
+    public bool PointerMove()
+    {
+        _point = new Vec2(_point.X, _point.Y + (_step *= -1f));
+        InputDispatcher.PointerMove(TouchInput.MOUSE, _point);
+        return InputDispatcher.IsDown(TouchInput.MOUSE);
+    }
+}
