@@ -45,8 +45,8 @@ public sealed class OnboardingTests
         f.StepSeconds(1f);
         Assert.False(f.Onboarding.IsVisible);
 
-        // A win at counter 9 moves on to counter 10, where it may show.
-        f.Fixture.SolveByTaps();
+        // A win at counter 9 (under its hard-level pop-up) moves on to counter 10, where it may show.
+        GameFixture.Win(perfect: true, hard: true);
         f.StepSeconds(4.05f);
         Assert.Equal((GameState.InGame, 10), (GameManager.CurrentState, LevelManager.LevelIndex));
         f.StepSeconds(0.5f);
