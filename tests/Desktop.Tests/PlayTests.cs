@@ -1,0 +1,188 @@
+using System.Text.Json;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>
+/// The real game in its window, played with real X events: the first tutorial level with keys, the second
+/// with quick mouse clicks (one pair back to back), each to its win, and the level counter stored in the
+/// preferences file after each run.
+/// </summary>
+[Collection(EngineTests.NAME)]
+public sealed class PlayTests : IDisposable
+{
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
+    private readonly TempFolder _data = new();
+
+    public PlayTests() => StaticState.ResetAll();
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        StaticState.ResetAll();
+    }
+
+    [XInputFact]
+    public void TheFirstLevelWithKeysAndTheSecondWithQuickClicksAreWonAndTheCounterIsStored()
+    {
+        using var x = XServer.Start();
+
+        // The first tutorial level: an arrow selects its empty cell, a digit fills it.
+        Plan first = Expected(0);
+        using (RunningGame game = Start(x, out ulong window, out _))
+        {
+            foreach ((int cx, int cy, int value) in first.Moves)
+            {
+                Assert.True(cx >= 0 && cy >= 0);
+                Tap(x, "Right");
+                Tap(x, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            Assert.True(WaitForCounter(1), game.Log);
+            ScreenshotAfterTheWin(x);
+            Close(x, game);
+        }
+        Assert.Equal(1, StoredCounter());
+
+        // The second: every empty cell clicked, then its number, each press held 2 to 5 ms; the last cell
+        // and its number back to back.
+        Plan second = Expected(1);
+        using (RunningGame game = Start(x, out _, out (int Left, int Top) origin))
+        {
+            double[] holds = [2, 3, 4, 5, 2.5, 3.5];
+            int step = 0;
+            for (int i = 0; i < second.Moves.Count; i++)
+            {
+                (int cx, int cy, int value) = second.Moves[i];
+                Vec2 button = second.Buttons[value];
+                bool backToBack = i == second.Moves.Count - 1;
+                x.Click(origin.Left + cx, origin.Top + cy, holds[step++ % holds.Length]);
+                XServer.Pause(backToBack ? 2 : 80);
+                x.Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, holds[step++ % holds.Length]);
+                XServer.Pause(80);
+            }
+            Assert.True(WaitForCounter(2), game.Log);
+            ScreenshotAfterTheWin(x);
+            Close(x, game);
+        }
+        Assert.Equal(2, StoredCounter());
+    }
+
+    private RunningGame Start(XServer x, out ulong window, out (int Left, int Top) origin)
+    {
+        var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
+        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
+        window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
+        Assert.NotEqual(0ul, window);
+        origin = x.Origin(window);
+        x.Focus(window);
+        // Past the board's spawn wave.
+        XServer.Pause(1500);
+        return game;
+    }
+
+    private static void Tap(XServer x, string keysym)
+    {
+        x.Key(keysym, true);
+        XServer.Pause(3);
+        x.Key(keysym, false);
+        XServer.Pause(120);
+    }
+
+    private static void Close(XServer x, RunningGame game)
+    {
+        x.Key("Alt_L", true);
+        Tap(x, "F4");
+        x.Key("Alt_L", false);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
+    }
+
+    // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
+    private void ScreenshotAfterTheWin(XServer x)
+    {
+        string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
+        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        XServer.Pause(2500);
+        Tap(x, "F12");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string[] shots = [];
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.GetFiles(folder, "*.png")).Length == before) Thread.Sleep(50);
+        Assert.True(shots.Length > before, "no F12 screenshot");
+        string shot = shots.OrderBy(File.GetLastWriteTimeUtc).Last();
+        Thread.Sleep(200);
+        var image = PngImage.Read(shot);
+        Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
+    }
+
+    private bool WaitForCounter(int expected)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (StoredCounter() == expected) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private int? StoredCounter()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
+            return doc.RootElement.TryGetProperty(LevelManager.LEVELINDEXKEY, out JsonElement v) ? v.GetInt32() : null;
+        }
+        catch (Exception ex) when (ex is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    private sealed record Plan(string Level, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
+
+    /// <summary>What the game will show for a stored counter, found the way the game finds it (its scene built
+    /// headless at the window's size): the level, the window point of every empty cell with its value in the
+    /// solution, and the window point of each number button.</summary>
+    private static Plan Expected(int counter)
+    {
+        Services.Log = EngineLog.CreateRecording();
+        Services.Prefs = PrefsStore.InMemory();
+        Services.Prefs.SetInt(LevelManager.LEVELINDEXKEY, counter);
+        var screen = new Vec2(WIDTH, HEIGHT);
+        Screen.Size = screen;
+        var scene = new Scene();
+        Scene.Current = scene;
+        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
+        for (int i = 0; i < 3; i++) scene.Tick(1f / 60f);
+        LevelData level = LevelManager.LevelData!;
+        PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
+        int[] solution = new Solver().Solve(grid).Solution!;
+
+        var moves = new List<(int, int, int)>();
+        for (int row = 0; row < grid.Height; row++)
+        {
+            for (int column = 0; column < grid.Width; column++)
+            {
+                if (grid.Given(column, row) > 0) continue;
+                Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(column + 0.5f, 0f, grid.Height - 1 - row + 0.5f), screen);
+                moves.Add(((int)p.X, (int)p.Y, solution[(row * grid.Width) + column]));
+            }
+        }
+
+        var buttons = new Dictionary<int, Vec2>();
+        var list = new UiDrawList();
+        list.Build(scene, screen);
+        foreach (UiDrawItem item in list.Items)
+        {
+            if (item.Kind != UiDrawKind.HitArea || item.Source is not UiButton button) continue;
+            TextLabel? label = button.Node.GetComponentInChildren<TextLabel>();
+            if (label != null && int.TryParse(label.Text, out int value) && value is >= 1 and <= 9) buttons[value] = item.Rect.Center;
+        }
+        scene.Clear();
+        StaticState.ResetAll();
+        return new Plan(level.Name, moves, buttons);
+    }
+}
