@@ -19,9 +19,12 @@ internal static class DataFolder
     }
 
     /// <summary>Finds the folder, creates it when missing and checks that files can be written in it.
-    /// Returns a one-line message when it cannot be used, else null.</summary>
-    public static string? Resolve(string? given, out string folder)
+    /// Returns a one-line message when it cannot be used at all, else null; a folder that is there but cannot
+    /// be written (a read-only disk, no permission) can still be read, and <paramref name="readOnlyReason"/>
+    /// then says why it cannot be written.</summary>
+    public static string? Resolve(string? given, out string folder, out string? readOnlyReason)
     {
+        readOnlyReason = null;
         folder = given ?? Default(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (string.IsNullOrWhiteSpace(folder))
@@ -38,10 +41,23 @@ internal static class DataFolder
             }
 
             Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Cannot use the data folder {folder}: {CommandLine.OneLine(ex.Message)}";
+        }
+
+        try
+        {
             // The preferences are written by replacing a file, so the folder must take new files.
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            readOnlyReason = CommandLine.OneLine(ex.Message);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

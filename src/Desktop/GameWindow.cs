@@ -187,7 +187,8 @@ internal sealed class GameWindow : IDisposable
             if (last) break;
         }
 
-        if (!Close(_scene, _focused, Services.Prefs) && _exitCode == 0) _exitCode = 1;
+        // A read-only data folder was reported at start; closing without saving is then no new failure.
+        if (!Close(_scene, _focused, Services.Prefs) && !Services.Prefs.IsReadOnly && _exitCode == 0) _exitCode = 1;
         if (_stats != null)
         {
             foreach (string line in _stats.Report()) _log.Info(line);

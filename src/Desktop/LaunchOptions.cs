@@ -20,7 +20,8 @@ internal sealed record LaunchOptions(
     bool ListLevels = false,
     string? UiSample = null,
     bool NoReminders = false,
-    string? Page = null);
+    string? Page = null,
+    string? ReadOnlyReason = null);
 
 /// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
 /// takes, and exit code 2.</summary>
@@ -132,7 +133,7 @@ internal static class CommandLine
         int code = 0;
         root.SetAction(parse =>
         {
-            string? folderError = DataFolder.Resolve(parse.GetValue(dataDir), out string folder);
+            string? folderError = DataFolder.Resolve(parse.GetValue(dataDir), out string folder, out string? readOnly);
             if (folderError != null)
             {
                 error.WriteLine(folderError);
@@ -156,7 +157,7 @@ internal static class CommandLine
                 parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page)));
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ReadOnlyReason: readOnly));
         });
 
         ParseResult result = root.Parse(args);

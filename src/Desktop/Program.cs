@@ -31,7 +31,7 @@ internal static class Program
             {
                 // --debug logs every key and click, which the flood cap would cut short.
                 log.Bounded = !options.Debug;
-                logFile = LogFile.Open(options.DataFolder);
+                logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
                 if (logFile != null) log.AddSink(logFile);
             }
 
@@ -83,8 +83,9 @@ internal static class Program
                 return 1;
             }
 
-            ScreenCapture.PointF12At(launch.DataFolder);
-            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics && launch.Page == null };
+            // A read-only data folder takes no screenshots either (it was said once already).
+            if (launch.ReadOnlyReason == null) ScreenCapture.PointF12At(launch.DataFolder);
+            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics && launch.Page == null && launch.ReadOnlyReason == null };
             Services.Analytics = analytics;
             // Closing the window counts as leaving: its reminders are handed over before the process ends.
             using var reminders = new DesktopNotifications(launch.DataFolder, log);
@@ -116,8 +117,21 @@ internal static class Program
     private static void InstallServices(LaunchOptions options, EngineLog log)
     {
         Services.DataFolder = options.DataFolder;
-        // A page sample runs on sample progress of its own, so that the saved progress is never touched.
-        Services.Prefs = options.Page != null ? PageSamples.SampleStore(options.Page) : PrefsStore.Open(options.DataFolder, log);
+        if (options.Page != null)
+        {
+            // A page sample runs on sample progress of its own, so that the saved progress is never touched.
+            Services.Prefs = PageSamples.SampleStore(options.Page);
+        }
+        else if (options.ReadOnlyReason != null)
+        {
+            // Said once here; the store then reads what is there and writes nothing.
+            log.Warning($"Progress cannot be saved: the data folder {options.DataFolder} cannot be written ({options.ReadOnlyReason}). The game runs, but what is won now is lost when it closes.");
+            Services.Prefs = PrefsStore.OpenReadOnly(options.DataFolder, log);
+        }
+        else
+        {
+            Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+        }
         if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
         GameSettings.Debug = options.Debug;
         // A page sample is no real play: it schedules no reminders and reports nothing.

@@ -71,7 +71,55 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(2, StoredCounter());
     }
 
-    private RunningGame Start(XServer x, out ulong window, out (int Left, int Top) origin)
+    [XInputFact]
+    public void KillingTheGameAtRandomMomentsOfPlayNeverLeavesAnUnreadablePreferencesFile()
+    {
+        using var x = XServer.Start();
+        var random = new Random(20261224);
+        int counter = 0;
+        int money = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            Plan plan = Expected(counter);
+            using RunningGame game = Start(x, out _, out (int Left, int Top) origin, settle: 600);
+            // The restart shows the level of the last win's counter.
+            Assert.Contains($"Loading level {plan.Level} ", game.Log, StringComparison.Ordinal);
+            int killAt = random.Next(100, 1800);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < plan.Moves.Count && clock.ElapsedMilliseconds < killAt; i++)
+            {
+                (int cx, int cy, int value) = plan.Moves[i];
+                x.Click(origin.Left + cx, origin.Top + cy, 3);
+                XServer.Pause(40);
+                Vec2 button = plan.Buttons[value];
+                x.Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, 3);
+                XServer.Pause(40);
+            }
+            while (clock.ElapsedMilliseconds < killAt) Thread.Sleep(5);
+            game.Process.Kill();
+            Assert.NotNull(game.WaitForExit(TimeSpan.FromSeconds(10)));
+
+            // Whatever moment the kill hit, the file is whole: the last win's counter and coins, or the one before.
+            (int Counter, int Money) stored = Stored();
+            Assert.InRange(stored.Counter, counter, counter + 1);
+            Assert.True(stored.Money >= money, $"coins went from {money} to {stored.Money}");
+            Assert.True(stored.Counter > counter || stored.Money == money, "coins changed without a win");
+            counter = stored.Counter;
+            money = stored.Money;
+        }
+    }
+
+    private (int Counter, int Money) Stored()
+    {
+        string path = Path.Combine(_data.Path, PrefsStore.FILENAME);
+        if (!File.Exists(path)) return (0, 0);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        int Read(string key) => doc.RootElement.TryGetProperty(key, out JsonElement v) ? v.GetInt32() : 0;
+        return (Read(LevelManager.LEVELINDEXKEY), Read(GameManager.MONEYKEY));
+    }
+
+    private RunningGame Start(XServer x, out ulong window, out (int Left, int Top) origin, int settle = 1500)
     {
         var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
         Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
@@ -80,7 +128,7 @@ public sealed class PlayTests : IDisposable
         origin = x.Origin(window);
         x.Focus(window);
         // Past the board's spawn wave.
-        XServer.Pause(1500);
+        XServer.Pause(settle);
         return game;
     }
 

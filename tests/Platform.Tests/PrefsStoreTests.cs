@@ -249,6 +249,64 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileFarLargerThanTheGameWritesIsSetAsideUnread()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var f = new FileStream(PrefsPath, FileMode.Create))
+        {
+            f.SetLength(50L * 1024 * 1024);
+        }
+
+        PrefsStore store = Open();
+
+        Assert.Equal(0, store.Count);
+        string line = Assert.Single(_h.Log.Lines).Text;
+        Assert.Contains("52,428,800 bytes", line, StringComparison.Ordinal);
+        string kept = Assert.Single(Directory.GetFiles(_dir, PrefsStore.FILENAME + ".corrupt-*"));
+        Assert.Equal(50L * 1024 * 1024, new FileInfo(kept).Length);
+    }
+
+    [Fact]
+    public void AReadOnlyStoreReadsAndNeverWrites()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{\"LevelIndex\": 4}");
+        File.WriteAllText(PrefsPath + ".tmp", "left by a crash");
+        var store = PrefsStore.OpenReadOnly(_dir, _h.Log);
+        _h.Scene.Prefs = store;
+
+        store.SetInt("LevelIndex", 5);
+        _h.Step(3);
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(5, store.GetInt("LevelIndex"));
+        Assert.False(store.Flush());
+        Assert.Equal("{\"LevelIndex\": 4}", File.ReadAllText(PrefsPath));
+        Assert.True(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_h.Log.Lines);
+    }
+
+    [Fact]
+    public void AReadOnlyStoreLeavesACorruptFileWhereItIs()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{\"LevelIndex\": ");
+        var store = PrefsStore.OpenReadOnly(_dir, _h.Log);
+
+        Assert.Equal(0, store.Count);
+        Assert.Single(_h.Log.Lines);
+        Assert.Equal([PrefsPath], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void TheFolderIsFlushedAfterTheRename()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(OperatingSystem.IsLinux(), PrefsFileSystem.SyncFolder(_dir));
+        Assert.False(PrefsFileSystem.SyncFolder(Path.Combine(_dir, "missing")));
+    }
+
+    [Fact]
     public void DeleteAllIsSavedToo()
     {
         PrefsStore store = Open();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -8,12 +9,15 @@ namespace MorvishKelvaro.Platform;
 /// The persistent key-value store of ints and strings. Values live in memory; a file-backed store writes
 /// them as one JSON object ("key": value) to "prefs.json" in the data folder, atomically (temporary file,
 /// flushed to disk, renamed over the old one), on <see cref="Flush"/> and at the end of every frame in which
-/// a value changed. A missing file starts empty; a corrupt one is moved aside, logged in one line, and the
-/// store starts from defaults.
+/// a value changed. A missing file starts empty; a corrupt one (or one larger than <see cref="MAXBYTES"/>) is
+/// moved aside, logged in one line, and the store starts from defaults.
 /// </summary>
 public sealed class PrefsStore
 {
     public const string FILENAME = "prefs.json";
+
+    /// <summary>Largest file read: the game writes a few hundred bytes, so anything near this is not its own.</summary>
+    public const int MAXBYTES = 1024 * 1024;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -22,11 +26,12 @@ public sealed class PrefsStore
     private bool _dirty;
     private bool _writeFailureLogged;
 
-    private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs)
+    private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs, bool readOnly = false)
     {
         _path = path;
         _log = log;
         _fs = fs;
+        IsReadOnly = readOnly;
     }
 
     /// <summary>A store that keeps its values in memory only.</summary>
@@ -46,6 +51,21 @@ public sealed class PrefsStore
         store.Load(dataFolder);
         return store;
     }
+
+    /// <summary>Reads the store of a data folder that cannot be written (the host has said so in one line): the
+    /// values are read and kept in memory, nothing is ever written, moved or deleted, and no further line
+    /// comes of it.</summary>
+    public static PrefsStore OpenReadOnly(string dataFolder, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, PrefsFileSystem.Real, readOnly: true);
+        store.Load(dataFolder);
+        return store;
+    }
+
+    /// <summary>True for a store that never writes (<see cref="OpenReadOnly"/>).</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? FilePath => _path;
@@ -98,10 +118,11 @@ public sealed class PrefsStore
     }
 
     /// <summary>Writes the values now if any changed. False when the write failed (logged once; the values
-    /// stay in memory and the next flush tries again).</summary>
+    /// stay in memory and the next flush tries again) or the store is read-only.</summary>
     public bool Flush()
     {
         if (!_dirty) return true;
+        if (IsReadOnly) return false;
         if (_path == null)
         {
             _dirty = false;
@@ -122,7 +143,20 @@ public sealed class PrefsStore
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                _log?.Error(OneLine($"Could not save preferences to {_path}: {ex.Message}"));
+                _log?.Error(OneLine($"Could not save preferences to {_path}: {ex.Message}. The old file is kept; the game tries again at the next change."));
+            }
+            // A half-written temporary file only takes room on a full disk; the old file is whole.
+            try
+            {
+                if (_fs.Exists(_path + ".tmp")) _fs.Delete(_path + ".tmp");
+            }
+            catch (IOException)
+            {
+                // The next write replaces it anyway.
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // As above.
             }
             return false;
         }
@@ -131,7 +165,7 @@ public sealed class PrefsStore
     /// <summary>Called by the scene at the end of every frame: writes when something changed.</summary>
     public void EndOfFrame()
     {
-        if (_dirty) Flush();
+        if (_dirty && !IsReadOnly) Flush();
     }
 
     private bool CheckKey(string key)
@@ -206,11 +240,14 @@ public sealed class PrefsStore
         byte[] bytes;
         try
         {
-            _fs.CreateDirectory(dataFolder);
-            // A temporary file left by a crash before its rename is an unfinished write: the file it was
-            // going to replace is still whole, so the temporary one is dropped.
-            string temp = path + ".tmp";
-            if (_fs.Exists(temp)) _fs.Delete(temp);
+            if (!IsReadOnly)
+            {
+                _fs.CreateDirectory(dataFolder);
+                // A temporary file left by a crash before its rename is an unfinished write: the file it was
+                // going to replace is still whole, so the temporary one is dropped.
+                string temp = path + ".tmp";
+                if (_fs.Exists(temp)) _fs.Delete(temp);
+            }
             if (!_fs.Exists(path)) return;
             bytes = _fs.ReadAll(path);
         }
@@ -266,6 +303,11 @@ public sealed class PrefsStore
 
     private void MoveAside(string path, string reason)
     {
+        if (IsReadOnly)
+        {
+            _log?.Error(OneLine($"Preferences file {path} could not be read ({reason}); started from defaults, and the file is left as it is."));
+            return;
+        }
         string aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
@@ -308,7 +350,23 @@ public sealed class PrefsFileSystem : IPrefsFileSystem
     public static readonly PrefsFileSystem Real = new();
 
     public bool Exists(string path) => File.Exists(path);
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    /// <summary>The whole file, when it is no larger than <see cref="PrefsStore.MAXBYTES"/>; a larger one is
+    /// refused with an IOException that says so, before it is read.</summary>
+    public byte[] ReadAll(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        long length = fs.Length;
+        if (length > PrefsStore.MAXBYTES)
+        {
+            throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"it holds {length:N0} bytes, far more than the game ever writes ({PrefsStore.MAXBYTES:N0} at most)"));
+        }
+        byte[] data = new byte[length];
+        fs.ReadExactly(data);
+        return data;
+    }
+
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public void Delete(string path) => File.Delete(path);
     public void Move(string source, string destination) => File.Move(source, destination);
@@ -320,5 +378,35 @@ public sealed class PrefsFileSystem : IPrefsFileSystem
         fs.Flush(flushToDisk: true);
     }
 
-    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+    /// <summary>Renames over the old file, then (on Linux) flushes the folder itself to the disk, so that the
+    /// rename survives a power cut as the file's content does.</summary>
+    public void Replace(string source, string destination)
+    {
+        File.Move(source, destination, overwrite: true);
+        if (OperatingSystem.IsLinux()) _ = SyncFolder(Path.GetDirectoryName(Path.GetFullPath(destination)) ?? ".");
+    }
+
+    /// <summary>fsync of a folder; false when it could not be opened or flushed (the rename stands either way).</summary>
+    internal static bool SyncFolder(string folder)
+    {
+        const int OPENREADONLY = 0, OPENDIRECTORY = 0x10000, OPENCLOSEONEXEC = 0x80000;
+        int fd = NativeFile.Open(folder, OPENREADONLY | OPENDIRECTORY | OPENCLOSEONEXEC);
+        if (fd < 0) return false;
+        bool synced = NativeFile.Fsync(fd) == 0;
+        _ = NativeFile.Close(fd);
+        return synced;
+    }
+}
+
+/// <summary>The C library's file calls that .NET does not offer for folders.</summary>
+internal static partial class NativeFile
+{
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    internal static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    internal static partial int Close(int fd);
 }
