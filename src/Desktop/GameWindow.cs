@@ -39,14 +39,14 @@ internal sealed class GameWindow : IDisposable
     private bool _screenshotAsked;
     private int _exitCode;
 
-    private GameWindow(LaunchOptions options, Scene scene, SceneRenderer renderer, DesktopAudio audio, EngineLog log)
+    private GameWindow(LaunchOptions options, Scene scene, SceneRenderer renderer, DesktopAudio audio, XPointer? pointer, EngineLog log)
     {
         _options = options;
         _audio = audio;
         _scene = scene;
         _renderer = renderer;
         _log = log;
-        _input = new DesktopInput(XPointer.TryOpen(TITLE));
+        _input = new DesktopInput(pointer);
         _stats = options.Frames is int n ? new FrameStats(n) : null;
         _onWindowKey = OnWindowKey;
     }
@@ -98,6 +98,8 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
         WindowIcon.Set();
+        // Button events are read from the moment the window shows, so that a click during loading is kept.
+        var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
@@ -116,7 +118,7 @@ internal sealed class GameWindow : IDisposable
             Services.Audio = audio;
             Scene scene = buildScene();
             InputDispatcher.Scene = scene;
-            using var window = new GameWindow(options, scene, renderer, audio, log);
+            using var window = new GameWindow(options, scene, renderer, audio, pointer, log);
             exitCode = window.Loop();
         }
 
