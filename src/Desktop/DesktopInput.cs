@@ -82,9 +82,12 @@ internal sealed class DesktopInput : IDisposable
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
+        // A modifier pressed in this poll counts for the keys after it even when it was let go before the poll
+        // ended (Alt+F4 typed quickly on a busy machine).
         KeyModifiers modifiers = Modifiers();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            modifiers |= KeyMap.ModifierOf((KeyboardKey)code);
             var key = KeyMap.ToKey((KeyboardKey)code);
             if (key != Key.None) Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(key, modifiers), Time = time });
         }
@@ -187,6 +190,16 @@ internal static class KeyMap
 
     /// <summary>Every raylib key that has an engine key.</summary>
     public static ReadOnlySpan<KeyboardKey> RaylibKeys => _raylibKeys;
+
+    /// <summary>The modifier a modifier key stands for, else none.</summary>
+    public static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        KeyboardKey.LeftSuper or KeyboardKey.RightSuper => KeyModifiers.Super,
+        _ => KeyModifiers.None,
+    };
 
     public static Key ToKey(KeyboardKey key) => key switch
     {

@@ -188,7 +188,8 @@ public sealed class DataFolderFaultTests : IDisposable
             x.Key("F4", false);
             x.Key("Alt_L", false);
             // The last write at closing failed too: the run ends with 1.
-            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            int? exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(exit == 1, $"exit {exit}: {game.Log}");
             string[] saveLines = [.. game.Log.Split('\n').Where(l => l.StartsWith("Could not save preferences", StringComparison.Ordinal))];
             Assert.Single(saveLines);
             Assert.Contains("No space left on device", saveLines[0], StringComparison.Ordinal);

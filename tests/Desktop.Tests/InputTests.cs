@@ -11,7 +11,7 @@ public sealed class InputTests
     {
         using var x = XServer.Start();
         using var data = new TempFolder();
-        using var game = new RunningGame(x.Display, "--data-dir", data.Path, "--debug", "--level", "Level_001");
+        using var game = new RunningGame(x.Display, "--data-dir", data.Path, "--debug", "--level", "Level_001", "--no-reminders");
         Assert.True(game.WaitForLine("The first frame is on screen.", _startTimeout), game.Log);
         ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(10));
         Assert.NotEqual(0ul, window);

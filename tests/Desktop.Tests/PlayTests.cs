@@ -42,7 +42,7 @@ public sealed class PlayTests : IDisposable
                 Tap(x, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             Assert.True(WaitForCounter(1), game.Log);
-            ScreenshotAfterTheWin(x);
+            ScreenshotAfterTheWin(x, game);
             Close(x, game);
         }
         Assert.Equal(1, StoredCounter());
@@ -65,7 +65,7 @@ public sealed class PlayTests : IDisposable
                 XServer.Pause(80);
             }
             Assert.True(WaitForCounter(2), game.Log);
-            ScreenshotAfterTheWin(x);
+            ScreenshotAfterTheWin(x, game);
             Close(x, game);
         }
         Assert.Equal(2, StoredCounter());
@@ -149,7 +149,7 @@ public sealed class PlayTests : IDisposable
     }
 
     // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
-    private void ScreenshotAfterTheWin(XServer x)
+    private void ScreenshotAfterTheWin(XServer x, RunningGame game)
     {
         string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
         int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
@@ -158,7 +158,7 @@ public sealed class PlayTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string[] shots = [];
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.GetFiles(folder, "*.png")).Length == before) Thread.Sleep(50);
-        Assert.True(shots.Length > before, "no F12 screenshot");
+        Assert.True(shots.Length > before, $"no F12 screenshot in {folder}: {string.Join(", ", Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories))}\n{game.Log}");
         string shot = shots.OrderBy(File.GetLastWriteTimeUtc).Last();
         Thread.Sleep(200);
         var image = PngImage.Read(shot);
