@@ -7,14 +7,15 @@ public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport
 
 /// <summary>
 /// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
-/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels) and each in one piece, letters that give regions sharing
-/// a side different tints, exactly one solution, and logic alone reaching it.
+/// limit (<see cref="MAXREGIONSIZE"/> for shipped levels) and each in one piece, letters that give regions touching
+/// at a side or a corner different tints, exactly one solution, and the named deductions reaching it without trial
+/// and error.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
 {
     /// <summary>A region larger than this crowds the number buttons on a portrait screen.</summary>
-    public const int MAXREGIONSIZE = 6;
+    public const int MAXREGIONSIZE = 7;
 
     private readonly Solver _solver = new();
     private readonly Grader _grader = new();
@@ -55,12 +56,11 @@ public sealed class LevelChecker
             passed = false;
         }
 
-        if (!RegionLettering.Follows(grid))
+        if (RegionLettering.FirstClash(grid) is (int a, int b))
         {
-            (int a, int b) = FirstTintClash(grid);
             (int line, int column) = LevelFiles.TokenPosition(text, b, grid.Width);
             faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
-                $"Regions {LevelText.Letter(grid.Region(a))} and {LevelText.Letter(grid.Region(b))} share a side and a tint " +
+                $"Regions {LevelText.Letter(grid.Region(a))} and {LevelText.Letter(grid.Region(b))} touch and share a tint " +
                 $"(their letters are a multiple of {RegionLettering.PALETTESIZE} apart): re-letter one of them."));
             passed = false;
         }
@@ -75,7 +75,16 @@ public sealed class LevelChecker
         }
 
         GradeReport grade = _grader.Grade(grid);
-        if (!grade.SolvedByLogic)
+        if (grade.SolvedByLogic && grade.NeedsTrial)
+        {
+            int at = grade.Steps.TakeWhile(static s => s.Kind != Deduction.Trial).Count();
+            GradeStep trial = grade.Steps[at];
+            (int line, int column) = LevelFiles.TokenPosition(text, trial.Cell, grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column,
+                $"The level needs trial and error: after {at} steps no named deduction goes on, and only trying {trial.Value} in this cell does. Add a given."));
+            passed = false;
+        }
+        else if (!grade.SolvedByLogic)
         {
             int stuck = FirstEmpty(grid, grade);
             (int line, int column) = stuck < 0 ? (1, 1) : LevelFiles.TokenPosition(text, stuck, grid.Width);
@@ -84,22 +93,6 @@ public sealed class LevelChecker
             passed = false;
         }
         return new LevelCheckResult(passed, grid, grade);
-    }
-
-    private static (int A, int B) FirstTintClash(PuzzleGrid grid)
-    {
-        for (int i = 0; i < grid.CellCount; i++)
-        {
-            foreach (int j in new[] { i % grid.Width < grid.Width - 1 ? i + 1 : -1, i + grid.Width < grid.CellCount ? i + grid.Width : -1 })
-            {
-                if (j >= 0 && grid.Region(i) != grid.Region(j)
-                    && (grid.Region(i) - 1) % RegionLettering.PALETTESIZE == (grid.Region(j) - 1) % RegionLettering.PALETTESIZE)
-                {
-                    return (i, j);
-                }
-            }
-        }
-        return (0, 0);
     }
 
     // The first cell of a split region outside the piece of its first cell.

@@ -18,7 +18,8 @@ public static class ToolApp
     public static RootCommand BuildRoot(ToolConsole console)
     {
         var root = new RootCommand(
-            "The level authors' tool: solve, grade, validate, generate and render level files, and show the daily puzzle of a date.\n" +
+            "The level authors' tool: solve, grade, validate, generate and render level files, show the daily puzzle of a date, " +
+            "and compose the shipped set and draw its curve.\n" +
             "Exit codes: 0 success, 1 a level failed, 2 bad usage.");
         root.Subcommands.Add(SolveCommand.Create(console));
         root.Subcommands.Add(GradeCommand.Create(console));
@@ -26,6 +27,8 @@ public static class ToolApp
         root.Subcommands.Add(GenerateCommand.Create(console));
         root.Subcommands.Add(RenderCommand.Create(console));
         root.Subcommands.Add(DailyCommand.Create(console));
+        root.Subcommands.Add(ComposeCommand.Create(console));
+        root.Subcommands.Add(CurveCommand.Create(console));
         return root;
     }
 

@@ -1,6 +1,9 @@
 namespace MorvishKelvaro.Puzzle;
 
-/// <summary>How hard a level is: the hardest deduction it needs (see <see cref="DeductionInfo"/>).</summary>
+/// <summary>
+/// How hard a level is: its tier is the tier of the hardest deduction it needs (see <see cref="DeductionInfo"/>),
+/// never its size. Within a tier, how often the level needs that tier's deductions orders it, then its score.
+/// </summary>
 public enum Difficulty
 {
     /// <summary>Last cells of regions and cells with a single candidate.</summary>
@@ -9,14 +12,20 @@ public enum Difficulty
     /// <summary>Also hidden singles: a value with a single place in its region.</summary>
     Easy = 1,
 
-    /// <summary>Also eliminations by cells that touch every place of a value in a region.</summary>
+    /// <summary>Also a value whose places in a region all touch one outside cell.</summary>
     Medium = 2,
 
-    /// <summary>Also pairs and subsets.</summary>
+    /// <summary>Also naked and hidden pairs.</summary>
     Hard = 3,
 
-    /// <summary>Also a short trial that ends in a contradiction.</summary>
+    /// <summary>Also triples and the one-number chain.</summary>
     Expert = 4,
+
+    /// <summary>Also quads and chains through cells with two candidates.</summary>
+    Master = 5,
+
+    /// <summary>Only a trial that ends in a broken rule gets on: never shipped.</summary>
+    Trial = 6,
 }
 
 /// <summary>One row of the difficulty table.</summary>
@@ -30,6 +39,8 @@ public sealed record DifficultyInfo(Difficulty Value, string DisplayName, string
         new(Difficulty.Medium, "Medium", "medium"),
         new(Difficulty.Hard, "Hard", "hard"),
         new(Difficulty.Expert, "Expert", "expert"),
+        new(Difficulty.Master, "Master", "master"),
+        new(Difficulty.Trial, "Trial and error", "trial"),
     ];
 
     /// <summary>The row of a difficulty.</summary>

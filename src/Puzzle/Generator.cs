@@ -18,13 +18,25 @@ public sealed record GeneratorOptions
     public Difficulty? Difficulty { get; init; }
 
     /// <summary>Largest region, at most 9.</summary>
-    public int MaxRegionSize { get; init; } = 6;
+    public int MaxRegionSize { get; init; } = 7;
 
     /// <summary>Smallest region, 1 or more.</summary>
-    public int MinRegionSize { get; init; } = 2;
+    public int MinRegionSize { get; init; } = 1;
+
+    /// <summary>
+    /// The fewest givens per cell the clue placement aims for; human-set levels of this kind give about 0.41 of
+    /// their cells.
+    /// </summary>
+    public double MinGivenDensity { get; init; } = 0.34;
+
+    /// <summary>The most givens per cell the clue placement starts to reach a tier from.</summary>
+    public double MaxGivenDensity { get; init; } = 0.50;
+
+    /// <summary>The share of regions that may be left without a given (human-set levels: about 12 %).</summary>
+    public double MaxEmptyRegionShare { get; init; } = 0.15;
 
     /// <summary>Attempts (each from a seed derived from <see cref="Seed"/>) before giving up.</summary>
-    public int MaxAttempts { get; init; } = 200;
+    public int MaxAttempts { get; init; } = 400;
 
     /// <summary>
     /// The lowest grader score to keep (null: no bound). Within one difficulty the score orders levels finely,
@@ -74,6 +86,16 @@ public sealed record GeneratorOptions
             return $"The score band {MinScore}..{MaxScore} is empty.";
         }
 
+        if (MinGivenDensity is < 0 or > 1 || MaxGivenDensity is < 0 or > 1 || MinGivenDensity > MaxGivenDensity)
+        {
+            return $"Given densities {MinGivenDensity}..{MaxGivenDensity} must lie within 0..1, smallest first.";
+        }
+
+        if (MaxEmptyRegionShare is < 0 or > 1)
+        {
+            return $"The share of regions without a given, {MaxEmptyRegionShare}, must lie within 0..1.";
+        }
+
         return null;
     }
 }
@@ -86,11 +108,15 @@ public sealed record GeneratorOptions
 public sealed record GeneratedLevel(PuzzleGrid Grid, int[] Solution, GradeReport Grade, int Attempts);
 
 /// <summary>
-/// Makes levels from seeds: a partition into connected regions, a random filled solution, then clues removed in
-/// a seeded order while the solution stays unique and the grader's deductions up to the wanted difficulty still
-/// solve it; the level is kept when it needs exactly the wanted difficulty. Region letters are handed out so
-/// that side-adjacent regions never share a tint of the <see cref="PALETTESIZE"/>-entry palette cycle
-/// (letter index modulo the cycle). An instance is reusable and not thread-safe: use one per thread.
+/// Makes levels from seeds: a partition into connected regions, a random filled solution, then givens taken away
+/// with intent: always from the most crowded row, column and region, never the last of a row or a column, and the
+/// last of a region only while few regions are bare, while the solution stays unique and the grader's deductions
+/// up to the wanted tier still solve it. It stops at a density in the human-set range, goes on towards the lower
+/// end of it while the level is still below the wanted tier, and then swaps givens for harder ones; the level is
+/// kept when it needs exactly the wanted tier. The seed and the wanted tier together name the board, so one seed
+/// gives a different board at every tier. Region letters are handed out so that touching regions never share a
+/// tint of the <see cref="PALETTESIZE"/>-entry palette cycle (letter index modulo the cycle). An instance is
+/// reusable and not thread-safe: use one per thread.
 /// </summary>
 public sealed class Generator
 {
@@ -99,6 +125,12 @@ public sealed class Generator
 
     // Budget for one random fill; a partition that needs more is dropped for a fresh one.
     private const long FILLNODES = 4000;
+
+    // Seeds for a wanted tier are drawn from their own stream, so that a seed names a different board per tier.
+    private const ulong TIERSTREAM = 0x7165;
+
+    // Given swaps tried per cell once the removal is done and the level is still below its tier.
+    private const int SWAPS = 2;
 
     private const int PARTITIONTRIES = 50;
 
@@ -119,35 +151,19 @@ public sealed class Generator
 
         int n = options.Width * options.Height;
         int[] solution = new int[n];
-        int[] order = new int[n];
-        Difficulty band = options.Difficulty ?? Difficulty.Expert;
+        int[] givens = new int[n];
+        Difficulty band = options.Difficulty ?? Difficulty.Master;
+        ulong board = SeededRandom.Derive((ulong)options.Seed, options.Difficulty is { } tier ? TIERSTREAM + (ulong)tier : 0);
         for (int attempt = 0; attempt < options.MaxAttempts; attempt++)
         {
-            var random = new SeededRandom(SeededRandom.Derive((ulong)options.Seed, (ulong)attempt));
+            var random = new SeededRandom(SeededRandom.Derive(board, (ulong)attempt));
             PuzzleGrid? blank = MakeBoard(options, ref random, solution);
             if (blank == null)
             {
                 continue;
             }
 
-            int[] givens = (int[])solution.Clone();
-            for (int i = 0; i < n; i++)
-            {
-                order[i] = i;
-            }
-
-            random.Shuffle(order);
-            foreach (int cell in order)
-            {
-                int keep = givens[cell];
-                givens[cell] = 0;
-                PuzzleGrid candidate = blank.WithGivens(givens);
-                if (_solver.CountSolutions(candidate, 2) != 1 || !_grader.TrySolve(candidate, band, out _, out _))
-                {
-                    givens[cell] = keep;
-                }
-            }
-
+            PlaceGivens(blank, solution, band, options, ref random, givens);
             PuzzleGrid grid = blank.WithGivens(givens);
             if (!_grader.TrySolve(grid, band, out Difficulty needed, out int score)
                 || (options.Difficulty != null && needed != options.Difficulty)
@@ -162,6 +178,104 @@ public sealed class Generator
         }
 
         return null;
+    }
+
+    // The givens of one attempt, in place of a copy of the solution: see the class summary.
+    private void PlaceGivens(PuzzleGrid blank, int[] solution, Difficulty band, GeneratorOptions options,
+        ref SeededRandom random, int[] givens)
+    {
+        int n = blank.CellCount;
+        solution.AsSpan(0, n).CopyTo(givens);
+        var spread = new GivenSpread(blank, options.MaxEmptyRegionShare);
+        double[] jitter = new double[n];
+        bool[] kept = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            jitter[i] = random.NextInt(1000) / 2000.0;
+        }
+
+        double density = options.MinGivenDensity
+            + ((options.MaxGivenDensity - options.MinGivenDensity) * random.NextInt(1001) / 1000.0);
+        int target = (int)Math.Round(density * n);
+        int floor = (int)Math.Ceiling(options.MinGivenDensity * n);
+        int count = n;
+        Difficulty needed = Difficulty.Beginner;
+        int score = 0;
+
+        // First down to the drawn density, then trades at that density; only then, still below the tier, further
+        // down towards the lowest density, and trades again.
+        for (int stage = 0; stage < 2 && (stage == 0 || needed < band); stage++)
+        {
+            int goal = stage == 0 ? target : floor;
+            while (count > goal && (stage == 0 || needed < band))
+            {
+                int best = -1;
+                double crowd = double.MinValue;
+                for (int c = 0; c < n; c++)
+                {
+                    double here = givens[c] == 0 || kept[c] || !spread.MayRemove(c) ? double.MinValue : spread.Crowding(c) + jitter[c];
+                    if (here > crowd)
+                    {
+                        crowd = here;
+                        best = c;
+                    }
+                }
+
+                if (best < 0)
+                {
+                    break;
+                }
+
+                givens[best] = 0;
+                if (Holds(blank, givens, band, out Difficulty now, out int nowScore))
+                {
+                    spread.Remove(best);
+                    count--;
+                    needed = now;
+                    score = nowScore;
+                }
+                else
+                {
+                    givens[best] = solution[best];
+                    kept[best] = true;
+                }
+            }
+
+            // Below the tier: trade a given for another cell's value, keeping the count, where that makes it harder.
+            for (int swap = 0; swap < SWAPS * n && needed < band; swap++)
+            {
+                int away = random.NextInt(n);
+                int add = random.NextInt(n);
+                if (givens[away] == 0 || givens[add] != 0 || !spread.MayRemove(away))
+                {
+                    continue;
+                }
+
+                givens[away] = 0;
+                givens[add] = solution[add];
+                if (Holds(blank, givens, band, out Difficulty now, out int nowScore) && (now > needed || (now == needed && nowScore > score)))
+                {
+                    spread.Remove(away);
+                    spread.Add(add);
+                    needed = now;
+                    score = nowScore;
+                }
+                else
+                {
+                    givens[away] = solution[away];
+                    givens[add] = 0;
+                }
+            }
+        }
+    }
+
+    // One solution, and the deductions up to the band reach it.
+    private bool Holds(PuzzleGrid blank, int[] givens, Difficulty band, out Difficulty needed, out int score)
+    {
+        PuzzleGrid candidate = blank.WithGivens(givens);
+        needed = Difficulty.Beginner;
+        score = 0;
+        return _solver.CountSolutions(candidate, 2) == 1 && _grader.TrySolve(candidate, band, out needed, out score);
     }
 
     /// <summary>
@@ -355,20 +469,22 @@ public sealed class Generator
         return count <= PuzzleGrid.MAXREGIONS ? region : null;
     }
 
-    // Sizes weighted by their square: every 2x2 block needs four different values, so a value can fill at most
-    // about a quarter of the board and the mean region size must lie near 4 to 6 for a solution to exist.
+    // Every 2x2 block needs four different values, so a value can fill at most about a quarter of the board and
+    // the mean region size must lie near 4 to 6 for a solution to exist: small regions are drawn rarely.
+    private static readonly int[] SIZEWEIGHTS = [0, 1, 3, 7, 12, 14, 13, 10, 6, 4];
+
     private static int DrawSize(GeneratorOptions options, ref SeededRandom random)
     {
         int total = 0;
         for (int s = options.MinRegionSize; s <= options.MaxRegionSize; s++)
         {
-            total += s * s;
+            total += SIZEWEIGHTS[s];
         }
 
         int pick = random.NextInt(total);
         for (int s = options.MinRegionSize; s < options.MaxRegionSize; s++)
         {
-            pick -= s * s;
+            pick -= SIZEWEIGHTS[s];
             if (pick < 0)
             {
                 return s;

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
 namespace MorvishKelvaro.Puzzle;
 
 /// <summary>One candidate: a value that a cell might still hold.</summary>
@@ -6,32 +10,129 @@ public readonly record struct Candidate(int Cell, int Value);
 /// <summary>
 /// One step of the grader: a placement (<see cref="IsPlacement"/>: <see cref="Cell"/> takes <see cref="Value"/>)
 /// or an elimination (the candidates in <see cref="Eliminations"/> are ruled out; <see cref="Cell"/> and
-/// <see cref="Value"/> name the first of them).
+/// <see cref="Value"/> name the first of them). <see cref="Pattern"/> holds the cells the step rests on: the
+/// members of a pair, triple or quad, or a chain's cells in order; <see cref="PatternValues"/> their values.
 /// </summary>
 public sealed record GradeStep(Deduction Kind, int Cell, int Value, bool IsPlacement, IReadOnlyList<Candidate> Eliminations)
 {
+    /// <summary>The cells the step rests on (subset members, or a chain's cells from one end to the other).</summary>
+    public IReadOnlyList<int> Pattern { get; init; } = [];
+
+    /// <summary>
+    /// The values of the pattern as bits (bit v for value v): a subset's values, a one-number chain's value, or for a
+    /// two-number chain the value each chain cell would hold, one per cell in <see cref="ChainValues"/>.
+    /// </summary>
+    public int PatternValues { get; init; }
+
+    /// <summary>For a two-number chain: the value each chain cell holds when the first does not hold the end value.</summary>
+    public IReadOnlyList<int> ChainValues { get; init; } = [];
+
     /// <summary>A placement step.</summary>
     public static GradeStep Place(Deduction kind, int cell, int value) => new(kind, cell, value, true, []);
 
-    /// <summary>Human-readable, e.g. "Only place in the region: r2c3 = 4" (rows and columns 1-based, top row first).</summary>
+    /// <summary>
+    /// The step in words a player understands, after the deduction's name, e.g. "Only place in the region: region B
+    /// has one place left for 1, so r3c3 = 1" (rows and columns 1-based, top row first).
+    /// </summary>
     public string Describe(PuzzleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         string name = DeductionInfo.Of(Kind).DisplayName;
-        if (IsPlacement)
+        string cell = CellName(grid, Cell);
+        string region = RegionName(grid, Cell);
+        string why = Kind switch
         {
-            return $"{name}: {CellName(grid, Cell)} = {Value}";
-        }
-
-        return $"{name}: " + string.Join(", ", Eliminations.Select(e => $"{CellName(grid, e.Cell)} \u2260 {e.Value}"));
+            Deduction.LastCell => $"{cell} is the last open cell of {region}, so {cell} = {Value}",
+            Deduction.NakedSingle => $"every other number of {region} is placed or touches {cell}, so {cell} = {Value}",
+            Deduction.HiddenSingle => $"{region} has one place left for {Value}, so {cell} = {Value}",
+            Deduction.RegionReach =>
+                $"every place for {Value} in {RegionName(grid, Pattern.Count > 0 ? Pattern[0] : Cell)} touches {cell}, so {Ruled(grid)}",
+            Deduction.NakedPair =>
+                $"{Cells(grid, Pattern)} see each other and can only hold {Values(PatternValues)}, " +
+                $"so a cell that sees both holds neither: {Ruled(grid)}",
+            Deduction.NakedTriple or Deduction.NakedQuad =>
+                $"{Cells(grid, Pattern)} all see one another and can only hold {Values(PatternValues)}, " +
+                $"so a cell that sees them all holds none of those: {Ruled(grid)}",
+            Deduction.HiddenPair or Deduction.HiddenTriple or Deduction.HiddenQuad =>
+                $"in {RegionName(grid, Pattern.Count > 0 ? Pattern[0] : Cell)}, {Values(PatternValues)} fit only in {Cells(grid, Pattern)}, " +
+                $"so those cells hold nothing else: {Ruled(grid)}",
+            Deduction.OneNumberChain => OneNumberChain(grid),
+            Deduction.BivalueChain => TwoNumberChain(grid),
+            Deduction.Trial => $"trying {Value} in {cell} leads by singles to a broken rule, so {Ruled(grid)}",
+            _ => IsPlacement ? $"{cell} = {Value}" : Ruled(grid),
+        };
+        return $"{name}: {why}";
     }
 
     /// <summary>"r{row}c{column}", 1-based, row 1 at the top.</summary>
     public static string CellName(PuzzleGrid grid, int cell)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        return $"r{(cell / grid.Width) + 1}c{(cell % grid.Width) + 1}";
+        return string.Create(CultureInfo.InvariantCulture, $"r{(cell / grid.Width) + 1}c{(cell % grid.Width) + 1}");
     }
+
+    private static string RegionName(PuzzleGrid grid, int cell) => $"region {LevelText.Letter(grid.Region(cell))}";
+
+    private string Ruled(PuzzleGrid grid) => string.Join(", ", Eliminations.Select(e => $"{CellName(grid, e.Cell)} \u2260 {e.Value}"));
+
+    // "If r1c2 is not 3, region B puts it in r1c4; then r3c4 is not 3, and region D puts it in r3c6. ..."
+    private string OneNumberChain(PuzzleGrid grid)
+    {
+        int v = BitOperations.TrailingZeroCount(PatternValues);
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"if {CellName(grid, Pattern[0])} is not {v}");
+        for (int k = 1; k < Pattern.Count; k++)
+        {
+            string c = CellName(grid, Pattern[k]);
+            sb.Append(k % 2 == 1
+                ? $", {(k > 1 ? "and " : "")}{RegionName(grid, Pattern[k])} puts it in {c}"
+                : $", so {c}, which sees {CellName(grid, Pattern[k - 1])}, is not");
+        }
+
+        string first = CellName(grid, Pattern[0]);
+        string last = CellName(grid, Pattern[^1]);
+        sb.Append(CultureInfo.InvariantCulture, $". Either way {first} or {last} holds the {v}, so a cell that sees both does not: {Ruled(grid)}");
+        return sb.ToString();
+    }
+
+    // "If r1c1 is not 1 it is 2, so r1c2 is 3, so r2c3 is 1. ..."
+    private string TwoNumberChain(PuzzleGrid grid)
+    {
+        var sb = new StringBuilder();
+        string first = CellName(grid, Pattern[0]);
+        sb.Append(CultureInfo.InvariantCulture, $"{Cells(grid, Pattern)} each hold one of two numbers; if {first} is not {Value} it is {ChainValues[0]}");
+        for (int k = 1; k < Pattern.Count; k++)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $", so {CellName(grid, Pattern[k])} is {ChainValues[k]}");
+        }
+
+        sb.Append(CultureInfo.InvariantCulture,
+            $". Either way {first} or {CellName(grid, Pattern[^1])} holds the {Value}, so a cell that sees both does not: {Ruled(grid)}");
+        return sb.ToString();
+    }
+
+    private static string Cells(PuzzleGrid grid, IReadOnlyList<int> cells) => List(cells.Select(c => CellName(grid, c)).ToList());
+
+    private static string Values(int mask)
+    {
+        var values = new List<string>();
+        for (int v = 1; v <= PuzzleGrid.MAXREGIONSIZE; v++)
+        {
+            if ((mask & (1 << v)) != 0)
+            {
+                values.Add(v.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        return List(values);
+    }
+
+    private static string List(List<string> items) => items.Count switch
+    {
+        0 => "",
+        1 => items[0],
+        _ => string.Join(", ", items.Take(items.Count - 1)) + " and " + items[^1],
+    };
 }
 
 /// <summary>What the grader found: whether logic alone solves the level, how hard that is, and the steps.</summary>
@@ -47,16 +148,29 @@ public sealed class GradeReport
         DeductionsUsed = used;
         Values = values;
         Contradictory = contradictory;
+        foreach (GradeStep step in steps)
+        {
+            if (DeductionInfo.Of(step.Kind).Difficulty == difficulty)
+            {
+                TierSteps++;
+            }
+        }
     }
 
-    /// <summary>True when the named deductions fill every cell without guessing.</summary>
+    /// <summary>True when the named deductions fill every cell (possibly with the trial step; see <see cref="NeedsTrial"/>).</summary>
     public bool SolvedByLogic { get; }
 
     /// <summary>
-    /// The difficulty of the hardest deduction needed; a level that logic cannot finish counts as
-    /// <see cref="Difficulty.Expert"/> (check <see cref="SolvedByLogic"/>).
+    /// The tier of the hardest deduction needed; a level that the deductions cannot finish counts as
+    /// <see cref="Difficulty.Trial"/> (check <see cref="SolvedByLogic"/>).
     /// </summary>
     public Difficulty Difficulty { get; }
+
+    /// <summary>How many steps use a deduction of the level's tier: within a tier, more of them is harder.</summary>
+    public int TierSteps { get; }
+
+    /// <summary>True when a trial step was needed: such a level is not shipped.</summary>
+    public bool NeedsTrial => DeductionsUsed.Contains(Deduction.Trial);
 
     /// <summary>The sum of the costs of all steps: orders levels of one difficulty finely.</summary>
     public int Score { get; }

@@ -9,8 +9,11 @@ namespace MorvishKelvaro.Puzzle;
 /// eight touching cells and of the region's other cells; that is bookkeeping, not a step of its own. An
 /// instance is reusable and not thread-safe.
 /// </summary>
-public sealed class Grader
+public sealed partial class Grader
 {
+    /// <summary>Rounds of singles a trial may run before it is given up: a player follows a short line only.</summary>
+    public const int TRIALROUNDS = 6;
+
     private readonly Propagator _links = new();
     private PuzzleGrid? _grid;
     private int _n;
@@ -27,16 +30,27 @@ public sealed class Grader
     private int _empty;
     private bool _broken;
 
+    // With steps recorded the chains reported are the shortest; without, any chain that works will do.
+    private bool _wantShortest;
+
+    /// <summary>Deductions left out (bit k for deduction k): shows which deduction alone cracks a board.</summary>
+    internal int Skipped { get; set; }
+
     private int[] _trial = [];
     private int[] _cells = new int[PuzzleGrid.MAXREGIONSIZE];
     private readonly List<Candidate> _eliminations = new(16);
+
+    // What the step found rests on: subset members or chain cells, their values, and a chain's held values.
+    private readonly List<int> _pattern = new(16);
+    private readonly List<int> _chainValues = new(16);
+    private int _patternValues;
 
     /// <summary>Grades a level, recording every step.</summary>
     public GradeReport Grade(PuzzleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         var steps = new List<GradeStep>();
-        Run(grid, Deduction.Contradiction, steps, out int usedMask, out int score);
+        Run(grid, Deduction.Trial, steps, out int usedMask, out int score);
         var used = new List<Deduction>();
         Difficulty difficulty = Difficulty.Beginner;
         foreach (DeductionInfo info in DeductionInfo.All)
@@ -54,7 +68,7 @@ public sealed class Grader
         bool solved = !_broken && _empty == 0;
         if (!solved)
         {
-            difficulty = Difficulty.Expert;
+            difficulty = Difficulty.Trial;
         }
 
         return new GradeReport(solved, difficulty, score, steps, used, (int[])_value[.._n].Clone(), _broken);
@@ -93,6 +107,7 @@ public sealed class Grader
     private void Run(PuzzleGrid grid, Deduction last, List<GradeStep>? steps, out int usedMask, out int score)
     {
         Prepare(grid);
+        _wantShortest = steps != null;
         usedMask = 0;
         score = 0;
         _broken = false;
@@ -119,18 +134,32 @@ public sealed class Grader
             int cell = -1;
             int value = 0;
             _eliminations.Clear();
+            _pattern.Clear();
+            _chainValues.Clear();
+            _patternValues = 0;
             for (Deduction k = Deduction.LastCell; k <= last && !found && !_broken; k++)
             {
                 kind = k;
+                if ((Skipped & (1 << (int)k)) != 0)
+                {
+                    continue;
+                }
+
                 found = k switch
                 {
                     Deduction.LastCell => FindLastCell(out cell, out value),
                     Deduction.NakedSingle => FindNakedSingle(out cell, out value),
                     Deduction.HiddenSingle => FindHiddenSingle(out cell, out value),
                     Deduction.RegionReach => FindRegionReach(),
-                    Deduction.TouchingPair => FindTouchingPair(),
-                    Deduction.NakedSubset => FindNakedSubset(),
-                    Deduction.Contradiction => FindContradiction(),
+                    Deduction.NakedPair => FindNakedSubset(2),
+                    Deduction.HiddenPair => FindHiddenSubset(2),
+                    Deduction.NakedTriple => FindNakedSubset(3),
+                    Deduction.HiddenTriple => FindHiddenSubset(3),
+                    Deduction.OneNumberChain => FindOneNumberChain(),
+                    Deduction.NakedQuad => FindNakedSubset(4),
+                    Deduction.HiddenQuad => FindHiddenSubset(4),
+                    Deduction.BivalueChain => FindBivalueChain(),
+                    Deduction.Trial => FindTrial(),
                     _ => false,
                 };
             }
@@ -162,7 +191,12 @@ public sealed class Grader
                 if (steps != null)
                 {
                     Candidate[] list = _eliminations.ToArray();
-                    steps.Add(new GradeStep(kind, list[0].Cell, list[0].Value, false, list));
+                    steps.Add(new GradeStep(kind, list[0].Cell, list[0].Value, false, list)
+                    {
+                        Pattern = _pattern.ToArray(),
+                        PatternValues = _patternValues,
+                        ChainValues = _chainValues.ToArray(),
+                    });
                 }
             }
         }
@@ -343,6 +377,12 @@ public sealed class Grader
 
                 if (_eliminations.Count > 0)
                 {
+                    for (int p = 0; p < places; p++)
+                    {
+                        _pattern.Add(_cells[p]);
+                    }
+
+                    _patternValues = bit;
                     return true;
                 }
             }
@@ -351,123 +391,9 @@ public sealed class Grader
         return false;
     }
 
-    private bool FindTouchingPair()
-    {
-        for (int c = 0; c < _n; c++)
-        {
-            int pair = _mask[c];
-            if (_value[c] != 0 || BitOperations.PopCount((uint)pair) != 2)
-            {
-                continue;
-            }
-
-            for (int t = _peerStart[c], end = _touchEnd[c]; t < end; t++)
-            {
-                int d = _peers[t];
-                if (d < c || _value[d] != 0 || _mask[d] != pair)
-                {
-                    continue;
-                }
-
-                // c and d touch, so they differ: between them they hold both values of the pair.
-                for (int u = _peerStart[c]; u < end; u++)
-                {
-                    int x = _peers[u];
-                    if (x == d || _value[x] != 0 || (_mask[x] & pair) == 0 || !Touches(x, d))
-                    {
-                        continue;
-                    }
-
-                    int hit = _mask[x] & pair;
-                    while (hit != 0)
-                    {
-                        int bit = hit & -hit;
-                        hit ^= bit;
-                        _eliminations.Add(new Candidate(x, BitOperations.TrailingZeroCount(bit)));
-                    }
-                }
-
-                if (_eliminations.Count > 0)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private bool FindNakedSubset()
-    {
-        for (int size = 2; size <= PuzzleGrid.MAXREGIONSIZE - 1; size++)
-        {
-            for (int r = 1; r <= _regionCount; r++)
-            {
-                int open = 0;
-                foreach (int c in _grid!.RegionCells(r))
-                {
-                    if (_value[c] == 0)
-                    {
-                        _cells[open++] = c;
-                    }
-                }
-
-                if (open <= size)
-                {
-                    continue;
-                }
-
-                for (int subset = 1; subset < (1 << open); subset++)
-                {
-                    if (BitOperations.PopCount((uint)subset) != size)
-                    {
-                        continue;
-                    }
-
-                    int union = 0;
-                    for (int k = 0; k < open; k++)
-                    {
-                        if ((subset & (1 << k)) != 0)
-                        {
-                            union |= _mask[_cells[k]];
-                        }
-                    }
-
-                    if (BitOperations.PopCount((uint)union) != size)
-                    {
-                        continue;
-                    }
-
-                    for (int k = 0; k < open; k++)
-                    {
-                        int hit = _mask[_cells[k]] & union;
-                        if ((subset & (1 << k)) != 0 || hit == 0)
-                        {
-                            continue;
-                        }
-
-                        while (hit != 0)
-                        {
-                            int bit = hit & -hit;
-                            hit ^= bit;
-                            _eliminations.Add(new Candidate(_cells[k], BitOperations.TrailingZeroCount(bit)));
-                        }
-                    }
-
-                    if (_eliminations.Count > 0)
-                    {
-                        return true;
-                    }
-                }
-            }
-        }
-
-        return false;
-    }
-
-    // Tries each candidate of the cells with the fewest candidates first; singles alone (as a player would
-    // follow them in their head) must reach a broken rule for the candidate to go.
-    private bool FindContradiction()
+    // Tries each candidate of the cells with the fewest candidates first; a few rounds of singles (as a player
+    // would follow them in their head) must reach a broken rule for the candidate to go.
+    private bool FindTrial()
     {
         for (int count = 2; count <= PuzzleGrid.MAXREGIONSIZE; count++)
         {
@@ -502,7 +428,7 @@ public sealed class Grader
         _mask.AsSpan(0, _n).CopyTo(mask);
         mask[cell] = bit;
         _links.Queue[0] = cell;
-        return _links.Settle(mask, 1);
+        return _links.Settle(mask, 1, TRIALROUNDS);
     }
 
     private bool Touches(int a, int b)
@@ -536,5 +462,7 @@ public sealed class Grader
             _value = new int[n];
             _trial = new int[n];
         }
+
+        PrepareChains(n);
     }
 }

@@ -138,9 +138,11 @@ internal sealed class Propagator
     /// Removes decided values from every peer (touching cells and region mates) and places hidden singles (a value
     /// with one place left in its region goes there), until nothing changes. The first <paramref name="queued"/>
     /// entries of <see cref="Queue"/> are the decided cells not yet propagated; every other decided cell must be
-    /// propagated already. Returns false when a cell is left with no candidate or a region loses a value.
+    /// propagated already. Returns false when a cell is left with no candidate or a region loses a value. With
+    /// <paramref name="rounds"/> it stops after that many rounds of peer removal and hidden singles, and then
+    /// answers true unless a contradiction showed within them.
     /// </summary>
-    public bool Settle(int[] mask, int queued)
+    public bool Settle(int[] mask, int queued, int rounds = int.MaxValue)
     {
         int[] peers = Peers;
         int[] peerStart = PeerStart;
@@ -218,7 +220,7 @@ internal sealed class Propagator
                 }
             }
 
-            if (tail == 0)
+            if (tail == 0 || --rounds <= 0)
             {
                 return true;
             }

@@ -132,6 +132,27 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
         }
     }
 
+    /// <summary>Number of regions without a single given.</summary>
+    public int BareRegionCount
+    {
+        get
+        {
+            int bare = 0;
+            for (int r = 1; r <= RegionCount; r++)
+            {
+                bool given = false;
+                foreach (int c in RegionCells(r))
+                {
+                    given |= _givens[c] != 0;
+                }
+
+                bare += given ? 0 : 1;
+            }
+
+            return bare;
+        }
+    }
+
     /// <summary>The region of a cell, 1..26 for the letters A..Z.</summary>
     public int Region(int index) => _regions[index];
 

@@ -2,29 +2,36 @@ namespace MorvishKelvaro.Puzzle;
 
 /// <summary>
 /// Region letters for the board's tint cycle: region letter index i (A = 0) is drawn in tint i modulo
-/// <see cref="PALETTESIZE"/>, so letters are handed out such that regions sharing a side never share a tint and
-/// every tint serves as many regions as letters running A, B, C, ... allow (a balanced colouring).
+/// <see cref="PALETTESIZE"/>, so letters are handed out such that regions that touch, at a side or only at a
+/// corner, never share a tint, and every tint serves as many regions as letters running A, B, C, ... allow (a
+/// balanced colouring).
 /// </summary>
 public static class RegionLettering
 {
     /// <summary>The length of the region tint cycle.</summary>
-    public const int PALETTESIZE = 7;
+    public const int PALETTESIZE = RegionPalette.SIZE;
 
-    /// <summary>True when no two regions that share a side have the same tint.</summary>
-    public static bool Follows(PuzzleGrid grid)
+    /// <summary>True when no two regions that touch (at a side or a corner) have the same tint.</summary>
+    public static bool Follows(PuzzleGrid grid) => FirstClash(grid) is null;
+
+    /// <summary>
+    /// The first two touching cells (in text order) whose different regions share a tint, or null when there is none.
+    /// </summary>
+    public static (int A, int B)? FirstClash(PuzzleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         for (int i = 0; i < grid.CellCount; i++)
         {
-            int right = i % grid.Width < grid.Width - 1 ? i + 1 : -1;
-            int below = i + grid.Width < grid.CellCount ? i + grid.Width : -1;
-            if (Clash(grid, i, right) || Clash(grid, i, below))
+            foreach (int o in new LaterTouching(grid.Width, grid.CellCount, i))
             {
-                return false;
+                if (Clash(grid, i, o))
+                {
+                    return (i, o);
+                }
             }
         }
 
-        return true;
+        return null;
     }
 
     /// <summary>
@@ -42,11 +49,10 @@ public static class RegionLettering
     }
 
     private static bool Clash(PuzzleGrid grid, int a, int b) =>
-        b >= 0 && grid.Region(a) != grid.Region(b)
-        && (grid.Region(a) - 1) % PALETTESIZE == (grid.Region(b) - 1) % PALETTESIZE;
+        grid.Region(a) != grid.Region(b) && RegionPalette.TintIndex(grid.Region(a)) == RegionPalette.TintIndex(grid.Region(b));
 
     /// <summary>
-    /// Renumbers the regions so that side-adjacent regions differ modulo <see cref="PALETTESIZE"/> and the
+    /// Renumbers the regions so that touching regions differ modulo <see cref="PALETTESIZE"/> and the
     /// colour classes are as balanced as letters running A, B, C... require. False when no such colouring was found.
     /// </summary>
     internal static bool Letter(int[] region, int w, ref SeededRandom random)
@@ -61,12 +67,10 @@ public static class RegionLettering
         int[] degree = new int[k + 1];
         for (int i = 0; i < region.Length; i++)
         {
-            // The side to the right and the one below cover every shared side once.
-            for (int side = 0; side < 2; side++)
+            foreach (int o in new LaterTouching(w, region.Length, i))
             {
-                int o = side == 0 ? (i % w < w - 1 ? i + 1 : -1) : (i + w < region.Length ? i + w : -1);
                 int a = region[i];
-                int b = o < 0 ? a : region[o];
+                int b = region[o];
                 if (a != b && !adjacent[a, b])
                 {
                     adjacent[a, b] = adjacent[b, a] = true;
@@ -176,6 +180,38 @@ public static class RegionLettering
 
                 capacity[c]++;
                 colour[r] = -1;
+            }
+
+            return false;
+        }
+    }
+
+    // The touching cells after a cell in text order (right, below left, below, below right): every touching pair once.
+    private struct LaterTouching(int width, int count, int cell)
+    {
+        private int _k = -1;
+
+        public int Current { get; private set; }
+
+        public readonly LaterTouching GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            int column = cell % width;
+            while (++_k < 4)
+            {
+                int o = _k switch
+                {
+                    0 => column < width - 1 ? cell + 1 : -1,
+                    1 => column > 0 ? cell + width - 1 : -1,
+                    2 => cell + width,
+                    _ => column < width - 1 ? cell + width + 1 : -1,
+                };
+                if (o >= 0 && o < count)
+                {
+                    Current = o;
+                    return true;
+                }
             }
 
             return false;

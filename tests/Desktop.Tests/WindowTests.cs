@@ -22,7 +22,7 @@ public sealed class WindowTests : IDisposable
     [WindowTheory]
     [InlineData(null, 0, 540, 960)]
     [InlineData(null, 1, 1280, 720)]
-    [InlineData("Level_115", 0, 360, 640)]
+    [InlineData("Level_190", 0, 360, 640)]
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
         var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());

@@ -27,8 +27,8 @@ public sealed class CommandErrorTests
     public static TheoryData<string[], int, string> Cases => new()
     {
         // the command line, the exit code, the first line on stderr
-        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render, daily; run '{TOOL} --help' for usage." },
-        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render, daily." },
+        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render, daily, compose, curve; run '{TOOL} --help' for usage." },
+        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render, daily, compose, curve." },
         { ["solve"], ExitCodes.USAGE, $"{TOOL} solve needs at least one FILE; run '{TOOL} solve --help' for usage." },
         { ["solve", "--frob", "ok.txt"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} solve; run '{TOOL} solve --help' for its options." },
         { ["generate", "--frob"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} generate; run '{TOOL} generate --help' for its options." },
@@ -52,7 +52,7 @@ public sealed class CommandErrorTests
         { ["generate", "--size", "5", "--seed", "1"], ExitCodes.USAGE, "--size takes a board size WIDTHxHEIGHT with sides 2 to 12, e.g. 6x7, not '5'." },
         { ["generate", "--size", "1x5", "--seed", "1"], ExitCodes.USAGE, "--size takes a board size WIDTHxHEIGHT with sides 2 to 12, e.g. 6x7, not '1x5'." },
         { ["generate", "--size", "5x5", "--seed", "one"], ExitCodes.USAGE, "--seed takes a whole number, not 'one'." },
-        { ["generate", "--size", "5x5", "--seed", "1", "--difficulty", "extreme"], ExitCodes.USAGE, "--difficulty takes one of beginner, easy, medium, hard, expert, not 'extreme'." },
+        { ["generate", "--size", "5x5", "--seed", "1", "--difficulty", "extreme"], ExitCodes.USAGE, "--difficulty takes one of beginner, easy, medium, hard, expert, master, trial, not 'extreme'." },
         { ["generate", "--size", "7x7", "--seed", "1", "--count", "abc"], ExitCodes.USAGE, "--count takes a whole number from 1 to 100000, not 'abc'." },
         { ["generate", "--size", "5x5", "--seed", "1", "--count", "0"], ExitCodes.USAGE, "--count takes a whole number from 1 to 100000, not '0'." },
         { ["generate", "--size", "7x7", "--seed", "1", "--jobs", "abc"], ExitCodes.USAGE, "--jobs takes a number of worker threads from 0 (one per core) to 1024, not 'abc'." },
@@ -155,6 +155,8 @@ public sealed class CommandErrorTests
     [InlineData("validate")]
     [InlineData("generate")]
     [InlineData("render")]
+    [InlineData("compose")]
+    [InlineData("curve")]
     public void EveryCommandHasHelp(string command)
     {
         using var folder = new ScratchFolder();

@@ -52,18 +52,47 @@ public sealed class CommandOutputTests
     }
 
     [Fact]
-    public void GradeStepsListsTheWorkingInOrder()
+    public void GradeStepsExplainsTheWorkingInAPlayersWords()
     {
-        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE).With("two.txt", Levels.AMBIGUOUS);
 
-        ToolResult result = folder.Run("grade", "ok.txt", "--steps");
+        ToolResult result = folder.Run("grade", "ok.txt", "two.txt", "--steps");
+
+        Assert.Equal(ExitCodes.LEVELFAILED, result.Code);
+        Assert.Equal(
+            "ok.txt: Beginner, 3 steps of it, score 4, 3 steps\n" +
+            "   1. Last cell of a region: r2c1 is the last open cell of region A, so r2c1 = 2\n" +
+            "   2. Single candidate: every other number of region B is placed or touches r2c2, so r2c2 = 4\n" +
+            "   3. Last cell of a region: r1c3 is the last open cell of region B, so r1c3 = 2\n" +
+            "two.txt: ambiguous, no difficulty\n",
+            result.Out);
+    }
+
+    [Fact]
+    public void GradeGivesNoDifficultyToALevelWithoutExactlyOneSolution()
+    {
+        using ScratchFolder folder = new ScratchFolder().With("two.txt", Levels.AMBIGUOUS).With("none.txt", Levels.UNSOLVABLE);
+
+        ToolResult result = folder.Run("grade", "two.txt", "none.txt");
+
+        string[] lines = result.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["ambiguous", "contradictory"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("verdict").GetString()));
+        Assert.All(lines, l => Assert.False(JsonDocument.Parse(l).RootElement.TryGetProperty("difficulty", out _)));
+    }
+
+    [Fact]
+    public void CurveDrawsTheShippedListAndPrintsTheTableBehindIt()
+    {
+        using var folder = new ScratchFolder();
+        string shipped = Path.GetDirectoryName(LevelsFolder.FindManifest(AppContext.BaseDirectory)!)!;
+
+        ToolResult result = folder.Run("curve", shipped, "--out", "curve.svg");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
-        using var json = JsonDocument.Parse(result.Out);
-        PuzzleGrid grid = LevelText.Parse(Levels.UNIQUE).Grid!;
-        IEnumerable<string> expected = new Grader().Grade(grid).Steps.Select(s => s.Describe(grid));
-        Assert.Equal(expected, json.RootElement.GetProperty("trace").EnumerateArray().Select(e => e.GetString()));
-        Assert.Equal(3, json.RootElement.GetProperty("trace").GetArrayLength());
+        var doc = System.Xml.Linq.XDocument.Parse(folder.Read("curve.svg"));
+        Assert.Equal("svg", doc.Root!.Name.LocalName);
+        Assert.Contains("| all 200 |", result.Out, StringComparison.Ordinal);
+        Assert.Contains("Announced hard levels a tier above both neighbours: 40 of 40.", result.Out, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -19,8 +19,10 @@ public sealed class LevelFailureTests
         { "none.txt", Levels.UNSOLVABLE, ["solve", "none.txt"], ["none.txt: no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the level is contradictory: its givens and regions allow no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["validate", "none.txt"], ["none.txt:1:1: The level has no solution."] },
-        { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 7 cells, more than the 6 allowed (see --max-region)."] },
-        { "tint.txt", "H,H,B,B,C,C,D,D\nA,A,E,E,F,F,G,G\n", ["validate", "tint.txt"], ["tint.txt:2:1: Regions H and A share a side and a tint (their letters are a multiple of 7 apart): re-letter one of them."] },
+        { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 8 cells, more than the 7 allowed (see --max-region)."] },
+        { "tint.txt", "H,H,B,B,C,C,D,D\nA,A,E,E,F,F,G,G\n", ["validate", "tint.txt"], ["tint.txt:2:1: Regions H and A touch and share a tint (their letters are a multiple of 7 apart): re-letter one of them."] },
+        { "corner.txt", "A,B,C,D,E,F,G\nI,H,H,H,H,H,H\n", ["validate", "corner.txt"], ["corner.txt:2:3: Regions A and H touch and share a tint (their letters are a multiple of 7 apart): re-letter one of them."] },
+        { "trial.txt", "D,D2,A,A\nA,A3,A1,B\nC,C,B,B3\nC3,C,B,B\n", ["validate", "trial.txt"], ["trial.txt:3:3: The level needs trial and error"] },
     };
 
     [Theory]
@@ -53,7 +55,7 @@ public sealed class LevelFailureTests
     {
         using ScratchFolder folder = new ScratchFolder().With("big.txt", Levels.BIGREGION);
 
-        ToolResult result = folder.Run("validate", "big.txt", "--max-region", "7");
+        ToolResult result = folder.Run("validate", "big.txt", "--max-region", "8");
 
         Assert.True(result.Code == ExitCodes.SUCCESS, result.ToString());
     }

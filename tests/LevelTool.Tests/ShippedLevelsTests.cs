@@ -3,19 +3,13 @@ using MorvishKelvaro.Puzzle;
 namespace MorvishKelvaro.LevelTool.Tests;
 
 /// <summary>
-/// The levels that ship: CI refuses a broken or ambiguous level, and the lists keep the shape the game relies on
-/// (five tutorials, then a main list that gets harder with a hard level every fifth and a breather after it,
-/// and special levels harder than the main levels around them).
+/// The levels that ship: CI refuses a broken, ambiguous or duplicated level or one that needs trial and error, and
+/// the lists keep the shape the game relies on: five tutorials, then a main list whose tiers rise by technique, not
+/// size, with every announced hard level (game counters 9, 14, 19, ...) a tier above both neighbours and a breather
+/// after it, and special levels of the top tier.
 /// </summary>
 public sealed class ShippedLevelsTests
 {
-    /// <summary>Special level k is offered about when the player reaches main level SPECIALSPACING * (k + 1).</summary>
-    private const int SPECIALSPACING = 15;
-    private const int SPECIALWINDOW = 10;
-
-    /// <summary>The score of an announced hard level over the hardest of its two neighbours, at least.</summary>
-    private const double HARDSTEP = 1.2;
-
     private static readonly Lazy<Shipped> LEVELS = new(Shipped.Load);
 
     [Fact]
@@ -36,24 +30,36 @@ public sealed class ShippedLevelsTests
         Shipped levels = LEVELS.Value;
 
         Assert.Equal(5, levels.Tutorial.Length);
-        Assert.True(levels.Main.Length >= 200, $"{levels.Main.Length} main levels");
-        Assert.True(levels.Special.Length >= 12, $"{levels.Special.Length} special levels");
+        Assert.True(levels.Main.Length >= 200 && levels.Main.Length % LevelSetPlan.BLOCK == 0, $"{levels.Main.Length} main levels");
+        Assert.True(levels.Special.Length >= 24, $"{levels.Special.Length} special levels");
         Assert.Equal(Enumerable.Range(1, levels.Tutorial.Length).Select(i => $"Tutorial_{i:00}"), levels.Tutorial.Select(l => l.Name));
         Assert.Equal(Enumerable.Range(1, levels.Main.Length).Select(i => $"Level_{i:000}"), levels.Main.Select(l => l.Name));
         Assert.Equal(Enumerable.Range(1, levels.Special.Length).Select(i => $"Special_{i:00}"), levels.Special.Select(l => l.Name));
 
-        // Portrait boards: 5 to 9 a side, never wider than high; 9x9 only late and only a few.
-        foreach (Level? level in levels.Main.Concat(levels.Special))
+        // Boards from 5x5 to 10x10, never wider than high, with regions of 1 to 7 cells, each size there.
+        Level[] played = [.. levels.Main.Concat(levels.Special)];
+        foreach (Level level in played)
         {
-            Assert.InRange(level.Grid.Width, 5, 9);
-            Assert.InRange(level.Grid.Height, 5, 9);
+            Assert.InRange(level.Grid.Width, 5, 10);
+            Assert.InRange(level.Grid.Height, 5, 10);
             Assert.True(level.Grid.Width <= level.Grid.Height, $"{level.Name} is wider than high");
+            Assert.True(level.Grid.LargestRegionSize <= LevelChecker.MAXREGIONSIZE, level.Name);
         }
-        (Level l, int i)[] nines = levels.Main.Select((l, i) => (l, i)).Where(p => p.l.Grid.Width == 9).ToArray();
-        Assert.NotEmpty(nines);
-        Assert.All(nines, p => Assert.True(p.i >= levels.Main.Length * 3 / 4, $"{p.l.Name} is 9x9 early"));
-        Assert.True(nines.Length <= levels.Main.Length / 10, $"{nines.Length} main levels are 9x9");
-        Assert.Equal(levels.Main.Length, levels.Main.Select(l => l.Name).Distinct().Count());
+        int[] regionSizes = [.. played.SelectMany(l => Enumerable.Range(1, l.Grid.RegionCount).Select(r => l.Grid.RegionSize(r))).Distinct().Order()];
+        Assert.Equal(Enumerable.Range(1, LevelChecker.MAXREGIONSIZE), regionSizes);
+        Assert.Contains(levels.Main, l => l.Grid.CellCount == 25);
+        Assert.Contains(levels.Main, l => l.Grid.CellCount == 100);
+    }
+
+    [Fact]
+    public void NoTwoLevelsShareABoard()
+    {
+        Shipped levels = LEVELS.Value;
+        Level[] all = [.. levels.Tutorial.Concat(levels.Main).Concat(levels.Special)];
+
+        IEnumerable<IGrouping<string, Level>> shared = all.GroupBy(l => BoardKey.Board(l.Grid)).Where(g => g.Count() > 1);
+
+        Assert.Empty(shared.Select(g => string.Join(" and ", g.Select(l => l.Name))));
     }
 
     [Fact]
@@ -73,65 +79,81 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void EveryFifthMainLevelIsAStepHarderThanItsNeighbours()
+    public void EveryAnnouncedHardLevelIsATierAboveBothNeighboursWithABreatherAfterIt()
     {
         Level[] main = LEVELS.Value.Main;
 
-        for (int m = 4; m < main.Length; m += 5)
+        for (int m = LevelSetPlan.BLOCK - 1; m < main.Length; m += LevelSetPlan.BLOCK)
         {
             Level hard = main[m];
-            foreach (int n in new[] { m - 1, m + 1 })
-            {
-                if (n >= main.Length)
-                    continue;
-                Assert.True(hard.Grade.Difficulty >= main[n].Grade.Difficulty, $"{hard.Name} needs less than {main[n].Name}");
-                Assert.True(hard.Grade.Score >= HARDSTEP * main[n].Grade.Score,
-                    $"{hard.Name} scores {hard.Grade.Score}, {main[n].Name} {main[n].Grade.Score}");
-            }
+            Level before = main[m - 1];
+            Level after = main[(m + 1) % main.Length];
+            Assert.True(hard.Grade.Difficulty > before.Grade.Difficulty, $"{hard.Name} is no harder than {before.Name}");
+            Assert.True(hard.Grade.Difficulty > after.Grade.Difficulty, $"{hard.Name} is no harder than {after.Name}");
+            if (m + 2 < main.Length)
+                Assert.True(after.Grade.Difficulty <= main[m + 2].Grade.Difficulty, $"{after.Name} is no breather");
         }
     }
 
     [Fact]
-    public void TheMainListRisesWithABreatherAfterEachHardLevel()
+    public void TheMainListRisesInTiersByTechnique()
     {
         Level[] main = LEVELS.Value.Main;
 
-        Level previous = main[1];
-        for (int m = 1; m < main.Length; m++)
+        // The tiers follow the plan; within one tier and role the levels never get easier along the list.
+        for (int m = 0; m < main.Length; m++)
+            Assert.True(main[m].Grade.Difficulty == LevelSetPlan.MainTier(m), $"{main[m].Name} is {main[m].Grade.Difficulty}");
+        foreach (IGrouping<(Difficulty, bool, bool), Level> group in main.Select((l, m) => (l, m))
+            .GroupBy(p => (LevelSetPlan.MainTier(p.m), LevelSetPlan.IsAnnouncedHard(p.m), LevelSetPlan.IsBreather(p.m)), p => p.l))
         {
-            if (m % 5 == 0)
+            Level[] run = [.. group];
+            for (int k = 1; k < run.Length; k++)
             {
-                Assert.True(main[m].Grade.Score < main[m - 1].Grade.Score,
-                    $"{main[m].Name} ({main[m].Grade.Score}) is no breather after {main[m - 1].Name} ({main[m - 1].Grade.Score})");
-                continue;
+                Assert.True(LevelSetPlan.RiseKey(run[k].Grade, run[k].Grid).CompareTo(LevelSetPlan.RiseKey(run[k - 1].Grade, run[k - 1].Grid)) >= 0,
+                    $"{run[k].Name} is easier than {run[k - 1].Name}");
             }
-            if (m % 5 == 4)
-                continue;
-            // The levels between breather and hard level never get easier along the list.
-            Assert.True(main[m].Grade.Difficulty >= previous.Grade.Difficulty, $"{main[m].Name} needs less than {previous.Name}");
-            Assert.True(main[m].Grade.Score >= previous.Grade.Score, $"{main[m].Name} scores less than {previous.Name}");
-            previous = main[m];
         }
-        Assert.True(main[0].Grade.Score <= main.Take(5).Min(l => l.Grade.Score), "the first main level is not the easiest of its five");
-        Assert.True(main[^2].Grade.Difficulty > main[1].Grade.Difficulty);
+
+        // Difficulty by technique, not size: every tier from Easy to Expert has small and large boards.
+        for (Difficulty tier = Difficulty.Easy; tier <= Difficulty.Expert; tier++)
+        {
+            Level[] ofTier = [.. main.Where(l => l.Grade.Difficulty == tier)];
+            Assert.Contains(ofTier, l => l.Grid.CellCount <= 36);
+            Assert.Contains(ofTier, l => l.Grid.CellCount >= 81);
+        }
     }
 
     [Fact]
-    public void SpecialLevelsAreHarderThanTheMainLevelsAroundThem()
+    public void GivensAreSpreadAsInHumanSetLevels()
     {
         Shipped levels = LEVELS.Value;
+        Level[] played = [.. levels.Main.Concat(levels.Special)];
 
-        for (int k = 0; k < levels.Special.Length; k++)
+        double perCell = (double)played.Sum(l => l.Grid.GivenCount) / played.Sum(l => l.Grid.CellCount);
+        double bare = (double)played.Sum(l => l.Grid.BareRegionCount) / played.Sum(l => l.Grid.RegionCount);
+
+        Assert.InRange(perCell, 0.34, 0.48);
+        Assert.InRange(bare, 0, 0.15);
+        foreach (Level level in played)
         {
-            Level special = levels.Special[k];
-            int anchor = Math.Min(SPECIALSPACING * (k + 1), levels.Main.Length - 1);
-            Level[] around = levels.Main[Math.Max(0, anchor - SPECIALWINDOW)..Math.Min(levels.Main.Length, anchor + SPECIALWINDOW + 1)];
-            Level hardest = around.MaxBy(l => l.Grade.Score)!;
-            Assert.True(special.Grade.Score > hardest.Grade.Score,
-                $"{special.Name} scores {special.Grade.Score}, {hardest.Name} {hardest.Grade.Score}");
-            Assert.True(special.Grade.Difficulty >= around.Max(l => l.Grade.Difficulty), $"{special.Name} needs less than a main level near it");
-            if (k > 0)
-                Assert.True(special.Grade.Score >= levels.Special[k - 1].Grade.Score, $"{special.Name} is easier than the one before");
+            PuzzleGrid g = level.Grid;
+            Assert.All(Enumerable.Range(0, g.Height), r => Assert.True(Enumerable.Range(0, g.Width).Any(c => g.Given(c, r) != 0), $"{level.Name} row {r + 1}"));
+            Assert.All(Enumerable.Range(0, g.Width), c => Assert.True(Enumerable.Range(0, g.Height).Any(r => g.Given(c, r) != 0), $"{level.Name} column {c + 1}"));
+        }
+    }
+
+    [Fact]
+    public void SpecialLevelsAreTheTopTierAndRiseAlongTheirList()
+    {
+        Level[] special = LEVELS.Value.Special;
+
+        Assert.All(special, s => Assert.Equal(Difficulty.Master, s.Grade.Difficulty));
+        Assert.All(special, s => Assert.True(s.Grid.CellCount >= 49, $"{s.Name} is small"));
+        for (int k = 1; k < special.Length; k++)
+        {
+            (int, int) now = (special[k].Grade.TierSteps, special[k].Grade.Score);
+            (int, int) before = (special[k - 1].Grade.TierSteps, special[k - 1].Grade.Score);
+            Assert.True(now.CompareTo(before) >= 0, $"{special[k].Name} is easier than {special[k - 1].Name}");
         }
     }
 
@@ -149,7 +171,7 @@ public sealed class ShippedLevelsTests
             var grader = new Grader();
             Level[] Read(IReadOnlyList<ManifestEntry> list) => list.Select(e =>
             {
-                LevelParseResult parsed = LevelText.Parse(File.ReadAllText(manifest.ResolvePath(e)), e.Width, e.Height);
+                LevelParseResult parsed = LevelText.Parse(LevelFile.Read(manifest.ResolvePath(e)).Text ?? "", e.Width, e.Height);
                 Assert.True(parsed.Success, $"{e.File}: {string.Join("; ", parsed.Errors)}");
                 return new Level(e.Name, parsed.Grid!, grader.Grade(parsed.Grid!));
             }).ToArray();

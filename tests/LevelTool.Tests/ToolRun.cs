@@ -77,6 +77,6 @@ internal static class Levels
     /// <summary>A lower-case letter in the second token of the first line.</summary>
     public const string MALFORMED = "A,a1\nA,A\n";
 
-    /// <summary>A single region of seven cells in a row, unique by its givens.</summary>
-    public const string BIGREGION = "A1,A2,A3,A4,A5,A6,A\n";
+    /// <summary>A single region of eight cells in a row, unique by its givens.</summary>
+    public const string BIGREGION = "A1,A2,A3,A4,A5,A6,A7,A\n";
 }

@@ -6,8 +6,10 @@ public class GeneratorTests
     [InlineData(5, 5, 1, Difficulty.Beginner)]
     [InlineData(5, 5, 2, Difficulty.Easy)]
     [InlineData(6, 6, 3, Difficulty.Medium)]
-    [InlineData(6, 5, 4, Difficulty.Hard)]
+    [InlineData(6, 5, 3, Difficulty.Hard)]
     [InlineData(6, 6, 5, Difficulty.Expert)]
+    [InlineData(7, 7, 2, Difficulty.Master)]
+    [InlineData(10, 10, 7, Difficulty.Hard)]
     [InlineData(7, 7, 6, null)]
     public void GeneratesAUniqueLevelGradedAtTheWantedDifficulty(int w, int h, long seed, Difficulty? difficulty)
     {
@@ -23,6 +25,7 @@ public class GeneratorTests
 
         GradeReport report = new Grader().Grade(grid);
         Assert.True(report.SolvedByLogic);
+        Assert.False(report.NeedsTrial);
         if (difficulty != null)
         {
             Assert.Equal(difficulty, report.Difficulty);
@@ -39,6 +42,45 @@ public class GeneratorTests
         string first = LevelText.Write(new Generator().Generate(options)!);
         string second = LevelText.Write(new Generator().Generate(options)!);
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void OneSeedGivesADifferentBoardAtEveryTier()
+    {
+        var generator = new Generator();
+        string[] boards = [.. new[] { Difficulty.Beginner, Difficulty.Easy, Difficulty.Medium, Difficulty.Hard }
+            .Select(d => BoardKey.Board(generator.Generate(new GeneratorOptions { Width = 6, Height = 6, Seed = 9, Difficulty = d })!))];
+        Assert.Equal(boards.Length, boards.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(5, 5, Difficulty.Easy)]
+    [InlineData(7, 7, Difficulty.Hard)]
+    [InlineData(9, 9, Difficulty.Expert)]
+    [InlineData(10, 10, Difficulty.Medium)]
+    public void GivensAreSpreadAsASetterWouldSpreadThem(int w, int h, Difficulty difficulty)
+    {
+        // A given in every row and column, few regions bare, and a density in the human-set range.
+        var options = new GeneratorOptions { Width = w, Height = h, Difficulty = difficulty };
+        var generator = new Generator();
+        for (long seed = 0; seed < 6; seed++)
+        {
+            PuzzleGrid? grid = generator.Generate(options with { Seed = seed });
+            Assert.NotNull(grid);
+            for (int row = 0; row < h; row++)
+            {
+                Assert.Contains(Enumerable.Range(0, w), c => grid.Given(c, row) != 0);
+            }
+
+            for (int column = 0; column < w; column++)
+            {
+                Assert.Contains(Enumerable.Range(0, h), r => grid.Given(column, r) != 0);
+            }
+
+            Assert.True(grid.BareRegionCount <= Math.Floor(options.MaxEmptyRegionShare * grid.RegionCount), grid.ToString());
+            double density = (double)grid.GivenCount / grid.CellCount;
+            Assert.InRange(density, options.MinGivenDensity - (1.0 / grid.CellCount), options.MaxGivenDensity);
+        }
     }
 
     [Fact]
@@ -84,7 +126,7 @@ public class GeneratorTests
     }
 
     [Theory]
-    [InlineData(Difficulty.Easy, 60, 75)]
+    [InlineData(Difficulty.Easy, 40, 50)]
     [InlineData(Difficulty.Medium, 0, 70)]
     public void KeepsTheScoreInsideTheBand(Difficulty difficulty, int min, int max)
     {
@@ -109,12 +151,12 @@ public class GeneratorTests
         Assert.Equal(PINNEDTEXT, LevelText.Write(grid!));
     }
 
-    private const string PINNEDTEXT = "D,A,E,E,E2\nD4,A,A6,E,C\nD,A,A,E,C\nD,D,A,C1,C4\nD6,B,B,B,B2\n";
+    private const string PINNEDTEXT = "C6,E,E,A4,F1\nC,E,E1,A,A\nC2,C,A6,A,A\nC1,B,B2,D3,D\nC,C7,B,D4,D1\n";
 
     [Theory]
-    [InlineData(5, 5, 2, 6)]
+    [InlineData(5, 5, 1, 7)]
     [InlineData(8, 8, 3, 6)]
-    [InlineData(9, 9, 3, 6)]
+    [InlineData(10, 10, 1, 7)]
     [InlineData(6, 7, 4, 9)]
     public void RegionsAreConnectedWithinBoundsAndLetteredForThePalette(int w, int h, int min, int max)
     {
@@ -132,15 +174,13 @@ public class GeneratorTests
                 Assert.True(IsConnected(grid, r), $"region {r} of\n{grid}");
             }
 
-            for (int i = 0; i < grid.CellCount; i++)
+            for (int a = 0; a < grid.CellCount; a++)
             {
-                int right = i % w < w - 1 ? i + 1 : -1;
-                int below = i + w < grid.CellCount ? i + w : -1;
-                foreach (int o in new[] { right, below })
+                for (int b = a + 1; b < grid.CellCount; b++)
                 {
-                    if (o >= 0 && grid.Region(o) != grid.Region(i))
+                    if (grid.Touches(a, b) && grid.Region(a) != grid.Region(b))
                     {
-                        Assert.NotEqual((grid.Region(i) - 1) % Generator.PALETTESIZE, (grid.Region(o) - 1) % Generator.PALETTESIZE);
+                        Assert.NotEqual(RegionPalette.TintIndex(grid.Region(a)), RegionPalette.TintIndex(grid.Region(b)));
                     }
                 }
             }

@@ -2,15 +2,16 @@ namespace MorvishKelvaro.Puzzle.Tests;
 
 public class RegionLetteringTests
 {
-    // Letter index i has tint i mod 7: A and H share tint 0, B and I tint 1.
+    // Letter index i has tint i mod 7: A and H share tint 0, B and I tint 1. Touching includes a shared corner.
     [Theory]
     [InlineData("A,B,C,D,E,F,G,H\n", true)]
     [InlineData("B,C,D,E,F,G,A,H\n", false)]
     [InlineData("A,B,C,D\nH,E,F,G\n", false)] // H below A
     [InlineData("A,B,C,D\nE,F,G,H\n", true)]
-    [InlineData("A,B,C,D,E,F,G\nI,H,H,H,H,H,H\n", true)] // B and I meet at a corner only
+    [InlineData("A,B,C,D,E,F,G\nI,H,H,H,H,H,H\n", false)] // B and I meet at a corner only: still one tint touching
+    [InlineData("A,B,C\nD,E,F\nG,H,I\n", true)] // H and I are two rows from A and B
     [InlineData("A,B,C,D,E,F,G\nH,I,I,I,I,I,I\n", false)] // B above I
-    public void FollowsTellsWhetherSideNeighboursShareATint(string text, bool follows)
+    public void FollowsTellsWhetherTouchingRegionsShareATint(string text, bool follows)
     {
         Assert.Equal(follows, RegionLettering.Follows(Fixtures.Grid(text)));
     }

@@ -18,7 +18,7 @@ public class GeneratorBench
     private GeneratorOptions _options = new();
 
     /// <summary>Square board side.</summary>
-    [Params(5, 6, 7, 8, 9)]
+    [Params(5, 6, 7, 8, 9, 10)]
     public int Size { get; set; }
 
     /// <summary>The wanted difficulty: "any" takes what clue removal reaches, "hard" keeps only hard levels.</summary>

@@ -1,50 +1,41 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The board's colours. Regions take light tints of the Okabe-Ito hues, a cycle of seven that alternates
-/// lighter and darker so that neighbouring entries stay apart in greyscale too. A region's colour is its
-/// letter index (A = 0) modulo the cycle length; the level generator hands out letters so that regions
-/// sharing a side never share a tint.
+/// The game's colours. The board's own (region tints, background, ink) come from
+/// <see cref="RegionPalette"/>, the table the level tool's pictures use too; a region's colour is its letter
+/// index (A = 0) modulo the cycle length, and the level letters are handed out so that regions that touch, even
+/// at a corner, never share a tint.
 /// </summary>
 public static class Palette
 {
     /// <summary>Number of tints in the region cycle.</summary>
-    public const int REGIONCYCLE = 7;
+    public const int REGIONCYCLE = RegionPalette.SIZE;
 
     /// <summary>Highest region number a level can use (the letters A to Z).</summary>
     public const int MAXREGION = 26;
 
-    private static readonly Rgba[] _regionTints =
-    [
-        Hex(0xF7E0AD), // orange, light
-        Hex(0x9AD2F2), // sky blue, darker
-        Hex(0xADE0D2), // bluish green, light
-        Hex(0xE0AFCA), // reddish purple, darker
-        Hex(0xFAF6C3), // yellow, light
-        Hex(0x66AAD1), // blue, darker
-        Hex(0xF2CBAD), // vermillion, light
-    ];
+    private static readonly Rgba[] _regionTints = RegionPalette.Tints.Select(static t => Hex((uint)t)).ToArray();
 
     /// <summary>The tints of the cycle, in order.</summary>
     public static IReadOnlyList<Rgba> RegionTints => _regionTints;
 
     /// <summary>The screen behind the board.</summary>
-    public static Rgba Background => Hex(0xFAF7F2);
+    public static Rgba Background => Hex(RegionPalette.BACKGROUND);
 
     /// <summary>A cell outside every region.</summary>
-    public static Rgba NoRegion => Hex(0xE5E2DC);
+    public static Rgba NoRegion => Hex(RegionPalette.NOREGION);
 
     /// <summary>Region borders: dark, so that colour is never the only cue.</summary>
-    public static Rgba Border => Hex(0x2E3440);
+    public static Rgba Border => Hex(RegionPalette.INK);
 
     /// <summary>Given numbers: bold and the darkest.</summary>
-    public static Rgba GivenText => Hex(0x2E3440);
+    public static Rgba GivenText => Hex(RegionPalette.INK);
 
     /// <summary>Entered numbers: regular, in the dark accent.</summary>
-    public static Rgba EnteredText => Hex(0x1D3F99);
-
+    public static Rgba EnteredText => Hex(RegionPalette.ENTEREDINK);
     /// <summary>The error mark over a cell that breaks a rule.</summary>
     public static Rgba Error => Hex(0xE03131).WithAlpha(0.55f);
 
@@ -106,7 +97,7 @@ public static class Palette
 
     /// <summary>The tint of a region number: <see cref="NoRegion"/> for 0, else the cycle entry of its letter.</summary>
     public static Rgba RegionColor(int region) =>
-        region >= 1 ? _regionTints[(region - 1) % REGIONCYCLE] : NoRegion;
+        region >= 1 ? _regionTints[RegionPalette.TintIndex(region)] : NoRegion;
 
     /// <summary>A cell's colour list, indexed by region number: index 0 and every letter A to Z.</summary>
     public static List<Rgba> CreateRegionColors()

@@ -10,12 +10,17 @@ public static class GradeCommand
     public static Command Create(ToolConsole console)
     {
         Argument<string[]> files = CommandParts.LevelFileArguments();
-        var trace = new Option<bool>("--steps") { Description = "Also list every step of the grader's working, in order, as \"trace\"." };
+        var trace = new Option<bool>("--steps")
+        {
+            Description = "Instead of JSON, explain the grader's working: a line with the level's tier and score, then every step " +
+                "in order, in a player's words.",
+        };
         Command command = CommandParts.Define("grade",
             "Solve each level with the grader's named deductions only and print one JSON line per file: " +
             "verdict (solved, stuck, contradictory or ambiguous), solutions (0, 1 or 2 for two or more), and for a level " +
             "with one solution its difficulty (null when logic alone does not finish it), score, solvedByLogic, steps, " +
-            "the deductions used (with counts) and the first hint. Difficulties: " + DifficultyInfo.Codes + ". " +
+            "the deductions used (with counts), tierSteps (how often it needs its tier's deductions) and the first hint. " +
+            "Difficulties: " + DifficultyInfo.Codes + ". " +
             "Exit 1 when a file cannot be read or its verdict is not solved.",
             files, trace);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console, parse.GetValue(trace)));
@@ -45,22 +50,20 @@ public static class GradeCommand
                     console.Err.WriteLine($"{shown}: logic alone does not solve the level (stuck after {report.Steps.Count} steps)");
                     break;
             }
-            JsonLine.Write(console.Out, (file, grid, report, withSteps, verdict, solutions), static (w, s) =>
+            if (withSteps)
+            {
+                Explain(console.Out, shown, grid, report, verdict);
+                return verdict == SOLVED;
+            }
+            JsonLine.Write(console.Out, (file, grid, report, verdict, solutions), static (w, s) =>
             {
                 w.WriteString("file", s.file);
                 w.WriteNumber("width", s.grid.Width);
                 w.WriteNumber("height", s.grid.Height);
                 w.WriteString("verdict", s.verdict);
                 w.WriteNumber("solutions", s.solutions);
-                if (s.verdict is CONTRADICTORY or AMBIGUOUS)
-                    return;
-                WriteGrade(w, s.grid, s.report);
-                if (!s.withSteps)
-                    return;
-                w.WriteStartArray("trace");
-                foreach (GradeStep step in s.report.Steps)
-                    w.WriteStringValue(step.Describe(s.grid));
-                w.WriteEndArray();
+                if (s.verdict is not (CONTRADICTORY or AMBIGUOUS))
+                    WriteGrade(w, s.grid, s.report);
             });
             return verdict == SOLVED;
         });
@@ -78,6 +81,22 @@ public static class GradeCommand
     /// <summary>More than one solution.</summary>
     public const string AMBIGUOUS = "ambiguous";
 
+    // "x.txt: Expert, 3 steps of it, score 212, 58 steps", then the steps numbered, one per line.
+    private static void Explain(TextWriter output, string shown, PuzzleGrid grid, GradeReport report, string verdict)
+    {
+        if (verdict is CONTRADICTORY or AMBIGUOUS)
+        {
+            output.WriteLine($"{shown}: {verdict}, no difficulty");
+            return;
+        }
+        string tier = verdict == SOLVED
+            ? $"{report.Difficulty.DisplayName()}, {report.TierSteps} {(report.TierSteps == 1 ? "step" : "steps")} of it"
+            : "not finished by the named deductions";
+        output.WriteLine($"{shown}: {tier}, score {report.Score}, {report.Steps.Count} {(report.Steps.Count == 1 ? "step" : "steps")}");
+        for (int k = 0; k < report.Steps.Count; k++)
+            output.WriteLine($"{k + 1,4}. {report.Steps[k].Describe(grid)}");
+    }
+
     private static string Verdict(int solutions, GradeReport report) =>
         solutions == 0 || report.Contradictory ? CONTRADICTORY
         : solutions > 1 ? AMBIGUOUS
@@ -94,6 +113,7 @@ public static class GradeCommand
         w.WriteNumber("score", report.Score);
         w.WriteBoolean("solvedByLogic", report.SolvedByLogic);
         w.WriteNumber("steps", report.Steps.Count);
+        w.WriteNumber("tierSteps", report.TierSteps);
         w.WriteStartObject("deductions");
         foreach (Deduction kind in report.DeductionsUsed)
             w.WriteNumber(DeductionInfo.Of(kind).Code, report.Count(kind));

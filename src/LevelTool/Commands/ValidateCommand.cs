@@ -23,8 +23,9 @@ public static class ValidateCommand
             $"The largest region a level may have, 1 to {PuzzleGrid.MAXREGIONSIZE}; raise it for a level meant to show a larger one.");
         Command command = CommandParts.Define("validate",
             "Check the manifest and every level strictly: well-formed text, width and height as the manifest says, " +
-            "no file named twice, regions no larger than --max-region, regions that share a side in different tints, " +
-            "exactly one solution, and solvable by logic alone. Level files next to the manifest that no entry names " +
+            "no file named twice, regions no larger than --max-region and each in one piece, regions that touch (at a " +
+            "side or a corner) in different tints, no two levels with the same board (turned, mirrored or relettered), " +
+            "exactly one solution, and the named deductions reaching it without trial and error. Level files next to the manifest that no entry names " +
             "are warned about. Prints one file:line:column: message per fault on stderr and a summary line on stdout. " +
             "Exit 1 when the manifest or any level fails.",
             path, maxRegion);
@@ -81,11 +82,12 @@ public static class ValidateCommand
     private static int ValidateFiles(string[] files, ToolConsole console, int maxRegionSize)
     {
         var checker = new LevelChecker();
+        var boards = new Boards();
         int failed = 0;
         foreach (string file in files)
         {
             string shown = Display(file, console);
-            if (!Check(checker, shown, file, 0, 0, maxRegionSize, console))
+            if (!Check(checker, boards, shown, file, 0, 0, maxRegionSize, console))
                 failed++;
         }
         console.Out.WriteLine(Summary(files.Length, failed, null));
@@ -105,6 +107,7 @@ public static class ValidateCommand
 
         string[] lines = ReadLines(manifestPath);
         var checker = new LevelChecker();
+        var boards = new Boards();
         int failed = 0;
         int checkedCount = 0;
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -133,7 +136,7 @@ public static class ValidateCommand
                     failed++;
                     continue;
                 }
-                if (!Check(checker, shown, full, entry.Width, entry.Height, maxRegionSize, console))
+                if (!Check(checker, boards, shown, full, entry.Width, entry.Height, maxRegionSize, console))
                     failed++;
             }
         }
@@ -179,10 +182,44 @@ public static class ValidateCommand
         return (1, 1);
     }
 
-    private static bool Check(LevelChecker checker, string shown, string full, int width, int height, int maxRegionSize, ToolConsole console)
+    private static bool Check(LevelChecker checker, Boards boards, string shown, string full, int width, int height, int maxRegionSize,
+        ToolConsole console)
     {
         string? text = LevelFiles.ReadText(shown, full, console.Err);
-        return text is not null && checker.Check(shown, text, width, height, maxRegionSize, console.Err).Passed;
+        if (text is null)
+            return false;
+        LevelCheckResult result = checker.Check(shown, text, width, height, maxRegionSize, console.Err);
+        return boards.Unique(shown, result.Grid, console.Err) && result.Passed;
+    }
+
+    /// <summary>The boards seen so far: a level whose board (turned, mirrored or relettered) came before fails.</summary>
+    private sealed class Boards
+    {
+        private readonly Dictionary<string, string> _boards = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string> _levels = new(StringComparer.Ordinal);
+
+        public bool Unique(string shown, PuzzleGrid? grid, TextWriter faults)
+        {
+            if (grid is null)
+                return true;
+            string level = BoardKey.Level(grid);
+            string board = BoardKey.Board(grid);
+            if (_levels.TryGetValue(level, out string? sameLevel))
+            {
+                faults.WriteLine(LevelFiles.Fault(shown, 1, 1,
+                    $"The same level as {TextExcerpt.Escape(sameLevel)}, turned, mirrored or relettered: every level must be a puzzle of its own."));
+                return false;
+            }
+            if (_boards.TryGetValue(board, out string? sameBoard))
+            {
+                faults.WriteLine(LevelFiles.Fault(shown, 1, 1,
+                    $"The same board as {TextExcerpt.Escape(sameBoard)}, turned, mirrored or relettered: every level needs a board of its own."));
+                return false;
+            }
+            _levels[level] = shown;
+            _boards[board] = shown;
+            return true;
+        }
     }
 
     private static string Summary(int levels, int failed, string? counts)
