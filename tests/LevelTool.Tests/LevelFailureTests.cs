@@ -50,6 +50,20 @@ public sealed class LevelFailureTests
         Assert.Equal($"{Path.Combine("drafts", "spare.txt")}: warning: no manifest entry names this level file\n", result.Err);
     }
 
+    [Theory]
+    [InlineData("B,B3,A1\nB1,B,A\n", "b.txt:1:1: The same level as a.txt, turned, mirrored or relettered: every level must be a puzzle of its own.")]
+    [InlineData("A,B,B1\nA1,B3,B\n", "b.txt:1:1: The same level as a.txt, turned, mirrored or relettered: every level must be a puzzle of its own.")]
+    [InlineData("A,B,B2\nA1,B,B\n", "b.txt:1:1: The same board as a.txt, turned, mirrored or relettered: every level needs a board of its own.")]
+    public void TwinLevelsAndBoardsAreRefused(string twin, string message)
+    {
+        using ScratchFolder folder = new ScratchFolder().With("a.txt", Levels.UNIQUE).With("b.txt", twin);
+
+        ToolResult result = folder.Run("validate", ".");
+
+        Assert.True(result.Code == ExitCodes.LEVELFAILED, result.ToString());
+        Assert.Contains(message, result.Err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ALargerRegionPassesWhenAllowed()
     {

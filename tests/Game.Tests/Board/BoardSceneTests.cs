@@ -149,6 +149,13 @@ public class PaletteTests
         Assert.Equal(27, colors.Count);
         Assert.Equal(Palette.NoRegion, colors[0]);
         Assert.Equal(Palette.RegionColor(8), colors[8]);
+        // The level tool's pictures draw from the same table.
+        for (int region = 0; region <= Palette.MAXREGION; region++)
+        {
+            int rgb = global::MorvishKelvaro.Puzzle.RegionPalette.Tint(region);
+            Rgba expected = new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+            Assert.Equal(expected, Palette.RegionColor(region));
+        }
     }
 
     [Fact]
