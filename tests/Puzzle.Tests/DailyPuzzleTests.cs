@@ -9,16 +9,16 @@ public class DailyPuzzleTests
     // `daily --date D` prints the new text), and say so where the change lands.
     public static TheoryData<string, string> Pinned => new()
     {
-        { "0001-01-01", "C,G3,G,G4,G,G2\nC4,A,A,E6,E,E4\nC,C3,A4,A2,E,E\nB5,F,A,D,H3,E\nB,F,A,D,H,H\nB4,B,B,B,H5,H2\n" },
-        { "2024-02-29", "B5,F,F,A,G,G5,G4\nB,F3,F,A,A,A,G\nB,B6,B,A,I,A,G\nB,C,H,I,I,I3,I\nC,C,H3,H,H,D,D\nC2,E,E,J,J,D4,D5\nC,E,E,J,J,D,D\n" },
-        { "2024-03-04", "B,D3,D,D,E,E\nB5,B,D5,D,E,E4\nB1,B,B,A,A1,A\nC,C,C,C4,A2,A\nC,G,G6,C,A,F\nG,G4,G,G1,F3,F\n" },
-        { "2024-03-05", "C,C,D,D3,D,F\nG,C,A,A,D,F5\nG6,C,B,A,F,F\nG,G,B,A4,E,F\nG,G,B,A,E5,E4\nB2,B6,B,E1,E,E\n" },
-        { "2024-03-06", "F,F3,F1,F5,E,G,G3\nB,F,F,E3,E,G,G\nB1,B,B,A6,A,A5,G\nB2,C,C,A,I,A3,A\nB,C,C1,C,I,I,D1\nH1,H5,C3,I,I,I,D\nH,H,H,H2,D,D,D2\n" },
-        { "2024-03-07", "A1,A,C,C,C5,C,D\nA,A3,A6,C,H,D,D1\nE,A,B,C,H,H,D\nE3,E,B,H,H3,I,I\nE,G,J,J,H,I,F4\nG3,G6,J3,J,F,F2,F\nG,G2,G,J,J5,F,F1\n" },
-        { "2024-03-08", "F,F,F5,C,C,E,E1\nF,F,C,C,E6,E4,E\nB,B,C,A,I2,D,E\nB3,B,A,A,I,D,D3\nK,B,A,I,I,D6,D\nK5,K2,A,I,I,H,D\nK,K3,J,J4,J,H1,H4\nG,G,J,J5,J,H,H\n" },
-        { "2024-03-09", "F1,F,F4,F,D,A5,A\nC,F,F6,D,D,A,A\nC,C3,C,B,B,B,A4\nC,E,H,B5,J,B,A\nE,E,H,H2,J,J,J2\nE,E1,H,H5,J,J,G\nK5,K,K,H,I,I,G1\nK,K1,K2,I4,I,I,G\n" },
-        { "2024-03-10", "C6,D,D2,D,F,F1,F,F2\nC4,C,B6,D,B,A,F,F\nC,C3,B,B2,B,A,A,A4\nE,C,H,B,J,J,A,A2\nE,E,H,H,H,J,J,L\nE3,K,K,H6,H,I,J,L\nE,E,K,I,I,I,L,L5\nG,G5,G4,G,G,I,L,L\n" },
-        { "9999-12-31", "G,G,G,D,D,D,E\nA4,A,B,B,D,I,E1\nA,A,A5,C,I,I6,E\nA,C,C,C1,C,I,E\nK,K,C,H,I,I,J\nK,K,K,H,J,J5,J\nK,L,H,H,H,F,J\nL,L3,L,F2,F,F,F\n" },
+        { "0001-01-01", "E,E6,E2,E5,E,B\nE3,G5,G,E,B,B3\nG,G,G,A,B1,B6\nD6,A,A,A5,A,B7\nD3,D,D,C1,C,B\nD,D1,F,F,F4,F1\n" },
+        { "2024-02-29", "G,C,B6,B,B,A3,A\nC3,C4,H,E,B,A,A6\nC5,C,H3,E2,B3,J,A\nC,I,H,H4,B,J,A1\nI3,I,H,D3,J,J,A7\nI1,D,D,D,J1,F,F\nI,I5,D2,D,J,F3,F2\n" },
+        { "2024-03-04", "C,G,C,A4,A,F2\nC,C6,C2,A5,A,F\nH,D4,C,A,F4,F\nH,D,D,A7,A,E\nH,D,B5,B4,B,E1\nH3,B7,B,B,B,E\n" },
+        { "2024-03-05", "A,C,G,G1,G5,G\nA3,C2,C,H,H,G\nA1,A,B4,H1,H,H\nA,B,B2,D,D2,F\nE3,B7,B,B,D,F3\nE,E2,E,B,D,F\n" },
+        { "2024-03-06", "F2,F,A,A,A3,B1,E4\nF,C,C,A1,B5,B,E\nI3,C,C,C6,B,E,E1\nI4,C,H4,H,B,E,E6\nI,I6,I,H2,H3,D1,E\nI,I2,G4,G5,D,D,D2\nG6,G,G,G,D7,D,D4\n" },
+        { "2024-03-07", "E2,E4,E,G,G,G2,A\nE,E,B,B2,B6,A,A\nC,B4,B,H,B,J,A2\nC,H,H,H6,J2,J,A5\nC,H,H2,H3,J,I3,I\nC,F1,F5,D,I,I,I\nF2,F,F,D1,D3,D,D\n" },
+        { "2024-03-08", "F,F,F,F5,E,E4,M1\nB,F2,D,D,E1,E,M\nB1,B5,D1,D,A,A,M\nB,B,A3,A,A1,M,M\nL,L4,C,I,A,K3,K\nL,L,C,I,J1,K,K1\nC4,C6,C,I,H,H,H\nC,G1,I,I1,I5,H,H1\n" },
+        { "2024-03-09", "E5,D,D,D3,G,G3,G\nE,A,A6,D4,C,C,G\nE6,E1,A,A,C,C,C\nE4,B7,A2,A,I,I,I\nE,B6,J,J,I5,I,K\nB,B,J,J2,H,H,K5\nF,B3,B,B,H5,H,K1\nF5,F1,F,F,H,K3,K\n" },
+        { "2024-03-10", "A,A,E,E,E1,E,F,F4\nL,A4,A,A,E,B4,F,C\nL2,L,D3,B1,B,B,F,C\nL4,L5,D,D,B,C,C4,C5\nH1,L,D1,H3,C,C,I2,M\nH,H4,H5,H6,I,I,I,I6\nG3,G,J,J1,K,K2,I4,N\nG,J5,J,J,K3,K,I,N1\n" },
+        { "9999-12-31", "A,G,G1,B4,B,B6,B\nA3,A,A,A2,B,B,B\nA,E,I,C5,C,C,C2\nJ,I4,I,I,D2,D,C\nJ5,J,J,H,H,D,D1\nJ,K,H3,H2,F,D,D\nJ3,K2,H,H,F,F1,F3\nK,K5,K3,K,K,F2,F\n" },
     };
 
     [Theory]
