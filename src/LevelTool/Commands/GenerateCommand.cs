@@ -57,7 +57,8 @@ public static class GenerateCommand
             "Generate levels from seeds and write one level file per level into DIR, named " +
             "WxH-DIFFICULTY-sSEED.txt (WxH-sSEED.txt without --difficulty). Prints one JSON line per level " +
             "(file, seed, width, height, difficulty, score, givens, attempts, millis), in seed order. Every level has " +
-            "exactly one solution and is solvable by logic alone. Exit 1 when some seed gave no level.",
+            "exactly one solution and the named deductions solve it without trial and error (with --difficulty trial: only with it). " +
+            "Exit 1 when some seed gave no level.",
             size, seed, difficulty, count, output, maxRegion, jobs);
         CommandParts.Require(command, size);
         CommandParts.Require(command, seed);
