@@ -18,6 +18,10 @@ public sealed class PlayerController : Component
     private readonly Plane _xzPlane = new(Vec3.Up, 0f);
     private Cell? _selectedCell;
 
+    /// <summary>The player aids (notes, undo), when the scene has them: they may take a number press
+    /// themselves and hear of every value written.</summary>
+    public IEntryAids? aids;
+
     /// <summary>The player's selection; never a locked cell; none after every level load.</summary>
     public Cell? SelectedCell => _selectedCell;
 
@@ -51,13 +55,29 @@ public sealed class PlayerController : Component
     {
         Level? board = LevelManager.Level;
         if (board == null) return;
-        if (cell != null && !cell.Locked)
-        {
-            if (_selectedCell != null) _selectedCell.Select = false;
-            _selectedCell = cell;
-            cell.Select = true;
-        }
+        MoveSelection(cell);
         if (board.CheckWin(false)) RaiseWin(false, false);
+    }
+
+    /// <summary>Makes an unlocked cell the selection without a check; the caller checks, which redraws the
+    /// highlight. A locked cell or none leaves the selection as it is.</summary>
+    public void MoveSelection(Cell? cell)
+    {
+        if (cell == null || cell.Locked) return;
+        if (_selectedCell != null) _selectedCell.Select = false;
+        _selectedCell = cell;
+        cell.Select = true;
+    }
+
+    /// <summary>
+    /// The check after a change of values (an entry, or an undo or redo of one): marks every broken rule,
+    /// spoils the perfect rating for good when one is broken, and reports a solved board as a win.
+    /// </summary>
+    public static void CheckEntry()
+    {
+        Level? board = LevelManager.Level;
+        if (board == null || !board.CheckWin(true)) return;
+        RaiseWin(!board.MakeError, IsHard(LevelManager.LevelIndex));
     }
 
     private void OnFingerTap(Finger finger)
@@ -75,11 +95,17 @@ public sealed class PlayerController : Component
     {
         // Once a level is won its board is no longer in play: a value entered then would pay for it again.
         if (!AcceptsInput(GameManager.CurrentState)) return;
-        Level? board = LevelManager.Level;
-        if (board == null) return;
-        _selectedCell?.SetValue(-1, value, false);
-        if (!board.CheckWin(true)) return;
-        RaiseWin(!board.MakeError, IsHard(LevelManager.LevelIndex));
+        if (LevelManager.Level == null) return;
+        Cell? cell = _selectedCell;
+        if (cell != null)
+        {
+            // A note toggled in notes mode is not an entry: nothing is written and nothing checked.
+            if (aids != null && aids.TakeValue(cell, value)) return;
+            int old = cell.Value;
+            cell.SetValue(-1, value, false);
+            aids?.Entered(cell, old);
+        }
+        CheckEntry();
     }
 
     private void OnLoadLevel(Level level, LevelData levelData)

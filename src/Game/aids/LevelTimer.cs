@@ -1,0 +1,100 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told the time a won level took, the best time kept for it (this one when it is the best) and
+/// whether this win set it.</summary>
+public delegate void LevelTimed(int seconds, int best, bool newBest);
+
+/// <summary>
+/// The time spent on the level in play, shown on the HUD as minutes and seconds. It counts only while a level
+/// is in play, the window has the focus and no pop-up covers the board, and stops at the win, when the best
+/// time of the level (whole seconds, the preference <see cref="BESTTIMEPREFIX"/> followed by the level's name)
+/// is kept and <see cref="OnLevelTimed"/> tells the win page. Which level it times, and from which time on, is
+/// set by <see cref="StartLevel"/> (the saved progress does it at every load, with the time a stored board had).
+/// </summary>
+public sealed class LevelTimer : Component
+{
+    public const string BESTTIMEPREFIX = "BestTime_";
+
+    public static readonly MulticastEvent<LevelTimed> OnLevelTimed = new();
+
+    public TextLabel? label;
+
+    /// <summary>The pop-ups that stop the clock while one is open.</summary>
+    public IPopupHost? popups;
+
+    private string? _levelName;
+    private double _seconds;
+    private int _shownSeconds = -1;
+    private bool _won;
+
+    /// <summary>Seconds spent on the level so far.</summary>
+    public double Seconds => _seconds;
+
+    /// <summary>The level being timed, none before the first load.</summary>
+    public string? LevelName => _levelName;
+
+    /// <summary>True while the clock runs.</summary>
+    public bool IsCounting =>
+        _levelName != null && !_won && KeyboardController.IsInPlay(GameManager.CurrentState) &&
+        Scene is { HasFocus: true } && popups?.IsPopupOpen != true;
+
+    /// <summary>The best time kept for a level, or -1 when it has none.</summary>
+    public static int BestTime(string levelName) => Services.Prefs.GetInt(BESTTIMEPREFIX + levelName, -1);
+
+    /// <summary>"m:ss", or "h:mm:ss" from an hour on.</summary>
+    public static string Format(int seconds)
+    {
+        int s = Math.Max(0, seconds);
+        return s >= 3600
+            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
+    }
+
+    /// <summary>Times <paramref name="levelName"/> from <paramref name="seconds"/> on.</summary>
+    public void StartLevel(string levelName, double seconds)
+    {
+        _levelName = levelName;
+        _seconds = Math.Max(0d, seconds);
+        _won = false;
+        ShowTime();
+    }
+
+    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+
+    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+
+    protected override void Update()
+    {
+        if (!IsCounting || Scene == null) return;
+        _seconds += Scene.Time.DeltaTime;
+        ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        int whole = (int)_seconds;
+        if (whole == _shownSeconds || label == null) return;
+        _shownSeconds = whole;
+        label.Text = Format(whole);
+        Scene?.RequestRedraw();
+    }
+
+    private void OnGameStateChanged(GameState state)
+    {
+        if (state != GameState.EndWin || _levelName == null || _won) return;
+        _won = true;
+        int seconds = (int)_seconds;
+        string key = BESTTIMEPREFIX + _levelName;
+        int best = Services.Prefs.GetInt(key, -1);
+        bool newBest = best < 0 || seconds < best;
+        if (newBest)
+        {
+            best = seconds;
+            Services.Prefs.SetInt(key, seconds);
+        }
+        foreach (LevelTimed handler in OnLevelTimed.Handlers) handler(seconds, best, newBest);
+    }
+}

@@ -1,0 +1,171 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>Told that notes mode was switched on or off.</summary>
+public delegate void NotesModeChanged(bool on);
+
+/// <summary>
+/// Pencil marks. In notes mode a number press toggles that number's mark in the selected empty cell instead of
+/// entering it; erase on an empty cell clears its marks, in either mode. Marking is not an entry: it runs no
+/// rule check and never spoils the perfect rating. An entered number clears the cell's marks and, while
+/// <see cref="NoteSettings.AutoRemove"/> is on, removes its mark from the cells it rules out (its region and the
+/// eight touching cells). Every change is one move of the <see cref="UndoHistory"/>, an entry together with
+/// the marks it took away. The player input hears it through <see cref="IEntryAids"/>.
+/// </summary>
+public sealed class NotesController : Component, IEntryAids
+{
+    public const string NOTESINFILLEDCELL = "Notes go in empty cells: erase the number first.";
+
+    public static readonly MulticastEvent<NotesModeChanged> OnNotesModeChanged = new();
+
+    public UndoHistory? history;
+
+    /// <summary>Where a press that cannot make a note says why.</summary>
+    public AidPanel? panel;
+
+    /// <summary>The notes button's face and caption, drawn on while notes mode is on.</summary>
+    public UiImage? buttonImage;
+    public TextLabel? buttonCaption;
+    public Rgba onFill = new(0.18f, 0.44f, 0.93f, 1f);
+    public Rgba offFill = new(0.89f, 0.91f, 0.93f, 1f);
+    public Rgba onText = Rgba.White;
+    public Rgba offText = new(0.18f, 0.2f, 0.25f, 1f);
+
+    private bool _notesMode;
+
+    /// <summary>True while number presses make notes.</summary>
+    public bool NotesMode => _notesMode;
+
+    protected override void OnEnable() => Redraw();
+
+    /// <summary>Switches notes mode on or off.</summary>
+    public void ToggleNotesMode() => SetNotesMode(!_notesMode);
+
+    public void SetNotesMode(bool on)
+    {
+        if (_notesMode == on) return;
+        _notesMode = on;
+        Redraw();
+        foreach (NotesModeChanged handler in OnNotesModeChanged.Handlers) handler(on);
+    }
+
+    /// <summary>The marks of a cell, none for a cell made without them.</summary>
+    public static CellMarks? MarksOf(Cell? cell) => cell?.Node.GetComponent<CellMarks>();
+
+    /// <summary>Toggles the mark of <paramref name="value"/> in an empty cell, as one undoable move.</summary>
+    public bool ToggleMark(Cell cell, int value)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        CellMarks? marks = MarksOf(cell);
+        if (marks == null || cell.Value >= 1 || value is < 1 or > CellMarks.MAXMARK) return false;
+        history?.BeginMove();
+        SetMarks(cell, marks, marks.Marks ^ (1 << value));
+        history?.EndMove();
+        return true;
+    }
+
+    public bool TakeValue(Cell cell, int value)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (value >= 1 && _notesMode)
+        {
+            if (cell.Value >= 1)
+            {
+                panel?.ShowMessage(NOTESINFILLEDCELL);
+                return true;
+            }
+            ToggleMark(cell, value);
+            return true;
+        }
+        // Erase on an empty cell takes its marks away; an empty cell without marks goes on as an erase.
+        CellMarks? marks = MarksOf(cell);
+        if (value == 0 && cell.Value < 1 && marks != null && marks.Marks != 0)
+        {
+            history?.BeginMove();
+            SetMarks(cell, marks, 0);
+            history?.EndMove();
+            return true;
+        }
+        return false;
+    }
+
+    public void Entered(Cell cell, int oldValue)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        Level? board = LevelManager.Level;
+        history?.BeginMove();
+        CellMarks? marks = MarksOf(cell);
+        int oldMarks = marks?.Marks ?? 0;
+        history?.Record(IndexOf(board, cell), oldValue, cell.Value, oldMarks, 0);
+        if (marks != null)
+        {
+            if (oldMarks != 0) marks.SetMarks(0);
+            else marks.Redraw();
+        }
+        if (board != null && cell.Value >= 1 && NoteSettings.AutoRemove) Prune(board, cell);
+        history?.EndMove();
+    }
+
+    // Takes the entered number's mark off every cell that can no longer hold it.
+    private void Prune(Level board, Cell cell)
+    {
+        int bit = 1 << cell.Value;
+        Int2 p = cell.GridPosition;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if ((dx != 0 || dy != 0) && board.GetCell(new Int2(p.X + dx, p.Y + dy), out Cell? n) && n != null) Unmark(board, n, bit);
+            }
+        }
+        List<Cell>? region = RegionOf(board, cell);
+        if (region == null) return;
+        for (int i = 0; i < region.Count; i++)
+        {
+            if (region[i] != cell) Unmark(board, region[i], bit);
+        }
+    }
+
+    private void Unmark(Level board, Cell cell, int bit)
+    {
+        CellMarks? marks = MarksOf(cell);
+        if (marks == null || (marks.Marks & bit) == 0) return;
+        history?.Record(IndexOf(board, cell), cell.Value, cell.Value, marks.Marks, marks.Marks & ~bit);
+        marks.SetMarks(marks.Marks & ~bit);
+    }
+
+    private void SetMarks(Cell cell, CellMarks marks, int value)
+    {
+        history?.Record(IndexOf(LevelManager.Level, cell), cell.Value, cell.Value, marks.Marks, value);
+        marks.SetMarks(value);
+    }
+
+    /// <summary>The region list a cell belongs to, none for a cell outside every region.</summary>
+    public static List<Cell>? RegionOf(Level board, Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(cell);
+        if (cell.Region < 1) return null;
+        List<List<Cell>> regions = board.Regions;
+        for (int r = 0; r < regions.Count; r++)
+        {
+            if (regions[r].Count > 0 && regions[r][0].Region == cell.Region) return regions[r];
+        }
+        return null;
+    }
+
+    /// <summary>A cell's index in board order, -1 when it is not on the board.</summary>
+    public static int IndexOf(Level? board, Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        if (board == null || !board.GetCell(cell.GridPosition, out Cell? at) || at != cell) return -1;
+        return board.GridPositionToIndex(cell.GridPosition.X, cell.GridPosition.Y);
+    }
+
+    private void Redraw()
+    {
+        if (buttonImage != null) buttonImage.Color = _notesMode ? onFill : offFill;
+        if (buttonCaption != null) buttonCaption.Color = _notesMode ? onText : offText;
+    }
+}
