@@ -1,24 +1,25 @@
-using System.Globalization;
-using System.Text;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The time of a won level on the win page, beside the stars: "Time 3:07", then the level's best time, or
-/// word of a new best.
+/// The time of a won level on the win page, beside the stars: the time it took, and the level's best time,
+/// or word of a new best.
 /// </summary>
 public sealed class ShowTimeWin : Component
 {
-    public const string TIME = "Time {0}";
-    public const string BEST = "Best {0}";
-    public const string NEWBEST = "New best time!";
-
-    private static readonly CompositeFormat _time = CompositeFormat.Parse(TIME);
-    private static readonly CompositeFormat _best = CompositeFormat.Parse(BEST);
+    public const string BEST = "Best";
+    public const string NEWBEST = "New best";
 
     public TextLabel? timeText;
     public TextLabel? bestText;
+
+    /// <summary>The caption over the best time, which tells of a new best.</summary>
+    public TextLabel? bestCaption;
+
+    public Rgba bestColor = new(0.18f, 0.2f, 0.25f, 1f);
+    public Rgba captionColor = new(0.42f, 0.45f, 0.5f, 1f);
+    public Rgba newBestColor = new(0.79f, 0.56f, 0f, 1f);
 
     protected override void OnEnable() => LevelTimer.OnLevelTimed.Add(OnLevelTimed);
 
@@ -26,7 +27,16 @@ public sealed class ShowTimeWin : Component
 
     public void OnLevelTimed(int seconds, int best, bool newBest)
     {
-        if (timeText != null) timeText.Text = string.Format(CultureInfo.InvariantCulture, _time, LevelTimer.Format(seconds));
-        if (bestText != null) bestText.Text = newBest ? NEWBEST : string.Format(CultureInfo.InvariantCulture, _best, LevelTimer.Format(best));
+        if (timeText != null) timeText.Text = LevelTimer.Format(seconds);
+        if (bestText != null)
+        {
+            bestText.Text = LevelTimer.Format(best);
+            bestText.Color = newBest ? newBestColor : bestColor;
+        }
+        if (bestCaption != null)
+        {
+            bestCaption.Text = newBest ? NEWBEST : BEST;
+            bestCaption.Color = newBest ? newBestColor : captionColor;
+        }
     }
 }

@@ -193,6 +193,7 @@ public sealed class BoardScene
             borders = borders,
         };
         root.AddComponent(cell);
+        AidsScene.AddCellMarks(root, pivot);
         return root;
     }
 

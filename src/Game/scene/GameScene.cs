@@ -22,7 +22,10 @@ public sealed class GameScene
     public const float NUMBERSIZE = 68f;
     public const float ERASEWIDTH = 104f;
     public const float TOOLHEIGHT = 56f;
-    public const float TOOLWIDTH = 132f;
+    /// <summary>The tools under the board share one row: the player aids, restart and rules.</summary>
+    public const float TOOLWIDTH = 82f;
+    public const float TOOLSPACING = 6f;
+    public const float HOMEWIDTH = 112f;
     public const float SPACING = 12f;
     public const float HINTHEIGHT = 64f;
 
@@ -53,6 +56,9 @@ public sealed class GameScene
     public PagesScene Pages { get; private set; } = null!;
 
     public BoardScene Board { get; private set; } = null!;
+
+    /// <summary>Undo and redo, pencil marks, the hint, the timer and the saved level (<see cref="AidsScene.Attach"/>).</summary>
+    public AidsScene Aids { get; private set; } = null!;
 
     public GameManager GameManager { get; private set; } = null!;
 
@@ -146,6 +152,7 @@ public sealed class GameScene
         });
 
         game.Pages = PagesScene.Attach(game);
+        game.Aids = AidsScene.Attach(game);
         return game;
     }
 
@@ -176,7 +183,7 @@ public sealed class GameScene
         TopBar = Child(hud, "Top Bar");
         UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(TopBar.AddComponent<UiRect>());
         HomeButton = Tool<GoHomeButton>(TopBar, "Home Button", HOMECAPTION);
-        HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), new Vec2(TOOLWIDTH - 20f, TOOLHEIGHT));
+        HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), new Vec2(HOMEWIDTH, TOOLHEIGHT));
 
         // Under the board in portrait; at the foot of a column beside it in landscape.
         Controls = Child(hud, "Controls");
@@ -206,7 +213,7 @@ public sealed class GameScene
         SceneNode tools = Child(controls, "Tools");
         tools.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -SPACING), new Vec2(CONTROLSWIDTH, TOOLHEIGHT));
         RowLayout toolRow = tools.AddComponent<RowLayout>();
-        toolRow.Spacing = 2f * SPACING;
+        toolRow.Spacing = TOOLSPACING;
         RestartButton = Tool<RestartButton>(tools, "Restart Button", RESTARTCAPTION);
         InfoButton = Tool<GoInfoButton>(tools, "Info Button", RULESCAPTION);
 
@@ -255,12 +262,16 @@ public sealed class GameScene
     });
 
     // A pill with a caption that carries the flow component T.
-    private static T Tool<T>(SceneNode parent, string name, string caption) where T : Component, new()
+    private static T Tool<T>(SceneNode parent, string name, string caption) where T : Component, new() =>
+        ToolButton(parent, name, caption).AddComponent<T>();
+
+    /// <summary>A pill of the tool row with its caption (the caption's label is the node's only label).</summary>
+    public static SceneNode ToolButton(SceneNode parent, string name, string caption)
     {
         SceneNode node = ButtonNode(name, new Vec2(TOOLWIDTH, TOOLHEIGHT), Palette.ButtonFill, TOOLHEIGHT * 0.5f);
         node.SetParent(parent);
-        Caption(node, "Caption", caption, 24f);
-        return node.AddComponent<T>();
+        Caption(node, "Caption", caption, 20f);
+        return node;
     }
 
     private static SceneNode ButtonNode(string name, Vec2 size, Rgba fill, float radius)
@@ -283,6 +294,7 @@ public sealed class GameScene
         label.FontSize = size;
         label.Bold = true;
         label.Color = Palette.Text;
+        label.ShrinkToFit = true;
     }
 
     private static SceneNode Child(SceneNode parent, string name)

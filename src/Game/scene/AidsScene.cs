@@ -1,0 +1,235 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The player aids on the game, composed: the undo, redo, notes and hint buttons in the tool row, the card
+/// that speaks for them above the controls, the timer under the top bar, the time on the win page beside the
+/// stars, the pencil marks and hint marks of every cell, the aids' keys, and the components behind them
+/// (src/Game/aids). Layout, texts and colours live here.
+/// </summary>
+public sealed class AidsScene
+{
+    public const string UNDOCAPTION = "Undo";
+    public const string REDOCAPTION = "Redo";
+    public const string NOTESCAPTION = "Notes";
+    public const string HINTCAPTION = "Hint";
+    public const string TIMECAPTION = "Time";
+    public const string BESTCAPTION = "Best";
+
+    // Cell units: the marks stand in a 3 x 3 grid, 1 at the top left, each number always in its own place.
+    public const float MARKSTEP = 0.3f;
+    public const float MARKLINEHEIGHT = 0.27f;
+
+    // Canvas units.
+    public const float TIMERWIDTH = 104f;
+    public const float TIMERHEIGHT = 40f;
+    public const float BADGESIZE = 28f;
+
+    private AidsScene()
+    {
+    }
+
+    public UndoHistory History { get; private set; } = null!;
+
+    public NotesController Notes { get; private set; } = null!;
+
+    public HintController Hint { get; private set; } = null!;
+
+    public LevelTimer Timer { get; private set; } = null!;
+
+    public SavedProgress Progress { get; private set; } = null!;
+
+    public AidPanel Panel { get; private set; } = null!;
+
+    public ShowTimeWin WinTime { get; private set; } = null!;
+
+    public UiButton UndoButton { get; private set; } = null!;
+
+    public UiButton RedoButton { get; private set; } = null!;
+
+    public UiButton NotesButton { get; private set; } = null!;
+
+    public UiButton HintButton { get; private set; } = null!;
+
+    /// <summary>Puts the aids on a game whose pages are attached.</summary>
+    public static AidsScene Attach(GameScene game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var aids = new AidsScene();
+        SceneNode tools = game.RestartButton.Node.Parent!;
+        aids.UndoButton = Tool(tools, "Undo Button", UNDOCAPTION, 0);
+        aids.RedoButton = Tool(tools, "Redo Button", REDOCAPTION, 1);
+        aids.NotesButton = Tool(tools, "Notes Button", NOTESCAPTION, 2);
+        aids.HintButton = Tool(tools, "Hint Button", HINTCAPTION, 3);
+        PriceBadge(aids.HintButton.Node, HintController.PRICE);
+
+        aids.Panel = BuildPanel(game.Controls);
+
+        SceneNode node = Child(game.Player.Node.Parent!, "Player Aids");
+        aids.History = node.AddComponent(new UndoHistory
+        {
+            playerController = game.Player,
+            undoButton = aids.UndoButton,
+            redoButton = aids.RedoButton,
+        });
+        aids.Notes = node.AddComponent(new NotesController
+        {
+            history = aids.History,
+            panel = aids.Panel,
+            buttonImage = aids.NotesButton.Node.GetComponent<UiImage>(),
+            buttonCaption = aids.NotesButton.Node.GetComponentInChildren<TextLabel>(),
+            onFill = Palette.Accent,
+            offFill = Palette.ButtonFill,
+            onText = Palette.OnAccent,
+            offText = Palette.Text,
+        });
+        game.Player.aids = aids.Notes;
+        aids.Hint = node.AddComponent(new HintController
+        {
+            playerController = game.Player,
+            panel = aids.Panel,
+            coins = game.Pages.Coins,
+        });
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
+        aids.Progress = node.AddComponent(new SavedProgress { timer = aids.Timer });
+        node.AddComponent(new AidKeys
+        {
+            undoButton = aids.UndoButton,
+            redoButton = aids.RedoButton,
+            notesButton = aids.NotesButton,
+            hintButton = aids.HintButton,
+        });
+        aids.WinTime = BuildWinTime(game.Pages.Stars.Node.GetComponent<UiRect>()!);
+
+        aids.UndoButton.OnClick.Add(() => aids.History.Undo());
+        aids.RedoButton.OnClick.Add(() => aids.History.Redo());
+        aids.NotesButton.OnClick.Add(aids.Notes.ToggleNotesMode);
+        aids.HintButton.OnClick.Add(aids.Hint.RequestHint);
+        return aids;
+    }
+
+    /// <summary>The pencil marks and hint marks of a cell, under its pivot, and their component on its root.</summary>
+    public static CellMarks AddCellMarks(SceneNode cellRoot, SceneNode pivot)
+    {
+        ArgumentNullException.ThrowIfNull(cellRoot);
+        ArgumentNullException.ThrowIfNull(pivot);
+        var marks = new CellMarks
+        {
+            markColor = Palette.MutedText,
+            ruledOutColor = Palette.Hot,
+            involvedColor = Palette.Gold.WithAlpha(0.3f),
+            targetColor = Palette.Accent,
+            wrongColor = Palette.Hot,
+            hiddenColor = Palette.Hidden,
+        };
+
+        // One node carries the nine labels, each placed by its offset: a board of 100 cells gains 100 nodes, not 900.
+        SceneNode labels = Child(pivot, "Marks");
+        for (int v = 1; v <= CellMarks.MAXMARK; v++)
+        {
+            WorldText label = labels.AddComponent<WorldText>();
+            int column = (v - 1) % 3, row = (v - 1) / 3;
+            label.Offset = new Vec3((column - 1) * MARKSTEP, 0f, (1 - row) * MARKSTEP);
+            label.FontSize = MARKLINEHEIGHT;
+            label.Color = Palette.MutedText;
+            label.SortingOrder = 3;
+            marks.labels[v] = label;
+        }
+
+        SceneNode hint = Child(pivot, "Hint");
+        SpriteRenderer tint = hint.AddComponent<SpriteRenderer>();
+        tint.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
+        tint.Color = Palette.Hidden;
+        tint.SortingOrder = 1;
+        SpriteRenderer frame = hint.AddComponent<SpriteRenderer>();
+        frame.Sprite = Icons.FRAME;
+        frame.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
+        frame.Color = Palette.Hidden;
+        frame.SortingOrder = 4;
+        WorldText value = hint.AddComponent<WorldText>();
+        value.FontSize = BoardScene.NUMBERLINEHEIGHT;
+        value.SortingOrder = 3;
+        marks.hintSprite = tint;
+        marks.hintFrame = frame;
+        marks.hintValue = value;
+        return cellRoot.AddComponent(marks);
+    }
+
+    private static UiButton Tool(SceneNode tools, string name, string caption, int at)
+    {
+        SceneNode node = GameScene.ToolButton(tools, name, caption);
+        node.SetSiblingIndex(at);
+        return node.GetComponent<UiButton>()!;
+    }
+
+    // The price of a hint on a coin at the button's top right corner.
+    private static void PriceBadge(SceneNode button, int price)
+    {
+        UiRect badge = UiKit.Place(button, "Price", Vec2.One, new Vec2(4f, 6f), new Vec2(BADGESIZE, BADGESIZE), new Vec2(1f, 1f));
+        UiKit.Image(badge.Node, Palette.Gold, BADGESIZE * 0.5f, Icons.COIN).RaycastTarget = false;
+        UiKit.Label(UiKit.Fill(badge.Node, "Amount").Node, price.ToString(System.Globalization.CultureInfo.InvariantCulture), 14f,
+            Palette.Text, bold: true);
+    }
+
+    // Just above the controls, where the tutorial's hint shows on the first levels (the card covers it).
+    private static AidPanel BuildPanel(SceneNode controls)
+    {
+        SceneNode node = UiKit.Page(controls, "Aid Panel");
+        UiRect rect = node.GetComponent<UiRect>()!;
+        rect.Place(new Vec2(0.5f, 1f), new Vec2(0f, 2f), new Vec2(GameScene.CONTROLSWIDTH - 2f * GameScene.MARGIN, GameScene.HINTHEIGHT - 4f),
+            new Vec2(0.5f, 0f));
+        UiKit.Image(node, Palette.Surface, 18f).RaycastTarget = false;
+        UiRect words = UiKit.Fill(node, "Text");
+        words.SizeDelta = new Vec2(-28f, -10f);
+        TextLabel text = UiKit.Label(words.Node, string.Empty, 20f, Palette.Text);
+        text.Wrap = true;
+        return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>() });
+    }
+
+    // Under the top bar at its right, below the coins, clear of the progress strip.
+    private static TextLabel BuildTimer(SceneNode topBar)
+    {
+        UiRect timer = UiKit.Place(topBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
+            new Vec2(TIMERWIDTH, TIMERHEIGHT), new Vec2(1f, 1f));
+        UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(4f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
+        UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
+        UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 32f, TIMERHEIGHT), new Vec2(1f, 0.5f));
+        return UiKit.Label(time.Node, LevelTimer.Format(0), 24f, Palette.MutedText, bold: true, UiAlignment.MiddleRight);
+    }
+
+    // Two small columns flanking the stars: the time on the left, the best time on the right.
+    private static ShowTimeWin BuildWinTime(UiRect stars)
+    {
+        SceneNode card = stars.Node.Parent!;
+        float y = stars.AnchoredPosition.Y;
+        TextLabel time = Column(card, "Time", 0f, y, TIMECAPTION, out _);
+        TextLabel best = Column(card, "Best", 1f, y, BESTCAPTION, out TextLabel bestCaption);
+        return card.AddComponent(new ShowTimeWin
+        {
+            timeText = time,
+            bestText = best,
+            bestCaption = bestCaption,
+            bestColor = Palette.Text,
+            captionColor = Palette.MutedText,
+            newBestColor = Palette.GoldDark,
+        });
+
+        static TextLabel Column(SceneNode card, string name, float side, float y, string caption, out TextLabel captionLabel)
+        {
+            var anchor = new Vec2(side, 1f);
+            UiRect column = UiKit.Place(card, name, anchor, new Vec2(side < 0.5f ? 18f : -18f, y), new Vec2(84f, PagesScene.STARSIZE), anchor);
+            UiRect top = UiKit.Place(column.Node, "Caption", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(84f, 22f), new Vec2(0.5f, 1f));
+            captionLabel = UiKit.Label(top.Node, caption, 17f, Palette.MutedText, bold: true);
+            UiRect value = UiKit.Place(column.Node, "Value", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(84f, 34f), new Vec2(0.5f, 0f));
+            return UiKit.Label(value.Node, string.Empty, 26f, Palette.Text, bold: true);
+        }
+    }
+
+    private static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent);
+        return node;
+    }
+}

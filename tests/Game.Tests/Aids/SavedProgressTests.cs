@@ -1,0 +1,139 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game.Tests;
+
+public sealed class SavedProgressTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mk-progress-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    // The preferences file of the data folder, opened afresh as a new start of the game opens it.
+    private PrefsStore Open() => PrefsStore.Open(_folder, EngineLog.CreateRecording());
+
+    [Fact]
+    public void ALevelLeftMidwayComesBackAsItWasWhenTheGameStartsAgain()
+    {
+        string values;
+        using (GameFixture f = AidsFixture.Game(prefs: Open()))
+        {
+            f.Enter(0, 3, 4);
+            f.TapCell(2, 3);
+            GameFixture.Press(Key.N);
+            GameFixture.Press(Key.D4);
+            GameFixture.Press(Key.D3);
+            GameFixture.Press(Key.N);
+            // A wrong 3 beside the given 3 opens the rules, which the player closes.
+            f.Enter(1, 2, 3);
+            Assert.True(f.Game.Pages.Popups.CloseTopPopup());
+            f.Harness.StepSeconds(20f);
+            values = f.Values();
+            // Closing counts as losing the focus; the store is written at the end of that frame.
+            f.Harness.Scene.SetFocus(false);
+            f.Step();
+        }
+
+        using (GameFixture f = AidsFixture.Game(prefs: Open()))
+        {
+            Assert.Equal(values, f.Values());
+            // The 3 marked at (2, 3) went when the 3 was entered beside it.
+            Assert.Equal("4", f.ShownMarks(2, 3));
+            Assert.Equal(Palette.EnteredText, f.CellAt(0, 3).text!.Color);
+            Assert.False(f.CellAt(0, 3).Locked);
+            // The wrong 3 at (1, 2) touches the given 3: marked again, as the board showed it.
+            Assert.True(f.CellAt(1, 2).IsMarked);
+            Assert.True(f.Board.MakeError);
+            Assert.InRange(f.Game.Aids.Timer.Seconds, 20d, 21d);
+            Assert.Equal("0:20", f.Game.Aids.Timer.label!.Text);
+
+            // A spoiled level stays spoiled: closing the game is no way back to a perfect win.
+            var wins = new List<(bool, bool)>();
+            PlayerController.OnHaveWin.Add((p, h) => wins.Add((p, h)));
+            foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+            Assert.Equal([(false, false)], wins);
+            f.Step();
+            Assert.False(Services.Prefs.HasKey(SavedProgress.KeyOf(AidsFixture.NAME)));
+        }
+    }
+
+    [Fact]
+    public void GoingHomeAndBackKeepsTheBoardAndARestartClearsIt()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 3, 4);
+        GameFixture.GoHome();
+        f.Step();
+        f.Game.Pages.Home.Node.GetComponentInChildren<StartPlayingButton>()!.Node.GetComponent<UiButton>()!.Click();
+        f.Step();
+        Assert.Equal(GameState.InGame, GameManager.CurrentState);
+        Assert.Equal(4, f.CellAt(0, 3).Value);
+
+        f.Tap(f.Game.RestartButton.Button!);
+        Assert.Equal(-1, f.CellAt(0, 3).Value);
+        Assert.False(Services.Prefs.HasKey(SavedProgress.KeyOf(AidsFixture.NAME)));
+        GameFixture.GoHome();
+        f.Game.Pages.Home.Node.GetComponentInChildren<StartPlayingButton>()!.Node.GetComponent<UiButton>()!.Click();
+        Assert.Equal(-1, f.CellAt(0, 3).Value);
+    }
+
+    [Theory]
+    [InlineData("A,A3,B,B\nA1,A,B,B\nC,C,D4,D\nC,C,D2,D1", true)]
+    [InlineData("A,A3,B,B,B\nA1,A,B,B,B\nC,C,D4,D,D\nC,C,D,D1,D", true)]
+    [InlineData(null, false)]
+    public void AStoredBoardThatNoLongerFitsItsLevelIsDroppedWithOneLine(string? changed, bool stale)
+    {
+        PrefsStore prefs = Open();
+        using (GameFixture f = AidsFixture.Game(prefs: prefs))
+        {
+            f.Enter(2, 0, 2);
+            f.Step();
+        }
+        if (!stale) prefs.SetString(SavedProgress.KeyOf(AidsFixture.NAME), "1|4x4|nonsense");
+        Assert.True(prefs.Flush());
+
+        using GameFixture g = AidsFixture.Game(changed ?? AidsFixture.QUAD, prefs: Open());
+        string line = stale
+            ? $"The saved board of level {AidsFixture.NAME} no longer fits the level, which has changed; it starts afresh."
+            : $"The saved board of level {AidsFixture.NAME} could not be read (it is not a board this game wrote); it starts afresh.";
+        Assert.Equal(1, g.LogCount(stale ? LogLevel.Info : LogLevel.Warning, line));
+        Assert.Single(g.Harness.Log.Lines, l => l.Text.StartsWith("The saved board", StringComparison.Ordinal));
+        Assert.All(g.Board.Cells.Where(c => !c.Locked), c => Assert.True(c.Value < 1));
+        Assert.False(Services.Prefs.HasKey(SavedProgress.KeyOf(AidsFixture.NAME)));
+    }
+
+    [Theory]
+    [InlineData("1|4x4|{0}|0|5|4,,,,,,,,,,,,,,x,")]
+    [InlineData("1|4x4|{0}|0|5|4,,,")]
+    [InlineData("1|4x4|{0}|2|5|4,,,,,,,,,,,,,,,")]
+    [InlineData("1|4x4|{0}|0|-5|4,,,,,,,,,,,,,,,")]
+    [InlineData("1|4x4|{0}|0|5|4.,,,,,,,,,,,,,,,")]
+    [InlineData("1|4x4|{0}|0|5|,,,1,,,,,,,,,,,,")]
+    [InlineData("2|4x4|{0}|0|5|4,,,,,,,,,,,,,,,")]
+    public void AStoredBoardThatDoesNotReadChangesNothing(string stored)
+    {
+        using GameFixture f = AidsFixture.Game();
+        string fingerprint = SavedProgress.Fingerprint(LevelManager.LevelData!);
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, stored, fingerprint);
+        string before = f.Values();
+        Assert.False(SavedProgress.Restore(f.Board, LevelManager.LevelData!, text, out _));
+        Assert.Equal(before, f.Values());
+        Assert.Single(f.Harness.Log.Lines, l => l.Text.StartsWith("The saved board", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheStoredFormIsWrittenAtTheEndOfTheFrameThatChangedTheBoard()
+    {
+        PrefsStore prefs = Open();
+        using GameFixture f = AidsFixture.Game(prefs: prefs);
+        f.TapCell(0, 3);
+        f.TapNumber(4);
+        Assert.True(prefs.HasUnsavedChanges);
+        f.Step();
+        Assert.False(prefs.HasUnsavedChanges);
+        string stored = Open().GetString(SavedProgress.KeyOf(AidsFixture.NAME));
+        Assert.EndsWith("|0|0|,,,,,,,,,,,,4,,,", stored, StringComparison.Ordinal);
+    }
+}

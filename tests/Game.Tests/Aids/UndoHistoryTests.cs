@@ -1,0 +1,163 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game.Tests;
+
+public sealed class UndoHistoryTests
+{
+    private const string START = ".3../1.../..4./...1";
+
+    [Fact]
+    public void UndoTakesEntriesAndErasesBackToTheStartAndRedoMakesThemAgain()
+    {
+        using GameFixture f = AidsFixture.Game();
+        AidsScene aids = f.Game.Aids;
+        Assert.False(aids.UndoButton.Interactable);
+
+        f.Enter(0, 3, 4);
+        f.Enter(2, 3, 2);
+        f.Enter(2, 3, 4);
+        f.Enter(0, 3, 0);
+        string after = ".34./1.../..4./...1";
+        Assert.Equal(after, f.Values());
+        Assert.Equal((4, 0), (aids.History.UndoCount, aids.History.RedoCount));
+
+        string[] back = ["434./1.../..4./...1", "432./1.../..4./...1", "43../1.../..4./...1", START];
+        foreach (string expected in back)
+        {
+            f.Tap(aids.UndoButton);
+            Assert.Equal(expected, f.Values());
+        }
+        Assert.False(aids.UndoButton.Interactable);
+        f.Tap(aids.UndoButton);
+        Assert.Equal(START, f.Values());
+
+        for (int i = back.Length - 2; i >= 0; i--)
+        {
+            f.Tap(aids.RedoButton);
+            Assert.Equal(back[i], f.Values());
+        }
+        f.Tap(aids.RedoButton);
+        Assert.Equal(after, f.Values());
+        Assert.False(aids.RedoButton.Interactable);
+        // The selection follows the change, so the player sees where it happened.
+        Assert.Same(f.CellAt(0, 3), f.Game.Player.SelectedCell);
+    }
+
+    [Fact]
+    public void ANewMoveDropsWhatWasUndone()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 3, 4);
+        f.Enter(2, 3, 4);
+        f.Tap(f.Game.Aids.UndoButton);
+        f.Enter(3, 3, 3);
+        Assert.Equal((2, 0), (f.Game.Aids.History.UndoCount, f.Game.Aids.History.RedoCount));
+        f.Tap(f.Game.Aids.UndoButton);
+        f.Tap(f.Game.Aids.UndoButton);
+        Assert.Equal(START, f.Values());
+    }
+
+    [Fact]
+    public void AfterAWinNothingIsTakenBackAndTheNextLevelStartsWithAHistoryOfItsOwn()
+    {
+        using GameFixture f = AidsFixture.Game();
+        var wins = new List<(bool, bool)>();
+        PlayerController.OnHaveWin.Add((p, h) => wins.Add((p, h)));
+        foreach ((Int2 p, int value) in GameFixture.Solution())
+        {
+            f.Enter(p.X, p.Y, value);
+        }
+        Assert.Equal([(true, false)], wins);
+
+        // After the win the board is no longer in play: nothing is taken back.
+        f.Tap(f.Game.Aids.UndoButton);
+        Assert.DoesNotContain('.', f.Values());
+
+        // The continue timer brings the next level, with a history of its own.
+        f.Harness.StepSeconds(5f);
+        Assert.Equal(GameState.InGame, GameManager.CurrentState);
+        Assert.Equal((0, 0), (f.Game.Aids.History.UndoCount, f.Game.Aids.History.RedoCount));
+
+        foreach ((Int2 p, int value) in GameFixture.Solution())
+        {
+            f.Enter(p.X, p.Y, value);
+        }
+        Assert.Equal(2, wins.Count);
+        Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+    }
+
+    [Fact]
+    public void AnUndoNeverMakesASpoiledLevelPerfectAgain()
+    {
+        using GameFixture f = AidsFixture.Game();
+        var wins = new List<(bool, bool)>();
+        PlayerController.OnHaveWin.Add((p, h) => wins.Add((p, h)));
+        // A 3 beside the given 3 breaks the touching rule; undone at once, the marks go, the record stays.
+        f.Enter(0, 3, 3);
+        Assert.True(f.CellAt(0, 3).IsMarked && f.Board.MakeError);
+        f.Tap(f.Game.Aids.UndoButton);
+        Assert.False(f.CellAt(0, 3).IsMarked || f.CellAt(1, 3).IsMarked);
+        Assert.True(f.Board.MakeError);
+
+        // Redone, the broken rule is marked again by the entry check.
+        int wrongs = 0;
+        Level.OnHaveWrong.Add(() => wrongs++);
+        f.Tap(f.Game.Aids.RedoButton);
+        Assert.True(f.CellAt(0, 3).IsMarked && f.CellAt(1, 3).IsMarked);
+        Assert.Equal(2, wrongs);
+        f.Tap(f.Game.Aids.UndoButton);
+
+        foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+        Assert.Equal([(false, false)], wins);
+        Assert.Equal(2, f.Game.GameManager.NumberStarsWin);
+    }
+
+    [Fact]
+    public void ControlZUndoesAndControlYOrControlShiftZRedo()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 3, 4);
+        const string ENTERED = "43../1.../..4./...1";
+        (Key Key, KeyModifiers Modifiers, string Board)[] presses =
+        [
+            (Key.Z, KeyModifiers.Control, START),
+            (Key.Y, KeyModifiers.Control, ENTERED),
+            (Key.Z, KeyModifiers.Control, START),
+            (Key.Z, KeyModifiers.Control | KeyModifiers.Shift, ENTERED),
+            // Held, the shortcut repeats.
+            (Key.Z, KeyModifiers.Control, START),
+            (Key.Y, KeyModifiers.Control, ENTERED),
+            // No shortcut: a plain Z, Y with Alt.
+            (Key.Z, KeyModifiers.None, ENTERED),
+            (Key.Z, KeyModifiers.Control | KeyModifiers.Alt, ENTERED),
+        ];
+        for (int i = 0; i < presses.Length; i++)
+        {
+            GameFixture.Press(presses[i].Key, presses[i].Modifiers, repeat: i is 4 or 5);
+            Assert.True(presses[i].Board == f.Values(), $"press {i}: {f.Values()}");
+        }
+    }
+
+    [Fact]
+    public void KeysTakeNothingBackWhileAPopupCoversTheButtons()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 3, 4);
+        f.Game.Pages.Rules.Show(true);
+        f.Step(60);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal("43../1.../..4./...1", f.Values());
+    }
+
+    [Fact]
+    public void ARestartClearsTheHistory()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 3, 4);
+        f.Tap(f.Game.RestartButton.Button!);
+        Assert.Equal(START, f.Values());
+        Assert.Equal(0, f.Game.Aids.History.UndoCount);
+        f.Tap(f.Game.Aids.UndoButton);
+        Assert.Equal(START, f.Values());
+    }
+}
