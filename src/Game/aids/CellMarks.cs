@@ -5,8 +5,9 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// A cell's pencil marks and its part in a hint shown on the board. The marks are a bit set (bit v for the
 /// number v, 1 to 9), each drawn small at a fixed place of the cell by its own label, and only while the cell
-/// is empty. A hint may highlight the cell, show the number it gives, or show numbers it rules out in the
-/// hint colour at their mark places. On the cell's node, beside <see cref="Cell"/>; pooled with it, so it
+/// is empty. While a hint is shown, the cells it does not rest on lie under a light fog, its own cell is
+/// framed with the number it gives drawn faintly, and the numbers it rules out show in the hint colour at
+/// their mark places. On the cell's node, beside <see cref="Cell"/>; pooled with it, so it
 /// starts clean on every board.
 /// </summary>
 public sealed class CellMarks : Component, IDespawnHandler
@@ -20,7 +21,7 @@ public sealed class CellMarks : Component, IDespawnHandler
     /// <summary>Scene-set: the label of each number at its place, index 1 to 9 (index 0 unused).</summary>
     public WorldText?[] labels = new WorldText?[MAXMARK + 1];
 
-    /// <summary>Scene-set: the tint over a cell that a hint involves.</summary>
+    /// <summary>Scene-set: the fog over a cell that a shown hint does not rest on.</summary>
     public SpriteRenderer? hintSprite;
 
     /// <summary>Scene-set: the frame around the cell a hint is about.</summary>
@@ -31,8 +32,9 @@ public sealed class CellMarks : Component, IDespawnHandler
 
     public Rgba markColor = new(0.42f, 0.45f, 0.5f, 1f);
     public Rgba ruledOutColor = new(0.88f, 0.19f, 0.19f, 1f);
-    public Rgba involvedColor = new(0.96f, 0.72f, 0f, 0.3f);
+    public Rgba fogColor = new(0.98f, 0.97f, 0.95f, 0.6f);
     public Rgba targetColor = new(0.18f, 0.44f, 0.93f, 1f);
+    public Rgba hintValueColor = new(0.18f, 0.44f, 0.93f, 0.6f);
     public Rgba wrongColor = new(0.88f, 0.19f, 0.19f, 1f);
     public Rgba hiddenColor = Rgba.Clear;
 
@@ -48,8 +50,11 @@ public sealed class CellMarks : Component, IDespawnHandler
     /// <summary>The numbers a hint shown on this cell rules out, as bits.</summary>
     public int RuledOut => _ruledOut;
 
-    /// <summary>True while a hint highlights this cell, is about it, or rules a number out in it.</summary>
+    /// <summary>True while a hint is shown on the board (this cell lit or fogged).</summary>
     public bool InHint { get; private set; }
+
+    /// <summary>True while a hint is shown that does not rest on this cell.</summary>
+    public bool IsFogged => InHint && hintSprite != null && hintSprite.Color == fogColor;
 
     /// <summary>The cell these marks belong to.</summary>
     public Cell? Cell => _cell ??= Node.GetComponent<Cell>();
@@ -90,30 +95,33 @@ public sealed class CellMarks : Component, IDespawnHandler
     }
 
     /// <summary>
-    /// Shows this cell's part in a hint: tinted when <paramref name="involved"/>, framed when it is the hint's
+    /// Shows this cell's part in a hint: fogged unless <paramref name="lit"/>; framed when it is the hint's
     /// cell (in the wrong-entry colour when <paramref name="wrong"/>), with the number it gives when
-    /// <paramref name="value"/> is 1 or more, and the numbers of <paramref name="ruledOut"/> in the hint colour.
+    /// <paramref name="value"/> is 1 or more; and the numbers of <paramref name="ruledOut"/> in the hint colour.
     /// </summary>
-    public void ShowHint(bool involved, bool target, bool wrong, int value, int ruledOut)
+    public void ShowHint(bool lit, bool target, bool wrong, int value, int ruledOut)
     {
-        InHint = involved || target || ruledOut != 0;
-        _ruledOut = ruledOut & ALLMARKS;
-        if (hintSprite != null) hintSprite.Color = involved ? involvedColor : hiddenColor;
-        if (hintFrame != null) hintFrame.Color = target ? (wrong ? wrongColor : targetColor) : hiddenColor;
-        if (hintValue != null)
-        {
-            hintValue.Text = value is >= 1 and <= MAXMARK ? _digits[value] : string.Empty;
-            hintValue.Color = targetColor;
-        }
-        Redraw();
+        Draw(true, lit, target, wrong, value, ruledOut);
     }
 
     /// <summary>Takes the hint off this cell.</summary>
     public void ClearHint()
     {
-        if (!InHint && _ruledOut == 0) return;
-        ShowHint(false, false, false, 0, 0);
-        InHint = false;
+        if (InHint) Draw(false, true, false, false, 0, 0);
+    }
+
+    private void Draw(bool inHint, bool lit, bool target, bool wrong, int value, int ruledOut)
+    {
+        InHint = inHint;
+        _ruledOut = ruledOut & ALLMARKS;
+        if (hintSprite != null) hintSprite.Color = lit ? hiddenColor : fogColor;
+        if (hintFrame != null) hintFrame.Color = target ? (wrong ? wrongColor : targetColor) : hiddenColor;
+        if (hintValue != null)
+        {
+            hintValue.Text = value is >= 1 and <= MAXMARK ? _digits[value] : string.Empty;
+            hintValue.Color = hintValueColor;
+        }
+        Redraw();
     }
 
     void IDespawnHandler.OnDespawned()

@@ -8,8 +8,8 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// The hint that teaches. Asked for (the hint button, the H key), it reads the player's board, finds the hint
 /// on a worker thread (<see cref="HintFinder"/>; the grader never holds up a frame) and shows it on the board:
-/// the cells it rests on tinted, its cell framed with the number it gives, the numbers it rules out in the
-/// hint colour, and its sentence on the <see cref="AidPanel"/>; the cell becomes the selection. A hint costs
+/// the cells it does not rest on under a light fog, its cell framed with the number it gives, the numbers it
+/// rules out in the hint colour, and its sentence on the <see cref="AidPanel"/>; the cell becomes the selection. A hint costs
 /// <see cref="price"/> coins through <see cref="GameManager.RemoveMoney"/>, paid when it is shown; with fewer
 /// coins it is refused with a message and nothing is looked up. Asking again for the board already hinted
 /// shows the same hint without paying again. Stars are not touched. The hint goes from the board with the
@@ -173,18 +173,19 @@ public sealed class HintController : Component
 
     private void Display(Level board, BoardHint hint)
     {
-        ClearBoard(board);
+        IReadOnlyList<Cell> cells = board.Cells;
+        for (int i = 0; i < cells.Count; i++) NotesController.MarksOf(cells[i])?.ShowHint(false, false, false, 0, 0);
         bool wrong = hint.Kind is HintKind.BreaksRule or HintKind.NotInSolution;
         for (int k = 0; k < hint.Involved.Count; k++) NotesController.MarksOf(CellOf(board, hint.Involved[k]))?.ShowHint(true, false, false, 0, 0);
         for (int k = 0; k < hint.RuledOut.Count; k++)
         {
             Candidate c = hint.RuledOut[k];
             CellMarks? marks = NotesController.MarksOf(CellOf(board, c.Cell));
-            if (marks != null) marks.ShowHint(false, c.Cell == hint.Cell, false, 0, marks.RuledOut | (1 << c.Value));
+            if (marks != null) marks.ShowHint(true, false, false, 0, marks.RuledOut | (1 << c.Value));
         }
         Cell? target = CellOf(board, hint.Cell);
         CellMarks? targetMarks = NotesController.MarksOf(target);
-        targetMarks?.ShowHint(false, true, wrong, hint.Value, targetMarks.RuledOut);
+        targetMarks?.ShowHint(true, true, wrong, hint.Value, targetMarks.RuledOut);
         panel?.ShowHint(hint.Sentence);
         if (target != null && playerController != null)
         {

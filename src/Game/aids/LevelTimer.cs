@@ -25,6 +25,9 @@ public sealed class LevelTimer : Component
     /// <summary>The pop-ups that stop the clock while one is open.</summary>
     public IPopupHost? popups;
 
+    // The texts of the first hour, made once, so that the running clock allocates nothing.
+    private static string[]? _texts;
+
     private string? _levelName;
     private double _seconds;
     private int _shownSeconds = -1;
@@ -48,18 +51,30 @@ public sealed class LevelTimer : Component
     public static string Format(int seconds)
     {
         int s = Math.Max(0, seconds);
-        return s >= 3600
+        string[]? texts = _texts;
+        return texts != null && s < texts.Length ? texts[s] : Compose(s);
+    }
+
+    private static string Compose(int s) =>
+        s >= 3600
             ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
             : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
-    }
 
     /// <summary>Times <paramref name="levelName"/> from <paramref name="seconds"/> on.</summary>
     public void StartLevel(string levelName, double seconds)
     {
+        _texts ??= MakeTexts();
         _levelName = levelName;
         _seconds = Math.Max(0d, seconds);
         _won = false;
         ShowTime();
+    }
+
+    private static string[] MakeTexts()
+    {
+        string[] texts = new string[3600];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Compose(i);
+        return texts;
     }
 
     protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);

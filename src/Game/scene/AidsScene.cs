@@ -19,7 +19,7 @@ public sealed class AidsScene
 
     // Cell units: the marks stand in a 3 x 3 grid, 1 at the top left, each number always in its own place.
     public const float MARKSTEP = 0.3f;
-    public const float MARKLINEHEIGHT = 0.27f;
+    public const float MARKLINEHEIGHT = 0.3f;
 
     // Canvas units.
     public const float TIMERWIDTH = 104f;
@@ -109,6 +109,52 @@ public sealed class AidsScene
         return aids;
     }
 
+    /// <summary>
+    /// Shows the aids on a level in play, for the page samples: "notes" marks every empty cell with the numbers
+    /// its region and the cells it touches still allow (the selected cell too) and leaves notes mode on;
+    /// "hint" asks for a hint, which shows a few frames later.
+    /// </summary>
+    public static void ShowSample(GameScene game, string name)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        AidsScene aids = game.Aids;
+        Level board = game.Board.Level;
+        if (name == "hint")
+        {
+            aids.Hint.RequestHint();
+            return;
+        }
+        Cell? selected = game.Player.SelectedCell;
+        aids.Notes.SetNotesMode(true);
+        for (int i = 0; i < board.Cells.Count; i++)
+        {
+            Cell cell = board.Cells[i];
+            if (cell.Locked || cell.Value >= 1) continue;
+            List<Cell>? region = NotesController.RegionOf(board, cell);
+            for (int v = 1; region != null && v <= region.Count; v++)
+            {
+                if (!Seen(board, region, cell, v)) aids.Notes.ToggleMark(cell, v);
+            }
+        }
+        game.Player.MoveSelection(selected);
+
+        static bool Seen(Level board, List<Cell> region, Cell cell, int value)
+        {
+            for (int k = 0; k < region.Count; k++)
+            {
+                if (region[k].Value == value) return true;
+            }
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (board.GetCell(cell.GridPosition + new Int2(dx, dy), out Cell? n) && n != null && n != cell && n.Value == value) return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>The pencil marks and hint marks of a cell, under its pivot, and their component on its root.</summary>
     public static CellMarks AddCellMarks(SceneNode cellRoot, SceneNode pivot)
     {
@@ -118,7 +164,8 @@ public sealed class AidsScene
         {
             markColor = Palette.MutedText,
             ruledOutColor = Palette.Hot,
-            involvedColor = Palette.Gold.WithAlpha(0.3f),
+            fogColor = Palette.Background.WithAlpha(0.62f),
+            hintValueColor = Palette.Accent.WithAlpha(0.6f),
             targetColor = Palette.Accent,
             wrongColor = Palette.Hot,
             hiddenColor = Palette.Hidden,
@@ -138,10 +185,11 @@ public sealed class AidsScene
         }
 
         SceneNode hint = Child(pivot, "Hint");
-        SpriteRenderer tint = hint.AddComponent<SpriteRenderer>();
-        tint.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
-        tint.Color = Palette.Hidden;
-        tint.SortingOrder = 1;
+        SpriteRenderer fog = hint.AddComponent<SpriteRenderer>();
+        fog.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
+        fog.Color = Palette.Hidden;
+        // Over the cell's number and marks, under the borders: a fogged cell keeps its region's outline.
+        fog.SortingOrder = 3;
         SpriteRenderer frame = hint.AddComponent<SpriteRenderer>();
         frame.Sprite = Icons.FRAME;
         frame.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
@@ -150,7 +198,7 @@ public sealed class AidsScene
         WorldText value = hint.AddComponent<WorldText>();
         value.FontSize = BoardScene.NUMBERLINEHEIGHT;
         value.SortingOrder = 3;
-        marks.hintSprite = tint;
+        marks.hintSprite = fog;
         marks.hintFrame = frame;
         marks.hintValue = value;
         return cellRoot.AddComponent(marks);
@@ -160,7 +208,10 @@ public sealed class AidsScene
     {
         SceneNode node = GameScene.ToolButton(tools, name, caption);
         node.SetSiblingIndex(at);
-        return node.GetComponent<UiButton>()!;
+        UiButton button = node.GetComponent<UiButton>()!;
+        // Nothing to undo or redo: the pill fades into the background rather than darkening.
+        button.DisabledTint = new Rgba(1f, 1f, 1f, 0.45f);
+        return button;
     }
 
     // The price of a hint on a coin at the button's top right corner.

@@ -37,6 +37,8 @@ public static class PageSamples
         ("special-levels", "the special-level list alone: a solved, an unlocked and locked levels, a locked one selected"),
         ("special-onboarding", "the special-level onboarding's first page, over a level in play"),
         ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button of the list alone"),
+        ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
+        ("hint", "a level in play with a hint shown on the board"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -116,6 +118,11 @@ public static class PageSamples
                 onboarding.SetVisible(true);
                 onboarding.ClickedGoNextButton();
                 onboarding.ClickedGoNextButton();
+                break;
+            case "notes":
+            case "hint":
+                EnterSome(game, 6);
+                AidsScene.ShowSample(game, page);
                 break;
             default:
                 // "tutorial" and "hard-level" are the game's own start on the sample counter.

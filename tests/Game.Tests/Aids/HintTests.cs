@@ -24,9 +24,9 @@ public sealed class HintTests
         Assert.True(target.hintFrame!.IsDrawn && target.hintValue!.IsDrawn);
         Assert.Equal("2", target.hintValue.Text);
         Assert.Same(f.CellAt(1, 2), f.Game.Player.SelectedCell);
-        // The numbers around it that leave it one candidate are tinted: the given 3, 1 and 4 it sees.
-        Assert.True(f.MarksAt(1, 3).hintSprite!.IsDrawn && f.MarksAt(0, 2).hintSprite!.IsDrawn && f.MarksAt(2, 1).hintSprite!.IsDrawn);
-        Assert.False(f.MarksAt(3, 0).hintSprite!.IsDrawn);
+        // The numbers around it that leave it one candidate stay clear of the fog: the given 3, 1 and 4 it sees.
+        Assert.False(f.MarksAt(1, 3).IsFogged || f.MarksAt(0, 2).IsFogged || f.MarksAt(2, 1).IsFogged || target.IsFogged);
+        Assert.True(f.MarksAt(3, 0).IsFogged && f.MarksAt(0, 3).IsFogged);
 
         Assert.Equal(15, GameManager.Money);
         Assert.Equal(stars, GameManager.Instance!.NumberStarsWin);
@@ -39,6 +39,7 @@ public sealed class HintTests
         GameFixture.Press(Key.D2);
         Assert.Null(f.Game.Aids.Hint.Shown);
         Assert.False(target.hintFrame.IsDrawn || target.hintValue.IsDrawn);
+        Assert.All(f.Board.Cells, c => Assert.False(c.Node.GetComponent<CellMarks>()!.hintSprite!.IsDrawn));
         Assert.False(f.Game.Aids.Panel.IsShown);
     }
 
