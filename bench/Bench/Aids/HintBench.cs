@@ -1,0 +1,59 @@
+using BenchmarkDotNet.Attributes;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Bench.Aids;
+
+/// <summary>
+/// The hint's lookup on 10 x 10 boards, the largest the generator is asked for here: a hard level with only
+/// its givens, the same level half filled from its solution, and a board with one entry the solution does
+/// not have (the finder solves the level to find it). This is the work the hint keeps off the frame.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
+public class HintBench
+{
+    private readonly HintFinder _finder = new();
+    private HintBoard _start = null!;
+    private HintBoard _half = null!;
+    private HintBoard _wrong = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GeneratedLevel level = new Generator().GenerateLevel(new GeneratorOptions { Width = 10, Height = 10, Seed = 1, Difficulty = Difficulty.Hard })
+            ?? throw new InvalidOperationException("no 10 x 10 level for seed 1");
+        PuzzleGrid grid = level.Grid;
+        int n = grid.CellCount;
+        int[] regions = grid.GetRegions();
+        int[] givens = grid.GetGivens();
+        int[] none = new int[n];
+        int[] half = new int[n];
+        int[] wrong = new int[n];
+        int open = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (givens[i] != 0) continue;
+            if (open++ % 2 == 0) half[i] = level.Solution[i];
+        }
+        // The last empty cell gets another number of its region: wrong, though no rule may show it yet.
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (givens[i] != 0) continue;
+            wrong[i] = level.Solution[i] == 1 ? 2 : 1;
+            break;
+        }
+        _start = new HintBoard(grid.Width, grid.Height, regions, givens, none, new bool[n]);
+        _half = new HintBoard(grid.Width, grid.Height, regions, givens, half, new bool[n]);
+        _wrong = new HintBoard(grid.Width, grid.Height, regions, givens, wrong, new bool[n]);
+    }
+
+    [Benchmark(Description = "Hint: 10 x 10 hard, givens only")]
+    public BoardHint Start() => _finder.Find(_start);
+
+    [Benchmark(Description = "Hint: 10 x 10 hard, half filled")]
+    public BoardHint Half() => _finder.Find(_half);
+
+    [Benchmark(Description = "Hint: 10 x 10 hard, one wrong entry")]
+    public BoardHint Wrong() => _finder.Find(_wrong);
+}
