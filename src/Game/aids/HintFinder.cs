@@ -138,6 +138,11 @@ public sealed class HintFinder
                 }
             }
         }
+        // The cells the step rests on: the places of a value, the members of a subset, a chain.
+        for (int k = 0; k < step.Pattern.Count; k++)
+        {
+            if (!involved.Contains(step.Pattern[k])) involved.Add(step.Pattern[k]);
+        }
         return new BoardHint(HintKind.Deduction, step.Cell, step.IsPlacement ? step.Value : 0,
             step.IsPlacement ? [] : step.Eliminations, involved, step.Describe(grid));
     }

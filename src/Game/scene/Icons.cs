@@ -14,7 +14,6 @@ public static class Icons
     public const string RESTART = CIRCLE;
     public const string INFO = CIRCLE;
     public const string HAND = CIRCLE;
-    public const string FRAME = "frame";
     public const string TIMER = RING;
 
     /// <summary>What the hopping image on the win page may show, one picked at random on every win.</summary>

@@ -124,6 +124,14 @@ public sealed class HintTests
             Assert.True(marks.labels[c.Value]!.IsDrawn, $"{c} is not shown");
             Assert.Equal(Palette.Hot, marks.labels[c.Value]!.Color);
         }
+        // The places of the value that touch the ruled-out cell are lit, the rest of the board fogged.
+        Assert.NotEmpty(step.Pattern);
+        foreach (int cell in step.Pattern)
+        {
+            (int x, int y) = grid.BoardPosition(cell);
+            Assert.False(f.MarksAt(x, y).IsFogged);
+        }
+        Assert.Contains(f.Board.Cells, c => c.Node.GetComponent<CellMarks>()!.IsFogged);
     }
 
     [Fact]
