@@ -40,6 +40,13 @@ public sealed class SpecialScene
     public const float PICTURESIZE = 132f;
     public const float BUTTONWIDTH = 320f;
     public const float BUTTONHEIGHT = 84f;
+    public const float SHORTBUTTONWIDTH = 280f;
+    public const float SHORTBUTTONHEIGHT = 68f;
+
+    /// <summary>A panel at least this tall shows its grid; a shorter one a single row of cards.</summary>
+    public const float TALLFROM = 560f;
+    public const float SHORTHEADER = 46f;
+    public const float SHORTFOOTER = 80f;
     public const float FOCUSPADDING = 8f;
     public const float FOCUSRADIUS = 20f;
 
@@ -108,31 +115,67 @@ public sealed class SpecialScene
     {
         UiRect panel = UiKit.Fill(parent, "Special Levels");
         Panel = panel.Node;
-        // A column as wide as the reference screen, however wide the tab is.
         UiRect column = UiKit.Node(Panel, "Column").AddComponent<UiRect>();
-        new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
 
-        UiRect title = UiKit.Place(column.Node, "Title", new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(340f, 52f), new Vec2(0f, 1f));
-        UiKit.Label(title.Node, TITLE, 40f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
+        UiRect title = UiKit.Node(column.Node, "Title").AddComponent<UiRect>();
+        TextLabel titleText = UiKit.Label(title.Node, TITLE, 40f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
         UiRect subtitle = UiKit.Place(column.Node, "Subtitle", new Vec2(0.5f, 1f), new Vec2(0f, -76f), new Vec2(COLUMNWIDTH - 48f, 56f), new Vec2(0.5f, 1f));
         TextLabel text = UiKit.Label(subtitle.Node, SUBTITLE, 22f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
         text.Wrap = true;
         Coins = CoinBadge(column.Node);
+        UiRect badge = Coins.Node.GetComponent<UiRect>()!;
 
         UiRect view = UiKit.Node(column.Node, "Levels").AddComponent<UiRect>();
-        UiPlacement.Inset(MARGIN, MARGIN, HEADERHEIGHT, FOOTERHEIGHT).ApplyTo(view);
         Scroll = view.Node.AddComponent<UiScrollView>();
         UiRect content = UiKit.Node(view.Node, "Cards").AddComponent<UiRect>();
-        new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
         GridLayout grid = content.Node.AddComponent<GridLayout>();
         grid.Columns = COLUMNS;
         grid.CellSize = new Vec2(CARDWIDTH, CARDHEIGHT);
         grid.Spacing = CARDSPACING;
-        grid.Padding = new UiPadding(0f, 0f, 8f, 8f);
         grid.FitContent = true;
         Scroll.Content = content;
 
         PlayButton = BuildPlayButton(column.Node);
+        UiRect button = PlayButton.Node.GetComponent<UiRect>()!;
+
+        // Tall (a page of its own, or the side of a wide window): a heading with a line of text, a grid three
+        // cards wide that scrolls down. Short (under the daily puzzle's card): the title alone and one row
+        // of cards that scrolls sideways.
+        Panel.AddComponent(new PanelArrangement
+        {
+            tallFrom = TALLFROM,
+            arrange = tall =>
+            {
+                if (tall)
+                {
+                    new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(340f, 52f)).ApplyTo(title);
+                    UiPlacement.At(Vec2.One, new Vec2(-24f, -22f), new Vec2(124f, 48f)).ApplyTo(badge);
+                    UiPlacement.Inset(MARGIN, MARGIN, HEADERHEIGHT, FOOTERHEIGHT).ApplyTo(view);
+                    new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
+                    UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, FOOTERHEIGHT * 0.5f), new Vec2(BUTTONWIDTH, BUTTONHEIGHT)).ApplyTo(button);
+                }
+                else
+                {
+                    UiPlacement.Inset(0f, 0f, 0f, 0f).ApplyTo(column);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(8f, 0f), new Vec2(300f, SHORTHEADER)).ApplyTo(title);
+                    UiPlacement.At(Vec2.One, new Vec2(-8f, -2f), new Vec2(112f, SHORTHEADER - 4f)).ApplyTo(badge);
+                    UiPlacement.Inset(0f, 0f, SHORTHEADER, SHORTFOOTER).ApplyTo(view);
+                    new UiPlacement(Vec2.Zero, new Vec2(0f, 1f), new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
+                    UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, SHORTFOOTER * 0.5f), new Vec2(SHORTBUTTONWIDTH, SHORTBUTTONHEIGHT)).ApplyTo(button);
+                }
+                // The pulse grows the button about its middle.
+                button.Pivot = new Vec2(0.5f, 0.5f);
+                titleText.FontSize = tall ? 40f : 30f;
+                subtitle.Node.SetActive(tall);
+                grid.Rows = tall ? 0 : 1;
+                grid.Padding = tall ? new UiPadding(0f, 0f, 8f, 8f) : new UiPadding(8f, 8f, 0f, 0f);
+                Scroll.Vertical = tall;
+                Scroll.Horizontal = !tall;
+                Scroll.HorizontalNormalizedPosition = 0f;
+                Scroll.VerticalNormalizedPosition = 1f;
+            },
+        });
 
         List = Panel.AddComponent(new SpecialLevel
         {
@@ -146,7 +189,7 @@ public sealed class SpecialScene
 
     private static UICoin CoinBadge(SceneNode parent)
     {
-        UiRect badge = UiKit.Place(parent, "Coins", new Vec2(1f, 1f), new Vec2(-24f, -22f), new Vec2(124f, 48f), new Vec2(1f, 1f));
+        UiRect badge = UiKit.Node(parent, "Coins").AddComponent<UiRect>();
         UiKit.Image(badge.Node, Palette.Soft(Palette.Gold), 24f);
         UiRect coin = UiKit.Place(badge.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(10f, 0f), new Vec2(30f, 30f), new Vec2(0f, 0.5f));
         UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
@@ -157,13 +200,12 @@ public sealed class SpecialScene
 
     private static SpecialButtonPlay BuildPlayButton(SceneNode parent)
     {
-        UiRect rect = UiKit.Place(parent, "Unlock Or Play", new Vec2(0.5f, 0f), new Vec2(0f, (FOOTERHEIGHT - BUTTONHEIGHT) * 0.5f),
-            new Vec2(BUTTONWIDTH, BUTTONHEIGHT), new Vec2(0.5f, 0f));
-        UiKit.Button(rect.Node, Palette.ButtonFill, BUTTONHEIGHT * 0.5f);
-        UiRect price = UiKit.Place(rect.Node, "Price", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(BUTTONWIDTH, BUTTONHEIGHT));
+        UiRect rect = UiKit.Node(parent, "Unlock Or Play").AddComponent<UiRect>();
+        UiKit.Button(rect.Node, Palette.ButtonFill, SHORTBUTTONHEIGHT * 0.5f);
+        UiRect price = UiKit.Fill(rect.Node, "Price");
         RowLayout row = price.Node.AddComponent<RowLayout>();
         row.Spacing = 8f;
-        UiRect caption = UiKit.Sized(price.Node, "Caption", new Vec2(170f, BUTTONHEIGHT));
+        UiRect caption = UiKit.Sized(price.Node, "Caption", new Vec2(170f, SHORTBUTTONHEIGHT));
         TextLabel text = UiKit.Label(caption.Node, SpecialButtonPlay.BUYCAPTION, 32f, Palette.Text, bold: true);
         // The coin with a dark rim, so that it shows on the gold of the buy look.
         UiRect coin = UiKit.Sized(price.Node, "Coin", new Vec2(36f, 36f));
@@ -192,8 +234,8 @@ public sealed class SpecialScene
         UiButton button = node.AddComponent<UiButton>();
 
         UiRect ring = UiKit.Fill(node, "Selected");
-        ring.SizeDelta = new Vec2(10f, 10f);
-        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + 5f);
+        ring.SizeDelta = new Vec2(8f, 8f);
+        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + 4f);
         ring.Node.SetActive(false);
         UiKit.Image(UiKit.Fill(node, "Edge").Node, Palette.Line, CARDRADIUS);
         UiRect face = UiKit.Fill(node, "Face");

@@ -20,6 +20,9 @@ public sealed class SpecialLevel : Singleton<SpecialLevel>
     /// into view.</summary>
     public UiScrollView? _scrollView;
 
+    /// <summary>Room left around an entry scrolled into view (canvas units), for its selection mark.</summary>
+    public float _scrollMargin = 8f;
+
     private readonly List<SceneNode> listLevelObject = new();
     private bool _initialized;
 
@@ -65,14 +68,23 @@ public sealed class SpecialLevel : Singleton<SpecialLevel>
         UiRect? entry = listLevelObject[index].GetComponent<UiRect>();
         UiRect? view = _scrollView.Node.GetComponent<UiRect>();
         if (entry == null || view == null) return;
-        Vec2 overflow = _scrollView.Overflow;
-        if (overflow.Y <= 0f) return;
-        ScreenRect e = entry.Rect, v = view.Rect;
         float scale = view.PixelScale;
         if (scale <= 1e-6f) return;
-        // Screen y runs downward; the view's position 1 is the top of the content.
-        if (e.Y < v.Y) _scrollView.ScrollBy(new Vec2(0f, (v.Y - e.Y) / scale));
-        else if (e.Y + e.Height > v.Y + v.Height) _scrollView.ScrollBy(new Vec2(0f, -(e.Y + e.Height - v.Y - v.Height) / scale));
+        ScreenRect e = entry.Rect, v = view.Rect;
+        float m = _scrollMargin * scale;
+        e = new ScreenRect(e.X - m, e.Y - m, e.Width + 2f * m, e.Height + 2f * m);
+        // Screen y runs downward, and the view's vertical position 1 is the top of the content.
+        float right = Shortfall(e.Left, e.Right, v.Left, v.Right);
+        float down = Shortfall(e.Top, e.Bottom, v.Top, v.Bottom);
+        if (right != 0f || down != 0f) _scrollView.ScrollBy(new Vec2(right / scale, -down / scale));
+    }
+
+    // How far the view must move along one axis (towards larger screen coordinates) to take in [from, to].
+    private static float Shortfall(float from, float to, float viewFrom, float viewTo)
+    {
+        if (from < viewFrom) return from - viewFrom;
+        if (to > viewTo) return to - viewTo;
+        return 0f;
     }
 
     private void Initialize()

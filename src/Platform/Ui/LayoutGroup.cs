@@ -112,14 +112,16 @@ public sealed class ColumnLayout : LayoutGroup
 }
 
 /// <summary>
-/// Lays its children out in a grid of <see cref="Columns"/> columns, left to right and then top to bottom,
-/// every child in a cell of <see cref="CellSize"/>. The rows start at the top; the grid's width is aligned
-/// across as <see cref="LayoutGroup.ChildAlignment"/> says. <see cref="LayoutGroup.FitContent"/> makes the
-/// own height follow the rows.
+/// Lays its children out in a grid of cells of <see cref="CellSize"/>: in rows of <see cref="Columns"/>
+/// cells, left to right and then top to bottom, or, when <see cref="Rows"/> is set, in columns of that many
+/// cells, top to bottom and then left to right. The grid starts at the top left of its padded rectangle and
+/// is aligned across the rows (or down the columns) as <see cref="LayoutGroup.ChildAlignment"/> says.
+/// <see cref="LayoutGroup.FitContent"/> makes the own height follow the rows (or the width the columns).
 /// </summary>
 public sealed class GridLayout : LayoutGroup
 {
     private int _columns = 1;
+    private int _rows;
 
     public int Columns
     {
@@ -127,11 +129,18 @@ public sealed class GridLayout : LayoutGroup
         set => _columns = Math.Max(1, value);
     }
 
+    /// <summary>Cells per column when the grid grows sideways; 0 (the default) for rows of <see cref="Columns"/>.</summary>
+    public int Rows
+    {
+        get => _rows;
+        set => _rows = Math.Max(0, value);
+    }
+
     public Vec2 CellSize { get; set; } = new(100f, 100f);
 
-    internal override bool IsHorizontal => false;
+    internal override bool IsHorizontal => _rows > 0;
 
-    /// <summary>The height of the rows, with the spacing between them.</summary>
+    /// <summary>The length of the grid along the way it grows, with the spacing between its lines.</summary>
     public override float ContentLength
     {
         get
@@ -142,8 +151,10 @@ public sealed class GridLayout : LayoutGroup
             {
                 if (IsLaidOut(node.GetChild(i), out _)) count++;
             }
-            int rows = (count + _columns - 1) / _columns;
-            return rows > 0 ? rows * CellSize.Y + (rows - 1) * Spacing : 0f;
+            int across = _rows > 0 ? _rows : _columns;
+            int lines = (count + across - 1) / across;
+            float cell = _rows > 0 ? CellSize.X : CellSize.Y;
+            return lines > 0 ? lines * cell + (lines - 1) * Spacing : 0f;
         }
     }
 
@@ -155,13 +166,28 @@ public sealed class GridLayout : LayoutGroup
         int index = (int)cursor;
         cursor += 1f;
         UiPadding p = Padding;
-        float innerW = own.W - p.Left - p.Right;
-        float gridW = _columns * CellSize.X + (_columns - 1) * Spacing;
-        float left = own.X + p.Left + (innerW - gridW) * ChildAlignment.Horizontal();
+        float left = own.X + p.Left;
         float top = own.Y + own.H - p.Top;
+        int column, row;
+        if (_rows > 0)
+        {
+            column = index / _rows;
+            row = index % _rows;
+            float innerH = own.H - p.Top - p.Bottom;
+            float gridH = _rows * CellSize.Y + (_rows - 1) * Spacing;
+            top -= (innerH - gridH) * (1f - ChildAlignment.Vertical());
+        }
+        else
+        {
+            column = index % _columns;
+            row = index / _columns;
+            float innerW = own.W - p.Left - p.Right;
+            float gridW = _columns * CellSize.X + (_columns - 1) * Spacing;
+            left += (innerW - gridW) * ChildAlignment.Horizontal();
+        }
         w = CellSize.X;
         h = CellSize.Y;
-        x = left + index % _columns * (CellSize.X + Spacing);
-        y = top - index / _columns * (CellSize.Y + Spacing) - h;
+        x = left + column * (CellSize.X + Spacing);
+        y = top - row * (CellSize.Y + Spacing) - h;
     }
 }

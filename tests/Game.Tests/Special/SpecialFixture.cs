@@ -11,7 +11,7 @@ namespace MorvishKelvaro.Game.Tests;
 /// </summary>
 public sealed class SpecialFixture : IDisposable
 {
-    public SpecialFixture(int specialCount = 3, int money = 0, int levelIndex = 6, Action<PrefsStore>? prefs = null, bool onboarded = true, PrefsStore? store = null)
+    public SpecialFixture(int specialCount = 3, int money = 0, int levelIndex = 6, Action<PrefsStore>? prefs = null, bool onboarded = true, PrefsStore? store = null, Vec2? slot = null)
     {
         var shipped = LevelLibrary.Load(GameFixture.MANIFEST);
         LevelData special = shipped.Special[0];
@@ -37,7 +37,10 @@ public sealed class SpecialFixture : IDisposable
         TabButton.OnClick.Add(() => TabClicks++);
         Harness.Scene.AddRoot(tabs);
 
-        Special = SpecialScene.Create(Fixture.Game, Page, tab.Node);
+        // The list fills the page, or a slot of the given size at the page's foot, over the tab bar.
+        SceneNode host = Page;
+        if (slot is Vec2 size) host = UiKit.Place(Page, "Slot", new Vec2(0.5f, 0f), new Vec2(0f, 110f), size, new Vec2(0.5f, 0f)).Node;
+        Special = SpecialScene.Create(Fixture.Game, host, tab.Node);
     }
 
     public GameFixture Fixture { get; }

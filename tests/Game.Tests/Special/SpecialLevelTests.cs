@@ -227,6 +227,31 @@ public sealed class SpecialLevelTests
     }
 
     [Fact]
+    public void InAShortSlotTheCardsMakeOneRowThatScrollsSidewaysAndATapOnAnyOfThemBuysIt()
+    {
+        using var f = new SpecialFixture(specialCount: 8, money: 30, slot: new Vec2(508f, 334f));
+        f.StartAndShow();
+        ScreenRect panel = f.Special.Panel.GetComponent<UiRect>()!.Rect;
+        UiRect view = f.Special.Scroll.Node.GetComponent<UiRect>()!;
+        Assert.True(f.Special.Scroll.Horizontal && !f.Special.Scroll.Vertical);
+        Assert.True(f.Special.Scroll.Overflow.X > 0f);
+        for (int i = 0; i < 8; i++)
+        {
+            ScreenRect card = f.Entry(i).Node.GetComponent<UiRect>()!.Rect;
+            Assert.Equal(f.Entry(0).Node.GetComponent<UiRect>()!.Rect.Y, card.Y);
+            Assert.True(panel.Top <= card.Top && card.Bottom <= panel.Bottom, $"card {i} {card} sticks out of {panel}");
+        }
+        ScreenRect button = f.PlayButton.Node.GetComponent<UiRect>()!.Rect;
+        Assert.True(panel.Top <= button.Top && button.Bottom <= panel.Bottom, $"{button} sticks out of {panel}");
+
+        f.TapEntry(7);
+        ScreenRect last = f.Entry(7).Node.GetComponent<UiRect>()!.Rect;
+        Assert.True(view.Rect.Left <= last.Left && last.Right <= view.Rect.Right, $"{last} is not inside {view.Rect}");
+        f.TapPlayButton();
+        Assert.Equal((0, 1), (SpecialFixture.Money, SpecialFixture.State(7)));
+    }
+
+    [Fact]
     public void WithNoSpecialLevelsTheListSelectsNothingAndTheButtonDoesNothing()
     {
         using var f = new SpecialFixture(specialCount: 0, money: 50);

@@ -204,6 +204,36 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void AGridOfFixedRowsGrowsSidewaysInColumnsAndScrollsAcross()
+    {
+        using var ui = new UiFixture();
+        UiRect view = UiFixture.Rect(ui.CanvasNode, "view", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 200));
+        UiScrollView scroll = view.Node.AddComponent<UiScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        UiRect content = UiFixture.Rect(view.Node, "content", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(0, 200));
+        content.AnchorMax = new Vec2(0f, 0.5f);
+        content.Pivot = new Vec2(0f, 0.5f);
+        scroll.Content = content;
+        GridLayout grid = content.Node.AddComponent<GridLayout>();
+        grid.Rows = 1;
+        grid.CellSize = new Vec2(100, 150);
+        grid.Spacing = 10;
+        grid.Padding = new UiPadding(5, 5, 0, 0);
+        grid.FitContent = true;
+        var cells = new List<UiRect>();
+        for (int i = 0; i < 4; i++) cells.Add(UiFixture.Rect(content.Node, "cell" + i, Vec2.Zero, Vec2.Zero, new Vec2(1, 1)));
+
+        float s = ui.Canvas.Scale;
+        Near((5 + 4 * 100 + 3 * 10 + 5) * s, content.Rect.Width);
+        Near(view.Rect.Center.Y, cells[3].Rect.Center.Y);                 // one row, centred down the view
+        Near(cells[0].Rect.X + 3 * 110 * s, cells[3].Rect.X);
+        Assert.Equal(new Vec2(440 - 300, 0), scroll.Overflow);
+        scroll.HorizontalNormalizedPosition = 1f;
+        Near(view.Rect.Right, content.Rect.Right);
+    }
+
+    [Fact]
     public void TweensMoveAnchoredPositionSizeAndAlphaAndDieWithTheElement()
     {
         using var ui = new UiFixture();
