@@ -83,6 +83,7 @@ public sealed class SpecialScene
         game.SpecialLevels._specialButtonPlay = special.PlayButton;
         special.Onboarding = BuildOnboarding(game, special.PlayButton, tabButton,
             game.LevelManager.SpecialLevels.Count > 0 ? game.LevelManager.SpecialLevels[0] : null);
+        if (game.Pages?.Popups != null) game.Pages.Popups.specialOnboarding = special.Onboarding;
         return special;
     }
 

@@ -44,6 +44,9 @@ public sealed class SpecialLevelOnboardingController : Component
     /// <summary>The page shown now.</summary>
     public int PageIndex => _pageIndex;
 
+    /// <summary>True while one of its pages shows (then it stands in front of the game like a pop-up).</summary>
+    public bool IsOpen => IsVisible && _pageIndex < pageCanvases.Length;
+
     /// <summary>Whether the overlay has been shown on this installation.</summary>
     public static bool DidShowSpecialLevelOnboarding
     {

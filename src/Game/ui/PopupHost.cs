@@ -17,10 +17,14 @@ public sealed class PopupHost : Component, IPopupHost
     /// <summary>Pop-up pages, topmost first.</summary>
     public List<UIPagePopup> popups = new();
 
+    /// <summary>The special-level onboarding, above the pop-ups; escape closes it as its "Not now" does.</summary>
+    public SpecialLevelOnboardingController? specialOnboarding;
+
     public bool IsPopupOpen
     {
         get
         {
+            if (specialOnboarding is { IsOpen: true }) return true;
             if (hardLevel is { IsOpen: true }) return true;
             for (int i = 0; i < menus.Count; i++)
             {
@@ -36,6 +40,11 @@ public sealed class PopupHost : Component, IPopupHost
 
     public bool CloseTopPopup()
     {
+        if (specialOnboarding is { IsOpen: true })
+        {
+            specialOnboarding.SetVisible(false);
+            return true;
+        }
         if (hardLevel is { IsOpen: true })
         {
             hardLevel.OnClickedCloseButton();

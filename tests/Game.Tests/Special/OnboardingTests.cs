@@ -149,6 +149,28 @@ public sealed class OnboardingTests
         Assert.True(DidShow);
     }
 
+    [Fact]
+    public void WhileAPageShowsTheBoardTakesNoKeysAndEscapeClosesIt()
+    {
+        using SpecialFixture f = Fresh();
+        f.Fixture.Start();
+        f.StepSeconds(0.55f);
+        Assert.True(f.Onboarding.IsOpen);
+        Cell? before = f.Fixture.Game.Player.SelectedCell;
+
+        GameFixture.Press(Key.Right);
+        GameFixture.Press(Key.D1);
+        f.Step();
+        Assert.Same(before, f.Fixture.Game.Player.SelectedCell);
+        GameFixture.Press(Key.Escape);
+        f.Step();
+
+        Assert.False(f.Onboarding.IsOpen);
+        Assert.Equal(GameState.InGame, GameManager.CurrentState);
+        GameFixture.Press(Key.Right);
+        Assert.NotNull(f.Fixture.Game.Player.SelectedCell);
+    }
+
     private static void Near(Vec2 expected, Vec2 actual) =>
         Assert.True(Vec2.Distance(expected, actual) < 0.5f, $"expected {expected}, got {actual}");
 }
