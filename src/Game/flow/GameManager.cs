@@ -7,7 +7,7 @@ public delegate void GameStateDelegate(GameState gameState);
 
 /// <summary>
 /// The spine of the game: the one current <see cref="GameState"/>, changed only here in answer to the flow
-/// buttons, the special-level store and the player's win, and announced after every change through
+/// buttons, the special-level store, the calendar tab's daily puzzle and the player's win, and announced after every change through
 /// <see cref="OnGameStateChanged"/>. It also owns the coin balance <see cref="Money"/> and works out the stars
 /// (and coins) of a win. Before the first frame it asks for 60 frames a second and enters
 /// <see cref="GameState.InGame"/>, so the game opens straight into play.
@@ -61,6 +61,7 @@ public sealed class GameManager : Singleton<GameManager>
         GoHomeButton.OnClickedGoHomeButton.Add(OnClickedGoHomeButton);
         GoInfoButton.ClickedGoInfoButton.Add(OnClickedGoInfoButton);
         LevelSpecialManager.OnPlayLevel.Add(OnPlayLevel);
+        DailyPuzzleController.OnPlayDailyLevel.Add(OnPlayDailyLevel);
         PlayerController.OnHaveWin.Add(OnWin);
         Level.OnLevelClear.Add(OnLevelClear);
     }
@@ -72,6 +73,7 @@ public sealed class GameManager : Singleton<GameManager>
         GoHomeButton.OnClickedGoHomeButton.Remove(OnClickedGoHomeButton);
         GoInfoButton.ClickedGoInfoButton.Remove(OnClickedGoInfoButton);
         LevelSpecialManager.OnPlayLevel.Remove(OnPlayLevel);
+        DailyPuzzleController.OnPlayDailyLevel.Remove(OnPlayDailyLevel);
         PlayerController.OnHaveWin.Remove(OnWin);
         Level.OnLevelClear.Remove(OnLevelClear);
     }
@@ -102,7 +104,8 @@ public sealed class GameManager : Singleton<GameManager>
     private void OnClickedEndGameContinueButton()
     {
         LevelManager? levels = LevelManager.Instance;
-        SetGameState(levels != null && !levels.IsDestroyed && levels.IsASpecialLevel ? GameState.Home : GameState.InGame);
+        bool outside = levels != null && !levels.IsDestroyed && (levels.IsASpecialLevel || levels.IsADailyLevel);
+        SetGameState(outside ? GameState.Home : GameState.InGame);
     }
 
     private void OnClickedGoHomeButton() => SetGameState(GameState.Home);
@@ -112,9 +115,15 @@ public sealed class GameManager : Singleton<GameManager>
     // The level to play is fetched by the level manager from the store itself.
     private void OnPlayLevel(LevelData levelData) => SetGameState(GameState.InGameSpecial);
 
+    // Likewise the daily puzzle, from the calendar tab's choice.
+    private void OnPlayDailyLevel(LevelData levelData) => SetGameState(GameState.InGameDaily);
+
     private void OnWin(bool perfect, bool hard)
     {
-        _numberStarsWin = StarsFor(perfect, hard, LevelManager.LevelIndex);
+        // A daily puzzle pays as a level past the tutorial, with the hard bonus on the hard days of the week.
+        _numberStarsWin = LevelManager.LevelData is DailyLevelData daily
+            ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
+            : StarsFor(perfect, hard, LevelManager.LevelIndex);
         Money += _numberStarsWin;
         SetGameState(GameState.EndWin);
     }

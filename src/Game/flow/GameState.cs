@@ -18,4 +18,7 @@ public enum GameState
 
     /// <summary>A special level bought with coins in play.</summary>
     InGameSpecial = 5,
+
+    /// <summary>The daily puzzle of a date in play (started from the calendar tab).</summary>
+    InGameDaily = 6,
 }

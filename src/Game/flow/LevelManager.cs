@@ -14,7 +14,8 @@ public delegate void EndSpecialLevel(Level level, LevelData levelData);
 /// special), the persistent counter <see cref="LevelIndex"/>, the level in play and whether it is a special
 /// one. Entering <see cref="GameState.InGame"/> picks the counter's level (the tutorial list first, then the
 /// main list cycled endlessly) and loads it; <see cref="GameState.InGameSpecial"/> loads the special-level
-/// store's choice; <see cref="GameState.EndWin"/> advances the counter and announces the cleared level. It also
+/// store's choice and <see cref="GameState.InGameDaily"/> the calendar tab's daily puzzle, neither touching the
+/// counter; <see cref="GameState.EndWin"/> advances the counter and announces the cleared level. It also
 /// serves the restart and level-selector buttons and reports the start and end of each level to analytics.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
@@ -48,6 +49,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public bool isASpecialLevel;
 
+    public bool isADailyLevel;
+
     private string _levelName = string.Empty;
     private bool _debugLevelPlayed;
 
@@ -78,6 +81,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public List<LevelData> SpecialLevels => specialLevels;
 
     public bool IsASpecialLevel => isASpecialLevel;
+
+    /// <summary>The level in play is a daily puzzle.</summary>
+    public bool IsADailyLevel => isADailyLevel;
 
     /// <summary>The analytics name of the level last started through a game state.</summary>
     public string LevelName => _levelName;
@@ -125,13 +131,16 @@ public sealed class LevelManager : Singleton<LevelManager>
         return levels[(i - tutorialLevels.Count) % levels.Count];
     }
 
-    /// <summary>Always none and false: there are no daily levels.</summary>
+    /// <summary>
+    /// The daily puzzle of a date (made by the generator from the date alone), when it is ready; false while it
+    /// is being made off the frame (the request starts it) or when the scene has no daily puzzle maker.
+    /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of the single instance, like the other level queries.")]
     public bool GetDailyLevel(DateTime todayDate, out LevelData? levelData)
     {
-        _ = todayDate;
         levelData = null;
-        return false;
+        DailyLevelMaker? maker = DailyLevelMaker.Instance;
+        return maker != null && !maker.IsDestroyed && maker.TryGet(todayDate, out levelData);
     }
 
     private void OnGameStateChanged(GameState gameState)
@@ -143,6 +152,9 @@ public sealed class LevelManager : Singleton<LevelManager>
                 break;
             case GameState.InGameSpecial:
                 StartSpecialLevel();
+                break;
+            case GameState.InGameDaily:
+                StartDailyLevel();
                 break;
             case GameState.EndWin:
                 ClearLevel();
@@ -187,6 +199,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
         LoadLevel();
         isASpecialLevel = false;
+        isADailyLevel = false;
     }
 
     private void StartSpecialLevel()
@@ -203,6 +216,24 @@ public sealed class LevelManager : Singleton<LevelManager>
         _levelName = SPECIALLEVELPREFIX + chosen.Name;
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
         isASpecialLevel = true;
+        isADailyLevel = false;
+    }
+
+    private void StartDailyLevel()
+    {
+        DailyPuzzleController? calendar = DailyPuzzleController.Instance;
+        LevelData? chosen = calendar == null || calendar.IsDestroyed ? null : calendar.LevelData;
+        if (chosen == null)
+        {
+            Services.Log.Error("There is no daily puzzle chosen to play.");
+            return;
+        }
+        LevelData = chosen;
+        LoadLevel();
+        _levelName = chosen.Name;
+        Services.Analytics.LevelStart(_levelName, Properties(chosen));
+        isASpecialLevel = false;
+        isADailyLevel = true;
     }
 
     private void ClearLevel()
@@ -216,7 +247,7 @@ public sealed class LevelManager : Singleton<LevelManager>
                 foreach (EndSpecialLevel handler in OnEndSpecialLevel.Handlers) handler(board, cleared);
             }
         }
-        else
+        else if (!isADailyLevel)
         {
             LevelIndex++;
         }

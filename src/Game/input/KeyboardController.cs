@@ -28,8 +28,8 @@ public sealed class KeyboardController : Component
     /// <summary>The pop-ups, when the scene has any; without them no pop-up is ever open.</summary>
     public IPopupHost? popups;
 
-    /// <summary>A level is in play: the normal progression or a special level.</summary>
-    public static bool IsInPlay(GameState state) => state is GameState.InGame or GameState.InGameSpecial;
+    /// <summary>A level is in play: the normal progression, a special level or a daily puzzle.</summary>
+    public static bool IsInPlay(GameState state) => state is GameState.InGame or GameState.InGameSpecial or GameState.InGameDaily;
 
     protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
 

@@ -1,0 +1,102 @@
+using System.Globalization;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// Makes the daily puzzles the game asks for, each on a worker thread (a puzzle takes tens of milliseconds, more
+/// than a frame may), and hands them out on the main thread: <see cref="TryGet"/> answers at once, with the level
+/// when it is made and otherwise by starting it; <see cref="OnDailyLevelReady"/> says when one has arrived. Made
+/// levels are kept for the run. The level manager's <see cref="LevelManager.GetDailyLevel"/> asks here.
+/// </summary>
+public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
+{
+    public static readonly MulticastEvent<DateTimeDelegate> OnDailyLevelReady = new();
+
+    private readonly Dictionary<DateOnly, DailyLevelData?> _made = new();
+    private readonly Dictionary<DateOnly, Task<DailyLevel?>> _making = new();
+    private readonly List<DateOnly> _arrived = new();
+
+    /// <summary>
+    /// The daily puzzle of <paramref name="date"/> (its time of day is ignored) when it has been made; otherwise
+    /// false, and it is started unless it already is or could not be made.
+    /// </summary>
+    public bool TryGet(DateTime date, out LevelData? levelData)
+    {
+        var day = DateOnly.FromDateTime(date);
+        if (_made.TryGetValue(day, out DailyLevelData? made))
+        {
+            levelData = made;
+            return made != null;
+        }
+        levelData = null;
+        if (!_making.ContainsKey(day)) _making[day] = Task.Run(() => DailyPuzzle.Make(day));
+        return false;
+    }
+
+    /// <summary>True while the puzzle of <paramref name="date"/> is being made.</summary>
+    public bool IsMaking(DateTime date) => _making.ContainsKey(DateOnly.FromDateTime(date));
+
+    /// <summary>Blocks until every puzzle being made is done, or the time is up; true when none is left. The
+    /// levels still arrive on the next frame. For tests and the start of a look at one page.</summary>
+    public bool WaitForPending(TimeSpan timeout)
+    {
+        if (_making.Count == 0) return true;
+        Task[] tasks = [.. _making.Values];
+        try
+        {
+            return Task.WaitAll(tasks, timeout);
+        }
+        catch (AggregateException)
+        {
+            // A failed puzzle is reported when it is collected.
+            return true;
+        }
+    }
+
+    protected override void Update() => Collect();
+
+    /// <summary>Takes in the puzzles finished since the last frame and tells the listeners, in date order.</summary>
+    internal void Collect()
+    {
+        if (_making.Count == 0) return;
+        _arrived.Clear();
+        foreach ((DateOnly day, Task<DailyLevel?> task) in _making)
+        {
+            if (task.IsCompleted) _arrived.Add(day);
+        }
+        if (_arrived.Count == 0) return;
+        _arrived.Sort();
+        foreach (DateOnly day in _arrived)
+        {
+            Task<DailyLevel?> task = _making[day];
+            _making.Remove(day);
+            _made[day] = Take(day, task);
+        }
+        foreach (DateOnly day in _arrived)
+        {
+            if (_made[day] == null) continue;
+            var date = day.ToDateTime(TimeOnly.MinValue);
+            foreach (DateTimeDelegate handler in OnDailyLevelReady.Handlers) handler(date);
+        }
+    }
+
+    private static DailyLevelData? Take(DateOnly day, Task<DailyLevel?> task)
+    {
+        string shown = day.ToString(DailyPuzzle.DATEFORMAT, CultureInfo.InvariantCulture);
+        if (task.IsFaulted)
+        {
+            string reason = task.Exception?.GetBaseException().Message ?? "unknown";
+            Services.Log.Error($"The daily puzzle of {shown} could not be made: {reason.ReplaceLineEndings(" ")}");
+            return null;
+        }
+        DailyLevel? level = task.Result;
+        if (level == null)
+        {
+            Services.Log.Error($"The generator found no daily puzzle for {shown}.");
+            return null;
+        }
+        return new DailyLevelData(level);
+    }
+}
