@@ -7,12 +7,16 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// Makes the daily puzzles the game asks for, each on a worker thread (a puzzle takes tens of milliseconds, more
 /// than a frame may), and hands them out on the main thread: <see cref="TryGet"/> answers at once, with the level
-/// when it is made and otherwise by starting it; <see cref="OnDailyLevelReady"/> says when one has arrived. Made
-/// levels are kept for the run. The level manager's <see cref="LevelManager.GetDailyLevel"/> asks here.
+/// when it is made and otherwise by starting it; <see cref="OnDailyLevelReady"/> says when one has arrived. A date
+/// names the same puzzle for good, so what has been made is kept for the process and every later scene (a test's,
+/// say) takes it from there. The level manager's <see cref="LevelManager.GetDailyLevel"/> asks here.
 /// </summary>
 public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
 {
     public static readonly MulticastEvent<DateTimeDelegate> OnDailyLevelReady = new();
+
+    // The tasks run the pure generator; the table is locked, as several scenes' threads may ask (tests).
+    private static readonly Dictionary<DateOnly, Task<DailyLevel?>> MADE = new();
 
     private readonly Dictionary<DateOnly, DailyLevelData?> _made = new();
     private readonly Dictionary<DateOnly, Task<DailyLevel?>> _making = new();
@@ -31,7 +35,25 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
             return made != null;
         }
         levelData = null;
-        if (!_making.ContainsKey(day)) _making[day] = Task.Run(() => DailyPuzzle.Make(day));
+        if (_making.ContainsKey(day)) return false;
+        Task<DailyLevel?>? task;
+        lock (MADE)
+        {
+            if (!MADE.TryGetValue(day, out task))
+            {
+                task = Task.Run(() => DailyPuzzle.Make(day));
+                MADE[day] = task;
+            }
+        }
+        // One made before, in this process, is handed out at once.
+        if (task.IsCompleted)
+        {
+            made = Take(day, task);
+            _made[day] = made;
+            levelData = made;
+            return made != null;
+        }
+        _making[day] = task;
         return false;
     }
 

@@ -12,7 +12,7 @@ namespace MorvishKelvaro.Game;
 /// solved, the current streak and the play button. Playing raises <see cref="OnPlayDailyLevel"/>, on which the
 /// game enters <see cref="GameState.InGameDaily"/>; a win marks the day solved (<see cref="SolvedDays"/>) and
 /// the game comes back to this tab. The notification pill on the tab's button shows while today's puzzle is
-/// ready and unsolved.
+/// ready and unsolved, from the second day played on.
 /// </summary>
 public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
 {
@@ -64,6 +64,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     private DateTime _selectedDate;
     private LevelData? _levelData;
     private bool _backToCalendar;
+    private bool _pillDue;
 
     /// <summary>The local date the application last lost focus on; 1 January of year 1 when none is stored or
     /// the text cannot be read (which logs why).</summary>
@@ -206,17 +207,25 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     }
 
     /// <summary>A new day: the solved flag is cleared (unless the day was solved before, as after a crash),
-    /// today's puzzle is asked for, the pill waits for it, and a shown special-level list starts again.</summary>
+    /// today's puzzle is asked for, the pill is hidden (from the next frame on it follows the new day's puzzle),
+    /// and a shown special-level list starts again.</summary>
     private void NewDay(DateTime previous)
     {
         DidSolveDailyPuzzle = SolvedDays.Load().Contains(_today);
         GetDailyLevel(_today, out _);
         SetNotificationPillVisibility(false);
+        _pillDue = true;
         if (specialLevelPicker is { Visible: true }) ShowCalendarView();
-        UpdatePill();
         // The card moves on with the day, unless another day was picked on purpose.
         if (SelectedDate == previous || SelectedDate > _today) DateSelectionCallback(_today);
         else RefreshCard();
+    }
+
+    protected override void Update()
+    {
+        if (!_pillDue) return;
+        _pillDue = false;
+        UpdatePill();
     }
 
     // A window left open past midnight sees the new day when the player next looks.
@@ -318,11 +327,13 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         calendarTab?.OnButtonClick();
     }
 
+    // The pill says a day's puzzle is waiting: once it is made, until it is solved. The first day played is
+    // the day of the tutorial, which the pill leaves alone.
     private void UpdatePill()
     {
         DailyLevelMaker? maker = DailyLevelMaker.Instance;
         bool ready = maker != null && !maker.IsDestroyed && maker.TryGet(Today, out _);
-        SetNotificationPillVisibility(ready && !DidSolveDailyPuzzle);
+        SetNotificationPillVisibility(ready && !DidSolveDailyPuzzle && Today != FirstPlayDate);
     }
 
     private void RefreshCard()

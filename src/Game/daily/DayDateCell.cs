@@ -33,6 +33,9 @@ public sealed class DayDateCell : Component
 
     public bool IsInteractable => isEnable;
 
+    /// <summary>The cell stands for a day (a blank filler cell does not).</summary>
+    public bool HasDate => _filled;
+
     private bool isEnable
     {
         get => buttonDay != null && buttonDay.Interactable;
@@ -66,6 +69,7 @@ public sealed class DayDateCell : Component
     /// <summary>A cell that stands for no day: no number, not interactable.</summary>
     public void CreateBlank()
     {
+        _filled = false;
         isEnable = false;
         if (textDay != null) textDay.Text = string.Empty;
     }

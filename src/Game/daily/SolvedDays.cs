@@ -60,12 +60,16 @@ public sealed class SolvedDays
 
     /// <summary>Marks the daily puzzle of <paramref name="date"/> solved and stores the dates; false when it
     /// already was.</summary>
-    public static bool Add(DateTime date)
+    public static bool Add(DateTime date) => AddTo(Services.Prefs, date);
+
+    /// <summary>Marks a day solved in <paramref name="prefs"/>; false when it already was.</summary>
+    public static bool AddTo(PrefsStore prefs, DateTime date)
     {
-        SolvedDays days = Load();
+        ArgumentNullException.ThrowIfNull(prefs);
+        SolvedDays days = Parse(prefs.GetString(SOLVEDDAYSKEY, string.Empty));
         if (days.Contains(date)) return false;
         days._runs.Add((DayOf(date), DayOf(date)));
-        Services.Prefs.SetString(SOLVEDDAYSKEY, new SolvedDays(days._runs, days._unreadable).ToString());
+        prefs.SetString(SOLVEDDAYSKEY, new SolvedDays(days._runs, days._unreadable).ToString());
         return true;
     }
 

@@ -108,6 +108,8 @@ public sealed class DatePickerPopup
         var node = new SceneNode("Day");
         node.AddComponent<UiRect>().SizeDelta = new Vec2(DAYWIDTH, DAYHEIGHT);
         UiButton button = UiKit.Button(node, Palette.Surface, DAYHEIGHT * 0.5f);
+        // A day that cannot be picked says so by its number's colour alone; blank cells stay blank.
+        button.DisabledTint = Rgba.White;
         UiRect disc = UiKit.Place(node, "Selection", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(DAYHEIGHT - 6f, DAYHEIGHT - 6f));
         UiImage selection = UiKit.Image(disc.Node, Palette.Accent.WithAlpha(0.28f), sprite: Icons.CIRCLE);
         selection.Enabled = false;

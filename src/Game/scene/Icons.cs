@@ -15,6 +15,9 @@ public static class Icons
     public const string INFO = CIRCLE;
     public const string HAND = CIRCLE;
     public const string TIMER = RING;
+    public const string TABPLAY = CIRCLE;
+    public const string TABCALENDAR = RING;
+    public const string TABLEADERBOARD = CIRCLE;
 
     /// <summary>What the hopping image on the win page may show, one picked at random on every win.</summary>
     public static readonly string[] Cheers = [STAR, COIN];

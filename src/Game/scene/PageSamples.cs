@@ -18,6 +18,12 @@ public static class PageSamples
 
     public const int MONEY = 57;
 
+    /// <summary>The sample player's first day, this many days ago.</summary>
+    public const int FIRSTPLAYDAYSAGO = 40;
+
+    /// <summary>The days of the sample whose daily puzzle is solved, in days ago.</summary>
+    public static readonly int[] SOLVEDDAYSAGO = [1, 2, 3, 8, 9, 15, 22];
+
     /// <summary>Every page that can be shown alone, with what it shows.</summary>
     public static readonly (string Name, string Shows)[] Pages =
     [
@@ -28,6 +34,9 @@ public static class PageSamples
         ("win-nice", "the win page after a win with errors: two stars and \"Nice\""),
         ("lost", "the page of a lost level"),
         ("special", "a special level in play"),
+        ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
+        ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
+        ("daily", "today's daily puzzle in play, as it starts"),
         ("rules", "the rules menu, first page"),
         ("rules-2", "the rules menu, second page"),
         ("rules-3", "the rules menu, third page"),
@@ -59,6 +68,11 @@ public static class PageSamples
         prefs.SetInt(GameManager.MONEYKEY, MONEY);
         if (page == "leaderboard") LeaderboardScene.SampleProgress(prefs);
         if (page is "special-levels" or "special-onboarding-3") SpecialScene.SampleProgress(prefs);
+        // Played for some weeks, the last three days' puzzles solved and a few before: a streak and marks to see.
+        DateTime today = Services.Clock.Now.Date;
+        prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today));
+        prefs.SetString(DailyPuzzleController.FIRSTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today.AddDays(-FIRSTPLAYDAYSAGO)));
+        foreach (int ago in SOLVEDDAYSAGO) SolvedDays.AddTo(prefs, today.AddDays(-ago));
         return prefs;
     }
 
@@ -74,7 +88,10 @@ public static class PageSamples
                 break;
             case "leaderboard":
             case "leaderboard-first":
-                LeaderboardScene.ShowSample(game, afterClear: page == "leaderboard");
+                // The real tab of the home screen, visited after a cleared level or on the stored progress.
+                game.HomeButton.Button?.Click();
+                if (page == "leaderboard") pages.HomeScreen.Leaderboard.PageManager.LevelCleared(game.Board.Level, LevelManager.LevelData!);
+                pages.HomeScreen.LeaderboardTab.OnButtonClick();
                 break;
             case "play":
                 EnterSome(game, 3);
@@ -97,6 +114,19 @@ public static class PageSamples
                 break;
             case "special":
                 if (game.LevelManager.SpecialLevels.Count > 0) game.SpecialLevels.Play(game.LevelManager.SpecialLevels[0]);
+                break;
+            case "calendar":
+            case "date-picker":
+                game.HomeButton.Button?.Click();
+                pages.HomeScreen.CalendarTab.OnButtonClick();
+                if (page == "date-picker") pages.HomeScreen.Daily.OpenDatePicker();
+                break;
+            case "daily":
+                // Today's puzzle is made off the frame; the sample waits for it.
+                pages.HomeScreen.Maker.WaitForPending(TimeSpan.FromSeconds(30));
+                pages.HomeScreen.Maker.Collect();
+                game.HomeButton.Button?.Click();
+                pages.HomeScreen.PlayDaily.OnClick();
                 break;
             case "rules":
             case "rules-2":

@@ -54,6 +54,12 @@ public sealed class PagesScene
 
     public GameStateMenuPage Special { get; private set; } = null!;
 
+    /// <summary>The page of a daily puzzle in play.</summary>
+    public GameStateMenuPage Daily { get; private set; } = null!;
+
+    /// <summary>The home page's tabs and what they hold.</summary>
+    public HomeScreen HomeScreen { get; private set; } = null!;
+
     public ShowStarsWin Stars { get; private set; } = null!;
 
     public ProgressionUI Progress { get; private set; } = null!;
@@ -104,6 +110,7 @@ public sealed class PagesScene
         pages.RulesHint = helpers.AddComponent(new ShowInformation { uIMultiPageInformationMenu = pages.Rules });
         pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules } });
         game.Keys.popups = pages.Popups;
+        pages.HomeScreen.Attach(game, pages.Popups);
 
         pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea);
         pages.Hand = PointerHand(scene);
@@ -126,11 +133,12 @@ public sealed class PagesScene
         root.AddComponent<UiRect>().Stretch();
         pages.Layout = root.AddComponent<ScreenLayout>();
 
-        pages.Home = BuildHome(root);
+        pages.Home = pages.BuildHome(root);
         pages.Play = pages.BuildPlay(root);
         pages.Win = pages.BuildWin(root);
         pages.Lost = BuildLost(root);
         pages.Special = pages.BuildSpecial(root);
+        pages.Daily = HomeScreen.BuildDailyPage(root, pages.Layout);
         pages.Menus = root.AddComponent<MenuManager>();
         scene.AddRoot(root);
         return pages;
@@ -156,7 +164,8 @@ public sealed class PagesScene
             new UiPlacement(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), new Vec2(COLUMNWIDTH - 2f * MARGIN, height)));
     }
 
-    private static GameStateMenuPage BuildHome(SceneNode root)
+    // The home screen: the coin balance over its tabs (HomeScreen), play, calendar and leaderboard.
+    private GameStateMenuPage BuildHome(SceneNode root)
     {
         GameStateMenuPage page = StatePage(root, "Home Page", GameState.Home);
         SceneNode node = page.Node;
@@ -164,24 +173,7 @@ public sealed class PagesScene
         UiRect bar = UiKit.Node(node, "Bar").AddComponent<UiRect>();
         UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(bar);
         CoinPill(bar.Node);
-
-        UiRect title = UiKit.Place(node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
-        UiKit.Label(title.Node, TITLE, 56f, Palette.Text, bold: true);
-        UiRect tagline = UiKit.Place(node, "Tagline", new Vec2(0.5f, 1f), new Vec2(0f, -232f), new Vec2(500f, 40f), new Vec2(0.5f, 1f));
-        UiKit.Label(tagline.Node, TAGLINE, 28f, Palette.MutedText);
-
-        UiRect picture = UiKit.Place(node, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, 40f), new Vec2(300f, 300f));
-        BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,C,B\n", 64f);
-
-        UiRect buttons = UiKit.Place(node, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 180f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
-        RowLayout row = buttons.Node.AddComponent<RowLayout>();
-        row.Spacing = 20f;
-        UiRect rules = UiKit.Sized(buttons.Node, "Rules Button", new Vec2(160f, 96f));
-        UiKit.TextButton(rules.Node, GameScene.RULESCAPTION, primary: false);
-        rules.Node.AddComponent<GoInfoButton>();
-        UiRect play = UiKit.Sized(buttons.Node, "Play Button", new Vec2(280f, 96f));
-        UiKit.TextButton(play.Node, PLAY, primary: true, fontSize: 40f);
-        play.Node.AddComponent<StartPlayingButton>();
+        HomeScreen = HomeScreen.Build(node, Layout);
         return page;
     }
 

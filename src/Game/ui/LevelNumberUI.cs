@@ -4,10 +4,11 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>The level title of the HUD: "Tutorial" for the first five counter values, then the level's number
-/// (counter minus 4).</summary>
+/// (counter minus 4); "Daily" while a daily puzzle is played.</summary>
 public class LevelNumberUI : Component
 {
     public const string TUTORIAL = "Tutorial";
+    public const string DAILY = "Daily";
 
     private TextLabel? _numberText;
 
@@ -23,6 +24,6 @@ public class LevelNumberUI : Component
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
-        if (_numberText != null) _numberText.Text = Title(LevelManager.LevelIndex);
+        if (_numberText != null) _numberText.Text = levelData is DailyLevelData ? DAILY : Title(LevelManager.LevelIndex);
     }
 }

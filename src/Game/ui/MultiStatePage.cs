@@ -4,14 +4,14 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// A fade menu page that belongs to several game states at once (the HUD: a level in play, normal or
-/// special). It shows at once when created, like the in-game page of <see cref="MenuManager"/>, fades out
+/// special or daily). It shows at once when created, like the in-game page of <see cref="MenuManager"/>, fades out
 /// when the game enters a state it does not belong to and fades in again when it comes back to one. With
 /// <see cref="inputWhileFading"/> it takes input from the moment it starts to fade in, so that the controls
 /// of a level answer the first tap.
 /// </summary>
 public class MultiStatePage : MenuPageFade
 {
-    public GameState[] gameStates = [GameState.InGame, GameState.InGameSpecial];
+    public GameState[] gameStates = [GameState.InGame, GameState.InGameSpecial, GameState.InGameDaily];
 
     public bool inputWhileFading = true;
 

@@ -9,7 +9,7 @@ public sealed class DailyBookkeepingTests
     private const string THREEPARTS = " could not be split into 3 parts with char '/'. It should be formatted as DD/MM/YYYY";
 
     [Fact]
-    public void FirstLaunchWarnsOnceClearsTheFlagAndShowsThePillOnlyOnceTodaysPuzzleIsReady()
+    public void FirstLaunchWarnsOnceClearsTheFlagAndLeavesThePillHidden()
     {
         using var f = new DailyFixture(DailyFixture.Day(2024, 3, 5));
         f.Start();
@@ -21,8 +21,9 @@ public sealed class DailyBookkeepingTests
         Assert.False(f.Prefs.HasKey(DailyPuzzleController.LASTPLAYDATEKEY));
         Assert.Equal("05/03/2024", f.Prefs.GetString(DailyPuzzleController.FIRSTPLAYDATEKEY));
 
+        // The first day is the tutorial's: the pill stays hidden even once today's puzzle is ready.
         f.Settle();
-        Assert.True(f.Pill.ActiveSelf);
+        Assert.False(f.Pill.ActiveSelf);
         Assert.Equal("Play 3/5/2024", f.Caption.Text);
         Assert.True(f.Play.Button!.Interactable);
         Assert.Single(f.Harness.Log.Lines);

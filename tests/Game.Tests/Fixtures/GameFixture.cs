@@ -17,11 +17,17 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="levelIndex">The stored counter the game starts from.</param>
     /// <param name="levels">Other level lists; the Flow fixture's by default.</param>
-    public GameFixture(int levelIndex = 0, LevelLibrary? levels = null, string? levelName = null)
+    /// <param name="firstLaunch">No day played before (which logs a warning at start); otherwise the game was
+    /// last left earlier the same day.</param>
+    public GameFixture(int levelIndex = 0, LevelLibrary? levels = null, string? levelName = null, bool firstLaunch = false)
     {
         Harness = new SceneHarness();
         Screen.Size = Screen.DefaultSize;
         if (levelIndex != 0) Harness.Prefs.SetInt(LevelManager.LEVELINDEXKEY, levelIndex);
+        if (!firstLaunch)
+        {
+            Harness.Prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(Harness.Clock.Now));
+        }
         Game = GameScene.Create(Harness.Scene, levels ?? LevelLibrary.Load(MANIFEST), levelName);
     }
 

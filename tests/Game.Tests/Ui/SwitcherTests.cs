@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game.Tests;
 public sealed class SwitcherTests : IDisposable
 {
     private static readonly GameState[] _allStates =
-        [GameState.Home, GameState.InGame, GameState.EndWin, GameState.EndLose, GameState.InGameSpecial];
+        [GameState.Home, GameState.InGame, GameState.EndWin, GameState.EndLose, GameState.InGameSpecial, GameState.InGameDaily];
 
     private readonly PageFixture _f = new();
 

@@ -1,0 +1,291 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The home screen, composed: a row of tab buttons along the bottom over three slide pages, in tab order.
+/// <list type="bullet">
+/// <item>Play: the title, the level reached and the coins, a small board, and the rules and play buttons.</item>
+/// <item>Calendar: the daily puzzle's card (its day, difficulty and size, whether it is solved, the streak, the
+/// day picker and the play button) and beside it <see cref="SpecialLevelSlot"/>, where the special-level list
+/// goes (it sets itself as <see cref="DailyPuzzleController.specialLevelPicker"/>).</item>
+/// <item>Leaderboard: a title and <see cref="LeaderboardContent"/>, where the leaderboard puts its content; it
+/// hears its page through <see cref="LeaderboardPage"/>'s ShowPage and HidePage.</item>
+/// </list>
+/// The notification pill sits on the calendar tab's icon. Layout, texts, colours and timings live here.
+/// </summary>
+public sealed class HomeScreen
+{
+    public const string PLAYTAB = "Play";
+    public const string CALENDARTAB = "Calendar";
+    public const string LEADERBOARDTAB = "Leaderboard";
+    public const string DAILYTITLE = "Daily puzzle";
+    public const string LEADERBOARDTITLE = "Leaderboard";
+    public const string PICKDAY = "Pick a day";
+
+    /// <summary>The daily puzzle's page while it is played.</summary>
+    public const string DAILYBANNER = "Daily puzzle";
+
+    /// <summary>The date picker's canvas: over the pages, under the rules menu.</summary>
+    public const int DATEPICKERSORTORDER = 20;
+
+    // Canvas units of the 540 x 960 reference layout.
+    public const float TABBARHEIGHT = 104f;
+    public const float TABWIDTH = 132f;
+    public const float TABSELECTEDWIDTH = 176f;
+    public const float TABHEIGHT = 88f;
+    public const float ICONSIZE = 40f;
+    public const float PILLSIZE = 14f;
+    public const float CARDHEIGHT = 316f;
+
+    private HomeScreen()
+    {
+    }
+
+    public UIHomeScreenManager Manager { get; private set; } = null!;
+
+    public UIPageSelectionController Tabs { get; private set; } = null!;
+
+    public UIPageSelector PlayTab { get; private set; } = null!;
+
+    public UIPageSelector CalendarTab { get; private set; } = null!;
+
+    public UIPageSelector LeaderboardTab { get; private set; } = null!;
+
+    public UIPageSlide PlayPage { get; private set; } = null!;
+
+    public UIPageSlide CalendarPage { get; private set; } = null!;
+
+    public UIPageSlide LeaderboardPage { get; private set; } = null!;
+
+    /// <summary>Where the special-level list goes, beside the daily puzzle's card.</summary>
+    public SceneNode SpecialLevelSlot { get; private set; } = null!;
+
+    /// <summary>Where the leaderboard's content goes, under the page's title.</summary>
+    public SceneNode LeaderboardContent { get; private set; } = null!;
+
+    public DailyPuzzleController Daily { get; private set; } = null!;
+
+    public PlayDailyPuzzleButton PlayDaily { get; private set; } = null!;
+
+    public UiButton PickDayButton { get; private set; } = null!;
+
+    /// <summary>The notification pill on the calendar tab.</summary>
+    public SceneNode Pill { get; private set; } = null!;
+
+    public DatePickerPopup DatePicker { get; private set; } = null!;
+
+    public HomeTabKeys Keys { get; private set; } = null!;
+
+    public DailyLevelMaker Maker { get; private set; } = null!;
+
+    /// <summary>The leaderboard in its tab.</summary>
+    public LeaderboardScene Leaderboard { get; private set; } = null!;
+
+    /// <summary>Builds the tabs and their pages into the home page's node (not yet in the scene).</summary>
+    public static HomeScreen Build(SceneNode homePage, ScreenLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(homePage);
+        ArgumentNullException.ThrowIfNull(layout);
+        var home = new HomeScreen();
+
+        // The tabs come before the pages, so that they already listen when the manager names the default page.
+        UiRect bar = UiKit.Place(homePage, "Tab Bar", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(0f, TABBARHEIGHT), new Vec2(0.5f, 0f));
+        bar.AnchorMin = Vec2.Zero;
+        bar.AnchorMax = new Vec2(1f, 0f);
+        UiKit.Image(bar.Node, Palette.Surface);
+        UiRect edge = UiKit.Place(bar.Node, "Edge", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(0f, 2f), new Vec2(0.5f, 1f));
+        edge.AnchorMin = new Vec2(0f, 1f);
+        edge.AnchorMax = Vec2.One;
+        UiKit.Image(edge.Node, Palette.Line);
+        RowLayout row = bar.Node.AddComponent<RowLayout>();
+        row.Spacing = 12f;
+        SceneNode playTab = TabNode(bar.Node, "Play Tab", Icons.TABPLAY, PLAYTAB, out UiRect playIcon, out TextLabel playLabel, out UiGroup playBack);
+        SceneNode calendarTab = TabNode(bar.Node, "Calendar Tab", Icons.TABCALENDAR, CALENDARTAB, out UiRect calendarIcon, out TextLabel calendarLabel, out UiGroup calendarBack);
+        SceneNode leaderboardTab = TabNode(bar.Node, "Leaderboard Tab", Icons.TABLEADERBOARD, LEADERBOARDTAB, out UiRect leaderboardIcon, out TextLabel leaderboardLabel, out UiGroup leaderboardBack);
+        UiRect pill = UiKit.Place(calendarIcon.Node, "Notification Pill", Vec2.One, new Vec2(6f, 6f), new Vec2(PILLSIZE, PILLSIZE), Vec2.One);
+        UiKit.Image(pill.Node, Palette.Hot, sprite: Icons.CIRCLE);
+        home.Pill = pill.Node;
+
+        UiRect pages = UiKit.Fill(homePage, "Tab Pages");
+        pages.AnchoredPosition = new Vec2(0f, TABBARHEIGHT * 0.5f);
+        pages.SizeDelta = new Vec2(0f, -TABBARHEIGHT);
+        home.PlayPage = SlidePage(pages.Node, "Play Tab Page");
+        home.CalendarPage = SlidePage(pages.Node, "Calendar Tab Page");
+        home.LeaderboardPage = SlidePage(pages.Node, "Leaderboard Tab Page");
+        BuildPlay(home.PlayPage.Node);
+        home.BuildCalendar(home.CalendarPage.Node, layout);
+        home.BuildLeaderboard(home.LeaderboardPage.Node);
+
+        home.PlayTab = playTab.AddComponent(Selector(home.PlayPage, playIcon, playLabel, playBack));
+        home.CalendarTab = calendarTab.AddComponent(Selector(home.CalendarPage, calendarIcon, calendarLabel, calendarBack));
+        home.LeaderboardTab = leaderboardTab.AddComponent(Selector(home.LeaderboardPage, leaderboardIcon, leaderboardLabel, leaderboardBack));
+        home.Tabs = bar.Node.AddComponent<UIPageSelectionController>();
+        home.Manager = pages.Node.AddComponent(new UIHomeScreenManager { defaultPage = home.PlayPage });
+        home.Daily.calendarTab = home.CalendarTab;
+        return home;
+    }
+
+    /// <summary>
+    /// Joins the home screen to the rest of the game once the pages are in the scene: the daily puzzle maker
+    /// beside the game's managers, the date picker as a pop-up, the leaderboard in its tab (its first-visit hint
+    /// a pop-up too; both known to <paramref name="popups"/>, so that the keyboard sees them), and the tab keys.
+    /// </summary>
+    public void Attach(GameScene game, PopupHost popups)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(popups);
+        SceneNode managers = game.GameManager.Node.Parent ?? game.GameManager.Node;
+        Maker = UiKit.Node(managers, "Daily Level Maker").AddComponent<DailyLevelMaker>();
+        DatePicker = DatePickerPopup.Create(game.Scene, DATEPICKERSORTORDER);
+        popups.popups.Insert(0, DatePicker.Popup);
+        Daily.datePicker = DatePicker.Picker;
+        Leaderboard = LeaderboardScene.Create(LeaderboardPage, LeaderboardSettings.Load(LeaderboardSettings.ShippedPath),
+            content: LeaderboardContent, tabButton: LeaderboardTab.Node);
+        popups.popups.Insert(0, Leaderboard.Onboarding);
+        Keys = UiKit.Node(managers, "Home Tab Keys").AddComponent(new HomeTabKeys { homeScreen = Manager, tabs = Tabs, popups = popups });
+    }
+
+    /// <summary>The page of a daily puzzle in play: a banner under the top bar.</summary>
+    public static GameStateMenuPage BuildDailyPage(SceneNode root, ScreenLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(layout);
+        SceneNode node = UiKit.Page(root, "Daily Page");
+        GameStateMenuPage page = node.AddComponent(new GameStateMenuPage { gameState = GameState.InGameDaily });
+        UiRect banner = UiKit.Node(node, "Banner").AddComponent<UiRect>();
+        float top = PagesScene.TOPBARHEIGHT + 6f;
+        layout.Add(banner, UiPlacement.Top(top, 52f, PagesScene.MARGIN),
+            new UiPlacement(Vec2.One, Vec2.One, Vec2.One, new Vec2(-PagesScene.MARGIN, -top), new Vec2(PagesScene.COLUMNWIDTH - 2f * PagesScene.MARGIN, 52f)));
+        UiRect chip = UiKit.Place(banner.Node, "Chip", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(240f, 48f));
+        UiKit.Image(chip.Node, Palette.Soft(Palette.Accent), 24f);
+        UiKit.Label(UiKit.Fill(chip.Node, "Caption").Node, DAILYBANNER, 26f, Palette.Text, bold: true);
+        return page;
+    }
+
+    private static void BuildPlay(SceneNode page)
+    {
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, PagesScene.TITLE, 56f, Palette.Text, bold: true);
+        UiRect tagline = UiKit.Place(page, "Tagline", new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(500f, 40f), new Vec2(0.5f, 1f));
+        UiKit.Label(tagline.Node, PagesScene.TAGLINE, 28f, Palette.MutedText);
+
+        UiRect chips = UiKit.Place(page, "Progress", new Vec2(0.5f, 1f), new Vec2(0f, -212f), new Vec2(420f, 56f), new Vec2(0.5f, 1f));
+        RowLayout row = chips.Node.AddComponent<RowLayout>();
+        row.Spacing = 16f;
+        UiRect level = UiKit.Sized(chips.Node, "Level Reached", new Vec2(200f, 56f));
+        UiKit.Image(level.Node, Palette.Surface, 28f);
+        TextLabel levelText = UiKit.Label(UiKit.Fill(level.Node, "Caption").Node, LevelNumberUI.TUTORIAL, 28f, Palette.Text, bold: true);
+        level.Node.AddComponent(new LevelReachedUI { text = levelText });
+
+        UiRect coins = UiKit.Sized(chips.Node, "Coins", new Vec2(PagesScene.COINSWIDTH, 56f));
+        UiKit.Image(coins.Node, Palette.Surface, 28f);
+        UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
+        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
+        UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(PagesScene.COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
+        TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
+        coins.Node.AddComponent(new UICoin { text = amountText });
+
+        UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(300f, 300f));
+        BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,C,B\n", 64f);
+
+        UiRect buttons = UiKit.Place(page, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 48f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
+        RowLayout buttonRow = buttons.Node.AddComponent<RowLayout>();
+        buttonRow.Spacing = 20f;
+        UiRect rules = UiKit.Sized(buttons.Node, "Rules Button", new Vec2(160f, 96f));
+        UiKit.TextButton(rules.Node, GameScene.RULESCAPTION, primary: false);
+        rules.Node.AddComponent<GoInfoButton>();
+        UiRect play = UiKit.Sized(buttons.Node, "Play Button", new Vec2(280f, 96f));
+        UiKit.TextButton(play.Node, PagesScene.PLAY, primary: true, fontSize: 40f);
+        play.Node.AddComponent<StartPlayingButton>();
+    }
+
+    private void BuildCalendar(SceneNode page, ScreenLayout layout)
+    {
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -48f), new Vec2(500f, 64f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, DAILYTITLE, 44f, Palette.Text, bold: true);
+        UiRect streak = UiKit.Place(page, "Streak", new Vec2(0.5f, 1f), new Vec2(0f, -114f), new Vec2(500f, 36f), new Vec2(0.5f, 1f));
+        TextLabel streakText = UiKit.Label(streak.Node, string.Empty, 26f, Palette.AccentDark, bold: true);
+
+        // Portrait: the card under the title and the special levels below it; landscape: side by side.
+        UiRect card = UiKit.Node(page, "Daily Card").AddComponent<UiRect>();
+        layout.Add(card, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -166f), new Vec2(508f, CARDHEIGHT)),
+            new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(1f, 1f), new Vec2(-12f, -166f), new Vec2(508f, CARDHEIGHT)));
+        UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
+        UiRect day = UiKit.Place(card.Node, "Day", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(460f, 44f), new Vec2(0.5f, 1f));
+        TextLabel dayText = UiKit.Label(day.Node, string.Empty, 32f, Palette.Text, bold: true);
+        UiRect detail = UiKit.Place(card.Node, "Detail", new Vec2(0.5f, 1f), new Vec2(0f, -80f), new Vec2(460f, 36f), new Vec2(0.5f, 1f));
+        TextLabel detailText = UiKit.Label(detail.Node, string.Empty, 26f, Palette.MutedText);
+        UiRect status = UiKit.Place(card.Node, "Status", new Vec2(0.5f, 1f), new Vec2(0f, -122f), new Vec2(460f, 36f), new Vec2(0.5f, 1f));
+        TextLabel statusText = UiKit.Label(status.Node, string.Empty, 26f, Palette.Text);
+
+        UiRect buttons = UiKit.Place(card.Node, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(460f, 88f), new Vec2(0.5f, 0f));
+        RowLayout row = buttons.Node.AddComponent<RowLayout>();
+        row.Spacing = 16f;
+        UiRect pick = UiKit.Sized(buttons.Node, "Pick Day Button", new Vec2(164f, 88f));
+        PickDayButton = UiKit.TextButton(pick.Node, PICKDAY, primary: false, fontSize: 24f);
+        UiRect play = UiKit.Sized(buttons.Node, "Play Daily Button", new Vec2(280f, 88f));
+        UiKit.TextButton(play.Node, string.Empty, primary: true, fontSize: 30f);
+        PlayDaily = play.Node.AddComponent(new PlayDailyPuzzleButton { text = play.Node.GetComponentInChildren<TextLabel>() });
+
+        UiRect slot = UiKit.Node(page, "Special Levels").AddComponent<UiRect>();
+        layout.Add(slot, UiPlacement.Inset(16f, 16f, 166f + CARDHEIGHT + 24f, 16f),
+            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, 0.5f), new Vec2(12f, -75f), new Vec2(508f, -182f)));
+        SpecialLevelSlot = slot.Node;
+
+        Daily = UiKit.Node(page, "Daily Puzzle").AddComponent(new DailyPuzzleController
+        {
+            calendarPage = page.GetComponent<UIPageSlide>(),
+            playDailyPuzzleButton = PlayDaily,
+            calendarNotificationBubble = Pill,
+            pickDayButton = PickDayButton,
+            dayText = dayText,
+            detailText = detailText,
+            statusText = statusText,
+            streakText = streakText,
+        });
+    }
+
+    private void BuildLeaderboard(SceneNode page)
+    {
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -48f), new Vec2(500f, 64f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, LEADERBOARDTITLE, 44f, Palette.Text, bold: true);
+        UiRect content = UiKit.Fill(page, "Leaderboard Content");
+        content.AnchoredPosition = new Vec2(0f, -60f);
+        content.SizeDelta = new Vec2(0f, -120f);
+        LeaderboardContent = content.Node;
+    }
+
+    private static UIPageSlide SlidePage(SceneNode parent, string name)
+    {
+        SceneNode node = UiKit.Page(parent, name);
+        return node.AddComponent<UIPageSlide>();
+    }
+
+    // A tab: its highlight, its icon in a holder that lifts, and its label under the icon.
+    private static SceneNode TabNode(SceneNode bar, string name, string icon, string caption, out UiRect iconParent,
+        out TextLabel label, out UiGroup background)
+    {
+        UiRect tab = UiKit.Sized(bar, name, new Vec2(TABWIDTH, TABHEIGHT));
+        UiKit.Button(tab.Node, Palette.Surface, TABHEIGHT * 0.5f);
+        UiRect back = UiKit.Fill(tab.Node, "Highlight");
+        UiKit.Image(back.Node, Palette.Soft(Palette.Accent), TABHEIGHT * 0.5f);
+        background = back.Node.AddComponent<UiGroup>();
+        iconParent = UiKit.Place(tab.Node, "Icon", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(ICONSIZE, ICONSIZE));
+        UiKit.Image(UiKit.Fill(iconParent.Node, "Image").Node, Palette.AccentDark, sprite: icon);
+        UiRect text = UiKit.Place(tab.Node, "Label", new Vec2(0.5f, 0f), new Vec2(0f, 6f), new Vec2(TABSELECTEDWIDTH - 16f, 28f), new Vec2(0.5f, 0f));
+        label = UiKit.Label(text.Node, caption, 22f, Palette.AccentDark, bold: true);
+        return tab.Node;
+    }
+
+    private static UIPageSelector Selector(UIPageSlide page, UiRect icon, TextLabel label, UiGroup background) => new()
+    {
+        correspondingPage = page,
+        text = label,
+        iconParent = icon,
+        background = background,
+        selectedSize = new Vec2(TABSELECTEDWIDTH, TABHEIGHT),
+        iconParentSelectedPos = new Vec2(0f, 14f),
+        iconParentSelectedScale = 1.1f,
+    };
+}
