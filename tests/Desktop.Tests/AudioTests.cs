@@ -31,7 +31,7 @@ public sealed class AudioTests : IDisposable
     {
         GameProcess.Result run = RunWith("pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        Assert.Equal("", run.Error);
+        Assert.Equal("", run.ErrorAfterFirstStart);
         Assert.DoesNotContain(SILENT, run.Output, StringComparison.Ordinal);
     }
 
@@ -40,7 +40,7 @@ public sealed class AudioTests : IDisposable
     {
         GameProcess.Result run = RunWith("pcm.!default { type hw card 57 }\nctl.!default { type hw card 57 }\n");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        Assert.Equal("", run.Error);
+        Assert.Equal("", run.ErrorAfterFirstStart);
         Assert.Single(run.Output.Split('\n'), line => line == SILENT);
     }
 

@@ -20,7 +20,14 @@ internal static class GameProcess
     public static string? NoWindowReason =>
         HasDisplay || XvfbRun != null ? null : "No display is set and xvfb-run is not installed.";
 
-    public sealed record Result(int ExitCode, string Output, string Error);
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        /// <summary>The error output less the one warning of a first start (no day played before), which a
+        /// fresh data folder always gives.</summary>
+        public string ErrorAfterFirstStart => string.Concat(Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(static l => l.TrimEnd('\r') != Game.DailyPuzzleController.EMPTYDATEWARNING)
+            .Select(static l => l + "\n"));
+    }
 
     /// <summary>Runs the game with <paramref name="args"/> and waits for it to end.</summary>
     public static Result Run(bool needsWindow, params string[] args) => Run(needsWindow, null, args);

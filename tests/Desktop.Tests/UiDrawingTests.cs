@@ -45,7 +45,7 @@ public sealed class UiDrawingTests : IClassFixture<UiDrawingTests.WidgetsRun>
     public void TheSampleRunsCleanlyAndItsSteadyFramesAllocateNothing()
     {
         _ = Shot;
-        Assert.Equal("", _run.Result!.Error);
+        Assert.Equal("", _run.Result!.ErrorAfterFirstStart);
         // The screenshot's own few bytes fall in the last frame; anything made every frame would be at least
         // one object's 24 bytes a frame.
         System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(_run.Result.Output, @"Allocated ([0-9.]+) managed bytes per frame");

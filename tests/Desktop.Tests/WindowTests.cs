@@ -115,7 +115,8 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "2");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        string line = Assert.Single(run.Error.Trim().Split('\n'));
+        // The store starts empty, so this is a first start again.
+        string line = Assert.Single(run.ErrorAfterFirstStart.Trim().Split('\n'));
         Assert.Contains(PrefsStore.FILENAME, line, StringComparison.Ordinal);
         string kept = Assert.Single(Directory.GetFiles(_data.Path, PrefsStore.FILENAME + ".corrupt-*"));
         Assert.Equal("{\"LevelIndex\": 3,", File.ReadAllText(kept));

@@ -119,16 +119,6 @@ public sealed class LeaderboardScene
         prefs.SetInt(LeaderboardPageManager.ONBOARDINGKEY, 1);
     }
 
-    /// <summary>The tab alone over a started game, visited on the next frame: after a cleared level
-    /// (<paramref name="afterClear"/>) or on the sample's stored progress as it is.</summary>
-    public static LeaderboardScene ShowSample(GameScene game, bool afterClear)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        LeaderboardScene board = CreateAlone(game.Scene, LeaderboardSettings.Load(LeaderboardSettings.ShippedPath));
-        if (afterClear) board.PageManager.LevelCleared(game.Board.Level, LevelManager.LevelData!);
-        return board;
-    }
-
     /// <summary>The rank popup: a card that grows in, its title, the list and the floating row.</summary>
     public static Template PopupTemplate(LeaderboardSettings settings)
     {

@@ -34,9 +34,6 @@ public static class PageSamples
         ("win-nice", "the win page after a win with errors: two stars and \"Nice\""),
         ("lost", "the page of a lost level"),
         ("special", "a special level in play"),
-        ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
-        ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
-        ("daily", "today's daily puzzle in play, as it starts"),
         ("rules", "the rules menu, first page"),
         ("rules-2", "the rules menu, second page"),
         ("rules-3", "the rules menu, third page"),
@@ -48,6 +45,9 @@ public static class PageSamples
         ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button of the list alone"),
         ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
         ("hint", "a level in play with a hint shown on the board"),
+        ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
+        ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
+        ("daily", "today's daily puzzle in play, as it starts"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);

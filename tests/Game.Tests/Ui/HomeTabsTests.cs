@@ -9,6 +9,8 @@ public sealed class HomeTabsTests : IDisposable
 
     public HomeTabsTests()
     {
+        // The leaderboard's first-visit hint, a pop-up of its own, is seen.
+        _f.Harness.Prefs.SetInt(Leaderboards.LeaderboardPageManager.ONBOARDINGKEY, 1);
         _f.Start();
         _f.TapButton(_f.Game.HomeButton.Button!);
         _f.Harness.StepSeconds(1.5f);
