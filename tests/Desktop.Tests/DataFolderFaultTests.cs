@@ -124,7 +124,7 @@ public sealed class DataFolderFaultTests : IDisposable
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", data.Path, "--frames", "30", "--no-reminders");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        string line = Assert.Single(run.Error.Trim().Split('\n'));
+        string line = Assert.Single(run.ErrorAfterFirstStart.Trim().Split('\n'));
         Assert.StartsWith($"Progress cannot be saved: the data folder {data.Path} cannot be written (", line, StringComparison.Ordinal);
         // The stored progress is shown: counter 1 is the second tutorial level.
         Assert.Contains("Loading level Tutorial_02", run.Output, StringComparison.Ordinal);
@@ -150,7 +150,7 @@ public sealed class DataFolderFaultTests : IDisposable
         GameProcess.Result run = GameProcess.Run(true, "--data-dir", _temp.Path, "--frames", "20", "--no-reminders");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        string line = Assert.Single(run.Error.Trim().Split('\n'));
+        string line = Assert.Single(run.ErrorAfterFirstStart.Trim().Split('\n'));
         Assert.StartsWith($"Preferences file {prefs} could not be read (", line, StringComparison.Ordinal);
         Assert.True(line.Length < 400, line);
         Assert.Contains("Loading level Tutorial_01", run.Output, StringComparison.Ordinal);

@@ -29,7 +29,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     public UIPageSlide? calendarPage;
 
     /// <summary>The special-level list beside the daily puzzle; the tab works without one.</summary>
-    public ISpecialLevelList? specialLevelPicker;
+    public SpecialLevel? specialLevelPicker;
 
     public PlayDailyPuzzleButton? playDailyPuzzleButton;
     public SceneNode? calendarNotificationBubble;
@@ -246,7 +246,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     /// <summary>Shows the special-level list and brings the card up to date.</summary>
     public void ShowCalendarView()
     {
-        specialLevelPicker?.Show(Today, DateSelectionCallback);
+        specialLevelPicker?.Show(DateSelectionCallback);
         GetDailyLevel(Today, out _);
         RefreshCard();
     }

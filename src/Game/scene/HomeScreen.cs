@@ -36,7 +36,8 @@ public sealed class HomeScreen
     public const float TABHEIGHT = 88f;
     public const float ICONSIZE = 40f;
     public const float PILLSIZE = 14f;
-    public const float CARDHEIGHT = 316f;
+    public const float CARDWIDTH = 508f;
+    public const float CARDHEIGHT = 236f;
 
     private HomeScreen()
     {
@@ -107,9 +108,9 @@ public sealed class HomeScreen
         UiKit.Image(pill.Node, Palette.Hot, sprite: Icons.CIRCLE);
         home.Pill = pill.Node;
 
+        // Between the home page's top bar (the coin balance) and the tabs.
         UiRect pages = UiKit.Fill(homePage, "Tab Pages");
-        pages.AnchoredPosition = new Vec2(0f, TABBARHEIGHT * 0.5f);
-        pages.SizeDelta = new Vec2(0f, -TABBARHEIGHT);
+        UiPlacement.Inset(0f, 0f, PagesScene.TOPBARHEIGHT, TABBARHEIGHT).ApplyTo(pages);
         home.PlayPage = SlidePage(pages.Node, "Play Tab Page");
         home.CalendarPage = SlidePage(pages.Node, "Calendar Tab Page");
         home.LeaderboardPage = SlidePage(pages.Node, "Leaderboard Tab Page");
@@ -165,31 +166,19 @@ public sealed class HomeScreen
 
     private static void BuildPlay(SceneNode page)
     {
-        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -70f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, PagesScene.TITLE, 56f, Palette.Text, bold: true);
-        UiRect tagline = UiKit.Place(page, "Tagline", new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(500f, 40f), new Vec2(0.5f, 1f));
+        UiRect tagline = UiKit.Place(page, "Tagline", new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(500f, 40f), new Vec2(0.5f, 1f));
         UiKit.Label(tagline.Node, PagesScene.TAGLINE, 28f, Palette.MutedText);
-
-        UiRect chips = UiKit.Place(page, "Progress", new Vec2(0.5f, 1f), new Vec2(0f, -212f), new Vec2(420f, 56f), new Vec2(0.5f, 1f));
-        RowLayout row = chips.Node.AddComponent<RowLayout>();
-        row.Spacing = 16f;
-        UiRect level = UiKit.Sized(chips.Node, "Level Reached", new Vec2(200f, 56f));
-        UiKit.Image(level.Node, Palette.Surface, 28f);
+        UiRect level = UiKit.Place(page, "Level Reached", new Vec2(0.5f, 1f), new Vec2(0f, -164f), new Vec2(200f, 52f), new Vec2(0.5f, 1f));
+        UiKit.Image(level.Node, Palette.Surface, 26f);
         TextLabel levelText = UiKit.Label(UiKit.Fill(level.Node, "Caption").Node, LevelNumberUI.TUTORIAL, 28f, Palette.Text, bold: true);
         level.Node.AddComponent(new LevelReachedUI { text = levelText });
 
-        UiRect coins = UiKit.Sized(chips.Node, "Coins", new Vec2(PagesScene.COINSWIDTH, 56f));
-        UiKit.Image(coins.Node, Palette.Surface, 28f);
-        UiRect coin = UiKit.Place(coins.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(12f, 0f), new Vec2(34f, 34f), new Vec2(0f, 0.5f));
-        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
-        UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(PagesScene.COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
-        TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
-        coins.Node.AddComponent(new UICoin { text = amountText });
-
-        UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(300f, 300f));
+        UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, -24f), new Vec2(300f, 300f));
         BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,C,B\n", 64f);
 
-        UiRect buttons = UiKit.Place(page, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 48f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
+        UiRect buttons = UiKit.Place(page, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
         RowLayout buttonRow = buttons.Node.AddComponent<RowLayout>();
         buttonRow.Spacing = 20f;
         UiRect rules = UiKit.Sized(buttons.Node, "Rules Button", new Vec2(160f, 96f));
@@ -200,37 +189,36 @@ public sealed class HomeScreen
         play.Node.AddComponent<StartPlayingButton>();
     }
 
+    // The daily puzzle's card along the top (beside the list in a wide window), the special levels under it.
     private void BuildCalendar(SceneNode page, ScreenLayout layout)
     {
-        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -48f), new Vec2(500f, 64f), new Vec2(0.5f, 1f));
-        UiKit.Label(title.Node, DAILYTITLE, 44f, Palette.Text, bold: true);
-        UiRect streak = UiKit.Place(page, "Streak", new Vec2(0.5f, 1f), new Vec2(0f, -114f), new Vec2(500f, 36f), new Vec2(0.5f, 1f));
-        TextLabel streakText = UiKit.Label(streak.Node, string.Empty, 26f, Palette.AccentDark, bold: true);
-
-        // Portrait: the card under the title and the special levels below it; landscape: side by side.
         UiRect card = UiKit.Node(page, "Daily Card").AddComponent<UiRect>();
-        layout.Add(card, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -166f), new Vec2(508f, CARDHEIGHT)),
-            new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(1f, 1f), new Vec2(-12f, -166f), new Vec2(508f, CARDHEIGHT)));
+        layout.Add(card, UiPlacement.Top(8f, CARDHEIGHT, PagesScene.MARGIN),
+            new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Vec2.One, new Vec2(-PagesScene.MARGIN, -8f), new Vec2(CARDWIDTH, CARDHEIGHT)));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
-        UiRect day = UiKit.Place(card.Node, "Day", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(460f, 44f), new Vec2(0.5f, 1f));
-        TextLabel dayText = UiKit.Label(day.Node, string.Empty, 32f, Palette.Text, bold: true);
-        UiRect detail = UiKit.Place(card.Node, "Detail", new Vec2(0.5f, 1f), new Vec2(0f, -80f), new Vec2(460f, 36f), new Vec2(0.5f, 1f));
-        TextLabel detailText = UiKit.Label(detail.Node, string.Empty, 26f, Palette.MutedText);
-        UiRect status = UiKit.Place(card.Node, "Status", new Vec2(0.5f, 1f), new Vec2(0f, -122f), new Vec2(460f, 36f), new Vec2(0.5f, 1f));
-        TextLabel statusText = UiKit.Label(status.Node, string.Empty, 26f, Palette.Text);
+        UiRect heading = UiKit.Place(card.Node, "Heading", new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(240f, 30f), new Vec2(0f, 1f));
+        UiKit.Label(heading.Node, DAILYTITLE, 24f, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft);
+        UiRect streak = UiKit.Place(card.Node, "Streak", Vec2.One, new Vec2(-24f, -16f), new Vec2(240f, 30f), Vec2.One);
+        TextLabel streakText = UiKit.Label(streak.Node, string.Empty, 22f, Palette.GoldDark, bold: true, UiAlignment.MiddleRight);
+        UiRect day = UiKit.Place(card.Node, "Day", new Vec2(0f, 1f), new Vec2(24f, -50f), new Vec2(CARDWIDTH - 48f, 40f), new Vec2(0f, 1f));
+        TextLabel dayText = UiKit.Label(day.Node, string.Empty, 30f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
+        UiRect detail = UiKit.Place(card.Node, "Detail", new Vec2(0f, 1f), new Vec2(24f, -94f), new Vec2(220f, 32f), new Vec2(0f, 1f));
+        TextLabel detailText = UiKit.Label(detail.Node, string.Empty, 24f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
+        UiRect status = UiKit.Place(card.Node, "Status", Vec2.One, new Vec2(-24f, -94f), new Vec2(220f, 32f), Vec2.One);
+        TextLabel statusText = UiKit.Label(status.Node, string.Empty, 24f, Palette.Text, alignment: UiAlignment.MiddleRight);
 
-        UiRect buttons = UiKit.Place(card.Node, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(460f, 88f), new Vec2(0.5f, 0f));
+        UiRect buttons = UiKit.Place(card.Node, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(CARDWIDTH - 48f, 68f), new Vec2(0.5f, 0f));
         RowLayout row = buttons.Node.AddComponent<RowLayout>();
         row.Spacing = 16f;
-        UiRect pick = UiKit.Sized(buttons.Node, "Pick Day Button", new Vec2(164f, 88f));
+        UiRect pick = UiKit.Sized(buttons.Node, "Pick Day Button", new Vec2(160f, 68f));
         PickDayButton = UiKit.TextButton(pick.Node, PICKDAY, primary: false, fontSize: 24f);
-        UiRect play = UiKit.Sized(buttons.Node, "Play Daily Button", new Vec2(280f, 88f));
-        UiKit.TextButton(play.Node, string.Empty, primary: true, fontSize: 30f);
+        UiRect play = UiKit.Sized(buttons.Node, "Play Daily Button", new Vec2(CARDWIDTH - 48f - 176f, 68f));
+        UiKit.TextButton(play.Node, string.Empty, primary: true, fontSize: 28f);
         PlayDaily = play.Node.AddComponent(new PlayDailyPuzzleButton { text = play.Node.GetComponentInChildren<TextLabel>() });
 
         UiRect slot = UiKit.Node(page, "Special Levels").AddComponent<UiRect>();
-        layout.Add(slot, UiPlacement.Inset(16f, 16f, 166f + CARDHEIGHT + 24f, 16f),
-            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, 0.5f), new Vec2(12f, -75f), new Vec2(508f, -182f)));
+        layout.Add(slot, UiPlacement.Inset(0f, 0f, CARDHEIGHT + 16f, 0f),
+            new UiPlacement(new Vec2(0.5f, 0f), Vec2.One, new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero));
         SpecialLevelSlot = slot.Node;
 
         Daily = UiKit.Node(page, "Daily Puzzle").AddComponent(new DailyPuzzleController
@@ -248,11 +236,10 @@ public sealed class HomeScreen
 
     private void BuildLeaderboard(SceneNode page)
     {
-        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -48f), new Vec2(500f, 64f), new Vec2(0.5f, 1f));
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -8f), new Vec2(500f, 64f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, LEADERBOARDTITLE, 44f, Palette.Text, bold: true);
         UiRect content = UiKit.Fill(page, "Leaderboard Content");
-        content.AnchoredPosition = new Vec2(0f, -60f);
-        content.SizeDelta = new Vec2(0f, -120f);
+        UiPlacement.Inset(0f, 0f, 80f, 0f).ApplyTo(content);
         LeaderboardContent = content.Node;
     }
 

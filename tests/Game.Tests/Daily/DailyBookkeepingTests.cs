@@ -49,7 +49,7 @@ public sealed class DailyBookkeepingTests
         Assert.Equal(1, f.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY));
         Assert.False(pill);
         Assert.False(f.Pill.ActiveSelf);
-        Assert.Equal(0, f.List.Shows);
+        Assert.False(f.List.Visible);
         Assert.Empty(f.Harness.Log.Lines);
     }
 
@@ -62,7 +62,8 @@ public sealed class DailyBookkeepingTests
         f.Prefs.SetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, 1);
         f.Pill.SetActive(true);
         f.Page.Show(false);
-        Assert.Equal(1, f.List.Shows);
+        Assert.True(f.List.Visible);
+        f.Scroll.VerticalNormalizedPosition = 0f;
 
         f.Now = DailyFixture.Day(2024, 3, 5, 23, 59);
         f.Leave();
@@ -71,7 +72,8 @@ public sealed class DailyBookkeepingTests
 
         Assert.Equal(0, f.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, -1));
         Assert.False(f.Pill.ActiveSelf);
-        Assert.Equal(2, f.List.Shows);
+        // The list was shown again, which starts it from its top and its first level.
+        Assert.Equal(1f, f.Scroll.VerticalNormalizedPosition);
         Assert.Equal(DailyFixture.Day(2024, 3, 6, 0), f.Controller.Today);
 
         // The pill is back once the new day's puzzle has been made.

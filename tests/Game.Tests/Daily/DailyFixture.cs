@@ -5,8 +5,9 @@ namespace MorvishKelvaro.Game.Tests;
 
 /// <summary>
 /// The calendar tab's bookkeeping on its own, on a set clock: a level manager (no board) with the daily puzzle
-/// maker, a calendar slide page, the controller with its play button, pill and card labels, and a special-level
-/// list that counts its calls. Nothing runs until <see cref="Start"/>.
+/// maker, a calendar slide page, the controller with its play button, pill and card labels, and an empty
+/// special-level list whose scroll view shows when it was shown last (a show scrolls back to the top).
+/// Nothing runs until <see cref="Start"/>.
 /// </summary>
 internal sealed class DailyFixture : IDisposable
 {
@@ -35,6 +36,10 @@ internal sealed class DailyFixture : IDisposable
         Caption = Child(button, "Caption").AddComponent<TextLabel>();
         Play = button.AddComponent(new PlayDailyPuzzleButton { text = Caption });
         Pill = Child(page, "Pill");
+        SceneNode list = Child(page, "Special Levels");
+        list.AddComponent<UiRect>();
+        Scroll = list.AddComponent<UiScrollView>();
+        List = list.AddComponent(new SpecialLevel { _objectLevelDatePicker = list, _scrollView = Scroll });
         Controller = Child(page, "Daily").AddComponent(new DailyPuzzleController
         {
             calendarPage = Page,
@@ -65,7 +70,10 @@ internal sealed class DailyFixture : IDisposable
 
     public DailyPuzzleController Controller { get; }
 
-    public CountingList List { get; } = new();
+    public SpecialLevel List { get; }
+
+    /// <summary>The list's scroll view: a show of the list puts it back to 1.</summary>
+    public UiScrollView Scroll { get; }
 
     public DateTime Now
     {
@@ -105,27 +113,5 @@ internal sealed class DailyFixture : IDisposable
         var node = new SceneNode(name);
         node.SetParent(parent);
         return node;
-    }
-}
-
-/// <summary>A special-level list that only counts.</summary>
-internal sealed class CountingList : ISpecialLevelList
-{
-    public int Shows { get; private set; }
-
-    public int Hides { get; private set; }
-
-    public bool Visible { get; set; }
-
-    public void Show(DateTime dateTime, DateTimeDelegate? callback)
-    {
-        Shows++;
-        Visible = true;
-    }
-
-    public void Hide()
-    {
-        Hides++;
-        Visible = false;
     }
 }
