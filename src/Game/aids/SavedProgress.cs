@@ -24,10 +24,12 @@ public sealed class SavedProgress : Component
     public const string KEYPREFIX = "InProgress_";
     public const string STALE = "The saved board of level {0} no longer fits the level, which has changed; it starts afresh.";
     public const string UNREADABLE = "The saved board of level {0} could not be read ({1}); it starts afresh.";
+    public const string RESTORED = "Level {0} is back as it was left: numbers entered {1}, notes {2}, time {3}.";
 
     private const char VERSION = '1';
     private static readonly CompositeFormat _stale = CompositeFormat.Parse(STALE);
     private static readonly CompositeFormat _unreadable = CompositeFormat.Parse(UNREADABLE);
+    private static readonly CompositeFormat _restored = CompositeFormat.Parse(RESTORED);
     private const string VERSIONTEXT = "1";
     private const char FIELD = '|';
     private const char TOKEN = ',';
@@ -141,6 +143,7 @@ public sealed class SavedProgress : Component
             if (cells[i].Locked && (values[i] != 0 || marks[i] != 0)) return Stale(level);
         }
 
+        int numbers = 0, notes = 0;
         for (int i = 0; i < cells.Count; i++)
         {
             Cell cell = cells[i];
@@ -148,9 +151,13 @@ public sealed class SavedProgress : Component
             if (values[i] >= 1) cell.SetValue(-1, values[i], false);
             else if (cell.Value >= 1) cell.SetValue(-1, 0, false);
             NotesController.MarksOf(cell)?.SetMarks(marks[i]);
+            if (values[i] >= 1) numbers++;
+            notes += System.Numerics.BitOperations.PopCount((uint)marks[i]);
         }
         if (fields[3] == "1") board.makeError = true;
         seconds = time;
+        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, _restored, level.Name, numbers, notes,
+            LevelTimer.Format((int)Math.Min(time, int.MaxValue))));
         return true;
     }
 

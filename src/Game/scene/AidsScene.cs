@@ -165,8 +165,9 @@ public sealed class AidsScene
             markColor = Palette.MutedText,
             ruledOutColor = Palette.Hot,
             fogColor = Palette.Background.WithAlpha(0.62f),
-            hintValueColor = Palette.Accent.WithAlpha(0.6f),
-            targetColor = Palette.Accent,
+            hintValueColor = Palette.GoldDark.WithAlpha(0.8f),
+            // Gold, the hint's own colour: the selection is the blue frame.
+            targetColor = Palette.Gold,
             wrongColor = Palette.Hot,
             hiddenColor = Palette.Hidden,
         };

@@ -1,0 +1,181 @@
+using System.Text.Json;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>
+/// The player aids in the real window, with real X events: a level played with notes, a number and a hint,
+/// the window closed mid-level, and the game started again on the board as it was left.
+/// </summary>
+[Collection(EngineTests.NAME)]
+public sealed class AidsPlayTests : IDisposable
+{
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+
+    // The first main level, which pays coins, with enough coins for one hint.
+    private const int COUNTER = 5;
+    private const int COINS = 30;
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
+    private readonly TempFolder _data = new();
+
+    public AidsPlayTests() => StaticState.ResetAll();
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        StaticState.ResetAll();
+    }
+
+    [XInputFact]
+    public void ALevelPlayedWithNotesAndAHintComesBackAsItWasAfterTheWindowIsClosed()
+    {
+        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
+        prefs.SetInt(GameManager.MONEYKEY, COINS);
+        Assert.True(prefs.Flush());
+        Plan plan = Expected();
+        // Two cells apart (neither touching nor in one region), so that the number takes no note away.
+        Spot noted = plan.Empty[0];
+        Spot entered = plan.Empty.First(s => s.Region != noted.Region && (Math.Abs(s.Bx - noted.Bx) > 1 || Math.Abs(s.By - noted.By) > 1));
+        int other = noted.Value == 1 ? 2 : 1;
+
+        using var x = XServer.Start();
+        string stored;
+        using (RunningGame game = Start(x, out (int Left, int Top) origin))
+        {
+            // Two notes in one cell, N switching notes mode on and off.
+            x.Click(origin.Left + noted.X, origin.Top + noted.Y, 3);
+            XServer.Pause(80);
+            Tap(x, "n");
+            Tap(x, Digit(noted.Value));
+            Tap(x, Digit(other));
+            Tap(x, "n");
+            // A number in another cell, then a hint.
+            x.Click(origin.Left + entered.X, origin.Top + entered.Y, 3);
+            XServer.Pause(80);
+            Tap(x, Digit(entered.Value));
+            Tap(x, "h");
+            XServer.Pause(600);
+            Close(x, game);
+            stored = Stored(plan.Level, out int money);
+            Assert.Equal(COINS - HintController.PRICE, money);
+        }
+        Assert.Matches(@"^1\|", stored);
+
+        // Started again: the same board, drawn as it was.
+        string shot = _data.File("again.png");
+        GameProcess.Result again = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}",
+            "--frames", "90", "--screenshot", shot);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}: {again.Error}");
+        Assert.Contains($"Level {plan.Level} is back as it was left: numbers entered 1, notes 2, time ", again.Output, StringComparison.Ordinal);
+        string afterwards = Stored(plan.Level, out int coins);
+        Assert.Equal(COINS - HintController.PRICE, coins);
+        // Nothing changed but the time.
+        Assert.Equal(Board(stored), Board(afterwards));
+
+        var image = PngImage.Read(shot);
+        Assert.True(CountNear(image, entered.X, entered.Y, plan.CellPixels / 4, Palette.EnteredText) > 20, "the entered number is not drawn");
+        Assert.True(CountNear(image, noted.X, noted.Y, plan.CellPixels / 2, Palette.MutedText) > 6, "the notes are not drawn");
+    }
+
+    private static string Digit(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The stored board without its time, which moves on while the level is open.
+    private static string Board(string stored)
+    {
+        string[] fields = stored.Split('|');
+        fields[4] = "";
+        return string.Join('|', fields);
+    }
+
+    private string Stored(string level, out int money)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
+        money = doc.RootElement.GetProperty(GameManager.MONEYKEY).GetInt32();
+        return doc.RootElement.GetProperty(SavedProgress.KeyOf(level)).GetString()!;
+    }
+
+    // Pixels within a square about a point whose colour is close to the one wanted.
+    private static int CountNear(PngImage image, int cx, int cy, int half, Rgba color)
+    {
+        (int r, int g, int b) = ((int)(color.R * 255f), (int)(color.G * 255f), (int)(color.B * 255f));
+        int count = 0;
+        for (int y = Math.Max(0, cy - half); y < Math.Min(image.Height, cy + half); y++)
+        {
+            for (int x = Math.Max(0, cx - half); x < Math.Min(image.Width, cx + half); x++)
+            {
+                (byte R, byte G, byte B, byte A) p = image[x, y];
+                if (Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 40) count++;
+            }
+        }
+        return count;
+    }
+
+    private RunningGame Start(XServer x, out (int Left, int Top) origin)
+    {
+        var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
+        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
+        ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
+        Assert.NotEqual(0ul, window);
+        origin = x.Origin(window);
+        x.Focus(window);
+        // Past the board's spawn wave.
+        XServer.Pause(1500);
+        return game;
+    }
+
+    private static void Tap(XServer x, string keysym)
+    {
+        x.Key(keysym, true);
+        XServer.Pause(3);
+        x.Key(keysym, false);
+        XServer.Pause(120);
+    }
+
+    private static void Close(XServer x, RunningGame game)
+    {
+        x.Key("Alt_L", true);
+        Tap(x, "F4");
+        x.Key("Alt_L", false);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
+    }
+
+    /// <summary>An empty cell: its window point, its board position and region, and its number in the solution.</summary>
+    private sealed record Spot(int X, int Y, int Bx, int By, int Region, int Value);
+
+    private sealed record Plan(string Level, List<Spot> Empty, int CellPixels);
+
+    /// <summary>What the game shows for the stored counter, found the way the game finds it (its scene built
+    /// headless at the window's size): the level, and the window point of every empty cell with its value in
+    /// the solution, in reading order.</summary>
+    private static Plan Expected()
+    {
+        Services.Log = EngineLog.CreateRecording();
+        Services.Prefs = PrefsStore.InMemory();
+        Services.Prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
+        var screen = new Vec2(WIDTH, HEIGHT);
+        Screen.Size = screen;
+        var scene = new Scene();
+        Scene.Current = scene;
+        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
+        for (int i = 0; i < 3; i++) scene.Tick(1f / 60f);
+        LevelData level = LevelManager.LevelData!;
+        PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
+        int[] solution = new Solver().Solve(grid).Solution!;
+        var empty = new List<Spot>();
+        for (int i = 0; i < grid.CellCount; i++)
+        {
+            if (grid.Given(i) > 0) continue;
+            (int bx, int by) = grid.BoardPosition(i);
+            Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(bx + 0.5f, 0f, by + 0.5f), screen);
+            empty.Add(new Spot((int)p.X, (int)p.Y, bx, by, grid.Region(i), solution[i]));
+        }
+        Vec3 a = game.Camera.WorldToScreenPoint(Vec3.Zero, screen), b = game.Camera.WorldToScreenPoint(new Vec3(1f, 0f, 0f), screen);
+        scene.Clear();
+        StaticState.ResetAll();
+        return new Plan(level.Name, empty, (int)MathF.Abs(b.X - a.X));
+    }
+}
