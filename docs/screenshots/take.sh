@@ -16,5 +16,5 @@ for size in 540x960 1280x720; do
     run --width "$w" --height "$h" --page "$page" --frames 90 --screenshot "$here/page-$page-$size.png" > /dev/null
   done
   run --width "$w" --height "$h" --level Level_001 --frames 90 --screenshot "$here/board-5x5-$size.png" > /dev/null
-  run --width "$w" --height "$h" --level Level_115 --frames 90 --screenshot "$here/board-8x8-$size.png" > /dev/null
+  run --width "$w" --height "$h" --level Level_190 --frames 90 --screenshot "$here/board-10x10-$size.png" > /dev/null
 done
