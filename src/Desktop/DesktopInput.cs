@@ -39,8 +39,10 @@ internal sealed class DesktopInput : IDisposable
     private readonly Edge[] _queue = new Edge[CAPACITY];
     private int _count;
     private readonly XPointer? _x;
+    private readonly KeyboardKey[] _held = new KeyboardKey[16];
+    private int _heldCount;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
-    private bool _held;
+    private bool _buttonHeld;
 
     /// <param name="x">The X server's button events of the window, or null to read raylib's button state.</param>
     public DesktopInput(XPointer? x = null) => _x = x;
@@ -83,22 +85,34 @@ internal sealed class DesktopInput : IDisposable
         if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
         // A modifier pressed in this poll counts for the keys after it even when it was let go before the poll
-        // ended (Alt+F4 typed quickly on a busy machine).
-        KeyModifiers modifiers = Modifiers();
+        // ended (Alt+F4 typed quickly on a busy machine). The modifiers are read only when a key needs them.
+        KeyModifiers modifiers = KeyModifiers.None;
+        bool modifiersRead = false;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            if (!modifiersRead) modifiers = Modifiers();
+            modifiersRead = true;
             modifiers |= KeyMap.ModifierOf((KeyboardKey)code);
             var key = KeyMap.ToKey((KeyboardKey)code);
-            if (key != Key.None) Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(key, modifiers), Time = time });
+            if (key == Key.None) continue;
+            Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(key, modifiers), Time = time });
+            if (_heldCount < _held.Length && Array.IndexOf(_held, (KeyboardKey)code, 0, _heldCount) < 0) _held[_heldCount++] = (KeyboardKey)code;
         }
 
-        // raylib queues first presses only; a held key's repeats are flagged per key.
-        ReadOnlySpan<KeyboardKey> keys = KeyMap.RaylibKeys;
-        for (int i = 0; i < keys.Length; i++)
+        // raylib queues first presses only; a held key's repeats are flagged per key, so the keys still held
+        // are asked, and the ones let go are forgotten.
+        for (int i = _heldCount - 1; i >= 0; i--)
         {
-            if (Raylib.IsKeyPressedRepeat(keys[i]))
+            KeyboardKey held = _held[i];
+            if (Raylib.IsKeyPressedRepeat(held))
             {
-                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(keys[i]), modifiers, Repeat: true), Time = time });
+                if (!modifiersRead) modifiers = Modifiers();
+                modifiersRead = true;
+                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(held), modifiers, Repeat: true), Time = time });
+            }
+            else if (!Raylib.IsKeyDown(held))
+            {
+                _held[i] = _held[--_heldCount];
             }
         }
     }
@@ -119,11 +133,11 @@ internal sealed class DesktopInput : IDisposable
                     TouchInput.PointerMove(TouchInput.MOUSE, e.Point, e.Time);
                     break;
                 case Kind.Down:
-                    _held = true;
+                    _buttonHeld = true;
                     TouchInput.PointerDown(TouchInput.MOUSE, e.Point, e.Time);
                     break;
-                case Kind.Up when _held:
-                    _held = false;
+                case Kind.Up when _buttonHeld:
+                    _buttonHeld = false;
                     TouchInput.PointerUp(TouchInput.MOUSE, e.Point, e.Time);
                     break;
                 case Kind.Wheel:
@@ -141,8 +155,8 @@ internal sealed class DesktopInput : IDisposable
     /// and a release still queued for it is dropped with it.</summary>
     public void FocusLost()
     {
-        if (_held) TouchInput.CancelAll();
-        _held = false;
+        if (_buttonHeld) TouchInput.CancelAll();
+        _buttonHeld = false;
     }
 
     private void MoveTo(Vector2 mouse, double time)
@@ -186,11 +200,6 @@ internal sealed class DesktopInput : IDisposable
 /// <summary>raylib's key codes and the engine's keys.</summary>
 internal static class KeyMap
 {
-    private static readonly KeyboardKey[] _raylibKeys = BuildKeys();
-
-    /// <summary>Every raylib key that has an engine key.</summary>
-    public static ReadOnlySpan<KeyboardKey> RaylibKeys => _raylibKeys;
-
     /// <summary>The modifier a modifier key stands for, else none.</summary>
     public static KeyModifiers ModifierOf(KeyboardKey key) => key switch
     {
@@ -224,14 +233,4 @@ internal static class KeyMap
         KeyboardKey.PageDown => Key.PageDown,
         _ => Key.None,
     };
-
-    private static KeyboardKey[] BuildKeys()
-    {
-        var keys = new List<KeyboardKey>();
-        foreach (KeyboardKey key in Enum.GetValues<KeyboardKey>())
-        {
-            if (ToKey(key) != Key.None) keys.Add(key);
-        }
-        return [.. keys];
-    }
 }

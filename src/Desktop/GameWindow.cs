@@ -19,7 +19,15 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>A still screen is presented again this often anyway: raylib does not say when a window
     /// manager without a compositor needs the window's content again.</summary>
-    private const double KEEPALIVESECONDS = 1.0;
+    private const double KEEPALIVESECONDS = 2.0;
+
+    /// <summary>Milliseconds between polls while raylib's button state is all there is: a click shorter than
+    /// this can fall inside one poll and be lost.</summary>
+    private const int POLLMS = 1;
+
+    /// <summary>Milliseconds between polls while the buttons come from the X server's events, which keep every
+    /// edge whatever the poll: keys and moves only need to arrive soon.</summary>
+    private const int POLLMSWITHXEVENTS = 4;
 
     private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
 
@@ -38,6 +46,7 @@ internal sealed class GameWindow : IDisposable
     private bool _skipF12;
     private bool _screenshotAsked;
     private int _exitCode;
+    private readonly int _pollMs;
 
     private GameWindow(LaunchOptions options, Scene scene, SceneRenderer renderer, DesktopAudio audio, XPointer? pointer, EngineLog log)
     {
@@ -47,6 +56,7 @@ internal sealed class GameWindow : IDisposable
         _renderer = renderer;
         _log = log;
         _input = new DesktopInput(pointer);
+        _pollMs = pointer != null ? POLLMSWITHXEVENTS : POLLMS;
         _stats = options.Frames is int n ? new FrameStats(n) : null;
         _onWindowKey = OnWindowKey;
     }
@@ -148,7 +158,9 @@ internal sealed class GameWindow : IDisposable
             long now = Stopwatch.GetTimestamp();
             while (now < due && !_quit)
             {
-                Thread.Sleep(1);
+                // Never past the frame's time by more than the sleep's own slack.
+                long untilDue = (due - now) * 1000 / Stopwatch.Frequency;
+                Thread.Sleep((int)Math.Clamp(untilDue, 1, _pollMs));
                 Poll(start);
                 now = Stopwatch.GetTimestamp();
             }

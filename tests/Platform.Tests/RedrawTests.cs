@@ -64,6 +64,46 @@ public sealed class RedrawTests : IDisposable
         Assert.Equal(redrawn, asked);
     }
 
+    [Theory]
+    [InlineData("inactive")]
+    [InlineData("faded out")]
+    [InlineData("canvas off")]
+    public void AnEndlessTweenOfSomethingUnseenAsksForNoFrame(string how)
+    {
+        SceneNode page = _h.Root("page");
+        SceneNode image = _h.Scene.CreateRoot("image");
+        image.SetParent(page);
+        switch (how)
+        {
+            case "inactive": page.SetActive(false); break;
+            case "faded out": page.AddComponent<UiGroup>().Alpha = 0f; break;
+            case "canvas off": page.AddComponent<UiCanvas>().Enabled = false; break;
+        }
+        image.TweenScale(new Vec3(2f, 2f, 2f), 0.3f).SetLoops(-1, LoopType.Yoyo);
+        _h.Step(3);
+        _h.Scene.TakeRedraw();
+
+        _h.Step(1);
+        Assert.False(_h.Scene.TakeRedraw());
+    }
+
+    [Fact]
+    public void AFadeToNothingIsDrawnToItsLastFrame()
+    {
+        SceneNode page = _h.Root("page");
+        UiGroup group = page.AddComponent<UiGroup>();
+        TweenRunner.For(group).To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f, group);
+
+        var asked = new List<int>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            _h.Step(1);
+            if (_h.Scene.TakeRedraw()) asked.Add(frame);
+        }
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal([1, 2, 3], asked);
+    }
+
     [Fact]
     public void LiveParticlesAskForEveryFrame()
     {

@@ -218,6 +218,35 @@ public abstract class TweenHandle
         _ => false,
     };
 
+    /// <summary>Whether what the tween animates can be seen: false when its target node, or a node above it, is
+    /// inactive, under a switched-off canvas or in a group faded to nothing (a hidden page's endless hop, say).
+    /// A target that is neither a node nor a component counts as seen.</summary>
+    internal bool IsTargetShown => _target switch
+    {
+        SceneNode n => IsShown(n),
+        Component { Node: not null } c => IsShown(c.Node),
+        _ => true,
+    };
+
+    private static bool IsShown(SceneNode node)
+    {
+        for (SceneNode? n = node; n != null; n = n.Parent)
+        {
+            if (!n.ActiveSelf) return false;
+            int count = n.ComponentCount;
+            for (int i = 0; i < count; i++)
+            {
+                switch (n.GetComponentAt(i))
+                {
+                    case UiGroup { Enabled: true, Alpha: <= 0f }:
+                    case UiCanvas { Enabled: false }:
+                        return false;
+                }
+            }
+        }
+        return true;
+    }
+
     internal void AdvanceBy(float dt) => GotoPosition(_position + dt);
 
     /// <summary>Sets the tween to a time since its start (delay included) and applies the values.</summary>

@@ -157,8 +157,8 @@ public sealed class TweenRunner
         _holes = false;
     }
 
-    /// <summary>Advances every playing tween. Returns whether any advanced (so that what it animates may
-    /// show a change).</summary>
+    /// <summary>Advances every playing tween. Returns whether any that can be seen advanced (so that what it
+    /// animates may show a change).</summary>
     public bool Tick(float deltaSeconds)
     {
         _advanced = false;
@@ -205,8 +205,10 @@ public sealed class TweenRunner
             }
             if (!t._playing || t._completed || t._holdFrame == frame) continue;
 
+            // A tween whose target cannot be seen before or after its step changes nothing on screen.
+            bool shown = _advanced || t.IsTargetShown;
             t.AdvanceBy(deltaSeconds);
-            _advanced = true;
+            _advanced = shown || t._completed || t._killed || t.IsTargetShown;
             if (t._completed && t._autoKill && !t._killed) t.Kill();
             if (t._killed)
             {
