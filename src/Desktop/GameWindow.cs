@@ -43,7 +43,6 @@ internal sealed class GameWindow : IDisposable
     private bool _cursorInside;
     private bool _handCursor;
     private bool _quit;
-    private bool _skipF12;
     private bool _screenshotAsked;
     private int _exitCode;
     private readonly int _pollMs;
@@ -264,11 +263,6 @@ internal sealed class GameWindow : IDisposable
             ScreenCapture.WriteF12();
         }
 
-        // raylib takes its own F12 screenshot when the last poll before presenting saw the key; that one
-        // poll is made here, so that a press it sees is not taken twice.
-        Raylib.PollInputEvents();
-        _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
-        _skipF12 = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
         // EndDrawing polls once more after presenting.
         _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
@@ -289,8 +283,9 @@ internal sealed class GameWindow : IDisposable
                 _quit = true;
                 return true;
             case Key.F12:
-                if (_skipF12) _skipF12 = false;
-                else _screenshotAsked = true;
+                // raylib's own F12 only sees a press made in the one poll before a frame is presented, which this
+                // loop almost never has; the window takes the screenshot itself.
+                _screenshotAsked = true;
                 return true;
             default:
                 return false;
