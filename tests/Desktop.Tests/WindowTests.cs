@@ -122,11 +122,80 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("{\"LevelIndex\": 3,", File.ReadAllText(kept));
     }
 
+    [WindowFact]
+    public void APageSampleLeavesTheSavedProgressAlone()
+    {
+        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, 3);
+        prefs.SetInt(GameManager.MONEYKEY, 9);
+        Assert.True(prefs.Flush());
+        string saved = File.ReadAllText(_data.File(PrefsStore.FILENAME));
+
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--page", "win", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Equal(saved, File.ReadAllText(_data.File(PrefsStore.FILENAME)));
+        Assert.False(File.Exists(_data.File("analytics.jsonl")), "a sample reports nothing");
+    }
+
+    [WindowTheory]
+    [InlineData("Level_067", 360, 640)]
+    [InlineData("Level_067", 1920, 1080)]
+    [InlineData("Tutorial_01", 1280, 720)]
+    [InlineData("Level_045", 800, 800)]
+    [InlineData("Level_006", 540, 960)]
+    public void TheDrawnBoardStaysClearOfTheButtonsAndTheHud(string levelName, int width, int height)
+    {
+        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, 6); // past the tutorial: the progress strip shows
+        Assert.True(prefs.Flush());
+        (PuzzleGrid grid, Camera camera, List<(string Name, ScreenRect Rect)> hud) = ExpectedWithHud(prefs, levelName, width, height);
+
+        string shot = _data.File("clear.png");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+            "--level", levelName, "--frames", "90", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var image = PngImage.Read(shot);
+        var screen = new Vec2(width, height);
+
+        // Where the board's outline is drawn: its outer edge, half a border width in, on all four sides.
+        float b = BoardScene.BORDERWIDTH * 0.5f;
+        Vec3 low = camera.WorldToScreenPoint(new Vec3(-BoardScene.BORDERWIDTH, 0f, -BoardScene.BORDERWIDTH), screen);
+        Vec3 high = camera.WorldToScreenPoint(new Vec3(grid.Width + BoardScene.BORDERWIDTH, 0f, grid.Height + BoardScene.BORDERWIDTH), screen);
+        var board = new ScreenRect(low.X, high.Y, high.X - low.X, low.Y - high.Y);
+        var failures = new List<string>();
+        (byte, byte, byte) border = Rgb(Palette.Border);
+        foreach ((string side, float x, float z) in new[]
+        {
+            ("left", -b, grid.Height * 0.5f + 0.3f), ("right", grid.Width + b, grid.Height * 0.5f + 0.3f),
+            ("bottom", grid.Width * 0.5f + 0.3f, -b), ("top", grid.Width * 0.5f + 0.3f, grid.Height + b),
+        })
+        {
+            Vec3 p = camera.WorldToScreenPoint(new Vec3(x, 0f, z), screen);
+            (byte R, byte G, byte B, byte A) c = image[(int)p.X, (int)p.Y];
+            Check(failures, $"{side} edge of the outline", border, (c.R, c.G, c.B), same: true);
+        }
+
+        foreach ((string name, ScreenRect rect) in hud)
+        {
+            var overlap = ScreenRect.Intersect(rect, board);
+            if (overlap.Width >= 0.5f && overlap.Height >= 0.5f) failures.Add($"the {name} {rect} overlaps the board {board}");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     /// <summary>
     /// The level the game shows and the camera it shows it through, found the way the game finds them: its
     /// scene built headless with the same preferences, screen size and level name, run for one frame.
     /// </summary>
     private static (PuzzleGrid Grid, Camera Camera) Expected(PrefsStore prefs, string? levelName, int width, int height)
+    {
+        (PuzzleGrid grid, Camera camera, _) = ExpectedWithHud(prefs, levelName, width, height, frames: 1);
+        return (grid, camera);
+    }
+
+    // As Expected, with the screen rectangles of everything the HUD shows while a level is in play.
+    private static (PuzzleGrid Grid, Camera Camera, List<(string Name, ScreenRect Rect)> Hud) ExpectedWithHud(PrefsStore prefs, string? levelName, int width, int height, int frames = 30)
     {
         Services.Log = EngineLog.CreateRecording();
         Services.Prefs = prefs;
@@ -134,7 +203,14 @@ public sealed class WindowTests : IDisposable
         var scene = new Scene();
         Scene.Current = scene;
         var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
-        scene.Tick(1f / 60f);
+        for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
+        var hud = new List<(string, ScreenRect)>
+        {
+            ("top bar", game.TopBar.GetComponent<UiRect>()!.Rect),
+            ("progress strip", game.Pages.Progress.Node.GetComponent<UiRect>()!.Rect),
+            ("current level's dot", game.Pages.Progress.arrowParent!.Rect),
+        };
+        foreach (UiButton button in game.Controls.GetComponentsInChildren<UiButton>()) hud.Add((button.Node.Name, button.Node.GetComponent<UiRect>()!.Rect));
         LevelData level = LevelManager.LevelData!;
         Camera camera = new SceneNode("camera").AddComponent<Camera>();
         camera.Node.Position = game.Camera.Node.Position;
@@ -143,7 +219,7 @@ public sealed class WindowTests : IDisposable
         camera.OrthographicSize = game.Camera.OrthographicSize;
         scene.Clear();
         StaticState.ResetAll();
-        return (LevelText.Parse(level.csv!, level.Width, level.Height).Grid!, camera);
+        return (LevelText.Parse(level.csv!, level.Width, level.Height).Grid!, camera, hud);
     }
 
     private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);
