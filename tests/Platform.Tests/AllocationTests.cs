@@ -49,7 +49,7 @@ public sealed class AllocationTests : IDisposable
             n.SetParent(root);
             n.AddComponent<Idle>();
             n.TweenScale(1.5f, 0.3f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack);
-            n.TweenLocalRotation(new Vec3(0f, 90f, 0f), 0.5f).SetLoops(-1, LoopType.Incremental);
+            n.TweenLocalPosition(new Vec3(0f, 1f, 0f), 0.5f).SetLoops(-1, LoopType.Incremental);
         }
         _h.Scene.Tweens.To(() => v, x => v = x, 1f, 0.25f).SetLoops(-1, LoopType.Restart);
         TweenRunner run = _h.Scene.Tweens;

@@ -31,17 +31,13 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakePlaysOnceAndAMissingClipIsAWarning()
+    public void TheVolumeStaysInRangeAndAMissingClipIsAWarning()
     {
-        var node = new SceneNode("music");
-        AudioSource music = node.AddComponent<AudioSource>();
+        AudioSource music = _h.Root("music").AddComponent<AudioSource>();
         music.Clip = "theme.ogg";
-        music.PlayOnAwake = true;
         music.Volume = 3f;
         Assert.Equal(1f, music.Volume);
-        _h.Scene.AddRoot(node);
-        node.SetActive(false);
-        node.SetActive(true);
+        music.Play();
         Assert.Equal(["theme.ogg"], _h.Audio.Played);
 
         AudioSource silent = _h.Root("silent").AddComponent<AudioSource>();

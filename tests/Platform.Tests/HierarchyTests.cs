@@ -77,7 +77,7 @@ public sealed class HierarchyTests : IDisposable
     }
 
     [Fact]
-    public void RotateTurnsAboutTheNodesOwnAxisAndRotateWorldAboutTheWorlds()
+    public void RotateTurnsAboutTheNodesOwnAxis()
     {
         SceneNode node = _h.Root("spinner");
         node.LocalRotation = Quat.Euler(90f, 0f, 0f); // its own up now lies along a world horizontal
@@ -85,10 +85,6 @@ public sealed class HierarchyTests : IDisposable
 
         node.Rotate(Vec3.Up, 30f);
         Assert.True(Vec3.Distance(ownUp, node.Up) < 1e-4f, "turning about its own up keeps its up");
-
-        node.LocalRotation = Quat.Euler(90f, 0f, 0f);
-        node.RotateWorld(Vec3.Up, 30f);
-        Assert.True(Vec3.Distance(Quat.AngleAxis(30f, Vec3.Up) * ownUp, node.Up) < 1e-4f);
 
         // Frame by frame, the turns add up.
         node.LocalRotation = Quat.Identity;

@@ -215,20 +215,4 @@ public sealed class LifecycleTests : IDisposable
              "A1.OnDestroy", "A2.OnDestroy", "B.OnDestroy", "C.OnDestroy"], Take());
         Assert.Empty(_h.Scene.Roots);
     }
-
-    [Fact]
-    public void EndOfFrameHooksRunAfterTheDestroysAndAFailingOneIsLogged()
-    {
-        SceneNode n = _h.Root("n");
-        n.AddRecorder(_j, "N");
-        _h.Scene.AddEndOfFrame(() => _j.Add("hook1"));
-        _h.Scene.AddEndOfFrame(() => throw new InvalidOperationException("hook failed"));
-        _h.Scene.AddEndOfFrame(() => _j.Add("hook3"));
-        _h.Step();
-        Take();
-        _h.Scene.Destroy(n);
-        _h.Step();
-        Assert.Equal(["N.Update", "N.OnDisable", "N.OnDestroy", "hook1", "hook3"], Take());
-        Assert.Equal(2, _h.Log.Lines.Count(l => l.Text.Contains("hook failed", StringComparison.Ordinal)));
-    }
 }

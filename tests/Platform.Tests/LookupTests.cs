@@ -93,7 +93,8 @@ public sealed class LookupTests : IDisposable
     {
         SceneNode root = Tree();
         SceneNode a = root.Find("a")!;
-        Scene.DestroyImmediate(a);
+        _h.Scene.Destroy(a);
+        _h.Step();
         Assert.Equal("r c c'", Tags(root.GetComponentsInChildren<IMark>()));
         Assert.Null(a.GetComponent<Mark>());
         Assert.Null(root.Find("a"));

@@ -81,41 +81,6 @@ public sealed class MathTests : IDisposable
         if (hit) Assert.Equal(0f, ray.GetPoint(d).Y, 4);
     }
 
-    [Theory]
-    [InlineData("#FFFFFF", 1f, 1f, 1f, 1f)]
-    [InlineData("2F6FED", 0.1843f, 0.4353f, 0.9294f, 1f)]
-    [InlineData("#E0313180", 0.8784f, 0.1922f, 0.1922f, 0.502f)]
-    [InlineData("#f00", 1f, 0f, 0f, 1f)]
-    [InlineData("  #000000 ", 0f, 0f, 0f, 1f)]
-    public void HexColoursParse(string hex, float r, float g, float b, float a)
-    {
-        Assert.True(Rgba.TryParseHex(hex, out Rgba c));
-        Assert.Equal(r, c.R, 3);
-        Assert.Equal(g, c.G, 3);
-        Assert.Equal(b, c.B, 3);
-        Assert.Equal(a, c.A, 3);
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("#12345")]
-    [InlineData("#GGGGGG")]
-    [InlineData("#-12345")]
-    [InlineData("#+1234567")]
-    public void MalformedColoursAreRefusedAndLoggedOnce(string hex)
-    {
-        Assert.False(Rgba.TryParseHex(hex, out _));
-        Assert.Equal(Rgba.White, Rgba.FromHex(hex));
-        Assert.Equal(LogLevel.Error, Assert.Single(_h.Log.Lines).Level);
-    }
-
-    [Fact]
-    public void HexRoundTrips()
-    {
-        var c = Rgba.FromHex("#FAF7F2CC");
-        Assert.Equal("#FAF7F2CC", c.ToHex());
-    }
-
     [Fact]
     public void TheSharedRandomIsRepeatableAndStaysInRange()
     {

@@ -96,24 +96,12 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void PrewarmedInstancesWakeOnTheirFirstSpawn()
-    {
-        Template t = Marker();
-        _h.Scene.Pool.Prewarm(t, 3);
-        Assert.Equal(3, _builds);
-        Assert.Empty(_j);
-        _h.Scene.Pool.Spawn(t);
-        Assert.Equal(["M.Awake", "M.OnEnable", "M.OnSpawned", "D.OnSpawned"], Take());
-        Assert.Equal(3, _builds);
-    }
-
-    [Fact]
     public void ADestroyedFreeInstanceIsPassedOver()
     {
         Template t = Marker();
         SceneNode n = _h.Scene.Pool.Spawn(t);
         _h.Scene.Pool.Despawn(n);
-        Scene.DestroyImmediate(n);
+        _h.Scene.Destroy(n);
         SceneNode fresh = _h.Scene.Pool.Spawn(t);
         Assert.NotSame(n, fresh);
         Assert.False(fresh.IsDestroyed);

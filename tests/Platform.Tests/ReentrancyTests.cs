@@ -81,34 +81,4 @@ public sealed class ReentrancyTests : IDisposable
         Assert.False(b.IsDestroyed);
         Assert.True(b.ActiveInHierarchy);
     }
-
-    // Hooks a, b, c; one of them changes the list while the hooks run.
-    [Theory]
-    [InlineData("a removes itself", "a,b,c", "b,c")]
-    [InlineData("a removes b", "a,c", "a,c")]
-    [InlineData("b removes a", "a,b,c", "b,c")]
-    [InlineData("a adds d", "a,b,c", "a,b,c,d")]
-    public void EndOfFrameHooksThatChangeTheListSkipNoOther(string change, string firstFrame, string secondFrame)
-    {
-        var hooks = new Dictionary<string, Action>();
-        foreach (string name in new[] { "a", "b", "c", "d" })
-        {
-            string n = name;
-            hooks[n] = () =>
-            {
-                _j.Add(n);
-                string[] words = change.Split(' ');
-                if (words[0] != n || _h.Scene.Time.FrameCount > 1) return;
-                if (words[1] == "removes") _h.Scene.RemoveEndOfFrame(hooks[words[2] == "itself" ? n : words[2]]);
-                else _h.Scene.AddEndOfFrame(hooks[words[2]]);
-            };
-        }
-        foreach (string name in new[] { "a", "b", "c" }) _h.Scene.AddEndOfFrame(hooks[name]);
-
-        _h.Step();
-        Assert.Equal(firstFrame, string.Join(",", _j));
-        _j.Clear();
-        _h.Step();
-        Assert.Equal(secondFrame, string.Join(",", _j));
-    }
 }

@@ -210,7 +210,8 @@ public sealed class TweenTests : IDisposable
         Hook target = child.AddComponent<Hook>();
         _v = 0f;
         TweenHandle t = _h.Scene.Tweens.To(() => _v, x => _v = x, 1f, 1f, target);
-        TweenSequence s = _h.Scene.Tweens.DelayedCall(0.5f, () => _v = -1f, target);
+        TweenSequence s = _h.Scene.Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => _v = -1f);
+        s.SetTarget(target);
         _h.Step();
         _h.Scene.Destroy(parent);
         _h.Step(); // the tree lives to the end of this frame, its tweens too
@@ -238,13 +239,11 @@ public sealed class TweenTests : IDisposable
         SceneNode n = _h.Root("n");
         n.TweenScale(2f, 0.2f).SetEase(Ease.Linear);
         n.TweenLocalPosition(new Vec3(0f, 4f, 0f), 0.2f).SetEase(Ease.Linear);
-        n.TweenLocalRotation(new Vec3(0f, 90f, 0f), 0.2f).SetEase(Ease.Linear);
         _h.Step();
         Assert.Equal(new Vec3(1.5f, 1.5f, 1.5f), n.LocalScale);
         Assert.Equal(new Vec3(0f, 2f, 0f), n.LocalPosition);
-        Assert.InRange(n.LocalEulerAngles.Y, 44.9f, 45.1f);
         _h.Step();
-        Assert.InRange(n.LocalEulerAngles.Y, 89.9f, 90.1f);
+        Assert.Equal(new Vec3(2f, 2f, 2f), n.LocalScale);
     }
 
     [Fact]
@@ -346,10 +345,10 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ADelayedCallFiresOnceAfterItsTime()
+    public void ACallbackAfterAnIntervalFiresOnceAfterItsTime()
     {
         var frames = new List<int>();
-        _h.Scene.Tweens.DelayedCall(0.3f, () => frames.Add(_h.Scene.Time.FrameCount));
+        _h.Scene.Tweens.Sequence().AppendInterval(0.3f).AppendCallback(() => frames.Add(_h.Scene.Time.FrameCount));
         _h.Step(6);
         Assert.Equal([3], frames);
     }
@@ -430,28 +429,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void NestedSequencesInsertAndPrependIntervalKeepTheirTimes()
+    public void NestedSequencesAndInsertedTweensKeepTheirTimes()
     {
-        float a = 0f, b = 0f;
-        var fired = new List<int>();
+        float a = 0f, b = 0f, c = 0f;
         TweenRunner run = _h.Scene.Tweens;
         TweenSequence inner = run.Sequence()
             .AppendInterval(0.1f)
             .Append(run.To(() => b, x => b = x, 1f, 0.1f).SetEase(Ease.Linear));
         TweenSequence outer = run.Sequence()
+            .AppendInterval(0.1f)
             .Append(run.To(() => a, x => a = x, 1f, 0.2f).SetEase(Ease.Linear))
             .Append(inner)
-            .InsertCallback(0.1f, () => fired.Add(_h.Scene.Time.FrameCount))
-            .PrependInterval(0.1f);
+            .Insert(0.2f, run.To(() => c, x => c = x, 1f, 0f));
         Assert.Equal(0.5f, outer.Duration, 4);
         var trace = new List<string>();
         for (int i = 0; i < 6; i++)
         {
             _h.Step();
-            trace.Add($"{MathF.Round(a, 2)}/{MathF.Round(b, 2)}");
+            trace.Add($"{MathF.Round(a, 2)}/{MathF.Round(b, 2)}/{c}");
         }
-        Assert.Equal(["0/0", "0.5/0", "1/0", "1/0", "1/1", "1/1"], trace);
-        Assert.Equal([2], fired);
+        Assert.Equal(["0/0/0", "0.5/0/1", "1/0/1", "1/0/1", "1/1/1", "1/1/1"], trace);
         Assert.Equal(0, run.ActiveCount);
     }
 }

@@ -78,7 +78,7 @@ public class UiInputBench : EngineBench
         }
 
         TouchInput.OnFingerTap.Add(OnTap);
-        if (InputDispatcher.FindButton(_buttonPoint) == null || InputDispatcher.IsPointerOverUi(_boardPoint))
+        if (InputDispatcher.FindButton(_buttonPoint) == null || InputDispatcher.Raycast(_boardPoint).IsOverUi)
         {
             throw new InvalidOperationException("The benchmark's points miss what they are meant to hit.");
         }
@@ -132,7 +132,7 @@ public class UiInputBench : EngineBench
 
     private void OnTap(Finger finger)
     {
-        if (!finger.IsOverGui && !finger.StartedOverGui && finger.TryGetPointOnPlane(_board, out _)) _hits++;
+        if (!finger.IsOverGui && !finger.StartedOverGui && _board.Raycast(finger.GetRay(), out _)) _hits++;
     }
 
     private static SceneNode Child(SceneNode parent, string name, Vec2 anchor, Vec2 position, Vec2 size)

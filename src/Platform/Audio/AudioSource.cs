@@ -8,7 +8,6 @@ namespace MorvishKelvaro.Platform;
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
-    private bool _playedOnAwake;
 
     /// <summary>The clip's asset name (a file name under the sound assets, without folder).</summary>
     public string Clip { get; set; } = "";
@@ -21,9 +20,6 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
-
-    /// <summary>Starts playing when the source is first woken.</summary>
-    public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying => Services.Audio.IsPlaying(this);
 
@@ -45,15 +41,6 @@ public sealed class AudioSource : Component
     }
 
     public void Stop() => Services.Audio.StopPlaying(this);
-
-    protected override void OnEnable()
-    {
-        if (PlayOnAwake && !_playedOnAwake)
-        {
-            _playedOnAwake = true;
-            Play();
-        }
-    }
 
     protected override void OnDisable() => Stop();
 

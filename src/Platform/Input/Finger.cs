@@ -63,18 +63,5 @@ public sealed class Finger
         return camera.ScreenPointToRay(ScreenPosition, Screen.Size);
     }
 
-    /// <summary>The point where the finger's ray meets a plane, when it does in front of the camera.</summary>
-    public bool TryGetPointOnPlane(Plane plane, out Vec3 point, Camera? camera = null)
-    {
-        Ray ray = GetRay(camera);
-        if (plane.Raycast(ray, out float enter))
-        {
-            point = ray.GetPoint(enter);
-            return true;
-        }
-        point = default;
-        return false;
-    }
-
     public override string ToString() => $"finger {Index} at {ScreenPosition}";
 }

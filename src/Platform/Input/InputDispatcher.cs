@@ -64,9 +64,6 @@ public static class InputDispatcher
         return new UiHit(item.Source, button, item.ScrollView);
     }
 
-    /// <summary>Whether some UI element catches pointers at the point.</summary>
-    public static bool IsPointerOverUi(Vec2 point) => Raycast(point).IsOverUi;
-
     /// <summary>The topmost button at the point, when it would react; null otherwise.</summary>
     public static UiButton? FindButton(Vec2 point) => Raycast(point).Button;
 

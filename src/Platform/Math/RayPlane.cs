@@ -41,8 +41,6 @@ public readonly struct Plane : IEquatable<Plane>
     public Vec3 Normal { get; }
     public float Distance { get; }
 
-    public float GetDistanceToPoint(Vec3 point) => Vec3.Dot(Normal, point) + Distance;
-
     /// <summary>
     /// Intersects a ray with the plane. True when the ray hits it in front of its origin; enter is the
     /// distance along the ray (negative when the plane lies behind, 0 when the ray is parallel).

@@ -17,9 +17,8 @@ public enum CameraProjection
 /// has the normalised coordinates nx = 2 p.x / w − 1 and ny = 1 − 2 p.y / h. The vertical half-extent of
 /// the view at distance d along the forward axis is <see cref="OrthographicSize"/> for an orthographic
 /// camera and d · tan(<see cref="FieldOfView"/> / 2) for a perspective one; the horizontal half-extent is
-/// that times the aspect w / h. <see cref="ScreenPointToRay(Vec2, Vec2)"/>,
-/// <see cref="WorldToScreenPoint(Vec3, Vec2)"/>, <see cref="ViewMatrix"/> and
-/// <see cref="GetProjectionMatrix"/> all follow this one mapping, so a renderer that draws with them puts
+/// that times the aspect w / h. <see cref="ScreenPointToRay(Vec2, Vec2)"/> and
+/// <see cref="WorldToScreenPoint(Vec3, Vec2)"/> follow this one mapping, so a renderer that draws with it puts
 /// every point exactly where a ray through that pixel finds it.
 /// </para>
 /// </summary>
@@ -163,60 +162,6 @@ public sealed class Camera : Component
         float nx = vx / (halfHeight * aspect);
         float ny = vy / halfHeight;
         return new Vec3((nx + 1f) * 0.5f * screenSize.X, (1f - ny) * 0.5f * screenSize.Y, vz);
-    }
-
-    /// <summary>
-    /// World to view space, in the row-vector convention of System.Numerics (v' = v × M): view x is the
-    /// camera's right, y its up and z its forward (the distance in front of the camera).
-    /// </summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Quat rotation = Node.Rotation;
-            Vec3 r = rotation * Vec3.Right;
-            Vec3 u = rotation * Vec3.Up;
-            Vec3 f = rotation * Vec3.Forward;
-            Vec3 p = Node.Position;
-            return new Matrix4x4(
-                r.X, u.X, f.X, 0f,
-                r.Y, u.Y, f.Y, 0f,
-                r.Z, u.Z, f.Z, 0f,
-                -Vec3.Dot(p, r), -Vec3.Dot(p, u), -Vec3.Dot(p, f), 1f);
-        }
-    }
-
-    /// <summary>
-    /// View to clip space (row-vector convention): after the divide by w, x and y are the normalised screen
-    /// coordinates above (y upward) and z runs from −1 at the near plane to +1 at the far plane, as OpenGL
-    /// expects. View space keeps x right and z forward, so it is mirrored against a right-handed pipeline:
-    /// a renderer that loads these matrices should not cull faces by their winding.
-    /// </summary>
-    public Matrix4x4 GetProjectionMatrix(float aspect)
-    {
-        if (!(aspect > 0f) || float.IsInfinity(aspect)) aspect = 1f;
-        float near = Near;
-        float far = Far > near ? Far : near + 1f;
-        var m = default(Matrix4x4);
-        if (IsOrthographic)
-        {
-            float half = OrthographicSize;
-            m.M11 = 1f / (half * aspect);
-            m.M22 = 1f / half;
-            m.M33 = 2f / (far - near);
-            m.M43 = -(far + near) / (far - near);
-            m.M44 = 1f;
-        }
-        else
-        {
-            float tan = TanHalfFov();
-            m.M11 = 1f / (tan * aspect);
-            m.M22 = 1f / tan;
-            m.M33 = (far + near) / (far - near);
-            m.M34 = 1f;
-            m.M43 = -2f * far * near / (far - near);
-        }
-        return m;
     }
 
     /// <summary>

@@ -26,9 +26,6 @@ public sealed class ParticleEffect : Component
 
     public bool Looping { get; set; }
 
-    /// <summary>Starts playing when the effect is first enabled.</summary>
-    public bool PlayOnAwake { get; set; }
-
     public int BurstCount { get; set; } = 10;
 
     public float RatePerSecond { get; set; }
@@ -149,11 +146,6 @@ public sealed class ParticleEffect : Component
         if (!_alive) return;
         _alive = false;
         if (SendStopNotification) OnStopped.Raise();
-    }
-
-    protected override void OnEnable()
-    {
-        if (PlayOnAwake && !_alive) Play(withChildren: false);
     }
 
     protected override void Update()

@@ -129,26 +129,6 @@ public sealed class ObjectPool
         stack.Push(node);
     }
 
-    /// <summary>Builds instances ahead of need, so that the first spawns find them ready.</summary>
-    public void Prewarm(Template template, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            // Built inactive: Awake runs when it is first spawned.
-            SceneNode node = template.Build();
-            node.SourceTemplate = template;
-            node.SetActive(false);
-            node.SetParent(Root);
-            node.InPool = true;
-            if (!_free.TryGetValue(template, out Stack<SceneNode>? stack))
-            {
-                stack = new Stack<SceneNode>();
-                _free.Add(template, stack);
-            }
-            stack.Push(node);
-        }
-    }
-
     private SceneNode Root
     {
         get

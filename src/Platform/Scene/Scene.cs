@@ -13,8 +13,6 @@ public sealed class Scene
     private readonly List<Component> _startQueue = new();
     private readonly List<FrameRoutine?> _routines = new();
     private readonly List<SceneNode> _pendingDestroy = new();
-    private readonly List<Action?> _endOfFrame = new();
-    private bool _runningEndOfFrame;
     private bool _redraw = true;
     private int _liveHoles;
     private bool _routineHoles;
@@ -155,9 +153,6 @@ public sealed class Scene
         _pendingDestroy.Add(node);
     }
 
-    /// <summary>Destroys a node and its tree now.</summary>
-    public static void DestroyImmediate(SceneNode? node) => node?.DestroyNow();
-
     /// <summary>Destroys every root now (a test's teardown).</summary>
     public void Clear()
     {
@@ -187,25 +182,6 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(results);
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(results, includeInactive);
-    }
-
-    /// <summary>Runs <paramref name="action"/> at the end of every frame, after the destroys. One added by a hook
-    /// first runs in the next frame.</summary>
-    public void AddEndOfFrame(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        _endOfFrame.Add(action);
-    }
-
-    /// <summary>Removes a hook; a hook may remove itself or another while the hooks run.</summary>
-    public bool RemoveEndOfFrame(Action action)
-    {
-        int i = _endOfFrame.IndexOf(action);
-        if (i < 0) return false;
-        // While the hooks run the list keeps its places, so that no later hook is skipped.
-        if (_runningEndOfFrame) _endOfFrame[i] = null;
-        else _endOfFrame.RemoveAt(i);
-        return true;
     }
 
     /// <summary>Tells every active component that the application gained or lost focus.</summary>
@@ -243,7 +219,6 @@ public sealed class Scene
             RunDestroys();
 
             (Prefs ?? Services.Prefs)?.EndOfFrame();
-            RunEndOfFrameHooks();
         }
         finally
         {
@@ -251,37 +226,6 @@ public sealed class Scene
             Tweens.FrameOpen = false;
             CompactLive();
             CompactRoutines();
-        }
-    }
-
-    private void RunEndOfFrameHooks()
-    {
-        _runningEndOfFrame = true;
-        try
-        {
-            int n = _endOfFrame.Count;
-            for (int i = 0; i < n; i++)
-            {
-                Action? hook = _endOfFrame[i];
-                if (hook != null) RunEndOfFrame(hook);
-            }
-        }
-        finally
-        {
-            _runningEndOfFrame = false;
-            _endOfFrame.RemoveAll(static h => h == null);
-        }
-    }
-
-    private static void RunEndOfFrame(Action hook)
-    {
-        try
-        {
-            hook();
-        }
-        catch (Exception ex) when (CatchComponentExceptions && ex is not OutOfMemoryException)
-        {
-            Services.Log.Error(ex.ToString().ReplaceLineEndings(" "));
         }
     }
 

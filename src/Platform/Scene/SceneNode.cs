@@ -118,9 +118,6 @@ public sealed class SceneNode
     /// <see cref="Quat.AngleAxis"/>).</summary>
     public void Rotate(Vec3 axis, float degrees) => LocalRotation = _localRotation * Quat.AngleAxis(degrees, axis);
 
-    /// <summary>Turns the node about an axis given in world space, by degrees.</summary>
-    public void RotateWorld(Vec3 worldAxis, float degrees) => Rotation = Quat.AngleAxis(degrees, worldAxis) * Rotation;
-
     /// <summary>The world scale, as the product of the scales down the tree.</summary>
     public Vec3 LossyScale => _parent == null ? _localScale : Vec3.Scale(_parent.LossyScale, _localScale);
 

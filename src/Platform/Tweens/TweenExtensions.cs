@@ -9,25 +9,8 @@ public static class TweenExtensions
     public static Vec3Tween TweenScale(this SceneNode node, float to, float duration) =>
         TweenScale(node, new Vec3(to, to, to), duration);
 
-    public static Vec3Tween TweenPosition(this SceneNode node, Vec3 to, float duration) =>
-        TweenRunner.For(node).Node(node, NodeChannel.Position, to, duration);
-
     public static Vec3Tween TweenLocalPosition(this SceneNode node, Vec3 to, float duration) =>
         TweenRunner.For(node).Node(node, NodeChannel.LocalPosition, to, duration);
-
-    /// <summary>World rotation, the shorter way round.</summary>
-    public static QuatTween TweenRotation(this SceneNode node, Quat to, float duration) =>
-        TweenRunner.For(node).Node(node, NodeChannel.Rotation, to, duration);
-
-    public static QuatTween TweenLocalRotation(this SceneNode node, Quat to, float duration) =>
-        TweenRunner.For(node).Node(node, NodeChannel.LocalRotation, to, duration);
-
-    /// <summary>World rotation by Euler angles in degrees, interpolated angle by angle (so 360 turns fully).</summary>
-    public static Vec3Tween TweenRotation(this SceneNode node, Vec3 eulerDegrees, float duration) =>
-        TweenRunner.For(node).Node(node, NodeChannel.EulerAngles, eulerDegrees, duration);
-
-    public static Vec3Tween TweenLocalRotation(this SceneNode node, Vec3 eulerDegrees, float duration) =>
-        TweenRunner.For(node).Node(node, NodeChannel.LocalEulerAngles, eulerDegrees, duration);
 
     /// <summary>Shakes the local rotation about where it is: <paramref name="strength"/> is the largest swing
     /// in degrees about each axis, <paramref name="vibrato"/> the swings per second, <paramref name="randomness"/>

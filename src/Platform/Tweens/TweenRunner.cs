@@ -61,9 +61,6 @@ public sealed class TweenRunner
     public RgbaTween To(Func<Rgba> getter, Action<Rgba> setter, Rgba endValue, float duration, object? target = null) =>
         Add(new RgbaTween(getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue, duration, target));
 
-    public QuatTween To(Func<Quat> getter, Action<Quat> setter, Quat endValue, float duration, object? target = null) =>
-        Add(new QuatTween(getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue, duration, target));
-
     /// <summary>A plain value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/>.</summary>
     public FloatTween Value(float from, float to, float duration, Action<float> onValue, object? target = null)
     {
@@ -77,21 +74,10 @@ public sealed class TweenRunner
         return Add(t);
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/>.</summary>
-    public TweenSequence DelayedCall(float seconds, Action callback, object? target = null)
-    {
-        TweenSequence s = Sequence().AppendInterval(seconds).AppendCallback(callback);
-        s.SetTarget(target);
-        return s;
-    }
-
     public TweenSequence Sequence() => Add(new TweenSequence());
 
     internal Vec3Tween Node(SceneNode node, NodeChannel channel, Vec3 end, float duration) =>
         Add(new Vec3Tween(node, channel, end, duration));
-
-    internal QuatTween Node(SceneNode node, NodeChannel channel, Quat end, float duration) =>
-        Add(new QuatTween(node, channel, end, duration));
 
     internal ShakeTween Shake(SceneNode node, bool rotation, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut) =>
         Add(new ShakeTween(node, rotation, duration, strength, vibrato, randomness, fadeOut));
@@ -118,30 +104,6 @@ public sealed class TweenRunner
         {
             TweenHandle? t = _tweens[i];
             if (t != null && !t._killed && ReferenceEquals(t.Target, target))
-            {
-                t.Kill();
-                n++;
-            }
-        }
-        return n;
-    }
-
-    /// <summary>Kills every tween whose target is this node, a node below it, or a component on them.</summary>
-    public int KillAllIn(SceneNode node)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        int n = 0;
-        for (int i = 0; i < _tweens.Count; i++)
-        {
-            TweenHandle? t = _tweens[i];
-            if (t == null || t._killed) continue;
-            SceneNode? owner = t.Target switch
-            {
-                SceneNode sn => sn,
-                Component c => c.Node,
-                _ => null,
-            };
-            if (owner != null && (owner == node || owner.IsDescendantOf(node)))
             {
                 t.Kill();
                 n++;

@@ -52,30 +52,11 @@ public sealed class TweenSequence : TweenHandle
         return this;
     }
 
-    /// <summary>Moves everything later by an interval at the start.</summary>
-    public TweenSequence PrependInterval(float seconds)
-    {
-        double d = Math.Max(0f, seconds);
-        for (int i = 0; i < _items.Count; i++) _items[i] = _items[i] with { Start = _items[i].Start + d };
-        _end += d;
-        _lastStart += d;
-        Recalculate();
-        return this;
-    }
-
     public TweenSequence AppendCallback(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         _lastStart = _end;
         _items.Add(new Item(_end, null, callback));
-        return this;
-    }
-
-    public TweenSequence InsertCallback(float atSeconds, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        _items.Add(new Item(Math.Max(0f, atSeconds), null, callback));
-        Recalculate();
         return this;
     }
 

@@ -4,13 +4,8 @@ namespace MorvishKelvaro.Platform;
 internal enum NodeChannel
 {
     None,
-    Position,
     LocalPosition,
     LocalScale,
-    Rotation,
-    LocalRotation,
-    EulerAngles,
-    LocalEulerAngles,
 }
 
 /// <summary>A tween of one value between a start and an end. "From" tweens swap them when they start.</summary>
@@ -140,11 +135,8 @@ public sealed class Vec3Tween : ValueTween<Vec3>
         if (_node is not { } n) return base.Read();
         return _channel switch
         {
-            NodeChannel.Position => n.Position,
             NodeChannel.LocalPosition => n.LocalPosition,
             NodeChannel.LocalScale => n.LocalScale,
-            NodeChannel.EulerAngles => n.EulerAngles,
-            NodeChannel.LocalEulerAngles => n.LocalEulerAngles,
             _ => default,
         };
     }
@@ -158,11 +150,8 @@ public sealed class Vec3Tween : ValueTween<Vec3>
         }
         switch (_channel)
         {
-            case NodeChannel.Position: n.Position = value; break;
             case NodeChannel.LocalPosition: n.LocalPosition = value; break;
             case NodeChannel.LocalScale: n.LocalScale = value; break;
-            case NodeChannel.EulerAngles: n.EulerAngles = value; break;
-            case NodeChannel.LocalEulerAngles: n.LocalEulerAngles = value; break;
         }
     }
 
@@ -183,56 +172,4 @@ public sealed class RgbaTween : ValueTween<Rgba>
     private protected override Rgba Add(Rgba a, Rgba b) => a + b;
     private protected override Rgba Subtract(Rgba a, Rgba b) => a - b;
     private protected override Rgba Scale(Rgba a, float s) => a * s;
-}
-
-/// <summary>A rotation tween by spherical interpolation (the shorter way round). Incremental loops repeat
-/// the rotation from start to end on top of the last.</summary>
-public sealed class QuatTween : TweenHandle
-{
-    private readonly Func<Quat>? _get;
-    private readonly Action<Quat>? _set;
-    private readonly SceneNode? _node;
-    private readonly NodeChannel _channel;
-    private Quat _start;
-    private readonly Quat _end;
-
-    internal QuatTween(Func<Quat> get, Action<Quat> set, Quat end, float duration, object? target)
-        : base(duration, target)
-    {
-        _get = get;
-        _set = set;
-        _end = end.Normalized;
-    }
-
-    internal QuatTween(SceneNode node, NodeChannel channel, Quat end, float duration)
-        : base(duration, node)
-    {
-        _node = node;
-        _channel = channel;
-        _end = end.Normalized;
-    }
-
-    public Quat StartValue => _start;
-    public Quat EndValue => _end;
-
-    protected override void CaptureStart()
-    {
-        if (_get != null) _start = _get();
-        else _start = _channel == NodeChannel.Rotation ? _node!.Rotation : _node!.LocalRotation;
-    }
-
-    protected override void Apply(float e, int increments)
-    {
-        Quat start = _start;
-        if (increments > 0)
-        {
-            Quat step = _end * _start.Inverse;
-            for (int i = 0; i < increments && i < 64; i++) start = step * start;
-        }
-        Quat end = increments > 0 ? (_end * _start.Inverse) * start : _end;
-        var v = Quat.SlerpUnclamped(start, end, e);
-        if (_set != null) _set(v);
-        else if (_channel == NodeChannel.Rotation) _node!.Rotation = v;
-        else _node!.LocalRotation = v;
-    }
 }

@@ -21,41 +21,15 @@ public static class UiTweens
         return TweenRunner.For(group).To(() => group.Alpha, v => group.Alpha = v, to, duration, group);
     }
 
-    public static RgbaTween TweenColor(this UiImage image, Rgba to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(image);
-        return TweenRunner.For(image).To(() => image.Color, v => image.Color = v, to, duration, image);
-    }
-
     public static FloatTween TweenAlpha(this UiImage image, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
         return TweenRunner.For(image).To(() => image.Color.A, v => image.Color = image.Color.WithAlpha(v), to, duration, image);
     }
 
-    public static RgbaTween TweenColor(this TextLabel label, Rgba to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(label);
-        return TweenRunner.For(label).To(() => label.Color, v => label.Color = v, to, duration, label);
-    }
-
     public static FloatTween TweenAlpha(this TextLabel label, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(label);
         return TweenRunner.For(label).To(() => label.Color.A, v => label.Color = label.Color.WithAlpha(v), to, duration, label);
-    }
-
-    /// <summary>Tweens a scroll view's normalised position (x horizontal, y vertical).</summary>
-    public static Vec2Tween TweenNormalizedPosition(this UiScrollView scroll, Vec2 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(scroll);
-        return TweenRunner.For(scroll).To(
-            () => new Vec2(scroll.HorizontalNormalizedPosition, scroll.VerticalNormalizedPosition),
-            v =>
-            {
-                scroll.HorizontalNormalizedPosition = v.X;
-                scroll.VerticalNormalizedPosition = v.Y;
-            },
-            to, duration, scroll);
     }
 }

@@ -57,7 +57,7 @@ public class InputDispatcherTests
         int clicks = 0;
         button.OnClick.Add(() => clicks++);
 
-        Assert.Equal(overUi, InputDispatcher.IsPointerOverUi(Centre));
+        Assert.Equal(overUi, InputDispatcher.Raycast(Centre).IsOverUi);
         Assert.Equal(reacts ? button : null, InputDispatcher.FindButton(Centre));
         InputDispatcher.PointerDown(1, Centre);
         InputDispatcher.PointerUp(1, Centre);
@@ -74,10 +74,10 @@ public class InputDispatcherTests
         UiGroup group = overlay.Node.AddComponent<UiGroup>();
 
         Assert.Null(InputDispatcher.FindButton(Centre));      // the overlay is on top and takes it
-        Assert.True(InputDispatcher.IsPointerOverUi(new Vec2(5, 5)));
+        Assert.True(InputDispatcher.Raycast(new Vec2(5, 5)).IsOverUi);
         group.BlocksInput = false;
         Assert.Same(under, InputDispatcher.FindButton(Centre));
-        Assert.False(InputDispatcher.IsPointerOverUi(new Vec2(5, 5)));
+        Assert.False(InputDispatcher.Raycast(new Vec2(5, 5)).IsOverUi);
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public class InputDispatcherTests
 
         // Clipped: the part of the content outside the viewport takes no pointer.
         scroll.VerticalNormalizedPosition = 1f;
-        Assert.False(InputDispatcher.IsPointerOverUi(new Vec2(270, view.Rect.Bottom + 50)));
+        Assert.False(InputDispatcher.Raycast(new Vec2(270, view.Rect.Bottom + 50)).IsOverUi);
 
         // The wheel, and a disabled scroll view that answers neither.
         Assert.True(InputDispatcher.Wheel(view.Rect.Center, new Vec2(0, -1)));
@@ -289,7 +289,7 @@ public class InputDispatcherTests
         dim.Node.AddComponent<UiImage>().Material = material;
 
         Assert.Same(target, InputDispatcher.FindButton(Centre));
-        Assert.True(InputDispatcher.IsPointerOverUi(new Vec2(20, 20)));
+        Assert.True(InputDispatcher.Raycast(new Vec2(20, 20)).IsOverUi);
         Assert.Null(InputDispatcher.FindButton(Centre + new Vec2(0, 100)));
     }
 

@@ -154,7 +154,8 @@ public class TouchInputTests
         var hits = new List<Vec3>();
         TouchInput.OnFingerTap.Add(f =>
         {
-            if (f.TryGetPointOnPlane(plane, out Vec3 p)) hits.Add(p);
+            Ray ray = f.GetRay();
+            if (plane.Raycast(ray, out float enter)) hits.Add(ray.GetPoint(enter));
         });
         Vec3[] points = { new(0f, 0f, 0f), new(5.5f, 0f, 2.25f), new(1.2f, 0f, 5.9f) };
         foreach (Vec3 world in points)
@@ -175,7 +176,7 @@ public class TouchInputTests
     {
         using var ui = new UiFixture();
         bool? hit = null;
-        TouchInput.OnFingerTap.Add(f => hit = f.TryGetPointOnPlane(new Plane(Vec3.Up, Vec3.Zero), out _));
+        TouchInput.OnFingerTap.Add(f => hit = new Plane(Vec3.Up, Vec3.Zero).Raycast(f.GetRay(), out _));
         TouchInput.Tap(Board);
         Assert.False(hit);
         Assert.Contains(Services.Log.Lines, l => l.Level == LogLevel.Warning);
