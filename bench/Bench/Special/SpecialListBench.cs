@@ -6,9 +6,9 @@ using MorvishKelvaro.Puzzle;
 namespace MorvishKelvaro.Bench;
 
 /// <summary>
-/// The special-level list shown over the whole game (its shipped levels, every card with the picture of its
-/// board), against the level in play under it: the UI draw list the window draws from, on a still frame and
-/// on a frame of scrolling, and one pointer move over the cards (what hovering costs). Pictures are many
+/// The calendar tab with the special-level list (the shipped levels, every card with the picture of its
+/// board), against the same tab without the list: the UI draw list the window draws from, on a still frame
+/// and on a frame of scrolling, and one pointer move over the cards (what hovering costs). Pictures are many
 /// small images; this shows what they cost a frame. It should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -31,18 +31,19 @@ public class SpecialListBench : EngineBench
         Services.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         var game = GameScene.Create(_scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
         _scene.Tick(0f);
-        _special = SpecialScene.CreateAlone(game);
+        SpecialScene.ShowSample(game, "special-levels");
+        _special = game.Special;
         Settle(_scene, () => _list.Build(_scene, Screen.Size));
-        _point = _special.List.Entry(4)!.Node.GetComponent<UiRect>()!.Rect.Center;
+        _point = _special.List.Entry(1)!.Node.GetComponent<UiRect>()!.Rect.Center;
     }
 
     [Benchmark(Baseline = true)]
-    public int PlayScreenDrawList()
+    public int TabWithoutTheListDrawList()
     {
-        _special.Panel.Parent!.SetActive(false);
+        _special.Panel.SetActive(false);
         _list.Build(_scene, Screen.Size);
         int count = _list.Count;
-        _special.Panel.Parent.SetActive(true);
+        _special.Panel.SetActive(true);
         return count;
     }
 

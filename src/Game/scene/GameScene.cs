@@ -66,6 +66,9 @@ public sealed class GameScene
 
     public LevelSpecialManager SpecialLevels { get; private set; } = null!;
 
+    /// <summary>The special-level list on the calendar tab and its onboarding (<see cref="SpecialScene.Attach"/>).</summary>
+    public SpecialScene Special { get; private set; } = null!;
+
     public PlayerController Player { get; private set; } = null!;
 
     public KeyboardController Keys { get; private set; } = null!;
@@ -152,6 +155,7 @@ public sealed class GameScene
         });
 
         game.Pages = PagesScene.Attach(game);
+        game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);
         return game;
     }

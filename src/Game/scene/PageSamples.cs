@@ -40,9 +40,10 @@ public static class PageSamples
         ("hard-level", "the hard-level pop-up"),
         ("leaderboard", "the leaderboard tab after a cleared level: the rank popup scrolls and counts to the new place"),
         ("leaderboard-first", "the leaderboard tab on its first visit, with its hint"),
-        ("special-levels", "the special-level list alone: a solved, an unlocked and locked levels, a locked one selected"),
+        ("special-levels", "the calendar tab's special levels: a solved, an unlocked and locked ones, a locked one selected"),
         ("special-onboarding", "the special-level onboarding's first page, over a level in play"),
-        ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button of the list alone"),
+        ("special-onboarding-2", "the special-level onboarding's second page, on the calendar tab's button"),
+        ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button under the special levels"),
         ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
         ("hint", "a level in play with a hint shown on the board"),
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
@@ -67,7 +68,7 @@ public static class PageSamples
         prefs.SetInt(LevelManager.LEVELINDEXKEY, index);
         prefs.SetInt(GameManager.MONEYKEY, MONEY);
         if (page == "leaderboard") LeaderboardScene.SampleProgress(prefs);
-        if (page is "special-levels" or "special-onboarding-3") SpecialScene.SampleProgress(prefs);
+        if (page.StartsWith("special-", StringComparison.Ordinal)) SpecialScene.SampleProgress(prefs, onboarded: page == "special-levels");
         // Played for some weeks, the last three days' puzzles solved and a few before: a streak and marks to see.
         DateTime today = Services.Clock.Now.Date;
         prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today));
@@ -136,18 +137,10 @@ public static class PageSamples
                 for (int i = 0; i < steps; i++) pages.Rules.OnPageButtonClick();
                 break;
             case "special-levels":
-                // A locked level selected, as a tap on it selects it: the store's choice and the UI's.
-                SpecialScene.CreateAlone(game).List.Entry(3)?.Node.GetComponent<UiButton>()?.Select();
-                game.SpecialLevels.OnSpecialLevelSelected(3);
-                break;
             case "special-onboarding":
-                SpecialScene.Create(game, UiKit.Node(pages.Home.Node, "Special Levels")).Onboarding.SetVisible(true);
-                break;
+            case "special-onboarding-2":
             case "special-onboarding-3":
-                SpecialLevelOnboardingController onboarding = SpecialScene.CreateAlone(game).Onboarding;
-                onboarding.SetVisible(true);
-                onboarding.ClickedGoNextButton();
-                onboarding.ClickedGoNextButton();
+                SpecialScene.ShowSample(game, page);
                 break;
             case "notes":
             case "hint":

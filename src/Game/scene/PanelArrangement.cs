@@ -2,20 +2,20 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
-/// <summary>Arranges a panel one way while it is at least <see cref="tallFrom"/> canvas units tall and another
-/// way while it is shorter, by its own rectangle (whatever its parent gives it), again whenever that changes
-/// side, before anything is drawn.</summary>
+/// <summary>Arranges a panel by its own height (whatever its parent gives it): <see cref="arrange"/> is told how
+/// many of the ascending <see cref="heights"/> (canvas units) the panel reaches, again whenever that number
+/// changes, before anything is drawn.</summary>
 public sealed class PanelArrangement : Component
 {
-    public float tallFrom;
+    public float[] heights = [];
 
-    /// <summary>Told true for the tall arrangement, false for the short one.</summary>
-    public Action<bool>? arrange;
+    /// <summary>Told the number of <see cref="heights"/> the panel's height reaches: 0 for the shortest arrangement.</summary>
+    public Action<int>? arrange;
 
-    private bool? _tall;
+    private int _size = -1;
 
-    /// <summary>The arrangement in place; none before the first.</summary>
-    public bool? IsTall => _tall;
+    /// <summary>The arrangement in place; -1 before the first.</summary>
+    public int Size => _size;
 
     protected override void OnEnable() => Apply();
 
@@ -25,9 +25,11 @@ public sealed class PanelArrangement : Component
     {
         UiRect? rect = Node.GetComponent<UiRect>();
         if (rect == null) return;
-        bool tall = rect.RectSize.Y >= tallFrom;
-        if (_tall == tall) return;
-        _tall = tall;
-        arrange?.Invoke(tall);
+        float height = rect.RectSize.Y;
+        int size = 0;
+        while (size < heights.Length && height >= heights[size]) size++;
+        if (_size == size) return;
+        _size = size;
+        arrange?.Invoke(size);
     }
 }

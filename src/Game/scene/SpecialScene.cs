@@ -4,7 +4,7 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The special levels, composed: the list panel (a heading with the coin balance, a scrolling grid of one
+/// The special levels, composed: the list panel (a heading, a scrolling grid or row of one
 /// card per special level with its number, size, a picture of its board and its state, and the buy-or-play
 /// button under it), wired to the game's special-level store, and the one-time onboarding overlay on a root
 /// canvas of its own. The panel fills the node it is given, the calendar tab of the home screen; it stays
@@ -46,9 +46,14 @@ public sealed class SpecialScene
     /// <summary>A panel at least this tall shows its grid; a shorter one a single row of cards.</summary>
     public const float TALLFROM = 560f;
     public const float SHORTHEADER = 46f;
+    public const float SHORTSUBTITLE = 52f;
+
+    /// <summary>A short panel at least this tall also shows the line of text under the title.</summary>
+    public const float SUBTITLEFROM = 420f;
     public const float SHORTFOOTER = 80f;
     public const float FOCUSPADDING = 8f;
     public const float FOCUSRADIUS = 20f;
+    public const float BUBBLEWIDTH = 440f;
 
     private SpecialScene()
     {
@@ -62,9 +67,6 @@ public sealed class SpecialScene
     public UiScrollView Scroll { get; private set; } = null!;
 
     public SpecialButtonPlay PlayButton { get; private set; } = null!;
-
-    /// <summary>The panel's coin balance.</summary>
-    public UICoin Coins { get; private set; } = null!;
 
     public SpecialLevelOnboardingController Onboarding { get; private set; } = null!;
 
@@ -88,28 +90,58 @@ public sealed class SpecialScene
     }
 
     /// <summary>
-    /// The list alone on a root canvas of its own over the pages, drawn at <paramref name="sortOrder"/>, for
-    /// looking at it without the home screen; it is shown, as the calendar tab shows it, when built.
+    /// Puts the special levels on the game: the panel into the calendar tab's slot of the home screen, where
+    /// the daily puzzle's controller shows and hides it with the tab, and the onboarding pointed at the tab's
+    /// button.
     /// </summary>
-    public static SpecialScene CreateAlone(GameScene game, int sortOrder = PagesScene.PAGESSORTORDER + 1)
+    public static SpecialScene Attach(GameScene game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        SceneNode page = UiKit.Page(null, "Special Levels Page", sortOrder);
-        UiKit.Image(page, Palette.Background);
-        game.Scene.AddRoot(page);
-        SpecialScene special = Create(game, page);
-        special.List.Show();
+        HomeScreen home = game.Pages.HomeScreen;
+        SpecialScene special = Create(game, home.SpecialLevelSlot, home.CalendarTab.Node);
+        home.Daily.specialLevelPicker = special.List;
+        // The home screen's coin balance, over the tabs, is the one the player watches while buying.
+        UICoin? coins = game.Pages.Home.Node.GetComponentInChildren<UICoin>(includeInactive: true);
+        if (coins != null) coins.pulseTarget = coins.Node;
         return special;
     }
 
     /// <summary>Sample progress for looking at the list: the first level won, the second bought, the rest
-    /// locked.</summary>
-    public static void SampleProgress(PrefsStore prefs)
+    /// locked; the onboarding seen before or not.</summary>
+    public static void SampleProgress(PrefsStore prefs, bool onboarded)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         prefs.SetInt(SpecialLevelButton.Key(0), SpecialLevelButton.WON);
         prefs.SetInt(SpecialLevelButton.Key(1), SpecialLevelButton.BOUGHT);
-        prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, onboarded ? 1 : 0);
+    }
+
+    /// <summary>Turns a started game to a sample of the special levels: "special-levels" opens the calendar
+    /// tab and selects the first locked level as a tap would; "special-onboarding" shows the overlay over the
+    /// level in play, and "-2" and "-3" go on through its buttons as the player would.</summary>
+    public static void ShowSample(GameScene game, string page)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        SpecialScene special = game.Special;
+        if (page == "special-levels")
+        {
+            game.HomeButton.Button?.Click();
+            game.Pages.HomeScreen.CalendarTab.OnButtonClick();
+            for (int i = 0; i < special.List.ListLevelObject.Count; i++)
+            {
+                SpecialLevelButton? entry = special.List.Entry(i);
+                if (entry == null || !entry.Lock) continue;
+                entry.Node.GetComponent<UiButton>()?.Select();
+                game.SpecialLevels.OnSpecialLevelSelected(i);
+                break;
+            }
+            return;
+        }
+
+        SpecialLevelOnboardingController onboarding = special.Onboarding;
+        onboarding.SetVisible(true);
+        int steps = page switch { "special-onboarding-2" => 1, "special-onboarding-3" => 2, _ => 0 };
+        for (int i = 0; i < steps; i++) onboarding.nextPageButtonWrappers[i].Node.GetComponent<UiButton>()?.Click();
     }
 
     private void BuildPanel(SceneNode parent)
@@ -120,11 +152,9 @@ public sealed class SpecialScene
 
         UiRect title = UiKit.Node(column.Node, "Title").AddComponent<UiRect>();
         TextLabel titleText = UiKit.Label(title.Node, TITLE, 40f, Palette.Text, bold: true, UiAlignment.MiddleLeft);
-        UiRect subtitle = UiKit.Place(column.Node, "Subtitle", new Vec2(0.5f, 1f), new Vec2(0f, -76f), new Vec2(COLUMNWIDTH - 48f, 56f), new Vec2(0.5f, 1f));
+        UiRect subtitle = UiKit.Node(column.Node, "Subtitle").AddComponent<UiRect>();
         TextLabel text = UiKit.Label(subtitle.Node, SUBTITLE, 22f, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
         text.Wrap = true;
-        Coins = CoinBadge(column.Node);
-        UiRect badge = Coins.Node.GetComponent<UiRect>()!;
 
         UiRect view = UiKit.Node(column.Node, "Levels").AddComponent<UiRect>();
         Scroll = view.Node.AddComponent<UiScrollView>();
@@ -139,36 +169,38 @@ public sealed class SpecialScene
         PlayButton = BuildPlayButton(column.Node);
         UiRect button = PlayButton.Node.GetComponent<UiRect>()!;
 
-        // Tall (a page of its own, or the side of a wide window): a heading with a line of text, a grid three
-        // cards wide that scrolls down. Short (under the daily puzzle's card): the title alone and one row
-        // of cards that scrolls sideways.
+        // Tall (a page of its own, or the side of a wide window): the heading and its line of text over a grid
+        // three cards wide that scrolls down. Short (under the daily puzzle's card): one row of cards that
+        // scrolls sideways, under the title, and its line of text when there is room.
         Panel.AddComponent(new PanelArrangement
         {
-            tallFrom = TALLFROM,
-            arrange = tall =>
+            heights = [SUBTITLEFROM, TALLFROM],
+            arrange = size =>
             {
+                bool tall = size == 2;
+                float header = tall ? HEADERHEIGHT : size == 1 ? SHORTHEADER + SHORTSUBTITLE : SHORTHEADER;
                 if (tall)
                 {
                     new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(340f, 52f)).ApplyTo(title);
-                    UiPlacement.At(Vec2.One, new Vec2(-24f, -22f), new Vec2(124f, 48f)).ApplyTo(badge);
-                    UiPlacement.Inset(MARGIN, MARGIN, HEADERHEIGHT, FOOTERHEIGHT).ApplyTo(view);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(COLUMNWIDTH - 48f, 52f)).ApplyTo(title);
+                    UiPlacement.Top(76f, 56f, 24f).ApplyTo(subtitle);
+                    UiPlacement.Inset(MARGIN, MARGIN, header, FOOTERHEIGHT).ApplyTo(view);
                     new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, FOOTERHEIGHT * 0.5f), new Vec2(BUTTONWIDTH, BUTTONHEIGHT)).ApplyTo(button);
                 }
                 else
                 {
                     UiPlacement.Inset(0f, 0f, 0f, 0f).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(8f, 0f), new Vec2(300f, SHORTHEADER)).ApplyTo(title);
-                    UiPlacement.At(Vec2.One, new Vec2(-8f, -2f), new Vec2(112f, SHORTHEADER - 4f)).ApplyTo(badge);
-                    UiPlacement.Inset(0f, 0f, SHORTHEADER, SHORTFOOTER).ApplyTo(view);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(8f, 0f), new Vec2(COLUMNWIDTH - 16f, SHORTHEADER)).ApplyTo(title);
+                    UiPlacement.Top(SHORTHEADER, SHORTSUBTITLE, 8f).ApplyTo(subtitle);
+                    UiPlacement.Inset(0f, 0f, header, SHORTFOOTER).ApplyTo(view);
                     new UiPlacement(Vec2.Zero, new Vec2(0f, 1f), new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, SHORTFOOTER * 0.5f), new Vec2(SHORTBUTTONWIDTH, SHORTBUTTONHEIGHT)).ApplyTo(button);
                 }
                 // The pulse grows the button about its middle.
                 button.Pivot = new Vec2(0.5f, 0.5f);
                 titleText.FontSize = tall ? 40f : 30f;
-                subtitle.Node.SetActive(tall);
+                subtitle.Node.SetActive(size > 0);
                 grid.Rows = tall ? 0 : 1;
                 grid.Padding = tall ? new UiPadding(0f, 0f, 8f, 8f) : new UiPadding(8f, 8f, 0f, 0f);
                 Scroll.Vertical = tall;
@@ -186,17 +218,6 @@ public sealed class SpecialScene
             _scrollView = Scroll,
         });
         Panel.SetActive(false);
-    }
-
-    private static UICoin CoinBadge(SceneNode parent)
-    {
-        UiRect badge = UiKit.Node(parent, "Coins").AddComponent<UiRect>();
-        UiKit.Image(badge.Node, Palette.Soft(Palette.Gold), 24f);
-        UiRect coin = UiKit.Place(badge.Node, "Coin", new Vec2(0f, 0.5f), new Vec2(10f, 0f), new Vec2(30f, 30f), new Vec2(0f, 0.5f));
-        UiKit.Image(coin.Node, Palette.Gold, sprite: Icons.COIN);
-        UiRect amount = UiKit.Place(badge.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-14f, 0f), new Vec2(74f, 40f), new Vec2(1f, 0.5f));
-        TextLabel label = UiKit.Label(amount.Node, "0", 26f, Palette.Text, bold: true, UiAlignment.MiddleRight);
-        return badge.Node.AddComponent(new UICoin { text = label, pulseTarget = badge.Node });
     }
 
     private static SpecialButtonPlay BuildPlayButton(SceneNode parent)
@@ -335,6 +356,7 @@ public sealed class SpecialScene
 
     private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SceneNode? tabButton, LevelData? sample)
     {
+        ScreenLayout layout = game.Pages.Layout;
         SceneNode root = new("Special Level Onboarding");
         root.AddComponent<UiCanvas>().SortOrder = ONBOARDINGSORTORDER;
         root.AddComponent<UiRect>().Stretch();
@@ -372,7 +394,8 @@ public sealed class SpecialScene
         tabWrapper.Node.AddComponent<UiButton>();
         Ring(tabWrapper.Node);
         ButtonWrapper toTab = tabWrapper.Node.AddComponent(new ButtonWrapper { innerButton = tabButton?.GetComponent<UiButton>() });
-        Bubble(tab, TABTEXT, 150f);
+        Bubble(tab, TABTEXT, layout, UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 120f), new Vec2(BUBBLEWIDTH, 120f)),
+            UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 60f), new Vec2(BUBBLEWIDTH, 120f)));
 
         // Page 2: the unlock button, cut out and ringed; "Got it" ends.
         SceneNode unlock = OverlayPage(root, "Unlock");
@@ -384,8 +407,13 @@ public sealed class SpecialScene
         // The hole shows the button but does not pass taps to it: the overlay explains, the player buys later.
         UiKit.Image(unlockRing.Node, Rgba.Clear);
         Ring(unlockRing.Node);
-        Bubble(unlock, UNLOCKTEXT, 60f);
-        UiRect gotIt = UiKit.Place(unlock, "Got It", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(260f, 76f));
+        // Clear of the cards and the button: over the daily card, or beside the list in a wide window.
+        UiRect note = Bubble(unlock, UNLOCKTEXT, layout, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(BUBBLEWIDTH, 220f)),
+            UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(-320f, 0f), new Vec2(BUBBLEWIDTH, 220f)));
+        UiRect noteText = note.Node.GetComponentInChildren<TextLabel>()!.Node.GetComponent<UiRect>()!;
+        noteText.SizeDelta = new Vec2(-40f, -110f);
+        noteText.AnchoredPosition = new Vec2(0f, 43f);
+        UiRect gotIt = UiKit.Place(note.Node, "Got It", new Vec2(0.5f, 0f), new Vec2(0f, 24f), new Vec2(240f, 72f), new Vec2(0.5f, 0f));
         UiKit.TextButton(gotIt.Node, GOTIT, primary: true);
         ButtonWrapper done = gotIt.Node.AddComponent<ButtonWrapper>();
 
@@ -441,12 +469,15 @@ public sealed class SpecialScene
         shape.Node.AddComponent(new SimpleScaleTween { targetScale = new Vec3(1.08f, 1.12f, 1f), duration = 0.6f });
     }
 
-    private static void Bubble(SceneNode page, string text, float y)
+    // A card with a line of text, placed one way in a tall window and another in a wide one.
+    private static UiRect Bubble(SceneNode page, string text, ScreenLayout layout, UiPlacement portrait, UiPlacement landscape)
     {
-        UiRect bubble = UiKit.Place(page, "Bubble", new Vec2(0.5f, 0.5f), new Vec2(0f, y), new Vec2(440f, 130f));
+        UiRect bubble = UiKit.Node(page, "Bubble").AddComponent<UiRect>();
+        layout.Add(bubble, portrait, landscape);
         UiKit.Image(bubble.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect label = UiKit.Fill(bubble.Node, "Text");
         label.SizeDelta = new Vec2(-40f, -24f);
         UiKit.Label(label.Node, text, 26f, Palette.Text, bold: true).Wrap = true;
+        return bubble;
     }
 }

@@ -89,13 +89,16 @@ public sealed class SpecialLevelOnboardingController : Component
     public IEnumerator<RoutineWait?> ShowSpecialLevelOnboarding()
     {
         yield return _wait;
+        _routine = null;
         SetVisible(true);
         DidShowSpecialLevelOnboarding = true;
     }
 
-    /// <summary>Shows or hides the overlay, on its first page.</summary>
+    /// <summary>Shows or hides the overlay, on its first page. A wait still running is called off: the
+    /// overlay was shown or put away by then.</summary>
     public void SetVisible(bool visible)
     {
+        StopWaiting();
         if (_canvas != null) _canvas.Enabled = visible;
         IsVisible = visible;
         _pageIndex = 0;

@@ -98,24 +98,24 @@ public sealed class OnboardingTests
         Assert.Equal(GameState.Home, GameManager.CurrentState);
         Assert.Equal(1, o.PageIndex);
         Assert.Equal([false, true, false], o.pageCanvases.Select(c => c.Enabled));
-        ScreenRect tab = f.TabButton.Node.GetComponent<UiRect>()!.Rect;
+        ScreenRect tab = f.CalendarTab.Node.GetComponent<UiRect>()!.Rect;
         ScreenRect zone = o.page1FocusZone!.GetComponent<UiRect>()!.Rect;
         ScreenRect wrapper = o.page1ButtonWrapper!.GetComponent<UiRect>()!.Rect;
         Near(tab.Center, zone.Center);
         Near(tab.Center, wrapper.Center);
         Assert.True(zone.Width > tab.Width && zone.Height > tab.Height, $"{zone} does not frame {tab}");
 
-        // The highlight stays on the tab when the layout moves it.
-        f.TabButton.Node.GetComponent<UiRect>()!.AnchoredPosition = new Vec2(-200f, 40f);
+        // The highlight stays on the tab when the layout moves it: a window turned to landscape.
+        Screen.Size = new Vec2(1280f, 720f);
         f.Step();
-        Near(f.TabButton.Node.GetComponent<UiRect>()!.Rect.Center, o.page1FocusZone.GetComponent<UiRect>()!.Rect.Center);
+        Near(f.CalendarTab.Node.GetComponent<UiRect>()!.Rect.Center, o.page1FocusZone.GetComponent<UiRect>()!.Rect.Center);
 
-        // Page 1: the tap on the highlight taps the tab itself.
+        // Page 1: the tap on the highlight taps the tab itself, which slides the calendar in.
         f.Tap(o.page1ButtonWrapper.GetComponent<UiButton>()!);
-        f.Step();
-        Assert.Equal(1, f.TabClicks);
+        f.StepSeconds(1f);
+        Assert.Same(f.Home.CalendarPage, f.Home.Manager.CurrentPage);
+        Assert.True(f.List.Visible);
         Assert.Equal([false, false, true], o.pageCanvases.Select(c => c.Enabled));
-        f.Show();
         Near(f.PlayButton.Node.GetComponent<UiRect>()!.Rect.Center, o.page2FocusZone!.GetComponent<UiRect>()!.Rect.Center);
 
         // Page 2: the unlock button shows through but takes no tap; "Got it" ends.

@@ -124,29 +124,27 @@ public sealed class SpecialLevelTests
     }
 
     [Fact]
-    public void ThePanelsCoinLabelShowsAPurchaseAtOnceWithAPulse()
+    public void TheHomeCoinBalanceShowsAPurchaseAtOnceWithAPulseAndTheHudsFollowsWhileHidden()
     {
         using var f = new SpecialFixture(money: 75);
         f.StartAndShow();
-        TextLabel label = f.Special.Coins.text!;
+        UICoin coins = f.HomeCoins;
+        TextLabel label = coins.text!;
         Assert.Equal("75", label.Text);
 
         f.TapPlayButton();
         Assert.Equal("45", label.Text);
-        f.StepSeconds(f.Special.Coins.pulseDuration);
-        Assert.Equal(f.Special.Coins.pulseScale, f.Special.Coins.pulseTarget!.LocalScale.X, 2);
-        f.StepSeconds(f.Special.Coins.pulseDuration);
-        Assert.Equal(1f, f.Special.Coins.pulseTarget.LocalScale.X, 3);
+        f.StepSeconds(coins.pulseDuration);
+        Assert.Equal(coins.pulseScale, coins.pulseTarget!.LocalScale.X, 2);
+        f.StepSeconds(coins.pulseDuration);
+        Assert.Equal(1f, coins.pulseTarget.LocalScale.X, 3);
 
-        // The HUD's label follows a purchase while its page is hidden, and the play button's press too.
-        var hud = new SceneNode("Hud Coins");
-        var hudCoin = new UICoin { text = hud.AddComponent<TextLabel>() };
-        hud.AddComponent(hudCoin);
-        f.Harness.Scene.AddRoot(hud);
-        hud.SetActive(false);
+        // The HUD's balance, hidden at home, follows the purchase too, and the play button's press.
+        TextLabel hud = f.Fixture.Game.Pages.Coins.text!;
+        Assert.Equal("45", hud.Text);
         f.TapEntry(1);
         f.TapPlayButton();
-        Assert.Equal(("15", "15"), (label.Text, hudCoin.text!.Text));
+        Assert.Equal(("15", "15"), (label.Text, hud.Text));
     }
 
     [Fact]
@@ -178,7 +176,8 @@ public sealed class SpecialLevelTests
         f.StepSeconds(4.05f);
         Assert.Equal(GameState.Home, GameManager.CurrentState);
 
-        // Won stays won, and a won level plays again.
+        // Won stays won, and a won level plays again, once home has faded in.
+        f.StepSeconds(1f);
         f.Show();
         f.TapEntry(2);
         Assert.Equal(SpecialButtonPlay.PLAYCAPTION, f.PlayButton._text!.Text);
@@ -201,18 +200,23 @@ public sealed class SpecialLevelTests
         Assert.Equal((1, 970), (plays, SpecialFixture.Money));
     }
 
-    [Fact]
-    public void EveryShowSelectsTheFirstEntryAgainAndALongListScrollsTheSelectionIntoView()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EveryShowSelectsTheFirstEntryAgainAndALongListScrollsTheSelectionIntoView(int width, int height)
     {
-        using var f = new SpecialFixture(specialCount: 24, money: 30);
+        using var f = new SpecialFixture(specialCount: 24, money: 30, screen: new Vec2(width, height));
         f.StartAndShow();
-        Assert.True(f.Special.Scroll.Overflow.Y > 0f);
+        Vec2 overflow = f.Special.Scroll.Overflow;
+        Assert.True(overflow.X > 0f || overflow.Y > 0f, "24 cards fit without scrolling");
         UiRect view = f.Special.Scroll.Node.GetComponent<UiRect>()!;
+        ScreenRect first = f.Entry(0).Node.GetComponent<UiRect>()!.Rect;
+        Assert.True(SpecialFixture.Inside(first, view.Rect), $"{first} is not inside {view.Rect}");
 
         f.Store.OnSpecialLevelSelected(23);
         ScreenRect last = f.Entry(23).Node.GetComponent<UiRect>()!.Rect;
-        Assert.True(view.Rect.Y <= last.Y + 0.5f && last.Bottom <= view.Rect.Bottom + 0.5f, $"{last} is not inside {view.Rect}");
-        Assert.True(f.Special.Scroll.VerticalNormalizedPosition < 0.01f);
+        Assert.True(SpecialFixture.Inside(last, view.Rect), $"{last} is not inside {view.Rect}");
+        Assert.False(SpecialFixture.Inside(f.Entry(0).Node.GetComponent<UiRect>()!.Rect, view.Rect));
 
         f.List.Hide();
         Assert.False(f.List.Visible);
@@ -220,33 +224,36 @@ public sealed class SpecialLevelTests
         f.Show();
         Assert.True(f.List.Visible);
         Assert.Equal(0, f.Store.SelectedIndex);
-        Assert.Equal(1f, f.Special.Scroll.VerticalNormalizedPosition);
+        Assert.Equal((0f, 1f), (f.Special.Scroll.HorizontalNormalizedPosition, f.Special.Scroll.VerticalNormalizedPosition));
         Assert.False(SpecialFixture.Shows(f.Entry(23)._selectedNode));
         Assert.Same(f.Entry(0).Button, InputDispatcher.Selected);
         Assert.Equal(24, f.List.ListLevelObject.Count);
     }
 
-    [Fact]
-    public void InAShortSlotTheCardsMakeOneRowThatScrollsSidewaysAndATapOnAnyOfThemBuysIt()
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(360, 640, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(960, 640, true)]
+    public void OnTheCalendarTabTheCardsAndTheButtonFitAndAnyCardCanBeTappedAndBought(int width, int height, bool grid)
     {
-        using var f = new SpecialFixture(specialCount: 8, money: 30, slot: new Vec2(508f, 334f));
+        using var f = new SpecialFixture(specialCount: 8, money: 30, screen: new Vec2(width, height));
         f.StartAndShow();
         ScreenRect panel = f.Special.Panel.GetComponent<UiRect>()!.Rect;
         UiRect view = f.Special.Scroll.Node.GetComponent<UiRect>()!;
-        Assert.True(f.Special.Scroll.Horizontal && !f.Special.Scroll.Vertical);
-        Assert.True(f.Special.Scroll.Overflow.X > 0f);
-        for (int i = 0; i < 8; i++)
+        Assert.Equal((grid, !grid), (f.Special.Scroll.Vertical, f.Special.Scroll.Horizontal));
+        for (int i = 0; i < 3; i++)
         {
             ScreenRect card = f.Entry(i).Node.GetComponent<UiRect>()!.Rect;
-            Assert.Equal(f.Entry(0).Node.GetComponent<UiRect>()!.Rect.Y, card.Y);
-            Assert.True(panel.Top <= card.Top && card.Bottom <= panel.Bottom, $"card {i} {card} sticks out of {panel}");
+            Assert.True(SpecialFixture.Inside(card, view.Rect), $"card {i} {card} is not inside {view.Rect}");
         }
         ScreenRect button = f.PlayButton.Node.GetComponent<UiRect>()!.Rect;
-        Assert.True(panel.Top <= button.Top && button.Bottom <= panel.Bottom, $"{button} sticks out of {panel}");
+        Assert.True(SpecialFixture.Inside(button, panel), $"{button} sticks out of {panel}");
+        Assert.False(button.Top < view.Rect.Bottom - 0.5f, $"the button {button} covers the cards {view.Rect}");
 
         f.TapEntry(7);
         ScreenRect last = f.Entry(7).Node.GetComponent<UiRect>()!.Rect;
-        Assert.True(view.Rect.Left <= last.Left && last.Right <= view.Rect.Right, $"{last} is not inside {view.Rect}");
+        Assert.True(SpecialFixture.Inside(last, view.Rect), $"{last} is not inside {view.Rect}");
         f.TapPlayButton();
         Assert.Equal((0, 1), (SpecialFixture.Money, SpecialFixture.State(7)));
     }
