@@ -35,6 +35,8 @@ public sealed class AidsPlayTests : IDisposable
         var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
         prefs.SetInt(GameManager.MONEYKEY, COINS);
+        // Thirty coins would bring up the special levels' introduction over the board.
+        prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         Assert.True(prefs.Flush());
         Plan plan = Expected();
         // Two cells apart (neither touching nor in one region), so that the number takes no note away.
