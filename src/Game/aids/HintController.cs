@@ -37,8 +37,6 @@ public sealed class HintController : Component
     private int _boardVersion;
     private BoardHint? _shown;
     private int _shownVersion = -1;
-    private int _shownWidth;
-    private int _shownHeight;
 
     /// <summary>True while a hint is being looked up.</summary>
     public bool IsBusy => _job != null;
@@ -121,8 +119,6 @@ public sealed class HintController : Component
         coins?.UpdateText();
         _shown = hint;
         _shownVersion = _boardVersion;
-        _shownWidth = board.Width;
-        _shownHeight = board.Height;
         Display(board, hint);
         Scene?.RequestRedraw();
     }
@@ -164,9 +160,10 @@ public sealed class HintController : Component
     private static int PuzzleIndex(int w, int h, Int2 p) =>
         p.X < 0 || p.Y < 0 || p.X >= w || p.Y >= h ? -1 : (h - 1 - p.Y) * w + p.X;
 
-    private Cell? CellOf(Level board, int index)
+    // A hint is always of the board in play: a load takes it down.
+    private static Cell? CellOf(Level board, int index)
     {
-        if (index < 0 || board.Width != _shownWidth || board.Height != _shownHeight || index >= board.Width * board.Height) return null;
+        if (index < 0 || index >= board.Width * board.Height) return null;
         var p = new Int2(index % board.Width, board.Height - 1 - index / board.Width);
         return board.GetCell(p, out Cell? cell) ? cell : null;
     }
