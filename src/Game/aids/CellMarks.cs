@@ -21,6 +21,11 @@ public sealed class CellMarks : Component, IDespawnHandler
     /// <summary>Scene-set: the label of each number at its place, index 1 to 9 (index 0 unused).</summary>
     public WorldText?[] labels = new WorldText?[MAXMARK + 1];
 
+    /// <summary>Scene-set: the nodes of the labels and of the hint's parts, switched off while they show
+    /// nothing, so that drawing a board without notes or hint walks past them.</summary>
+    public SceneNode? labelsNode;
+    public SceneNode? hintNode;
+
     /// <summary>Scene-set: the fog over a cell that a shown hint does not rest on.</summary>
     public SpriteRenderer? hintSprite;
 
@@ -74,6 +79,7 @@ public sealed class CellMarks : Component, IDespawnHandler
     {
         Cell? cell = Cell;
         bool empty = cell == null || cell.Value < 1;
+        labelsNode?.SetActive(_ruledOut != 0 || (empty && _marks != 0));
         for (int v = 1; v <= MAXMARK; v++)
         {
             WorldText? label = labels.Length > v ? labels[v] : null;
@@ -114,6 +120,7 @@ public sealed class CellMarks : Component, IDespawnHandler
     {
         InHint = inHint;
         _ruledOut = ruledOut & ALLMARKS;
+        hintNode?.SetActive(inHint);
         if (hintSprite != null) hintSprite.Color = lit ? hiddenColor : fogColor;
         if (hintFrame != null) hintFrame.Color = target ? (wrong ? wrongColor : targetColor) : hiddenColor;
         if (hintValue != null)

@@ -199,6 +199,10 @@ public sealed class AidsScene
         WorldText value = hint.AddComponent<WorldText>();
         value.FontSize = BoardScene.NUMBERLINEHEIGHT;
         value.SortingOrder = 3;
+        marks.labelsNode = labels;
+        marks.hintNode = hint;
+        labels.SetActive(false);
+        hint.SetActive(false);
         marks.hintSprite = fog;
         marks.hintFrame = frame;
         marks.hintValue = value;
