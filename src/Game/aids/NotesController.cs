@@ -24,9 +24,10 @@ public sealed class NotesController : Component, IEntryAids
     /// <summary>Where a press that cannot make a note says why.</summary>
     public AidPanel? panel;
 
-    /// <summary>The notes button's face and caption, drawn on while notes mode is on.</summary>
+    /// <summary>The notes button's face, caption and icon, drawn on while notes mode is on.</summary>
     public UiImage? buttonImage;
     public TextLabel? buttonCaption;
+    public UiImage? buttonIcon;
     public Rgba onFill = new(0.18f, 0.44f, 0.93f, 1f);
     public Rgba offFill = new(0.89f, 0.91f, 0.93f, 1f);
     public Rgba onText = Rgba.White;
@@ -167,5 +168,6 @@ public sealed class NotesController : Component, IEntryAids
     {
         if (buttonImage != null) buttonImage.Color = _notesMode ? onFill : offFill;
         if (buttonCaption != null) buttonCaption.Color = _notesMode ? onText : offText;
+        if (buttonIcon != null) buttonIcon.Color = _notesMode ? onText : offText;
     }
 }

@@ -22,7 +22,7 @@ public sealed class AidsScene
     public const float MARKLINEHEIGHT = 0.3f;
 
     // Canvas units.
-    public const float TIMERWIDTH = 104f;
+    public const float TIMERWIDTH = 88f;
     public const float TIMERHEIGHT = 40f;
     public const float BADGESIZE = 28f;
 
@@ -58,10 +58,10 @@ public sealed class AidsScene
         ArgumentNullException.ThrowIfNull(game);
         var aids = new AidsScene();
         SceneNode tools = game.RestartButton.Node.Parent!;
-        aids.UndoButton = Tool(tools, "Undo Button", UNDOCAPTION, 0);
-        aids.RedoButton = Tool(tools, "Redo Button", REDOCAPTION, 1);
-        aids.NotesButton = Tool(tools, "Notes Button", NOTESCAPTION, 2);
-        aids.HintButton = Tool(tools, "Hint Button", HINTCAPTION, 3);
+        aids.UndoButton = Tool(tools, "Undo Button", UNDOCAPTION, Icons.UNDO, 0);
+        aids.RedoButton = Tool(tools, "Redo Button", REDOCAPTION, Icons.REDO, 1);
+        aids.NotesButton = Tool(tools, "Notes Button", NOTESCAPTION, Icons.NOTES, 2);
+        aids.HintButton = Tool(tools, "Hint Button", HINTCAPTION, Icons.HINT, 3);
         PriceBadge(aids.HintButton.Node, HintController.PRICE);
 
         aids.Panel = BuildPanel(game.Controls);
@@ -79,6 +79,7 @@ public sealed class AidsScene
             panel = aids.Panel,
             buttonImage = aids.NotesButton.Node.GetComponent<UiImage>(),
             buttonCaption = aids.NotesButton.Node.GetComponentInChildren<TextLabel>(),
+            buttonIcon = aids.NotesButton.Node.FindChild("Icon")?.GetComponent<UiImage>(),
             onFill = Palette.Accent,
             offFill = Palette.ButtonFill,
             onText = Palette.OnAccent,
@@ -209,9 +210,9 @@ public sealed class AidsScene
         return cellRoot.AddComponent(marks);
     }
 
-    private static UiButton Tool(SceneNode tools, string name, string caption, int at)
+    private static UiButton Tool(SceneNode tools, string name, string caption, string icon, int at)
     {
-        SceneNode node = GameScene.ToolButton(tools, name, caption);
+        SceneNode node = GameScene.ToolButton(tools, name, caption, icon);
         node.SetSiblingIndex(at);
         UiButton button = node.GetComponent<UiButton>()!;
         // Nothing to undo or redo: the pill fades into the background rather than darkening.
@@ -248,9 +249,9 @@ public sealed class AidsScene
     {
         UiRect timer = UiKit.Place(topBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
             new Vec2(TIMERWIDTH, TIMERHEIGHT), new Vec2(1f, 1f));
-        UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(4f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
+        UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
         UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
-        UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 32f, TIMERHEIGHT), new Vec2(1f, 0.5f));
+        UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 26f, TIMERHEIGHT), new Vec2(1f, 0.5f));
         return UiKit.Label(time.Node, LevelTimer.Format(0), 24f, Palette.MutedText, bold: true, UiAlignment.MiddleRight);
     }
 

@@ -25,6 +25,7 @@ public sealed class GameScene
     /// <summary>The tools under the board share one row: the player aids, restart and rules.</summary>
     public const float TOOLWIDTH = 82f;
     public const float TOOLSPACING = 6f;
+    public const float TOOLICONSIZE = 24f;
     public const float HOMEWIDTH = 112f;
     public const float SPACING = 12f;
     public const float HINTHEIGHT = 64f;
@@ -218,8 +219,8 @@ public sealed class GameScene
         tools.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -SPACING), new Vec2(CONTROLSWIDTH, TOOLHEIGHT));
         RowLayout toolRow = tools.AddComponent<RowLayout>();
         toolRow.Spacing = TOOLSPACING;
-        RestartButton = Tool<RestartButton>(tools, "Restart Button", RESTARTCAPTION);
-        InfoButton = Tool<GoInfoButton>(tools, "Info Button", RULESCAPTION);
+        RestartButton = ToolButton(tools, "Restart Button", RESTARTCAPTION, Icons.RESTART).AddComponent<RestartButton>();
+        InfoButton = ToolButton(tools, "Info Button", RULESCAPTION, Icons.INFO).AddComponent<GoInfoButton>();
 
         SceneNode values = Child(controls, "Value Buttons");
         float rowsHeight = 2f * NUMBERSIZE + SPACING;
@@ -266,15 +267,29 @@ public sealed class GameScene
     });
 
     // A pill with a caption that carries the flow component T.
-    private static T Tool<T>(SceneNode parent, string name, string caption) where T : Component, new() =>
-        ToolButton(parent, name, caption).AddComponent<T>();
+    private static T Tool<T>(SceneNode parent, string name, string caption) where T : Component, new()
+    {
+        SceneNode node = ButtonNode(name, new Vec2(HOMEWIDTH, TOOLHEIGHT), Palette.ButtonFill, TOOLHEIGHT * 0.5f);
+        node.SetParent(parent);
+        Caption(node, "Caption", caption, 24f);
+        return node.AddComponent<T>();
+    }
 
-    /// <summary>A pill of the tool row with its caption (the caption's label is the node's only label).</summary>
-    public static SceneNode ToolButton(SceneNode parent, string name, string caption)
+    /// <summary>A pill of the tool row: its icon over its caption (the caption's label is the node's only
+    /// label, the icon the first image under the node).</summary>
+    public static SceneNode ToolButton(SceneNode parent, string name, string caption, string icon)
     {
         SceneNode node = ButtonNode(name, new Vec2(TOOLWIDTH, TOOLHEIGHT), Palette.ButtonFill, TOOLHEIGHT * 0.5f);
         node.SetParent(parent);
-        Caption(node, "Caption", caption, 20f);
+        SceneNode picture = Child(node, "Icon");
+        picture.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -7f), new Vec2(TOOLICONSIZE, TOOLICONSIZE), new Vec2(0.5f, 1f));
+        UiImage image = picture.AddComponent<UiImage>();
+        image.Sprite = icon;
+        image.Color = Palette.Text;
+        image.RaycastTarget = false;
+        Caption(node, "Caption", caption, 15f);
+        node.GetComponentInChildren<TextLabel>()!.Node.GetComponent<UiRect>()!.Place(new Vec2(0.5f, 0f), new Vec2(0f, 5f),
+            new Vec2(TOOLWIDTH - 8f, 20f), new Vec2(0.5f, 0f));
         return node;
     }
 

@@ -11,10 +11,14 @@ public static class Icons
     public const string STAR = "sprites/star";
     public const string COIN = "sprites/coin";
     public const string HOME = CIRCLE;
-    public const string RESTART = CIRCLE;
-    public const string INFO = CIRCLE;
+    public const string RESTART = "icons/restart";
+    public const string INFO = "icons/info";
+    public const string UNDO = "icons/undo";
+    public const string REDO = "icons/redo";
+    public const string NOTES = "icons/notes";
+    public const string HINT = "icons/hint";
     public const string HAND = CIRCLE;
-    public const string TIMER = RING;
+    public const string TIMER = "icons/timer";
     public const string TABPLAY = CIRCLE;
     public const string TABCALENDAR = RING;
     public const string TABLEADERBOARD = CIRCLE;
