@@ -109,6 +109,117 @@ public sealed class PlayTests : IDisposable
         }
     }
 
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 } };
+
+    /// <summary>A level in play with a selected cell, a cell marked wrong and the pointer resting on a button,
+    /// at both window shapes; the pictures go to the folder MK_SCREENSHOTS names (the README's), when set.</summary>
+    [XInputTheory]
+    [MemberData(nameof(Sizes))]
+    public void InPlayTheSelectionTheErrorMarkAndAButtonsHoverLookShow(int width, int height)
+    {
+        const string LEVEL = "Level_001";
+        Plan plan = Expected(0, LEVEL, width, height);
+        PuzzleGrid grid = plan.Grid;
+        // An empty cell beside a given number: that number there breaks the touching rule.
+        (int Column, int Row, int Value) wrong = Enumerable.Range(0, grid.Width * grid.Height)
+            .Select(i => (Column: i % grid.Width, Row: i / grid.Width))
+            .Where(c => grid.Given(c.Column, c.Row) == 0)
+            .SelectMany(c => Neighbours(grid, c.Column, c.Row).Where(n => grid.Given(n.Column, n.Row) > 0)
+                .Select(n => (c.Column, c.Row, grid.Given(n.Column, n.Row))))
+            .First();
+        (int Column, int Row) selected = Enumerable.Range(0, grid.Width * grid.Height)
+            .Select(i => (Column: i % grid.Width, Row: i / grid.Width))
+            .Last(c => grid.Given(c.Column, c.Row) == 0 && c != (wrong.Column, wrong.Row));
+
+        using var x = XServer.Start();
+        using var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+            "--level", LEVEL, "--no-reminders");
+        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
+        ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
+        (int left, int top) = x.Origin(window);
+        x.Focus(window);
+        XServer.Pause(1500);
+
+        void ClickAt(Vec2 p)
+        {
+            x.Click(left + (int)p.X, top + (int)p.Y, 4);
+            XServer.Pause(150);
+        }
+        ClickAt(plan.CellCentre(wrong.Column, wrong.Row));
+        ClickAt(plan.Buttons[wrong.Value]);
+        // The first broken rule opens the rules menu; Escape closes it.
+        XServer.Pause(600);
+        Tap(x, "Escape");
+        XServer.Pause(800);
+        ClickAt(plan.CellCentre(selected.Column, selected.Row));
+        ScreenRect restart = plan.Captions[GameScene.RESTARTCAPTION];
+        // Away from the button first, for the picture without the hover.
+        x.MoveTo(left + 2, top + height - 2);
+        XServer.Pause(600);
+        string plain = F12(x, game);
+        // Beside the caption, on the button's face.
+        var face = new Vec2(restart.X + (restart.Width * 0.12f), restart.Center.Y);
+        x.MoveTo(left + (int)face.X, top + (int)face.Y);
+        XServer.Pause(600);
+        string hovered = F12(x, game);
+        x.Key("Alt_L", true);
+        Tap(x, "F4");
+        x.Key("Alt_L", false);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
+
+        string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(docs)) File.Copy(hovered, Path.Combine(docs, $"in-play-{width}x{height}.png"), overwrite: true);
+        PngImage before = PngImage.Read(plain), after = PngImage.Read(hovered);
+        Assert.Equal((width, height), (after.Width, after.Height));
+        (byte R, byte G, byte B) Pixel(PngImage image, Vec2 p)
+        {
+            (byte r, byte g, byte b, byte _) = image[(int)p.X, (int)p.Y];
+            return (r, g, b);
+        }
+        // A quarter in from the cell's corner: clear of its number and lines.
+        Vec2 Quarter(int column, int row)
+        {
+            Vec2 c = plan.CellCentre(column, row), next = plan.CellCentre(column + 1, row);
+            float cell = next.X - c.X;
+            return new Vec2(c.X - (cell * 0.25f), c.Y - (cell * 0.25f));
+        }
+        (byte R, byte G, byte B) marked = Pixel(after, Quarter(wrong.Column, wrong.Row));
+        Assert.True(marked.R > marked.B + 30, $"the wrong cell is not marked red: {marked}");
+        // The selection is an outline: somewhere from the cell's centre to its left edge the pixels turn blue.
+        Vec2 centre = plan.CellCentre(selected.Column, selected.Row);
+        float half = (plan.CellCentre(selected.Column + 1 < grid.Width ? selected.Column + 1 : selected.Column - 1, selected.Row).X - centre.X) * 0.5f;
+        bool blue = Enumerable.Range(0, 20).Select(i => Pixel(after, new Vec2(centre.X - (Math.Abs(half) * i / 20f), centre.Y)))
+            .Any(p => p.B > p.R + 60);
+        Assert.True(blue, "the selected cell has no blue outline");
+        Assert.NotEqual(Pixel(before, face), Pixel(after, face));
+
+    }
+
+    private static IEnumerable<(int Column, int Row)> Neighbours(PuzzleGrid grid, int column, int row)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int c = column + dx, r = row + dy;
+                if ((dx != 0 || dy != 0) && c >= 0 && r >= 0 && c < grid.Width && r < grid.Height) yield return (c, r);
+            }
+        }
+    }
+
+    private string F12(XServer x, RunningGame game)
+    {
+        string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
+        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        Tap(x, "F12");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string[] shots = [];
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == before) Thread.Sleep(50);
+        Assert.True(shots.Length > before, $"no F12 screenshot: {game.Log}");
+        Thread.Sleep(300);
+        return shots.OrderBy(File.GetLastWriteTimeUtc).Last();
+    }
+
     private (int Counter, int Money) Stored()
     {
         string path = Path.Combine(_data.Path, PrefsStore.FILENAME);
@@ -189,21 +300,30 @@ public sealed class PlayTests : IDisposable
         }
     }
 
-    private sealed record Plan(string Level, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
+    /// <summary>The level as <see cref="Expected"/> found it: its grid and solution, where each cell's centre
+    /// lies in the window, the number buttons by value and the other buttons by caption.</summary>
+    private sealed record Plan(string Level, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons)
+    {
+        public PuzzleGrid Grid { get; init; } = null!;
+
+        public Dictionary<string, ScreenRect> Captions { get; init; } = new();
+
+        public Func<int, int, Vec2> CellCentre { get; init; } = null!;
+    }
 
     /// <summary>What the game will show for a stored counter, found the way the game finds it (its scene built
     /// headless at the window's size): the level, the window point of every empty cell with its value in the
     /// solution, and the window point of each number button.</summary>
-    private static Plan Expected(int counter)
+    private static Plan Expected(int counter, string? levelName = null, int width = WIDTH, int height = HEIGHT)
     {
         Services.Log = EngineLog.CreateRecording();
         Services.Prefs = PrefsStore.InMemory();
         Services.Prefs.SetInt(LevelManager.LEVELINDEXKEY, counter);
-        var screen = new Vec2(WIDTH, HEIGHT);
+        var screen = new Vec2(width, height);
         Screen.Size = screen;
         var scene = new Scene();
         Scene.Current = scene;
-        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
+        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
         for (int i = 0; i < 3; i++) scene.Tick(1f / 60f);
         LevelData level = LevelManager.LevelData!;
         PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
@@ -221,16 +341,33 @@ public sealed class PlayTests : IDisposable
         }
 
         var buttons = new Dictionary<int, Vec2>();
+        var captions = new Dictionary<string, ScreenRect>();
         var list = new UiDrawList();
         list.Build(scene, screen);
         foreach (UiDrawItem item in list.Items)
         {
             if (item.Kind != UiDrawKind.HitArea || item.Source is not UiButton button) continue;
             TextLabel? label = button.Node.GetComponentInChildren<TextLabel>();
-            if (label != null && int.TryParse(label.Text, out int value) && value is >= 1 and <= 9) buttons[value] = item.Rect.Center;
+            if (label == null) continue;
+            captions[label.Text] = item.Rect;
+            if (int.TryParse(label.Text, out int value) && value is >= 1 and <= 9) buttons[value] = item.Rect.Center;
+        }
+        Camera camera = game.Camera;
+        Vec3 at = camera.Node.Position;
+        Quat turn = camera.Node.Rotation;
+        float size = camera.OrthographicSize;
+        int rows = grid.Height;
+        Vec2 Centre(int column, int row)
+        {
+            // The camera is gone with the scene; a copy of it maps the points.
+            Camera copy = new SceneNode("camera") { Position = at, Rotation = turn }.AddComponent<Camera>();
+            copy.Projection = CameraProjection.Orthographic;
+            copy.OrthographicSize = size;
+            Vec3 p = copy.WorldToScreenPoint(new Vec3(column + 0.5f, 0f, rows - 1 - row + 0.5f), screen);
+            return new Vec2(p.X, p.Y);
         }
         scene.Clear();
         StaticState.ResetAll();
-        return new Plan(level.Name, moves, buttons);
+        return new Plan(level.Name, moves, buttons) { Grid = grid, Captions = captions, CellCentre = Centre };
     }
 }

@@ -347,3 +347,10 @@ public sealed class XInputFactAttribute : FactAttribute
 {
     public XInputFactAttribute() => Skip = XServer.Unavailable!;
 }
+
+/// <summary>A theory that makes real X input events: skipped, with the reason, where it cannot.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class XInputTheoryAttribute : TheoryAttribute
+{
+    public XInputTheoryAttribute() => Skip = XServer.Unavailable!;
+}
