@@ -54,7 +54,7 @@ public static class DailyPuzzle
         (DayOfWeek.Thursday, Difficulty.Hard, 7, 7),
         (DayOfWeek.Friday, Difficulty.Hard, 7, 8),
         (DayOfWeek.Saturday, Difficulty.Expert, 7, 8),
-        (DayOfWeek.Sunday, Difficulty.Expert, 8, 8),
+        (DayOfWeek.Sunday, Difficulty.Master, 8, 8),
     ];
 
     /// <summary>The rule of a date.</summary>

@@ -17,7 +17,7 @@ public class DailyPuzzleTests
         { "2024-03-07", "E2,E4,E,G,G,G2,A\nE,E,B,B2,B6,A,A\nC,B4,B,H,B,J,A2\nC,H,H,H6,J2,J,A5\nC,H,H2,H3,J,I3,I\nC,F1,F5,D,I,I,I\nF2,F,F,D1,D3,D,D\n" },
         { "2024-03-08", "F,F,F,F5,E,E4,M1\nB,F2,D,D,E1,E,M\nB1,B5,D1,D,A,A,M\nB,B,A3,A,A1,M,M\nL,L4,C,I,A,K3,K\nL,L,C,I,J1,K,K1\nC4,C6,C,I,H,H,H\nC,G1,I,I1,I5,H,H1\n" },
         { "2024-03-09", "E5,D,D,D3,G,G3,G\nE,A,A6,D4,C,C,G\nE6,E1,A,A,C,C,C\nE4,B7,A2,A,I,I,I\nE,B6,J,J,I5,I,K\nB,B,J,J2,H,H,K5\nF,B3,B,B,H5,H,K1\nF5,F1,F,F,H,K3,K\n" },
-        { "2024-03-10", "A,A,E,E,E1,E,F,F4\nL,A4,A,A,E,B4,F,C\nL2,L,D3,B1,B,B,F,C\nL4,L5,D,D,B,C,C4,C5\nH1,L,D1,H3,C,C,I2,M\nH,H4,H5,H6,I,I,I,I6\nG3,G,J,J1,K,K2,I4,N\nG,J5,J,J,K3,K,I,N1\n" },
+        { "2024-03-10", "A,A,E2,E,E,E,D3,F\nA1,A,A6,C,C,C,D5,F2\nL,A3,B,C,C,D,D,F\nL6,B,B6,B,B,H,D,F5\nL,L3,L,L2,B,H1,D,F\nJ,J,J,J1,J5,H2,H,H\nJ,K,K7,K,I,I,I5,I2\nK,K1,K,K4,G1,G,G,I\n" },
         { "9999-12-31", "A,G,G1,B4,B,B6,B\nA3,A,A,A2,B,B,B\nA,E,I,C5,C,C,C2\nJ,I4,I,I,D2,D,C\nJ5,J,J,H,H,D,D1\nJ,K,H3,H2,F,D,D\nJ3,K2,H,H,F,F1,F3\nK,K5,K3,K,K,F2,F\n" },
     };
 
