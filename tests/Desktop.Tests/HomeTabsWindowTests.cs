@@ -90,9 +90,8 @@ public sealed class HomeTabsWindowTests : IDisposable
         Assert.Equal(Runs(today.AddDays(-2), today), root.GetProperty(SolvedDays.SOLVEDDAYSKEY).GetString());
         Assert.Equal(DailyPuzzleController.ToCustomStringFormat(today), root.GetProperty(DailyPuzzleController.LASTPLAYDATEKEY).GetString());
         Assert.True(root.GetProperty(GameManager.MONEYKEY).GetInt32() > 40);
-        // A picture for each of the five presses, the game's own or raylib's.
         string[] all = Directory.GetFiles(Path.Combine(_data.Path, ScreenCapture.F12FOLDER), "*.png");
-        Assert.True(all.Length >= 5, string.Join(", ", all.Select(Path.GetFileName)));
+        Assert.True(all.Length == 5, string.Join(", ", all.Select(Path.GetFileName)));
     }
 
     // Two days solved before today; the leaderboard's and the special levels' introductions seen.
@@ -126,16 +125,8 @@ public sealed class HomeTabsWindowTests : IDisposable
         Tap(x, "F12");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string[] shots = [];
-        bool again = false;
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == before)
         {
-            // Now and then a press leaves no picture (the window's F12 and raylib's own each leave it to the
-            // other); a second press is the player's answer too.
-            if (!again && clock.Elapsed > TimeSpan.FromSeconds(4))
-            {
-                again = true;
-                Tap(x, "F12");
-            }
             Thread.Sleep(50);
         }
         Assert.True(shots.Length > before, $"no F12 screenshot in {folder}\n{game.Log}");

@@ -19,9 +19,11 @@ public static class Icons
     public const string HINT = "icons/hint";
     public const string HAND = CIRCLE;
     public const string TIMER = "icons/timer";
-    public const string TABPLAY = CIRCLE;
-    public const string TABCALENDAR = RING;
-    public const string TABLEADERBOARD = CIRCLE;
+    public const string TABPLAY = "icons/play";
+    public const string TABCALENDAR = "icons/calendar";
+    public const string TABLEADERBOARD = "icons/trophy";
+    public const string BACK = "icons/back";
+    public const string FORWARD = "icons/forward";
 
     /// <summary>What the hopping image on the win page may show, one picked at random on every win.</summary>
     public static readonly string[] Cheers = [STAR, COIN];
