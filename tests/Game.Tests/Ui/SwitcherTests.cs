@@ -13,33 +13,21 @@ public sealed class SwitcherTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     // The pages are built first and the switcher's node joins the scene last, so that it finds them all.
-    private UIManager Ui(params GameState[] states)
+    private TManager Switcher<TManager>(string name, Func<GameState, Component> page, GameState[] states) where TManager : Component, new()
     {
-        var root = new SceneNode("UI Manager");
+        var root = new SceneNode(name);
         root.AddComponent<UiRect>().Stretch();
-        foreach (GameState s in states)
-        {
-            SceneNode page = UiKit.Page(root, $"Page {s}");
-            page.AddComponent(new UIGameStatePage { GameState = s });
-        }
-        UIManager manager = root.AddComponent<UIManager>();
+        foreach (GameState s in states) UiKit.Page(root, $"{name.Split(' ')[0]} {s}").AddComponent(page(s));
+        TManager manager = root.AddComponent<TManager>();
         root.SetParent(_f.Root);
         return manager;
     }
 
-    private MenuManager Menu(params GameState[] states)
-    {
-        var root = new SceneNode("Menu Manager");
-        root.AddComponent<UiRect>().Stretch();
-        foreach (GameState s in states)
-        {
-            SceneNode page = UiKit.Page(root, $"Menu {s}");
-            page.AddComponent(new GameStateMenuPage { gameState = s });
-        }
-        MenuManager manager = root.AddComponent<MenuManager>();
-        root.SetParent(_f.Root);
-        return manager;
-    }
+    private UIManager Ui(params GameState[] states) =>
+        Switcher<UIManager>("Page Manager", s => new UIGameStatePage { GameState = s }, states);
+
+    private MenuManager Menu(params GameState[] states) =>
+        Switcher<MenuManager>("Menu Manager", s => new GameStateMenuPage { gameState = s }, states);
 
     private static UIGameStatePage UiPage(UIManager m, GameState s) => m.ChildPages.Single(p => p.GameState == s);
 
