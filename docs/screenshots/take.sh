@@ -12,7 +12,7 @@ run() {
 }
 for size in 540x960 1280x720; do
   w=${size%x*}; h=${size#*x}
-  for page in home play win win-nice lost special rules hard-level notes hint; do
+  for page in home play win win-nice lost special rules hard-level notes hint special-levels special-onboarding special-onboarding-2 special-onboarding-3; do
     run --width "$w" --height "$h" --page "$page" --frames 90 --screenshot "$here/page-$page-$size.png" > /dev/null
   done
   run --width "$w" --height "$h" --level Level_001 --frames 90 --screenshot "$here/board-5x5-$size.png" > /dev/null
