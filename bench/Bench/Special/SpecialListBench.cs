@@ -37,14 +37,20 @@ public class SpecialListBench : EngineBench
         _point = _special.List.Entry(1)!.Node.GetComponent<UiRect>()!.Rect.Center;
     }
 
+    // The list is put away around the baseline's iterations, not inside them: switching thousands of nodes
+    // off and on is no part of a frame.
+    [IterationSetup(Target = nameof(TabWithoutTheListDrawList))]
+    public void PutTheListAway() => _special.Panel.SetActive(false);
+
+    [IterationCleanup(Target = nameof(TabWithoutTheListDrawList))]
+    public void BringTheListBack() => _special.Panel.SetActive(true);
+
     [Benchmark(Baseline = true)]
+    [InvocationCount(256)]
     public int TabWithoutTheListDrawList()
     {
-        _special.Panel.SetActive(false);
         _list.Build(_scene, Screen.Size);
-        int count = _list.Count;
-        _special.Panel.SetActive(true);
-        return count;
+        return _list.Count;
     }
 
     [Benchmark]
