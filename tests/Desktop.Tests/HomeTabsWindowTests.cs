@@ -216,18 +216,7 @@ public sealed class HomeTabsWindowTests : IDisposable
 
         LevelData level = LevelManager.LevelData!;
         Assert.Equal(DailyPuzzle.Name(DateOnly.FromDateTime(today)), level.Name);
-        PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
-        int[] solution = new Solver().Solve(grid).Solution!;
-        var moves = new List<(int, int, int)>();
-        for (int row = 0; row < grid.Height; row++)
-        {
-            for (int column = 0; column < grid.Width; column++)
-            {
-                if (grid.Given(column, row) > 0) continue;
-                Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(column + 0.5f, 0f, grid.Height - 1 - row + 0.5f), screen);
-                moves.Add(((int)p.X, (int)p.Y, solution[(row * grid.Width) + column]));
-            }
-        }
+        List<(int X, int Y, int Value)> moves = LevelPlan.Moves(game, screen);
         var buttons = new Dictionary<int, Vec2>();
         for (int v = 1; v <= 9; v++)
         {

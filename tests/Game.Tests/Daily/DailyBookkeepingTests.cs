@@ -213,4 +213,21 @@ public sealed class DailyBookkeepingTests
         Assert.False(DailyPuzzleController.DidSolveDailyPuzzle);
         Assert.Equal("Play 3/6/2024", f.Caption.Text);
     }
+
+    [Theory]
+    [InlineData("en-US", "Play 3/5/2024")]
+    [InlineData("de-DE", "Play 05.03.2024")]
+    [InlineData("en-GB", "Play 05/03/2024")]
+    public void ThePlayButtonShowsItsDateInTheCurrentCulturesShortPatternAndReportsItOnAClick(string culture, string caption)
+    {
+        using var f = new DailyFixture(DailyFixture.Day(2024, 3, 9), culture);
+        var clicked = new List<DateTime>();
+        PlayDailyPuzzleButton.Clicked.Add(clicked.Add);
+
+        f.Play.UpdateDate(new DateTime(2024, 3, 5));
+        f.Play.Button!.Click();
+
+        Assert.Equal(caption, f.Caption.Text);
+        Assert.Equal([new DateTime(2024, 3, 5)], clicked);
+    }
 }
