@@ -75,9 +75,8 @@ internal sealed class GameWindow : IDisposable
     /// overlap. Quiet, since a wrong flag never needs a window. Returns why no window could open, or null.</summary>
     public static string? OpenHidden(int width, int height)
     {
-        // raylib crashes rather than failing when GLFW finds no display, so that case is caught first.
-        string? noDisplay = DisplayProbe.WhyNot();
-        if (noDisplay != null) return $"Could not open the game window: {noDisplay}";
+        string? noDisplay = WhyNoWindow();
+        if (noDisplay != null) return noDisplay;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -87,17 +86,52 @@ internal sealed class GameWindow : IDisposable
         return Raylib.IsWindowReady() ? null : "Could not open the game window.";
     }
 
+    /// <summary>Why no window can open here (no display to reach), in one line, or null. raylib crashes rather
+    /// than failing when GLFW finds no display, so that case is caught first; asking again gives the same
+    /// answer at no cost.</summary>
+    public static string? WhyNoWindow()
+    {
+        _whyNoWindow ??= DisplayProbe.WhyNot() is string why ? $"Could not open the game window: {why}" : "";
+        return _whyNoWindow.Length == 0 ? null : _whyNoWindow;
+    }
+
+    private static string? _whyNoWindow;
+
     /// <summary>Closes the hidden window when the run ends before it was shown (help, a wrong flag).</summary>
     public static void CloseUnshown()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    /// <summary>Shows the window opened by <see cref="OpenHidden"/> at the size the options ask for, builds the
-    /// scene with <paramref name="buildScene"/>, runs frames until the window is closed or
-    /// <see cref="LaunchOptions.Frames"/> have run, then counts the close as a loss of focus, flushes the
-    /// preferences and closes the window. Returns the exit code.</summary>
-    public static int Run(LaunchOptions options, Fonts.Pending pendingFonts, Func<Scene> buildScene)
+    /// <summary>What the window draws and plays with, made on the main thread once the hidden window is open
+    /// (the glyphs go to the graphics card, the audio device opens), while the workers still build the scene.</summary>
+    internal sealed class Devices : IDisposable
+    {
+        public Devices(Fonts.Pending pendingFonts, EngineLog log)
+        {
+            Fonts = pendingFonts.Finish(log.Error);
+            Renderer = new SceneRenderer(Fonts);
+            Audio = DesktopAudio.Open(log);
+        }
+
+        public Fonts Fonts { get; }
+
+        public SceneRenderer Renderer { get; }
+
+        public DesktopAudio Audio { get; }
+
+        public void Dispose()
+        {
+            Audio.Dispose();
+            Renderer.Dispose();
+            Fonts.Dispose();
+        }
+    }
+
+    /// <summary>Shows the window opened by <see cref="OpenHidden"/> at the size the options ask for, runs
+    /// <paramref name="scene"/> until the window is closed or <see cref="LaunchOptions.Frames"/> have run, then
+    /// counts the close as a loss of focus and flushes the preferences. Returns the exit code.</summary>
+    public static int Run(LaunchOptions options, Devices devices, Scene scene)
     {
         EngineLog log = Services.Log;
         if (Raylib.GetScreenWidth() != options.Width || Raylib.GetScreenHeight() != options.Height)
@@ -118,20 +152,17 @@ internal sealed class GameWindow : IDisposable
         // Shapes are projected corner by corner through the camera, so their winding may come out either way.
         Rlgl.DisableBackfaceCulling();
 
+        Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Set only now: the scene's start-up ran on a worker, which must not play through the device.
+        Services.Audio = devices.Audio;
+        InputDispatcher.Scene = scene;
         int exitCode;
-        using (Fonts fonts = pendingFonts.Finish(log.Error))
-        using (var renderer = new SceneRenderer(fonts))
-        using (var audio = DesktopAudio.Open(log))
+        using (var window = new GameWindow(options, scene, devices.Renderer, devices.Audio, pointer, log))
         {
-            Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Services.Audio = audio;
-            Scene scene = buildScene();
-            InputDispatcher.Scene = scene;
-            using var window = new GameWindow(options, scene, renderer, audio, pointer, log);
             exitCode = window.Loop();
         }
 
-        Raylib.CloseWindow();
+        // The caller closes the window once the devices made for it are let go.
         return exitCode;
     }
 

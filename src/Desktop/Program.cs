@@ -9,15 +9,20 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Start-up overlaps its slow parts. While this thread opens the window, hidden, worker threads
-        // rasterise the glyphs and read the command line, the preferences and the levels. A wrong flag closes
-        // the hidden window unseen.
-        var log = new EngineLog(false, new ConsoleLogSink()) { Bounded = true };
+        // Start-up overlaps its slow parts. While this thread opens the window, hidden, and then uploads the
+        // glyphs and opens the audio device, worker threads rasterise the glyphs, read the levels, the command
+        // line and the preferences, and build the scene and run its start-up. A wrong flag closes the hidden
+        // window unseen.
+        var early = new LogBuffer();
+        var log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
+        Task<LevelLibrary> loadLevels = Task.Run(static () => LevelLibrary.Load(LevelsFolder.NextToProgram));
         LogFile? logFile = null;
-        Task<List<string>>? reminderTexts = null;
-        Task<(int Code, LaunchOptions? Options, LevelLibrary? Levels)> prepare = Task.Run<(int, LaunchOptions?, LevelLibrary?)>(() =>
+        bool windowWanted = CommandLine.WantsWindow(args);
+        // Without a display there is no game to build (its start-up would only say things nobody sees).
+        bool canShow = windowWanted && GameWindow.WhyNoWindow() == null;
+        Task<(int Code, Prepared? Run)> prepare = Task.Run<(int, Prepared?)>(() =>
         {
             LaunchOptions? options = null;
             int code = CommandLine.Invoke(args, o =>
@@ -25,82 +30,99 @@ internal static class Program
                 options = o;
                 return 0;
             }, Console.Out, Console.Error);
-            if (options == null) return (code, null, null);
+            if (options == null) return (code, null);
 
+            LevelLibrary levels = loadLevels.Result;
+            log.RemoveSink(early);
             if (!options.ListLevels)
             {
                 // --debug logs every key and click, which the flood cap would cut short.
                 log.Bounded = !options.Debug;
                 logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
+                // The lines logged before the log file was known go into it first, in their order.
+                if (logFile != null) early.WriteTo(logFile);
                 if (logFile != null) log.AddSink(logFile);
             }
 
-            var levels = LevelLibrary.Load(LevelsFolder.NextToProgram);
             if (options.ListLevels)
             {
                 foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
-                return (0, null, null);
+                return (0, null);
             }
 
             string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
             if (wrongLevel != null)
             {
                 Console.Error.WriteLine(wrongLevel);
-                return (CommandLine.EXITUSAGE, null, null);
+                return (CommandLine.EXITUSAGE, null);
             }
 
             InstallServices(options, log);
-            reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
+            Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
             // What the first frame runs, compiled while the window is still opening; nothing waits for it.
             _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController), typeof(BoardScene),
                 typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
                 typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode),
                 typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
                 typeof(ScreenProjector), typeof(Camera), typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
-            return (code, options, levels);
+
+            if (!canShow) return (code, new Prepared(options, null, null, null));
+            var analytics = new JsonLinesAnalytics(options.DataFolder, log) { Enabled = !options.NoAnalytics && options.Page == null && options.ReadOnlyReason == null };
+            Services.Analytics = analytics;
+            // Closing the window counts as leaving: its reminders are handed over before the process ends.
+            var reminders = new DesktopNotifications(options.DataFolder, log);
+            Services.Notifications = reminders;
+            // Laid out for the window size asked for; the window's own size follows at the first frame.
+            Screen.Size = new Vec2(options.Width, options.Height);
+            var scene = new Scene();
+            var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
+            // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
+            // is drawn, in a frame of no length.
+            scene.Tick(0f);
+            if (options.Page != null) PageSamples.Show(game, options.Page);
+            return (code, new Prepared(options, scene, analytics, reminders));
         });
         string? noWindow = null;
-        if (CommandLine.WantsWindow(args))
+        GameWindow.Devices? devices = null;
+        if (windowWanted)
         {
             (int width, int height) = CommandLine.PrescanSize(args);
             noWindow = GameWindow.OpenHidden(width, height);
+            if (noWindow == null) devices = new GameWindow.Devices(fonts, log);
         }
 
-        (int exitCode, LaunchOptions? launch, LevelLibrary? levels) = prepare.Result;
+        (int exitCode, Prepared? run) = prepare.Result;
         try
         {
-            if (launch == null || levels == null)
+            if (run == null)
             {
+                devices?.Dispose();
                 GameWindow.CloseUnshown();
                 return exitCode;
             }
 
+            LaunchOptions launch = run.Options;
             // Loading may have left lines out (a level file full of faults, say): say how many, once.
             log.ReportLeftOut();
-            if (noWindow != null)
+            if (noWindow != null || devices == null || run.Scene == null || run.Analytics == null || run.Reminders == null)
             {
-                log.Error(noWindow);
+                devices?.Dispose();
+                log.Error(noWindow ?? "Could not open the game window.");
                 return 1;
             }
 
+            using JsonLinesAnalytics analytics = run.Analytics;
+            using DesktopNotifications reminders = run.Reminders;
+
             // A read-only data folder takes no screenshots either (it was said once already).
             if (launch.ReadOnlyReason == null) ScreenCapture.PointF12At(launch.DataFolder);
-            using var analytics = new JsonLinesAnalytics(launch.DataFolder, log) { Enabled = !launch.NoAnalytics && launch.Page == null && launch.ReadOnlyReason == null };
-            Services.Analytics = analytics;
-            // Closing the window counts as leaving: its reminders are handed over before the process ends.
-            using var reminders = new DesktopNotifications(launch.DataFolder, log);
-            Services.Notifications = reminders;
-            int result = GameWindow.Run(launch, fonts, () =>
+            if (launch.UiSample != null) UiSamples.Build(run.Scene, launch.UiSample);
+            int result;
+            using (devices)
             {
-                var scene = new Scene();
-                var game = GameScene.Create(scene, levels, launch.Level, reminderTexts?.Result);
-                // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
-                // is drawn, in a frame of no length.
-                scene.Tick(0f);
-                if (launch.Page != null) PageSamples.Show(game, launch.Page);
-                if (launch.UiSample != null) UiSamples.Build(scene, launch.UiSample);
-                return scene;
-            });
+                result = GameWindow.Run(launch, devices, run.Scene);
+            }
+            Raylib_cs.Raylib.CloseWindow();
             // What the last frames reported is written out before the process ends.
             analytics.Close();
             return result;
@@ -148,4 +170,7 @@ internal static class Program
         }
         return names;
     }
+
+    /// <summary>What the workers made ready while the window opened.</summary>
+    private sealed record Prepared(LaunchOptions Options, Scene? Scene, JsonLinesAnalytics? Analytics, DesktopNotifications? Reminders);
 }
