@@ -41,6 +41,7 @@ internal sealed class DesktopInput : IDisposable
     private readonly XPointer? _x;
     private readonly KeyboardKey[] _held = new KeyboardKey[16];
     private int _heldCount;
+    private KeyModifiers _heldModifiers;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private bool _buttonHeld;
 
@@ -84,14 +85,14 @@ internal sealed class DesktopInput : IDisposable
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
-        // A modifier pressed in this poll counts for the keys after it even when it was let go before the poll
-        // ended (Alt+F4 typed quickly on a busy machine). The modifiers are read only when a key needs them.
-        KeyModifiers modifiers = KeyModifiers.None;
-        bool modifiersRead = false;
+        // A key pressed in this poll goes with every modifier held at the last poll or pressed in this one,
+        // even one let go before this poll ended: one poll cannot tell their order, and Alt+F4 typed quickly on
+        // a busy machine is pressed and let go within a poll or two.
+        KeyModifiers now = Modifiers();
+        KeyModifiers modifiers = _heldModifiers | now;
+        _heldModifiers = now;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (!modifiersRead) modifiers = Modifiers();
-            modifiersRead = true;
             modifiers |= KeyMap.ModifierOf((KeyboardKey)code);
             var key = KeyMap.ToKey((KeyboardKey)code);
             if (key == Key.None) continue;
@@ -106,9 +107,7 @@ internal sealed class DesktopInput : IDisposable
             KeyboardKey held = _held[i];
             if (Raylib.IsKeyPressedRepeat(held))
             {
-                if (!modifiersRead) modifiers = Modifiers();
-                modifiersRead = true;
-                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(held), modifiers, Repeat: true), Time = time });
+                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(held), now, Repeat: true), Time = time });
             }
             else if (!Raylib.IsKeyDown(held))
             {
