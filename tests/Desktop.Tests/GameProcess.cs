@@ -43,7 +43,11 @@ internal static class GameProcess
     public static Result RunWithReminders(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         Start(true, environment, args);
 
-    private static Result Start(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> args)
+    /// <summary>Runs another copy of the built game (its main assembly at <paramref name="gameDll"/>) in a window,
+    /// as <see cref="Run(bool, string[])"/> does.</summary>
+    public static Result RunCopy(string gameDll, params string[] args) => Start(true, null, ["--no-reminders", .. args], gameDll);
+
+    private static Result Start(bool needsWindow, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string> args, string? gameDll = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -71,7 +75,7 @@ internal static class GameProcess
             info.FileName = dotnet;
         }
 
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(gameDll ?? GameDll);
         foreach (string arg in args) info.ArgumentList.Add(arg);
 
         using Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
