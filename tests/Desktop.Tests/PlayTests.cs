@@ -111,8 +111,8 @@ public sealed class PlayTests : IDisposable
 
     public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 } };
 
-    /// <summary>A level in play with a selected cell, a cell marked wrong and the pointer resting on a button,
-    /// at both window shapes; the pictures go to the folder MK_SCREENSHOTS names (the README's), when set.</summary>
+    /// <summary>A level in play with a selected cell, a cell marked wrong and the pointer resting on a button
+    /// (its hover look, and the hand cursor), at both window shapes; the pictures go to the folder MK_SCREENSHOTS names (the README's), when set.</summary>
     [XInputTheory]
     [MemberData(nameof(Sizes))]
     public void InPlayTheSelectionTheErrorMarkAndAButtonsHoverLookShow(int width, int height)
@@ -156,11 +156,13 @@ public sealed class PlayTests : IDisposable
         // Away from the button first, for the picture without the hover.
         x.MoveTo(left + 2, top + height - 2);
         XServer.Pause(600);
+        (ulong Serial, int Width, int Height) arrow = x.Cursor();
         string plain = F12(x, game);
         // Beside the caption, on the button's face.
         var face = new Vec2(restart.X + (restart.Width * 0.12f), restart.Center.Y);
         x.MoveTo(left + (int)face.X, top + (int)face.Y);
         XServer.Pause(600);
+        (ulong Serial, int Width, int Height) hand = x.Cursor();
         string hovered = F12(x, game);
         x.Key("Alt_L", true);
         Tap(x, "F4");
@@ -192,6 +194,8 @@ public sealed class PlayTests : IDisposable
             .Any(p => p.B > p.R + 60);
         Assert.True(blue, "the selected cell has no blue outline");
         Assert.NotEqual(Pixel(before, face), Pixel(after, face));
+        // Over a button that can be pressed the cursor is another one (the hand).
+        Assert.NotEqual(arrow.Serial, hand.Serial);
 
     }
 

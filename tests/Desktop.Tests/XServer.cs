@@ -111,6 +111,22 @@ internal sealed partial class XServer : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>The cursor the X server shows now: its serial (each cursor its own) and size.</summary>
+    public (ulong Serial, int Width, int Height) Cursor()
+    {
+        IntPtr image = XFixesGetCursorImage(_display);
+        if (image == IntPtr.Zero) return (0, 0, 0);
+        try
+        {
+            // XFixesCursorImage: short x, y; unsigned short width, height, xhot, yhot; unsigned long serial; ...
+            return ((ulong)Marshal.ReadInt64(image, 16), (ushort)Marshal.ReadInt16(image, 4), (ushort)Marshal.ReadInt16(image, 6));
+        }
+        finally
+        {
+            _ = XFree(image);
+        }
+    }
+
     /// <summary>A click: press, hold for <paramref name="holdMs"/>, release.</summary>
     public void Click(int x, int y, double holdMs)
     {
@@ -236,6 +252,9 @@ internal sealed partial class XServer : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libXfixes.so.3")]
+    private static partial IntPtr XFixesGetCursorImage(IntPtr display);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
