@@ -33,24 +33,24 @@ public sealed class PlayTests : IDisposable
 
         // The first tutorial level: an arrow selects its empty cell, a digit fills it.
         Plan first = Expected(0);
-        using (RunningGame game = Start(x, out ulong window, out _))
+        using (RunningGame game = Start(x, out _))
         {
             foreach ((int cx, int cy, int value) in first.Moves)
             {
                 Assert.True(cx >= 0 && cy >= 0);
-                Tap(x, "Right");
-                Tap(x, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                x.Tap("Right");
+                x.Tap(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             Assert.True(WaitForCounter(1), game.Log);
             ScreenshotAfterTheWin(x, game);
-            Close(x, game);
+            x.CloseWithAltF4(game);
         }
         Assert.Equal(1, StoredCounter());
 
         // The second: every empty cell clicked, then its number, each press held 2 to 5 ms; the last cell
         // and its number back to back.
         Plan second = Expected(1);
-        using (RunningGame game = Start(x, out _, out (int Left, int Top) origin))
+        using (RunningGame game = Start(x, out (int Left, int Top) origin))
         {
             double[] holds = [2, 3, 4, 5, 2.5, 3.5];
             int step = 0;
@@ -66,7 +66,7 @@ public sealed class PlayTests : IDisposable
             }
             Assert.True(WaitForCounter(2), game.Log);
             ScreenshotAfterTheWin(x, game);
-            Close(x, game);
+            x.CloseWithAltF4(game);
         }
         Assert.Equal(2, StoredCounter());
     }
@@ -81,7 +81,7 @@ public sealed class PlayTests : IDisposable
         for (int round = 0; round < 6; round++)
         {
             Plan plan = Expected(counter);
-            using RunningGame game = Start(x, out _, out (int Left, int Top) origin, settle: 600);
+            using RunningGame game = Start(x, out (int Left, int Top) origin);
             // The restart shows the level of the last win's counter.
             Assert.Contains($"Loading level {plan.Level} ", game.Log, StringComparison.Ordinal);
             int killAt = random.Next(100, 1800);
@@ -132,13 +132,9 @@ public sealed class PlayTests : IDisposable
             .Last(c => grid.Given(c.Column, c.Row) == 0 && c != (wrong.Column, wrong.Row));
 
         using var x = XServer.Start();
-        using var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
-            "--level", LEVEL, "--no-reminders");
-        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
-        ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
-        (int left, int top) = x.Origin(window);
-        x.Focus(window);
-        XServer.Pause(1500);
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+            "--level", LEVEL);
+        (int left, int top) = origin;
 
         void ClickAt(Vec2 p)
         {
@@ -149,7 +145,7 @@ public sealed class PlayTests : IDisposable
         ClickAt(plan.Buttons[wrong.Value]);
         // The first broken rule opens the rules menu; Escape closes it.
         XServer.Pause(600);
-        Tap(x, "Escape");
+        x.Tap("Escape");
         XServer.Pause(800);
         ClickAt(plan.CellCentre(selected.Column, selected.Row));
         ScreenRect restart = plan.Captions[GameScene.RESTARTCAPTION];
@@ -164,10 +160,7 @@ public sealed class PlayTests : IDisposable
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) hand = x.Cursor();
         string hovered = F12(x, game);
-        x.Key("Alt_L", true);
-        Tap(x, "F4");
-        x.Key("Alt_L", false);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
+        x.CloseWithAltF4(game);
 
         string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
         if (!string.IsNullOrEmpty(docs)) File.Copy(hovered, Path.Combine(docs, $"in-play-{width}x{height}.png"), overwrite: true);
@@ -215,7 +208,7 @@ public sealed class PlayTests : IDisposable
     {
         string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
         int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        Tap(x, "F12");
+        x.Tap("F12");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string[] shots = [];
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == before) Thread.Sleep(50);
@@ -234,34 +227,8 @@ public sealed class PlayTests : IDisposable
         return (Read(LevelManager.LEVELINDEXKEY), Read(GameManager.MONEYKEY));
     }
 
-    private RunningGame Start(XServer x, out ulong window, out (int Left, int Top) origin, int settle = 1500)
-    {
-        var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
-        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
-        window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
-        Assert.NotEqual(0ul, window);
-        origin = x.Origin(window);
-        x.Focus(window);
-        // Past the board's spawn wave.
-        XServer.Pause(settle);
-        return game;
-    }
-
-    private static void Tap(XServer x, string keysym)
-    {
-        x.Key(keysym, true);
-        XServer.Pause(3);
-        x.Key(keysym, false);
-        XServer.Pause(120);
-    }
-
-    private static void Close(XServer x, RunningGame game)
-    {
-        x.Key("Alt_L", true);
-        Tap(x, "F4");
-        x.Key("Alt_L", false);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
-    }
+    private RunningGame Start(XServer x, out (int Left, int Top) origin) =>
+        x.StartGame(out origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
 
     // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
     private void ScreenshotAfterTheWin(XServer x, RunningGame game)
@@ -269,7 +236,7 @@ public sealed class PlayTests : IDisposable
         string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
         int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
         XServer.Pause(2500);
-        Tap(x, "F12");
+        x.Tap("F12");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string[] shots = [];
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.GetFiles(folder, "*.png")).Length == before) Thread.Sleep(50);

@@ -127,6 +127,40 @@ internal sealed partial class XServer : IDisposable
         }
     }
 
+    /// <summary>A key typed: pressed, held 3 ms, let go, then a pause for the game to take it.</summary>
+    public void Tap(string keysym)
+    {
+        Key(keysym, true);
+        Pause(3);
+        Key(keysym, false);
+        Pause(120);
+    }
+
+    /// <summary>Alt+F4, and the game's clean exit with code 0 within 30 s.</summary>
+    public void CloseWithAltF4(RunningGame game)
+    {
+        Key("Alt_L", true);
+        Tap("F4");
+        Key("Alt_L", false);
+        int? exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exit == 0, $"exit {exit}: {game.Log}");
+    }
+
+    /// <summary>Starts the game on this screen and waits until its window shows and its board has grown in;
+    /// the window's top-left corner on the screen comes back in <paramref name="origin"/>.</summary>
+    public RunningGame StartGame(out (int Left, int Top) origin, params string[] args)
+    {
+        var game = new RunningGame(Display, ["--no-reminders", .. args]);
+        Assert.True(game.WaitForLine("Loading level ", TimeSpan.FromSeconds(60)), game.Log);
+        ulong window = WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
+        Assert.True(window != 0, game.Log);
+        origin = Origin(window);
+        Focus(window);
+        // Past the board's spawn wave.
+        Pause(1500);
+        return game;
+    }
+
     /// <summary>A click: press, hold for <paramref name="holdMs"/>, release.</summary>
     public void Click(int x, int y, double holdMs)
     {
