@@ -17,6 +17,16 @@ internal static class Program
         var log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
         Services.Log = log;
         Fonts.Pending fonts = Fonts.BeginLoad();
+        // What building the scene and the first frame run, compiled from the start while the command line is
+        // read and the window opens; nothing waits for it. Two workers, so that the scene's part is ready first.
+        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController),
+            typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
+            typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode), typeof(Component),
+            typeof(TweenRunner), typeof(UiDrawList)));
+        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameWindow), typeof(RenderList), typeof(SceneRenderer),
+            typeof(UiRenderer), typeof(TextRenderer), typeof(TextLayout), typeof(TextAtlases), typeof(SpriteDrawer),
+            typeof(Textures), typeof(Stencil), typeof(ShapeOutline), typeof(ScreenProjector), typeof(Camera),
+            typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
         Task<LevelLibrary> loadLevels = Task.Run(static () => LevelLibrary.Load(LevelsFolder.NextToProgram));
         LogFile? logFile = null;
         bool windowWanted = CommandLine.WantsWindow(args);
@@ -59,12 +69,6 @@ internal static class Program
 
             InstallServices(options, log);
             Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
-            // What the first frame runs, compiled while the window is still opening; nothing waits for it.
-            _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController), typeof(BoardScene),
-                typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
-                typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode),
-                typeof(Component), typeof(TweenRunner), typeof(RenderList), typeof(SceneRenderer),
-                typeof(ScreenProjector), typeof(Camera), typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
 
             if (!canShow) return (code, new Prepared(options, null, null, null));
             var analytics = new JsonLinesAnalytics(options.DataFolder, log) { Enabled = !options.NoAnalytics && options.Page == null && options.ReadOnlyReason == null };
