@@ -42,6 +42,12 @@ internal static class UiSamples
     public static readonly ScreenRect Coin = new(440, 20, 80, 80);
     public static readonly ScreenRect Turned = new(60, 680, 80, 80);
     public static readonly ScreenRect Sparks = new(20, 820, 500, 120);
+    /// <summary>A textured icon (white on clear, tinted ink) under an inverted mask whose small circle sits
+    /// in the icon's clear top-right corner, and the same icon drawn after every mask.</summary>
+    public static readonly ScreenRect MaskedIcon = new(186, 628, 48, 48);
+    public static readonly ScreenRect MaskedIconHole = new(222, 628, 12, 12);
+    public static readonly ScreenRect IconAfterMasks = new(456, 120, 48, 48);
+    public const string ICON = "icons/play";
 
     /// <summary>The clip the held button sounds when it goes down.</summary>
     public const string TAPCLIP = "tap";
@@ -104,9 +110,7 @@ internal static class UiSamples
         UiRect hole = Place(root, "hole", CutoutHole);
         hole.Node.AddComponent<UiMask>().ShowMaskGraphic = false;
         Image(hole.Node, Rgba.White, 0f, SpriteNames.CIRCLE);
-        UiRect dim = Fill(hole.Node, "dim");
-        dim.AnchorMin = new Vec2((CutoutDim.X - CutoutHole.X) / CutoutHole.Width, -(CutoutDim.Bottom - CutoutHole.Bottom) / CutoutHole.Height);
-        dim.AnchorMax = new Vec2((CutoutDim.Right - CutoutHole.X) / CutoutHole.Width, 1f + (CutoutHole.Y - CutoutDim.Y) / CutoutHole.Height);
+        UiRect dim = Cover(hole.Node, "dim", CutoutHole, CutoutDim);
         var cut = new UiMaterial(UiImage.DefaultMaterial);
         cut.SetInt(UiMaterial.STENCILCOMP, UiMaterial.STENCILNOTEQUAL);
         Image(dim.Node, Dim).Material = cut;
@@ -118,6 +122,14 @@ internal static class UiSamples
         outside.ShowMaskGraphic = false;
         Image(inverted.Node, Rgba.White, 0f, SpriteNames.CIRCLE);
         Image(Fill(inverted.Node, "square").Node, Accent);
+
+        // A texture under an inverted mask keeps its own shape, not the mask's or a plain rectangle's.
+        UiRect iconHole = Place(root, "icon hole", MaskedIconHole);
+        UiMask iconMask = iconHole.Node.AddComponent<UiMask>();
+        iconMask.Inverted = true;
+        iconMask.ShowMaskGraphic = false;
+        Image(iconHole.Node, Rgba.White, 0f, SpriteNames.CIRCLE);
+        Image(Cover(iconHole.Node, "icon", MaskedIconHole, MaskedIcon).Node, Ink, 0f, ICON);
 
         Image(Place(root, "coin", Coin).Node, Rgba.White, 0f, "sprites/coin").PreserveAspect = true;
 
@@ -146,6 +158,9 @@ internal static class UiSamples
         effect.StartColor = Gold;
         effect.EndColor = Error.WithAlpha(0f);
         effect.Play();
+
+        // Last in the list: a texture drawn after masks have come and gone.
+        Image(Place(root, "icon after masks", IconAfterMasks).Node, Ink, 0f, ICON);
     }
 
     private static void ScrollView(SceneNode root)
@@ -197,6 +212,15 @@ internal static class UiSamples
     {
         UiRect rect = Node(parent, name).AddComponent<UiRect>();
         rect.Stretch();
+        return rect;
+    }
+
+    // A child of a node placed at <parent> that covers <target> instead, both places of the reference layout.
+    private static UiRect Cover(SceneNode parent, string name, ScreenRect parentPlace, ScreenRect target)
+    {
+        UiRect rect = Fill(parent, name);
+        rect.AnchorMin = new Vec2((target.X - parentPlace.X) / parentPlace.Width, -(target.Bottom - parentPlace.Bottom) / parentPlace.Height);
+        rect.AnchorMax = new Vec2((target.Right - parentPlace.X) / parentPlace.Width, 1f + (parentPlace.Y - target.Y) / parentPlace.Height);
         return rect;
     }
 

@@ -133,6 +133,31 @@ public sealed class UiDrawingTests : IClassFixture<UiDrawingTests.WidgetsRun>
         Assert.True(c.R > 200 && c.G > 150 && c.B < 100, $"gold at the coin's middle, found {c}");
     }
 
+    // The play icon, a triangle's outline on a 24-unit grid: its left stroke, its hollow inside, and three
+    // clear places that a mask's circle or ring, or the plain rectangle of a lost texture, would cover.
+    public static TheoryData<string, bool> IconPlaces() => new()
+    {
+        { nameof(UiSamples.MaskedIcon), true },
+        { nameof(UiSamples.IconAfterMasks), false },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(IconPlaces))]
+    public void ATexturedIconKeepsItsShapeUnderAnInvertedMaskAndAfterMasks(string which, bool underMask)
+    {
+        ScreenRect icon = which == nameof(UiSamples.MaskedIcon) ? UiSamples.MaskedIcon : UiSamples.IconAfterMasks;
+        PngImage image = Shot;
+        (byte, byte, byte) ink = Rgb(UiSamples.Ink), background = Rgb(UiSamples.Background);
+        (byte R, byte G, byte B, byte A) At(float gx, float gy) =>
+            image[(int)(icon.X + gx / 24f * icon.Width), (int)(icon.Y + gy / 24f * icon.Height)];
+        string where = underMask ? "under the inverted mask" : "after the masks";
+        Assert.True(Near(At(7f, 12f), ink, 60), $"the icon's stroke {where}: {At(7f, 12f)}");
+        foreach ((float gx, float gy, string place) in new[] { (11f, 12.5f, "hollow inside"), (12f, 1.5f, "top middle"), (1.5f, 1.5f, "top-left corner"), (21.5f, 12f, "right of the tip") })
+        {
+            Assert.True(Near(At(gx, gy), background, TOLERANCE), $"the icon's {place} {where} is clear: {At(gx, gy)}");
+        }
+    }
+
     private static (byte, byte, byte) Expected(string name)
     {
         Rgba background = UiSamples.Background;

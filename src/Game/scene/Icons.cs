@@ -1,8 +1,7 @@
 namespace MorvishKelvaro.Game;
 
-/// <summary>The sprite names the interface draws with, in one place: the window's drawn shapes and the
-/// game's own sprites under assets/sprites; until the icon set is in the assets, the icons stand for a
-/// drawn shape.</summary>
+/// <summary>The sprite names the interface draws with, in one place: the window's drawn shapes, the game's own
+/// sprites under assets/sprites and the icon set under assets/icons.</summary>
 public static class Icons
 {
     public const string CIRCLE = "circle";
@@ -10,7 +9,6 @@ public static class Icons
     public const string FRAME = "frame";
     public const string STAR = "sprites/star";
     public const string COIN = "sprites/coin";
-    public const string HOME = CIRCLE;
     public const string RESTART = "icons/restart";
     public const string INFO = "icons/info";
     public const string UNDO = "icons/undo";
