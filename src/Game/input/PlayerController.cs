@@ -22,7 +22,8 @@ public sealed class PlayerController : Component
     /// themselves and hear of every value written.</summary>
     public IEntryAids? aids;
 
-    /// <summary>The player's selection; never a locked cell; none after every level load.</summary>
+    /// <summary>The player's selection; never a locked cell; none after every level load and once a level is
+    /// won.</summary>
     public Cell? SelectedCell => _selectedCell;
 
     /// <summary>True for the levels that pay the extra star: a counter that is a multiple of 5 and above 5
@@ -37,6 +38,7 @@ public sealed class PlayerController : Component
         TouchInput.OnFingerTap.Add(OnFingerTap);
         ButtonValue.OnValueSelected.Add(OnValueSelected);
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
+        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
     }
 
     protected override void OnDisable()
@@ -44,6 +46,7 @@ public sealed class PlayerController : Component
         TouchInput.OnFingerTap.Remove(OnFingerTap);
         ButtonValue.OnValueSelected.Remove(OnValueSelected);
         LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
     }
 
     /// <summary>
@@ -112,8 +115,22 @@ public sealed class PlayerController : Component
     {
         _ = level;
         _ = levelData;
-        if (_selectedCell != null) _selectedCell.Select = false;
+        ClearSelection();
+    }
+
+    // A won board is a picture of the solution: no cell stays framed on it.
+    private void OnGameStateChanged(GameState state)
+    {
+        if (state == GameState.EndWin) ClearSelection();
+    }
+
+    private void ClearSelection()
+    {
+        Cell? cell = _selectedCell;
         _selectedCell = null;
+        if (cell == null) return;
+        cell.Select = false;
+        cell.SetSprite(cell.IsMarked);
     }
 
     private static void RaiseWin(bool perfect, bool hard)

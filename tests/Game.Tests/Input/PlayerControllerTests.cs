@@ -65,7 +65,8 @@ public sealed class PlayerControllerTests
         f.TapCell(1, 2);
         f.TapNumber(3);
 
-        Assert.Same(f.CellAt(2, 3), f.Game.Player.SelectedCell);
+        // Home keeps the selection for the way back; a won board keeps none.
+        Assert.Same(state == GameState.Home ? f.CellAt(2, 3) : null, f.Game.Player.SelectedCell);
         Assert.Equal(-1, f.CellAt(2, 3).Value);
         Assert.Equal(money, GameManager.Money);
     }
@@ -91,6 +92,9 @@ public sealed class PlayerControllerTests
 
         Assert.Equal([(clean, hard)], wins);
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+        // The won board shows no selection frame.
+        Assert.Null(f.Game.Player.SelectedCell);
+        Assert.All(f.Board.Cells, c => Assert.False(c.Select || (c.selectSprite?.IsDrawn ?? false), $"cell {c.GridPosition} framed"));
     }
 
     [Fact]
