@@ -3,8 +3,9 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The board's effects: confetti on a win, cleared at once (particles in the air included) when play
-/// resumes, and one-shot pooled bursts spawned at a cell.
+/// The board's effects: confetti on a win, cleared at once (particles in the air included) when the win
+/// page is left for any state (the next level, or home after a special or daily win), and one-shot pooled
+/// bursts spawned at a cell.
 /// </summary>
 public class EffectsManager : Component
 {
@@ -20,8 +21,8 @@ public class EffectsManager : Component
     public void OnGameStateChanged(GameState state)
     {
         if (confetti == null) return;
-        if (state == GameState.InGame) confetti.Stop(withChildren: true, clear: true);
-        else if (state == GameState.EndWin) confetti.Play();
+        if (state == GameState.EndWin) confetti.Play();
+        else confetti.Stop(withChildren: true, clear: true);
     }
 
     /// <summary>Spawns a pooled copy of <paramref name="template"/> at the centre of a cell, front view, and plays it.</summary>

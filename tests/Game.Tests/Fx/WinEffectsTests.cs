@@ -9,8 +9,13 @@ public sealed class WinEffectsTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    [Fact]
-    public void AWinPlaysTheConfettiAndTheNextLevelClearsItAtOnce()
+    // The next level, or home after a special or daily win: whatever follows the win page ends the confetti.
+    [Theory]
+    [InlineData(GameState.InGame)]
+    [InlineData(GameState.Home)]
+    [InlineData(GameState.InGameSpecial)]
+    [InlineData(GameState.InGameDaily)]
+    public void AWinPlaysTheConfettiAndLeavingTheWinClearsItAtOnce(GameState next)
     {
         SceneNode node = _f.Harness.Root("Confetti");
         ParticleEffect confetti = node.AddComponent(new ParticleEffect { BurstCount = 40, RatePerSecond = 60f, Duration = 3f, LifetimeMin = 5f, LifetimeMax = 5f });
@@ -22,7 +27,7 @@ public sealed class WinEffectsTests : IDisposable
         _f.StepSeconds(1f);
         Assert.True(confetti.ParticleCount > 40 && sparks.ParticleCount == 10);
 
-        PageFixture.RaiseState(GameState.InGame);
+        PageFixture.RaiseState(next);
         Assert.Equal(0, confetti.ParticleCount);
         Assert.Equal(0, sparks.ParticleCount);
         Assert.False(confetti.IsPlaying || sparks.IsPlaying);
