@@ -11,7 +11,8 @@ namespace MorvishKelvaro.Game;
 /// the cells it does not rest on under a light fog, its cell framed with the number it gives, the numbers it
 /// rules out in the hint colour, and its sentence on the <see cref="AidPanel"/>; the cell becomes the selection. A hint costs
 /// <see cref="price"/> coins through <see cref="GameManager.RemoveMoney"/>, paid when it is shown; with fewer
-/// coins it is refused with a message and nothing is looked up. Asking again for the board already hinted
+/// coins it is refused with a message and nothing is looked up. On the tutorial levels, which pay no coins,
+/// hints are free (<see cref="IsFree"/>), and the button's badge says so. Asking again for the board already hinted
 /// shows the same hint without paying again. Stars are not touched. The hint goes from the board with the
 /// next change of the board, a new level, or the end of play.
 /// </summary>
@@ -31,6 +32,12 @@ public sealed class HintController : Component
 
     public int price = PRICE;
 
+    /// <summary>The button's price badge, shown while hints cost coins.</summary>
+    public SceneNode? priceBadge;
+
+    /// <summary>The button's "Free" badge, shown while they do not.</summary>
+    public SceneNode? freeBadge;
+
     private readonly HintFinder _finder = new();
     private Task<BoardHint>? _job;
     private int _jobVersion;
@@ -41,6 +48,12 @@ public sealed class HintController : Component
     /// <summary>True while a hint is being looked up.</summary>
     public bool IsBusy => _job != null;
 
+    /// <summary>True on the tutorial levels: they pay no coins, so a new player's hints cost none either.</summary>
+    public static bool IsFree => GameManager.CurrentState == GameState.InGame && LevelManager.LevelIndex <= GameManager.LASTUNPAIDLEVELINDEX;
+
+    /// <summary>What the next hint costs on the level in play.</summary>
+    public int Cost => IsFree ? 0 : price;
+
     /// <summary>The hint on the board, or none.</summary>
     public BoardHint? Shown => _shownVersion == _boardVersion ? _shown : null;
 
@@ -49,6 +62,7 @@ public sealed class HintController : Component
         UndoHistory.OnBoardChanged.Add(OnBoardChanged);
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        ShowPrice();
     }
 
     protected override void OnDisable()
@@ -69,7 +83,7 @@ public sealed class HintController : Component
             return;
         }
         int money = GameManager.Money;
-        if (money < price)
+        if (money < Cost)
         {
             panel?.ShowMessage(TooFewCoins(money));
             return;
@@ -108,15 +122,19 @@ public sealed class HintController : Component
             Scene?.RequestRedraw();
             return;
         }
-        if (GameManager.Money < price)
+        int cost = Cost;
+        if (GameManager.Money < cost)
         {
             panel?.ShowMessage(TooFewCoins(GameManager.Money));
             return;
         }
         GameManager? manager = GameManager.Instance;
         if (manager == null || manager.IsDestroyed) return;
-        manager.RemoveMoney(price);
-        coins?.UpdateText();
+        if (cost > 0)
+        {
+            manager.RemoveMoney(cost);
+            coins?.UpdateText();
+        }
         _shown = hint;
         _shownVersion = _boardVersion;
         Display(board, hint);
@@ -226,10 +244,19 @@ public sealed class HintController : Component
         _ = levelData;
         TakeDown();
         panel?.Hide();
+        ShowPrice();
     }
 
     private void OnGameStateChanged(GameState state)
     {
         if (!KeyboardController.IsInPlay(state)) TakeDown();
+        ShowPrice();
+    }
+
+    private void ShowPrice()
+    {
+        bool free = IsFree;
+        priceBadge?.SetActive(!free);
+        freeBadge?.SetActive(free);
     }
 }

@@ -25,6 +25,8 @@ public sealed class AidsScene
     public const float TIMERWIDTH = 88f;
     public const float TIMERHEIGHT = 40f;
     public const float BADGESIZE = 28f;
+    public const float FREEBADGEWIDTH = 46f;
+    public const string FREECAPTION = "Free";
 
     private AidsScene()
     {
@@ -62,7 +64,8 @@ public sealed class AidsScene
         aids.RedoButton = Tool(tools, "Redo Button", REDOCAPTION, Icons.REDO, 1);
         aids.NotesButton = Tool(tools, "Notes Button", NOTESCAPTION, Icons.NOTES, 2);
         aids.HintButton = Tool(tools, "Hint Button", HINTCAPTION, Icons.HINT, 3);
-        PriceBadge(aids.HintButton.Node, HintController.PRICE);
+        SceneNode priceBadge = PriceBadge(aids.HintButton.Node, HintController.PRICE);
+        SceneNode freeBadge = FreeBadge(aids.HintButton.Node);
 
         aids.Panel = BuildPanel(game.Controls);
 
@@ -91,6 +94,8 @@ public sealed class AidsScene
             playerController = game.Player,
             panel = aids.Panel,
             coins = game.Pages.Coins,
+            priceBadge = priceBadge,
+            freeBadge = freeBadge,
         });
         aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.Progress = node.AddComponent(new SavedProgress { timer = aids.Timer });
@@ -221,12 +226,23 @@ public sealed class AidsScene
     }
 
     // The price of a hint on a coin at the button's top right corner.
-    private static void PriceBadge(SceneNode button, int price)
+    private static SceneNode PriceBadge(SceneNode button, int price)
     {
         UiRect badge = UiKit.Place(button, "Price", Vec2.One, new Vec2(4f, 6f), new Vec2(BADGESIZE, BADGESIZE), new Vec2(1f, 1f));
         UiKit.Image(badge.Node, Palette.Gold, BADGESIZE * 0.5f, Icons.COIN).RaycastTarget = false;
         UiKit.Label(UiKit.Fill(badge.Node, "Amount").Node, price.ToString(System.Globalization.CultureInfo.InvariantCulture), 14f,
             Palette.Text, bold: true);
+        return badge.Node;
+    }
+
+    // In its place on the tutorial levels: a small pill that says hints cost nothing there.
+    private static SceneNode FreeBadge(SceneNode button)
+    {
+        UiRect badge = UiKit.Place(button, "Free", Vec2.One, new Vec2(8f, 6f), new Vec2(FREEBADGEWIDTH, BADGESIZE - 4f), new Vec2(1f, 1f));
+        UiKit.Image(badge.Node, Palette.SuccessDark, (BADGESIZE - 4f) * 0.5f).RaycastTarget = false;
+        UiKit.Label(UiKit.Fill(badge.Node, "Caption").Node, FREECAPTION, 14f, Palette.OnAccent, bold: true);
+        badge.Node.SetActive(false);
+        return badge.Node;
     }
 
     // Just above the controls, where the tutorial's hint shows on the first levels (the card covers it).

@@ -87,6 +87,34 @@ public sealed class HintTests
         Assert.All(f.Board.Cells, c => Assert.False(c.Node.GetComponent<CellMarks>()!.InHint));
     }
 
+    // The tutorial levels (counter 0 to 4) pay no coins, so their hints cost none; from the sixth level on
+    // the price and its badge are back.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(4, 3, true)]
+    [InlineData(5, 0, false)]
+    [InlineData(7, 9, false)]
+    public void HintsAreFreeOnTheTutorialLevelsAndTheBadgeSaysSo(int levelIndex, int money, bool free)
+    {
+        using GameFixture f = AidsFixture.Game(levelIndex: levelIndex, money: money);
+        SceneNode price = f.Game.Aids.HintButton.Node.FindChild("Price")!, freeBadge = f.Game.Aids.HintButton.Node.FindChild("Free")!;
+        Assert.Equal((free, !free), (freeBadge.ActiveInHierarchy, price.ActiveInHierarchy));
+        Assert.Equal(free, HintController.IsFree);
+
+        f.AskHint();
+
+        Assert.Equal(money, GameManager.Money);
+        if (free)
+        {
+            Assert.NotNull(f.Game.Aids.Hint.Shown);
+        }
+        else
+        {
+            Assert.Null(f.Game.Aids.Hint.Shown);
+            Assert.Equal($"A hint costs 10 coins. You have {money}.", f.Game.Aids.Panel.Text);
+        }
+    }
+
     [Fact]
     public void TheHKeyAsksForAHintAndABoardChangedMeanwhileIsLookedAtAgain()
     {
