@@ -161,4 +161,33 @@ public sealed class HomeTabsTests : IDisposable
         Settle();
         Assert.Same(Home.CalendarPage, Current);
     }
+
+    // One balance on screen on every tab: the home's coin pill over the tabs, not a second one in a tab's
+    // content (nor the HUD's, which lies under the home page).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachTabShowsTheCoinBalanceOnce(int tab)
+    {
+        _f.Harness.Prefs.SetInt(GameManager.MONEYKEY, 4321);
+        var coins = new List<UICoin>();
+        _f.Harness.Scene.FindComponents(coins, includeInactive: true);
+        foreach (UICoin coin in coins) coin.UpdateText();
+        Tap(new[] { Home.PlayTab, Home.CalendarTab, Home.LeaderboardTab }[tab]);
+        Settle();
+
+        var list = new UiDrawList();
+        list.Build(_f.Harness.Scene, Screen.Size);
+        UiDrawItem[] items = list.Items.ToArray();
+        int shown = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Kind != UiDrawKind.Text || !items[i].IsDrawn || items[i].Color.A <= 0f || items[i].Text != "4321") continue;
+            Vec2 centre = items[i].Rect.Center;
+            bool covered = items.Skip(i + 1).Any(c => c.Kind == UiDrawKind.Image && c.IsDrawn && c.Color.A >= 1f && !c.OutsideMask && c.Contains(centre));
+            if (!covered) shown++;
+        }
+        Assert.Equal(1, shown);
+    }
 }
