@@ -69,8 +69,9 @@ public static class PageSamples
         prefs.SetInt(GameManager.MONEYKEY, MONEY);
         if (page == "leaderboard") LeaderboardScene.SampleProgress(prefs);
         if (page.StartsWith("special-", StringComparison.Ordinal)) SpecialScene.SampleProgress(prefs, onboarded: page == "special-levels");
-        // The home screen's pages as a player who has met the special levels sees them.
-        if (page is "home" or "calendar" or "date-picker" or "daily") prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        // Every other page as a player who has met the special levels sees it: the sample's coins would
+        // otherwise bring their introduction up over it.
+        if (!page.StartsWith("special-", StringComparison.Ordinal)) prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         // Played for some weeks, the last three days' puzzles solved and a few before: a streak and marks to see.
         DateTime today = Services.Clock.Now.Date;
         prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today));

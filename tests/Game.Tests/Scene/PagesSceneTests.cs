@@ -182,4 +182,26 @@ public sealed class PagesSceneTests
         GameFixture.Press(Key.Right);
         Assert.NotNull(f.Game.Player.SelectedCell);
     }
+
+    // The samples run on 57 coins, enough for the special levels' introduction: only its own samples show it,
+    // every other page is seen as by a player who has met it.
+    [Theory]
+    [InlineData("play", false)]
+    [InlineData("win", false)]
+    [InlineData("notes", false)]
+    [InlineData("hint", false)]
+    [InlineData("rules", false)]
+    [InlineData("special", false)]
+    [InlineData("special-onboarding", true)]
+    public void OnlyTheIntroductionsOwnSamplesShowIt(string page, bool shows)
+    {
+        using var f = new GameFixture(PageSamples.LEVELINDEX);
+        PrefsStore sample = PageSamples.SampleStore(page);
+        f.Harness.Prefs.SetInt(GameManager.MONEYKEY, sample.GetInt(GameManager.MONEYKEY));
+        f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, sample.GetInt(SpecialLevelOnboardingController.DIDSHOWKEY));
+        f.Start();
+        PageSamples.Show(f.Game, page);
+        f.Harness.StepSeconds(2f);
+        Assert.Equal(shows, f.Game.Special.Onboarding.IsOpen);
+    }
 }
