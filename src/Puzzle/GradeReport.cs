@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 
 namespace MorvishKelvaro.Puzzle;
@@ -31,37 +30,34 @@ public sealed record GradeStep(Deduction Kind, int Cell, int Value, bool IsPlace
     public static GradeStep Place(Deduction kind, int cell, int value) => new(kind, cell, value, true, []);
 
     /// <summary>
-    /// The step in words a player understands, after the deduction's name, e.g. "Only place in the region: region B
-    /// has one place left for 1, so r3c3 = 1" (rows and columns 1-based, top row first).
+    /// The step in words (<see cref="DeductionText"/>). For an author, after the deduction's name and with
+    /// cells and regions named, e.g. "Only place in the region: region B has one place left for 1, so r3c3 = 1"
+    /// (rows and columns 1-based, top row first); for a player, pointing at what the board shows, e.g. "This
+    /// region has only one place left for 1: this cell."
     /// </summary>
-    public string Describe(PuzzleGrid grid)
+    public string Describe(PuzzleGrid grid, StepReader reader = StepReader.Author)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        string name = DeductionInfo.Of(Kind).DisplayName;
-        string cell = CellName(grid, Cell);
-        string region = RegionName(grid, Cell);
-        string why = Kind switch
+        string template = DeductionText.Of(Kind).For(reader);
+        var sb = new StringBuilder();
+        if (reader == StepReader.Author) sb.Append(DeductionInfo.Of(Kind).DisplayName).Append(": ");
+        int at = 0;
+        while (at < template.Length)
         {
-            Deduction.LastCell => $"{cell} is the last open cell of {region}, so {cell} = {Value}",
-            Deduction.NakedSingle => $"every other number of {region} is placed or touches {cell}, so {cell} = {Value}",
-            Deduction.HiddenSingle => $"{region} has one place left for {Value}, so {cell} = {Value}",
-            Deduction.RegionReach =>
-                $"every place for {Value} in {RegionName(grid, Pattern.Count > 0 ? Pattern[0] : Cell)} touches {cell}, so {Ruled(grid)}",
-            Deduction.NakedPair =>
-                $"{Cells(grid, Pattern)} see each other and can only hold {Values(PatternValues)}, " +
-                $"so a cell that sees both holds neither: {Ruled(grid)}",
-            Deduction.NakedTriple or Deduction.NakedQuad =>
-                $"{Cells(grid, Pattern)} all see one another and can only hold {Values(PatternValues)}, " +
-                $"so a cell that sees them all holds none of those: {Ruled(grid)}",
-            Deduction.HiddenPair or Deduction.HiddenTriple or Deduction.HiddenQuad =>
-                $"in {RegionName(grid, Pattern.Count > 0 ? Pattern[0] : Cell)}, {Values(PatternValues)} fit only in {Cells(grid, Pattern)}, " +
-                $"so those cells hold nothing else: {Ruled(grid)}",
-            Deduction.OneNumberChain => OneNumberChain(grid),
-            Deduction.BivalueChain => TwoNumberChain(grid),
-            Deduction.Trial => $"trying {Value} in {cell} leads by singles to a broken rule, so {Ruled(grid)}",
-            _ => IsPlacement ? $"{cell} = {Value}" : Ruled(grid),
-        };
-        return $"{name}: {why}";
+            int open = template.IndexOf('{', at);
+            int close = open < 0 ? -1 : template.IndexOf('}', open);
+            if (close < 0)
+            {
+                sb.Append(template, at, template.Length - at);
+                break;
+            }
+
+            sb.Append(template, at, open - at);
+            sb.Append(Fill(grid, template[(open + 1)..close]));
+            at = close + 1;
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>"r{row}c{column}", 1-based, row 1 at the top.</summary>
@@ -71,43 +67,54 @@ public sealed record GradeStep(Deduction Kind, int Cell, int Value, bool IsPlace
         return string.Create(CultureInfo.InvariantCulture, $"r{(cell / grid.Width) + 1}c{(cell % grid.Width) + 1}");
     }
 
+    // A placeholder of the texts' table; an unknown one stays as it is, which the table's test catches.
+    private string Fill(PuzzleGrid grid, string name) => name switch
+    {
+        "cell" => CellName(grid, Cell),
+        "region" => RegionName(grid, Cell),
+        "patternRegion" => RegionName(grid, Pattern.Count > 0 ? Pattern[0] : Cell),
+        "value" => Value.ToString(CultureInfo.InvariantCulture),
+        "values" => Values(PatternValues),
+        "cells" => Cells(grid, Pattern),
+        "count" => Pattern.Count switch
+        {
+            2 => "two",
+            3 => "three",
+            4 => "four",
+            _ => Pattern.Count.ToString(CultureInfo.InvariantCulture),
+        },
+        "ruled" => Ruled(grid),
+        "first" => CellName(grid, Pattern.Count > 0 ? Pattern[0] : Cell),
+        "last" => CellName(grid, Pattern.Count > 0 ? Pattern[^1] : Cell),
+        "other" => ChainValues.Count > 0 ? ChainValues[0].ToString(CultureInfo.InvariantCulture) : "",
+        "links" => Links(grid),
+        _ => "{" + name + "}",
+    };
+
     private static string RegionName(PuzzleGrid grid, int cell) => $"region {LevelText.Letter(grid.Region(cell))}";
 
     private string Ruled(PuzzleGrid grid) => string.Join(", ", Eliminations.Select(e => $"{CellName(grid, e.Cell)} \u2260 {e.Value}"));
 
-    // "If r1c2 is not 3, region B puts it in r1c4; then r3c4 is not 3, and region D puts it in r3c6. ..."
-    private string OneNumberChain(PuzzleGrid grid)
+    // A one-number chain: ", region C puts it in r2c2, so r1c1, which sees r2c2, is not, and region B puts it in
+    // r1c4"; a two-number chain: ", so r3c3 is 1, so r3c5 is 2".
+    private string Links(PuzzleGrid grid)
     {
-        int v = BitOperations.TrailingZeroCount(PatternValues);
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"if {CellName(grid, Pattern[0])} is not {v}");
         for (int k = 1; k < Pattern.Count; k++)
         {
             string c = CellName(grid, Pattern[k]);
-            sb.Append(k % 2 == 1
-                ? $", {(k > 1 ? "and " : "")}{RegionName(grid, Pattern[k])} puts it in {c}"
-                : $", so {c}, which sees {CellName(grid, Pattern[k - 1])}, is not");
+            if (Kind == Deduction.BivalueChain)
+            {
+                sb.Append(CultureInfo.InvariantCulture, $", so {c} is {(k < ChainValues.Count ? ChainValues[k] : 0)}");
+            }
+            else
+            {
+                sb.Append(k % 2 == 1
+                    ? $", {(k > 1 ? "and " : "")}{RegionName(grid, Pattern[k])} puts it in {c}"
+                    : $", so {c}, which sees {CellName(grid, Pattern[k - 1])}, is not");
+            }
         }
 
-        string first = CellName(grid, Pattern[0]);
-        string last = CellName(grid, Pattern[^1]);
-        sb.Append(CultureInfo.InvariantCulture, $". Either way {first} or {last} holds the {v}, so a cell that sees both does not: {Ruled(grid)}");
-        return sb.ToString();
-    }
-
-    // "If r1c1 is not 1 it is 2, so r1c2 is 3, so r2c3 is 1. ..."
-    private string TwoNumberChain(PuzzleGrid grid)
-    {
-        var sb = new StringBuilder();
-        string first = CellName(grid, Pattern[0]);
-        sb.Append(CultureInfo.InvariantCulture, $"{Cells(grid, Pattern)} each hold one of two numbers; if {first} is not {Value} it is {ChainValues[0]}");
-        for (int k = 1; k < Pattern.Count; k++)
-        {
-            sb.Append(CultureInfo.InvariantCulture, $", so {CellName(grid, Pattern[k])} is {ChainValues[k]}");
-        }
-
-        sb.Append(CultureInfo.InvariantCulture,
-            $". Either way {first} or {CellName(grid, Pattern[^1])} holds the {Value}, so a cell that sees both does not: {Ruled(grid)}");
         return sb.ToString();
     }
 

@@ -3,38 +3,50 @@ namespace MorvishKelvaro.Puzzle.Tests;
 public class GraderTests
 {
     // Each board needs its deduction, and nothing cheaper or of its own cost cracks it: with the deduction left
-    // out the grader is stuck or needs a harder one. The description is the first step that uses it.
+    // out the grader is stuck or needs a harder one. The description is the first step that uses it, in the
+    // author's words and in the player's.
     [Theory]
     [InlineData("A,A2,A3\n", Deduction.LastCell, Difficulty.Beginner,
-        "Last cell of a region: r1c1 is the last open cell of region A, so r1c1 = 1")]
+        "Last cell of a region: r1c1 is the last open cell of region A, so r1c1 = 1",
+        "This is the last open cell of its region, so it must be 1.")]
     [InlineData("A,B,B\n", Deduction.NakedSingle, Difficulty.Beginner,
-        "Single candidate: every other number of region B is placed or touches r1c2, so r1c2 = 2")]
+        "Single candidate: every other number of region B is placed or touches r1c2, so r1c2 = 2",
+        "The lit numbers share this cell's region or touch it, which leaves only 2 for it.")]
     [InlineData("A,B2,B\nC,C,B\nD,C,C\n", Deduction.HiddenSingle, Difficulty.Easy,
-        "Only place in the region: region C has one place left for 1, so r3c3 = 1")]
+        "Only place in the region: region C has one place left for 1, so r3c3 = 1",
+        "This region has only one place left for 1: this cell.")]
     [InlineData("A,A,A2,B5\nC,A,B,B1\nC,C,B,B\n", Deduction.RegionReach, Difficulty.Medium,
-        "Touches every place: every place for 1 in region A touches r2c1, so r2c1 \u2260 1")]
+        "Touches every place: every place for 1 in region A touches r2c1, so r2c1 \u2260 1",
+        "Their region's 1 must go in one of the lit cells, and each of them touches every red 1, so those are ruled out.")]
     [InlineData("D,D3,D,D,A\nC,D,A,A3,A\nC,C,B1,A,E\nC1,C,B,B,B2\n", Deduction.NakedPair, Difficulty.Hard,
         "Pair: r2c2 and r2c3 see each other and can only hold 2 and 4, so a cell that sees both holds neither: " +
-        "r1c3 \u2260 2, r1c3 \u2260 4, r3c2 \u2260 2, r3c2 \u2260 4")]
+        "r1c3 \u2260 2, r1c3 \u2260 4, r3c2 \u2260 2, r3c2 \u2260 4",
+        "The two lit cells can only hold 2 and 4, one each, so no cell that touches or shares a region with both can: the red numbers are ruled out.")]
     [InlineData("F,E,E3,E4,E,E7\nF6,F,A,E6,E,D\nF,A,A,D,D3,D\nF,F,A6,A,A,D\nB2,B,B,B,C,D\nG,G4,G,G,C,C3\n", Deduction.HiddenPair, Difficulty.Hard,
         "Hidden pair: in region A, 3 and 4 fit only in r3c2 and r3c3, so those cells hold nothing else: " +
-        "r3c2 \u2260 1, r3c2 \u2260 2, r3c3 \u2260 1, r3c3 \u2260 2")]
+        "r3c2 \u2260 1, r3c2 \u2260 2, r3c3 \u2260 1, r3c3 \u2260 2",
+        "In this region 3 and 4 fit only in the lit cells, so those cells hold nothing else: the red numbers are ruled out.")]
     [InlineData("C,D,D3,D,D1\nC,C,D,A,D2\nB,B,A4,A1,A\nB,A,A,A5,E\nB5,B6,B,E,E3\n", Deduction.NakedTriple, Difficulty.Expert,
         "Triple: r2c1, r2c2 and r3c2 all see one another and can only hold 1, 2 and 3, so a cell that sees them all " +
-        "holds none of those: r3c1 \u2260 1, r3c1 \u2260 2, r3c1 \u2260 3")]
+        "holds none of those: r3c1 \u2260 1, r3c1 \u2260 2, r3c1 \u2260 3",
+        "The three lit cells can only hold 1, 2 and 3, one each, so no cell that touches or shares a region with all of them can: the red numbers are ruled out.")]
     [InlineData("B,B,B2,B,D\nB5,C,C,B,D2\nC,C3,C6,A,D\nE,E,C,A2,A\nE3,E,A,A,F\n", Deduction.OneNumberChain, Difficulty.Expert,
         "One-number chain: if r2c3 is not 1, region C puts it in r2c2, so r1c1, which sees r2c2, is not, and region B " +
         "puts it in r1c4, so r1c5, which sees r1c4, is not, and region D puts it in r3c5. Either way r2c3 or r3c5 " +
-        "holds the 1, so a cell that sees both does not: r3c4 \u2260 1")]
+        "holds the 1, so a cell that sees both does not: r3c4 \u2260 1",
+        "Follow 1 along the lit cells: one end of the chain or the other holds it, so no cell that touches or shares a region with both ends can: the red 1 is ruled out.")]
     [InlineData("C,C5,C,C,B,B4\nD,C,B,B,B6,E\nD1,C,B,E1,E,E\nD,D4,A,A2,A,A6\nD5,D,A1,A,F,F\n", Deduction.NakedQuad, Difficulty.Master,
         "Quad: r1c4, r2c2, r2c3 and r3c2 all see one another and can only hold 2, 3, 4 and 6, so a cell that sees them " +
-        "all holds none of those: r1c3 \u2260 3, r1c3 \u2260 4, r1c3 \u2260 6")]
+        "all holds none of those: r1c3 \u2260 3, r1c3 \u2260 4, r1c3 \u2260 6",
+        "The four lit cells can only hold 2, 3, 4 and 6, one each, so no cell that touches or shares a region with all of them can: the red numbers are ruled out.")]
     [InlineData("E2,E,E,D,D\nE,A,A,D4,D\nA,A,B,B3,B\nA,C,C4,B,B\nC,C2,C,F,F2\n", Deduction.BivalueChain, Difficulty.Master,
         "Two-number chain: r2c3, r3c3, r3c5 and r2c5 each hold one of two numbers; if r2c3 is not 1 it is 2, so r3c3 " +
-        "is 1, so r3c5 is 2, so r2c5 is 1. Either way r2c3 or r2c5 holds the 1, so a cell that sees both does not: r1c4 \u2260 1")]
+        "is 1, so r3c5 is 2, so r2c5 is 1. Either way r2c3 or r2c5 holds the 1, so a cell that sees both does not: r1c4 \u2260 1",
+        "Each lit cell holds one of two numbers, and each settles the next: one end of the chain holds 1, so no cell that touches or shares a region with both ends can. The red 1 is ruled out.")]
     [InlineData("D,D2,A,A\nA,A3,A1,B\nC,C,B,B3\nC3,C,B,B\n", Deduction.Trial, Difficulty.Trial,
-        "Trial: trying 4 in r3c2 leads by singles to a broken rule, so r3c2 \u2260 4")]
-    public void EachDeductionOnItsBoard(string text, Deduction hardest, Difficulty difficulty, string firstUse)
+        "Trial: trying 4 in r3c2 leads by singles to a broken rule, so r3c2 \u2260 4",
+        "Trying 4 here leads, one forced number after another, to a broken rule, so it is ruled out.")]
+    public void EachDeductionOnItsBoard(string text, Deduction hardest, Difficulty difficulty, string firstUse, string forPlayers)
     {
         PuzzleGrid grid = Fixtures.Grid(text);
         var grader = new Grader();
@@ -44,6 +56,7 @@ public class GraderTests
         Assert.Equal(difficulty, report.Difficulty);
         Assert.Equal(hardest == Deduction.Trial, report.NeedsTrial);
         Assert.Equal(firstUse, report.Steps.First(s => s.Kind == hardest).Describe(grid));
+        Assert.Equal(forPlayers, report.Steps.First(s => s.Kind == hardest).Describe(grid, StepReader.Player));
         Assert.Equal(report.Steps.Sum(s => DeductionInfo.Of(s.Kind).Cost), report.Score);
         Assert.Equal(report.Steps.Select(s => s.Kind).Distinct().Order(), report.DeductionsUsed);
         Assert.Equal(report.Steps.Count(s => DeductionInfo.Of(s.Kind).Difficulty == difficulty), report.TierSteps);
@@ -82,6 +95,34 @@ public class GraderTests
         Assert.False(grader.Grade(grid).SolvedByLogic);
         grader.Skipped = 0;
         Assert.Equal(Deduction.NakedPair, grader.Grade(grid).Hardest);
+    }
+
+    // Both forms for every deduction, every placeholder filled; the player's form, read beside the board, names
+    // no cell by row and column and no region by its letter (the board shows neither).
+    [Fact]
+    public void EveryDeductionHasAnAuthorsAndAPlayersWording()
+    {
+        Assert.Equal(Enum.GetValues<Deduction>(), DeductionText.All.Select(t => t.Kind));
+        PuzzleGrid grid = Fixtures.Grid("A,A,B,B\nA,A,B,B\nC,C,D,D\nC,C,D,D\n");
+        var coordinates = new System.Text.RegularExpressions.Regex(@"\br\d+c\d+\b");
+        var letter = new System.Text.RegularExpressions.Regex(@"\bregions? [A-Z]\b");
+        foreach (Deduction kind in Enum.GetValues<Deduction>())
+        {
+            bool placement = kind <= Deduction.HiddenSingle;
+            var step = new GradeStep(kind, 5, 2, placement, placement ? [] : [new Candidate(5, 2), new Candidate(9, 2)])
+            {
+                Pattern = [0, 1, 4, 6],
+                PatternValues = 0b1110,
+                ChainValues = [1, 2, 1, 2],
+            };
+            string author = step.Describe(grid), player = step.Describe(grid, StepReader.Player);
+            Assert.StartsWith(DeductionInfo.Of(kind).DisplayName + ": ", author, StringComparison.Ordinal);
+            Assert.Matches(coordinates, author);
+            Assert.DoesNotContain("{", author + player, StringComparison.Ordinal);
+            Assert.DoesNotMatch(coordinates, player);
+            Assert.DoesNotMatch(letter, player);
+            Assert.EndsWith(".", player, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class HintFinder
 {
     public const string BREAKSRULE = "This cell breaks a rule";
     public const string NOTINSOLUTION = "This number is not part of the solution: no way to finish the board goes through it";
-    public const string REVEAL = "No deduction reaches a number from here, so here is one: {0} = {1}";
+    public const string REVEAL = "No deduction reaches a number from here, so here is one: the framed cell is {0}.";
     public const string NOHINT = "There is no hint for this board.";
 
     private static readonly CompositeFormat _reveal = CompositeFormat.Parse(REVEAL);
@@ -110,7 +110,7 @@ public sealed class HintFinder
             for (int i = 0; i < n; i++)
             {
                 if (values[i] != 0) continue;
-                string sentence = string.Format(CultureInfo.InvariantCulture, _reveal, GradeStep.CellName(played, i), solution[i]);
+                string sentence = string.Format(CultureInfo.InvariantCulture, _reveal, solution[i]);
                 return new BoardHint(HintKind.Reveal, i, solution[i], [], [], sentence);
             }
         }
@@ -144,7 +144,7 @@ public sealed class HintFinder
             if (!involved.Contains(step.Pattern[k])) involved.Add(step.Pattern[k]);
         }
         return new BoardHint(HintKind.Deduction, step.Cell, step.IsPlacement ? step.Value : 0,
-            step.IsPlacement ? [] : step.Eliminations, involved, step.Describe(grid));
+            step.IsPlacement ? [] : step.Eliminations, involved, step.Describe(grid, StepReader.Player));
     }
 
     private static void AddFilledPeers(PuzzleGrid grid, int cell, List<int> into)

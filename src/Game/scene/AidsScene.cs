@@ -257,6 +257,8 @@ public sealed class AidsScene
         words.SizeDelta = new Vec2(-28f, -10f);
         TextLabel text = UiKit.Label(words.Node, string.Empty, 20f, Palette.Text);
         text.Wrap = true;
+        // The longest sentences (chains) take three lines: they shrink a little rather than spill over the card.
+        text.ShrinkToFit = true;
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>() });
     }
 

@@ -17,8 +17,8 @@ public sealed class HintTests
         GradeStep step = new Grader().Grade(grid).Hint!;
         BoardHint hint = f.Game.Aids.Hint.Shown!;
         Assert.Equal((HintKind.Deduction, 2), (hint.Kind, hint.Value));
-        Assert.Equal(step.Describe(grid), hint.Sentence);
-        Assert.Equal(step.Describe(grid), f.Game.Aids.Panel.Text);
+        Assert.Equal(step.Describe(grid, StepReader.Player), hint.Sentence);
+        Assert.Equal(step.Describe(grid, StepReader.Player), f.Game.Aids.Panel.Text);
 
         CellMarks target = f.MarksAt(1, 2);
         Assert.True(target.hintFrame!.IsDrawn && target.hintValue!.IsDrawn);
@@ -144,7 +144,7 @@ public sealed class HintTests
         using GameFixture f = AidsFixture.Game(ELIMLEVEL, money: 10, name: "Elim");
         f.AskHint();
         BoardHint hint = f.Game.Aids.Hint.Shown!;
-        Assert.Equal(step.Describe(grid), hint.Sentence);
+        Assert.Equal(step.Describe(grid, StepReader.Player), hint.Sentence);
         foreach (Candidate c in step.Eliminations)
         {
             (int x, int y) = grid.BoardPosition(c.Cell);
