@@ -38,6 +38,9 @@ public sealed class GameScene
     /// <summary>The board keeps about 4 % of the reference width free on its sides.</summary>
     public const float BOARDSIDEMARGIN = 22f;
 
+    /// <summary>In landscape, the board's area starts this far from the window's left edge.</summary>
+    public const float BOARDLANDSCAPELEFT = 2f * MARGIN;
+
     /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
     public const int HUDSORTORDER = 0;
 
@@ -196,12 +199,12 @@ public sealed class GameScene
         HudLayout = hud.AddComponent<ScreenLayout>();
         var size = new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT);
         HudLayout.Add(controlsRect, UiPlacement.At(new Vec2(0.5f, 0f), Vec2.Zero, size),
-            UiPlacement.At(new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), size));
+            UiPlacement.At(new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), size), ColumnRole.InColumn);
         SceneNode controls = Controls;
 
         BoardArea = Child(hud, "Board Area").AddComponent<UiRect>();
         HudLayout.Add(BoardArea, UiPlacement.Inset(BOARDSIDEMARGIN, BOARDSIDEMARGIN, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
-            UiPlacement.Inset(2f * MARGIN, CONTROLSWIDTH + 2f * MARGIN, TOPBARHEIGHT, 2f * MARGIN));
+            UiPlacement.Inset(BOARDLANDSCAPELEFT, CONTROLSWIDTH + 2f * MARGIN, TOPBARHEIGHT, 2f * MARGIN), ColumnRole.BesideColumn);
 
         // Shown over the tools on the first levels.
         SceneNode hint = Child(controls, "Tutorial Hint");

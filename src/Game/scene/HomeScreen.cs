@@ -157,7 +157,8 @@ public sealed class HomeScreen
         UiRect banner = UiKit.Node(node, "Banner").AddComponent<UiRect>();
         float top = PagesScene.TOPBARHEIGHT + 6f;
         layout.Add(banner, UiPlacement.Top(top, 52f, PagesScene.MARGIN),
-            new UiPlacement(Vec2.One, Vec2.One, Vec2.One, new Vec2(-PagesScene.MARGIN, -top), new Vec2(PagesScene.COLUMNWIDTH - 2f * PagesScene.MARGIN, 52f)));
+            new UiPlacement(Vec2.One, Vec2.One, Vec2.One, new Vec2(-PagesScene.MARGIN, -top), new Vec2(PagesScene.COLUMNWIDTH - 2f * PagesScene.MARGIN, 52f)),
+            ColumnRole.InColumn);
         UiRect chip = UiKit.Place(banner.Node, "Chip", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(240f, 48f));
         UiKit.Image(chip.Node, Palette.Soft(Palette.Accent), 24f);
         UiKit.Label(UiKit.Fill(chip.Node, "Caption").Node, DAILYBANNER, 26f, Palette.Text, bold: true);

@@ -154,14 +154,16 @@ public sealed class PagesScene
     private void Band(UiRect rect, float fromTop, float height)
     {
         Layout.Add(rect, UiPlacement.Top(fromTop, height, MARGIN),
-            new UiPlacement(Vec2.One, Vec2.One, new Vec2(1f, 1f), new Vec2(-MARGIN, -fromTop), new Vec2(COLUMNWIDTH - 2f * MARGIN, height)));
+            new UiPlacement(Vec2.One, Vec2.One, new Vec2(1f, 1f), new Vec2(-MARGIN, -fromTop), new Vec2(COLUMNWIDTH - 2f * MARGIN, height)),
+            ColumnRole.InColumn);
     }
 
     // The block where the controls are: along the bottom in portrait, at the bottom of the side column in landscape.
     private void Foot(UiRect rect, float height)
     {
         Layout.Add(rect, UiPlacement.Bottom(MARGIN, height, MARGIN),
-            new UiPlacement(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), new Vec2(COLUMNWIDTH - 2f * MARGIN, height)));
+            new UiPlacement(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), new Vec2(COLUMNWIDTH - 2f * MARGIN, height)),
+            ColumnRole.InColumn);
     }
 
     // The home screen: the coin balance over its tabs (HomeScreen), play, calendar and leaderboard.

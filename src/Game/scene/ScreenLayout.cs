@@ -33,50 +33,124 @@ public readonly record struct UiPlacement(Vec2 AnchorMin, Vec2 AnchorMax, Vec2 P
     }
 }
 
+/// <summary>How an arranged rectangle takes part in the landscape side column's size.</summary>
+public enum ColumnRole
+{
+    /// <summary>Placed as given, in both arrangements.</summary>
+    None,
+
+    /// <summary>In the side column: grows by the column's scale about its pivot in landscape.</summary>
+    InColumn,
+
+    /// <summary>Beside the column (the board's area): its right edge keeps clear of the grown column.</summary>
+    BesideColumn,
+}
+
 /// <summary>
 /// Puts the interface in its portrait or its landscape arrangement, whichever suits the window: in a wide
-/// window the HUD and the buttons stand in a column beside the board instead of above and below it. It
-/// rearranges in the frame the window changes shape, before anything is drawn.
+/// window the HUD and the buttons stand in a column beside the board instead of above and below it. The
+/// column's contents grow into the width the board does not need (<see cref="ColumnScale"/>): the board keeps
+/// its full height, and the buttons take the rest instead of leaving it empty. It rearranges in the frame the
+/// window changes shape or a level of another shape is loaded, before anything is drawn.
 /// </summary>
 public sealed class ScreenLayout : Component
 {
     /// <summary>Width over height from which the landscape arrangement gives the board more room.</summary>
     public const float LANDSCAPEASPECT = 1.1f;
 
-    private readonly List<(UiRect Rect, UiPlacement Portrait, UiPlacement Landscape)> _entries = new();
-    private Vec2 _appliedFor;
+    /// <summary>The most the landscape column grows: buttons half as large again as in portrait.</summary>
+    public const float MAXCOLUMNSCALE = 1.5f;
+
+    private readonly List<(UiRect Rect, UiPlacement Portrait, UiPlacement Landscape, ColumnRole Role)> _entries = new();
     private bool _applied;
 
     /// <summary>True while the landscape arrangement is in place.</summary>
     public bool IsLandscape { get; private set; }
 
+    /// <summary>The scale of the side column's contents now (1 in portrait).</summary>
+    public float CurrentColumnScale { get; private set; } = 1f;
+
     public static bool IsLandscapeScreen(Vec2 screen) => screen.Y > 0f && screen.X / screen.Y >= LANDSCAPEASPECT;
 
+    /// <summary>
+    /// How much the landscape column grows on this screen for a board of <paramref name="columns"/> by
+    /// <paramref name="rows"/> cells: into the width left once the board, framed at the full height of its area
+    /// with its framing margins, has its room; never below 1 (the column's own size), at most
+    /// <see cref="MAXCOLUMNSCALE"/>.
+    /// </summary>
+    public static float ColumnScale(Vec2 screen, int columns, int rows)
+    {
+        if (!IsLandscapeScreen(screen)) return 1f;
+        Vec2 reference = Screen.DefaultSize;
+        float pixels = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        if (!(pixels > 0f) || !float.IsFinite(pixels)) return 1f;
+        float width = screen.X / pixels, height = screen.Y / pixels;
+        float boardHeight = height - GameScene.TOPBARHEIGHT - 2f * GameScene.MARGIN;
+        float aspect = columns > 0 && rows > 0
+            ? (columns + 2f * EffectsScene.FRAMINGMARGIN) / (rows + 2f * EffectsScene.FRAMINGMARGIN)
+            : 1f;
+        float free = width - GameScene.BOARDLANDSCAPELEFT - boardHeight * aspect - 2f * GameScene.MARGIN;
+        return Math.Clamp(free / GameScene.CONTROLSWIDTH, 1f, MAXCOLUMNSCALE);
+    }
+
     /// <summary>Places <paramref name="rect"/> one way in portrait windows and the other in landscape ones.</summary>
-    public void Add(UiRect rect, UiPlacement portrait, UiPlacement landscape)
+    public void Add(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role = ColumnRole.None)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        _entries.Add((rect, portrait, landscape));
-        (IsLandscape ? landscape : portrait).ApplyTo(rect);
+        _entries.Add((rect, portrait, landscape, role));
+        Place(rect, portrait, landscape, role);
     }
 
     protected override void Awake() => Apply(Screen.Size);
 
+    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+
+    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+
     protected override void Update() => Apply(Screen.Size);
 
-    /// <summary>Arranges everything for a window of this size (again only when its shape changed side).</summary>
-    public void Apply(Vec2 screen)
+    // A board of another shape may leave the column more room or less, before the camera frames it.
+    private void OnLoadLevel(Level level, LevelData levelData)
     {
-        if (_applied && screen == _appliedFor) return;
-        _appliedFor = screen;
+        _ = levelData;
+        Apply(Screen.Size, level);
+    }
+
+    /// <summary>Arranges everything for a window of this size (again only when its shape or the board's
+    /// changed what goes where).</summary>
+    public void Apply(Vec2 screen) => Apply(screen, LevelManager.Level);
+
+    private void Apply(Vec2 screen, Level? board)
+    {
+        float scale = board != null ? ColumnScale(screen, board.Width, board.Height) : ColumnScale(screen, 0, 0);
         bool landscape = IsLandscapeScreen(screen);
-        if (_applied && landscape == IsLandscape) return;
+        // A change of side places everything anew; a change of the column's scale only what follows it.
+        bool turned = !_applied || landscape != IsLandscape;
+        if (!turned && scale == CurrentColumnScale) return;
         _applied = true;
         IsLandscape = landscape;
+        CurrentColumnScale = scale;
         for (int i = 0; i < _entries.Count; i++)
         {
-            (UiRect rect, UiPlacement portrait, UiPlacement wide) = _entries[i];
-            if (!rect.IsDestroyed) (landscape ? wide : portrait).ApplyTo(rect);
+            (UiRect rect, UiPlacement portrait, UiPlacement wide, ColumnRole role) = _entries[i];
+            if (!rect.IsDestroyed && (turned || role != ColumnRole.None)) Place(rect, portrait, wide, role);
+        }
+    }
+
+    private void Place(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role)
+    {
+        (IsLandscape ? landscape : portrait).ApplyTo(rect);
+        float grow = IsLandscape ? CurrentColumnScale : 1f;
+        if (role == ColumnRole.InColumn)
+        {
+            rect.LocalScale = new Vec3(grow, grow, 1f);
+        }
+        else if (role == ColumnRole.BesideColumn && grow > 1f)
+        {
+            // The right edge moves left by what the column gained.
+            float gained = (grow - 1f) * GameScene.CONTROLSWIDTH;
+            rect.SizeDelta -= new Vec2(gained, 0f);
+            rect.AnchoredPosition -= new Vec2(gained * 0.5f, 0f);
         }
     }
 }

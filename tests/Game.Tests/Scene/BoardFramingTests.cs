@@ -50,6 +50,8 @@ public sealed class BoardFramingTests
         float slack = EffectsScene.FRAMINGMARGIN * board.Width / (w + 2f * outline) * 2f + 1f;
         Assert.True(board.Width >= area.Width - slack || board.Height >= area.Height - slack, $"board {board} could be larger in {area}");
         Assert.True(area.Width >= screenW * 0.3f && area.Height >= screenH * 0.3f, $"the area {area} is too small a part of the window");
+        // The landscape column grows only into width the board does not need: the board keeps its full height.
+        if (f.Game.HudLayout.CurrentColumnScale > 1f) Assert.True(board.Height >= area.Height - slack, $"board {board} gave up height in {area} to the column");
 
         foreach ((string what, UiRect rect) in Interface(f.Game))
         {
@@ -69,7 +71,35 @@ public sealed class BoardFramingTests
         yield return ("current level's dot", game.Pages.Progress.arrowParent!);
         foreach (ProgressionUIElement marker in game.Pages.Progress.Elements) yield return (marker.Node.Name, marker.Node.GetComponent<UiRect>()!);
         yield return ("tutorial hint", game.TutorialHint.Node.GetComponent<UiRect>()!);
+        yield return ("hint card", game.Aids.Panel.Node.GetComponent<UiRect>()!);
+        yield return ("timer", game.Aids.Timer.label!.Node.GetComponent<UiRect>()!);
         foreach (UiButton button in game.Controls.GetComponentsInChildren<UiButton>()) yield return (button.Node.Name, button.Node.GetComponent<UiRect>()!);
+    }
+
+    // In a wide window the side column's buttons take the width the board leaves: at least 56 pixels tall
+    // (half as large again as at the column's own size), inside the window, on every shipped board shape.
+    [Theory]
+    [InlineData(5, 5, 1280, 720)]
+    [InlineData(9, 10, 1280, 720)]
+    [InlineData(10, 10, 1280, 720)]
+    [InlineData(10, 10, 1920, 1080)]
+    [InlineData(7, 8, 1920, 1080)]
+    public void TheLandscapeColumnsButtonsUseTheRoomBesideTheBoard(int w, int h, int screenW, int screenH)
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Start();
+        f.Game.LevelManager.LoadLevel(Board(w, h));
+        Screen.Size = new Vec2(screenW, screenH);
+        f.Step();
+
+        Assert.Equal(ScreenLayout.MAXCOLUMNSCALE, f.Game.HudLayout.CurrentColumnScale);
+        var window = new ScreenRect(0f, 0f, screenW, screenH);
+        foreach (UiButton button in f.Game.Controls.GetComponentsInChildren<UiButton>())
+        {
+            ScreenRect r = button.Node.GetComponent<UiRect>()!.Rect;
+            Assert.True(r.Height >= 56f, $"{button.Node.Name} {r} is under 56 pixels tall");
+            Assert.True(ScreenRect.Intersect(r, window) == r, $"{button.Node.Name} {r} leaves the window");
+        }
     }
 
     [Fact]
