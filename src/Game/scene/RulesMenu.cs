@@ -29,7 +29,7 @@ public static class RulesMenu
             "A1,A3,B1\nA2,B,B\nC,C,B\n", 76f,
             new BoardPicture.Marks(Entered: [0, 0, 0, 0, 0, 0, 0, 2, 0], Errors: [3, 7])),
         new("Tap, then choose",
-            "Tap an empty cell, then a number below. Erase clears the cell again.",
+            "Tap an empty cell, then one of the number buttons. Erase clears the cell again.",
             "A,A,B\nA,B,B\nC,C,B\n", 56f,
             new BoardPicture.Marks(Entered: [0, 2, 0, 0, 0, 3, 1, 0, 0], Selected: 4), ShowNumberRow: true),
     ];
