@@ -49,9 +49,9 @@ public sealed class DatePickerPopup
         SceneNode calendar = UiKit.Fill(panel.Node, "Calendar").Node;
 
         UiRect previous = UiKit.Place(calendar, "Previous", new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(HEADERHEIGHT, HEADERHEIGHT), new Vec2(0f, 1f));
-        built.PreviousButton = IconButton(previous.Node, Icons.BACK);
+        built.PreviousButton = UiKit.IconButton(previous.Node, Icons.BACK);
         UiRect next = UiKit.Place(calendar, "Next", new Vec2(1f, 1f), new Vec2(-24f, -20f), new Vec2(HEADERHEIGHT, HEADERHEIGHT), new Vec2(1f, 1f));
-        built.NextButton = IconButton(next.Node, Icons.FORWARD);
+        built.NextButton = UiKit.IconButton(next.Node, Icons.FORWARD);
         UiRect title = UiKit.Place(calendar, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(300f, HEADERHEIGHT), new Vec2(0.5f, 1f));
         built.TitleButton = UiKit.Button(title.Node, Palette.Soft(Palette.Accent), HEADERHEIGHT * 0.5f);
         TextLabel titleText = UiKit.Label(UiKit.Fill(title.Node, "Caption").Node, string.Empty, 28f, Palette.Text, bold: true);
@@ -101,14 +101,6 @@ public sealed class DatePickerPopup
     }
 
     // A light round button with an arrow; it greys out with the button when there is no month that way.
-    private static UiButton IconButton(SceneNode node, string icon)
-    {
-        UiButton button = UiKit.TextButton(node, string.Empty, primary: false);
-        UiRect arrow = UiKit.Place(node, "Icon", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(30f, 30f));
-        UiKit.Image(arrow.Node, Palette.Text, sprite: icon).RaycastTarget = false;
-        return button;
-    }
-
     /// <summary>One day: the number over a soft disc when selected, a ring on today, a gold dot when solved.</summary>
     public static Template DayCellTemplate() => new("Day", static () =>
     {

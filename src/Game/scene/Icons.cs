@@ -22,6 +22,7 @@ public static class Icons
     public const string TABLEADERBOARD = "icons/trophy";
     public const string BACK = "icons/back";
     public const string FORWARD = "icons/forward";
+    public const string SETTINGS = "icons/settings";
 
     /// <summary>What the hopping image on the win page may show, one picked at random on every win.</summary>
     public static readonly string[] Cheers = [STAR, COIN];

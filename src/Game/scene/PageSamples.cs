@@ -49,6 +49,7 @@ public static class PageSamples
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
+        ("settings", "the settings pop-up over the home screen: reminders, tidy notes and sound"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -89,6 +90,10 @@ public static class PageSamples
         {
             case "home":
                 game.HomeButton.Button?.Click();
+                break;
+            case "settings":
+                game.HomeButton.Button?.Click();
+                pages.SettingsButton.Click();
                 break;
             case "leaderboard":
             case "leaderboard-first":

@@ -14,6 +14,7 @@ public sealed class PagesScene
     public const int PAGESSORTORDER = 10;
     public const int RULESSORTORDER = 30;
     public const int HARDLEVELSORTORDER = 40;
+    public const int SETTINGSSORTORDER = 50;
     public const int HANDSORTORDER = 100;
 
     public const string TITLE = "Morvish Kelvaro";
@@ -62,6 +63,9 @@ public sealed class PagesScene
 
     public ShowStarsWin Stars { get; private set; } = null!;
 
+    // The home screen's top bar, where the settings gear goes once the pop-up is made.
+    private SceneNode? _homeBar;
+
     public ProgressionUI Progress { get; private set; } = null!;
 
     public ScreenLayout Layout { get; private set; } = null!;
@@ -83,6 +87,15 @@ public sealed class PagesScene
     public HardLevelAnnouncerUI HardLevel { get; private set; } = null!;
 
     public PopupHost Popups { get; private set; } = null!;
+
+    /// <summary>The settings pop-up, opened by the gears on the home screen's top bar and on the rules card.</summary>
+    public SettingsMenu Settings { get; private set; } = null!;
+
+    /// <summary>The gear on the home screen's top bar.</summary>
+    public UiButton SettingsButton { get; private set; } = null!;
+
+    /// <summary>The gear on the rules card.</summary>
+    public UiButton RulesSettingsButton { get; private set; } = null!;
 
     public EffectsScene Effects { get; private set; } = null!;
 
@@ -108,7 +121,10 @@ public sealed class PagesScene
 
         SceneNode helpers = pages.Menus.Node;
         pages.RulesHint = helpers.AddComponent(new ShowInformation { uIMultiPageInformationMenu = pages.Rules });
-        pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules } });
+        pages.Settings = SettingsPopup.Create(scene, SETTINGSSORTORDER);
+        pages.SettingsButton = SettingsPopup.Gear(pages._homeBar!, new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), pages.Settings);
+        pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.FindChild("Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
+        pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules }, popups = { pages.Settings.popup! } });
         game.Keys.popups = pages.Popups;
         pages.HomeScreen.Attach(game, pages.Popups);
 
@@ -175,6 +191,7 @@ public sealed class PagesScene
         UiRect bar = UiKit.Node(node, "Bar").AddComponent<UiRect>();
         UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(bar);
         CoinPill(bar.Node);
+        _homeBar = bar.Node;
         HomeScreen = HomeScreen.Build(node, Layout);
         return page;
     }

@@ -104,6 +104,15 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A round or pill button of the light kind with an icon in its middle instead of a caption.</summary>
+    public static UiButton IconButton(SceneNode node, string icon, float iconSize = 30f)
+    {
+        UiButton button = TextButton(node, string.Empty, primary: false);
+        UiRect picture = Place(node, "Icon", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(iconSize, iconSize));
+        Image(picture.Node, Palette.Text, sprite: icon).RaycastTarget = false;
+        return button;
+    }
+
     /// <summary>A button on the node, drawn by an image of its own (the button's tint target).</summary>
     public static UiButton Button(SceneNode node, Rgba color, float cornerRadius)
     {

@@ -5,7 +5,8 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// Knows the pop-ups of the scene, topmost first, and tells the keyboard whether one is open and closes the
 /// topmost on request, the way its own close button would (a pop-up still opening ignores it, as it ignores
-/// its button). Pop-ups that come later are added to <see cref="popups"/> or <see cref="menus"/>.
+/// its button). Pop-ups that come later are added to <see cref="popups"/> or <see cref="menus"/>. The pop-ups
+/// open over the menus (the settings over the rules), so they are closed first.
 /// </summary>
 public sealed class PopupHost : Component, IPopupHost
 {
@@ -50,16 +51,16 @@ public sealed class PopupHost : Component, IPopupHost
             hardLevel.OnClickedCloseButton();
             return true;
         }
-        for (int i = 0; i < menus.Count; i++)
-        {
-            if (!menus[i].IsOpen) continue;
-            menus[i].Hide(false);
-            return true;
-        }
         for (int i = 0; i < popups.Count; i++)
         {
             if (!popups[i].IsOpen) continue;
             popups[i].OnClickedCloseButton();
+            return true;
+        }
+        for (int i = 0; i < menus.Count; i++)
+        {
+            if (!menus[i].IsOpen) continue;
+            menus[i].Hide(false);
             return true;
         }
         return false;

@@ -156,7 +156,10 @@ public sealed class KeyboardTests
         Assert.Equal(GameState.InGame, GameManager.CurrentState);
         GameFixture.Press(Key.Escape);
         f.Harness.StepSeconds(1f);
+        // With nothing selected the walk starts at the top-left button, the settings gear: down to Rules, right to Play.
         InputDispatcher.Selected = null;
+        GameFixture.Press(Key.Down);
+        Assert.Same(f.Game.Pages.SettingsButton, InputDispatcher.Selected);
         GameFixture.Press(Key.Down);
         GameFixture.Press(Key.Right);
         Assert.Equal(second.Node.Name, InputDispatcher.Selected!.Node.Name);

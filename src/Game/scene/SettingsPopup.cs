@@ -1,0 +1,116 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The settings pop-up, composed: over a scrim, a card with a row per setting (its name, a line on what it
+/// does, and a switch at the right; the whole row flips it) and a "Done" button. Opened by the gear on the
+/// home screen's top bar and the one on the rules card. Layout, texts and colours live here; the binding to
+/// the settings is <see cref="SettingsMenu"/>.
+/// </summary>
+public static class SettingsPopup
+{
+    public const string TITLE = "Settings";
+    public const string REMINDERS = "Reminders";
+    public const string REMINDERSABOUT = "A gentle nudge after a day away";
+    public const string REMINDERSOFFFORRUN = "Off for this run (started with --no-reminders)";
+    public const string AUTOREMOVENOTES = "Tidy notes";
+    public const string AUTOREMOVENOTESABOUT = "A number entered clears its notes around it";
+    public const string SOUND = "Sound";
+    public const string SOUNDABOUT = "The fanfare of a solved level";
+    public const string DONE = "Done";
+
+    // Canvas units of the 540 x 960 reference layout.
+    public const float CARDWIDTH = 480f;
+    public const float CARDHEIGHT = 520f;
+    public const float ROWWIDTH = 432f;
+    public const float ROWHEIGHT = 92f;
+    public const float ROWSPACING = 12f;
+    public const float TRACKWIDTH = 76f;
+    public const float TRACKHEIGHT = 44f;
+    public const float KNOBSIZE = 36f;
+    public const float GEARSIZE = 56f;
+
+    /// <summary>Builds the pop-up on a root canvas drawn at <paramref name="sortOrder"/>, hidden.</summary>
+    public static SettingsMenu Create(Scene scene, int sortOrder)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneNode root = UiKit.Page(null, "Settings", sortOrder);
+        UiKit.Image(root, Palette.Scrim);
+        UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT));
+        UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
+
+        UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, TITLE, 38f, Palette.Text, bold: true);
+
+        float top = -100f;
+        UISwitch reminders = Row(card.Node, "Reminders", REMINDERS, REMINDERSABOUT, top, out SceneNode remindersAbout);
+        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 12f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
+        UiKit.Label(offForRun.Node, REMINDERSOFFFORRUN, 18f, Palette.Hot, alignment: UiAlignment.MiddleLeft);
+        offForRun.Node.SetActive(false);
+        UISwitch notes = Row(card.Node, "Tidy Notes", AUTOREMOVENOTES, AUTOREMOVENOTESABOUT, top - (ROWHEIGHT + ROWSPACING), out _);
+        UISwitch sound = Row(card.Node, "Sound", SOUND, SOUNDABOUT, top - 2f * (ROWHEIGHT + ROWSPACING), out _);
+
+        UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
+        UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
+
+        UIPagePopup popup = root.AddComponent(new UIPagePopup { popup = card.Node, closeButton = doneButton });
+        SettingsMenu menu = root.AddComponent(new SettingsMenu
+        {
+            popup = popup,
+            reminders = reminders,
+            autoRemoveNotes = notes,
+            sound = sound,
+            remindersOffForRun = offForRun.Node,
+            remindersAbout = remindersAbout,
+        });
+        scene.AddRoot(root);
+        return menu;
+    }
+
+    /// <summary>A round gear button that opens <paramref name="menu"/>, at a place of <paramref name="parent"/>.</summary>
+    public static UiButton Gear(SceneNode parent, Vec2 anchor, Vec2 position, SettingsMenu menu)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        UiRect gear = UiKit.Place(parent, "Settings Button", anchor, position, new Vec2(GEARSIZE, GEARSIZE), anchor);
+        UiButton button = UiKit.IconButton(gear.Node, Icons.SETTINGS);
+        button.OnClick.Add(menu.Open);
+        return button;
+    }
+
+    // One setting: a soft row that is the switch's button, its name and what it does on the left, the track
+    // and knob on the right, and the keyboard's focus frame around it.
+    private static UISwitch Row(SceneNode card, string name, string caption, string about, float top, out SceneNode aboutNode)
+    {
+        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + 4f), new Vec2(ROWWIDTH + 8f, ROWHEIGHT + 8f), new Vec2(0.5f, 1f));
+        UiKit.Image(focus.Node, Palette.Accent, 22f).RaycastTarget = false;
+        focus.Node.SetActive(false);
+
+        UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(ROWWIDTH, ROWHEIGHT), new Vec2(0.5f, 1f));
+        // A row that cannot be flipped fades into the card rather than darkening.
+        UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
+
+        float textWidth = ROWWIDTH - TRACKWIDTH - 56f;
+        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -14f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
+        UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
+        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 12f), new Vec2(textWidth, 28f), Vec2.Zero);
+        UiKit.Label(line.Node, about, 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft).RaycastTarget = false;
+        aboutNode = line.Node;
+
+        UiRect trackRect = UiKit.Place(row.Node, "Track", new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(TRACKWIDTH, TRACKHEIGHT), new Vec2(1f, 0.5f));
+        UiImage track = UiKit.Image(trackRect.Node, Palette.Line, TRACKHEIGHT * 0.5f);
+        track.RaycastTarget = false;
+        UiRect knob = UiKit.Place(trackRect.Node, "Knob", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(KNOBSIZE, KNOBSIZE));
+        UiKit.Image(knob.Node, Palette.Surface, sprite: Icons.CIRCLE).RaycastTarget = false;
+
+        return row.Node.AddComponent(new UISwitch
+        {
+            track = track,
+            knob = knob,
+            knobTravel = (TRACKWIDTH - TRACKHEIGHT) * 0.5f,
+            focusFrame = focus.Node,
+            onColor = Palette.Accent,
+            offColor = Rgba.Lerp(Palette.Line, Palette.MutedText, 0.45f),
+        });
+    }
+}

@@ -1,0 +1,84 @@
+using MorvishKelvaro.Platform;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// The settings pop-up's switches, each bound to the setting it stands for: reminders
+/// (<see cref="ReminderSettings"/>: shown off, not flippable and with <see cref="remindersOffForRun"/> shown
+/// while this run was started with them off), notes removed automatically (<see cref="NoteSettings.AutoRemove"/>)
+/// and sound (<see cref="SoundSettings"/>). A flip stores the setting at once; every opening shows the stored
+/// values, and a setting changed elsewhere while the pop-up is open shows at once too.
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    public UIPagePopup? popup;
+    public UISwitch? reminders;
+    public UISwitch? autoRemoveNotes;
+    public UISwitch? sound;
+
+    /// <summary>Shown instead of <see cref="remindersAbout"/> while reminders are off for this run.</summary>
+    public SceneNode? remindersOffForRun;
+
+    /// <summary>What the reminders do, in a line under their name.</summary>
+    public SceneNode? remindersAbout;
+
+    public bool IsOpen => popup != null && popup.IsOpen;
+
+    protected override void OnEnable()
+    {
+        reminders?.OnFlipped.Add(OnRemindersFlipped);
+        autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
+        sound?.OnFlipped.Add(OnSoundFlipped);
+        ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
+        SoundSettings.OnSoundChanged.Add(OnSettingChanged);
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        reminders?.OnFlipped.Remove(OnRemindersFlipped);
+        autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
+        sound?.OnFlipped.Remove(OnSoundFlipped);
+        ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
+        SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
+    }
+
+    /// <summary>Opens the pop-up on the stored values. The keyboard's selection leaves what lay under it, so
+    /// that Enter cannot press the button that opened it again; the first arrow reaches the first switch.</summary>
+    public void Open()
+    {
+        if (popup == null || popup.IsOpen) return;
+        Refresh();
+        InputDispatcher.Selected = null;
+        popup.Show(false);
+    }
+
+    /// <summary>Shows every setting as stored.</summary>
+    public void Refresh()
+    {
+        bool offForRun = ReminderSettings.OffForThisRun;
+        if (reminders != null)
+        {
+            reminders.SetIsOn(ReminderSettings.Get());
+            reminders.Interactable = !offForRun;
+        }
+        remindersOffForRun?.SetActive(offForRun);
+        remindersAbout?.SetActive(!offForRun);
+        autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
+        sound?.SetIsOn(SoundSettings.On);
+    }
+
+    private void OnRemindersFlipped(bool on) => ReminderSettings.Set(on);
+
+    private void OnAutoRemoveFlipped(bool on) => NoteSettings.AutoRemove = on;
+
+    private void OnSoundFlipped(bool on) => SoundSettings.On = on;
+
+    // A switch already showing the new value stays as it is, so its knob's slide runs on.
+    private void OnSettingChanged(bool on)
+    {
+        _ = on;
+        if (reminders != null && reminders.IsOn != ReminderSettings.Get()) reminders.SetIsOn(ReminderSettings.Get());
+        if (sound != null && sound.IsOn != SoundSettings.On) sound.SetIsOn(SoundSettings.On);
+    }
+}
