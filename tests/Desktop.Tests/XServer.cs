@@ -35,7 +35,7 @@ internal sealed partial class XServer : IDisposable
         for (int attempt = 0; attempt < 20; attempt++)
         {
             int number = 150 + Random.Shared.Next(800);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (InUse(number)) continue;
             var info = new ProcessStartInfo("Xvfb")
             {
                 UseShellExecute = false,
@@ -62,6 +62,27 @@ internal sealed partial class XServer : IDisposable
             server.Dispose();
         }
         throw new InvalidOperationException("Xvfb did not start.");
+    }
+
+    // A display is taken while its lock names a live process. A server that was killed leaves its lock and
+    // socket behind; Xvfb takes such a display over itself, so a dead lock does not count (they piled up
+    // across runs until no free number was found).
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return false;
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || kill(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Waits until a mapped top-level window has this name; returns its id, or 0.</summary>
@@ -191,7 +212,9 @@ internal sealed partial class XServer : IDisposable
         }
         try
         {
-            if (!_server.HasExited) _server.Kill();
+            // Asked to end, the server removes its lock and socket; only one that does not is killed.
+            if (!_server.HasExited) _ = kill(_server.Id, SIGTERM);
+            if (!_server.WaitForExit(2000)) _server.Kill();
             _server.WaitForExit(5000);
         }
         catch (InvalidOperationException)
@@ -247,6 +270,11 @@ internal sealed partial class XServer : IDisposable
         NativeLibrary.Free(xtst);
         return null;
     }
+
+    private const int SIGTERM = 15;
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
