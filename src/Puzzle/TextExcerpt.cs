@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text;
+using MorvishKelvaro.Text;
 
 namespace MorvishKelvaro.Puzzle;
 
 /// <summary>
-/// Safe pieces of outside text for messages: control and format characters are written as <c>\uXXXX</c> (so
-/// that an escape sequence in a level file never reaches a terminal as it stands) and long text is cut to a
-/// short excerpt. The level tool, the strict and the lenient level readers and the game's log use this one
-/// helper.
+/// Safe pieces of outside text for messages: control and format characters are shown escaped (<c>\x1B</c>,
+/// <c>\u202E</c>: so that an escape sequence in a level file never reaches a terminal as it stands) and long
+/// text is cut to a short excerpt. The level tool and the level readers use this helper; the escaping itself
+/// is <see cref="TextEscape"/>, which the engine's log shares.
 /// </summary>
 public static class TextExcerpt
 {
@@ -15,44 +16,19 @@ public static class TextExcerpt
     public const int MAXLENGTH = 24;
 
     /// <summary>
-    /// The text with every control or format character (and every lone surrogate) escaped as <c>\uXXXX</c>, cut
-    /// with an ellipsis where the result would pass <paramref name="max"/> characters (an escape counts as the six
-    /// it takes).
+    /// The text with every control or format character (and every lone surrogate) escaped, cut with an
+    /// ellipsis where the result would pass <paramref name="max"/> characters (an escape counts as the
+    /// characters it takes).
     /// </summary>
     public static string Escape(ReadOnlySpan<char> text, int max = int.MaxValue)
     {
-        if (!NeedsWork(text, max))
+        if (TextEscape.IsClean(text, max))
         {
             return text.ToString();
         }
 
         var sb = new StringBuilder(Math.Min(text.Length, Math.Max(0, max)) + 8);
-        int i = 0;
-        for (; i < text.Length; i++)
-        {
-            char c = text[i];
-            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            int width = pair ? 2 : IsUnsafe(c) ? 6 : 1;
-            if (sb.Length + width > max)
-            {
-                break;
-            }
-
-            if (pair)
-            {
-                sb.Append(c).Append(text[++i]);
-            }
-            else if (width == 6)
-            {
-                sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
-            }
-            else
-            {
-                sb.Append(c);
-            }
-        }
-
-        if (i < text.Length)
+        if (TextEscape.Append(sb, text, max) < text.Length)
         {
             sb.Append('\u2026');
         }
@@ -77,34 +53,13 @@ public static class TextExcerpt
     {
         ' ' => "a space",
         '\t' => "a tab",
-        _ when IsUnsafe(c) => string.Create(CultureInfo.InvariantCulture, $"U+{(int)c:X4}"),
+        _ when TextEscape.IsUnsafe(c) => string.Create(CultureInfo.InvariantCulture, $"U+{(int)c:X4}"),
         _ => $"'{c}'",
     };
 
     /// <summary>"and 12 more faults": the line that closes a capped list of messages.</summary>
     public static string More(int count, string one, string many) =>
         string.Create(CultureInfo.InvariantCulture, $"and {count} more {(count == 1 ? one : many)}");
-
-    private static bool NeedsWork(ReadOnlySpan<char> text, int max)
-    {
-        if (text.Length > max)
-        {
-            return true;
-        }
-
-        foreach (char c in text)
-        {
-            if (IsUnsafe(c) || char.IsSurrogate(c))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool IsUnsafe(char c) =>
-        char.IsSurrogate(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format;
 }
 
 /// <summary>

@@ -7,8 +7,8 @@ public class ReadingTests
 {
     [Theory]
     [InlineData("A12", 24, "A12")]
-    [InlineData("\u001b[31mred", 24, "\\u001B[31mred")]
-    [InlineData("tab\there", 24, "tab\\u0009here")]
+    [InlineData("\u001b[31mred", 24, "\\x1B[31mred")]
+    [InlineData("tab\there", 24, "tab\\there")]
     [InlineData("bidi\u202Eevil", 24, "bidi\\u202Eevil")]
     [InlineData("abcdefgh", 3, "abc\u2026")]
     [InlineData("\ud83d\ude00x", 1, "\u2026")] // a pair is never cut in half
@@ -159,7 +159,7 @@ public class ReadingTests
         Assert.Equal(30, manifest.ErrorCount);
         Assert.Equal("and 20 more faults", manifest.More);
         Assert.False(manifest.Success);
-        Assert.Equal("manifest.json:1: Unknown field \"odd\\u001B\" in an entry of \"main\".", manifest.Errors[0].ToString());
+        Assert.Equal("manifest.json:1: Unknown field \"odd\\x1B\" in an entry of \"main\".", manifest.Errors[0].ToString());
     }
 
     [Fact]

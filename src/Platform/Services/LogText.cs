@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using MorvishKelvaro.Text;
 
 namespace MorvishKelvaro.Platform;
 
@@ -21,62 +22,20 @@ public static class LogText
     /// there is none, so that clean text costs no allocation.</summary>
     public static string Escape(string text) => Excerpt(text, int.MaxValue);
 
-    /// <summary>A short quote: escaped, and at most <paramref name="max"/> characters long before the note of
-    /// how many characters were left out.</summary>
+    /// <summary>A short quote: escaped (<see cref="TextEscape"/>, which the puzzle library's messages share),
+    /// and at most <paramref name="max"/> characters long before the note of how many characters were left out.</summary>
     public static string Excerpt(string text, int max = MAXEXCERPT)
     {
         ArgumentNullException.ThrowIfNull(text);
         max = Math.Max(1, max);
-        int first = FirstToEscape(text, Math.Min(text.Length, max));
-        if (first < 0 && text.Length <= max) return text;
+        if (TextEscape.IsClean(text, max)) return text;
 
-        // Only the head is looked at: the text may be megabytes long.
         var b = new StringBuilder(Math.Min(text.Length, max) + 32);
-        int i = 0;
-        for (; i < text.Length; i++)
-        {
-            char c = text[i];
-            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            string? escaped = NeedsEscape(text, i) ? Escaped(c) : null;
-            int width = escaped?.Length ?? (pair ? 2 : 1);
-            if (b.Length + width > max) break;
-            if (escaped != null) b.Append(escaped);
-            else if (pair) b.Append(c).Append(text[++i]);
-            else b.Append(c);
-        }
-        if (i < text.Length) b.Append(CultureInfo.InvariantCulture, $"… ({text.Length - i} more characters)");
+        int taken = TextEscape.Append(b, text, max);
+        if (taken < text.Length) b.Append(CultureInfo.InvariantCulture, $"… ({text.Length - taken} more characters)");
         return b.ToString();
     }
 
-    private static string Escaped(char c) => c switch
-    {
-        '\n' => "\\n",
-        '\r' => "\\r",
-        '\t' => "\\t",
-        < '\u0100' => "\\x" + ((int)c).ToString("X2", CultureInfo.InvariantCulture),
-        _ => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
-    };
-
     /// <summary>A line as the log writes it: escaped, and at most <see cref="MAXLINE"/> characters of it.</summary>
     public static string Line(string text) => Excerpt(text, MAXLINE);
-
-    private static int FirstToEscape(string text, int length)
-    {
-        for (int i = 0; i < length; i++)
-        {
-            if (NeedsEscape(text, i)) return i;
-        }
-        return -1;
-    }
-
-    private static bool NeedsEscape(string text, int i)
-    {
-        char c = text[i];
-        if (c < ' ' || c is >= '\u007F' and <= '\u009F') return true;
-        // Line and paragraph separators, and the marks that reorder text on screen.
-        if (c is '\u2028' or '\u2029' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069')) return true;
-        // Half of a surrogate pair prints as nothing sensible.
-        if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
-        return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(text[i - 1]));
-    }
 }

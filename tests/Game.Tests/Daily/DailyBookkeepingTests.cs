@@ -128,7 +128,7 @@ public sealed class DailyBookkeepingTests
     [InlineData("01/01/0000", "Date string 01/01/0000 names no day of the calendar.")]
     [InlineData("05/03/2024/1", "Date string 05/03/2024/1" + THREEPARTS)]
     [InlineData("05//2024", "Couldn't parse string  to find a number.")]
-    [InlineData("05/03/\u001b2024", "Couldn't parse string \\u001B2024 to find a number.")]
+    [InlineData("05/03/\u001b2024", "Couldn't parse string \\x1B2024 to find a number.")]
     public void TextThatNamesNoDateReadsAsTheFirstDayOfYearOne(string? text, string line)
     {
         using var h = new SceneHarness();
