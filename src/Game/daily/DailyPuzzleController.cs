@@ -186,6 +186,9 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         _today = Services.Clock.Now.Date;
         if (!Services.Prefs.HasKey(FIRSTPLAYDATEKEY)) Services.Prefs.SetString(FIRSTPLAYDATEKEY, ToCustomStringFormat(FirstPlayEstimate()));
         OnApplicationFocus(true);
+        // The pill follows today's puzzle from the first frame on, also when the puzzle was made before this
+        // scene (puzzles are kept for the process) and so never arrives.
+        _pillDue = true;
         DateSelectionCallback(Today);
     }
 

@@ -29,9 +29,18 @@ public sealed class DailyBookkeepingTests
         Assert.Single(f.Harness.Log.Lines);
     }
 
-    [Fact]
-    public void LeavingStoresTheDayWithSlashesAndComingBackTheSameDayChangesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingStoresTheDayWithSlashesAndComingBackTheSameDayChangesNothing(bool madeBefore)
     {
+        // Puzzles are kept for the process: another scene may have made this day's already.
+        if (madeBefore)
+        {
+            using var before = new DailyFixture(DailyFixture.Day(2024, 3, 5, 8));
+            before.Start();
+            before.Settle();
+        }
         using var f = new DailyFixture(DailyFixture.Day(2024, 3, 5, 9));
         f.Prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, "05/03/2024");
         f.Prefs.SetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, 1);
