@@ -18,7 +18,7 @@ public sealed class AidsPlayTests : IDisposable
     // The first main level, which pays coins, with enough coins for one hint.
     private const int COUNTER = 5;
     private const int COINS = 30;
-    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(30);
     private readonly TempFolder _data = new();
 
     public AidsPlayTests() => StaticState.ResetAll();
@@ -46,22 +46,23 @@ public sealed class AidsPlayTests : IDisposable
 
         using var x = XServer.Start();
         string stored;
-        using (RunningGame game = Start(x, out (int Left, int Top) origin))
+        using (RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}"))
         {
             // Two notes in one cell, N switching notes mode on and off.
             x.Click(origin.Left + noted.X, origin.Top + noted.Y, 3);
             XServer.Pause(80);
-            Tap(x, "n");
-            Tap(x, Digit(noted.Value));
-            Tap(x, Digit(other));
-            Tap(x, "n");
+            x.Tap("n");
+            x.Tap(Digit(noted.Value));
+            x.Tap(Digit(other));
+            x.Tap("n");
             // A number in another cell, then a hint.
             x.Click(origin.Left + entered.X, origin.Top + entered.Y, 3);
             XServer.Pause(80);
-            Tap(x, Digit(entered.Value));
-            Tap(x, "h");
-            XServer.Pause(600);
-            Close(x, game);
+            x.Tap(Digit(entered.Value));
+            x.Tap("h");
+            // The hint is looked up on a worker and paid for when it shows.
+            Assert.True(XServer.WaitUntil(() => PrefsFile.Int(_data.Path, GameManager.MONEYKEY) == COINS - HintController.PRICE, _timeout), game.Log);
+            x.CloseWithAltF4(game);
             stored = Stored(plan.Level, out int money);
             Assert.Equal(COINS - HintController.PRICE, money);
         }
@@ -116,35 +117,6 @@ public sealed class AidsPlayTests : IDisposable
         return count;
     }
 
-    private RunningGame Start(XServer x, out (int Left, int Top) origin)
-    {
-        var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
-        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
-        ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
-        Assert.NotEqual(0ul, window);
-        origin = x.Origin(window);
-        x.Focus(window);
-        // Past the board's spawn wave.
-        XServer.Pause(1500);
-        return game;
-    }
-
-    private static void Tap(XServer x, string keysym)
-    {
-        x.Key(keysym, true);
-        XServer.Pause(3);
-        x.Key(keysym, false);
-        XServer.Pause(120);
-    }
-
-    private static void Close(XServer x, RunningGame game)
-    {
-        x.Key("Alt_L", true);
-        Tap(x, "F4");
-        x.Key("Alt_L", false);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
-    }
-
     /// <summary>An empty cell: its window point, its board position and region, and its number in the solution.</summary>
     private sealed record Spot(int X, int Y, int Bx, int By, int Region, int Value);
 
@@ -155,29 +127,20 @@ public sealed class AidsPlayTests : IDisposable
     /// the solution, in reading order.</summary>
     private static Plan Expected()
     {
-        Services.Log = EngineLog.CreateRecording();
-        Services.Prefs = PrefsStore.InMemory();
-        Services.Prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
-        var screen = new Vec2(WIDTH, HEIGHT);
-        Screen.Size = screen;
-        var scene = new Scene();
-        Scene.Current = scene;
-        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
-        for (int i = 0; i < 3; i++) scene.Tick(1f / 60f);
-        LevelData level = LevelManager.LevelData!;
-        PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
+        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs => prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER));
+        headless.Frames(3);
+        GameScene game = headless.Game;
+        PuzzleGrid grid = HeadlessGame.Grid;
         int[] solution = new Solver().Solve(grid).Solution!;
         var empty = new List<Spot>();
         for (int i = 0; i < grid.CellCount; i++)
         {
             if (grid.Given(i) > 0) continue;
             (int bx, int by) = grid.BoardPosition(i);
-            Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(bx + 0.5f, 0f, by + 0.5f), screen);
+            Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(bx + 0.5f, 0f, by + 0.5f), headless.ScreenSize);
             empty.Add(new Spot((int)p.X, (int)p.Y, bx, by, grid.Region(i), solution[i]));
         }
-        Vec3 a = game.Camera.WorldToScreenPoint(Vec3.Zero, screen), b = game.Camera.WorldToScreenPoint(new Vec3(1f, 0f, 0f), screen);
-        scene.Clear();
-        StaticState.ResetAll();
-        return new Plan(level.Name, empty, (int)MathF.Abs(b.X - a.X));
+        Vec3 a = game.Camera.WorldToScreenPoint(Vec3.Zero, headless.ScreenSize), b = game.Camera.WorldToScreenPoint(new Vec3(1f, 0f, 0f), headless.ScreenSize);
+        return new Plan(HeadlessGame.Level.Name, empty, (int)MathF.Abs(b.X - a.X));
     }
 }

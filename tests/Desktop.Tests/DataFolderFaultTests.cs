@@ -166,30 +166,16 @@ public sealed class DataFolderFaultTests : IDisposable
         using var x = XServer.Start();
         data.Fill();
 
-        using (var game = new RunningGame(x.Display, "--data-dir", data.Path, "--no-reminders"))
+        using (RunningGame game = x.StartGame(out _, "--data-dir", data.Path))
         {
-            Assert.True(game.WaitForLine("Loading level Tutorial_01", TimeSpan.FromSeconds(60)), game.Log);
-            ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
-            x.Focus(window);
-            XServer.Pause(1500);
+            Assert.Contains("Loading level Tutorial_01", game.Log, StringComparison.Ordinal);
             // The first tutorial level's one empty cell, and its number.
-            foreach (string key in new[] { "Right", "4" })
-            {
-                x.Key(key, true);
-                XServer.Pause(3);
-                x.Key(key, false);
-                XServer.Pause(150);
-            }
+            x.Tap("Right");
+            x.Tap("4");
             Assert.True(game.WaitForLine("Could not save preferences to ", TimeSpan.FromSeconds(20)), game.Log);
             XServer.Pause(500);
-            x.Key("Alt_L", true);
-            x.Key("F4", true);
-            XServer.Pause(3);
-            x.Key("F4", false);
-            x.Key("Alt_L", false);
             // The last write at closing failed too: the run ends with 1.
-            int? exit = game.WaitForExit(TimeSpan.FromSeconds(30));
-            Assert.True(exit == 1, $"exit {exit}: {game.Log}");
+            x.CloseWithAltF4(game, exitCode: 1);
             string[] saveLines = [.. game.Log.Split('\n').Where(l => l.StartsWith("Could not save preferences", StringComparison.Ordinal))];
             Assert.Single(saveLines);
             Assert.Contains("No space left on device", saveLines[0], StringComparison.Ordinal);

@@ -38,12 +38,8 @@ public sealed class HomeTabsWindowTests : IDisposable
         Plan plan = Expected(today);
 
         using var x = XServer.Start();
-        using var game = new RunningGame(x.Display, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--no-reminders");
-        Assert.True(game.WaitForLine("Loading level ", _timeout), game.Log);
-        ulong window = x.WaitForWindow(GameWindow.TITLE, TimeSpan.FromSeconds(20));
-        (int left, int top) = x.Origin(window);
-        x.Focus(window);
-        XServer.Pause(1500);
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
+        (int left, int top) = origin;
         void Click(Vec2 point, double settle = 1200)
         {
             x.Click(left + (int)point.X, top + (int)point.Y, 3);
@@ -60,7 +56,7 @@ public sealed class HomeTabsWindowTests : IDisposable
         Click(plan.CalendarTabAgain);
         Click(plan.PickDay, 900);
         Shot(x, game, null);
-        Tap(x, "Escape");
+        x.Tap("Escape");
         XServer.Pause(800);
 
         Click(plan.PlayDaily, 1500);
@@ -73,15 +69,12 @@ public sealed class HomeTabsWindowTests : IDisposable
             x.Click(left + (int)button.X, top + (int)button.Y, 3);
             XServer.Pause(70);
         }
-        Assert.True(WaitForStored(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, 1), game.Log);
+        Assert.True(XServer.WaitUntil(() => PrefsFile.Int(_data.Path, DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY) == 1, TimeSpan.FromSeconds(30)), game.Log);
         // The win's page, then home again on the calendar tab, which now says the day is solved.
         XServer.Pause(6000);
         Shot(x, game, plan.CalendarSelected);
 
-        x.Key("Alt_L", true);
-        Tap(x, "F4");
-        x.Key("Alt_L", false);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)) == 0, game.Log);
+        x.CloseWithAltF4(game);
 
         using var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
         JsonElement root = stored.RootElement;
@@ -109,53 +102,15 @@ public sealed class HomeTabsWindowTests : IDisposable
     private static string Runs(DateTime first, DateTime last) =>
         first.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".." + last.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    private static void Tap(XServer x, string keysym)
-    {
-        x.Key(keysym, true);
-        XServer.Pause(3);
-        x.Key(keysym, false);
-        XServer.Pause(120);
-    }
-
     // F12: the picture lands in the data folder; with a tab given, that tab shows its highlight.
-    private void Shot(XServer x, RunningGame game, Vec2? selectedTab)
+    private static void Shot(XServer x, RunningGame game, Vec2? selectedTab)
     {
-        string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
-        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        Tap(x, "F12");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        string[] shots = [];
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == before)
-        {
-            Thread.Sleep(50);
-        }
-        Assert.True(shots.Length > before, $"no F12 screenshot in {folder}\n{game.Log}");
-        Thread.Sleep(200);
-        var image = PngImage.Read(shots.OrderBy(File.GetLastWriteTimeUtc).Last());
+        var image = PngImage.Read(x.F12(game));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
         if (selectedTab is not Vec2 tab) return;
         // Left of the icon lies the tab's highlight, a light blue, where an unselected tab is white.
         (byte r, byte _, byte b, byte _) = image[(int)tab.X - 62, (int)tab.Y - 10];
         Assert.True(b > r + 12 && b > 200, $"the tab at {tab} is not highlighted: ({r}, {b})");
-    }
-
-    private bool WaitForStored(string key, int value)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
-                if (doc.RootElement.TryGetProperty(key, out JsonElement v) && v.GetInt32() == value) return true;
-            }
-            catch (Exception ex) when (ex is IOException or JsonException)
-            {
-                // Read between a write and its rename: the next look finds the whole file.
-            }
-            Thread.Sleep(50);
-        }
-        return false;
     }
 
     private sealed record Plan(Vec2 Home, Vec2 CalendarTab, Vec2 CalendarSelected, Vec2 LeaderboardTab, Vec2 LeaderboardSelected,
@@ -166,65 +121,48 @@ public sealed class HomeTabsWindowTests : IDisposable
     /// window's size and on the same stored progress, through the same steps.</summary>
     private static Plan Expected(DateTime today)
     {
-        Services.Log = EngineLog.CreateRecording();
-        Services.Prefs = PrefsStore.InMemory();
-        using (var doc = JsonDocument.Parse(StoredProgress(today)))
+        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs =>
         {
+            using var doc = JsonDocument.Parse(StoredProgress(today));
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number) Services.Prefs.SetInt(p.Name, p.Value.GetInt32());
-                else Services.Prefs.SetString(p.Name, p.Value.GetString()!);
+                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
+                else prefs.SetString(p.Name, p.Value.GetString()!);
             }
-        }
-        var screen = new Vec2(WIDTH, HEIGHT);
-        Screen.Size = screen;
-        var scene = new Scene();
-        Scene.Current = scene;
-        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
+        });
+        GameScene game = headless.Game;
         HomeScreen home = game.Pages.HomeScreen;
-        void Run(float seconds)
-        {
-            for (float t = 0f; t < seconds; t += 1f / 60f) scene.Tick(1f / 60f);
-        }
-        static Vec2 At(UiButton? button) => button!.Node.GetComponent<UiRect>()!.Rect.Center;
+        static Vec2 At(UiButton? button) => HeadlessGame.Centre(button!);
 
-        Run(0.1f);
+        headless.Run(0.1f);
         Vec2 homeButton = At(game.HomeButton.Button);
         game.HomeButton.Button!.Click();
-        Run(1.5f);
+        headless.Run(1.5f);
         Vec2 calendar = At(home.CalendarTab.Button);
         home.CalendarTab.OnButtonClick();
-        Run(1f);
+        headless.Run(1f);
         Vec2 calendarSelected = At(home.CalendarTab.Button);
         Vec2 leaderboard = At(home.LeaderboardTab.Button);
         home.LeaderboardTab.OnButtonClick();
-        Run(1f);
+        headless.Run(1f);
         Vec2 leaderboardSelected = At(home.LeaderboardTab.Button);
         Vec2 play = At(home.PlayTab.Button);
         home.PlayTab.OnButtonClick();
-        Run(1f);
+        headless.Run(1f);
         Vec2 playSelected = At(home.PlayTab.Button);
         Vec2 calendarAgain = At(home.CalendarTab.Button);
         home.CalendarTab.OnButtonClick();
-        Run(1f);
+        headless.Run(1f);
         Vec2 pickDay = At(home.PickDayButton);
         Vec2 playDaily = At(home.PlayDaily.Button);
         Assert.True(home.Maker.WaitForPending(_timeout));
-        Run(0.2f);
+        headless.Run(0.2f);
         home.PlayDaily.OnClick();
-        Run(1f);
+        headless.Run(1f);
 
-        LevelData level = LevelManager.LevelData!;
+        LevelData level = HeadlessGame.Level;
         Assert.Equal(DailyPuzzle.Name(DateOnly.FromDateTime(today)), level.Name);
-        List<(int X, int Y, int Value)> moves = LevelPlan.Moves(game, screen);
-        var buttons = new Dictionary<int, Vec2>();
-        for (int v = 1; v <= 9; v++)
-        {
-            if (game.ValueButtons.FindButton(v) is UiButton button) buttons[v] = At(button);
-        }
-        scene.Clear();
-        StaticState.ResetAll();
         return new Plan(homeButton, calendar, calendarSelected, leaderboard, leaderboardSelected, play, playSelected, calendarAgain,
-            pickDay, playDaily, level.Name, moves, buttons);
+            pickDay, playDaily, level.Name, headless.Moves(), headless.NumberButtons());
     }
 }

@@ -153,13 +153,13 @@ public sealed class PlayTests : IDisposable
         x.MoveTo(left + 2, top + height - 2);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) arrow = x.Cursor();
-        string plain = F12(x, game);
+        string plain = x.F12(game);
         // Beside the caption, on the button's face.
         var face = new Vec2(restart.X + (restart.Width * 0.12f), restart.Center.Y);
         x.MoveTo(left + (int)face.X, top + (int)face.Y);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) hand = x.Cursor();
-        string hovered = F12(x, game);
+        string hovered = x.F12(game);
         x.CloseWithAltF4(game);
 
         string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
@@ -204,19 +204,6 @@ public sealed class PlayTests : IDisposable
         }
     }
 
-    private string F12(XServer x, RunningGame game)
-    {
-        string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
-        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        x.Tap("F12");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        string[] shots = [];
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == before) Thread.Sleep(50);
-        Assert.True(shots.Length > before, $"no F12 screenshot: {game.Log}");
-        Thread.Sleep(300);
-        return shots.OrderBy(File.GetLastWriteTimeUtc).Last();
-    }
-
     private (int Counter, int Money) Stored()
     {
         string path = Path.Combine(_data.Path, PrefsStore.FILENAME);
@@ -231,45 +218,17 @@ public sealed class PlayTests : IDisposable
         x.StartGame(out origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
 
     // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
-    private void ScreenshotAfterTheWin(XServer x, RunningGame game)
+    private static void ScreenshotAfterTheWin(XServer x, RunningGame game)
     {
-        string folder = Path.Combine(_data.Path, ScreenCapture.F12FOLDER);
-        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
         XServer.Pause(2500);
-        x.Tap("F12");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        string[] shots = [];
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && (shots = Directory.GetFiles(folder, "*.png")).Length == before) Thread.Sleep(50);
-        Assert.True(shots.Length > before, $"no F12 screenshot in {folder}: {string.Join(", ", Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories))}\n{game.Log}");
-        string shot = shots.OrderBy(File.GetLastWriteTimeUtc).Last();
-        Thread.Sleep(200);
-        var image = PngImage.Read(shot);
+        var image = PngImage.Read(x.F12(game));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
     }
 
-    private bool WaitForCounter(int expected)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            if (StoredCounter() == expected) return true;
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    private bool WaitForCounter(int expected) =>
+        XServer.WaitUntil(() => PrefsFile.Int(_data.Path, LevelManager.LEVELINDEXKEY) == expected, TimeSpan.FromSeconds(20));
 
-    private int? StoredCounter()
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
-            return doc.RootElement.TryGetProperty(LevelManager.LEVELINDEXKEY, out JsonElement v) ? v.GetInt32() : null;
-        }
-        catch (Exception ex) when (ex is IOException or JsonException)
-        {
-            return null;
-        }
-    }
+    private int? StoredCounter() => PrefsFile.Int(_data.Path, LevelManager.LEVELINDEXKEY);
 
     /// <summary>The level as <see cref="Expected"/> found it: its grid and solution, where each cell's centre
     /// lies in the window, the number buttons by value and the other buttons by caption.</summary>
@@ -287,18 +246,12 @@ public sealed class PlayTests : IDisposable
     /// solution, and the window point of each number button.</summary>
     private static Plan Expected(int counter, string? levelName = null, int width = WIDTH, int height = HEIGHT)
     {
-        Services.Log = EngineLog.CreateRecording();
-        Services.Prefs = PrefsStore.InMemory();
-        Services.Prefs.SetInt(LevelManager.LEVELINDEXKEY, counter);
-        var screen = new Vec2(width, height);
-        Screen.Size = screen;
-        var scene = new Scene();
-        Scene.Current = scene;
-        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
-        for (int i = 0; i < 3; i++) scene.Tick(1f / 60f);
-        LevelData level = LevelManager.LevelData!;
-        PuzzleGrid grid = LevelText.Parse(level.csv!, level.Width, level.Height).Grid!;
-        List<(int X, int Y, int Value)> moves = LevelPlan.Moves(game, screen);
+        using var headless = new HeadlessGame(width, height, prefs => prefs.SetInt(LevelManager.LEVELINDEXKEY, counter), levelName);
+        headless.Frames(3);
+        Scene scene = headless.Scene;
+        Vec2 screen = headless.ScreenSize;
+        PuzzleGrid grid = HeadlessGame.Grid;
+        List<(int X, int Y, int Value)> moves = headless.Moves();
 
         var buttons = new Dictionary<int, Vec2>();
         var captions = new Dictionary<string, ScreenRect>();
@@ -312,7 +265,7 @@ public sealed class PlayTests : IDisposable
             captions[label.Text] = item.Rect;
             if (int.TryParse(label.Text, out int value) && value is >= 1 and <= 9) buttons[value] = item.Rect.Center;
         }
-        Camera camera = game.Camera;
+        Camera camera = headless.Game.Camera;
         Vec3 at = camera.Node.Position;
         Quat turn = camera.Node.Rotation;
         float size = camera.OrthographicSize;
@@ -326,8 +279,6 @@ public sealed class PlayTests : IDisposable
             Vec3 p = copy.WorldToScreenPoint(new Vec3(column + 0.5f, 0f, rows - 1 - row + 0.5f), screen);
             return new Vec2(p.X, p.Y);
         }
-        scene.Clear();
-        StaticState.ResetAll();
-        return new Plan(level.Name, moves, buttons) { Grid = grid, Captions = captions, CellCentre = Centre };
+        return new Plan(HeadlessGame.Level.Name, moves, buttons) { Grid = grid, Captions = captions, CellCentre = Centre };
     }
 }

@@ -197,13 +197,9 @@ public sealed class WindowTests : IDisposable
     // As Expected, with the screen rectangles of everything the HUD shows while a level is in play.
     private static (PuzzleGrid Grid, Camera Camera, List<(string Name, ScreenRect Rect)> Hud) ExpectedWithHud(PrefsStore prefs, string? levelName, int width, int height, int frames = 30)
     {
-        Services.Log = EngineLog.CreateRecording();
-        Services.Prefs = prefs;
-        Screen.Size = new Vec2(width, height);
-        var scene = new Scene();
-        Scene.Current = scene;
-        var game = GameScene.Create(scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
-        for (int i = 0; i < frames; i++) scene.Tick(1f / 60f);
+        using var headless = new HeadlessGame(width, height, levelName: levelName, store: prefs);
+        headless.Frames(frames);
+        GameScene game = headless.Game;
         var hud = new List<(string, ScreenRect)>
         {
             ("top bar", game.TopBar.GetComponent<UiRect>()!.Rect),
@@ -211,15 +207,12 @@ public sealed class WindowTests : IDisposable
             ("current level's dot", game.Pages.Progress.arrowParent!.Rect),
         };
         foreach (UiButton button in game.Controls.GetComponentsInChildren<UiButton>()) hud.Add((button.Node.Name, button.Node.GetComponent<UiRect>()!.Rect));
-        LevelData level = LevelManager.LevelData!;
         Camera camera = new SceneNode("camera").AddComponent<Camera>();
         camera.Node.Position = game.Camera.Node.Position;
         camera.Node.Rotation = game.Camera.Node.Rotation;
         camera.Projection = game.Camera.Projection;
         camera.OrthographicSize = game.Camera.OrthographicSize;
-        scene.Clear();
-        StaticState.ResetAll();
-        return (LevelText.Parse(level.csv!, level.Width, level.Height).Grid!, camera, hud);
+        return (HeadlessGame.Grid, camera, hud);
     }
 
     private static int Region(PuzzleGrid grid, int x, int y) => grid.Region(x, grid.Height - 1 - y);

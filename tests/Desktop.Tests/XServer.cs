@@ -157,14 +157,15 @@ internal sealed partial class XServer : IDisposable
         Pause(120);
     }
 
-    /// <summary>Alt+F4, and the game's clean exit with code 0 within 30 s.</summary>
-    public void CloseWithAltF4(RunningGame game)
+    /// <summary>Alt+F4, and the game's exit with <paramref name="exitCode"/> (a clean one: 0) within 30 s.</summary>
+    public void CloseWithAltF4(RunningGame game, int exitCode = 0)
     {
+        ArgumentNullException.ThrowIfNull(game);
         Key("Alt_L", true);
         Tap("F4");
         Key("Alt_L", false);
         int? exit = game.WaitForExit(TimeSpan.FromSeconds(30));
-        Assert.True(exit == 0, $"exit {exit}: {game.Log}");
+        Assert.True(exit == exitCode, $"exit {exit}: {game.Log}");
     }
 
     /// <summary>Starts the game on this screen and waits until its window shows and its board has grown in;
@@ -180,6 +181,31 @@ internal sealed partial class XServer : IDisposable
         // Past the board's spawn wave.
         Pause(1500);
         return game;
+    }
+
+    /// <summary>F12 typed: the game's picture of its window, once the game says it is written; its path.</summary>
+    public string F12(RunningGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Tap("F12");
+        string? saved = game.NextLine(SAVEDSHOT, TimeSpan.FromSeconds(30));
+        Assert.True(saved != null, $"no F12 screenshot: {game.Log}");
+        return saved[SAVEDSHOT.Length..].TrimEnd().TrimEnd('.');
+    }
+
+    private const string SAVEDSHOT = "Saved the screenshot ";
+
+    /// <summary>Asks <paramref name="condition"/> every 50 ms until it holds or the time is up; whether it held.</summary>
+    public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
     }
 
     /// <summary>A click: press, hold for <paramref name="holdMs"/>, release.</summary>
@@ -385,19 +411,23 @@ internal sealed class RunningGame : IDisposable
 
     /// <summary>Waits for a line that starts with <paramref name="start"/>; false when the game ended or the
     /// time ran out first.</summary>
-    public bool WaitForLine(string start, TimeSpan timeout)
+    public bool WaitForLine(string start, TimeSpan timeout) => NextLine(start, timeout) != null;
+
+    /// <summary>The next line that starts with <paramref name="start"/>, the lines before it passed over; null when
+    /// the game ended or the time ran out first.</summary>
+    public string? NextLine(string start, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
             if (!_lines.TryTake(out string? line, TimeSpan.FromMilliseconds(100)))
             {
-                if (_lines.IsCompleted) return false;
+                if (_lines.IsCompleted) return null;
                 continue;
             }
-            if (line.StartsWith(start, StringComparison.Ordinal)) return true;
+            if (line.StartsWith(start, StringComparison.Ordinal)) return line;
         }
-        return false;
+        return null;
     }
 
     /// <summary>Waits for the game to end; its exit code, or null when it did not end in time.</summary>
