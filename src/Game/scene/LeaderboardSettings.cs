@@ -71,40 +71,12 @@ public sealed class LeaderboardSettings
     }, 15);
 
     /// <summary>The file's settings, or the built-in ones (and one error line) when the file cannot be used.</summary>
-    public static LeaderboardSettings Load(string path)
-    {
-        string? fault = TryRead(path, out LeaderboardSettings? settings);
-        if (fault == null) return settings!;
-        Services.Log.Error($"Cannot use the leaderboard settings {path}: {fault}; using the built-in ones.");
-        return BuiltIn();
-    }
+    public static LeaderboardSettings Load(string path) =>
+        ContentFile.Load<LeaderboardSettings>(path, "leaderboard settings", MAXFILEBYTES, Read, BuiltIn);
 
     /// <summary>Reads the settings; returns why the file cannot be used, or null.</summary>
-    internal static string? TryRead(string path, out LeaderboardSettings? settings)
-    {
-        settings = null;
-        FileText file = LevelFile.ReadText(path, MAXFILEBYTES);
-        if (!file.Success) return "it " + file.Problem;
-        try
-        {
-            using var doc = JsonDocument.Parse(file.Text!, new JsonDocumentOptions
-            {
-                MaxDepth = 4,
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            return Read(doc.RootElement, out settings);
-        }
-        catch (JsonException ex)
-        {
-            return $"it is not valid JSON ({TextExcerpt.Escape(ex.Message.ReplaceLineEndings(" "), 200)})";
-        }
-        catch (InvalidOperationException)
-        {
-            // An escape that gives half of a surrogate pair, which no text can hold.
-            return "it holds text that is not valid";
-        }
-    }
+    internal static string? TryRead(string path, out LeaderboardSettings? settings) =>
+        ContentFile.TryRead(path, MAXFILEBYTES, Read, out settings);
 
     private static string? Read(JsonElement root, out LeaderboardSettings? settings)
     {

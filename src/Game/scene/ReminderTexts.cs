@@ -1,6 +1,4 @@
 using System.Text.Json;
-using MorvishKelvaro.Platform;
-using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -38,49 +36,34 @@ public static class ReminderTexts
     /// <summary>A fresh list of the file's texts, or of the built-in ones (and one log line) when the file is
     /// missing, too large, not the expected JSON, or holds fewer than <see cref="Notification.REMINDERCOUNT"/>
     /// usable texts.</summary>
-    public static List<string> Load(string path)
-    {
-        string? fault = TryRead(path, out List<string> texts);
-        if (fault == null) return texts;
-        Services.Log.Error($"Cannot use the reminder texts {path}: {fault}; using the built-in ones.");
-        return new List<string>(BuiltIn);
-    }
+    public static List<string> Load(string path) =>
+        ContentFile.Load<List<string>>(path, "reminder texts", MAXFILEBYTES, Read, static () => new List<string>(BuiltIn));
 
     /// <summary>Reads the texts; returns why the file cannot be used, or null.</summary>
     internal static string? TryRead(string path, out List<string> texts)
     {
-        texts = new List<string>();
-        FileText file = LevelFile.ReadText(path, MAXFILEBYTES);
-        if (!file.Success) return "it " + file.Problem;
+        string? fault = ContentFile.TryRead(path, MAXFILEBYTES, Read, out List<string>? read);
+        texts = read ?? new List<string>();
+        return fault;
+    }
 
+    private static string? Read(JsonElement root, out List<string>? texts)
+    {
+        texts = new List<string>();
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("texts", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return "it must be an object with a \"texts\" list";
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(file.Text!, new JsonDocumentOptions
-            {
-                MaxDepth = 4,
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("texts", out JsonElement list) ||
-                list.ValueKind != JsonValueKind.Array)
-            {
-                return "it must be an object with a \"texts\" list";
-            }
-
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            int index = 0;
             foreach (JsonElement item in list.EnumerateArray())
             {
-                string? fault = CheckText(item, index, seen);
+                string? fault = CheckText(item, texts.Count, seen);
                 if (fault != null) return fault;
                 texts.Add(item.GetString()!.Trim());
-                index++;
             }
-        }
-        catch (JsonException ex)
-        {
-            return $"it is not valid JSON ({OneLine(ex.Message)})";
         }
         catch (InvalidOperationException)
         {
@@ -108,6 +91,4 @@ public static class ReminderTexts
         if (!seen.Add(text)) return $"text {index + 1} repeats an earlier one";
         return null;
     }
-
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 }
