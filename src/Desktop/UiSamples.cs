@@ -1,3 +1,4 @@
+using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Desktop;
@@ -199,21 +200,11 @@ internal static class UiSamples
         return button;
     }
 
-    // ---- building blocks ----
+    // ---- building blocks: the scene's own (UiKit), on the sample's top-left places ----
 
-    private static SceneNode Node(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent);
-        return node;
-    }
+    private static SceneNode Node(SceneNode parent, string name) => UiKit.Node(parent, name);
 
-    private static UiRect Fill(SceneNode parent, string name)
-    {
-        UiRect rect = Node(parent, name).AddComponent<UiRect>();
-        rect.Stretch();
-        return rect;
-    }
+    private static UiRect Fill(SceneNode parent, string name) => UiKit.Fill(parent, name);
 
     // A child of a node placed at <parent> that covers <target> instead, both places of the reference layout.
     private static UiRect Cover(SceneNode parent, string name, ScreenRect parentPlace, ScreenRect target)
@@ -225,36 +216,22 @@ internal static class UiSamples
     }
 
     // A rectangle at a place of the reference layout given from the top left.
-    private static UiRect Place(SceneNode parent, string name, ScreenRect place)
-    {
-        UiRect rect = Node(parent, name).AddComponent<UiRect>();
-        rect.Place(new Vec2(0f, 1f), new Vec2(place.X + place.Width * 0.5f, -(place.Y + place.Height * 0.5f)),
+    private static UiRect Place(SceneNode parent, string name, ScreenRect place) =>
+        UiKit.Place(parent, name, new Vec2(0f, 1f), new Vec2(place.X + place.Width * 0.5f, -(place.Y + place.Height * 0.5f)),
             new Vec2(place.Width, place.Height), new Vec2(0.5f, 0.5f));
-        return rect;
-    }
 
-    private static UiImage Image(SceneNode node, Rgba color, float radius = 0f, string sprite = "")
-    {
-        UiImage image = node.AddComponent<UiImage>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Sprite = sprite;
-        return image;
-    }
+    private static UiImage Image(SceneNode node, Rgba color, float radius = 0f, string sprite = "") => UiKit.Image(node, color, radius, sprite);
 
-    private static UiImage Image(UiRect rect, Rgba color) => Image(rect.Node, color);
+    private static UiImage Image(UiRect rect, Rgba color) => UiKit.Image(rect.Node, color);
 
     private static TextLabel Label(UiRect rect, string text, float size, Rgba color, bool bold, UiAlignment alignment) =>
         Label(rect.Node, text, size, color, bold, alignment);
 
+    // The sample's labels keep their size; the one that shows shrinking asks for it.
     private static TextLabel Label(SceneNode node, string text, float size, Rgba color, bool bold, UiAlignment alignment)
     {
-        TextLabel label = node.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Bold = bold;
-        label.Alignment = alignment;
+        TextLabel label = UiKit.Label(node, text, size, color, bold, alignment);
+        label.ShrinkToFit = false;
         return label;
     }
 
