@@ -18,6 +18,9 @@ public sealed class EffectsScene
     /// <summary>Drawn above the board's cells and borders.</summary>
     public const int PARTICLEORDER = 6;
 
+    // A burst's cone: every way at once.
+    private const float ALLROUND = 180f;
+
     private EffectsScene()
     {
     }
@@ -57,7 +60,7 @@ public sealed class EffectsScene
         for (int i = 0; i < others.Length; i++) PaperSquares(UiKit.Node(confetti, $"Confetti {i + 1}"), others[i]);
 
         SceneNode burst = UiKit.Node(background, "Win Burst");
-        ParticleEffect sparks = burst.AddComponent(new ParticleEffect
+        ParticleEffect sparks = burst.AddComponent(Thrown(new ParticleEffect
         {
             BurstCount = 36,
             Duration = 0.4f,
@@ -65,15 +68,10 @@ public sealed class EffectsScene
             LifetimeMax = 0.9f,
             SpeedMin = 2f,
             SpeedMax = 5f,
-            Direction = new Vec3(0f, 0f, 1f),
-            SpreadDegrees = 180f,
             SizeMin = 0.12f,
             SizeMax = 0.22f,
-            StartColor = Rgba.White,
-            EndColor = Rgba.White.WithAlpha(0f),
             Sprite = Icons.STAR,
-            SortingOrder = PARTICLEORDER,
-        });
+        }, Rgba.White, ALLROUND));
         fx.WinBurst = root.AddComponent(new WinParticle { particleSystem = sparks });
 
         Template pop = PopTemplate();
@@ -101,7 +99,7 @@ public sealed class EffectsScene
     }
 
     // Paper squares thrown up from the board's bottom edge, falling back and fading, for about three seconds.
-    private static ParticleEffect PaperSquares(SceneNode node, Rgba color) => node.AddComponent(new ParticleEffect
+    private static ParticleEffect PaperSquares(SceneNode node, Rgba color) => node.AddComponent(Thrown(new ParticleEffect
     {
         Duration = 2.5f,
         BurstCount = 24,
@@ -111,22 +109,29 @@ public sealed class EffectsScene
         LifetimeMax = 3.2f,
         SpeedMin = 7f,
         SpeedMax = 12f,
-        Direction = new Vec3(0f, 0f, 1f),
-        SpreadDegrees = 32f,
         Gravity = new Vec3(0f, 0f, -7f),
         SizeMin = 0.14f,
         SizeMax = 0.26f,
         SpinMax = 360f,
-        StartColor = color,
-        EndColor = color.WithAlpha(0f),
-        SortingOrder = PARTICLEORDER,
-    });
+    }, color, 32f));
+
+    // What every effect here shares: thrown up the screen (the board's z) within a cone of spreadDegrees,
+    // fading from its colour to nothing, drawn over the board.
+    private static ParticleEffect Thrown(ParticleEffect effect, Rgba color, float spreadDegrees)
+    {
+        effect.Direction = new Vec3(0f, 0f, 1f);
+        effect.SpreadDegrees = spreadDegrees;
+        effect.StartColor = color;
+        effect.EndColor = color.WithAlpha(0f);
+        effect.SortingOrder = PARTICLEORDER;
+        return effect;
+    }
 
     /// <summary>A small burst at one cell that returns itself to the pool when it is over.</summary>
     public static Template PopTemplate() => new("Pop", static () =>
     {
         var node = new SceneNode("Pop");
-        node.AddComponent(new ParticleEffect
+        node.AddComponent(Thrown(new ParticleEffect
         {
             BurstCount = 12,
             Duration = 0.2f,
@@ -134,16 +139,11 @@ public sealed class EffectsScene
             LifetimeMax = 0.5f,
             SpeedMin = 1f,
             SpeedMax = 2.5f,
-            Direction = new Vec3(0f, 0f, 1f),
-            SpreadDegrees = 180f,
             SizeMin = 0.08f,
             SizeMax = 0.14f,
-            StartColor = Palette.Accent,
-            EndColor = Palette.Accent.WithAlpha(0f),
             Sprite = Icons.CIRCLE,
-            SortingOrder = PARTICLEORDER,
             SendStopNotification = true,
-        });
+        }, Palette.Accent, ALLROUND));
         node.AddComponent<PooledParticleSystem>();
         return node;
     });
