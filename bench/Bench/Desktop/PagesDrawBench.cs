@@ -50,8 +50,7 @@ public class PagesDrawBench : EngineBench, IDisposable
 
         // On sample progress of its own, as --page runs it.
         Services.Prefs = PageSamples.SampleStore(Page);
-        _scene = NewScene();
-        Scene.Current = _scene;
+        _scene = NewCurrentScene(_screen);
         InputDispatcher.Scene = _scene;
         _game = GameScene.Create(_scene, LevelLibrary.Load(manifest));
         _scene.Tick(0f);

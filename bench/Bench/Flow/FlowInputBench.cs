@@ -24,9 +24,7 @@ public class FlowInputBench : EngineBench
     public void Setup()
     {
         ResetEngine();
-        Scene scene = NewScene();
-        Scene.Current = scene;
-        Screen.Size = Screen.DefaultSize;
+        Scene scene = NewCurrentScene();
         // Given but for the top-left cell, which stays empty so that no round wins, and the cells (4, 4) and
         // (7, 4) of the middle row, whose number is 5.
         LevelData level = BoardBench.AlmostSolved(9, 3, 3, (4, 4), (4, 7));

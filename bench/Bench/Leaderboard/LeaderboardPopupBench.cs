@@ -26,9 +26,7 @@ public class LeaderboardPopupBench : EngineBench
     public void Setup()
     {
         ResetEngine();
-        Screen.Size = Screen.DefaultSize;
-        _scene = NewScene();
-        Scene.Current = _scene;
+        _scene = NewCurrentScene();
         Services.Prefs.SetInt(LeaderboardPageManager.ONBOARDINGKEY, 1);
         _board = LeaderboardScene.CreateAlone(_scene, LeaderboardSettings.Load(LeaderboardSettings.ShippedPath));
         Settle(_scene, () => _list.Build(_scene, Screen.Size));

@@ -33,6 +33,16 @@ public abstract class EngineBench
         return scene;
     }
 
+    /// <summary>A new scene, as <see cref="NewScene"/> makes it, made the current one on a screen of
+    /// <paramref name="screen"/> (the default size when none).</summary>
+    protected Scene NewCurrentScene(Vec2? screen = null)
+    {
+        Screen.Size = screen ?? Screen.DefaultSize;
+        Scene scene = NewScene();
+        Scene.Current = scene;
+        return scene;
+    }
+
     /// <summary>Runs whole frames of the scene, calling <paramref name="eachFrame"/> after each.</summary>
     protected static void Settle(Scene scene, Action? eachFrame = null, int frames = SETTLEFRAMES)
     {

@@ -25,9 +25,7 @@ public class SpecialListBench : EngineBench
     public void Setup()
     {
         ResetEngine();
-        Screen.Size = Screen.DefaultSize;
-        _scene = NewScene();
-        Scene.Current = _scene;
+        _scene = NewCurrentScene();
         Services.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         var game = GameScene.Create(_scene, LevelLibrary.Load(LevelsFolder.NextToProgram));
         _scene.Tick(0f);
