@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
 using Raylib_cs;
 
@@ -38,7 +39,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStats? _stats;
     private readonly Func<KeyEvent, bool> _onWindowKey;
     private readonly EngineLog _log;
-    private readonly DesktopAudio _audio;
+    private readonly Devices _devices;
     private bool _focused = true;
     private bool _cursorInside;
     private bool _handCursor;
@@ -47,12 +48,12 @@ internal sealed class GameWindow : IDisposable
     private int _exitCode;
     private readonly int _pollMs;
 
-    private GameWindow(LaunchOptions options, Scene scene, SceneRenderer renderer, DesktopAudio audio, XPointer? pointer, EngineLog log)
+    private GameWindow(LaunchOptions options, Scene scene, Devices devices, XPointer? pointer, EngineLog log)
     {
         _options = options;
-        _audio = audio;
+        _devices = devices;
         _scene = scene;
-        _renderer = renderer;
+        _renderer = devices.Renderer;
         _log = log;
         _input = new DesktopInput(pointer);
         _pollMs = pointer != null ? POLLMSWITHXEVENTS : POLLMS;
@@ -104,27 +105,39 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>What the window draws and plays with, made on the main thread once the hidden window is open
-    /// (the glyphs go to the graphics card, the audio device opens), while the workers still build the scene.</summary>
+    /// (the glyphs go to the graphics card), while the workers still build the scene. The audio device opens
+    /// once the first frame is on screen: nothing sounds before, and opening it takes a while.</summary>
     internal sealed class Devices : IDisposable
     {
-        public Devices(Fonts.Pending pendingFonts, EngineLog log)
+        private readonly EngineLog _log;
+
+        public Devices(Fonts.Pending pendingFonts, Task<WindowIcon.Images> icon, EngineLog log)
         {
+            _log = log;
             Fonts = pendingFonts.Finish(log.Error);
             Renderer = new SceneRenderer(Fonts);
-            Audio = DesktopAudio.Open(log);
+            Icon = icon;
         }
 
         public Fonts Fonts { get; }
 
         public SceneRenderer Renderer { get; }
 
-        public DesktopAudio Audio { get; }
+        /// <summary>The window icon's images, decoded on a worker.</summary>
+        public Task<WindowIcon.Images> Icon { get; }
+
+        /// <summary>The audio device, once <see cref="OpenAudio"/> has opened it.</summary>
+        public DesktopAudio? Audio { get; private set; }
+
+        public DesktopAudio OpenAudio() => Audio ??= DesktopAudio.Open(_log);
 
         public void Dispose()
         {
-            Audio.Dispose();
+            Audio?.Dispose();
             Renderer.Dispose();
             Fonts.Dispose();
+            // Never handed to a window that did not show.
+            if (Icon.IsCompletedSuccessfully) Icon.Result.Unload();
         }
     }
 
@@ -140,7 +153,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
-        WindowIcon.Set();
+        WindowIcon.Set(devices.Icon.Result);
         // Button events are read from the moment the window shows, so that a click during loading is kept.
         var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -153,11 +166,9 @@ internal sealed class GameWindow : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // Set only now: the scene's start-up ran on a worker, which must not play through the device.
-        Services.Audio = devices.Audio;
         InputDispatcher.Scene = scene;
         int exitCode;
-        using (var window = new GameWindow(options, scene, devices.Renderer, devices.Audio, pointer, log))
+        using (var window = new GameWindow(options, scene, devices, pointer, log))
         {
             exitCode = window.Loop();
         }
@@ -208,7 +219,7 @@ internal sealed class GameWindow : IDisposable
             float dt = frame == 0 ? 1f / fps : (float)Math.Min((now - lastFrame) * _tickSeconds, MAXDELTA);
             lastFrame = now;
             _scene.Tick(dt);
-            _audio.Update();
+            _devices.Audio?.Update();
             frame++;
             changed |= _scene.TakeRedraw();
 
@@ -220,6 +231,9 @@ internal sealed class GameWindow : IDisposable
                 Present(start, last);
                 lastPresent = Stopwatch.GetTimestamp();
             }
+
+            // (A window started minimised shows nothing yet; nothing is held back for it.)
+            if (frame == 1) FirstFrameShown();
 
             UpdateCursor(changed);
             _stats?.FrameDone(present);
@@ -238,6 +252,15 @@ internal sealed class GameWindow : IDisposable
             foreach (string line in _stats.Report()) _log.Info(line);
         }
         return _exitCode;
+    }
+
+    // What start-up held back until the first frame was on screen: the audio device (the scene's start-up ran
+    // on a worker, which must not play through it, and nothing sounds in the first frame) and the making of the
+    // daily puzzles.
+    private void FirstFrameShown()
+    {
+        Services.Audio = _devices.OpenAudio();
+        DailyLevelMaker.Release();
     }
 
     private void Poll(long start)

@@ -9,91 +9,95 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Start-up overlaps its slow parts. While this thread opens the window, hidden, and then uploads the
-        // glyphs and opens the audio device, worker threads rasterise the glyphs, read the levels, the command
-        // line and the preferences, and build the scene and run its start-up. A wrong flag closes the hidden
-        // window unseen.
-        var early = new LogBuffer();
-        var log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
-        Services.Log = log;
-        Fonts.Pending fonts = Fonts.BeginLoad();
-        // What building the scene and the first frame run, compiled from the start while the command line is
-        // read and the window opens; nothing waits for it. Two workers, so that the scene's part is ready first.
-        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController),
-            typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
-            typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode), typeof(Component),
-            typeof(TweenRunner), typeof(UiDrawList)));
-        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameWindow), typeof(RenderList), typeof(SceneRenderer),
-            typeof(UiRenderer), typeof(TextRenderer), typeof(TextLayout), typeof(TextAtlases), typeof(SpriteDrawer),
-            typeof(Textures), typeof(Stencil), typeof(ShapeOutline), typeof(ScreenProjector), typeof(Camera),
-            typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
-        Task<LevelLibrary> loadLevels = Task.Run(static () => LevelLibrary.Load(LevelsFolder.NextToProgram));
-        LogFile? logFile = null;
+        // Start-up overlaps its slow parts. Opening the window is the longest, so this thread goes to it at
+        // once, hidden, and then uploads the glyphs; meanwhile a starter thread sets up the log and starts the
+        // workers, which rasterise the glyphs, read the levels, the command line and the preferences, and build
+        // the scene and run its start-up. A wrong flag closes the hidden window unseen.
         bool windowWanted = CommandLine.WantsWindow(args);
         // Without a display there is no game to build (its start-up would only say things nobody sees).
         bool canShow = windowWanted && GameWindow.WhyNoWindow() == null;
-        Task<(int Code, Prepared? Run)> prepare = Task.Run<(int, Prepared?)>(() =>
+        LogBuffer early = null!;
+        EngineLog log = null!;
+        Fonts.Pending fonts = null!;
+        Task<WindowIcon.Images> icon = null!;
+        Task<(int Code, Prepared? Run)> prepare = null!;
+        LogFile? logFile = null;
+        var starter = new Thread(() =>
         {
-            LaunchOptions? options = null;
-            int code = CommandLine.Invoke(args, o =>
+            early = new LogBuffer();
+            log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
+            Services.Log = log;
+            fonts = Fonts.BeginLoad();
+            if (canShow) icon = Task.Run(WindowIcon.Load);
+            StartWarmups();
+            Task<LevelLibrary> loadLevels = Task.Run(static () => LevelLibrary.Load(LevelsFolder.NextToProgram));
+            prepare = Task.Run<(int, Prepared?)>(() =>
             {
-                options = o;
-                return 0;
-            }, Console.Out, Console.Error);
-            if (options == null) return (code, null);
+                LaunchOptions? options = null;
+                int code = CommandLine.Invoke(args, o =>
+                {
+                    options = o;
+                    return 0;
+                }, Console.Out, Console.Error);
+                if (options == null) return (code, null);
 
-            LevelLibrary levels = loadLevels.Result;
-            log.RemoveSink(early);
-            if (!options.ListLevels)
-            {
-                // --debug logs every key and click, which the flood cap would cut short.
-                log.Bounded = !options.Debug;
-                logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
-                // The lines logged before the log file was known go into it first, in their order.
-                if (logFile != null) early.WriteTo(logFile);
-                if (logFile != null) log.AddSink(logFile);
-            }
+                LevelLibrary levels = loadLevels.Result;
+                log.RemoveSink(early);
+                if (!options.ListLevels)
+                {
+                    // --debug logs every key and click, which the flood cap would cut short.
+                    log.Bounded = !options.Debug;
+                    logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
+                    // The lines logged before the log file was known go into it first, in their order.
+                    if (logFile != null) early.WriteTo(logFile);
+                    if (logFile != null) log.AddSink(logFile);
+                }
 
-            if (options.ListLevels)
-            {
-                foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
-                return (0, null);
-            }
+                if (options.ListLevels)
+                {
+                    foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
+                    return (0, null);
+                }
 
-            string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
-            if (wrongLevel != null)
-            {
-                Console.Error.WriteLine(wrongLevel);
-                return (CommandLine.EXITUSAGE, null);
-            }
+                string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
+                if (wrongLevel != null)
+                {
+                    Console.Error.WriteLine(wrongLevel);
+                    return (CommandLine.EXITUSAGE, null);
+                }
 
-            InstallServices(options, log);
-            Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
+                InstallServices(options, log);
+                Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
 
-            if (!canShow) return (code, new Prepared(options, null, null, null));
-            var analytics = new JsonLinesAnalytics(options.DataFolder, log) { Enabled = !options.NoAnalytics && options.Page == null && options.ReadOnlyReason == null };
-            Services.Analytics = analytics;
-            // Closing the window counts as leaving: its reminders are handed over before the process ends.
-            var reminders = new DesktopNotifications(options.DataFolder, log);
-            Services.Notifications = reminders;
-            // Laid out for the window size asked for; the window's own size follows at the first frame.
-            Screen.Size = new Vec2(options.Width, options.Height);
-            var scene = new Scene();
-            var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
-            // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
-            // is drawn, in a frame of no length.
-            scene.Tick(0f);
-            if (options.Page != null) PageSamples.Show(game, options.Page);
-            return (code, new Prepared(options, scene, analytics, reminders));
-        });
+                if (!canShow) return (code, new Prepared(options, null, null, null));
+                var analytics = new JsonLinesAnalytics(options.DataFolder, log) { Enabled = !options.NoAnalytics && options.Page == null && options.ReadOnlyReason == null };
+                Services.Analytics = analytics;
+                // Closing the window counts as leaving: its reminders are handed over before the process ends.
+                var reminders = new DesktopNotifications(options.DataFolder, log);
+                Services.Notifications = reminders;
+                // Laid out for the window size asked for; the window's own size follows at the first frame.
+                Screen.Size = new Vec2(options.Width, options.Height);
+                var scene = new Scene();
+                var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
+                // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
+                // is drawn, in a frame of no length.
+                scene.Tick(0f);
+                if (options.Page != null) PageSamples.Show(game, options.Page);
+                return (code, new Prepared(options, scene, analytics, reminders));
+            });
+        }) { Name = "Start-up" };
+        starter.Start();
+
         string? noWindow = null;
         GameWindow.Devices? devices = null;
         if (windowWanted)
         {
             (int width, int height) = CommandLine.PrescanSize(args);
             noWindow = GameWindow.OpenHidden(width, height);
-            if (noWindow == null) devices = new GameWindow.Devices(fonts, log);
         }
+
+        starter.Join();
+        if (windowWanted && noWindow == null) devices = new GameWindow.Devices(fonts, icon, log);
 
         (int exitCode, Prepared? run) = prepare.Result;
         try
@@ -136,6 +140,20 @@ internal static class Program
             log.ReportLeftOut();
             logFile?.Dispose();
         }
+    }
+
+    // What building the scene and the first frame run, compiled from the start while the command line is read
+    // and the window opens; nothing waits for it. Two workers, so that the scene's part is ready first.
+    private static void StartWarmups()
+    {
+        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController),
+            typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
+            typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode), typeof(Component),
+            typeof(TweenRunner), typeof(UiDrawList)));
+        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameWindow), typeof(RenderList), typeof(SceneRenderer),
+            typeof(UiRenderer), typeof(TextRenderer), typeof(TextLayout), typeof(TextAtlases), typeof(SpriteDrawer),
+            typeof(Textures), typeof(Stencil), typeof(ShapeOutline), typeof(ScreenProjector), typeof(Camera),
+            typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
     }
 
     /// <summary>The services and settings the command line decides: the data folder and its preferences, the

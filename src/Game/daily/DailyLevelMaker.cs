@@ -9,7 +9,9 @@ namespace MorvishKelvaro.Game;
 /// than a frame may), and hands them out on the main thread: <see cref="TryGet"/> answers at once, with the level
 /// when it is made and otherwise by starting it; <see cref="OnDailyLevelReady"/> says when one has arrived. A date
 /// names the same puzzle for good, so what has been made is kept for the process and every later scene (a test's,
-/// say) takes it from there. The level manager's <see cref="LevelManager.GetDailyLevel"/> asks here.
+/// say) takes it from there. The level manager's <see cref="LevelManager.GetDailyLevel"/> asks here. The window
+/// holds the making back until its first frame is on screen (<see cref="HoldBack"/>), so that the generator does
+/// not compete with start-up for the processor.
 /// </summary>
 public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
 {
@@ -17,6 +19,9 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
 
     // The tasks run the pure generator; the table is locked, as several scenes' threads may ask (tests).
     private static readonly Dictionary<DateOnly, Task<DailyLevel?>> MADE = new();
+
+    // Set while puzzles asked for are to wait before they are made; null or completed: made at once.
+    private static TaskCompletionSource? _heldBack;
 
     private readonly Dictionary<DateOnly, DailyLevelData?> _made = new();
     private readonly Dictionary<DateOnly, Task<DailyLevel?>> _making = new();
@@ -41,7 +46,11 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
         {
             if (!MADE.TryGetValue(day, out task))
             {
-                task = Task.Run(() => DailyPuzzle.Make(day));
+                TaskCompletionSource? held = _heldBack;
+                task = held == null || held.Task.IsCompleted
+                    ? Task.Run(() => DailyPuzzle.Make(day))
+                    : held.Task.ContinueWith(_ => DailyPuzzle.Make(day), CancellationToken.None,
+                        TaskContinuationOptions.None, TaskScheduler.Default);
                 MADE[day] = task;
             }
         }
@@ -57,6 +66,13 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
         return false;
     }
 
+    /// <summary>Puzzles asked for from now on wait until <see cref="Release"/> before they are made (they still
+    /// count as being made).</summary>
+    public static void HoldBack() => _heldBack = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Starts making the puzzles held back, and makes the later ones at once.</summary>
+    public static void Release() => _heldBack?.TrySetResult();
+
     /// <summary>True while the puzzle of <paramref name="date"/> is being made.</summary>
     public bool IsMaking(DateTime date) => _making.ContainsKey(DateOnly.FromDateTime(date));
 
@@ -65,6 +81,8 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
     public bool WaitForPending(TimeSpan timeout)
     {
         if (_making.Count == 0) return true;
+        // Whoever waits needs them now.
+        Release();
         Task[] tasks = [.. _making.Values];
         try
         {
