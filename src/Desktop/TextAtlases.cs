@@ -115,8 +115,13 @@ internal sealed class TextAtlases : IDisposable
         Fonts.FaceFile file = _fonts.FileOf(bold);
         if (free < 0 || file.Data == null) return;
         _pendingKeys[free] = key;
-        _pending[free] = Task.Run(() => Fonts.Rasterise(file, size, PADDING, mipmaps: false));
+        _pending[free] = Rasterise(file, size);
     }
+
+    // Apart from Ask, whose every call (most of them find the size being made already) would otherwise
+    // allocate the closure.
+    private static Task<Fonts.Prepared> Rasterise(Fonts.FaceFile file, int size) =>
+        Task.Run(() => Fonts.Rasterise(file, size, PADDING, mipmaps: false));
 
     private void Store(int key, Font font)
     {

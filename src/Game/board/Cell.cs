@@ -122,42 +122,55 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     // kept for every later replay: a cell first pulsed while still growing, on a board built solved, would
     // pulse from nothing and vanish at every win of every later board it is used on.
 
-    /// <summary>The pulse: out to a uniform scale and back to full scale. Built on first use, then replayed.</summary>
+    /// <summary>The pulse: out to a uniform scale and back to full scale. Built on first use (or by
+    /// <see cref="PrepareAnimations"/>), then replayed.</summary>
     public void DoScaleAnimation(float scale, float totalDuration, Ease ease)
     {
-        if (Replay(_scaleTween)) return;
-        SceneNode? pivot = Pivot;
-        if (pivot == null) return;
-        _scaleTween = pivot.TweenScale(Uniform(scale), totalDuration * 0.5f)
+        if (!Replay(_scaleTween)) _scaleTween = Pulse(scale, totalDuration, ease);
+    }
+
+    /// <summary>The shrink from full scale to nothing. Built on first use (or by <see cref="PrepareAnimations"/>),
+    /// then replayed.</summary>
+    public void DoWinCellAnimation(float totalDuration, Ease ease)
+    {
+        if (!Replay(_winTween)) _winTween = Shrink(totalDuration, ease);
+    }
+
+    /// <summary>The grow from nothing to full scale. Built on first use (or by <see cref="PrepareAnimations"/>),
+    /// then replayed.</summary>
+    public void DoSpawnCellAnimation(float totalDuration, Ease ease)
+    {
+        if (!Replay(_spawnTween)) _spawnTween = Grow(totalDuration, ease);
+    }
+
+    /// <summary>Builds the kept animations that are not built yet, paused, with the arguments their Do methods
+    /// will be called with, so that playing them later (a win in particular) allocates nothing.</summary>
+    public void PrepareAnimations(float pulseScale, float pulseDuration, Ease pulseEase, float shrinkDuration, Ease shrinkEase,
+        float growDuration, Ease growEase)
+    {
+        if (_scaleTween is not { IsActive: true }) _scaleTween = Pulse(pulseScale, pulseDuration, pulseEase)?.Pause();
+        if (_winTween is not { IsActive: true }) _winTween = Shrink(shrinkDuration, shrinkEase)?.Pause();
+        if (_spawnTween is not { IsActive: true }) _spawnTween = Grow(growDuration, growEase)?.Pause();
+    }
+
+    private TweenHandle? Pulse(float scale, float totalDuration, Ease ease) =>
+        Pivot?.TweenScale(Uniform(scale), totalDuration * 0.5f)
             .From(Vec3.One)
             .SetEase(ease)
             .SetLoops(2, LoopType.Yoyo)
             .SetAutoKill(false);
-    }
 
-    /// <summary>The shrink from full scale to nothing. Built on first use, then replayed.</summary>
-    public void DoWinCellAnimation(float totalDuration, Ease ease)
-    {
-        if (Replay(_winTween)) return;
-        SceneNode? pivot = Pivot;
-        if (pivot == null) return;
-        _winTween = pivot.TweenScale(Uniform(0f), totalDuration)
+    private TweenHandle? Shrink(float totalDuration, Ease ease) =>
+        Pivot?.TweenScale(Uniform(0f), totalDuration)
             .From(Vec3.One)
             .SetEase(ease)
             .SetAutoKill(false);
-    }
 
-    /// <summary>The grow from nothing to full scale. Built on first use, then replayed.</summary>
-    public void DoSpawnCellAnimation(float totalDuration, Ease ease)
-    {
-        if (Replay(_spawnTween)) return;
-        SceneNode? pivot = Pivot;
-        if (pivot == null) return;
-        _spawnTween = pivot.TweenScale(Uniform(1f), totalDuration * 0.5f)
+    private TweenHandle? Grow(float totalDuration, Ease ease) =>
+        Pivot?.TweenScale(Uniform(1f), totalDuration * 0.5f)
             .From(Vec3.Zero)
             .SetEase(ease)
             .SetAutoKill(false);
-    }
 
     /// <summary>Animates the model node (not the pivot) to a uniform scale; a new animation each call.</summary>
     public void SetScale(float scale, float duration)

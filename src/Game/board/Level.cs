@@ -313,8 +313,13 @@ public sealed class Level : Component
     private const float WAVE_REST = 0.5f;
     private const float PULSE_SCALE = 0.75f;
     private const float PULSE_DURATION = 0.25f;
+    private const Ease PULSE_EASE = Ease.InOutSine;
     private const float SHRINK_DURATION = 0.2f;
+    private const Ease SHRINK_EASE = Ease.Linear;
     private const float GROW_DURATION = 0.5f;
+    private const Ease GROW_EASE = Ease.Linear;
+
+    private static readonly RoutineWait _waveRest = RoutineWait.Seconds(WAVE_REST);
 
     /// <summary>The win wave: a pulse over the cells in order, a rest, then a shrink in reverse order.</summary>
     public FrameRoutine CellsWaveWinAnimation(List<Cell> cells) => StartWave(WinWave(cells));
@@ -322,6 +327,11 @@ public sealed class Level : Component
     /// <summary>The spawn wave: the cells grow to full scale one after the other, in order.</summary>
     public FrameRoutine CellsWaveSpawnAnimation(List<Cell> cells)
     {
+        // Every wave's animations are built now, while the board loads, so that a win allocates nothing.
+        for (int i = 0; i < cells.Count; i++)
+        {
+            cells[i].PrepareAnimations(PULSE_SCALE, PULSE_DURATION, PULSE_EASE, SHRINK_DURATION, SHRINK_EASE, GROW_DURATION, GROW_EASE);
+        }
         FrameRoutine wave = StartWave(SpawnWave(cells));
         // A board built while its node is inactive cannot run the wave: its cells are shown whole at once
         // rather than staying invisible.
@@ -385,7 +395,7 @@ public sealed class Level : Component
             float s = 0f;
             do
             {
-                cells[next++].DoScaleAnimation(PULSE_SCALE, PULSE_DURATION, Ease.InOutSine);
+                cells[next++].DoScaleAnimation(PULSE_SCALE, PULSE_DURATION, PULSE_EASE);
                 s += winLineFeedbackDelay;
             }
             while (s < dt && next < n && next < cells.Count);
@@ -399,7 +409,7 @@ public sealed class Level : Component
             }
         }
 
-        yield return RoutineWait.Seconds(WAVE_REST);
+        yield return _waveRest;
 
         despawnLineFeedbackDelay = totalDespawnDuration / n;
         next = Math.Min(n, cells.Count) - 1;
@@ -414,7 +424,7 @@ public sealed class Level : Component
             float s = 0f;
             do
             {
-                cells[next--].DoWinCellAnimation(SHRINK_DURATION, Ease.Linear);
+                cells[next--].DoWinCellAnimation(SHRINK_DURATION, SHRINK_EASE);
                 s += despawnLineFeedbackDelay;
             }
             while (s < dt && next >= 0 && next < cells.Count);
@@ -443,7 +453,7 @@ public sealed class Level : Component
             float s = 0f;
             do
             {
-                cells[next++].DoSpawnCellAnimation(GROW_DURATION, Ease.Linear);
+                cells[next++].DoSpawnCellAnimation(GROW_DURATION, GROW_EASE);
                 s += spawnLineFeedbackDelay;
             }
             while (s < dt && next < n && next < cells.Count);

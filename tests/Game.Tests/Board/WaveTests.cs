@@ -16,6 +16,9 @@ public sealed class WaveTests : IDisposable
         Grow,
     }
 
+    // A cell's kept animations are built paused while its board loads; one counts as started once it plays.
+    private static bool Started(TweenHandle? tween) => tween is { IsPlaying: true } or { Elapsed: > 0f };
+
     // The frame in which each cell's animation of one kind was first started; -1 while not yet.
     private sealed class StartLog
     {
@@ -40,7 +43,7 @@ public sealed class WaveTests : IDisposable
         {
             for (int i = 0; i < _cells.Length; i++)
             {
-                if (Frames[i] < 0 && _tween(_cells[i]) != null) Frames[i] = frame;
+                if (Frames[i] < 0 && Started(_tween(_cells[i]))) Frames[i] = frame;
             }
         }
 
@@ -130,11 +133,11 @@ public sealed class WaveTests : IDisposable
     {
         // Built before any frame ran: the first step sees a frame of no duration.
         _f.Load(LevelTexts.SOLVED6);
-        Assert.All(_f.Level.Cells, c => Assert.Null(c.ScaleTween));
+        Assert.All(_f.Level.Cells, c => Assert.False(Started(c.ScaleTween)));
         _f.Tick(5, 0f);
-        Assert.All(_f.Level.Cells, c => Assert.Null(c.ScaleTween));
+        Assert.All(_f.Level.Cells, c => Assert.False(Started(c.ScaleTween)));
         _f.Tick(1);
-        Assert.NotNull(_f.Level.Cells[0].ScaleTween);
+        Assert.True(Started(_f.Level.Cells[0].ScaleTween));
 
         // Zero frames mixed in anywhere only delay the wave; it still visits every cell and ends.
         for (int i = 0; i < 1200 && _f.Level.RunningWaveCount > 0; i++) _f.Tick(1, i % 3 == 0 ? 0f : BoardFixture.FRAME);
