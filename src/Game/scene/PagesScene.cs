@@ -31,8 +31,9 @@ public sealed class PagesScene
 
     // Canvas units of the 540 x 960 reference layout.
     public const float MARGIN = 16f;
-    public const float TOPBARHEIGHT = 96f;
-    public const float STRIPHEIGHT = 64f;
+    // The game scene's top bar and the room it leaves under it, so that the pages and the board agree.
+    public const float TOPBARHEIGHT = GameScene.TOPBARHEIGHT;
+    public const float STRIPHEIGHT = GameScene.STRIPROOM;
     public const float MARKERSIZE = 44f;
     public const float COLUMNWIDTH = 540f;
     public const float STARSIZE = 58f;
