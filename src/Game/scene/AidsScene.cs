@@ -69,7 +69,7 @@ public sealed class AidsScene
 
         aids.Panel = BuildPanel(game.Controls);
 
-        SceneNode node = Child(game.Player.Node.Parent!, "Player Aids");
+        SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
@@ -179,7 +179,7 @@ public sealed class AidsScene
         };
 
         // One node carries the nine labels, each placed by its offset: a board of 100 cells gains 100 nodes, not 900.
-        SceneNode labels = Child(pivot, "Marks");
+        SceneNode labels = UiKit.Node(pivot, "Marks");
         for (int v = 1; v <= CellMarks.MAXMARK; v++)
         {
             WorldText label = labels.AddComponent<WorldText>();
@@ -191,7 +191,7 @@ public sealed class AidsScene
             marks.labels[v] = label;
         }
 
-        SceneNode hint = Child(pivot, "Hint");
+        SceneNode hint = UiKit.Node(pivot, "Hint");
         SpriteRenderer fog = hint.AddComponent<SpriteRenderer>();
         fog.Size = new Vec2(BoardScene.TILESIZE, BoardScene.TILESIZE);
         fog.Color = Palette.Hidden;
@@ -299,12 +299,5 @@ public sealed class AidsScene
             UiRect value = UiKit.Place(column.Node, "Value", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(84f, 34f), new Vec2(0.5f, 0f));
             return UiKit.Label(value.Node, string.Empty, 26f, Palette.Text, bold: true);
         }
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent);
-        return node;
     }
 }

@@ -56,13 +56,13 @@ public sealed class BoardScene
         Template cellTemplate = CreateCellTemplate();
         Template unitTemplate = CreateLineFeedbackUnitTemplate();
 
-        SceneNode root = parent != null && parent.Scene == scene ? Child(parent, "Board Scene") : scene.CreateRoot("Board Scene");
+        SceneNode root = parent != null && parent.Scene == scene ? UiKit.Node(parent, "Board Scene") : scene.CreateRoot("Board Scene");
 
-        SceneNode markersNode = Child(root, "Line Feedback");
+        SceneNode markersNode = UiKit.Node(root, "Line Feedback");
         LineCheckFeedback lineFeedback = markersNode.AddComponent<LineCheckFeedback>();
         lineFeedback.unitTemplate = unitTemplate;
 
-        SceneNode boardNode = Child(root, "Board");
+        SceneNode boardNode = UiKit.Node(root, "Board");
         var level = new Level
         {
             cellTemplate = cellTemplate,
@@ -70,16 +70,16 @@ public sealed class BoardScene
         };
         boardNode.AddComponent(level);
 
-        SceneNode gridNode = Child(root, "Grid");
+        SceneNode gridNode = UiKit.Node(root, "Grid");
         var grid = new GridManager { cellTemplate = cellTemplate };
         gridNode.AddComponent(grid);
 
-        SceneNode entitiesNode = Child(root, "Entities");
+        SceneNode entitiesNode = UiKit.Node(root, "Entities");
         var entities = new EntityManager();
         entities.entityTemplates[EntityType.Default] = CreateEntityTemplate();
         entitiesNode.AddComponent(entities);
 
-        SceneNode frameNode = Child(root, "Frame");
+        SceneNode frameNode = UiKit.Node(root, "Frame");
         var outline = new BoardOutline { width = BORDERWIDTH, sides = new SpriteRenderer[4] };
         for (int i = 0; i < outline.sides.Length; i++)
         {
@@ -133,11 +133,11 @@ public sealed class BoardScene
     {
         var root = new SceneNode("Cell");
 
-        SceneNode pivot = Child(root, "Pivot");
+        SceneNode pivot = UiKit.Node(root, "Pivot");
         pivot.LocalPosition = new Vec3(0.5f, 0f, 0.5f);
         pivot.LocalScale = Vec3.Zero;
 
-        SceneNode model = Child(pivot, "Model");
+        SceneNode model = UiKit.Node(pivot, "Model");
         model.LocalPosition = new Vec3(-0.5f, 0f, -0.5f);
         MeshRenderer mesh = model.AddComponent<MeshRenderer>();
         mesh.Mesh = MeshKind.Tile;
@@ -156,7 +156,7 @@ public sealed class BoardScene
         error.Color = Palette.Hidden;
         select.Color = Palette.Hidden;
 
-        SceneNode labelNode = Child(pivot, "Label");
+        SceneNode labelNode = UiKit.Node(pivot, "Label");
         WorldText label = labelNode.AddComponent<WorldText>();
         // The line height; Nunito's digits stand about 0.7 of it, so they come to a little over half the cell.
         label.FontSize = NUMBERLINEHEIGHT;
@@ -206,18 +206,11 @@ public sealed class BoardScene
 
     private static SpriteRenderer Sprite(SceneNode parent, string name, Vec3 position, Vec2 size, int order)
     {
-        SceneNode node = Child(parent, name);
+        SceneNode node = UiKit.Node(parent, name);
         node.LocalPosition = position;
         SpriteRenderer sprite = node.AddComponent<SpriteRenderer>();
         sprite.Size = size;
         sprite.SortingOrder = order;
         return sprite;
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent);
-        return node;
     }
 }

@@ -130,20 +130,20 @@ public sealed class GameScene
         game.Board = BoardScene.Create(scene);
 
         SceneNode managers = scene.CreateRoot("Game");
-        game.GameManager = Child(managers, "Game Manager").AddComponent<GameManager>();
-        game.LevelManager = Child(managers, "Level Manager").AddComponent(new LevelManager
+        game.GameManager = UiKit.Node(managers, "Game Manager").AddComponent<GameManager>();
+        game.LevelManager = UiKit.Node(managers, "Level Manager").AddComponent(new LevelManager
         {
             tutorialLevels = new List<LevelData>(levels.Tutorial),
             levels = new List<LevelData>(levels.Main),
             specialLevels = new List<LevelData>(levels.Special),
             level = game.Board.Level,
         });
-        game.SpecialLevels = Child(managers, "Level Special Manager").AddComponent<LevelSpecialManager>();
-        Child(managers, "Analytics").AddComponent<PulsaroCaller>();
-        Child(managers, "Level Handler").AddComponent(new LevelHandler { gridManager = game.Board.Grid });
-        game.Player = Child(managers, "Player Controller").AddComponent<PlayerController>();
-        game.ContinueTimer = Child(managers, "End Game Continue").AddComponent<EndGameContinueButton>();
-        game.Reminders = Child(managers, "Notification").AddComponent(new Notification
+        game.SpecialLevels = UiKit.Node(managers, "Level Special Manager").AddComponent<LevelSpecialManager>();
+        UiKit.Node(managers, "Analytics").AddComponent<PulsaroCaller>();
+        UiKit.Node(managers, "Level Handler").AddComponent(new LevelHandler { gridManager = game.Board.Grid });
+        game.Player = UiKit.Node(managers, "Player Controller").AddComponent<PlayerController>();
+        game.ContinueTimer = UiKit.Node(managers, "End Game Continue").AddComponent<EndGameContinueButton>();
+        game.Reminders = UiKit.Node(managers, "Notification").AddComponent(new Notification
         {
             _notificationText = reminderTexts ?? ReminderTexts.Load(ReminderTexts.ShippedPath),
         });
@@ -151,7 +151,7 @@ public sealed class GameScene
 
         game.BuildHud();
 
-        game.Keys = Child(managers, "Keyboard").AddComponent(new KeyboardController
+        game.Keys = UiKit.Node(managers, "Keyboard").AddComponent(new KeyboardController
         {
             valueButtonManager = game.ValueButtons,
             playerController = game.Player,
@@ -188,13 +188,13 @@ public sealed class GameScene
         Hud = hud.AddComponent<UiCanvas>();
         Hud.SortOrder = HUDSORTORDER;
 
-        TopBar = Child(hud, "Top Bar");
+        TopBar = UiKit.Node(hud, "Top Bar");
         UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(TopBar.AddComponent<UiRect>());
         HomeButton = Tool<GoHomeButton>(TopBar, "Home Button", HOMECAPTION);
         HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), new Vec2(HOMEWIDTH, TOOLHEIGHT));
 
         // Under the board in portrait; at the foot of a column beside it in landscape.
-        Controls = Child(hud, "Controls");
+        Controls = UiKit.Node(hud, "Controls");
         UiRect controlsRect = Controls.AddComponent<UiRect>();
         HudLayout = hud.AddComponent<ScreenLayout>();
         var size = new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT);
@@ -202,12 +202,12 @@ public sealed class GameScene
             UiPlacement.At(new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), size), ColumnRole.InColumn);
         SceneNode controls = Controls;
 
-        BoardArea = Child(hud, "Board Area").AddComponent<UiRect>();
+        BoardArea = UiKit.Node(hud, "Board Area").AddComponent<UiRect>();
         HudLayout.Add(BoardArea, UiPlacement.Inset(BOARDSIDEMARGIN, BOARDSIDEMARGIN, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
             UiPlacement.Inset(BOARDLANDSCAPELEFT, CONTROLSWIDTH + 2f * MARGIN, TOPBARHEIGHT, 2f * MARGIN), ColumnRole.BesideColumn);
 
         // Shown over the tools on the first levels.
-        SceneNode hint = Child(controls, "Tutorial Hint");
+        SceneNode hint = UiKit.Node(controls, "Tutorial Hint");
         UiRect hintRect = hint.AddComponent<UiRect>();
         hintRect.Place(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(CONTROLSWIDTH - 2f * MARGIN, HINTHEIGHT), new Vec2(0.5f, 0f));
         TextLabel hintText = hint.AddComponent<TextLabel>();
@@ -218,14 +218,14 @@ public sealed class GameScene
         hintText.ShrinkToFit = true;
         TutorialHint = hint.AddComponent<FtueManager>();
 
-        SceneNode tools = Child(controls, "Tools");
+        SceneNode tools = UiKit.Node(controls, "Tools");
         tools.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -SPACING), new Vec2(CONTROLSWIDTH, TOOLHEIGHT));
         RowLayout toolRow = tools.AddComponent<RowLayout>();
         toolRow.Spacing = TOOLSPACING;
         RestartButton = ToolButton(tools, "Restart Button", RESTARTCAPTION, Icons.RESTART).AddComponent<RestartButton>();
         InfoButton = ToolButton(tools, "Info Button", RULESCAPTION, Icons.INFO).AddComponent<GoInfoButton>();
 
-        SceneNode values = Child(controls, "Value Buttons");
+        SceneNode values = UiKit.Node(controls, "Value Buttons");
         float rowsHeight = 2f * NUMBERSIZE + SPACING;
         values.AddComponent<UiRect>().Place(new Vec2(0.5f, 0f), new Vec2(0f, 2f * SPACING), new Vec2(CONTROLSWIDTH, rowsHeight));
         values.AddComponent<ColumnLayout>().Spacing = SPACING;
@@ -284,7 +284,7 @@ public sealed class GameScene
     {
         SceneNode node = ButtonNode(name, new Vec2(TOOLWIDTH, TOOLHEIGHT), Palette.ButtonFill, TOOLHEIGHT * 0.5f);
         node.SetParent(parent);
-        SceneNode picture = Child(node, "Icon");
+        SceneNode picture = UiKit.Node(node, "Icon");
         picture.AddComponent<UiRect>().Place(new Vec2(0.5f, 1f), new Vec2(0f, -7f), new Vec2(TOOLICONSIZE, TOOLICONSIZE), new Vec2(0.5f, 1f));
         UiImage image = picture.AddComponent<UiImage>();
         image.Sprite = icon;
@@ -309,7 +309,7 @@ public sealed class GameScene
 
     private static void Caption(SceneNode button, string name, string text, float size)
     {
-        SceneNode node = Child(button, name);
+        SceneNode node = UiKit.Node(button, name);
         node.AddComponent<UiRect>().Stretch();
         TextLabel label = node.AddComponent<TextLabel>();
         label.Text = text;
@@ -317,12 +317,5 @@ public sealed class GameScene
         label.Bold = true;
         label.Color = Palette.Text;
         label.ShrinkToFit = true;
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent);
-        return node;
     }
 }
