@@ -103,9 +103,9 @@ public sealed class HomeTabsWindowTests : IDisposable
         first.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".." + last.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     // F12: the picture lands in the data folder; with a tab given, that tab shows its highlight.
-    private static void Shot(XServer x, RunningGame game, Vec2? selectedTab)
+    private void Shot(XServer x, RunningGame game, Vec2? selectedTab)
     {
-        var image = PngImage.Read(x.F12(game));
+        var image = PngImage.Read(x.F12(game, _data.Path));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
         if (selectedTab is not Vec2 tab) return;
         // Left of the icon lies the tab's highlight, a light blue, where an unselected tab is white.

@@ -153,13 +153,13 @@ public sealed class PlayTests : IDisposable
         x.MoveTo(left + 2, top + height - 2);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) arrow = x.Cursor();
-        string plain = x.F12(game);
+        string plain = x.F12(game, _data.Path);
         // Beside the caption, on the button's face.
         var face = new Vec2(restart.X + (restart.Width * 0.12f), restart.Center.Y);
         x.MoveTo(left + (int)face.X, top + (int)face.Y);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) hand = x.Cursor();
-        string hovered = x.F12(game);
+        string hovered = x.F12(game, _data.Path);
         x.CloseWithAltF4(game);
 
         string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
@@ -218,10 +218,10 @@ public sealed class PlayTests : IDisposable
         x.StartGame(out origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
 
     // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
-    private static void ScreenshotAfterTheWin(XServer x, RunningGame game)
+    private void ScreenshotAfterTheWin(XServer x, RunningGame game)
     {
         XServer.Pause(2500);
-        var image = PngImage.Read(x.F12(game));
+        var image = PngImage.Read(x.F12(game, _data.Path));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
     }
 

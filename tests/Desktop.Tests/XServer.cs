@@ -183,17 +183,34 @@ internal sealed partial class XServer : IDisposable
         return game;
     }
 
-    /// <summary>F12 typed: the game's picture of its window, once the game says it is written; its path.</summary>
-    public string F12(RunningGame game)
+    /// <summary>F12 typed: the game's picture of its window in the data folder's screenshots folder, once the
+    /// whole file reads; its path.</summary>
+    public string F12(RunningGame game, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(game);
+        string folder = Path.Combine(dataFolder, ScreenCapture.F12FOLDER);
+        string[] Pictures() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+        var before = new HashSet<string>(Pictures());
         Tap("F12");
-        string? saved = game.NextLine(SAVEDSHOT, TimeSpan.FromSeconds(30));
-        Assert.True(saved != null, $"no F12 screenshot: {game.Log}");
-        return saved[SAVEDSHOT.Length..].TrimEnd().TrimEnd('.');
+        string? shot = null;
+        // The file is there before it is written out: it counts once it reads as a whole picture.
+        bool saved = WaitUntil(() => (shot = Pictures().FirstOrDefault(p => !before.Contains(p) && Reads(p))) != null, TimeSpan.FromSeconds(30));
+        Assert.True(saved, $"no F12 screenshot in {folder}: {game.Log}");
+        return shot!;
     }
 
-    private const string SAVEDSHOT = "Saved the screenshot ";
+    private static bool Reads(string png)
+    {
+        try
+        {
+            _ = PngImage.Read(png);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or IndexOutOfRangeException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Asks <paramref name="condition"/> every 50 ms until it holds or the time is up; whether it held.</summary>
     public static bool WaitUntil(Func<bool> condition, TimeSpan timeout)
