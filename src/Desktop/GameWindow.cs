@@ -318,6 +318,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.EndDrawing();
+        ScreenCapture.DropRaylibsF12();
         // EndDrawing polls once more after presenting.
         _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
         if (Raylib.WindowShouldClose()) _quit = true;

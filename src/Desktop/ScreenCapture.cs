@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
@@ -8,6 +9,7 @@ internal static class ScreenCapture
     public const string F12FOLDER = "screenshots";
 
     private static string _f12Folder = ".";
+    private static int _raylibShots;
 
     /// <summary>Writes what has been drawn so far in the current frame to a PNG at any path. Call between
     /// drawing and EndDrawing. raylib's own screenshot call drops the folder part of the path, so the frame
@@ -34,6 +36,25 @@ internal static class ScreenCapture
         string path = Path.Combine(_f12Folder, name);
         if (WritePng(path)) MorvishKelvaro.Platform.Services.Log.Info($"Saved the screenshot {path}.");
         else MorvishKelvaro.Platform.Services.Log.Error($"Could not write the screenshot {path}.");
+    }
+
+    /// <summary>raylib takes a picture of its own when F12 goes down in the poll inside EndDrawing, named
+    /// screenshotNNN.png from 000 in every run (so it would overwrite an earlier run's). The window takes its own
+    /// picture of every press, so raylib's copy of the same press is removed. Call right after EndDrawing, before
+    /// the next poll.</summary>
+    public static void DropRaylibsF12()
+    {
+        // Control+F12 is raylib's screen recording, not a picture.
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12) || Raylib.IsKeyDown(KeyboardKey.LeftControl)) return;
+        string path = Path.Combine(_f12Folder, string.Create(CultureInfo.InvariantCulture, $"screenshot{_raylibShots++:000}.png"));
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: a second picture of the same moment.
+        }
     }
 
     /// <summary>raylib saves an F12 screenshot into the working directory it found when the window opened.

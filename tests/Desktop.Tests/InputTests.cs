@@ -76,4 +76,32 @@ public sealed class InputTests
         expected.Add("Key F4 with Alt.");
         Assert.Equal(expected, input);
     }
+
+    /// <summary>F12 pressed again and again at odd moments, some of them inside a presented frame: every picture
+    /// the game says it saved is there, and nothing else (raylib takes one of its own when the press falls in
+    /// the poll inside a frame; the game's own is the one kept).</summary>
+    [XInputFact]
+    public void EveryF12PictureIsTheGamesOwnAndNoneIsTakenTwice()
+    {
+        const int PRESSES = 24;
+        using var x = XServer.Start();
+        using var data = new TempFolder();
+        // With --debug, so that the log says every save (it is not cut to the first few lines alike).
+        using RunningGame game = x.StartGame(out _, "--data-dir", data.Path, "--level", "Level_001", "--debug");
+        var random = new Random(12);
+        for (int i = 0; i < PRESSES; i++)
+        {
+            x.Key("F12", true);
+            XServer.Pause(2 + random.Next(6));
+            x.Key("F12", false);
+            XServer.Pause(30 + random.Next(70));
+        }
+        // Presses that fall into one frame make one picture.
+        int saved = 0;
+        while (game.NextLine("Saved the screenshot ", TimeSpan.FromSeconds(2)) != null) saved++;
+        x.CloseWithAltF4(game);
+        string[] pictures = Directory.GetFiles(Path.Combine(data.Path, ScreenCapture.F12FOLDER));
+        Assert.InRange(saved, PRESSES / 2, PRESSES);
+        Assert.True(pictures.Length == saved, $"{saved} saved: {string.Join(", ", pictures.Select(Path.GetFileName))}");
+    }
 }
