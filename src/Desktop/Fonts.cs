@@ -46,6 +46,9 @@ internal sealed unsafe class Fonts : IDisposable
     private Font _bold;
     private bool _regularOwned;
     private bool _boldOwned;
+    // The regular face's atlas while its upload is deferred (see Pending.Finish).
+    private Prepared? _regularDeferred;
+    private Action<string> _logError = static _ => { };
 
     private Fonts()
     {
@@ -53,10 +56,31 @@ internal sealed unsafe class Fonts : IDisposable
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public Font Regular => _regular;
+    public Font Regular => Face(false);
     public Font Bold => _bold;
 
-    public Font Face(bool bold) => bold ? _bold : _regular;
+    /// <summary>The large atlas of a face; a deferred one is uploaded now.</summary>
+    public Font Face(bool bold)
+    {
+        if (!bold) UploadDeferred();
+        return bold ? _bold : _regular;
+    }
+
+    /// <summary>Whether the large atlas of a face is on the graphics card (false only while deferred).</summary>
+    public bool IsUploaded(bool bold) => bold || _regularDeferred == null;
+
+    /// <summary>The glyph metrics of a face's large atlas, uploaded or not (its texture is not for drawing).</summary>
+    public Font Metrics(bool bold) => !bold && _regularDeferred is Prepared p
+        ? new Font { BaseSize = p.Size, GlyphCount = Codepoints.Length, GlyphPadding = p.Padding, Recs = p.Recs, Glyphs = p.Glyphs }
+        : bold ? _bold : _regular;
+
+    /// <summary>Uploads the regular face's atlas if its upload was deferred.</summary>
+    public void UploadDeferred()
+    {
+        if (_regularDeferred is not Prepared p) return;
+        _regularDeferred = null;
+        _regularOwned = Upload(p, _logError, TextureFilter.Trilinear, out _regular);
+    }
 
     /// <summary>Reads both faces and starts rasterising them on worker threads.</summary>
     public static Pending BeginLoad()
@@ -72,15 +96,21 @@ internal sealed unsafe class Fonts : IDisposable
     internal sealed class Pending(Task<FaceFile> regularFile, Task<FaceFile> boldFile, Task<Prepared> regular, Task<Prepared> bold)
     {
         /// <summary>Waits for the glyphs and uploads them. A face that could not be read falls back to
-        /// raylib's built-in font, with one log line.</summary>
-        public Fonts Finish(Action<string> logError)
+        /// raylib's built-in font, with one log line. With <paramref name="deferRegular"/> the regular face is
+        /// uploaded only when it is first drawn with or <see cref="UploadDeferred"/> is called: the window's
+        /// first frame draws its few regular texts from atlases of their own size instead
+        /// (<see cref="TextAtlases"/>), and is on screen sooner.</summary>
+        public Fonts Finish(Action<string> logError, bool deferRegular = false)
         {
             var fonts = new Fonts
             {
                 RegularFile = regularFile.Result,
                 BoldFile = boldFile.Result,
+                _logError = logError,
             };
-            fonts._regularOwned = Upload(regular.Result, logError, TextureFilter.Trilinear, out fonts._regular);
+            Prepared prepared = regular.Result;
+            if (deferRegular && prepared.Error == null) fonts._regularDeferred = prepared;
+            else fonts._regularOwned = Upload(prepared, logError, TextureFilter.Trilinear, out fonts._regular);
             fonts._boldOwned = Upload(bold.Result, logError, TextureFilter.Trilinear, out fonts._bold);
             return fonts;
         }
@@ -190,6 +220,8 @@ internal sealed unsafe class Fonts : IDisposable
 
     public void Dispose()
     {
+        if (_regularDeferred is Prepared deferred) Discard(deferred);
+        _regularDeferred = null;
         if (_regularOwned) Raylib.UnloadFont(_regular);
         if (_boldOwned) Raylib.UnloadFont(_bold);
         _regularOwned = _boldOwned = false;

@@ -114,7 +114,7 @@ internal sealed class GameWindow : IDisposable
         public Devices(Fonts.Pending pendingFonts, Task<WindowIcon.Images> icon, EngineLog log)
         {
             _log = log;
-            Fonts = pendingFonts.Finish(log.Error);
+            Fonts = pendingFonts.Finish(log.Error, deferRegular: true);
             Renderer = new SceneRenderer(Fonts);
             Icon = icon;
         }
@@ -254,11 +254,12 @@ internal sealed class GameWindow : IDisposable
         return _exitCode;
     }
 
-    // What start-up held back until the first frame was on screen: the audio device (the scene's start-up ran
-    // on a worker, which must not play through it, and nothing sounds in the first frame) and the making of the
-    // daily puzzles.
+    // What start-up held back until the first frame was on screen: the regular face's large atlas, the audio
+    // device (the scene's start-up ran on a worker, which must not play through it, and nothing sounds in the
+    // first frame) and the making of the daily puzzles. Done while the loop would wait for the next frame.
     private void FirstFrameShown()
     {
+        _devices.Fonts.UploadDeferred();
         Services.Audio = _devices.OpenAudio();
         DailyLevelMaker.Release();
     }

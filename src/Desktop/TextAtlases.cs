@@ -51,8 +51,8 @@ internal sealed class TextAtlases : IDisposable
     public TextAtlases(Fonts fonts)
     {
         _fonts = fonts;
-        _largeRegular = AdvancesOf(fonts.Regular);
-        _largeBold = AdvancesOf(fonts.Bold);
+        _largeRegular = AdvancesOf(fonts.Metrics(false));
+        _largeBold = AdvancesOf(fonts.Metrics(true));
     }
 
     /// <summary>Call once a frame, before drawing: uploads the atlases that have finished rasterising.</summary>
@@ -91,6 +91,15 @@ internal sealed class TextAtlases : IDisposable
                 return e.Font;
             }
 
+            // While the face's large atlas waits to be uploaded (the window's first frame), the size gets its
+            // own atlas at once, which costs far less than the large one's upload.
+            if (!_fonts.IsUploaded(bold) && RasteriseNow(key, bold, whole, out Entry made))
+            {
+                drawSize = whole;
+                advances = made.Advances;
+                return made.Font;
+            }
+
             Ask(key, bold, whole);
         }
 
@@ -123,7 +132,16 @@ internal sealed class TextAtlases : IDisposable
     private static Task<Fonts.Prepared> Rasterise(Fonts.FaceFile file, int size) =>
         Task.Run(() => Fonts.Rasterise(file, size, PADDING, mipmaps: false));
 
-    private void Store(int key, Font font)
+    private bool RasteriseNow(int key, bool bold, int size, out Entry made)
+    {
+        made = default;
+        Fonts.FaceFile file = _fonts.FileOf(bold);
+        if (file.Data == null || !Fonts.Upload(Fonts.Rasterise(file, size, PADDING, mipmaps: false), Services.Log.Warning, TextureFilter.Bilinear, out Font font)) return false;
+        made = _entries[Store(key, font)];
+        return true;
+    }
+
+    private int Store(int key, Font font)
     {
         int slot = _count;
         if (_count == CAPACITY)
@@ -141,6 +159,7 @@ internal sealed class TextAtlases : IDisposable
         }
 
         _entries[slot] = new Entry { Key = key, Font = font, Advances = AdvancesOf(font), LastUsed = _frame };
+        return slot;
     }
 
     /// <summary>The advances of a font's glyphs, the way raylib moves the pen.</summary>
