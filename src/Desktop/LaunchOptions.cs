@@ -37,6 +37,9 @@ internal static class CommandLine
     /// help, or reports the first fault in one line.</summary>
     public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
     {
+        // The plain start (the README's run command) needs no parser: every option has its default.
+        if (args.Length == 0) return Run(null, new LaunchOptions("", DEFAULTWIDTH, DEFAULTHEIGHT, null, null, null, null), run, error);
+
         var dataDir = new Option<string?>("--data-dir")
         {
             HelpName = "DIR",
@@ -133,31 +136,11 @@ internal static class CommandLine
         int code = 0;
         root.SetAction(parse =>
         {
-            string? folderError = DataFolder.Resolve(parse.GetValue(dataDir), out string folder, out string? readOnly);
-            if (folderError != null)
-            {
-                error.WriteLine(folderError);
-                code = EXITUSAGE;
-                return;
-            }
-
-            string? shot = parse.GetValue(screenshot);
-            if (shot != null)
-            {
-                string? shotError = CheckScreenshotPath(shot, out shot);
-                if (shotError != null)
-                {
-                    error.WriteLine(shotError);
-                    code = EXITUSAGE;
-                    return;
-                }
-            }
-
-            code = run(new LaunchOptions(folder, parse.GetValue(width), parse.GetValue(height),
-                parse.GetValue(frames), shot, parse.GetValue(seed), parse.GetValue(level),
+            code = Run(parse.GetValue(dataDir), new LaunchOptions("", parse.GetValue(width), parse.GetValue(height),
+                parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ReadOnlyReason: readOnly));
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page)), run, error);
         });
 
         ParseResult result = root.Parse(args);
@@ -171,6 +154,31 @@ internal static class CommandLine
 
         int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return invoked != 0 ? invoked : code;
+    }
+
+    // The checks that need the file system (the data folder, the screenshot's folder), then the run with the
+    // parsed options completed.
+    private static int Run(string? dataDir, LaunchOptions parsed, Func<LaunchOptions, int> run, TextWriter error)
+    {
+        string? folderError = DataFolder.Resolve(dataDir, out string folder, out string? readOnly);
+        if (folderError != null)
+        {
+            error.WriteLine(folderError);
+            return EXITUSAGE;
+        }
+
+        string? shot = parsed.Screenshot;
+        if (shot != null)
+        {
+            string? shotError = CheckScreenshotPath(shot, out shot);
+            if (shotError != null)
+            {
+                error.WriteLine(shotError);
+                return EXITUSAGE;
+            }
+        }
+
+        return run(parsed with { DataFolder = folder, Screenshot = shot, ReadOnlyReason = readOnly });
     }
 
     // Reads the token itself: a token that is not a number is already reported by the parser, and asking

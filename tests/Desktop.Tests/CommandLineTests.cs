@@ -41,6 +41,30 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void ThePlainStartSkipsTheParserAndGetsWhatTheParserWouldGive()
+    {
+        // The default data folder comes from the environment; here it is this test's own. (The other tests
+        // name their data folders, so they never read it.)
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _temp.Path);
+        try
+        {
+            (int plainCode, LaunchOptions? plain, string plainOutput, string plainError) = Invoke();
+            // A flag that asks for the default takes the parser's way.
+            (int parsedCode, LaunchOptions? parsed, string _, string _) = Invoke("--width", "540");
+
+            Assert.Equal((0, "", ""), (plainCode, plainOutput, plainError));
+            Assert.Equal(0, parsedCode);
+            Assert.Equal(new LaunchOptions(Path.Combine(_temp.Path, "morvish-kelvaro"), 540, 960, null, null, null, null), plain);
+            Assert.Equal(parsed, plain);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    [Fact]
     public void HelpListsTheOptionsAndStartsNothing()
     {
         (int code, LaunchOptions? options, string? output, string _) = Invoke("--help");
