@@ -232,9 +232,6 @@ internal sealed class GameWindow : IDisposable
                 lastPresent = Stopwatch.GetTimestamp();
             }
 
-            // (A window started minimised shows nothing yet; nothing is held back for it.)
-            if (frame == 1) FirstFrameShown();
-
             UpdateCursor(changed);
             _stats?.FrameDone(present);
             if (_options.Debug && present && !announced)
@@ -242,6 +239,9 @@ internal sealed class GameWindow : IDisposable
                 announced = true;
                 _log.Info("The first frame is on screen.");
             }
+
+            // (A window started minimised shows nothing yet; nothing is held back for it.)
+            if (frame == 1) FirstFrameShown();
             if (last) break;
         }
 
