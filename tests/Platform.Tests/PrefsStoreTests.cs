@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using MorvishKelvaro.TestSupport;
 
 namespace MorvishKelvaro.Platform.Tests;
 
@@ -14,44 +15,6 @@ public sealed class PrefsStoreTests : IDisposable
     {
         _h.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
-    /// <summary>The process dying: nothing after it runs.</summary>
-    private sealed class Crash : Exception
-    {
-    }
-
-    /// <summary>The real file system, with a crash or a failing disk at a chosen step, and a count of writes.</summary>
-    private sealed class FaultyFs : IPrefsFileSystem
-    {
-        public bool CrashBeforeRename;
-        public bool CrashHalfwayThroughWrite;
-        public bool DiskFull;
-        public int Writes;
-
-        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
-        public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
-        public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);
-        public void Delete(string path) => PrefsFileSystem.Real.Delete(path);
-        public void Move(string source, string destination) => PrefsFileSystem.Real.Move(source, destination);
-
-        public void WriteDurable(string path, byte[] data)
-        {
-            Writes++;
-            if (DiskFull) throw new IOException("No space left on device");
-            if (CrashHalfwayThroughWrite)
-            {
-                File.WriteAllBytes(path, data.AsSpan(0, data.Length / 2).ToArray());
-                throw new Crash();
-            }
-            PrefsFileSystem.Real.WriteDurable(path, data);
-        }
-
-        public void Replace(string source, string destination)
-        {
-            if (CrashBeforeRename) throw new Crash();
-            PrefsFileSystem.Real.Replace(source, destination);
-        }
     }
 
     private PrefsStore Open(IPrefsFileSystem? fs = null) => PrefsStore.Open(_dir, _h.Log, fs ?? PrefsFileSystem.Real);
@@ -110,7 +73,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void TheFileIsWrittenAtTheEndOfAFrameInWhichAValueChangedAndOnlyThen()
     {
-        var fs = new FaultyFs();
+        var fs = new FaultyDisk();
         PrefsStore store = Open(fs);
         _h.Scene.Prefs = store;
         _h.Step(3);
@@ -146,11 +109,11 @@ public sealed class PrefsStoreTests : IDisposable
         first.Flush();
         string whole = File.ReadAllText(PrefsPath);
 
-        var fs = new FaultyFs { CrashBeforeRename = crashBeforeRename, CrashHalfwayThroughWrite = crashHalfway };
+        var fs = new FaultyDisk { CrashBeforeRename = crashBeforeRename, CrashHalfwayThroughWrite = crashHalfway };
         PrefsStore doomed = Open(fs);
         doomed.SetInt("Money", 99);
         doomed.SetString("name", new string('x', 5000));
-        Assert.Throws<Crash>(() => doomed.Flush());
+        Assert.Throws<DiskCrash>(() => doomed.Flush());
         Assert.True(File.Exists(PrefsPath + ".tmp"));
         Assert.Equal(whole, File.ReadAllText(PrefsPath));
 
@@ -230,7 +193,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void AFailingDiskIsLoggedOnceAndTheValuesWaitForTheNextWrite()
     {
-        var fs = new FaultyFs { DiskFull = true };
+        var fs = new FaultyDisk { Full = true };
         PrefsStore store = Open(fs);
         _h.Scene.Prefs = store;
         store.SetInt("Money", 7);
@@ -242,7 +205,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("Money"));
         Assert.False(store.Flush());
 
-        fs.DiskFull = false;
+        fs.Full = false;
         _h.Step();
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(7, Open().GetInt("Money"));

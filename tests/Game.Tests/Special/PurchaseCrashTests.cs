@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.TestSupport;
 
 namespace MorvishKelvaro.Game.Tests;
 
@@ -23,56 +24,21 @@ public sealed class PurchaseCrashTests : IDisposable
         BeforeTheRename,
     }
 
-    private sealed class Death : Exception
-    {
-    }
-
-    /// <summary>The real disk, dying at one step of a write, or refusing writes while full.</summary>
-    private sealed class DyingDisk : IPrefsFileSystem
-    {
-        public Crash? DieAt;
-        public bool Full;
-        public int Writes;
-
-        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
-        public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
-        public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);
-        public void Delete(string path) => PrefsFileSystem.Real.Delete(path);
-        public void Move(string source, string destination) => PrefsFileSystem.Real.Move(source, destination);
-
-        public void WriteDurable(string path, byte[] data)
-        {
-            Writes++;
-            if (Full) throw new IOException("No space left on device");
-            if (DieAt == Crash.HalfwayThroughTheWrite)
-            {
-                File.WriteAllBytes(path, data.AsSpan(0, data.Length / 2).ToArray());
-                throw new Death();
-            }
-            PrefsFileSystem.Real.WriteDurable(path, data);
-        }
-
-        public void Replace(string source, string destination)
-        {
-            if (DieAt == Crash.BeforeTheRename) throw new Death();
-            PrefsFileSystem.Real.Replace(source, destination);
-        }
-    }
-
     [Theory]
     [InlineData(Crash.RightAfterTheClick, 0, 1)]
     [InlineData(Crash.HalfwayThroughTheWrite, 30, -99)]
     [InlineData(Crash.BeforeTheRename, 30, -99)]
     public void AProcessKilledDuringOrRightAfterAPurchaseKeepsBothTheLevelAndThePaymentOrNeither(Crash crash, int coins, int state)
     {
-        var disk = new DyingDisk();
+        var disk = new FaultyDisk();
         using var f = new SpecialFixture(money: 30, store: PrefsStore.Open(_dir, EngineLog.CreateRecording(), disk));
         f.StartAndShow();
         Assert.False(Services.Prefs.HasUnsavedChanges);
         (int, int)? onDiskWhenHeard = null;
         LevelSpecialManager.OnBuyLevel.Add(_ => onDiskWhenHeard = OnDisk());
         disk.Writes = 0;
-        if (crash != Crash.RightAfterTheClick) disk.DieAt = crash;
+        disk.CrashHalfwayThroughWrite = crash == Crash.HalfwayThroughTheWrite;
+        disk.CrashBeforeRename = crash == Crash.BeforeTheRename;
 
         f.Tap(f.PlayButton.Node.GetComponent<UiButton>()!);
 
@@ -85,7 +51,7 @@ public sealed class PurchaseCrashTests : IDisposable
     [Fact]
     public void AWriteThatFailsKeepsThePurchaseInMemoryAndTheNextFrameSavesBoth()
     {
-        var disk = new DyingDisk();
+        var disk = new FaultyDisk();
         using var f = new SpecialFixture(money: 30, store: PrefsStore.Open(_dir, EngineLog.CreateRecording(), disk));
         f.StartAndShow();
         disk.Full = true;
