@@ -59,8 +59,10 @@ public sealed class HomeTabsWindowTests : IDisposable
         x.Tap("Escape");
         XServer.Pause(800);
 
-        Click(plan.PlayDaily, 1500);
-        Assert.Contains($"Loading level {plan.Level} ", game.Log, StringComparison.Ordinal);
+        Click(plan.PlayDaily, 0);
+        Assert.True(game.WaitForLine($"Loading level {plan.Level} ", _timeout), game.Log);
+        // Past the board's spawn wave.
+        XServer.Pause(1500);
         foreach ((int cx, int cy, int value) in plan.Moves)
         {
             x.Click(left + cx, top + cy, 3);
