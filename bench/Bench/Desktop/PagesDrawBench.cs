@@ -20,7 +20,8 @@ namespace MorvishKelvaro.Bench;
 public class PagesDrawBench : EngineBench, IDisposable
 {
     /// <summary>Frames per iteration: many, so that what the harness itself allocates once an iteration
-    /// (about 4 KB in the win case, none of it in a frame) does not pass for the frames'.</summary>
+    /// (about 7 KB, none of it in a frame: 400 frames counted directly allocate nothing) weighs little in the
+    /// bytes per frame it reports.</summary>
     private const int FRAMES = 400;
 
     private static SceneRenderer? _renderer;
@@ -63,7 +64,7 @@ public class PagesDrawBench : EngineBench, IDisposable
             _game.Pages.Effects.Confetti.Play();
         }
         // Long enough for the pages to arrive, every text size to get its own atlas and the board's win waves
-        // (whose cells build their kept shrink animation on first use) to end.
+        // to end.
         for (int i = 0; i < 3 * SETTLEFRAMES; i++) DrawFrame();
     }
 
