@@ -2,31 +2,120 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
-/// <summary>Plays the win sound on every win, while the player has the sound on (<see cref="SoundSettings"/>);
-/// switching it off stops what plays.</summary>
+/// <summary>
+/// Every sound of the game, while the player has the sound on (<see cref="SoundSettings"/>); switching it off
+/// stops what plays. What it hears, and the clip it answers with:
+/// <list type="bullet">
+/// <item><see cref="tap"/>: any button's click (<see cref="UiButton.OnAnyClick"/>: pointer, keyboard or a
+/// button acting for another).</item>
+/// <item><see cref="number"/>: a number written into a cell (<see cref="PlayerController.OnValueEntered"/>);
+/// <see cref="error"/> instead when the check marks that cell as breaking a rule. An erase, a note toggled
+/// in notes mode or a press with no cell selected is only the button's tap.</item>
+/// <item><see cref="win"/>: every win (<see cref="GameState.EndWin"/>).</item>
+/// <item><see cref="coin"/>: a coin balance shown higher than before (<see cref="UICoin.OnCoinsGained"/>).</item>
+/// <item><see cref="whoosh"/>: one of <see cref="slidePages"/> sliding in (a home tab switch).</item>
+/// </list>
+/// One sound per player action: what one frame asks for is gathered and only the most telling clip plays,
+/// in the frame's update, in the order win, error, number, coin, whoosh, tap. So the press that places a
+/// number is heard as the number, a wrong number as the error alone, the entry that solves the board as the
+/// win, the tab that slides a page in as the whoosh. A clip the scene did not give is left out of the
+/// choice, so the next one down plays.
+/// </summary>
 public class SoundManager : Component
 {
+    public AudioSource? tap;
+    public AudioSource? number;
+    public AudioSource? error;
     public AudioSource? win;
+    public AudioSource? coin;
+    public AudioSource? whoosh;
+
+    /// <summary>The pages whose slide in is heard; the scene sets them before the manager is added.</summary>
+    public IReadOnlyList<UIPageSlide> slidePages = [];
+
+    // The clip this frame asked for and its rank (higher is more telling); none yet.
+    private AudioSource? _next;
+    private Rank _nextRank;
+
+    private enum Rank
+    {
+        None = 0,
+        Tap,
+        Whoosh,
+        Coin,
+        Number,
+        Error,
+        Win,
+    }
 
     protected override void OnEnable()
     {
+        UiButton.OnAnyClick.Add(OnAnyClick);
+        PlayerController.OnValueEntered.Add(OnValueEntered);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        UICoin.OnCoinsGained.Add(OnCoinsGained);
+        for (int i = 0; i < slidePages.Count; i++) slidePages[i].ShowPage.Add(OnSlideIn);
         SoundSettings.OnSoundChanged.Add(OnSoundChanged);
     }
 
     protected override void OnDisable()
     {
+        UiButton.OnAnyClick.Remove(OnAnyClick);
+        PlayerController.OnValueEntered.Remove(OnValueEntered);
         GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        UICoin.OnCoinsGained.Remove(OnCoinsGained);
+        for (int i = 0; i < slidePages.Count; i++) slidePages[i].ShowPage.Remove(OnSlideIn);
         SoundSettings.OnSoundChanged.Remove(OnSoundChanged);
+        Forget();
+    }
+
+    protected override void Update()
+    {
+        AudioSource? next = _next;
+        if (next == null) return;
+        Forget();
+        if (SoundSettings.On) next.Play();
     }
 
     public void OnGameStateChanged(GameState state)
     {
-        if (state == GameState.EndWin && SoundSettings.On) win?.Play();
+        if (state == GameState.EndWin) Ask(win, Rank.Win);
+    }
+
+    private void OnAnyClick() => Ask(tap, Rank.Tap);
+
+    private void OnValueEntered(int value, bool breaksRule)
+    {
+        if (breaksRule) Ask(error, Rank.Error);
+        else if (value >= 1) Ask(number, Rank.Number);
+    }
+
+    private void OnCoinsGained() => Ask(coin, Rank.Coin);
+
+    private void OnSlideIn() => Ask(whoosh, Rank.Whoosh);
+
+    private void Ask(AudioSource? source, Rank rank)
+    {
+        if (source == null || rank <= _nextRank) return;
+        _next = source;
+        _nextRank = rank;
+    }
+
+    private void Forget()
+    {
+        _next = null;
+        _nextRank = Rank.None;
     }
 
     private void OnSoundChanged(bool on)
     {
-        if (!on) win?.Stop();
+        if (on) return;
+        Forget();
+        tap?.Stop();
+        number?.Stop();
+        error?.Stop();
+        win?.Stop();
+        coin?.Stop();
+        whoosh?.Stop();
     }
 }

@@ -5,14 +5,21 @@ namespace MorvishKelvaro.Game;
 /// <summary>Told that an input has left the board solved.</summary>
 public delegate void HaveWin(bool perfect, bool hard);
 
+/// <summary>Told that a number press wrote <paramref name="value"/> (0: erased) into the selected cell, after
+/// the board's check; <paramref name="breaksRule"/> when the check marked that cell.</summary>
+public delegate void ValueEntered(int value, bool breaksRule);
+
 /// <summary>
 /// Turns the player's input into board changes. A tap on the board selects the unlocked cell under the
 /// finger; a number button writes its value into the selected cell (0 erases it). Every change re-runs the
-/// board's rule check, and a solved board raises <see cref="OnHaveWin"/>.
+/// board's rule check, and a solved board raises <see cref="OnHaveWin"/>; every value written raises
+/// <see cref="OnValueEntered"/> after the check.
 /// </summary>
 public sealed class PlayerController : Component
 {
     public static readonly MulticastEvent<HaveWin> OnHaveWin = new();
+
+    public static readonly MulticastEvent<ValueEntered> OnValueEntered = new();
 
     // The plane y = 0 that the cells lie on.
     private readonly Plane _xzPlane = new(Vec3.Up, 0f);
@@ -109,6 +116,10 @@ public sealed class PlayerController : Component
             aids?.Entered(cell, old);
         }
         CheckEntry();
+        if (cell == null) return;
+        // Whether this entry broke a rule is what the check drew on its cell (a solved board marks nothing).
+        bool breaksRule = value >= 1 && cell.IsMarked;
+        foreach (ValueEntered handler in OnValueEntered.Handlers) handler(value, breaksRule);
     }
 
     private void OnLoadLevel(Level level, LevelData levelData)

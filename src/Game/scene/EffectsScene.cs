@@ -5,7 +5,7 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// What surrounds the board: the camera's framing (four markers just outside the board's outline, framed into
 /// the part of the screen the interface leaves free), the light card under the board, the confetti that
-/// rises from the board's bottom edge and the burst at its centre on a win, the win sound, and the pooled
+/// rises from the board's bottom edge and the burst at its centre on a win, the game's sounds, and the pooled
 /// one-shot bursts.
 /// </summary>
 public sealed class EffectsScene
@@ -13,7 +13,13 @@ public sealed class EffectsScene
     /// <summary>How far the framing reaches beyond the board's edges, in cells: just past its outline.</summary>
     public const float FRAMINGMARGIN = 0.1f;
 
+    // The clips of the game's sounds (assets/sounds).
+    public const string TAPSOUND = "tap";
+    public const string NUMBERSOUND = "number";
+    public const string ERRORSOUND = "error";
     public const string WINSOUND = "win";
+    public const string COINSOUND = "coin";
+    public const string WHOOSHSOUND = "whoosh";
 
     /// <summary>Drawn above the board's cells and borders.</summary>
     public const int PARTICLEORDER = 6;
@@ -38,8 +44,9 @@ public sealed class EffectsScene
     public SoundManager Sounds { get; private set; } = null!;
 
     /// <summary>Builds the effects around the board shown by <paramref name="camera"/>, framed into
-    /// <paramref name="boardArea"/> (the whole screen when none).</summary>
-    public static EffectsScene Create(Scene scene, Camera camera, UiRect? boardArea)
+    /// <paramref name="boardArea"/> (the whole screen when none); the slide in of any of
+    /// <paramref name="slidePages"/> is heard.</summary>
+    public static EffectsScene Create(Scene scene, Camera camera, UiRect? boardArea, IReadOnlyList<UIPageSlide>? slidePages = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(camera);
@@ -77,8 +84,17 @@ public sealed class EffectsScene
         Template pop = PopTemplate();
         fx.Effects = root.AddComponent(new EffectsManager { confetti = fx.Confetti, death = pop, horizontal = pop, vertical = pop });
 
-        AudioSource win = UiKit.Node(root, "Win Sound").AddComponent(new AudioSource { Clip = WINSOUND });
-        fx.Sounds = root.AddComponent(new SoundManager { win = win });
+        SceneNode sounds = UiKit.Node(root, "Sounds");
+        fx.Sounds = root.AddComponent(new SoundManager
+        {
+            tap = Sound(sounds, "Tap Sound", TAPSOUND),
+            number = Sound(sounds, "Number Sound", NUMBERSOUND),
+            error = Sound(sounds, "Error Sound", ERRORSOUND),
+            win = Sound(sounds, "Win Sound", WINSOUND),
+            coin = Sound(sounds, "Coin Sound", COINSOUND),
+            whoosh = Sound(sounds, "Whoosh Sound", WHOOSHSOUND),
+            slidePages = slidePages ?? [],
+        });
 
         SceneNode framing = UiKit.Node(root, "Framing");
         fx.Camera = camera.Node.AddComponent(new CameraController
@@ -97,6 +113,9 @@ public sealed class EffectsScene
         });
         return fx;
     }
+
+    private static AudioSource Sound(SceneNode parent, string name, string clip) =>
+        UiKit.Node(parent, name).AddComponent(new AudioSource { Clip = clip });
 
     // Paper squares thrown up from the board's bottom edge, falling back and fading, for about three seconds.
     private static ParticleEffect PaperSquares(SceneNode node, Rgba color) => node.AddComponent(Thrown(new ParticleEffect

@@ -59,6 +59,9 @@ public sealed class HomeScreen
 
     public UIPageSlide LeaderboardPage { get; private set; } = null!;
 
+    /// <summary>The tab pages, in the tabs' order.</summary>
+    public IReadOnlyList<UIPageSlide> SlidePages => [PlayPage, CalendarPage, LeaderboardPage];
+
     /// <summary>Where the special-level list goes, beside the daily puzzle's card.</summary>
     public SceneNode SpecialLevelSlot { get; private set; } = null!;
 

@@ -129,7 +129,7 @@ public sealed class PagesScene
         game.Keys.popups = pages.Popups;
         pages.HomeScreen.Attach(game, pages.Popups);
 
-        pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea);
+        pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea, pages.HomeScreen.SlidePages);
         pages.Hand = PointerHand(scene);
         return pages;
     }

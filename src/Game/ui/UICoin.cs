@@ -8,9 +8,14 @@ namespace MorvishKelvaro.Game;
 /// still shows the old balance), at once when a special level is bought (with a short pulse of
 /// <see cref="pulseTarget"/>, so that the spent coins are seen to go) and when the special-level button is
 /// pressed, and keeps listening once first enabled, so that it follows the balance while its page is hidden.
+/// A balance shown higher than the one shown before raises <see cref="OnCoinsGained"/>: that is when the
+/// player sees coins arrive (a win's coins reach the label as the game leaves the win screen).
 /// </summary>
 public class UICoin : Component
 {
+    /// <summary>Raised when a label shows more coins than it showed before.</summary>
+    public static readonly MulticastEvent<Action> OnCoinsGained = new();
+
     public TextLabel? text;
 
     /// <summary>What pulses on a purchase: the label's holder, say; nothing pulses when unset.</summary>
@@ -20,6 +25,9 @@ public class UICoin : Component
 
     private bool _subscribed;
     private TweenHandle? _pulse;
+
+    // The balance the label shows; none before the first update.
+    private int? _shown;
 
     protected override void Awake() => UpdateText();
 
@@ -55,6 +63,10 @@ public class UICoin : Component
 
     public void UpdateText()
     {
-        if (text != null) text.Text = GameManager.Money.ToString(CultureInfo.CurrentCulture);
+        int money = GameManager.Money;
+        bool gained = money > _shown;
+        _shown = money;
+        if (text != null) text.Text = money.ToString(CultureInfo.CurrentCulture);
+        if (gained) OnCoinsGained.Raise();
     }
 }

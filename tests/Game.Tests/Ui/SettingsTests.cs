@@ -202,6 +202,7 @@ public sealed class SettingsTests : IDisposable
         f.Harness.StepSeconds(5f);
         Assert.Equal(GameState.InGame, GameManager.CurrentState);
         GameFixture.Win(true, false);
+        f.Step();
         Assert.Contains(EffectsScene.WINSOUND, f.Harness.Audio.Played);
     }
 
