@@ -74,6 +74,30 @@ public sealed class SoundTests
         Assert.Equal(EffectsScene.WINSOUND, f.Harness.Audio.Played[^1]);
     }
 
+    [Fact]
+    public void TheScenesSoundsAreTheShippedClipsEachOnce()
+    {
+        using GameFixture f = AidsFixture.Game();
+        string[] clips = f.Harness.Scene.Roots
+            .SelectMany(r => r.GetComponentsInChildren<AudioSource>(includeInactive: true))
+            .Select(s => s.Clip).Order(StringComparer.Ordinal).ToArray();
+        string[] shipped = Directory.GetFiles(ShippedSounds(), "*.wav")
+            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(shipped, clips);
+    }
+
+    // The repository's assets/sounds, above the test's folder.
+    private static string ShippedSounds()
+    {
+        for (string? folder = AppContext.BaseDirectory; !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder.TrimEnd('/')))
+        {
+            string candidate = Path.Combine(folder, "assets", "sounds");
+            if (File.Exists(Path.Combine(candidate, "make-sounds.sh"))) return candidate;
+        }
+        Assert.Fail("assets/sounds is not above the test's folder");
+        return "";
+    }
+
     // Everything before the action itself, heard or not.
     private static void Prepare(GameFixture f, PlayerAction action)
     {
