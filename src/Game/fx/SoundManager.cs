@@ -6,8 +6,8 @@ namespace MorvishKelvaro.Game;
 /// Every sound of the game, while the player has the sound on (<see cref="SoundSettings"/>); switching it off
 /// stops what plays. What it hears, and the clip it answers with:
 /// <list type="bullet">
-/// <item><see cref="tap"/>: any button's click (<see cref="UiButton.OnAnyClick"/>: pointer, keyboard or a
-/// button acting for another).</item>
+/// <item><see cref="tap"/>: a button pressed by the player, by pointer or key (<see cref="InputDispatcher.OnPress"/>;
+/// a button clicked by code is silent).</item>
 /// <item><see cref="number"/>: a number written into a cell (<see cref="PlayerController.OnValueEntered"/>);
 /// <see cref="error"/> instead when the check marks that cell as breaking a rule. An erase, a note toggled
 /// in notes mode or a press with no cell selected is only the button's tap.</item>
@@ -50,7 +50,7 @@ public class SoundManager : Component
 
     protected override void OnEnable()
     {
-        UiButton.OnAnyClick.Add(OnAnyClick);
+        InputDispatcher.OnPress.Add(OnPress);
         PlayerController.OnValueEntered.Add(OnValueEntered);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
         UICoin.OnCoinsGained.Add(OnCoinsGained);
@@ -60,7 +60,7 @@ public class SoundManager : Component
 
     protected override void OnDisable()
     {
-        UiButton.OnAnyClick.Remove(OnAnyClick);
+        InputDispatcher.OnPress.Remove(OnPress);
         PlayerController.OnValueEntered.Remove(OnValueEntered);
         GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
         UICoin.OnCoinsGained.Remove(OnCoinsGained);
@@ -82,7 +82,7 @@ public class SoundManager : Component
         if (state == GameState.EndWin) Ask(win, Rank.Win);
     }
 
-    private void OnAnyClick() => Ask(tap, Rank.Tap);
+    private void OnPress() => Ask(tap, Rank.Tap);
 
     private void OnValueEntered(int value, bool breaksRule)
     {

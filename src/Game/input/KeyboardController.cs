@@ -72,7 +72,7 @@ public sealed class KeyboardController : Component
         UiRect? rect = button.Node.GetComponent<UiRect>();
         if (rect == null || InputDispatcher.FindButton(rect.Rect.Center) != button) return false;
         button.Select();
-        button.Click();
+        InputDispatcher.Press(button);
         return true;
     }
 

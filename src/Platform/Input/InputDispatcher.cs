@@ -10,7 +10,8 @@ namespace MorvishKelvaro.Platform;
 /// A press on a button presses it and makes it the <see cref="Selected"/> control; releasing over the same
 /// button clicks it. Dragging a press further than <see cref="DragThreshold"/> inside a scroll view scrolls
 /// it instead and cancels the press. Pointer <see cref="TouchInput.MOUSE"/> keeps its hover between presses;
-/// other pointers (fingers) are forgotten when they lift.
+/// other pointers (fingers) are forgotten when they lift. Every press of the player's that clicks a button
+/// goes through <see cref="Press"/>, which raises <see cref="OnPress"/> first; a button clicked by code does not.
 /// </para>
 /// Everything here runs on the main thread; a query allocates nothing once the lists have grown.
 /// </summary>
@@ -23,6 +24,10 @@ public static class InputDispatcher
     private static UiButton? _selected;
 
     static InputDispatcher() => StaticState.Register(Reset);
+
+    /// <summary>Raised at every press of the player's that clicks a button (<see cref="Press"/>), before the
+    /// button's listeners run.</summary>
+    public static MulticastEvent<Action> OnPress { get; } = new();
 
     /// <summary>The scene whose UI takes pointers; null means <see cref="Scene.Current"/>.</summary>
     public static Scene? Scene { get; set; }
@@ -151,7 +156,7 @@ public static class InputDispatcher
         Release(ref p);
         if (pointerId == TouchInput.MOUSE) SetHovered(ref p, hit.Button);
         else Forget(ref p);
-        clicked?.Click();
+        if (clicked != null) Press(clicked);
         return hit.IsOverUi;
     }
 
@@ -182,8 +187,17 @@ public static class InputDispatcher
     {
         UiButton? button = Selected;
         if (button == null || !button.IsActiveAndEnabled || !button.IsInteractableInHierarchy) return false;
-        button.Click();
+        Press(button);
         return true;
+    }
+
+    /// <summary>Clicks a button as the player's press (a pointer, the keyboard): raises <see cref="OnPress"/>,
+    /// then runs its listeners.</summary>
+    public static void Press(UiButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        OnPress.Raise();
+        button.Click();
     }
 
     /// <summary>

@@ -21,10 +21,6 @@ public sealed class UiButton : Component
     /// <summary>Click listeners, called in the order added.</summary>
     public MulticastEvent<Action> OnClick { get; } = new();
 
-    /// <summary>Raised at every button's click, before its own listeners: the one place that hears every
-    /// press (the press sound).</summary>
-    public static MulticastEvent<Action> OnAnyClick { get; } = new();
-
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether the button catches pointers over its whole rectangle by itself.</summary>
@@ -72,11 +68,9 @@ public sealed class UiButton : Component
         _ => NormalTint,
     };
 
-    /// <summary>Raises <see cref="OnAnyClick"/>, then runs the click listeners in order. A listener that
-    /// throws is logged and the others still run.</summary>
+    /// <summary>Runs the click listeners in order. A listener that throws is logged and the others still run.</summary>
     public void Click()
     {
-        OnAnyClick.Raise();
         foreach (Action handler in OnClick.Handlers)
         {
             try

@@ -2,14 +2,15 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game.Tests;
 
-/// <summary>What the player hears: one clip per action, the most telling one, and nothing with the sound off.
-/// On the aids' 4 x 4 level (<see cref="AidsFixture.QUAD"/>), whose top-left cell (0, 3) is empty beside a
+/// <summary>What the player hears: one clip per action, the most telling one; nothing with the sound off, nor
+/// for a button that code clicks. On the aids' 4 x 4 level (<see cref="AidsFixture.QUAD"/>), whose top-left cell (0, 3) is empty beside a
 /// given 3 and takes a 4.</summary>
 public sealed class SoundTests
 {
     public enum PlayerAction
     {
         PressButton,
+        ClickButtonByCode,
         PlaceNumber,
         PlaceNumberByKey,
         PlaceWrongNumber,
@@ -22,9 +23,10 @@ public sealed class SoundTests
 
     public static TheoryData<PlayerAction, bool, string[]> Actions()
     {
-        (PlayerAction, string)[] heard =
+        (PlayerAction, string?)[] heard =
         [
             (PlayerAction.PressButton, EffectsScene.TAPSOUND),
+            (PlayerAction.ClickButtonByCode, null),
             (PlayerAction.PlaceNumber, EffectsScene.NUMBERSOUND),
             (PlayerAction.PlaceNumberByKey, EffectsScene.NUMBERSOUND),
             (PlayerAction.PlaceWrongNumber, EffectsScene.ERRORSOUND),
@@ -35,9 +37,9 @@ public sealed class SoundTests
             (PlayerAction.SwitchTab, EffectsScene.WHOOSHSOUND),
         ];
         var data = new TheoryData<PlayerAction, bool, string[]>();
-        foreach ((PlayerAction action, string clip) in heard)
+        foreach ((PlayerAction action, string? clip) in heard)
         {
-            data.Add(action, true, [clip]);
+            data.Add(action, true, clip == null ? [] : [clip]);
             data.Add(action, false, []);
         }
         return data;
@@ -136,6 +138,9 @@ public sealed class SoundTests
         {
             case PlayerAction.PressButton:
                 f.TapButton(f.Game.HomeButton.Button!);
+                break;
+            case PlayerAction.ClickButtonByCode:
+                f.Game.HomeButton.Button!.Click();
                 break;
             case PlayerAction.PlaceNumber:
                 f.Enter(0, 3, 4);
