@@ -17,7 +17,7 @@ public static class SettingsPopup
     public const string AUTOREMOVENOTES = "Tidy notes";
     public const string AUTOREMOVENOTESABOUT = "A number entered clears its notes around it";
     public const string SOUND = "Sound";
-    public const string SOUNDABOUT = "The fanfare of a solved level";
+    public const string SOUNDABOUT = "Soft clicks, notes and a chime for each win";
     public const string DONE = "Done";
 
     // Canvas units of the 540 x 960 reference layout.
