@@ -2,13 +2,12 @@ using System.Diagnostics;
 
 namespace MorvishKelvaro.Desktop;
 
-/// <summary>Start-up time and managed allocation per frame of a run with a known number of frames. Reading
+/// <summary>Managed allocation per frame of a run with a known number of frames, and the start-up time. Reading
 /// the clock and the allocation counter allocates nothing, so measuring does not disturb the measure.</summary>
 internal sealed class FrameStats
 {
     private readonly int _totalFrames;
     private readonly int _steadyFrom;
-    private DateTime _firstPresentedUtc;
     private long _allocatedAtSteadyStart;
     private long _allocatedAtEnd;
     private int _framesPresented;
@@ -29,10 +28,7 @@ internal sealed class FrameStats
     public void FrameDone(bool presented)
     {
         _frames++;
-        if (presented && ++_framesPresented == 1)
-        {
-            _firstPresentedUtc = DateTime.UtcNow;
-        }
+        if (presented) _framesPresented++;
 
         // The counter is read once the frame before the steady range has run, and after the last.
         if (_frames == _steadyFrom - 1)
@@ -46,23 +42,18 @@ internal sealed class FrameStats
         }
     }
 
-    public double StartupMilliseconds
+    /// <summary>The line every run logs once its first frame is on screen: the time since the process started
+    /// (the launcher's start, when it replaced itself with the game), what a player waits for.</summary>
+    public static string FirstFrameLine(DateTime presentedUtc)
     {
-        get
-        {
-            using var process = Process.GetCurrentProcess();
-            return (_firstPresentedUtc - process.StartTime.ToUniversalTime()).TotalMilliseconds;
-        }
+        using var process = Process.GetCurrentProcess();
+        double ms = (presentedUtc - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        return $"First frame presented {ms:F0} ms after process start.";
     }
 
     /// <summary>The report lines, once the run is over.</summary>
     public IEnumerable<string> Report()
     {
-        if (_framesPresented >= 1)
-        {
-            yield return $"First frame presented {StartupMilliseconds:F0} ms after process start.";
-        }
-
         int steadyFrames = _totalFrames - _steadyFrom + 1;
         if (_frames == _totalFrames && steadyFrames >= 1 && _steadyFrom >= 2)
         {

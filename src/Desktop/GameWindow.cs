@@ -153,7 +153,6 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
-        WindowIcon.Set(devices.Icon.Result);
         // Button events are read from the moment the window shows, so that a click during loading is kept.
         var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -234,10 +233,11 @@ internal sealed class GameWindow : IDisposable
 
             UpdateCursor(changed);
             _stats?.FrameDone(present);
-            if (_options.Debug && present && !announced)
+            if (present && !announced)
             {
                 announced = true;
-                _log.Info("The first frame is on screen.");
+                _log.Info(FrameStats.FirstFrameLine(DateTime.UtcNow));
+                if (_options.Debug) _log.Info("The first frame is on screen.");
             }
 
             // (A window started minimised shows nothing yet; nothing is held back for it.)
@@ -254,11 +254,13 @@ internal sealed class GameWindow : IDisposable
         return _exitCode;
     }
 
-    // What start-up held back until the first frame was on screen: the regular face's large atlas, the audio
-    // device (the scene's start-up ran on a worker, which must not play through it, and nothing sounds in the
-    // first frame) and the making of the daily puzzles. Done while the loop would wait for the next frame.
+    // What start-up held back until the first frame was on screen: the window icon (the window manager shows
+    // it as soon as it is set), the regular face's large atlas, the audio device (the scene's start-up ran on
+    // a worker, which must not play through it, and nothing sounds in the first frame) and the making of the
+    // daily puzzles. Done while the loop would wait for the next frame.
     private void FirstFrameShown()
     {
+        WindowIcon.Set(_devices.Icon.Result);
         _devices.Fonts.UploadDeferred();
         Services.Audio = _devices.OpenAudio();
         DailyLevelMaker.Release();

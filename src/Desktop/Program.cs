@@ -70,20 +70,22 @@ internal static class Program
                 Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
 
                 if (!canShow) return (code, new Prepared(options, null, null, null));
+                // Closing the window counts as leaving: its reminders are handed over before the process ends.
+                // Made beside the scene: it starts a thread of its own, which a busy machine can be slow to run,
+                // and only the scene's start-up frame needs it.
+                Task<DesktopNotifications> reminders = Task.Run(() => new DesktopNotifications(options.DataFolder, log));
                 var analytics = new JsonLinesAnalytics(options.DataFolder, log) { Enabled = !options.NoAnalytics && options.Page == null && options.ReadOnlyReason == null };
                 Services.Analytics = analytics;
-                // Closing the window counts as leaving: its reminders are handed over before the process ends.
-                var reminders = new DesktopNotifications(options.DataFolder, log);
-                Services.Notifications = reminders;
                 // Laid out for the window size asked for; the window's own size follows at the first frame.
                 Screen.Size = new Vec2(options.Width, options.Height);
                 var scene = new Scene();
                 var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
+                Services.Notifications = reminders.Result;
                 // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
                 // is drawn, in a frame of no length.
                 scene.Tick(0f);
                 if (options.Page != null) PageSamples.Show(game, options.Page);
-                return (code, new Prepared(options, scene, analytics, reminders));
+                return (code, new Prepared(options, scene, analytics, reminders.Result));
             });
         }) { Name = "Start-up" };
         starter.Start();
