@@ -85,10 +85,18 @@ internal sealed class DesktopInput : IDisposable
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
+        // raylib queues first presses only; a held key's repeats are flagged per key, so the keys still held
+        // are asked, and the ones let go are forgotten. Only the key pressed last repeats, so the repeats of a
+        // key held from an earlier poll came before any key first pressed in this one (a busy machine's poll
+        // can hold both: the last repeats of an arrow held down, then Alt+F4), and they go with the modifiers
+        // held across the poll, not with one pressed in it.
+        KeyModifiers now = Modifiers();
+        GatherRepeats(0, _heldModifiers & now, time);
+        int earlier = _heldCount;
+
         // A key pressed in this poll goes with every modifier held at the last poll or pressed in this one,
         // even one let go before this poll ended: one poll cannot tell their order, and Alt+F4 typed quickly on
         // a busy machine is pressed and let go within a poll or two.
-        KeyModifiers now = Modifiers();
         KeyModifiers modifiers = _heldModifiers | now;
         _heldModifiers = now;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -100,20 +108,28 @@ internal sealed class DesktopInput : IDisposable
             if (_heldCount < _held.Length && Array.IndexOf(_held, (KeyboardKey)code, 0, _heldCount) < 0) _held[_heldCount++] = (KeyboardKey)code;
         }
 
-        // raylib queues first presses only; a held key's repeats are flagged per key, so the keys still held
-        // are asked, and the ones let go are forgotten.
-        for (int i = _heldCount - 1; i >= 0; i--)
+        // A key pressed and already repeating within this one poll (a stall of more than the repeat delay).
+        GatherRepeats(earlier, now, time);
+    }
+
+    // The repeats of the held keys from index first on, in the order they were pressed; a key let go is forgotten.
+    private void GatherRepeats(int first, KeyModifiers modifiers, double time)
+    {
+        int kept = first;
+        for (int i = first; i < _heldCount; i++)
         {
             KeyboardKey held = _held[i];
             if (Raylib.IsKeyPressedRepeat(held))
             {
-                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(held), now, Repeat: true), Time = time });
+                Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(KeyMap.ToKey(held), modifiers, Repeat: true), Time = time });
             }
             else if (!Raylib.IsKeyDown(held))
             {
-                _held[i] = _held[--_heldCount];
+                continue;
             }
+            _held[kept++] = held;
         }
+        _heldCount = kept;
     }
 
     /// <summary>Hands the queued input to the engine, oldest first, and empties the queue. Keys go to
