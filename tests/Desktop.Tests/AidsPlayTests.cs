@@ -1,7 +1,5 @@
-using System.Text.Json;
 using MorvishKelvaro.Game;
 using MorvishKelvaro.Platform;
-using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Desktop.Tests;
 
@@ -10,7 +8,7 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// the window closed mid-level, and the game started again on the board as it was left.
 /// </summary>
 [Collection(EngineTests.NAME)]
-public sealed class AidsPlayTests : IDisposable
+public sealed class AidsPlayTests : EngineTest
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
@@ -19,20 +17,11 @@ public sealed class AidsPlayTests : IDisposable
     private const int COUNTER = 5;
     private const int COINS = 30;
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(30);
-    private readonly TempFolder _data = new();
-
-    public AidsPlayTests() => StaticState.ResetAll();
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
 
     [XInputFact]
     public void ALevelPlayedWithNotesAndAHintComesBackAsItWasAfterTheWindowIsClosed()
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
         prefs.SetInt(GameManager.MONEYKEY, COINS);
         // Thirty coins would bring up the special levels' introduction over the board.
@@ -40,13 +29,13 @@ public sealed class AidsPlayTests : IDisposable
         Assert.True(prefs.Flush());
         Plan plan = Expected();
         // Two cells apart (neither touching nor in one region), so that the number takes no note away.
-        Spot noted = plan.Empty[0];
-        Spot entered = plan.Empty.First(s => s.Region != noted.Region && (Math.Abs(s.Bx - noted.Bx) > 1 || Math.Abs(s.By - noted.By) > 1));
+        HeadlessGame.EmptyCell noted = plan.Empty[0];
+        HeadlessGame.EmptyCell entered = plan.Empty.First(s => s.Region != noted.Region && (Math.Abs(s.Bx - noted.Bx) > 1 || Math.Abs(s.By - noted.By) > 1));
         int other = noted.Value == 1 ? 2 : 1;
 
         using var x = XServer.Start();
         string stored;
-        using (RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}"))
+        using (RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}"))
         {
             // Two notes in one cell, N switching notes mode on and off.
             x.Click(origin.Left + noted.X, origin.Top + noted.Y, 3);
@@ -61,7 +50,7 @@ public sealed class AidsPlayTests : IDisposable
             x.Tap(Digit(entered.Value));
             x.Tap("h");
             // The hint is looked up on a worker and paid for when it shows.
-            Assert.True(XServer.WaitUntil(() => PrefsFile.Int(_data.Path, GameManager.MONEYKEY) == COINS - HintController.PRICE, _timeout), game.Log);
+            Assert.True(XServer.WaitUntil(() => PrefsFile.Int(Data.Path, GameManager.MONEYKEY) == COINS - HintController.PRICE, _timeout), game.Log);
             x.CloseWithAltF4(game);
             stored = Stored(plan.Level, out int money);
             Assert.Equal(COINS - HintController.PRICE, money);
@@ -69,8 +58,8 @@ public sealed class AidsPlayTests : IDisposable
         Assert.Matches(@"^1\|", stored);
 
         // Started again: the same board, drawn as it was.
-        string shot = _data.File("again.png");
-        GameProcess.Result again = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}",
+        string shot = Data.File("again.png");
+        GameProcess.Result again = GameProcess.Run(true, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}",
             "--frames", "90", "--screenshot", shot);
         Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}: {again.Error}");
         Assert.Contains($"Level {plan.Level} is back as it was left: numbers entered 1, notes 2, time ", again.Output, StringComparison.Ordinal);
@@ -96,9 +85,8 @@ public sealed class AidsPlayTests : IDisposable
 
     private string Stored(string level, out int money)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
-        money = doc.RootElement.GetProperty(GameManager.MONEYKEY).GetInt32();
-        return doc.RootElement.GetProperty(SavedProgress.KeyOf(level)).GetString()!;
+        money = PrefsFile.Int(Data.Path, GameManager.MONEYKEY) ?? -1;
+        return PrefsFile.Text(Data.Path, SavedProgress.KeyOf(level)) ?? "";
     }
 
     // Pixels within a square about a point whose colour is close to the one wanted.
@@ -117,30 +105,16 @@ public sealed class AidsPlayTests : IDisposable
         return count;
     }
 
-    /// <summary>An empty cell: its window point, its board position and region, and its number in the solution.</summary>
-    private sealed record Spot(int X, int Y, int Bx, int By, int Region, int Value);
-
-    private sealed record Plan(string Level, List<Spot> Empty, int CellPixels);
+    private sealed record Plan(string Level, List<HeadlessGame.EmptyCell> Empty, int CellPixels);
 
     /// <summary>What the game shows for the stored counter, found the way the game finds it (its scene built
-    /// headless at the window's size): the level, and the window point of every empty cell with its value in
-    /// the solution, in reading order.</summary>
+    /// headless at the window's size): the level, its empty cells, and a cell's width in window pixels.</summary>
     private static Plan Expected()
     {
         using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs => prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER));
         headless.Frames(3);
-        GameScene game = headless.Game;
-        PuzzleGrid grid = HeadlessGame.Grid;
-        int[] solution = new Solver().Solve(grid).Solution!;
-        var empty = new List<Spot>();
-        for (int i = 0; i < grid.CellCount; i++)
-        {
-            if (grid.Given(i) > 0) continue;
-            (int bx, int by) = grid.BoardPosition(i);
-            Vec3 p = game.Camera.WorldToScreenPoint(new Vec3(bx + 0.5f, 0f, by + 0.5f), headless.ScreenSize);
-            empty.Add(new Spot((int)p.X, (int)p.Y, bx, by, grid.Region(i), solution[i]));
-        }
-        Vec3 a = game.Camera.WorldToScreenPoint(Vec3.Zero, headless.ScreenSize), b = game.Camera.WorldToScreenPoint(new Vec3(1f, 0f, 0f), headless.ScreenSize);
-        return new Plan(HeadlessGame.Level.Name, empty, (int)MathF.Abs(b.X - a.X));
+        Camera camera = headless.Game.Camera;
+        Vec3 a = camera.WorldToScreenPoint(Vec3.Zero, headless.ScreenSize), b = camera.WorldToScreenPoint(new Vec3(1f, 0f, 0f), headless.ScreenSize);
+        return new Plan(HeadlessGame.Level.Name, headless.EmptyCells(), (int)MathF.Abs(b.X - a.X));
     }
 }

@@ -3,18 +3,8 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Desktop.Tests;
 
 [Collection(EngineTests.NAME)]
-public sealed class CloseTests : IDisposable
+public sealed class CloseTests : EngineTest
 {
-    private readonly TempFolder _data = new();
-
-    public CloseTests() => StaticState.ResetAll();
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
-
     /// <summary>Stores a value when the application loses focus, as the daily bookkeeping does.</summary>
     private sealed class StoresOnFocusLoss : Component
     {
@@ -34,7 +24,7 @@ public sealed class CloseTests : IDisposable
     [InlineData(false, 0)]
     public void ClosingCountsAsLosingFocusAndThenWritesThePreferences(bool focused, int expectedLosses)
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         var scene = new Scene { Prefs = prefs };
         StoresOnFocusLoss component = scene.CreateRoot("daily").AddComponent<StoresOnFocusLoss>();
         component.prefs = prefs;
@@ -43,7 +33,7 @@ public sealed class CloseTests : IDisposable
         Assert.True(GameWindow.Close(scene, focused, prefs));
 
         Assert.Equal(expectedLosses, component.losses);
-        var reopened = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var reopened = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         Assert.Equal(7, reopened.GetInt("LevelIndex"));
         // A window closed while another had the focus already stored on that earlier loss, not now.
         Assert.Equal(focused ? "23/12/2026" : "", reopened.GetString("LastPlayDate"));

@@ -11,6 +11,10 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// </summary>
 internal sealed class HeadlessGame : IDisposable
 {
+    /// <summary>An empty cell: its window point, its board position (y from the bottom) and region, and its
+    /// number in the solution.</summary>
+    public readonly record struct EmptyCell(int X, int Y, int Bx, int By, int Region, int Value);
+
     /// <param name="prefs">Fills the in-memory preferences before the scene is built.</param>
     /// <param name="levelName">The level to show, as <c>--level</c> names it; the stored counter's otherwise.</param>
     /// <param name="store">The preferences to use instead of in-memory ones (a data folder's, say).</param>
@@ -66,21 +70,23 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <summary>Where the level in play is won by clicks: the window point of each empty cell, top row first,
     /// with its value in the only solution.</summary>
-    public List<(int X, int Y, int Value)> Moves()
+    public List<(int X, int Y, int Value)> Moves() => [.. EmptyCells().Select(static c => (c.X, c.Y, c.Value))];
+
+    /// <summary>The empty cells of the level in play in reading order (top row first): each one's window point,
+    /// board position and region, and its value in the only solution.</summary>
+    public List<EmptyCell> EmptyCells()
     {
         PuzzleGrid grid = Grid;
         int[] solution = new Solver().Solve(grid).Solution!;
-        var moves = new List<(int, int, int)>();
-        for (int row = 0; row < grid.Height; row++)
+        var empty = new List<EmptyCell>();
+        for (int i = 0; i < grid.CellCount; i++)
         {
-            for (int column = 0; column < grid.Width; column++)
-            {
-                if (grid.Given(column, row) > 0) continue;
-                Vec3 p = Game.Camera.WorldToScreenPoint(new Vec3(column + 0.5f, 0f, grid.Height - 1 - row + 0.5f), ScreenSize);
-                moves.Add(((int)p.X, (int)p.Y, solution[(row * grid.Width) + column]));
-            }
+            if (grid.Given(i) > 0) continue;
+            (int bx, int by) = grid.BoardPosition(i);
+            Vec3 p = Game.Camera.WorldToScreenPoint(new Vec3(bx + 0.5f, 0f, by + 0.5f), ScreenSize);
+            empty.Add(new EmptyCell((int)p.X, (int)p.Y, bx, by, grid.Region(i), solution[i]));
         }
-        return moves;
+        return empty;
     }
 
     public void Dispose()

@@ -14,31 +14,22 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// headless at the window's size, on the same stored progress, and taken through the same steps.
 /// </summary>
 [Collection(EngineTests.NAME)]
-public sealed class HomeTabsWindowTests : IDisposable
+public sealed class HomeTabsWindowTests : EngineTest
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
     private const int LEVELINDEX = 7;
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
-    private readonly TempFolder _data = new();
-
-    public HomeTabsWindowTests() => StaticState.ResetAll();
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
 
     [XInputFact]
     public void TheTabsAreTappedThroughAndTodaysDailyPuzzleIsWonAndMarked()
     {
         DateTime today = DateTime.Now.Date;
-        File.WriteAllText(Path.Combine(_data.Path, PrefsStore.FILENAME), StoredProgress(today));
+        File.WriteAllText(Path.Combine(Data.Path, PrefsStore.FILENAME), StoredProgress(today));
         Plan plan = Expected(today);
 
         using var x = XServer.Start();
-        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
         (int left, int top) = origin;
         void Click(Vec2 point, double settle = 1200)
         {
@@ -71,21 +62,21 @@ public sealed class HomeTabsWindowTests : IDisposable
             x.Click(left + (int)button.X, top + (int)button.Y, 3);
             XServer.Pause(70);
         }
-        Assert.True(XServer.WaitUntil(() => PrefsFile.Int(_data.Path, DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY) == 1, TimeSpan.FromSeconds(30)), game.Log);
+        Assert.True(XServer.WaitUntil(() => PrefsFile.Int(Data.Path, DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY) == 1, TimeSpan.FromSeconds(30)), game.Log);
         // The win's page, then home again on the calendar tab, which now says the day is solved.
         XServer.Pause(6000);
         Shot(x, game, plan.CalendarSelected);
 
         x.CloseWithAltF4(game);
 
-        using var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_data.Path, PrefsStore.FILENAME)));
+        using var stored = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data.Path, PrefsStore.FILENAME)));
         JsonElement root = stored.RootElement;
         Assert.Equal(LEVELINDEX, root.GetProperty(LevelManager.LEVELINDEXKEY).GetInt32());
         Assert.Equal(1, root.GetProperty(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY).GetInt32());
         Assert.Equal(Runs(today.AddDays(-2), today), root.GetProperty(SolvedDays.SOLVEDDAYSKEY).GetString());
         Assert.Equal(DailyPuzzleController.ToCustomStringFormat(today), root.GetProperty(DailyPuzzleController.LASTPLAYDATEKEY).GetString());
         Assert.True(root.GetProperty(GameManager.MONEYKEY).GetInt32() > 40);
-        string[] all = Directory.GetFiles(Path.Combine(_data.Path, ScreenCapture.F12FOLDER), "*.png");
+        string[] all = Directory.GetFiles(Path.Combine(Data.Path, ScreenCapture.F12FOLDER), "*.png");
         Assert.True(all.Length == 5, string.Join(", ", all.Select(Path.GetFileName)));
     }
 
@@ -107,7 +98,7 @@ public sealed class HomeTabsWindowTests : IDisposable
     // F12: the picture lands in the data folder; with a tab given, that tab shows its highlight.
     private void Shot(XServer x, RunningGame game, Vec2? selectedTab)
     {
-        var image = PngImage.Read(x.F12(game, _data.Path));
+        var image = PngImage.Read(x.F12(game, Data.Path));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
         if (selectedTab is not Vec2 tab) return;
         // Left of the icon lies the tab's highlight, a light blue, where an unselected tab is white.

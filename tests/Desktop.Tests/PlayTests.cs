@@ -11,20 +11,11 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// preferences file after each run.
 /// </summary>
 [Collection(EngineTests.NAME)]
-public sealed class PlayTests : IDisposable
+public sealed class PlayTests : EngineTest
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
-    private readonly TempFolder _data = new();
-
-    public PlayTests() => StaticState.ResetAll();
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
 
     [XInputFact]
     public void TheFirstLevelWithKeysAndTheSecondWithQuickClicksAreWonAndTheCounterIsStored()
@@ -132,7 +123,7 @@ public sealed class PlayTests : IDisposable
             .Last(c => grid.Given(c.Column, c.Row) == 0 && c != (wrong.Column, wrong.Row));
 
         using var x = XServer.Start();
-        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}",
             "--level", LEVEL);
         (int left, int top) = origin;
 
@@ -153,13 +144,13 @@ public sealed class PlayTests : IDisposable
         x.MoveTo(left + 2, top + height - 2);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) arrow = x.Cursor();
-        string plain = x.F12(game, _data.Path);
+        string plain = x.F12(game, Data.Path);
         // Beside the caption, on the button's face.
         var face = new Vec2(restart.X + (restart.Width * 0.12f), restart.Center.Y);
         x.MoveTo(left + (int)face.X, top + (int)face.Y);
         XServer.Pause(600);
         (ulong Serial, int Width, int Height) hand = x.Cursor();
-        string hovered = x.F12(game, _data.Path);
+        string hovered = x.F12(game, Data.Path);
         x.CloseWithAltF4(game);
 
         string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
@@ -206,7 +197,7 @@ public sealed class PlayTests : IDisposable
 
     private (int Counter, int Money) Stored()
     {
-        string path = Path.Combine(_data.Path, PrefsStore.FILENAME);
+        string path = Path.Combine(Data.Path, PrefsStore.FILENAME);
         if (!File.Exists(path)) return (0, 0);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
@@ -215,20 +206,20 @@ public sealed class PlayTests : IDisposable
     }
 
     private RunningGame Start(XServer x, out (int Left, int Top) origin) =>
-        x.StartGame(out origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
+        x.StartGame(out origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
 
     // F12 after the win: its picture of the window lands in the data folder's screenshots folder.
     private void ScreenshotAfterTheWin(XServer x, RunningGame game)
     {
         XServer.Pause(2500);
-        var image = PngImage.Read(x.F12(game, _data.Path));
+        var image = PngImage.Read(x.F12(game, Data.Path));
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
     }
 
     private bool WaitForCounter(int expected) =>
-        XServer.WaitUntil(() => PrefsFile.Int(_data.Path, LevelManager.LEVELINDEXKEY) == expected, TimeSpan.FromSeconds(20));
+        XServer.WaitUntil(() => PrefsFile.Int(Data.Path, LevelManager.LEVELINDEXKEY) == expected, TimeSpan.FromSeconds(20));
 
-    private int? StoredCounter() => PrefsFile.Int(_data.Path, LevelManager.LEVELINDEXKEY);
+    private int? StoredCounter() => PrefsFile.Int(Data.Path, LevelManager.LEVELINDEXKEY);
 
     /// <summary>The level as <see cref="Expected"/> found it: its grid and solution, where each cell's centre
     /// lies in the window, the number buttons by value and the other buttons by caption.</summary>

@@ -13,32 +13,21 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// progression's counter untouched.
 /// </summary>
 [Collection(EngineTests.NAME)]
-public sealed class SpecialLevelPlayTests : IDisposable
+public sealed class SpecialLevelPlayTests : EngineTest
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
     private const int COUNTER = 7;
     private const int ENTRY = 1;
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
-    private readonly TempFolder _data = new();
     private readonly ITestOutputHelper _output;
 
-    public SpecialLevelPlayTests(ITestOutputHelper output)
-    {
-        _output = output;
-        StaticState.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
+    public SpecialLevelPlayTests(ITestOutputHelper output) => _output = output;
 
     [XInputFact]
     public void ASpecialLevelIsBoughtKilledRightAfterWithBothOrNeitherStoredThenPlayedToItsWinByClicks()
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
         prefs.SetInt(GameManager.MONEYKEY, LevelSpecialManager.PRICE);
         prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
@@ -108,10 +97,10 @@ public sealed class SpecialLevelPlayTests : IDisposable
 
     // Missing is 0; a file that cannot be read yet is -1.
     private int StoredInt(string key) =>
-        PrefsFile.Readable(_data.Path) ? PrefsFile.Int(_data.Path, key) ?? 0 : -1;
+        PrefsFile.Readable(Data.Path) ? PrefsFile.Int(Data.Path, key) ?? 0 : -1;
 
     private RunningGame Start(XServer x, out (int Left, int Top) origin) =>
-        x.StartGame(out origin, "--data-dir", _data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
+        x.StartGame(out origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
 
     private sealed record Plan(Vec2 Home, Vec2 CalendarTab, Vec2 Entry, Vec2 Unlock, string Level, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
 

@@ -6,18 +6,9 @@ namespace MorvishKelvaro.Desktop.Tests;
 
 /// <summary>The real game in its window: what it draws, checked on the screenshot it writes.</summary>
 [Collection(EngineTests.NAME)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : EngineTest
 {
     private const int TOLERANCE = 3;
-    private readonly TempFolder _data = new();
-
-    public WindowTests() => StaticState.ResetAll();
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        StaticState.ResetAll();
-    }
 
     [WindowTheory]
     [InlineData(null, 0, 540, 960)]
@@ -25,13 +16,13 @@ public sealed class WindowTests : IDisposable
     [InlineData("Level_190", 0, 360, 640)]
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, levelIndex);
         Assert.True(prefs.Flush());
         (PuzzleGrid grid, Camera camera) = Expected(prefs, levelName, width, height);
 
-        string shot = _data.File("shot.png");
-        var args = new List<string> { "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
+        string shot = Data.File("shot.png");
+        var args = new List<string> { "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
         if (levelName != null) args.AddRange(["--level", levelName]);
         GameProcess.Result run = GameProcess.Run(true, [.. args]);
 
@@ -81,9 +72,9 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void ANewBoardGrowsItsCellsInAboutTheirCentres()
     {
-        (PuzzleGrid grid, Camera camera) = Expected(PrefsStore.Open(_data.Path, EngineLog.CreateRecording()), null, 540, 960);
-        string shot = _data.File("first.png");
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "1", "--screenshot", shot);
+        (PuzzleGrid grid, Camera camera) = Expected(PrefsStore.Open(Data.Path, EngineLog.CreateRecording()), null, 540, 960);
+        string shot = Data.File("first.png");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--frames", "1", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var image = PngImage.Read(shot);
@@ -110,32 +101,32 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void ACorruptPreferencesFileIsSetAsideAndTheGameStartsAfresh()
     {
-        File.WriteAllText(_data.File(PrefsStore.FILENAME), "{\"LevelIndex\": 3,");
+        File.WriteAllText(Data.File(PrefsStore.FILENAME), "{\"LevelIndex\": 3,");
 
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--frames", "2");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--frames", "2");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         // The store starts empty, so this is a first start again.
         string line = Assert.Single(run.ErrorAfterFirstStart.Trim().Split('\n'));
         Assert.Contains(PrefsStore.FILENAME, line, StringComparison.Ordinal);
-        string kept = Assert.Single(Directory.GetFiles(_data.Path, PrefsStore.FILENAME + ".corrupt-*"));
+        string kept = Assert.Single(Directory.GetFiles(Data.Path, PrefsStore.FILENAME + ".corrupt-*"));
         Assert.Equal("{\"LevelIndex\": 3,", File.ReadAllText(kept));
     }
 
     [WindowFact]
     public void APageSampleLeavesTheSavedProgressAlone()
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, 3);
         prefs.SetInt(GameManager.MONEYKEY, 9);
         Assert.True(prefs.Flush());
-        string saved = File.ReadAllText(_data.File(PrefsStore.FILENAME));
+        string saved = File.ReadAllText(Data.File(PrefsStore.FILENAME));
 
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--page", "win", "--frames", "30");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--page", "win", "--frames", "30");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        Assert.Equal(saved, File.ReadAllText(_data.File(PrefsStore.FILENAME)));
-        Assert.False(File.Exists(_data.File("analytics.jsonl")), "a sample reports nothing");
+        Assert.Equal(saved, File.ReadAllText(Data.File(PrefsStore.FILENAME)));
+        Assert.False(File.Exists(Data.File("analytics.jsonl")), "a sample reports nothing");
     }
 
     [WindowTheory]
@@ -146,13 +137,13 @@ public sealed class WindowTests : IDisposable
     [InlineData("Level_006", 540, 960)]
     public void TheDrawnBoardStaysClearOfTheButtonsAndTheHud(string levelName, int width, int height)
     {
-        var prefs = PrefsStore.Open(_data.Path, EngineLog.CreateRecording());
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, 6); // past the tutorial: the progress strip shows
         Assert.True(prefs.Flush());
         (PuzzleGrid grid, Camera camera, List<(string Name, ScreenRect Rect)> hud) = ExpectedWithHud(prefs, levelName, width, height);
 
-        string shot = _data.File("clear.png");
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", _data.Path, "--width", $"{width}", "--height", $"{height}",
+        string shot = Data.File("clear.png");
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}",
             "--level", levelName, "--frames", "90", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var image = PngImage.Read(shot);
