@@ -46,8 +46,9 @@ internal sealed unsafe class Fonts : IDisposable
     private Font _bold;
     private bool _regularOwned;
     private bool _boldOwned;
-    // The regular face's atlas while its upload is deferred (see Pending.Finish).
+    // Each face's large atlas while its upload is deferred (see Pending.Finish).
     private Prepared? _regularDeferred;
+    private Prepared? _boldDeferred;
     private Action<string> _logError = static _ => { };
 
     private Fonts()
@@ -57,29 +58,46 @@ internal sealed unsafe class Fonts : IDisposable
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     public Font Regular => Face(false);
-    public Font Bold => _bold;
+    public Font Bold => Face(true);
 
     /// <summary>The large atlas of a face; a deferred one is uploaded now.</summary>
     public Font Face(bool bold)
     {
-        if (!bold) UploadDeferred();
+        UploadDeferred(bold);
         return bold ? _bold : _regular;
     }
 
     /// <summary>Whether the large atlas of a face is on the graphics card (false only while deferred).</summary>
-    public bool IsUploaded(bool bold) => bold || _regularDeferred == null;
+    public bool IsUploaded(bool bold) => (bold ? _boldDeferred : _regularDeferred) == null;
 
     /// <summary>The glyph metrics of a face's large atlas, uploaded or not (its texture is not for drawing).</summary>
-    public Font Metrics(bool bold) => !bold && _regularDeferred is Prepared p
-        ? new Font { BaseSize = p.Size, GlyphCount = Codepoints.Length, GlyphPadding = p.Padding, Recs = p.Recs, Glyphs = p.Glyphs }
+    public Font Metrics(bool bold) => (bold ? _boldDeferred : _regularDeferred) is Prepared p
+        ? MetricsOf(p)
         : bold ? _bold : _regular;
 
-    /// <summary>Uploads the regular face's atlas if its upload was deferred.</summary>
+    /// <summary>The glyph metrics of a prepared atlas, without a texture (not for drawing).</summary>
+    internal static Font MetricsOf(Prepared p) =>
+        new() { BaseSize = p.Size, GlyphCount = Codepoints.Length, GlyphPadding = p.Padding, Recs = p.Recs, Glyphs = p.Glyphs };
+
+    /// <summary>Uploads the large atlases whose upload was deferred.</summary>
     public void UploadDeferred()
     {
-        if (_regularDeferred is not Prepared p) return;
-        _regularDeferred = null;
-        _regularOwned = Upload(p, _logError, TextureFilter.Trilinear, out _regular);
+        UploadDeferred(false);
+        UploadDeferred(true);
+    }
+
+    private void UploadDeferred(bool bold)
+    {
+        if (bold && _boldDeferred is Prepared b)
+        {
+            _boldDeferred = null;
+            _boldOwned = Upload(b, _logError, TextureFilter.Trilinear, out _bold);
+        }
+        else if (!bold && _regularDeferred is Prepared r)
+        {
+            _regularDeferred = null;
+            _regularOwned = Upload(r, _logError, TextureFilter.Trilinear, out _regular);
+        }
     }
 
     /// <summary>Reads both faces and starts rasterising them on worker threads.</summary>
@@ -93,14 +111,21 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>The faces being rasterised; <see cref="Finish"/> turns them into fonts once the window is open.</summary>
-    internal sealed class Pending(Task<FaceFile> regularFile, Task<FaceFile> boldFile, Task<Prepared> regular, Task<Prepared> bold)
+    internal sealed class Pending(Task<FaceFile> regularFile, Task<FaceFile> boldFile, Task<Prepared> regularAtlas, Task<Prepared> boldAtlas)
     {
+        /// <summary>A face's file, once read.</summary>
+        public Task<FaceFile> File(bool bold) => bold ? boldFile : regularFile;
+
+        /// <summary>A face's large atlas, once rasterised (not to be freed or uploaded but through
+        /// <see cref="Finish"/>).</summary>
+        public Task<Prepared> Large(bool bold) => bold ? boldAtlas : regularAtlas;
+
         /// <summary>Waits for the glyphs and uploads them. A face that could not be read falls back to
-        /// raylib's built-in font, with one log line. With <paramref name="deferRegular"/> the regular face is
-        /// uploaded only when it is first drawn with or <see cref="UploadDeferred"/> is called: the window's
-        /// first frame draws its few regular texts from atlases of their own size instead
-        /// (<see cref="TextAtlases"/>), and is on screen sooner.</summary>
-        public Fonts Finish(Action<string> logError, bool deferRegular = false)
+        /// raylib's built-in font, with one log line. With <paramref name="deferLarge"/> each face is uploaded
+        /// only when it is first drawn with or <see cref="UploadDeferred"/> is called: the window's first frame
+        /// draws its texts from atlases of their own size instead (<see cref="TextAtlases"/>,
+        /// <see cref="FirstFrameTexts"/>), and is on screen sooner.</summary>
+        public Fonts Finish(Action<string> logError, bool deferLarge = false)
         {
             var fonts = new Fonts
             {
@@ -108,10 +133,11 @@ internal sealed unsafe class Fonts : IDisposable
                 BoldFile = boldFile.Result,
                 _logError = logError,
             };
-            Prepared prepared = regular.Result;
-            if (deferRegular && prepared.Error == null) fonts._regularDeferred = prepared;
-            else fonts._regularOwned = Upload(prepared, logError, TextureFilter.Trilinear, out fonts._regular);
-            fonts._boldOwned = Upload(bold.Result, logError, TextureFilter.Trilinear, out fonts._bold);
+            Prepared r = regularAtlas.Result, b = boldAtlas.Result;
+            if (deferLarge && r.Error == null) fonts._regularDeferred = r;
+            else fonts._regularOwned = Upload(r, logError, TextureFilter.Trilinear, out fonts._regular);
+            if (deferLarge && b.Error == null) fonts._boldDeferred = b;
+            else fonts._boldOwned = Upload(b, logError, TextureFilter.Trilinear, out fonts._bold);
             return fonts;
         }
     }
@@ -220,8 +246,9 @@ internal sealed unsafe class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (_regularDeferred is Prepared deferred) Discard(deferred);
-        _regularDeferred = null;
+        if (_regularDeferred is Prepared deferredRegular) Discard(deferredRegular);
+        if (_boldDeferred is Prepared deferredBold) Discard(deferredBold);
+        _regularDeferred = _boldDeferred = null;
         if (_regularOwned) Raylib.UnloadFont(_regular);
         if (_boldOwned) Raylib.UnloadFont(_bold);
         _regularOwned = _boldOwned = false;

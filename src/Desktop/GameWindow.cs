@@ -104,9 +104,10 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    /// <summary>What the window draws and plays with, made on the main thread once the hidden window is open
-    /// (the glyphs go to the graphics card), while the workers still build the scene. The audio device opens
-    /// once the first frame is on screen: nothing sounds before, and opening it takes a while.</summary>
+    /// <summary>What the window draws and plays with, made on the main thread once the hidden window is open,
+    /// while the workers still build the scene. The faces' large atlases go to the graphics card, and the audio
+    /// device opens, once the first frame is on screen: the first frame draws its texts from atlases of their
+    /// own size (<see cref="FirstFrameTexts"/>), nothing sounds before, and both take a while.</summary>
     internal sealed class Devices : IDisposable
     {
         private readonly EngineLog _log;
@@ -114,7 +115,7 @@ internal sealed class GameWindow : IDisposable
         public Devices(Fonts.Pending pendingFonts, Task<WindowIcon.Images> icon, EngineLog log)
         {
             _log = log;
-            Fonts = pendingFonts.Finish(log.Error, deferRegular: true);
+            Fonts = pendingFonts.Finish(log.Error, deferLarge: true);
             Renderer = new SceneRenderer(Fonts);
             Icon = icon;
         }
@@ -255,7 +256,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     // What start-up held back until the first frame was on screen: the window icon (the window manager shows
-    // it as soon as it is set), the regular face's large atlas, the audio device (the scene's start-up ran on
+    // it as soon as it is set), the faces' large atlases, the audio device (the scene's start-up ran on
     // a worker, which must not play through it, and nothing sounds in the first frame) and the making of the
     // daily puzzles. Done while the loop would wait for the next frame.
     private void FirstFrameShown()

@@ -69,7 +69,7 @@ internal static class Program
                 InstallServices(options, log);
                 Task<List<string>> reminderTexts = Task.Run(static () => ReminderTexts.Load(ReminderTexts.ShippedPath));
 
-                if (!canShow) return (code, new Prepared(options, null, null, null));
+                if (!canShow) return (code, new Prepared(options, null, null, null, null));
                 // Closing the window counts as leaving: its reminders are handed over before the process ends.
                 // Made beside the scene: it starts a thread of its own, which a busy machine can be slow to run,
                 // and only the scene's start-up frame needs it.
@@ -85,7 +85,8 @@ internal static class Program
                 // is drawn, in a frame of no length.
                 scene.Tick(0f);
                 if (options.Page != null) PageSamples.Show(game, options.Page);
-                return (code, new Prepared(options, scene, analytics, reminders.Result));
+                var texts = FirstFrameTexts.Start(scene, Screen.Size, fonts);
+                return (code, new Prepared(options, scene, analytics, reminders.Result, texts));
             });
         }) { Name = "Start-up" };
         starter.Start();
@@ -114,8 +115,9 @@ internal static class Program
             LaunchOptions launch = run.Options;
             // Loading may have left lines out (a level file full of faults, say): say how many, once.
             log.ReportLeftOut();
-            if (noWindow != null || devices == null || run.Scene == null || run.Analytics == null || run.Reminders == null)
+            if (noWindow != null || devices == null || run.Scene == null || run.Analytics == null || run.Reminders == null || run.Texts == null)
             {
+                run.Texts?.Discard();
                 devices?.Dispose();
                 log.Error(noWindow ?? "Could not open the game window.");
                 return 1;
@@ -123,6 +125,7 @@ internal static class Program
 
             using JsonLinesAnalytics analytics = run.Analytics;
             using DesktopNotifications reminders = run.Reminders;
+            run.Texts.AdoptInto(devices.Renderer.TextAtlases);
 
             // A read-only data folder takes no screenshots either (it was said once already).
             if (launch.ReadOnlyReason == null) ScreenCapture.PointF12At(launch.DataFolder);
@@ -196,5 +199,5 @@ internal static class Program
     }
 
     /// <summary>What the workers made ready while the window opened.</summary>
-    private sealed record Prepared(LaunchOptions Options, Scene? Scene, JsonLinesAnalytics? Analytics, DesktopNotifications? Reminders);
+    private sealed record Prepared(LaunchOptions Options, Scene? Scene, JsonLinesAnalytics? Analytics, DesktopNotifications? Reminders, FirstFrameTexts? Texts);
 }

@@ -34,6 +34,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderList List => _list;
 
+    /// <summary>The exact-size glyph atlases the texts are drawn from.</summary>
+    public TextAtlases TextAtlases => _text.Atlases;
+
     public UiDrawList UiList => _ui.List;
 
     /// <summary>The colour to clear the window with: the main camera's background.</summary>

@@ -19,7 +19,7 @@ internal sealed class TextAtlases : IDisposable
     /// <summary>Larger text is drawn from the large atlas (mipmapped, sharp enough when magnified this little).</summary>
     public const int MAXSIZE = 200;
 
-    private const int PADDING = 2;
+    internal const int PADDING = 2;
 
     private readonly Fonts _fonts;
     private readonly Entry[] _entries = new Entry[CAPACITY];
@@ -77,10 +77,10 @@ internal sealed class TextAtlases : IDisposable
     /// advances. The exact-size atlas once there is one; else the large atlas at the size asked for.</summary>
     public Font Pick(bool bold, float size, out float drawSize, out GlyphAdvances advances)
     {
-        int whole = (int)MathF.Round(size);
-        if (whole >= 1 && whole <= MAXSIZE)
+        int whole = WholeSize(size);
+        if (whole != 0)
         {
-            int key = (whole << 1) | (bold ? 1 : 0);
+            int key = Key(bold, whole);
             for (int i = 0; i < _count; i++)
             {
                 ref Entry e = ref _entries[i];
@@ -106,6 +106,31 @@ internal sealed class TextAtlases : IDisposable
         drawSize = size;
         advances = bold ? _largeBold : _largeRegular;
         return _fonts.Face(bold);
+    }
+
+    /// <summary>The whole-pixel size an atlas of its own is made for, or 0 where text is drawn from the large
+    /// atlas (beyond <see cref="MAXSIZE"/>).</summary>
+    internal static int WholeSize(float size)
+    {
+        int whole = (int)MathF.Round(size);
+        return whole >= 1 && whole <= MAXSIZE ? whole : 0;
+    }
+
+    private static int Key(bool bold, int whole) => (whole << 1) | (bold ? 1 : 0);
+
+    /// <summary>Takes an atlas rasterised ahead (<see cref="FirstFrameTexts"/>) for a whole-pixel size, and
+    /// uploads it; one this already holds is freed.</summary>
+    public void Adopt(bool bold, int size, Fonts.Prepared prepared)
+    {
+        int key = Key(bold, size);
+        for (int i = 0; i < _count; i++)
+        {
+            if (_entries[i].Key != key) continue;
+            Fonts.Discard(prepared);
+            return;
+        }
+
+        if (Fonts.Upload(prepared, Services.Log.Warning, TextureFilter.Bilinear, out Font font)) Store(key, font);
     }
 
     // A size missing on two frames running is rasterised, unless it already is being.

@@ -30,15 +30,8 @@ internal sealed class TextRenderer : IDisposable
     {
         string text = item.Text;
         ScreenRect r = item.Rect;
-        float size = item.FontSize;
-        if (!(size >= 1f)) return;
-        if (item.ShrinkToFit)
-        {
-            // Fitted with the large atlas's advances, then kept to whole pixels so that it still fits.
-            float fitted = _layout.FitSize(text, _atlases.LargeAdvances(item.Bold), size, r.Width, r.Height, item.Wrap, shrink: true);
-            if (fitted < size) size = MathF.Max(TextLayout.MINSIZE, MathF.Floor(fitted));
-        }
-
+        if (!(item.FontSize >= 1f)) return;
+        float size = LabelSize(_layout, in item, _atlases.LargeAdvances(item.Bold));
         Font font = _atlases.Pick(item.Bold, size, out float drawSize, out GlyphAdvances advances);
         bool upright = item.Rotation == 0f;
         _layout.Layout(text, advances, drawSize, r.X, r.Y, r.Width, r.Height, item.Wrap,
@@ -59,6 +52,18 @@ internal sealed class TextRenderer : IDisposable
                 Raylib.DrawTextPro(font, bytes, pivot, pivot - new Vector2(line.X, line.Y), -item.Rotation, drawSize, SPACING, color);
             }
         }
+    }
+
+    /// <summary>The size a label is drawn at: its own, or for one shrunk to fit, the largest that fits, fitted
+    /// with the large atlas's <paramref name="large"/> advances and kept to whole pixels so that it still
+    /// fits.</summary>
+    internal static float LabelSize(TextLayout layout, in UiDrawItem item, GlyphAdvances large)
+    {
+        float size = item.FontSize;
+        if (!item.ShrinkToFit) return size;
+        ScreenRect r = item.Rect;
+        float fitted = layout.FitSize(item.Text, large, size, r.Width, r.Height, item.Wrap, shrink: true);
+        return fitted < size ? MathF.Max(TextLayout.MINSIZE, MathF.Floor(fitted)) : size;
     }
 
     /// <summary>Draws one line centred on a screen point, <paramref name="size"/> pixels tall, turned
