@@ -79,6 +79,9 @@ internal static class Program
                 // Laid out for the window size asked for; the window's own size follows at the first frame.
                 Screen.Size = new Vec2(options.Width, options.Height);
                 var scene = new Scene();
+                // Today's puzzle is asked for as the scene starts; it is made once the first frame is on screen
+                // (GameWindow releases it), so that its generator does not compete with start-up for the cores.
+                DailyLevelMaker.HoldBack();
                 var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
                 Services.Notifications = reminders.Result;
                 // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
