@@ -10,8 +10,9 @@ namespace MorvishKelvaro.Game;
 /// Backspace and Delete press the erase button; each through the button's own click, as a tap on it would,
 /// and only when a tap could reach it (nothing covers it, it is interactable).</item>
 /// <item>While a level is in play the arrows move the board selection: with none, to the unlocked cell nearest
-/// the top-left corner; otherwise to the nearest unlocked cell that way in the same row or column, staying put
-/// when there is none; every move re-runs the check a tap runs.</item>
+/// the top-left corner; left and right to the next unlocked cell as text reads (along the row, then on into
+/// the next or previous row); up and down to the nearest unlocked cell that way in the column, else the nearest
+/// within 45 degrees of it; staying put when there is none; every move re-runs the check a tap runs.</item>
 /// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one.</item>
 /// <item>Escape closes the topmost pop-up; with none open it presses the home button while a level is in play.</item>
 /// </list>
@@ -37,8 +38,10 @@ public sealed class KeyboardController : Component
 
     /// <summary>
     /// Where an arrow takes the board selection: from no cell, the unlocked cell nearest the top-left corner
-    /// (the top row first, each row from the left); from a cell, the nearest unlocked cell along
-    /// <paramref name="step"/> in its row or column, past any locked ones. None when there is no such cell.
+    /// (the top row first, each row from the left); from a cell, left or right: the next unlocked cell as text
+    /// reads, past any locked ones and on into the next or previous row; up or down: the nearest unlocked cell
+    /// that way in its column, past any locked ones, else the nearest one within 45 degrees of that way. None
+    /// when there is no such cell.
     /// </summary>
     public static Cell? FindTarget(Level board, Cell? from, Int2 step)
     {
@@ -55,13 +58,53 @@ public sealed class KeyboardController : Component
             return null;
         }
         if (step == Int2.Zero) return null;
+        if (step.Y == 0) return FindInReadingOrder(board, from.GridPosition, step.X);
         Int2 p = from.GridPosition + step;
         while (board.GetCell(p, out Cell? cell) && cell != null)
         {
             if (!cell.Locked) return cell;
             p += step;
         }
+        return FindInCone(board, from.GridPosition, step);
+    }
+
+    // Left and right run through the board as text reads, so that they reach every unlocked cell whatever the
+    // given cells around it: within the row first, then on into the next row (the previous one for left).
+    private static Cell? FindInReadingOrder(Level board, Int2 from, int direction)
+    {
+        int count = board.Width * board.Height;
+        for (int i = ((board.Height - 1 - from.Y) * board.Width) + from.X + direction; i >= 0 && i < count; i += direction)
+        {
+            var p = new Int2(i % board.Width, board.Height - 1 - (i / board.Width));
+            if (board.GetCell(p, out Cell? cell) && cell != null && !cell.Locked) return cell;
+        }
         return null;
+    }
+
+    // Up and down, with given cells filling the rest of the column: the nearest unlocked cell within 45 degrees
+    // of the arrow (fewest steps, then the straighter, then the first as text reads), so that an up or down
+    // boxed in by given cells still goes that way.
+    private static Cell? FindInCone(Level board, Int2 from, Int2 step)
+    {
+        Cell? best = null;
+        int bestSteps = int.MaxValue, bestSide = int.MaxValue;
+        for (int y = board.Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < board.Width; x++)
+            {
+                if (!board.GetCell(new Int2(x, y), out Cell? cell) || cell == null || cell.Locked) continue;
+                int along = (y - from.Y) * step.Y;
+                int side = Math.Abs(x - from.X);
+                if (along <= 0 || side > along) continue;
+                if (along + side < bestSteps || (along + side == bestSteps && side < bestSide))
+                {
+                    best = cell;
+                    bestSteps = along + side;
+                    bestSide = side;
+                }
+            }
+        }
+        return best;
     }
 
     /// <summary>Clicks a button the way a tap on its centre would: only when it would react there (shown,

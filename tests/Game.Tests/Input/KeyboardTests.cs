@@ -36,16 +36,16 @@ public sealed class KeyboardTests
     [InlineData(-1, -1, Key.Down, 1, 2)]
     [InlineData(1, 2, Key.Left, 1, 2)]
     [InlineData(1, 2, Key.Right, 2, 2)]
-    [InlineData(2, 2, Key.Right, 2, 2)]
-    [InlineData(1, 2, Key.Down, 1, 2)]
+    [InlineData(2, 2, Key.Right, 0, 0)]
+    [InlineData(1, 2, Key.Down, 0, 0)]
     [InlineData(2, 2, Key.Down, 2, 0)]
     [InlineData(2, 0, Key.Up, 2, 2)]
     [InlineData(2, 0, Key.Left, 0, 0)]
     [InlineData(0, 0, Key.Right, 2, 0)]
-    [InlineData(0, 0, Key.Up, 0, 0)]
+    [InlineData(0, 0, Key.Up, 1, 2)]
     [InlineData(3, 0, Key.Right, 3, 0)]
     [InlineData(3, 0, Key.Down, 3, 0)]
-    [InlineData(3, 0, Key.Up, 3, 0)]
+    [InlineData(3, 0, Key.Up, 2, 2)]
     public void ArrowsMoveToTheNearestUnlockedCellThatWayOrStay(int fromX, int fromY, Key arrow, int toX, int toY)
     {
         using GameFixture f = Game();
@@ -56,6 +56,27 @@ public sealed class KeyboardTests
         Assert.Equal(new Int2(toX, toY), f.Game.Player.SelectedCell!.GridPosition);
         Assert.Single(f.Board.Cells, c => c.Select);
         Assert.True(f.CellAt(toX, toY).selectSprite!.IsDrawn);
+    }
+
+    // Boards whose given cells fill whole lines around empty ones: the second tutorial level, and a centre
+    // boxed in on four sides.
+    [Theory]
+    [InlineData("A1,B3,B\nA,B,B1")]
+    [InlineData("A,A1,A\nA2,A,A3\nA,A4,A")]
+    [InlineData(LOCKED)]
+    public void EveryEmptyCellIsReachableByArrowsFromEveryOther(string text)
+    {
+        using GameFixture f = Game(text);
+        List<Cell> empty = [.. f.Board.Cells.Where(c => !c.Locked)];
+        foreach (Cell from in empty)
+        {
+            foreach (Cell to in empty)
+            {
+                f.TapCell(from.GridPosition.X, from.GridPosition.Y);
+                foreach (Key arrow in f.ArrowsTo(to.GridPosition)) GameFixture.Press(arrow);
+                Assert.Equal(to.GridPosition, f.Game.Player.SelectedCell!.GridPosition);
+            }
+        }
     }
 
     [Fact]
