@@ -9,13 +9,15 @@ namespace MorvishKelvaro.Bench;
 /// The calendar tab with the special-level list (the shipped levels, every card with the picture of its
 /// board), against the same tab without the list: the UI draw list the window draws from, on a still frame
 /// and on a frame of scrolling, and one pointer move over the cards (what hovering costs). Pictures are many
-/// small images; this shows what they cost a frame. It should allocate nothing.
+/// small images; this shows what they cost a frame, and what leaving out the cards scrolled out of the
+/// viewport saves (the full list, for comparison). It should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcessConfig))]
 public class SpecialListBench : EngineBench
 {
     private readonly UiDrawList _list = new();
+    private readonly UiDrawList _full = new() { SkipsScrolledOut = false };
     private Scene _scene = null!;
     private SpecialScene _special = null!;
     private Vec2 _point;
@@ -56,6 +58,12 @@ public class SpecialListBench : EngineBench
     {
         _list.Build(_scene, Screen.Size);
         return _list.Count;
+    }
+
+    [Benchmark]
+    public int FullListDrawList()
+    {
+        return _full.Count;
     }
 
     [Benchmark]

@@ -225,6 +225,12 @@ public static class InputDispatcher
                     break;
                 }
             }
+            // Scrolled out of the viewport, it is left out of the list but still has its place.
+            if (!haveFrom && !current.IsDestroyed && current.Node.ActiveInHierarchy)
+            {
+                from = UiLayout.ComputeFrame(current.Node, screen).ToScreen().Center;
+                haveFrom = true;
+            }
         }
         Vec2 dir = direction.Normalized;
         UiButton? best = null;

@@ -9,12 +9,26 @@ namespace MorvishKelvaro.Platform;
 /// before its children. Later items lie on top. The renderer draws the items that are drawn; the
 /// <see cref="InputDispatcher"/> tests pointers against the same list from the top down, so what is hit
 /// is always what is seen. Rebuilding reuses its storage: after the first build a frame allocates nothing.
+/// A child of a scroll view's content whose whole subtree certainly lies outside the viewport is left out
+/// (a long list costs what its visible part costs): nothing of it could be seen or hit there.
 /// </summary>
 public sealed class UiDrawList
 {
     private readonly List<UiDrawItem> _items = new();
     private readonly List<UiCanvas> _canvases = new();
     private Vec2 _screenSize;
+
+    // Pixels an item may show beyond its rectangle when tested against a clip: the smoothed edge band of
+    // drawn shapes and the renderer's rounding of the clip to whole pixels.
+    private const float CULLMARGIN = 2f;
+
+    // The most a glyph advances and a line rises, in line heights, for bounding a label's text: no face the
+    // window draws comes near it.
+    private const float GLYPHBOUND = 2f;
+
+    /// <summary>Whether children of scroll content wholly outside the viewport are left out; off only to
+    /// compare against the full list.</summary>
+    internal bool SkipsScrolledOut { get; set; } = true;
 
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);
 
@@ -48,7 +62,7 @@ public sealed class UiDrawList
                 Rotation = Quat.Identity,
                 Canvas = canvas,
             };
-            Walk(canvas.Node, state, frame);
+            Walk(canvas.Node, state, frame, false);
         }
         _canvases.Clear();
     }
@@ -113,7 +127,7 @@ public sealed class UiDrawList
         public bool HasCutout;
     }
 
-    private void Walk(SceneNode node, WalkState state, in UiFrame frame)
+    private void Walk(SceneNode node, WalkState state, in UiFrame frame, bool isScrollContent)
     {
         UiCanvas? nested = node.GetComponent<UiCanvas>();
         if (nested != null && !nested.Enabled) return;
@@ -265,18 +279,32 @@ public sealed class UiDrawList
             }
         }
 
-        if (scroll != null) Narrow(ref state, rect);
+        if (scroll != null)
+        {
+            Narrow(ref state, rect);
+            // What shows outside the innermost mask still shows only inside the viewport.
+            if (state.HasMask)
+            {
+                state.OuterClip = state.IsOuterClipped ? ScreenRect.Intersect(state.OuterClip, rect) : rect;
+                state.IsOuterClipped = true;
+            }
+        }
 
         if (node.ChildCount == 0) return;
         if (mask != null) _items.Add(MaskShape(node, common, mask));
         LayoutGroup? layout = UiLayout.ActiveLayout(node);
         float cursor = layout != null ? layout.Begin(frame) : 0f;
+        // Every item below shows and is hit only inside the clip, or, outside the innermost mask, inside the
+        // clip around that mask, which holds the other.
+        bool cull = isScrollContent && SkipsScrolledOut && state.IsClipped && (!state.HasMask || state.IsOuterClipped);
+        ScreenRect bound = state.HasMask ? state.OuterClip : state.Clip;
         for (int i = 0; i < node.ChildCount; i++)
         {
             SceneNode child = node.GetChild(i);
             if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyScheduled) continue;
-            UiFrame childFrame = UiLayout.ChildFrame(frame, node, layout, ref cursor, child);
-            Walk(child, state, childFrame);
+            UiFrame childFrame = UiLayout.ChildFrame(frame, scroll, layout, ref cursor, child);
+            if (cull && !Reaches(child, childFrame, state.Rotation, bound)) continue;
+            Walk(child, state, childFrame, scroll != null && scroll.Content != null && scroll.Content.Node == child);
         }
 
         if (mask != null)
@@ -287,6 +315,76 @@ public sealed class UiDrawList
             end.Color = Rgba.Clear;
             _items.Add(end);
         }
+    }
+
+    // Whether anything Walk would give for the subtree of node could show or be hit inside clip. It follows
+    // Walk's tree and frames but only bounds each item: a turned item by the circle about its pivot through
+    // its corners, a label by its rectangle grown by the most its text could reach beyond it. Particles
+    // may fly anywhere, so an effect always reaches.
+    private static bool Reaches(SceneNode node, in UiFrame frame, Quat rotation, ScreenRect clip)
+    {
+        Quat local = node.LocalRotation;
+        if (local != Quat.Identity) rotation = rotation * local;
+        bool turned = rotation != Quat.Identity && ScreenAngle(rotation) != 0f;
+        bool canvasSeen = false;
+        for (int i = 0; i < node.ComponentCount; i++)
+        {
+            Component c = node.GetComponentAt(i);
+            if (c.IsDestroyed) continue;
+            ScreenRect bounds;
+            switch (c)
+            {
+                case UiCanvas canvas:
+                    // As Walk: the node's first canvas, when off, hides the subtree.
+                    if (!canvasSeen && !canvas.Enabled) return false;
+                    canvasSeen = true;
+                    continue;
+                case ParticleEffect { Enabled: true }:
+                    return true;
+                case UiImage { Enabled: true } or UiButton { Enabled: true }:
+                    bounds = frame.ToScreen();
+                    break;
+                case TextLabel { Enabled: true } label:
+                    float reach = ((label.Text?.Length ?? 0) + 1) * MathF.Max(0f, label.FontSize) * frame.PixelScale * GLYPHBOUND;
+                    if (float.IsNaN(reach)) return true;
+                    ScreenRect rect = frame.ToScreen();
+                    bounds = new ScreenRect(rect.X - reach, rect.Y - reach, rect.Width + 2f * reach, rect.Height + 2f * reach);
+                    break;
+                default:
+                    continue;
+            }
+            if (Meets(bounds, turned ? frame.PivotOnScreen : default, turned, clip)) return true;
+        }
+
+        if (node.ChildCount == 0) return false;
+        LayoutGroup? layout = UiLayout.ActiveLayout(node);
+        float cursor = layout != null ? layout.Begin(frame) : 0f;
+        UiScrollView? scroll = node.GetComponent<UiScrollView>();
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            SceneNode child = node.GetChild(i);
+            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyScheduled) continue;
+            UiFrame childFrame = UiLayout.ChildFrame(frame, scroll, layout, ref cursor, child);
+            if (Reaches(child, childFrame, rotation, clip)) return true;
+        }
+        return false;
+    }
+
+    // Whether a rectangle, maybe turned about pivot, could cover a point of clip; unsure (NaN) counts as yes.
+    private static bool Meets(ScreenRect rect, Vec2 pivot, bool turned, ScreenRect clip)
+    {
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        if (turned)
+        {
+            float dx = MathF.Max(MathF.Abs(x0 - pivot.X), MathF.Abs(x1 - pivot.X));
+            float dy = MathF.Max(MathF.Abs(y0 - pivot.Y), MathF.Abs(y1 - pivot.Y));
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            x0 = pivot.X - r; x1 = pivot.X + r;
+            y0 = pivot.Y - r; y1 = pivot.Y + r;
+        }
+        bool outside = x1 <= clip.X - CULLMARGIN || x0 >= clip.Right + CULLMARGIN
+            || y1 <= clip.Y - CULLMARGIN || y0 >= clip.Bottom + CULLMARGIN;
+        return !outside;
     }
 
     // The mask's shape is its node's first enabled image (a rounded rectangle or a sprite), or else its

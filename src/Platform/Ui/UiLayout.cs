@@ -56,7 +56,7 @@ internal static class UiLayout
                 if (LayoutGroup.IsLaidOut(sibling, out UiRect? r)) layout.Next(parentFrame, r, ref cursor, out _, out _, out _, out _);
             }
         }
-        return ChildFrame(parentFrame, parent, layout, ref cursor, node);
+        return ChildFrame(parentFrame, parent.GetComponent<UiScrollView>(), layout, ref cursor, node);
     }
 
     public static LayoutGroup? ActiveLayout(SceneNode node)
@@ -67,9 +67,10 @@ internal static class UiLayout
 
     /// <summary>
     /// The frame of one child. <paramref name="cursor"/> is the parent layout's running position, started
-    /// with <see cref="LayoutGroup.Begin"/>; it advances when the child is laid out.
+    /// with <see cref="LayoutGroup.Begin"/>; it advances when the child is laid out. <paramref name="scroll"/>
+    /// is the parent's scroll view, if any (asked once for all the children).
     /// </summary>
-    public static UiFrame ChildFrame(in UiFrame parent, SceneNode parentNode, LayoutGroup? layout, ref float cursor, SceneNode child)
+    public static UiFrame ChildFrame(in UiFrame parent, UiScrollView? scroll, LayoutGroup? layout, ref float cursor, SceneNode child)
     {
         UiRect? rect = child.GetComponent<UiRect>();
         if (rect != null && !rect.Enabled) rect = null;
@@ -104,7 +105,6 @@ internal static class UiLayout
                 x = px - w * pivotX;
                 y = py - h * pivotY;
             }
-            UiScrollView? scroll = parentNode.GetComponent<UiScrollView>();
             if (scroll != null && scroll.Content == rect) scroll.PlaceContent(parent, ref x, ref y, w, h);
         }
 

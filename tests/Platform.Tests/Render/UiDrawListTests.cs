@@ -104,6 +104,114 @@ public class UiDrawListTests
         Assert.Equal(hole.Rect, cutItem.Cutout);
     }
 
+    // A 200 x 200 viewport in the middle of the 540 x 960 screen, its content filling it, and cards of
+    // 60 x 60 placed about its centre (canvas units are pixels here, y upward).
+    private static (UiScrollView Scroll, UiRect Content) Viewport(UiFixture ui)
+    {
+        UiRect view = UiFixture.Rect(ui.CanvasNode, "view", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(200, 200));
+        view.Node.AddComponent<UiImage>();
+        UiScrollView scroll = view.Node.AddComponent<UiScrollView>();
+        scroll.Vertical = false;
+        UiRect content = UiFixture.Fill(view.Node, "content");
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
+    private static UiRect Card(UiRect content, string name, float x, float y)
+    {
+        UiRect card = UiFixture.Rect(content.Node, name, new Vec2(0.5f, 0.5f), new Vec2(x, y), new Vec2(60, 60));
+        card.Pivot = new Vec2(0.5f, 0.5f);
+        card.Node.AddComponent<UiImage>();
+        return card;
+    }
+
+    [Fact]
+    public void ScrollContentWhollyOutsideTheViewportIsLeftOutAndNothingVisibleChanges()
+    {
+        using var ui = new UiFixture();
+        (_, UiRect content) = Viewport(ui);
+        UiRect inside = Card(content, "inside", 0, 0);
+        UiRect part = Card(content, "part", -110, 0);                  // 40 of its 60 units outside
+        part.Node.AddComponent<UiButton>();
+        foreach ((string name, float x, float y) in new[] { ("left", -140f, 0f), ("right", 140f, 0f), ("above", 0f, 140f), ("below", 0f, -140f) })
+        {
+            Card(content, name, x, y);
+        }
+        // Outside, with a child that reaches back in.
+        UiRect far = Card(content, "far", -200, 0);
+        UiFixture.Rect(far.Node, "reach", new Vec2(0.5f, 0.5f), new Vec2(200, 0), new Vec2(20, 20)).Node.AddComponent<UiImage>();
+        // Outside by two units, but turned: its corners sweep in.
+        Card(content, "turned", 0, 132).Node.LocalRotation = Quat.Euler(0, 0, 45);
+        Card(content, "flat", 0, -132);
+        // A label may draw beyond its rectangle: kept while near, left out when far.
+        Card(content, "near label", -160, 0).Node.AddComponent<TextLabel>().Text = "7";
+        Card(content, "far label", -320, 0).Node.AddComponent<TextLabel>().Text = "7";
+        // Particles fly anywhere.
+        Card(content, "sparks", 0, 400).Node.AddComponent<ParticleEffect>();
+        // A mask outside: its begin and end go together.
+        UiRect masked = Card(content, "masked", 0, -300);
+        masked.Node.AddComponent<UiMask>();
+        UiFixture.Fill(masked.Node, "cut").Node.AddComponent<CutoutImage>();
+        // A scroll view inside a visible card culls against its own viewport.
+        UiScrollView inner = inside.Node.AddComponent<UiScrollView>();
+        inner.Vertical = false;
+        UiRect innerContent = UiFixture.Fill(inside.Node, "inner content");
+        inner.Content = innerContent;
+        UiFixture.Rect(innerContent.Node, "inner in", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(20, 20)).Node.AddComponent<UiImage>();
+        UiFixture.Rect(innerContent.Node, "inner out", new Vec2(0.5f, 0.5f), new Vec2(55, 0), new Vec2(20, 20)).Node.AddComponent<UiImage>();
+
+        var culled = new UiDrawList();
+        culled.Build(ui.Scene);
+        var full = new UiDrawList { SkipsScrolledOut = false };
+        full.Build(ui.Scene);
+
+        var shown = new HashSet<string>();
+        foreach (UiDrawItem item in culled.Items) shown.Add(item.Node.Name);
+        foreach (string name in new[] { "view", "inside", "inner in", "part", "far", "reach", "turned", "near label", "sparks" })
+        {
+            Assert.Contains(name, shown);
+        }
+        foreach (string name in new[] { "left", "right", "above", "below", "flat", "far label", "masked", "cut", "inner out" })
+        {
+            Assert.DoesNotContain(name, shown);
+        }
+
+        // The culled list is the full one less items that lie wholly outside their clip.
+        int next = 0;
+        foreach (UiDrawItem item in full.Items)
+        {
+            if (next < culled.Count && item.Equals(culled[next]))
+            {
+                next++;
+                continue;
+            }
+            var seen = ScreenRect.Intersect(item.Rect, item.IsClipped ? item.Clip : ScreenRect.Everything);
+            Assert.True(seen.Width == 0 || seen.Height == 0, item.Node.Name + " was visible");
+        }
+        Assert.Equal(culled.Count, next);
+
+        int depth = 0;
+        foreach (UiDrawItem item in culled.Items)
+        {
+            depth += item.Kind == UiDrawKind.MaskBegin ? 1 : item.Kind == UiDrawKind.MaskEnd ? -1 : 0;
+            Assert.True(depth >= 0);
+        }
+        Assert.Equal(0, depth);
+
+        // Every point hits what it hit before, and the visible part of the half-shown card is hit.
+        for (float x = 0; x < 540; x += 4)
+        {
+            for (float y = 300; y < 660; y += 4)
+            {
+                int a = culled.HitTest(new Vec2(x, y)), b = full.HitTest(new Vec2(x, y));
+                Assert.Equal(b < 0 ? null : full[b].Source, a < 0 ? null : culled[a].Source);
+            }
+        }
+        Vec2 visible = new(part.Rect.Right - 10, part.Rect.Center.Y);
+        Assert.Same(part.Node.GetComponent<UiButton>(), InputDispatcher.Raycast(visible).Button);
+        Assert.Null(InputDispatcher.Raycast(new Vec2(part.Rect.X + 10, part.Rect.Center.Y)).Button);
+    }
+
     [Fact]
     public void RotatedImageReportsItsTurnAboutItsPivot()
     {
