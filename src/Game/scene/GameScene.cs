@@ -291,8 +291,9 @@ public sealed class GameScene
         image.Color = Palette.Text;
         image.RaycastTarget = false;
         Caption(node, "Caption", caption, 15f);
-        node.GetComponentInChildren<TextLabel>()!.Node.GetComponent<UiRect>()!.Place(new Vec2(0.5f, 0f), new Vec2(0f, 5f),
-            new Vec2(TOOLWIDTH - 8f, 20f), new Vec2(0.5f, 0f));
+        TextLabel label = node.GetComponentInChildren<TextLabel>()!;
+        label.Node.GetComponent<UiRect>()!.Place(new Vec2(0.5f, 0f), new Vec2(0f, 5f), new Vec2(TOOLWIDTH - 8f, 20f), new Vec2(0.5f, 0f));
+        node.AddComponent(new FadeWhenDisabled { button = node.GetComponent<UiButton>(), images = [image], labels = [label] });
         return node;
     }
 

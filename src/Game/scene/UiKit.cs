@@ -109,7 +109,11 @@ public static class UiKit
     {
         UiButton button = TextButton(node, string.Empty, primary: false);
         UiRect picture = Place(node, "Icon", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(iconSize, iconSize));
-        Image(picture.Node, Palette.Text, sprite: icon).RaycastTarget = false;
+        UiImage image = Image(picture.Node, Palette.Text, sprite: icon);
+        image.RaycastTarget = false;
+        // Switched off, the face stays light and the icon fades: a grey face read as pressed.
+        button.DisabledTint = Rgba.White;
+        node.AddComponent(new FadeWhenDisabled { button = button, images = [image] });
         return button;
     }
 

@@ -39,6 +39,10 @@ public sealed class UndoHistoryTests
         f.Tap(aids.RedoButton);
         Assert.Equal(after, f.Values());
         Assert.False(aids.RedoButton.Interactable);
+        // Off, the button's icon and caption fade, so that it does not look like one that would act.
+        f.Step();
+        Assert.Equal(FadeWhenDisabled.FADED, aids.RedoButton.Node.GetComponentInChildren<TextLabel>()!.Color.A, 3);
+        Assert.Equal(1f, aids.UndoButton.Node.GetComponentInChildren<TextLabel>()!.Color.A, 3);
         // The selection follows the change, so the player sees where it happened.
         Assert.Same(f.CellAt(0, 3), f.Game.Player.SelectedCell);
     }

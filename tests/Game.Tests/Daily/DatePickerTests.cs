@@ -97,6 +97,25 @@ public sealed class DatePickerTests : IDisposable
     }
 
     [Fact]
+    public void AnArrowWithNoMonthThatWayKeepsItsFaceLightAndFadesItsIconUntilThereIsOne()
+    {
+        Open(D(2024, 2, 20), D(2024, 3, 5), D(2024, 3, 5));
+        float Icon(UiButton arrow) => arrow.Node.GetComponent<FadeWhenDisabled>()!.images[0].Color.A;
+
+        Assert.Equal(Rgba.White, _popup.NextButton.CurrentTint);
+        Assert.Equal(FadeWhenDisabled.FADED, Icon(_popup.NextButton), 3);
+        Assert.Equal(1f, Icon(_popup.PreviousButton), 3);
+
+        _popup.PreviousButton.Click();
+        _h.Step();
+        _popup.PreviousButton.Click();
+        _h.Step();
+
+        Assert.Equal(FadeWhenDisabled.FADED, Icon(_popup.PreviousButton), 3);
+        Assert.Equal(1f, Icon(_popup.NextButton), 3);
+    }
+
+    [Fact]
     public void PickingADayGivesItToTheCallbackAndClosesThePicker()
     {
         Open(D(2024, 2, 20), D(2024, 3, 5), D(2024, 3, 5));
