@@ -13,7 +13,8 @@ namespace MorvishKelvaro.Game;
 /// the top-left corner; left and right to the next unlocked cell as text reads (along the row, then on into
 /// the next or previous row); up and down to the nearest unlocked cell that way in the column, else the nearest
 /// within 45 degrees of it; staying put when there is none; every move re-runs the check a tap runs.</item>
-/// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one.</item>
+/// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one;
+/// with none that could be pressed selected, the only button a tap could reach, when there is just one.</item>
 /// <item>Escape closes the topmost pop-up; with none open it presses the home button while a level is in play.</item>
 /// </list>
 /// Keys held with Control, Alt or Super belong to the window, not to the game. A held key repeats only the arrows.
@@ -150,7 +151,13 @@ public sealed class KeyboardController : Component
                 else if (inPlay) PressAsTap(homeButton);
                 return;
             case Key.Enter or Key.KeypadEnter or Key.Space:
-                if (!inPlay) InputDispatcher.Submit();
+                // With nothing a tap could reach selected, a notice with a single button ("Got it") takes Enter
+                // as that button.
+                if (!inPlay && !InputDispatcher.Submit())
+                {
+                    UiButton? sole = InputDispatcher.FindSoleButton();
+                    if (sole != null) InputDispatcher.Press(sole);
+                }
                 return;
             case Key.Backspace or Key.Delete:
                 if (!popupOpen) PressAsTap(valueButtonManager?.FindButton(0));

@@ -181,12 +181,20 @@ public static class InputDispatcher
         return true;
     }
 
-    /// <summary>Clicks the selected control (the keyboard's enter), when it would react to a pointer.
-    /// Returns whether it clicked.</summary>
+    /// <summary>Clicks the selected control (the keyboard's enter), when it would react to a pointer: shown,
+    /// interactable and not covered (a pop-up opened over a tab just tapped takes the key). Returns whether
+    /// it clicked.</summary>
     public static bool Submit()
     {
         UiButton? button = Selected;
         if (button == null || !button.IsActiveAndEnabled || !button.IsInteractableInHierarchy) return false;
+        _list.Build(TargetScene, Screen.Size);
+        bool reachable = false;
+        for (int i = 0; i < _list.Count && !reachable; i++)
+        {
+            reachable = _list[i].Source == button && IsReachable(i, out _);
+        }
+        if (!reachable) return false;
         Press(button);
         return true;
     }
@@ -237,11 +245,8 @@ public static class InputDispatcher
         float bestScore = float.MaxValue;
         for (int i = 0; i < _list.Count; i++)
         {
-            ref readonly UiDrawItem item = ref _list[i];
-            if (item.Kind != UiDrawKind.HitArea || !item.IsRaycastTarget || !item.IsInteractable) continue;
-            if (item.Source is not UiButton button || button == current || !button.Interactable) continue;
-            Vec2 centre = item.Rect.Center;
-            if (!item.Contains(centre) || !IsTopmostAt(button, centre)) continue;
+            if (!IsReachable(i, out UiButton button) || button == current) continue;
+            Vec2 centre = _list[i].Rect.Center;
             float score;
             if (haveFrom && dir != Vec2.Zero)
             {
@@ -263,6 +268,33 @@ public static class InputDispatcher
         }
         if (best != null) Selected = best;
         return best;
+    }
+
+    /// <summary>The one button a pointer could click now, when there is exactly one (a notice with only its
+    /// "Got it"), for the keyboard's Enter with nothing selected; null when there are none or several.</summary>
+    public static UiButton? FindSoleButton()
+    {
+        _list.Build(TargetScene, Screen.Size);
+        UiButton? sole = null;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (!IsReachable(i, out UiButton button) || button == sole) continue;
+            if (sole != null) return null;
+            sole = button;
+        }
+        return sole;
+    }
+
+    // An item of the list built last that is a button a pointer could click at its centre.
+    private static bool IsReachable(int index, out UiButton button)
+    {
+        ref readonly UiDrawItem item = ref _list[index];
+        button = null!;
+        if (item.Kind != UiDrawKind.HitArea || !item.IsRaycastTarget || !item.IsInteractable) return false;
+        if (item.Source is not UiButton found || !found.Interactable) return false;
+        button = found;
+        Vec2 centre = item.Rect.Center;
+        return item.Contains(centre) && IsTopmostAt(found, centre);
     }
 
     // Hit-tests the list built last, without rebuilding it.

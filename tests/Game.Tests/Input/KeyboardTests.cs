@@ -190,6 +190,30 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void EnterWithNothingSelectedPressesANoticesOnlyButtonAndNothingAmongSeveral()
+    {
+        using var f = new GameFixture();
+        f.Start();
+        f.TapButton(f.Game.HomeButton.Button!);
+        f.Harness.StepSeconds(1.5f);
+        IPopupHost popups = f.Game.Keys.popups!;
+
+        // The home screen has many buttons: Enter alone picks none of them.
+        GameFixture.Press(Key.Enter);
+        f.Harness.StepSeconds(1f);
+        Assert.Equal(GameState.Home, GameManager.CurrentState);
+        Assert.False(popups.IsPopupOpen);
+
+        // The leaderboard's first-visit notice has only its "Got it".
+        f.TapButton(f.Game.Pages.HomeScreen.LeaderboardTab.Button!);
+        f.Harness.StepSeconds(2f);
+        Assert.True(popups.IsPopupOpen);
+        GameFixture.Press(Key.Enter);
+        f.Harness.StepSeconds(1f);
+        Assert.False(popups.IsPopupOpen);
+    }
+
+    [Fact]
     public void AnOpenPopupTakesTheArrowsAndEscapeAndTheBoardTakesNoKeys()
     {
         using GameFixture f = Game();

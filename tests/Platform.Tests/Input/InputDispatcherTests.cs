@@ -226,6 +226,35 @@ public class InputDispatcherTests
     }
 
     [Fact]
+    public void EnterReachesOnlyWhatAPointerCouldAndTheSoleButtonIsFoundOnlyWhenAlone()
+    {
+        using var ui = new UiFixture();
+        UiButton tab = UiFixture.Button(ui.CanvasNode, "tab", new Vec2(100, 600), new Vec2(100, 100));
+        UiButton other = UiFixture.Button(ui.CanvasNode, "other", new Vec2(400, 600), new Vec2(100, 100));
+        int clicks = 0;
+        tab.OnClick.Add(() => clicks++);
+        Assert.Null(InputDispatcher.FindSoleButton());
+
+        // A notice over everything with one button of its own.
+        UiRect scrim = UiFixture.Fill(ui.CanvasNode, "scrim");
+        scrim.Node.AddComponent<UiImage>();
+        UiButton gotIt = UiFixture.Button(scrim.Node, "got it", new Vec2(250, 300), new Vec2(200, 80));
+
+        tab.Select();
+        Assert.False(InputDispatcher.Submit());
+        Assert.Equal(0, clicks);
+        Assert.Same(gotIt, InputDispatcher.FindSoleButton());
+        gotIt.Interactable = false;
+        Assert.Null(InputDispatcher.FindSoleButton());
+
+        scrim.Node.SetActive(false);
+        Assert.True(InputDispatcher.Submit());
+        Assert.Equal(1, clicks);
+        other.Node.SetActive(false);
+        Assert.Same(tab, InputDispatcher.FindSoleButton());
+    }
+
+    [Fact]
     public void ClickListenerThatThrowsIsLoggedAndTheOthersRun()
     {
         using var ui = new UiFixture();
