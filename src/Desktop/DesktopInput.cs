@@ -53,28 +53,18 @@ internal sealed class DesktopInput : IDisposable
 
     public void Dispose() => _x?.Dispose();
 
-    /// <summary>The mouse position of the last poll, in window pixels.</summary>
+    /// <summary>The pointer's latest position queued, in window pixels.</summary>
     public Vec2 Mouse => new(_lastMouse.X, _lastMouse.Y);
 
     /// <summary>Reads what the poll just made raylib report and queues it. Call after every poll: the next
     /// poll forgets it.</summary>
     public void Gather(double time)
     {
-        if (_x != null)
-        {
-            Span<ButtonEdge> edges = stackalloc ButtonEdge[16];
-            int n = _x.Read(edges);
-            for (int i = 0; i < n; i++)
-            {
-                var at = new Vector2(edges[i].X, edges[i].Y);
-                MoveTo(at, time);
-                Add(new Edge { Kind = edges[i].Press ? Kind.Down : Kind.Up, Point = new Vec2(at.X, at.Y), Time = time });
-            }
-        }
-
+        Span<ButtonEdge> edges = stackalloc ButtonEdge[16];
+        int n = _x?.Read(edges) ?? 0;
         Vector2 mouse = Raylib.GetMousePosition();
         var point = new Vec2(mouse.X, mouse.Y);
-        MoveTo(mouse, time);
+        QueuePointer(edges[..n], mouse, time);
         if (_x == null)
         {
             // A press and a release both reported by one poll cannot be ordered, and then raylib reports neither.
@@ -130,6 +120,22 @@ internal sealed class DesktopInput : IDisposable
             _held[kept++] = held;
         }
         _heldCount = kept;
+    }
+
+    /// <summary>Queues the X server's button edges of one poll, each with the move to its place, then the
+    /// position raylib's poll reported. The edges are read after that poll and may be newer than its
+    /// position (a press at 250 after a move from 150: queuing 150 after it would jerk the held pointer back),
+    /// so in a poll with edges raylib's position is left for the next poll, which is newer than every edge
+    /// read so far and brings the pointer to it one poll later if it differs.</summary>
+    internal void QueuePointer(ReadOnlySpan<ButtonEdge> edges, Vector2 mouse, double time)
+    {
+        for (int i = 0; i < edges.Length; i++)
+        {
+            var at = new Vector2(edges[i].X, edges[i].Y);
+            MoveTo(at, time);
+            Add(new Edge { Kind = edges[i].Press ? Kind.Down : Kind.Up, Point = new Vec2(at.X, at.Y), Time = time });
+        }
+        if (edges.IsEmpty) MoveTo(mouse, time);
     }
 
     /// <summary>Hands the queued input to the engine, oldest first, and empties the queue. Keys go to

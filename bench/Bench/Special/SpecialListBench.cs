@@ -63,6 +63,7 @@ public class SpecialListBench : EngineBench
     [Benchmark]
     public int FullListDrawList()
     {
+        _full.Build(_scene, Screen.Size);
         return _full.Count;
     }
 
