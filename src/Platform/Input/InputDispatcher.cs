@@ -210,9 +210,9 @@ public static class InputDispatcher
 
     /// <summary>
     /// Moves the selection to the nearest button that a pointer could click, in a screen direction (x to
-    /// the right, y downward), as arrow keys do. With nothing selected it picks the reachable button
-    /// nearest the top-left corner. Returns the new selection, or null when there is no reachable button
-    /// (then the selection is unchanged).
+    /// the right, y downward), as arrow keys do. With nothing selected, or a selection a pointer cannot reach
+    /// (covered by a pop-up), it picks the reachable button nearest the top-left corner. Returns the new
+    /// selection, or null when there is no reachable button (then the selection is unchanged).
     /// </summary>
     public static UiButton? MoveSelection(Vec2 direction)
     {
@@ -224,17 +224,22 @@ public static class InputDispatcher
         bool haveFrom = false;
         if (current != null)
         {
+            // A selection a pointer cannot reach now (a pop-up came over it) counts as none: the arrows start
+            // afresh on what is on top.
+            bool listed = false;
             for (int i = 0; i < _list.Count; i++)
             {
                 if (_list[i].Kind == UiDrawKind.HitArea && _list[i].Source == current)
                 {
+                    listed = true;
+                    if (!IsReachable(i, out _)) break;
                     from = _list[i].Rect.Center;
                     haveFrom = true;
                     break;
                 }
             }
             // Scrolled out of the viewport, it is left out of the list but still has its place.
-            if (!haveFrom && !current.IsDestroyed && current.Node.ActiveInHierarchy)
+            if (!listed && !current.IsDestroyed && current.Node.ActiveInHierarchy)
             {
                 from = UiLayout.ComputeFrame(current.Node, screen).ToScreen().Center;
                 haveFrom = true;

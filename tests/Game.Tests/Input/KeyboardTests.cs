@@ -163,6 +163,10 @@ public sealed class KeyboardTests
         f.Harness.StepSeconds(1f);
         GameFixture.Press(Key.Escape);
         Assert.Equal(GameState.Home, GameManager.CurrentState);
+        // The HUD's home button, pressed by Escape, is out of reach now: the walk starts at the top-left
+        // button, the settings gear.
+        GameFixture.Press(Key.Down);
+        Assert.Same(f.Game.Pages.SettingsButton, InputDispatcher.Selected);
         GameFixture.Press(Key.Down);
         UiButton first = InputDispatcher.Selected!;
         Assert.NotNull(first);
@@ -211,6 +215,27 @@ public sealed class KeyboardTests
         GameFixture.Press(Key.Enter);
         f.Harness.StepSeconds(1f);
         Assert.False(popups.IsPopupOpen);
+    }
+
+    [Fact]
+    public void OverTheNumberButtonLastPressedTheRulesMenuTakesTheArrowsAndEnter()
+    {
+        using GameFixture f = Game();
+        f.TapCell(1, 2);
+        GameFixture.Press(Key.D3);
+        UiButton three = InputDispatcher.Selected!;
+        f.Game.Pages.Rules.Show(true);
+        f.Step(60);
+
+        // The covered number button is no place to start from, nor to press.
+        GameFixture.Press(Key.Enter);
+        Assert.Equal(0, f.Game.Pages.Rules.PageIndex);
+        GameFixture.Press(Key.Down);
+        GameFixture.Press(Key.Down);
+        Assert.NotSame(three, InputDispatcher.Selected);
+        Assert.Equal(RulesMenu.NEXT, InputDispatcher.Selected!.Node.GetComponentInChildren<TextLabel>()!.Text);
+        GameFixture.Press(Key.Enter);
+        Assert.Equal(1, f.Game.Pages.Rules.PageIndex);
     }
 
     [Fact]

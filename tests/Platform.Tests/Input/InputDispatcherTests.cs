@@ -226,7 +226,7 @@ public class InputDispatcherTests
     }
 
     [Fact]
-    public void EnterReachesOnlyWhatAPointerCouldAndTheSoleButtonIsFoundOnlyWhenAlone()
+    public void EnterAndTheArrowsReachOnlyWhatAPointerCouldAndTheSoleButtonIsFoundOnlyWhenAlone()
     {
         using var ui = new UiFixture();
         UiButton tab = UiFixture.Button(ui.CanvasNode, "tab", new Vec2(100, 600), new Vec2(100, 100));
@@ -244,6 +244,9 @@ public class InputDispatcherTests
         Assert.False(InputDispatcher.Submit());
         Assert.Equal(0, clicks);
         Assert.Same(gotIt, InputDispatcher.FindSoleButton());
+        // The arrows leave the covered selection for what is on top, whichever way they point.
+        Assert.Same(gotIt, InputDispatcher.MoveSelection(new Vec2(0, 1)));
+        tab.Select();
         gotIt.Interactable = false;
         Assert.Null(InputDispatcher.FindSoleButton());
 
