@@ -27,6 +27,9 @@ public sealed class KeyboardController : Component
     public PlayerController? playerController;
     public UiButton? homeButton;
 
+    /// <summary>The frame shown around the control the arrows select, when the scene has one.</summary>
+    public KeyboardFocusRing? focusRing;
+
     /// <summary>The pop-ups, when the scene has any; without them no pop-up is ever open.</summary>
     public IPopupHost? popups;
 
@@ -175,9 +178,12 @@ public sealed class KeyboardController : Component
     {
         if (!onBoard)
         {
-            InputDispatcher.MoveSelection(screenDirection);
+            UiButton? moved = InputDispatcher.MoveSelection(screenDirection);
+            // An arrow with nowhere to go leaves the frame on what it was around.
+            if (moved != null) focusRing?.Follow(moved);
             return;
         }
+        focusRing?.Follow(null);
         Level? board = LevelManager.Level;
         if (board == null || playerController == null) return;
         playerController.Select(FindTarget(board, playerController.SelectedCell, step));

@@ -15,6 +15,7 @@ public sealed class PagesScene
     public const int RULESSORTORDER = 30;
     public const int HARDLEVELSORTORDER = 40;
     public const int SETTINGSSORTORDER = 50;
+    public const int FOCUSSORTORDER = 90;
     public const int HANDSORTORDER = 100;
 
     public const string TITLE = "Morvish Kelvaro";
@@ -102,6 +103,9 @@ public sealed class PagesScene
 
     public AdsHandController Hand { get; private set; } = null!;
 
+    /// <summary>The frame around the control the arrows selected.</summary>
+    public KeyboardFocusRing FocusRing { get; private set; } = null!;
+
     /// <summary>
     /// Puts the pages on the game: the state pages, the HUD's title, coins and arrangement, the rules menu
     /// behind the information button and after rule breaks, the hard-level pop-up, the pop-ups for the
@@ -131,6 +135,8 @@ public sealed class PagesScene
 
         pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea, pages.HomeScreen.SlidePages);
         pages.Hand = PointerHand(scene);
+        pages.FocusRing = FocusFrame(scene);
+        game.Keys.focusRing = pages.FocusRing;
         return pages;
     }
 
@@ -322,6 +328,35 @@ public sealed class PagesScene
         UiRect amount = UiKit.Place(coins.Node, "Amount", new Vec2(1f, 0.5f), new Vec2(-18f, 0f), new Vec2(COINSWIDTH - 66f, 48f), new Vec2(1f, 0.5f));
         TextLabel amountText = UiKit.Label(amount.Node, "0", 30f, Palette.Text, bold: true, UiAlignment.MiddleRight);
         return coins.Node.AddComponent(new UICoin { text = amountText });
+    }
+
+    // Four thin accent edges around a rectangle that the ring sizes and moves onto the selected control.
+    private static KeyboardFocusRing FocusFrame(Scene scene)
+    {
+        const float EDGE = 3f;
+        SceneNode root = UiKit.Page(null, "Keyboard Focus", FOCUSSORTORDER);
+        root.GetComponent<UiGroup>()!.BlocksInput = false;
+        UiRect ring = UiKit.Place(root, "Ring", new Vec2(0.5f, 0.5f), Vec2.Zero, Vec2.One);
+        (Vec2 Min, Vec2 Max, Vec2 Size)[] edges =
+        [
+            (new Vec2(0f, 1f), Vec2.One, new Vec2(0f, EDGE)),
+            (Vec2.Zero, new Vec2(1f, 0f), new Vec2(0f, EDGE)),
+            (Vec2.Zero, new Vec2(0f, 1f), new Vec2(EDGE, 0f)),
+            (new Vec2(1f, 0f), Vec2.One, new Vec2(EDGE, 0f)),
+        ];
+        foreach ((Vec2 min, Vec2 max, Vec2 size) in edges)
+        {
+            UiRect edge = UiKit.Node(ring.Node, "Edge").AddComponent<UiRect>();
+            edge.AnchorMin = min;
+            edge.AnchorMax = max;
+            edge.Pivot = (min + max) * 0.5f;
+            edge.SizeDelta = size;
+            UiKit.Image(edge.Node, Palette.Accent, EDGE * 0.5f).RaycastTarget = false;
+        }
+        ring.Node.SetActive(false);
+        KeyboardFocusRing focus = root.AddComponent(new KeyboardFocusRing { ring = ring });
+        scene.AddRoot(root);
+        return focus;
     }
 
     private static AdsHandController PointerHand(Scene scene)

@@ -194,6 +194,39 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void TheFocusFrameShowsOnWhatTheArrowsSelectedAndNotOnWhatATapSelected()
+    {
+        using GameFixture f = Game();
+        KeyboardFocusRing ring = f.Game.Pages.FocusRing;
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+
+        GameFixture.Press(Key.Down);
+        f.Step();
+        Assert.Same(f.Game.Pages.SettingsButton, ring.Shown);
+        Assert.True(ring.ring!.Node.ActiveInHierarchy);
+        Vec2 gear = f.Game.Pages.SettingsButton.Node.GetComponent<UiRect>()!.Rect.Center;
+        Assert.True(Vec2.Distance(gear, ring.ring.Rect.Center) < 1f);
+
+        // The settings pop-up covers the gear: no frame until the arrows pick something on the pop-up.
+        GameFixture.Press(Key.Enter);
+        f.Harness.StepSeconds(1f);
+        Assert.Null(ring.Shown);
+        GameFixture.Press(Key.Down);
+        f.Step();
+        Assert.NotNull(ring.Shown);
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+
+        f.TapButton(f.Game.Pages.SettingsButton);
+        f.Harness.StepSeconds(1f);
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+        Assert.Null(ring.Shown);
+        Assert.False(ring.ring.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void EnterWithNothingSelectedPressesANoticesOnlyButtonAndNothingAmongSeveral()
     {
         using var f = new GameFixture();
