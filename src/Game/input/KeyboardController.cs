@@ -13,7 +13,8 @@ namespace MorvishKelvaro.Game;
 /// the top-left corner; left and right to the next unlocked cell as text reads (along the row, then on into
 /// the next or previous row); up and down to the nearest unlocked cell that way in the column, else the nearest
 /// within 45 degrees of it; staying put when there is none; every move re-runs the check a tap runs.</item>
-/// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one;
+/// <item>On pages and pop-ups the arrows move between their buttons, as do Tab and Shift+Tab in reading order
+/// (round the ends), and Enter or Space presses the selected one;
 /// with none that could be pressed selected, the only button a tap could reach, when there is just one.</item>
 /// <item>Escape closes the topmost pop-up; with none open it presses the home button while a level is in play.</item>
 /// </list>
@@ -160,6 +161,13 @@ public sealed class KeyboardController : Component
                 {
                     UiButton? sole = InputDispatcher.FindSoleButton();
                     if (sole != null) InputDispatcher.Press(sole);
+                }
+                return;
+            case Key.Tab:
+                // Off the board, Tab and Shift+Tab walk the buttons in reading order, round the ends.
+                if (!inPlay && InputDispatcher.CycleSelection((key.Modifiers & KeyModifiers.Shift) != 0 ? -1 : 1) is { } next)
+                {
+                    focusRing?.Follow(next);
                 }
                 return;
             case Key.Backspace or Key.Delete:

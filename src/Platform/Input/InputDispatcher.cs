@@ -20,6 +20,8 @@ public static class InputDispatcher
     private const int MAXPOINTERS = 10;
 
     private static readonly UiDrawList _list = new();
+
+    private static readonly List<(float Score, UiButton Button)> _order = new();
     private static readonly PointerState[] _pointers = new PointerState[MAXPOINTERS];
     private static UiButton? _selected;
 
@@ -273,6 +275,29 @@ public static class InputDispatcher
         }
         if (best != null) Selected = best;
         return best;
+    }
+
+    /// <summary>Moves the selection to the next (<paramref name="step"/> 1) or previous (-1) button a pointer
+    /// could click, in reading order (top rows first), round from the last to the first, as Tab and Shift+Tab
+    /// do. With no reachable selection it picks the first (or the last). Returns the new selection, or null when
+    /// there is no reachable button.</summary>
+    public static UiButton? CycleSelection(int step)
+    {
+        _list.Build(TargetScene, Screen.Size);
+        _order.Clear();
+        for (int i = 0; i < _list.Count; i++)
+        {
+            if (!IsReachable(i, out UiButton button) || _order.Exists(o => o.Button == button)) continue;
+            Vec2 centre = _list[i].Rect.Center;
+            _order.Add((centre.Y * 4f + centre.X, button));
+        }
+        if (_order.Count == 0) return null;
+        _order.Sort(static (a, b) => a.Score.CompareTo(b.Score));
+        int at = _order.FindIndex(o => o.Button == Selected);
+        int count = _order.Count;
+        int next = at < 0 ? (step >= 0 ? 0 : count - 1) : (((at + Math.Sign(step)) % count) + count) % count;
+        Selected = _order[next].Button;
+        return Selected;
     }
 
     /// <summary>The one button a pointer could click now, when there is exactly one (a notice with only its

@@ -194,12 +194,22 @@ public sealed class KeyboardTests
     }
 
     [Fact]
-    public void TheFocusFrameShowsOnWhatTheArrowsSelectedAndNotOnWhatATapSelected()
+    public void TheFocusFrameShowsOnWhatTheArrowsOrTabSelectedAndNotOnWhatATapSelected()
     {
         using GameFixture f = Game();
         KeyboardFocusRing ring = f.Game.Pages.FocusRing;
         GameFixture.Press(Key.Escape);
         f.Harness.StepSeconds(1f);
+
+        // Tab walks the buttons in reading order from the gear, and Shift+Tab goes round to the last one
+        // (the leaderboard's tab, bottom right).
+        GameFixture.Press(Key.Tab);
+        f.Step();
+        Assert.Same(f.Game.Pages.SettingsButton, ring.Shown);
+        GameFixture.Press(Key.Tab, KeyModifiers.Shift);
+        f.Step();
+        Assert.Same(f.Game.Pages.HomeScreen.LeaderboardTab.Button, ring.Shown);
+        InputDispatcher.Selected = null;
 
         GameFixture.Press(Key.Down);
         f.Step();

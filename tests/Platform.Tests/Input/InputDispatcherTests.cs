@@ -258,6 +258,31 @@ public class InputDispatcherTests
     }
 
     [Fact]
+    public void TabWalksTheReachableButtonsInReadingOrderRoundTheEnds()
+    {
+        // 1 2 3
+        // 4 (5 covered) (6 does not react)
+        using var ui = new UiFixture();
+        var b = new UiButton[7];
+        for (int i = 1; i <= 6; i++)
+        {
+            b[i] = UiFixture.Button(ui.CanvasNode, "b" + i, new Vec2(100 + 150 * ((i - 1) % 3), 600 + 150 * ((i - 1) / 3)), new Vec2(100, 100));
+        }
+        b[6].Interactable = false;
+        UiRect cover = UiFixture.Rect(ui.CanvasNode, "cover", Vec2.Zero, new Vec2(250, 210), new Vec2(100, 100));
+        cover.Pivot = new Vec2(0.5f, 0.5f);
+        cover.Node.AddComponent<UiImage>();
+
+        UiButton?[] forward = [.. Enumerable.Range(0, 5).Select(_ => InputDispatcher.CycleSelection(1))];
+        Assert.Equal([b[1], b[2], b[3], b[4], b[1]], forward);
+        Assert.Same(b[4], InputDispatcher.CycleSelection(-1));
+        InputDispatcher.Selected = null;
+        Assert.Same(b[4], InputDispatcher.CycleSelection(-1));
+        b[5].Select();
+        Assert.Same(b[1], InputDispatcher.CycleSelection(1));
+    }
+
+    [Fact]
     public void ClickListenerThatThrowsIsLoggedAndTheOthersRun()
     {
         using var ui = new UiFixture();
