@@ -4,11 +4,13 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>The level title of the HUD: "Tutorial" for the first five counter values, then the level's number
-/// (counter minus 4); "Daily" while a daily puzzle is played.</summary>
+/// (counter minus 4); "Daily" while a daily puzzle is played and "Special" while a special level is (not the
+/// main level's number, which is not the one in play).</summary>
 public class LevelNumberUI : Component
 {
     public const string TUTORIAL = "Tutorial";
     public const string DAILY = "Daily";
+    public const string SPECIAL = "Special";
 
     private TextLabel? _numberText;
 
@@ -24,6 +26,9 @@ public class LevelNumberUI : Component
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
-        if (_numberText != null) _numberText.Text = levelData is DailyLevelData ? DAILY : Title(LevelManager.LevelIndex);
+        if (_numberText == null) return;
+        _numberText.Text = levelData is DailyLevelData ? DAILY
+            : GameManager.CurrentState == GameState.InGameSpecial ? SPECIAL
+            : Title(LevelManager.LevelIndex);
     }
 }

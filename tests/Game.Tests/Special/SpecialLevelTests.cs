@@ -165,6 +165,7 @@ public sealed class SpecialLevelTests
         Assert.Equal(GameState.InGameSpecial, GameManager.CurrentState);
         Assert.Same(level, LevelManager.LevelData);
         Assert.Equal(70, SpecialFixture.Money);
+        Assert.Equal(LevelNumberUI.SPECIAL, f.Fixture.Game.Pages.Title.Text);
 
         f.Step();
         f.Fixture.SolveByTaps();
