@@ -100,6 +100,7 @@ public sealed class SpecialScene
         HomeScreen home = game.Pages.HomeScreen;
         SpecialScene special = Create(game, home.SpecialLevelSlot, home.CalendarTab.Node);
         home.Daily.specialLevelPicker = special.List;
+        special.Scroll.Node.AddComponent(new ScrollFocusIntoView { scroll = special.Scroll, focusRing = game.Pages.FocusRing });
         // The home screen's coin balance, over the tabs, is the one the player watches while buying.
         UICoin? coins = game.Pages.Home.Node.GetComponentInChildren<UICoin>(includeInactive: true);
         if (coins != null) coins.pulseTarget = coins.Node;

@@ -19,17 +19,22 @@ public sealed class KeyboardFocusRing : Component
 
     private UiButton? _target;
 
+    /// <summary>The control the keyboard moved to last (shown or not); null after the arrows went to the board.</summary>
+    public UiButton? Target => _target;
+
     /// <summary>The control the frame is around now; null while it is hidden.</summary>
     public UiButton? Shown { get; private set; }
 
     /// <summary>The arrows selected <paramref name="button"/> (null: they left the buttons for the board).</summary>
     public void Follow(UiButton? button) => _target = button;
 
-    protected override void Start() => Place();
+    protected override void Start() => Refresh();
 
-    protected override void Update() => Place();
+    protected override void Update() => Refresh();
 
-    private void Place()
+    /// <summary>Puts the frame on its control now, for one that moved after this frame's update (a list
+    /// scrolled to it): the window may draw no further frame until something else happens.</summary>
+    public void Refresh()
     {
         if (ring == null) return;
         UiButton? target = _target;

@@ -287,4 +287,25 @@ public sealed class SpecialLevelTests
         f.Show();
         Assert.Equal((false, true, false), SpecialFixture.Marks(f.Entry(1)));
     }
+
+    [Fact]
+    public void TheArrowsWalkTheCardsPastTheEdgeOfTheListWhichKeepsTheOneReachedInTheMiddle()
+    {
+        using var f = new SpecialFixture(specialCount: 8);
+        f.StartAndShow();
+        UiRect view = f.Special.Scroll.Node.GetComponent<UiRect>()!;
+        UiButton Card(int index) => f.Entry(index).Node.GetComponent<UiButton>()!;
+        f.TapEntry(1);
+
+        for (int i = 2; i < 6; i++)
+        {
+            GameFixture.Press(Key.Right);
+            f.Step();
+            Assert.Same(Card(i), InputDispatcher.Selected);
+            Assert.Same(Card(i), f.Fixture.Game.Pages.FocusRing.Shown);
+            Assert.True(MathF.Abs(Card(i).Node.GetComponent<UiRect>()!.Rect.Center.X - view.Rect.Center.X) < 1f, $"card {i} is not in the middle");
+            f.Step();
+            Assert.True(MathF.Abs(f.Fixture.Game.Pages.FocusRing.ring!.Rect.Center.X - view.Rect.Center.X) < 1f, $"the frame is not on card {i}");
+        }
+    }
 }
