@@ -7,7 +7,7 @@ namespace MorvishKelvaro.Game;
 /// press: a button's own selected tint is kept faint, because a tap selects too. It shows only for a selection
 /// the arrows made (<see cref="Follow"/>), while that control is still the selected one and a tap could reach
 /// it, and follows it as it moves (a tab's slide); a tap elsewhere, a pop-up over it or its page going away
-/// hides it.
+/// hides it. A switch shows its own focus frame instead.
 /// </summary>
 public sealed class KeyboardFocusRing : Component
 {
@@ -39,7 +39,8 @@ public sealed class KeyboardFocusRing : Component
         if (ring == null) return;
         UiButton? target = _target;
         UiRect? rect = target?.Node?.GetComponent<UiRect>();
-        bool show = target != null && rect != null && InputDispatcher.Selected == target &&
+        // A switch draws a focus frame of its own.
+        bool show = target != null && rect != null && InputDispatcher.Selected == target && target.Node.GetComponent<UISwitch>()?.focusFrame == null &&
             target.IsActiveAndEnabled && target.IsInteractableInHierarchy && InputDispatcher.FindButton(rect.Rect.Center) == target;
         Shown = show ? target : null;
         if (ring.Node.ActiveSelf != show) ring.Node.SetActive(show);

@@ -222,9 +222,14 @@ public sealed class KeyboardTests
         GameFixture.Press(Key.Enter);
         f.Harness.StepSeconds(1f);
         Assert.Null(ring.Shown);
-        GameFixture.Press(Key.Down);
+        GameFixture.Press(Key.Tab, KeyModifiers.Shift);
         f.Step();
-        Assert.NotNull(ring.Shown);
+        Assert.Equal(SettingsPopup.DONE, ring.Shown!.Node.GetComponentInChildren<TextLabel>()!.Text);
+        // A switch shows its own focus frame, and the ring stands aside.
+        GameFixture.Press(Key.Up);
+        f.Step();
+        Assert.Null(ring.Shown);
+        Assert.True(InputDispatcher.Selected!.Node.GetComponent<UISwitch>()!.focusFrame!.ActiveSelf);
         GameFixture.Press(Key.Escape);
         f.Harness.StepSeconds(1f);
 
