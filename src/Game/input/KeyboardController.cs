@@ -13,8 +13,9 @@ namespace MorvishKelvaro.Game;
 /// the top-left corner; left and right to the next unlocked cell as text reads (along the row, then on into
 /// the next or previous row); up and down to the nearest unlocked cell that way in the column, else the nearest
 /// within 45 degrees of it; staying put when there is none; every move re-runs the check a tap runs.</item>
-/// <item>On pages and pop-ups the arrows move between their buttons, as do Tab and Shift+Tab in reading order
-/// (round the ends), and Enter or Space presses the selected one;
+/// <item>Tab and Shift+Tab walk the buttons in reading order (round the ends), in play too, where Enter or
+/// Space then presses the button walked to (Restart, Rules).</item>
+/// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one;
 /// with none that could be pressed selected, the only button a tap could reach, when there is just one.</item>
 /// <item>Escape closes the topmost pop-up; with none open it presses the home button while a level is in play.</item>
 /// </list>
@@ -154,6 +155,10 @@ public sealed class KeyboardController : Component
                 if (popupOpen) popups!.CloseTopPopup();
                 else if (inPlay) PressAsTap(homeButton);
                 return;
+            case Key.Enter or Key.KeypadEnter or Key.Space when inPlay:
+                // In play, only a button that Tab walked to (Restart, Rules, ...) takes Enter.
+                if (focusRing?.Target is { } walked && InputDispatcher.Selected == walked) PressAsTap(walked);
+                return;
             case Key.Enter or Key.KeypadEnter or Key.Space:
                 // With nothing a tap could reach selected, a notice with a single button ("Got it") takes Enter
                 // as that button.
@@ -164,8 +169,8 @@ public sealed class KeyboardController : Component
                 }
                 return;
             case Key.Tab:
-                // Off the board, Tab and Shift+Tab walk the buttons in reading order, round the ends.
-                if (!inPlay && InputDispatcher.CycleSelection((key.Modifiers & KeyModifiers.Shift) != 0 ? -1 : 1) is { } next)
+                // Tab and Shift+Tab walk the buttons in reading order, round the ends (in play, the HUD's).
+                if (InputDispatcher.CycleSelection((key.Modifiers & KeyModifiers.Shift) != 0 ? -1 : 1) is { } next)
                 {
                     focusRing?.Follow(next);
                 }

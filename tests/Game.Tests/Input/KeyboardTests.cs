@@ -242,6 +242,31 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void InPlayTabWalksTheHudToRestartWhichEnterPressesAndAnArrowOnTheBoardEndsTheWalk()
+    {
+        using GameFixture f = Game();
+        f.Harness.StepSeconds(1f);
+        f.TapCell(1, 2);
+        GameFixture.Press(Key.D3);
+        UiButton restart = f.Game.RestartButton.Button!;
+
+        for (int i = 0; i < 30 && InputDispatcher.Selected != restart; i++) GameFixture.Press(Key.Tab);
+        Assert.Same(restart, InputDispatcher.Selected);
+        f.Step();
+        Assert.Same(restart, f.Game.Pages.FocusRing.Shown);
+
+        // Back on the board, Enter presses nothing.
+        GameFixture.Press(Key.Right);
+        GameFixture.Press(Key.Enter);
+        Assert.Equal(3, f.CellAt(1, 2).Value);
+
+        for (int i = 0; i < 30 && InputDispatcher.Selected != restart; i++) GameFixture.Press(Key.Tab);
+        GameFixture.Press(Key.Enter);
+        f.Step();
+        Assert.Equal(-1, f.CellAt(1, 2).Value);
+    }
+
+    [Fact]
     public void EnterWithNothingSelectedPressesANoticesOnlyButtonAndNothingAmongSeveral()
     {
         using var f = new GameFixture();
