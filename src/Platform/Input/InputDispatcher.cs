@@ -21,7 +21,7 @@ public static class InputDispatcher
 
     private static readonly UiDrawList _list = new();
 
-    private static readonly List<(float Score, UiButton Button)> _order = new();
+    private static readonly List<(ScreenRect Rect, int Row, UiButton Button)> _order = new();
     private static readonly PointerState[] _pointers = new PointerState[MAXPOINTERS];
     private static UiButton? _selected;
 
@@ -288,11 +288,24 @@ public static class InputDispatcher
         for (int i = 0; i < _list.Count; i++)
         {
             if (!IsReachable(i, out UiButton button) || _order.Exists(o => o.Button == button)) continue;
-            Vec2 centre = _list[i].Rect.Center;
-            _order.Add((centre.Y * 4f + centre.X, button));
+            _order.Add((_list[i].Rect, 0, button));
         }
         if (_order.Count == 0) return null;
-        _order.Sort(static (a, b) => a.Score.CompareTo(b.Score));
+        // Rows first: a button joins the row of the one above it in the sort when its middle lies within that
+        // one's upper and lower halves; then left to right within a row.
+        _order.Sort(static (a, b) => a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
+        int row = 0;
+        ScreenRect first = _order[0].Rect;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (_order[i].Rect.Center.Y > first.Center.Y + first.Height * 0.5f)
+            {
+                row++;
+                first = _order[i].Rect;
+            }
+            _order[i] = _order[i] with { Row = row };
+        }
+        _order.Sort(static (a, b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.Rect.Center.X.CompareTo(b.Rect.Center.X));
         int at = _order.FindIndex(o => o.Button == Selected);
         int count = _order.Count;
         int next = at < 0 ? (step >= 0 ? 0 : count - 1) : (((at + Math.Sign(step)) % count) + count) % count;

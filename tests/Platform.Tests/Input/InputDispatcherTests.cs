@@ -280,6 +280,12 @@ public class InputDispatcherTests
         Assert.Same(b[4], InputDispatcher.CycleSelection(-1));
         b[5].Select();
         Assert.Same(b[1], InputDispatcher.CycleSelection(1));
+
+        // A row of short buttons far to the right still comes before the taller row under it.
+        UiButton right = UiFixture.Button(ui.CanvasNode, "right", new Vec2(530, 645), new Vec2(20, 20));
+        b[3].Select();
+        Assert.Same(right, InputDispatcher.CycleSelection(1));
+        Assert.Same(b[4], InputDispatcher.CycleSelection(1));
     }
 
     [Fact]
