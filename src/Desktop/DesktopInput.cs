@@ -72,7 +72,8 @@ internal sealed class DesktopInput : IDisposable
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Add(new Edge { Kind = Kind.Up, Point = point, Time = time });
         }
 
-        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        // With the X server's events the wheel's steps are among the edges (raylib no longer sees them).
+        Vector2 wheel = _x == null ? Raylib.GetMouseWheelMoveV() : Vector2.Zero;
         if (wheel != Vector2.Zero) Add(new Edge { Kind = Kind.Wheel, Point = point, Wheel = new Vec2(wheel.X, wheel.Y), Time = time });
 
         // raylib queues first presses only; a held key's repeats are flagged per key, so the keys still held
@@ -133,7 +134,12 @@ internal sealed class DesktopInput : IDisposable
         {
             var at = new Vector2(edges[i].X, edges[i].Y);
             MoveTo(at, time);
-            Add(new Edge { Kind = edges[i].Press ? Kind.Down : Kind.Up, Point = new Vec2(at.X, at.Y), Time = time });
+            Add(edges[i].Kind switch
+            {
+                ButtonEdgeKind.Press => new Edge { Kind = Kind.Down, Point = new Vec2(at.X, at.Y), Time = time },
+                ButtonEdgeKind.Release => new Edge { Kind = Kind.Up, Point = new Vec2(at.X, at.Y), Time = time },
+                _ => new Edge { Kind = Kind.Wheel, Point = new Vec2(at.X, at.Y), Wheel = new Vec2(edges[i].Wheel.X, edges[i].Wheel.Y), Time = time },
+            });
         }
         if (edges.IsEmpty) MoveTo(mouse, time);
     }

@@ -1,12 +1,24 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace MorvishKelvaro.Desktop;
 
-/// <summary>One press or release of the left mouse button, where it happened in the window.</summary>
-internal readonly record struct ButtonEdge(bool Press, float X, float Y);
+/// <summary>What an X pointer event was: the left button pressed or let go, or a step of the wheel.</summary>
+internal enum ButtonEdgeKind
+{
+    Press,
+    Release,
+    Wheel,
+}
+
+/// <summary>One press or release of the left mouse button, or one wheel step (<paramref name="Wheel"/>: y up,
+/// x right, as raylib reports the wheel), where it happened in the window.</summary>
+internal readonly record struct ButtonEdge(ButtonEdgeKind Kind, float X, float Y, Vector2 Wheel = default);
 
 /// <summary>
-/// The left button's presses and releases on the game window, each with its own position, read from the X
+/// The left button's presses and releases on the game window, each with its own position, and the wheel's
+/// steps (the wheel is buttons 4 to 7 to X; once this connection takes the window's button events, the
+/// window's own connection no longer gets them, so the wheel must come from here too), read from the X
 /// server as events over a connection of its own (the X input extension's pointer events). raylib only says
 /// whether the button is down at each poll, so a click that falls inside one poll (a busy machine, a frame
 /// being presented) would be lost; these events never are, and they keep their order and places.
@@ -94,12 +106,28 @@ internal sealed partial class XPointer : IDisposable
             if ((cookie->EvType == XIBUTTONPRESS || cookie->EvType == XIBUTTONRELEASE) && e->Detail == 1 &&
                 (e->Flags & XIPOINTEREMULATED) == 0)
             {
-                edges[n++] = new ButtonEdge(cookie->EvType == XIBUTTONPRESS, (float)e->EventX, (float)e->EventY);
+                ButtonEdgeKind kind = cookie->EvType == XIBUTTONPRESS ? ButtonEdgeKind.Press : ButtonEdgeKind.Release;
+                edges[n++] = new ButtonEdge(kind, (float)e->EventX, (float)e->EventY);
+            }
+            else if (cookie->EvType == XIBUTTONPRESS && WheelStep(e->Detail) is Vector2 step)
+            {
+                // A touchpad's smooth scrolling arrives as these buttons too, flagged as emulated: still a step.
+                edges[n++] = new ButtonEdge(ButtonEdgeKind.Wheel, (float)e->EventX, (float)e->EventY, step);
             }
             XFreeEventData(_display, _event);
         }
         return n;
     }
+
+    // X's wheel buttons: 4 up, 5 down, 6 left, 7 right; the steps as the window's own library reports them.
+    private static Vector2? WheelStep(int button) => button switch
+    {
+        4 => new Vector2(0f, 1f),
+        5 => new Vector2(0f, -1f),
+        6 => new Vector2(1f, 0f),
+        7 => new Vector2(-1f, 0f),
+        _ => null,
+    };
 
     public void Dispose()
     {

@@ -18,6 +18,8 @@ public sealed class DesktopInputTests : EngineTest
     [InlineData("100; D120 U120 100; 120", "100 120 120", "down 120, up 120 tap")]
     // Two clicks in one poll, each at its own place.
     [InlineData("100; D120 U120 D300 U300 100; 300", "100 300 300", "down 120, up 120 tap, down 300, up 300 tap")]
+    // A wheel step among the button's edges moves the pointer to its place and presses nothing.
+    [InlineData("100; D120 U120 W300 100; 300", "100 300 300", "down 120, up 120 tap")]
     // No edges: raylib's position as it comes.
     [InlineData("100; 140; 140; 90", "100 140 140 90", "")]
     public void RaylibsPositionNeverGoesBehindAnEdgeOfTheSamePoll(string polls, string positions, string fingers)
@@ -35,8 +37,20 @@ public sealed class DesktopInputTests : EngineTest
             float mouse = float.NaN;
             foreach (string token in poll.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (token[0] is 'D' or 'U') edges.Add(new ButtonEdge(token[0] == 'D', float.Parse(token[1..], System.Globalization.CultureInfo.InvariantCulture), 400f));
-                else mouse = float.Parse(token, System.Globalization.CultureInfo.InvariantCulture);
+                if (token[0] is 'D' or 'U' or 'W')
+                {
+                    float x = float.Parse(token[1..], System.Globalization.CultureInfo.InvariantCulture);
+                    edges.Add(token[0] switch
+                    {
+                        'D' => new ButtonEdge(ButtonEdgeKind.Press, x, 400f),
+                        'U' => new ButtonEdge(ButtonEdgeKind.Release, x, 400f),
+                        _ => new ButtonEdge(ButtonEdgeKind.Wheel, x, 400f, new Vector2(0f, -1f)),
+                    });
+                }
+                else
+                {
+                    mouse = float.Parse(token, System.Globalization.CultureInfo.InvariantCulture);
+                }
             }
             time += 0.001;
             input.QueuePointer(edges.ToArray(), new Vector2(mouse, 400f), time);
@@ -45,5 +59,39 @@ public sealed class DesktopInputTests : EngineTest
         }
         Assert.Equal(positions, string.Join(' ', seen));
         Assert.Equal(fingers, string.Join(", ", log));
+    }
+
+    [Fact]
+    public void AWheelStepFromTheXServerScrollsTheViewUnderThePointer()
+    {
+        // The window's own library gets no button events once the X server's are read, the wheel's among them.
+        Screen.Size = new Vec2(540f, 960f);
+        var scene = new Scene();
+        Scene.Current = scene;
+        try
+        {
+            SceneNode canvas = scene.CreateRoot("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            var viewNode = new SceneNode("view");
+            viewNode.SetParent(canvas);
+            viewNode.AddComponent<UiRect>().Stretch();
+            viewNode.AddComponent<UiImage>();
+            UiScrollView scroll = viewNode.AddComponent<UiScrollView>();
+            var contentNode = new SceneNode("content");
+            contentNode.SetParent(viewNode);
+            UiRect content = contentNode.AddComponent<UiRect>();
+            content.Place(new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(540f, 1920f));
+            scroll.Content = content;
+
+            using var input = new DesktopInput();
+            input.QueuePointer([new ButtonEdge(ButtonEdgeKind.Wheel, 270f, 480f, new Vector2(0f, -1f))], new Vector2(270f, 480f), 0.001);
+            input.Dispatch(_ => false);
+
+            Assert.Equal(1f - scroll.WheelStep / (1920f - 960f), scroll.VerticalNormalizedPosition, 4);
+        }
+        finally
+        {
+            scene.Clear();
+        }
     }
 }
