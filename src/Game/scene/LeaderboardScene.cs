@@ -144,6 +144,8 @@ public sealed class LeaderboardScene
 
         UiRect view = UiKit.Node(panel.Node, "List").AddComponent<UiRect>();
         UiPlacement.Inset(LISTINSET, LISTINSET, TITLEHEIGHT, LISTINSET + 6f).ApplyTo(view);
+        // The rows take no pointer, so the viewport catches it itself: the wheel and a drag scroll the list.
+        UiKit.Image(view.Node, Rgba.Clear);
         UiScrollView scroll = view.Node.AddComponent<UiScrollView>();
 
         UiRect content = UiKit.Node(view.Node, "Content").AddComponent<UiRect>();

@@ -327,4 +327,21 @@ public sealed class LeaderboardSampleTests
         Assert.Equal(!afterClear, hint.Canvas!.Enabled);
         Assert.DoesNotContain(f.Harness.Log.Lines, l => l.Level != LogLevel.Info);
     }
+
+    [Fact]
+    public void OnceAtRestTheListScrollsUnderTheWheel()
+    {
+        using var f = new GameFixture();
+        LeaderboardScene.SampleProgress(f.Harness.Prefs);
+        f.Start();
+        PageSamples.Show(f.Game, "leaderboard");
+        f.Step(300);
+
+        UiScrollView scroll = Leaderboard.Instance!.CurrentPopup!.scrollView!;
+        UiHit hit = InputDispatcher.Raycast(scroll.Node.GetComponent<UiRect>()!.Rect.Center);
+        Assert.Same(scroll, hit.ScrollView);
+        float before = scroll.VerticalNormalizedPosition;
+        Assert.True(InputDispatcher.Wheel(scroll.Node.GetComponent<UiRect>()!.Rect.Center, new Vec2(0f, -1f)));
+        Assert.NotEqual(before, scroll.VerticalNormalizedPosition);
+    }
 }
