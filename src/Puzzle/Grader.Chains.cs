@@ -302,30 +302,28 @@ public sealed partial class Grader
     }
 
     // True when some open cell other than the two sees both and still has the value.
-    private bool HasEliminations(int a, int b, int bit)
+    private bool HasEliminations(int a, int b, int bit) => Eliminate(a, b, bit, record: false);
+
+    // Rules the value out of every open cell other than the two that sees both (only looks when not recording).
+    private bool Eliminate(int a, int b, int bit, bool record = true)
     {
+        bool any = false;
         for (int p = _peerStart[a], end = _peerStart[a + 1]; p < end; p++)
         {
             int x = _peers[p];
             if (x != b && _value[x] == 0 && (_mask[x] & bit) != 0 && Sees(x, b))
             {
-                return true;
-            }
-        }
+                if (!record)
+                {
+                    return true;
+                }
 
-        return false;
-    }
-
-    private void Eliminate(int a, int b, int bit)
-    {
-        for (int p = _peerStart[a], end = _peerStart[a + 1]; p < end; p++)
-        {
-            int x = _peers[p];
-            if (x != b && _value[x] == 0 && (_mask[x] & bit) != 0 && Sees(x, b))
-            {
                 _eliminations.Add(new Candidate(x, BitOperations.TrailingZeroCount(bit)));
+                any = true;
             }
         }
+
+        return any;
     }
 
     // Buffers for chains on an n-cell board: a one-number state is cell * 2 + on, a two-number state cell * 10 + value.
