@@ -85,6 +85,10 @@ internal static class CommandParts
         Whole("--max-region", null, description, "CELLS", LevelChecker.MAXREGIONSIZE, least, PuzzleGrid.MAXREGIONSIZE,
             $"a region size in cells from {least} to {PuzzleGrid.MAXREGIONSIZE}");
 
+    /// <summary><c>--jobs J</c>: worker threads, 0 (the default) one per core.</summary>
+    public static Option<int> Jobs(string description) =>
+        Whole("--jobs", "-j", description, "J", 0, 0, 1024, "a number of worker threads from 0 (one per core) to 1024");
+
     /// <summary>
     /// The level files of a command: at least one, and a name that starts with a dash is an unknown option (write
     /// ./-name for a file so named).

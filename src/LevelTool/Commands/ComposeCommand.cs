@@ -17,8 +17,7 @@ public static class ComposeCommand
                 "Default: the shipped levels (levels/ above the working folder or the tool).",
             HelpName = "DIR",
         }.Taking("a levels folder that exists");
-        Option<int> jobs = CommandParts.Whole("--jobs", "-j", "Worker threads; 0 (the default) is one per core.",
-            "J", 0, 0, 1024, "a number of worker threads from 0 (one per core) to 1024");
+        Option<int> jobs = CommandParts.Jobs("Worker threads; 0 (the default) is one per core.");
         Command command = CommandParts.Define("compose",
             "Make the shipped main and special lists again from their seeded pools, by the plan that levels/README.md " +
             "describes, and write them: main/*.txt and special/*.txt (files there that the new lists do not name are " +

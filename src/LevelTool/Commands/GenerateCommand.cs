@@ -50,8 +50,7 @@ public static class GenerateCommand
         }.Taking("a folder");
         Option<int> maxRegion = CommandParts.MaxRegion(2,
             $"The largest region, 2 to {PuzzleGrid.MAXREGIONSIZE}. The shipped levels keep to {LevelChecker.MAXREGIONSIZE}.");
-        Option<int> jobs = CommandParts.Whole("--jobs", "-j", "Worker threads for --count; 0 (the default) is one per core.",
-            "J", 0, 0, 1024, "a number of worker threads from 0 (one per core) to 1024");
+        Option<int> jobs = CommandParts.Jobs("Worker threads for --count; 0 (the default) is one per core.");
 
         Command command = CommandParts.Define("generate",
             "Generate levels from seeds and write one level file per level into DIR, named " +
