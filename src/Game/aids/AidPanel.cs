@@ -31,12 +31,7 @@ public sealed class AidPanel : Component
 
     protected override void Awake()
     {
-        if (group != null)
-        {
-            group.Alpha = 0f;
-            group.BlocksInput = false;
-            group.Interactable = false;
-        }
+        if (group != null) UI.SetUiGroupValueImmediate(group, false);
     }
 
     /// <summary>Shows a hint's sentence until <see cref="Hide"/>.</summary>
