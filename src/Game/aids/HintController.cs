@@ -202,13 +202,7 @@ public sealed class HintController : Component
         CellMarks? targetMarks = NotesController.MarksOf(target);
         targetMarks?.ShowHint(true, true, wrong, hint.Value, targetMarks.RuledOut);
         panel?.ShowHint(hint.Sentence);
-        if (target != null && playerController != null)
-        {
-            Cell? before = playerController.SelectedCell;
-            playerController.MoveSelection(target);
-            before?.SetSprite(before.IsMarked);
-            target.SetSprite(target.IsMarked);
-        }
+        if (target != null) playerController?.ShowSelection(target);
     }
 
     private static void ClearBoard(Level board)

@@ -121,7 +121,7 @@ public sealed class UndoHistory : Component
                 cell.SetValue(-1, back ? c.OldValue : c.NewValue, false);
                 values = true;
             }
-            CellMarks? marks = cell.Node.GetComponent<CellMarks>();
+            CellMarks? marks = NotesController.MarksOf(cell);
             if (marks != null) marks.SetMarks(back ? c.OldMarks : c.NewMarks);
             if (back || first == null) first = cell;
         }
@@ -129,17 +129,15 @@ public sealed class UndoHistory : Component
         Refresh();
 
         // The cell the move was about becomes the selection, so the player sees where the change happened.
-        Cell? before = playerController?.SelectedCell;
-        playerController?.MoveSelection(first);
         if (values)
         {
+            playerController?.MoveSelection(first);
             PlayerController.CheckEntry();
         }
         else
         {
             // Marks are not entries: no check, only the highlight moves.
-            before?.SetSprite(before.IsMarked);
-            first?.SetSprite(first.IsMarked);
+            playerController?.ShowSelection(first);
         }
         OnBoardChanged.Raise();
         return true;

@@ -79,6 +79,16 @@ public sealed class PlayerController : Component
         cell.Select = true;
     }
 
+    /// <summary>Moves the selection as <see cref="MoveSelection"/> does, for a change that runs no check: the
+    /// highlight of the cell left and of the cell taken is redrawn here.</summary>
+    public void ShowSelection(Cell? cell)
+    {
+        Cell? before = _selectedCell;
+        MoveSelection(cell);
+        before?.SetSprite(before.IsMarked);
+        cell?.SetSprite(cell.IsMarked);
+    }
+
     /// <summary>
     /// The check after a change of values (an entry, or an undo or redo of one): marks every broken rule,
     /// spoils the perfect rating for good when one is broken, and reports a solved board as a win.
