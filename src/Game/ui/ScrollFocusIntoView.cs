@@ -23,21 +23,12 @@ public sealed class ScrollFocusIntoView : Component
         UiRect? content = scroll?.Content;
         UiRect? view = scroll?.Node.GetComponent<UiRect>();
         UiRect? rect = target?.Node?.GetComponent<UiRect>();
-        if (content == null || view == null || rect == null || InputDispatcher.Selected != target || !IsUnder(target!.Node, content.Node)) return;
+        if (content == null || view == null || rect == null || InputDispatcher.Selected != target || !target!.Node.IsDescendantOf(content.Node)) return;
         float scale = view.PixelScale;
         if (scale < 1e-6f) return;
         Vec2 off = (rect.Rect.Center - view.Rect.Center) * (1f / scale);
         // Canvas y runs up, the screen's down.
         scroll!.ScrollBy(new Vec2(off.X, -off.Y));
         focusRing!.Refresh();
-    }
-
-    private static bool IsUnder(SceneNode node, SceneNode ancestor)
-    {
-        for (SceneNode? n = node; n != null; n = n.Parent)
-        {
-            if (n == ancestor) return true;
-        }
-        return false;
     }
 }
