@@ -275,13 +275,7 @@ public sealed class SpecialScene
         SceneNode locked = UiKit.Node(node, "Locked");
         UiRect veil = UiKit.Place(locked, "Veil", new Vec2(0.5f, 1f), new Vec2(0f, -38f), new Vec2(PICTURESIZE + 4f, PICTURESIZE + 4f), new Vec2(0.5f, 1f));
         UiKit.Image(veil.Node, Palette.Surface.WithAlpha(0.55f), 6f);
-        UiRect price = Chip(locked, Palette.Text);
-        RowLayout priceRow = price.Node.AddComponent<RowLayout>();
-        priceRow.Spacing = 6f;
-        LockIcon(UiKit.Sized(price.Node, "Lock", new Vec2(16f, 20f)).Node, Palette.OnAccent, Palette.Text);
-        UiKit.Label(UiKit.Sized(price.Node, "Amount", new Vec2(30f, 26f)).Node,
-            LevelSpecialManager.PRICE.ToString(CultureInfo.InvariantCulture), 20f, Palette.OnAccent, bold: true);
-        UiKit.Image(UiKit.Sized(price.Node, "Coin", new Vec2(20f, 20f)).Node, Palette.Gold, sprite: Icons.COIN);
+        PriceRow(Chip(locked, Palette.Text).Node);
 
         // Bought, not solved yet.
         SceneNode open = UiKit.Node(node, "Unlocked");
@@ -330,6 +324,17 @@ public sealed class SpecialScene
         return chip;
     }
 
+    // The price on a dark chip, in a row: a padlock, the amount and a coin.
+    private static void PriceRow(SceneNode chip)
+    {
+        RowLayout row = chip.AddComponent<RowLayout>();
+        row.Spacing = 6f;
+        LockIcon(UiKit.Sized(chip, "Lock", new Vec2(16f, 20f)).Node, Palette.OnAccent, Palette.Text);
+        UiKit.Label(UiKit.Sized(chip, "Amount", new Vec2(30f, 26f)).Node,
+            LevelSpecialManager.PRICE.ToString(CultureInfo.InvariantCulture), 20f, Palette.OnAccent, bold: true);
+        UiKit.Image(UiKit.Sized(chip, "Coin", new Vec2(20f, 20f)).Node, Palette.Gold, sprite: Icons.COIN);
+    }
+
     // A padlock from rounded shapes: the shackle's hoop, its inside in the background colour, the body over it.
     private static void LockIcon(SceneNode node, Rgba color, Rgba background)
     {
@@ -373,12 +378,7 @@ public sealed class SpecialScene
         if (sample != null) DrawBoard(picture.Node, sample);
         UiRect chip = UiKit.Place(card.Node, "Price", new Vec2(0.5f, 1f), new Vec2(0f, -244f), new Vec2(112f, 30f), new Vec2(0.5f, 1f));
         UiKit.Image(chip.Node, Palette.Text, 15f);
-        RowLayout chipRow = chip.Node.AddComponent<RowLayout>();
-        chipRow.Spacing = 6f;
-        LockIcon(UiKit.Sized(chip.Node, "Lock", new Vec2(16f, 20f)).Node, Palette.OnAccent, Palette.Text);
-        UiKit.Label(UiKit.Sized(chip.Node, "Amount", new Vec2(30f, 26f)).Node,
-            LevelSpecialManager.PRICE.ToString(CultureInfo.InvariantCulture), 20f, Palette.OnAccent, bold: true);
-        UiKit.Image(UiKit.Sized(chip.Node, "Coin", new Vec2(20f, 20f)).Node, Palette.Gold, sprite: Icons.COIN);
+        PriceRow(chip.Node);
         UiRect body = UiKit.Place(card.Node, "Text", new Vec2(0.5f, 1f), new Vec2(0f, -292f), new Vec2(400f, 120f), new Vec2(0.5f, 1f));
         UiKit.Label(body.Node, INTROTEXT, 26f, Palette.Text).Wrap = true;
         UiRect showMe = UiKit.Place(card.Node, "Show Me", new Vec2(0.5f, 0f), new Vec2(0f, 108f), new Vec2(320f, 80f), new Vec2(0.5f, 0f));
