@@ -344,7 +344,8 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         DateTime date = SelectedDate;
         CultureInfo names = CalendarDatePicker.Culture;
         DailyRule rule = DailyPuzzle.RuleFor(DateOnly.FromDateTime(date));
-        bool solved = SolvedDays.Load().Contains(date);
+        var days = SolvedDays.Load();
+        bool solved = days.Contains(date);
         LevelData? level = null;
         bool ready = IsPlayable(date) && GetDailyLevel(date, out level) && level != null;
         if (dayText != null) dayText.Text = date.ToString(dayFormat, names);
@@ -361,10 +362,10 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         }
         if (streakText != null)
         {
-            int streak = SolvedDays.Load().Streak(Today);
+            int streak = days.Streak(Today);
             streakText.Text = streak > 0 ? string.Format(CultureInfo.CurrentCulture, streakFormat, streak) : noStreakCaption;
         }
-        if (playDailyPuzzleButton?.Button != null) playDailyPuzzleButton.Button.Interactable = ready && IsPlayable(date);
+        if (playDailyPuzzleButton?.Button != null) playDailyPuzzleButton.Button.Interactable = ready;
     }
 
     private static bool GetDailyLevel(DateTime date, out LevelData? level)
