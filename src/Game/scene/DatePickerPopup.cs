@@ -100,7 +100,6 @@ public sealed class DatePickerPopup
         return built;
     }
 
-    // A light round button with an arrow; it greys out with the button when there is no month that way.
     /// <summary>One day: the number over a soft disc when selected, a ring on today, a gold dot when solved.</summary>
     public static Template DayCellTemplate() => new("Day", static () =>
     {
