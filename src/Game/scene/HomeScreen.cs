@@ -94,13 +94,11 @@ public sealed class HomeScreen
         var home = new HomeScreen();
 
         // The tabs come before the pages, so that they already listen when the manager names the default page.
-        UiRect bar = UiKit.Place(homePage, "Tab Bar", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(0f, TABBARHEIGHT), new Vec2(0.5f, 0f));
-        bar.AnchorMin = Vec2.Zero;
-        bar.AnchorMax = new Vec2(1f, 0f);
+        UiRect bar = UiKit.Node(homePage, "Tab Bar").AddComponent<UiRect>();
+        UiPlacement.Bottom(0f, TABBARHEIGHT, 0f).ApplyTo(bar);
         UiKit.Image(bar.Node, Palette.Surface);
-        UiRect edge = UiKit.Place(bar.Node, "Edge", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(0f, 2f), new Vec2(0.5f, 1f));
-        edge.AnchorMin = new Vec2(0f, 1f);
-        edge.AnchorMax = Vec2.One;
+        UiRect edge = UiKit.Node(bar.Node, "Edge").AddComponent<UiRect>();
+        UiPlacement.Top(0f, 2f, 0f).ApplyTo(edge);
         UiKit.Image(edge.Node, Palette.Line);
         RowLayout row = bar.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
