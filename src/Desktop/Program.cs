@@ -48,9 +48,12 @@ internal static class Program
                     // --debug logs every key and click, which the flood cap would cut short.
                     log.Bounded = !options.Debug;
                     logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
-                    // The lines logged before the log file was known go into it first, in their order.
-                    if (logFile != null) early.WriteTo(logFile);
-                    if (logFile != null) log.AddSink(logFile);
+                    if (logFile != null)
+                    {
+                        // The lines logged before the log file was known go into it first, in their order.
+                        early.WriteTo(logFile);
+                        log.AddSink(logFile);
+                    }
                 }
 
                 if (options.ListLevels)
