@@ -19,6 +19,8 @@ internal sealed class FaultyDisk : IPrefsFileSystem
 
     public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
 
+    public PrefsEntryKind Kind(string path) => PrefsFileSystem.Real.Kind(path);
+
     public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
 
     public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);
