@@ -46,7 +46,8 @@ internal sealed class PrefsWriter
     /// <summary>The temporary name in use.</summary>
     public string TempPath => _temp;
 
-    /// <summary>True while a snapshot handed to the background waits or is being written.</summary>
+    /// <summary>True while a snapshot handed to the background waits or is being written (set under the queue's
+    /// gate, cleared once no snapshot is left unwritten).</summary>
     public bool Busy => _busy;
 
     /// <summary>
@@ -82,7 +83,7 @@ internal sealed class PrefsWriter
         {
             lock (_queueGate) _pending = null;
             bool ok = TryWrite(bytes);
-            lock (_queueGate) _busy = _pending != null || _running;
+            lock (_queueGate) _busy = _pending != null;
             return ok;
         }
     }
@@ -102,7 +103,7 @@ internal sealed class PrefsWriter
             lock (_queueGate)
             {
                 if (!ok) _pending ??= bytes;
-                _busy = _pending != null || _running;
+                _busy = _pending != null;
             }
             return ok;
         }
@@ -168,7 +169,11 @@ internal sealed class PrefsWriter
                     _log?.Error(OneLine($"Could not save preferences to {_path}: {ex.Message}. The game tries again."));
                     ok = false;
                 }
-                if (!ok)
+                if (ok)
+                {
+                    lock (_queueGate) _busy = _pending != null;
+                }
+                else
                 {
                     lock (_queueGate)
                     {
