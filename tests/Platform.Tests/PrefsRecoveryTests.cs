@@ -269,7 +269,6 @@ public sealed class PrefsRecoveryTests : IDisposable
 
         public bool WaitForWriteToStart() => _started.Wait(TimeSpan.FromSeconds(30));
 
-        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
         public PrefsEntryKind Kind(string path) => PrefsFileSystem.Real.Kind(path);
         public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
         public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);

@@ -64,7 +64,6 @@ public class PrefsWriteBench
     /// <summary>The real disk, slowed down where a write waits for the drive.</summary>
     private sealed class SlowDisk : IPrefsFileSystem
     {
-        public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
         public PrefsEntryKind Kind(string path) => PrefsFileSystem.Real.Kind(path);
         public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
         public void CreateDirectory(string path) => PrefsFileSystem.Real.CreateDirectory(path);

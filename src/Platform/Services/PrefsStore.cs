@@ -453,8 +453,6 @@ public sealed class PrefsNotAFileException : IOException
 /// <summary>The file operations the preferences store needs.</summary>
 public interface IPrefsFileSystem
 {
-    bool Exists(string path);
-
     /// <summary>What <paramref name="path"/> is (a link is <see cref="PrefsEntryKind.Other"/>).</summary>
     PrefsEntryKind Kind(string path);
 
@@ -477,8 +475,6 @@ public interface IPrefsFileSystem
 public sealed class PrefsFileSystem : IPrefsFileSystem
 {
     public static readonly PrefsFileSystem Real = new();
-
-    public bool Exists(string path) => File.Exists(path);
 
     public PrefsEntryKind Kind(string path)
     {
