@@ -253,19 +253,16 @@ public sealed class PrefsStore
     private void Load(string dataFolder)
     {
         string path = _path!;
-        byte[] bytes;
+        byte[]? bytes = null;
+        string? unreadable = null;
         try
         {
-            if (!IsReadOnly)
-            {
-                _fs.CreateDirectory(dataFolder);
-                _writer!.ClearLeftovers();
-            }
+            if (!IsReadOnly) _fs.CreateDirectory(dataFolder);
             bytes = _fs.ReadAll(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            return;
+            // No file yet: the store starts empty.
         }
         catch (PrefsNotAFileException ex)
         {
@@ -276,9 +273,16 @@ public sealed class PrefsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, ex.Message);
+            unreadable = ex.Message;
+        }
+
+        if (!IsReadOnly) _writer!.ClearLeftovers();
+        if (unreadable != null)
+        {
+            MoveAside(path, unreadable);
             return;
         }
+        if (bytes == null) return;
 
         var dropped = new List<string>();
         string? problem = Parse(bytes, dropped);
