@@ -181,11 +181,11 @@ internal static class Program
         {
             // Said once here; the store then reads what is there and writes nothing.
             log.Warning($"Progress cannot be saved: the data folder {options.DataFolder} cannot be written ({options.ReadOnlyReason}). The game runs, but what is won now is lost when it closes.");
-            Services.Prefs = PrefsStore.OpenReadOnly(options.DataFolder, log);
+            Services.Prefs = PrefsStore.OpenReadOnly(options.DataFolder, log, SavedKeys.Schema);
         }
         else
         {
-            Services.Prefs = PrefsStore.Open(options.DataFolder, log);
+            Services.Prefs = PrefsStore.Open(options.DataFolder, log, SavedKeys.Schema);
         }
         if (options.Seed is int seed) Services.Random = new SharedRandom(seed);
         GameSettings.Debug = options.Debug;

@@ -130,10 +130,6 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"text\"")]
-    [InlineData("{\"Money\": 1.5}")]
-    [InlineData("{\"Money\": 99999999999}")]
-    [InlineData("{\"Money\": true}")]
-    [InlineData("{\"Money\": {\"nested\": 1}}")]
     public void ACorruptFileIsKeptAsideWithOneLineAndTheStoreStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(_dir);

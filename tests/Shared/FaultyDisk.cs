@@ -17,7 +17,7 @@ internal sealed class FaultyDisk : IPrefsFileSystem
 
     public int Writes { get; set; }
 
-    public bool Exists(string path) => PrefsFileSystem.Real.Exists(path);
+    public PrefsEntryKind Kind(string path) => PrefsFileSystem.Real.Kind(path);
 
     public byte[] ReadAll(string path) => PrefsFileSystem.Real.ReadAll(path);
 

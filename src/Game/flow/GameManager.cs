@@ -33,16 +33,18 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Stars of the most recent win, kept until the next one.</summary>
     public int NumberStarsWin => _numberStarsWin;
 
-    /// <summary>The coin balance, read from and written straight to the preferences store; no bounds.</summary>
+    /// <summary>The coin balance, read from and written straight to the preferences store; it stops at the ends
+    /// of the int range rather than wrapping past them.</summary>
     public static int Money
     {
         get => Services.Prefs.GetInt(MONEYKEY, 0);
         private set => Services.Prefs.SetInt(MONEYKEY, value);
     }
 
-    /// <summary>Takes <paramref name="cost"/> coins, whatever the balance; callers check it first.</summary>
+    /// <summary>Takes <paramref name="cost"/> coins, whatever the balance (callers check it first), held at the
+    /// ends of the int range.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Paying is asked of the single instance.")]
-    public void RemoveMoney(int cost) => Money -= cost;
+    public void RemoveMoney(int cost) => Money = Maths.Saturate((long)Money - cost);
 
     /// <summary>
     /// The stars (and coins) of a win: 2, plus 2 when no entry broke a rule, plus 1 on a hard level; none on
@@ -124,7 +126,7 @@ public sealed class GameManager : Singleton<GameManager>
         _numberStarsWin = LevelManager.LevelData is DailyLevelData daily
             ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
             : StarsFor(perfect, hard, LevelManager.LevelIndex);
-        Money += _numberStarsWin;
+        Money = Maths.SaturatingAdd(Money, _numberStarsWin);
         SetGameState(GameState.EndWin);
     }
 

@@ -249,7 +249,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
         else if (!isADailyLevel)
         {
-            LevelIndex++;
+            // At the top of the range the counter stays on its level rather than wrap round to the start.
+            LevelIndex = Maths.SaturatingAdd(LevelIndex, 1);
         }
         Services.Analytics.LevelFinish(true, 1f, _levelName, Properties(cleared));
         if (board != null && cleared != null)
@@ -260,7 +261,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void OnClickLevelSelectorButton(int indexOffset)
     {
-        int n = LevelIndex + indexOffset;
+        int n = Maths.SaturatingAdd(LevelIndex, indexOffset);
         if (n < 0) return;
         if (levels.Count == 0)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game.Leaderboards;
@@ -11,6 +12,10 @@ public sealed class Leaderboard : Singleton<Leaderboard>
 {
     /// <summary>The preferences key of the player's rank.</summary>
     public const string PLAYERRANKKEY = "vextane.player.rank";
+
+    /// <summary>The last place a row shows whole ("9,999,999"); below 2^24 too, so that the counter's float
+    /// run passes through every place exactly.</summary>
+    public const int MAXRANK = 9_999_999;
 
     /// <summary>Where a popup is made when the scene has none.</summary>
     public SceneNode? popupCanvasParent;
@@ -31,8 +36,13 @@ public sealed class Leaderboard : Singleton<Leaderboard>
         PrefsStore prefs = Services.Prefs;
         if (!prefs.HasKey(PLAYERRANKKEY)) return DrawFirstRank();
         int rank = prefs.GetInt(PLAYERRANKKEY);
-        if (rank >= 1) return rank;
-        // An edited or damaged store: first place is the nearest real one.
+        if (rank >= 1 && rank <= MAXRANK) return rank;
+        // An edited or damaged store: the nearest place that can be shown.
+        if (rank > MAXRANK)
+        {
+            Services.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored leaderboard rank {rank} is past the last place shown, {MAXRANK}; counting it as {MAXRANK}."));
+            return MAXRANK;
+        }
         Services.Log.Warning($"The stored leaderboard rank {rank} is not a place; counting it as 1.");
         return 1;
     }
@@ -49,7 +59,7 @@ public sealed class Leaderboard : Singleton<Leaderboard>
     {
         int oldRank = GetRank();
         int step = data != null ? Services.Random.Range(data.MinRankStep, data.MaxRankStep) : 0;
-        int newRank = oldRank - step > 1 ? oldRank - step : 1;
+        int newRank = (int)Math.Clamp((long)oldRank - step, 1, MAXRANK);
         Show(oldRank, newRank, callback);
     }
 

@@ -78,7 +78,8 @@ public sealed class Popup : Component
         {
             Item row = allLeaders[i];
             row.SetPlayerInfo(Leaderboard.Instance != null ? Leaderboard.Instance.CreatePlayerInfo() : data.CreatePlayerInfo());
-            row.SetRank(newRank - slot + i);
+            // Held within the places that can be shown, however far the rank sits towards either end.
+            row.SetRank((int)Math.Clamp((long)newRank - slot + i, 1, Leaderboard.MAXRANK));
         }
 
         Item target = allLeaders[slot];

@@ -11,7 +11,8 @@ namespace MorvishKelvaro.Game;
 /// name, the title, the number of rows in the list, the rank arrows and their colours, the animation times,
 /// the bounds of the first rank and of a step, the flags and the other players' names. A file that cannot be
 /// used (missing, too large, not the expected JSON, or outside the limits: fewer than
-/// <see cref="MINROWS"/> rows, no names, no flags, a minimum not below its maximum) gives one log line and
+/// <see cref="MINROWS"/> rows, no names, no flags, a minimum not below its maximum, a bound past the places a
+/// row can show) gives one log line and
 /// the built-in settings.
 /// </summary>
 public sealed class LeaderboardSettings
@@ -29,6 +30,9 @@ public sealed class LeaderboardSettings
     public const int MAXNAMELENGTH = 24;
     public const int MAXTEXTLENGTH = 40;
     public const float MAXDURATION = 10f;
+
+    /// <summary>Largest bound of a first rank: every row of the longest list around it is a place that shows.</summary>
+    public const int MAXFIRSTRANK = Leaderboard.MAXRANK - MAXROWS;
 
     private static readonly string[] _keys =
     [
@@ -104,8 +108,8 @@ public sealed class LeaderboardSettings
             Color(root, "rankDownColor", out data.rankDownColor) ??
             Seconds(root, "popupAppearDuration", out data.popupAppearDuration) ??
             Seconds(root, "popupDisappearDuration", out data.popupDisappearDuration) ??
-            Bounds(root, "minInitialRankPosition", "maxInitialRankPosition", out data.minInitialRankPosition, out data.maxInitialRankPosition) ??
-            Bounds(root, "minRankDecrement", "maxRankDecrement", out data.minRankDecrement, out data.maxRankDecrement) ??
+            Bounds(root, "minInitialRankPosition", "maxInitialRankPosition", MAXFIRSTRANK, out data.minInitialRankPosition, out data.maxInitialRankPosition) ??
+            Bounds(root, "minRankDecrement", "maxRankDecrement", Leaderboard.MAXRANK, out data.minRankDecrement, out data.maxRankDecrement) ??
             List(root, "countries", "flag", MAXTEXTLENGTH, out data.countries) ??
             List(root, "usernames", "name", MAXNAMELENGTH, out names);
         if (fault != null) return fault;
@@ -156,11 +160,12 @@ public sealed class LeaderboardSettings
         return null;
     }
 
-    // A minimum of at least 1 below its maximum: a draw in [min, max) has something to draw.
-    private static string? Bounds(JsonElement root, string minKey, string maxKey, out int min, out int max)
+    // A minimum of at least 1 below its maximum: a draw in [min, max) has something to draw. Up to a limit
+    // that keeps every rank drawn, and every rank a step leads to, a place a row can show.
+    private static string? Bounds(JsonElement root, string minKey, string maxKey, int limit, out int min, out int max)
     {
         max = 0;
-        string? fault = Whole(root, minKey, 1, int.MaxValue - 1, out min) ?? Whole(root, maxKey, 2, int.MaxValue, out max);
+        string? fault = Whole(root, minKey, 1, limit - 1, out min) ?? Whole(root, maxKey, 2, limit, out max);
         if (fault != null) return fault;
         if (min >= max) return $"\"{minKey}\" ({min}) is not below \"{maxKey}\" ({max})";
         return null;

@@ -34,6 +34,13 @@ public static class Maths
             source.Z * left + target.Z * w);
     }
 
+    /// <summary>a + b, held at the ends of the int range instead of wrapping past them: a balance, a counter or
+    /// a place at the top stays at the top.</summary>
+    public static int SaturatingAdd(int a, int b) => Saturate((long)a + b);
+
+    /// <summary>The int nearest to <paramref name="value"/>.</summary>
+    public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
     public static Vec2 ToVector2(float f) => new(f, f);
 
     /// <summary>A uniform vector, as used for uniform scales.</summary>

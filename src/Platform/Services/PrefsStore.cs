@@ -9,8 +9,12 @@ namespace MorvishKelvaro.Platform;
 /// The persistent key-value store of ints and strings. Values live in memory; a file-backed store writes
 /// them as one JSON object ("key": value) to "prefs.json" in the data folder, atomically (temporary file,
 /// flushed to disk, renamed over the old one), on <see cref="Flush"/> and at the end of every frame in which
-/// a value changed. A missing file starts empty; a corrupt one (or one larger than <see cref="MAXBYTES"/>) is
-/// moved aside, logged in one line, and the store starts from defaults.
+/// a value changed: there and then for most keys, through a background writer for the keys its
+/// <see cref="PrefsSchema"/> says may go that way (a board in progress, written at every entry). A missing
+/// file starts empty; a value that is not of its key's kind is dropped alone, in one line, and the file as it
+/// was is kept aside; a file that does not read at all (or one larger than <see cref="MAXBYTES"/>) is moved
+/// aside, logged in one line, and the store starts from defaults. A "prefs.json" that is not a regular file
+/// is never opened in a way that could wait on it: it is refused in one line and nothing is saved.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -23,55 +27,73 @@ public sealed class PrefsStore
     private readonly string? _path;
     private readonly EngineLog? _log;
     private readonly IPrefsFileSystem _fs;
+    private readonly PrefsSchema _schema;
+    private readonly PrefsWriter? _writer;
     private bool _dirty;
-    private bool _writeFailureLogged;
 
-    private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs, bool readOnly = false)
+    // A change since the last write that must be on the disk at the end of its frame.
+    private bool _dirtyAtOnce;
+
+    private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs, PrefsSchema? schema, bool readOnly = false)
     {
         _path = path;
         _log = log;
         _fs = fs;
+        _schema = schema ?? PrefsSchema.None;
         IsReadOnly = readOnly;
+        if (path != null && !readOnly) _writer = new PrefsWriter(path, fs, log);
     }
 
     /// <summary>A store that keeps its values in memory only.</summary>
-    public static PrefsStore InMemory() => new(null, null, PrefsFileSystem.Real);
+    public static PrefsStore InMemory() => new(null, null, PrefsFileSystem.Real, null);
 
     /// <summary>Opens the store of a data folder, reading its "prefs.json" if there is one.</summary>
     public static PrefsStore Open(string dataFolder, EngineLog log) => Open(dataFolder, log, PrefsFileSystem.Real);
 
     /// <summary>As <see cref="Open(string, EngineLog)"/>, with the file operations given (tests use this to
-    /// simulate a crash or a failing disk).</summary>
-    public static PrefsStore Open(string dataFolder, EngineLog log, IPrefsFileSystem fileSystem)
+    /// simulate a crash or a failing disk) and the keys declared.</summary>
+    public static PrefsStore Open(string dataFolder, EngineLog log, IPrefsFileSystem fileSystem, PrefsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(fileSystem);
-        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, fileSystem);
+        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, fileSystem, schema);
         store.Load(dataFolder);
         return store;
     }
+
+    /// <summary>As <see cref="Open(string, EngineLog)"/>, reading the file key by key against
+    /// <paramref name="schema"/>.</summary>
+    public static PrefsStore Open(string dataFolder, EngineLog log, PrefsSchema schema) => Open(dataFolder, log, PrefsFileSystem.Real, schema);
 
     /// <summary>Reads the store of a data folder that cannot be written (the host has said so in one line): the
     /// values are read and kept in memory, nothing is ever written, moved or deleted, and no further line
     /// comes of it.</summary>
-    public static PrefsStore OpenReadOnly(string dataFolder, EngineLog log)
+    public static PrefsStore OpenReadOnly(string dataFolder, EngineLog log, PrefsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, PrefsFileSystem.Real, readOnly: true);
+        var store = new PrefsStore(Path.Combine(dataFolder, FILENAME), log, PrefsFileSystem.Real, schema, readOnly: true);
         store.Load(dataFolder);
         return store;
     }
 
-    /// <summary>True for a store that never writes (<see cref="OpenReadOnly"/>).</summary>
-    public bool IsReadOnly { get; }
+    /// <summary>True for a store that never writes: <see cref="OpenReadOnly"/>, or a "prefs.json" that is not
+    /// a regular file (refused at start in one line).</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? FilePath => _path;
 
-    /// <summary>True when a value changed since the last successful write.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>The keys the store was opened with.</summary>
+    public PrefsSchema Schema => _schema;
+
+    /// <summary>The temporary file writes go through, or null when the store never writes.</summary>
+    public string? TempPath => IsReadOnly ? null : _writer?.TempPath;
+
+    /// <summary>True when a value changed since the last successful write (a background one still under way
+    /// counts as not yet written).</summary>
+    public bool HasUnsavedChanges => _dirty || (_writer?.Busy ?? false);
 
     public int Count => _values.Count;
 
@@ -88,7 +110,7 @@ public sealed class PrefsStore
         if (!CheckKey(key)) return;
         if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Number == value) return;
         _values[key] = new Entry(value, null);
-        _dirty = true;
+        Changed(key);
     }
 
     public void SetString(string key, string value)
@@ -102,12 +124,12 @@ public sealed class PrefsStore
         }
         if (_values.TryGetValue(key, out Entry old) && old.Text == value) return;
         _values[key] = new Entry(0, value);
-        _dirty = true;
+        Changed(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (key != null && _values.Remove(key)) _dirty = true;
+        if (key != null && _values.Remove(key)) Changed(key);
     }
 
     public void DeleteAll()
@@ -115,57 +137,51 @@ public sealed class PrefsStore
         if (_values.Count == 0) return;
         _values.Clear();
         _dirty = true;
+        _dirtyAtOnce = true;
     }
 
-    /// <summary>Writes the values now if any changed. False when the write failed (logged once; the values
-    /// stay in memory and the next flush tries again) or the store is read-only.</summary>
+    /// <summary>Writes every value now, after a background write under way, and returns when they are on the
+    /// disk. False when the write failed (logged once; the values stay in memory and the next flush tries
+    /// again) or the store is read-only.</summary>
     public bool Flush()
     {
-        if (!_dirty) return true;
-        if (IsReadOnly) return false;
-        if (_path == null)
+        if (IsReadOnly) return !_dirty;
+        if (_writer == null)
         {
             _dirty = false;
+            _dirtyAtOnce = false;
             return true;
         }
-        try
-        {
-            byte[] bytes = Serialize();
-            string temp = _path + ".tmp";
-            _fs.WriteDurable(temp, bytes);
-            _fs.Replace(temp, _path);
-            _dirty = false;
-            _writeFailureLogged = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                _log?.Error(OneLine($"Could not save preferences to {_path}: {ex.Message}. The old file is kept; the game tries again at the next change."));
-            }
-            // A half-written temporary file only takes room on a full disk; the old file is whole.
-            try
-            {
-                if (_fs.Exists(_path + ".tmp")) _fs.Delete(_path + ".tmp");
-            }
-            catch (IOException)
-            {
-                // The next write replaces it anyway.
-            }
-            catch (UnauthorizedAccessException)
-            {
-                // As above.
-            }
-            return false;
-        }
+        if (!_dirty) return _writer.WritePendingNow();
+        if (!_writer.WriteNow(Serialize())) return false;
+        _dirty = false;
+        _dirtyAtOnce = false;
+        return true;
     }
 
-    /// <summary>Called by the scene at the end of every frame: writes when something changed.</summary>
+    /// <summary>Called by the scene at the end of every frame: writes when something changed, there and then
+    /// when a key that must be on the disk before the frame shows changed, else through the background.</summary>
     public void EndOfFrame()
     {
-        if (_dirty && !IsReadOnly) Flush();
+        if (IsReadOnly) return;
+        if (!_dirty)
+        {
+            _writer?.Tick();
+            return;
+        }
+        if (_dirtyAtOnce || _writer == null)
+        {
+            Flush();
+            return;
+        }
+        _writer.Queue(Serialize());
+        _dirty = false;
+    }
+
+    private void Changed(string key)
+    {
+        _dirty = true;
+        if (_schema.Find(key)?.Saving != PrefsSaving.Background) _dirtyAtOnce = true;
     }
 
     private bool CheckKey(string key)
@@ -237,35 +253,51 @@ public sealed class PrefsStore
     private void Load(string dataFolder)
     {
         string path = _path!;
-        byte[] bytes;
+        byte[]? bytes = null;
+        string? unreadable = null;
         try
         {
-            if (!IsReadOnly)
-            {
-                _fs.CreateDirectory(dataFolder);
-                // A temporary file left by a crash before its rename is an unfinished write: the file it was
-                // going to replace is still whole, so the temporary one is dropped.
-                string temp = path + ".tmp";
-                if (_fs.Exists(temp)) _fs.Delete(temp);
-            }
-            if (!_fs.Exists(path)) return;
+            if (!IsReadOnly) _fs.CreateDirectory(dataFolder);
             bytes = _fs.ReadAll(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No file yet: the store starts empty.
+        }
+        catch (PrefsNotAFileException ex)
+        {
+            // Renaming over it would destroy what the player put there, and reading it could wait for ever.
+            IsReadOnly = true;
+            _log?.Error(OneLine($"Preferences file {path} is {PrefsWriter.Describe(ex.Kind)}, not a regular file, so it is left as it is: progress is not saved this time, and what is won now is lost when the game closes."));
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, ex.Message);
-            return;
+            unreadable = ex.Message;
         }
 
-        string? problem = Parse(bytes);
+        if (!IsReadOnly) _writer!.ClearLeftovers();
+        if (unreadable != null)
+        {
+            MoveAside(path, unreadable);
+            return;
+        }
+        if (bytes == null) return;
+
+        var dropped = new List<string>();
+        string? problem = Parse(bytes, dropped);
         if (problem != null)
         {
             _values.Clear();
             MoveAside(path, problem);
+            return;
         }
+        if (dropped.Count > 0) KeepAside(path, bytes, dropped);
     }
 
-    private string? Parse(byte[] bytes)
+    // Reads the values key by key into the store; a value that is not of its key's kind goes into dropped
+    // (one sentence each). Returns why the file as a whole cannot be read, or null.
+    private string? Parse(byte[] bytes, List<string> dropped)
     {
         try
         {
@@ -276,16 +308,16 @@ public sealed class PrefsStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
+                PrefsKey? declared = _schema.Find(p.Name);
+                string? fault = Read(p, declared?.Kind, out Entry entry);
+                if (fault == null)
                 {
-                    case JsonValueKind.String:
-                        _values[p.Name] = new Entry(0, p.Value.GetString() ?? "");
-                        break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int n):
-                        _values[p.Name] = new Entry(n, null);
-                        break;
-                    default:
-                        return string.Create(CultureInfo.InvariantCulture, $"the value of \"{p.Name}\" is neither a whole number nor a string");
+                    _values[p.Name] = entry;
+                }
+                else
+                {
+                    _values.Remove(p.Name);
+                    dropped.Add($"\"{LogText.Excerpt(p.Name)}\" holds {fault}");
                 }
             }
             return null;
@@ -301,6 +333,74 @@ public sealed class PrefsStore
         }
     }
 
+    // One value as its key's kind (either kind for an undeclared key); null, or what it holds instead.
+    private static string? Read(JsonProperty p, PrefsKind? kind, out Entry entry)
+    {
+        entry = default;
+        JsonElement v = p.Value;
+        if (v.ValueKind == JsonValueKind.Number && kind != PrefsKind.Text && v.TryGetInt32(out int n))
+        {
+            entry = new Entry(n, null);
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string text = v.GetString() ?? "";
+            if (kind != PrefsKind.Number)
+            {
+                entry = new Entry(0, text);
+                return null;
+            }
+            // A number written as text reads as the number when it says exactly that number.
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed) &&
+                parsed.ToString(CultureInfo.InvariantCulture) == text)
+            {
+                entry = new Entry(parsed, null);
+                return null;
+            }
+        }
+        string raw = LogText.Excerpt(v.GetRawText(), 40);
+        string expected = kind switch
+        {
+            PrefsKind.Number => "a whole number",
+            PrefsKind.Text => "text",
+            _ => "a whole number or text",
+        };
+        return $"{raw}, which is not {expected}";
+    }
+
+    // Some values were dropped: the file as it was goes aside and the values kept are written at once, so that
+    // a full file exists at every moment.
+    private void KeepAside(string path, byte[] bytes, List<string> dropped)
+    {
+        string where;
+        if (IsReadOnly)
+        {
+            where = "the file is left as it is";
+        }
+        else
+        {
+            string aside = AsideName(path);
+            try
+            {
+                _fs.WriteDurable(aside, bytes);
+                where = $"the file as it was is kept as {aside}";
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                where = $"the file as it was could not be kept aside ({ex.Message})";
+            }
+        }
+        foreach (string what in dropped)
+        {
+            _log?.Error(OneLine($"Preferences file {path}: {what}, so that value was dropped and every other one kept; {where}."));
+        }
+        if (IsReadOnly) return;
+        _dirty = true;
+        _dirtyAtOnce = true;
+        Flush();
+    }
+
     private void MoveAside(string path, string reason)
     {
         if (IsReadOnly)
@@ -308,11 +408,9 @@ public sealed class PrefsStore
             _log?.Error(OneLine($"Preferences file {path} could not be read ({reason}); started from defaults, and the file is left as it is."));
             return;
         }
-        string aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
-            string candidate = aside;
-            for (int n = 2; _fs.Exists(candidate); n++) candidate = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
+            string candidate = AsideName(path);
             _fs.Move(path, candidate);
             _log?.Error(OneLine($"Preferences file {path} could not be read ({reason}); kept it as {candidate} and started from defaults."));
         }
@@ -322,17 +420,50 @@ public sealed class PrefsStore
         }
     }
 
+    private string AsideName(string path)
+    {
+        string aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string candidate = aside;
+        for (int n = 2; _fs.Kind(candidate) != PrefsEntryKind.Missing; n++) candidate = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return candidate;
+    }
+
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     // Text is null for an int entry.
     private readonly record struct Entry(int Number, string? Text);
 }
 
+/// <summary>What a name in the data folder is, without following a link.</summary>
+public enum PrefsEntryKind
+{
+    Missing,
+    File,
+    Folder,
+
+    /// <summary>A pipe, a device, a socket or a symbolic link: nothing the store writes or removes.</summary>
+    Other,
+}
+
+/// <summary>"prefs.json" is there but is no regular file (a pipe, a device, a folder...).</summary>
+public sealed class PrefsNotAFileException : IOException
+{
+    public PrefsNotAFileException(PrefsEntryKind kind)
+        : base("not a regular file") => Kind = kind;
+
+    public PrefsEntryKind Kind { get; }
+}
+
 /// <summary>The file operations the preferences store needs.</summary>
 public interface IPrefsFileSystem
 {
-    bool Exists(string path);
+    /// <summary>What <paramref name="path"/> is (a link is <see cref="PrefsEntryKind.Other"/>).</summary>
+    PrefsEntryKind Kind(string path);
+
+    /// <summary>The whole of a regular file. Throws FileNotFoundException when there is none, and
+    /// <see cref="PrefsNotAFileException"/> for anything else, without waiting on it.</summary>
     byte[] ReadAll(string path);
+
     void CreateDirectory(string path);
     void Delete(string path);
     void Move(string source, string destination);
@@ -349,23 +480,73 @@ public sealed class PrefsFileSystem : IPrefsFileSystem
 {
     public static readonly PrefsFileSystem Real = new();
 
-    public bool Exists(string path) => File.Exists(path);
+    public PrefsEntryKind Kind(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            int mode = NativeFile.Mode(NativeFile.ATFDCWD, path, NativeFile.ATSYMLINKNOFOLLOW, out _, out int error);
+            if (mode < 0) return error == NativeFile.ENOENT || error == NativeFile.ENOTDIR ? PrefsEntryKind.Missing : PrefsEntryKind.Other;
+            return KindOf(mode);
+        }
+        if (Directory.Exists(path)) return PrefsEntryKind.Folder;
+        return File.Exists(path) ? PrefsEntryKind.File : PrefsEntryKind.Missing;
+    }
 
-    /// <summary>The whole file, when it is no larger than <see cref="PrefsStore.MAXBYTES"/>; a larger one is
-    /// refused with an IOException that says so, before it is read.</summary>
+    /// <summary>The whole file, when it is a regular file no larger than <see cref="PrefsStore.MAXBYTES"/>. On
+    /// Linux the file is opened without waiting (a pipe in its place would otherwise hold the open until a
+    /// writer came) and what was opened is checked before a byte is read; a larger one is refused with an
+    /// IOException that says so, before it is read.</summary>
     public byte[] ReadAll(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        long length = fs.Length;
+        if (!OperatingSystem.IsLinux())
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return ReadCapped(stream.Length, data => stream.ReadExactly(data));
+        }
+
+        int fd = NativeFile.OpenNonBlocking(path, out int openError);
+        if (fd < 0)
+        {
+            if (openError is NativeFile.ENOENT or NativeFile.ENOTDIR) throw new FileNotFoundException("no such file", path);
+            if (openError is NativeFile.EACCES or NativeFile.EPERM) throw new UnauthorizedAccessException(NativeFile.Message(openError));
+            if (openError == NativeFile.ENXIO) throw new PrefsNotAFileException(PrefsEntryKind.Other);
+            throw new IOException(NativeFile.Message(openError));
+        }
+        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        int mode = NativeFile.Mode(fd, "", NativeFile.ATEMPTYPATH, out long size, out int statError);
+        if (mode < 0) throw new IOException(NativeFile.Message(statError));
+        PrefsEntryKind kind = KindOf(mode);
+        if (kind != PrefsEntryKind.File) throw new PrefsNotAFileException(kind);
+        return ReadCapped(size, data =>
+        {
+            int done = 0;
+            while (done < data.Length)
+            {
+                int n = RandomAccess.Read(handle, data.AsSpan(done), done);
+                if (n <= 0) throw new IOException("the file ended before its stated length");
+                done += n;
+            }
+        });
+    }
+
+    private static byte[] ReadCapped(long length, Action<byte[]> read)
+    {
         if (length > PrefsStore.MAXBYTES)
         {
             throw new IOException(string.Create(CultureInfo.InvariantCulture,
                 $"it holds {length:N0} bytes, far more than the game ever writes ({PrefsStore.MAXBYTES:N0} at most)"));
         }
         byte[] data = new byte[length];
-        fs.ReadExactly(data);
+        read(data);
         return data;
     }
+
+    private static PrefsEntryKind KindOf(int mode) => (mode & NativeFile.SIFMT) switch
+    {
+        NativeFile.SIFREG => PrefsEntryKind.File,
+        NativeFile.SIFDIR => PrefsEntryKind.Folder,
+        _ => PrefsEntryKind.Other,
+    };
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public void Delete(string path) => File.Delete(path);
@@ -398,15 +579,60 @@ public sealed class PrefsFileSystem : IPrefsFileSystem
     }
 }
 
-/// <summary>The C library's file calls that .NET does not offer for folders.</summary>
+/// <summary>The C library's file calls that .NET does not offer: folders, opening without waiting, and the
+/// kind of what a name or an open file is.</summary>
 internal static partial class NativeFile
 {
+    public const int ENOENT = 2, ENXIO = 6, EACCES = 13, EPERM = 1, ENOTDIR = 20;
+    public const int ATFDCWD = -100, ATSYMLINKNOFOLLOW = 0x100, ATEMPTYPATH = 0x1000;
+    public const int SIFMT = 0xF000, SIFREG = 0x8000, SIFDIR = 0x4000;
+
+    // The same on every Linux architecture, unlike O_DIRECTORY.
+    private const int OREADONLY = 0, ONOCTTY = 0x100, ONONBLOCK = 0x800, OCLOEXEC = 0x80000;
+    private const uint STATXTYPE = 0x1, STATXSIZE = 0x200;
+
+    // struct statx is laid out alike on every architecture: stx_mode (16 bits) at 28, stx_size at 40.
+    private const int STATXBYTES = 256, MODEOFFSET = 28, SIZEOFFSET = 40;
+
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
     internal static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int OpenWithError(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 
     [LibraryImport("libc", EntryPoint = "fsync")]
     internal static partial int Fsync(int fd);
 
     [LibraryImport("libc", EntryPoint = "close")]
     internal static partial int Close(int fd);
+
+    /// <summary>Opens for reading without waiting for a writer (a pipe) or a device; -1 and the error number
+    /// when it cannot.</summary>
+    public static int OpenNonBlocking(string path, out int error)
+    {
+        int fd = OpenWithError(path, OREADONLY | ONONBLOCK | ONOCTTY | OCLOEXEC);
+        error = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd;
+    }
+
+    /// <summary>The type and permission bits of a name (relative to <paramref name="dirfd"/>) or, with
+    /// <see cref="ATEMPTYPATH"/> and no name, of an open file; -1 and the error number when it cannot be read.</summary>
+    public static int Mode(int dirfd, string path, int flags, out long size, out int error)
+    {
+        byte[] buffer = new byte[STATXBYTES];
+        size = 0;
+        if (Statx(dirfd, path, flags, STATXTYPE | STATXSIZE, buffer) != 0)
+        {
+            error = Marshal.GetLastPInvokeError();
+            return -1;
+        }
+        error = 0;
+        size = BitConverter.ToInt64(buffer, SIZEOFFSET);
+        return BitConverter.ToUInt16(buffer, MODEOFFSET);
+    }
+
+    public static string Message(int error) => Marshal.GetPInvokeErrorMessage(error);
 }
