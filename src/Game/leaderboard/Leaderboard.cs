@@ -1,4 +1,6 @@
+using System.Globalization;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game.Leaderboards;
 
@@ -30,7 +32,13 @@ public sealed class Leaderboard : Singleton<Leaderboard>
     {
         PrefsStore prefs = Services.Prefs;
         if (!prefs.HasKey(PLAYERRANKKEY)) return DrawFirstRank();
-        int rank = prefs.GetInt(PLAYERRANKKEY);
+        int rank = prefs.GetInt(PLAYERRANKKEY, int.MinValue);
+        // An edited store may hold the rank as text: "523" is place 523; text that is no number is no rank.
+        if (rank == int.MinValue && !int.TryParse(prefs.GetString(PLAYERRANKKEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out rank))
+        {
+            Services.Log.Warning($"The stored leaderboard rank \"{TextExcerpt.Escape(prefs.GetString(PLAYERRANKKEY), TextExcerpt.MAXLENGTH)}\" is not a number; drawing a first rank.");
+            return DrawFirstRank();
+        }
         if (rank >= 1) return rank;
         // An edited or damaged store: first place is the nearest real one.
         Services.Log.Warning($"The stored leaderboard rank {rank} is not a place; counting it as 1.");

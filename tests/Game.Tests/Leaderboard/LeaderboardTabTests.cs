@@ -286,6 +286,24 @@ public sealed class LeaderboardTabTests
         Assert.True(f.Harness.Logged(LogLevel.Warning, "The stored leaderboard rank -4 is not a place; counting it as 1."));
     }
 
+    [Theory]
+    [InlineData("1000", 1000, null)]
+    [InlineData(" 37 ", 37, null)]
+    [InlineData("first", 0, "The stored leaderboard rank \"first\" is not a number; drawing a first rank.")]
+    public void ARankStoredAsTextIsReadAsItsNumber(string stored, int rank, string? warning)
+    {
+        using var f = new LeaderboardFixture(prefs: p => p.SetString(Leaderboard.PLAYERRANKKEY, stored));
+
+        f.Visit();
+        f.StepUntilRest();
+
+        if (rank == 0) Assert.InRange(f.StoredRank, f.Data.MinInitialRank, f.Data.MaxInitialRank - 1);
+        else Assert.Equal(rank, f.StoredRank);
+        Assert.Equal(Shown(f.StoredRank), LeaderboardFixture.Place(f.PlayerRow()));
+        Assert.Equal(warning == null ? 0 : 1, f.Harness.Log.Lines.Count(l => l.Level == LogLevel.Warning));
+        if (warning != null) Assert.True(f.Harness.Logged(LogLevel.Warning, warning));
+    }
+
     [Fact]
     public void GetRankDrawsAFirstRankWithoutStoringItAndResetStoresOne()
     {
