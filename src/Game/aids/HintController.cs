@@ -141,7 +141,7 @@ public sealed class HintController : Component
         Scene?.RequestRedraw();
     }
 
-    private string TooFewCoins(int money) => string.Format(CultureInfo.CurrentCulture, _tooFewCoins, price, money);
+    private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
 
     private void Start(Level board)
     {

@@ -360,7 +360,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (detailText != null)
         {
             Difficulty difficulty = level is DailyLevelData made ? made.Difficulty : rule.Difficulty;
-            detailText.Text = string.Format(CultureInfo.CurrentCulture, detailFormat, difficulty.DisplayName(), rule.Width, rule.Height);
+            detailText.Text = string.Format(DisplayCulture.Current, detailFormat, difficulty.DisplayName(), rule.Width, rule.Height);
         }
         if (statusText != null)
         {
@@ -371,7 +371,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (streakText != null)
         {
             int streak = days.Streak(Today);
-            streakText.Text = streak > 0 ? string.Format(CultureInfo.CurrentCulture, streakFormat, streak) : noStreakCaption;
+            streakText.Text = streak > 0 ? string.Format(DisplayCulture.Current, streakFormat, streak) : noStreakCaption;
         }
         if (playDailyPuzzleButton?.Button != null) playDailyPuzzleButton.Button.Interactable = ready;
     }

@@ -80,7 +80,7 @@ public sealed class Counter : Component
         UpdateLabel();
     }
 
-    private string Format(int value) => string.Format(CultureInfo.CurrentCulture, format, value);
+    private string Format(int value) => string.Format(DisplayCulture.Current, format, value);
 
     // Every value a run can show lies between its two ends.
     private void PrepareTexts(int from, int to)

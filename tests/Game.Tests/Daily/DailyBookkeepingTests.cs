@@ -275,9 +275,9 @@ public sealed class DailyBookkeepingTests
 
     [Theory]
     [InlineData("en-US", "Play 3/5/2024")]
-    [InlineData("de-DE", "Play 05.03.2024")]
-    [InlineData("en-GB", "Play 05/03/2024")]
-    public void ThePlayButtonShowsItsDateInTheCurrentCulturesShortPatternAndReportsItOnAClick(string culture, string caption)
+    [InlineData("de-DE", "Play 3/5/2024")]
+    [InlineData("en-GB", "Play 3/5/2024")]
+    public void ThePlayButtonShowsItsDateInTheDisplayCulturesShortPatternAndReportsItOnAClick(string culture, string caption)
     {
         using var f = new DailyFixture(DailyFixture.Day(2024, 3, 9), culture);
         var clicked = new List<DateTime>();

@@ -8,7 +8,7 @@ namespace MorvishKelvaro.Game.Tests;
 /// a restart, leaving the tab.</summary>
 public sealed class LeaderboardTabTests
 {
-    private static string Shown(int rank) => string.Format(CultureInfo.CurrentCulture, "{0:N0}", rank);
+    private static string Shown(int rank) => string.Format(DisplayCulture.Current, "{0:N0}", rank);
 
     private static LeaderboardSettings Settings(Action<LeaderBoardData> change)
     {
