@@ -56,8 +56,10 @@ public static class DisplayCulture
     private static CultureInfo Gregorian(CultureInfo culture)
     {
         if (culture.Calendar is GregorianCalendar) return culture;
+        Calendar? gregorian = Array.Find(culture.OptionalCalendars, static c => c is GregorianCalendar);
+        if (gregorian == null) return culture;
         var clone = (CultureInfo)culture.Clone();
-        clone.DateTimeFormat.Calendar = new GregorianCalendar();
+        clone.DateTimeFormat.Calendar = gregorian;
         return CultureInfo.ReadOnly(clone);
     }
 }

@@ -40,8 +40,12 @@ public sealed class DisplayCultureTests
     public void ACultureOnAnotherCalendarCountsGregorianYearsAndAnUnknownOneChangesNothing()
     {
         using var harness = new SceneHarness();
+        foreach (string culture in CULTURES)
+        {
+            Assert.True(DisplayCulture.Set(culture));
+            Assert.Equal("2027", new DateTime(2027, 1, 3).ToString("yyyy", DisplayCulture.Current));
+        }
         Assert.True(DisplayCulture.Set("th-TH"));
-        Assert.Equal("2027", new DateTime(2027, 1, 3).ToString("yyyy", DisplayCulture.Current));
 
         Assert.False(DisplayCulture.Set("xx-nowhere"));
         Assert.Equal("th-TH", DisplayCulture.Current.Name);
