@@ -38,8 +38,7 @@ public static class TwAnimation
     public static void Value(Component component, float from, float to, Action<float> handler, float duration, float delay,
         Action? callback)
     {
-        ArgumentNullException.ThrowIfNull(component);
-        ArgumentNullException.ThrowIfNull(handler);
+        if (NullArgument.Logged(component) || NullArgument.Logged(handler)) return;
         if (_finishing is { } finishing && finishing.Component == component && finishing.Routine is { IsRunning: true }
             && component.IsActiveAndEnabled)
         {
@@ -74,7 +73,7 @@ public static class TwAnimation
     /// <summary>Stops the animation of <paramref name="component"/>, if one runs; its callback never runs.</summary>
     public static void Stop(Component component)
     {
-        ArgumentNullException.ThrowIfNull(component);
+        if (NullArgument.Logged(component)) return;
         _runs.Remove(component);
         if (_routines.Remove(component, out FrameRoutine? running)) running.Stop();
     }
