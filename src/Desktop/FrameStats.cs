@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -48,7 +49,7 @@ internal sealed class FrameStats
     {
         using var process = Process.GetCurrentProcess();
         double ms = (presentedUtc - process.StartTime.ToUniversalTime()).TotalMilliseconds;
-        return $"First frame presented {ms:F0} ms after process start.";
+        return string.Create(CultureInfo.InvariantCulture, $"First frame presented {ms:F0} ms after process start.");
     }
 
     /// <summary>The report lines, once the run is over.</summary>
@@ -58,7 +59,7 @@ internal sealed class FrameStats
         if (_frames == _totalFrames && steadyFrames >= 1 && _steadyFrom >= 2)
         {
             double perFrame = (double)(_allocatedAtEnd - _allocatedAtSteadyStart) / steadyFrames;
-            yield return $"Allocated {perFrame:0.#} managed bytes per frame over the steady frames {_steadyFrom} to {_totalFrames}.";
+            yield return string.Create(CultureInfo.InvariantCulture, $"Allocated {perFrame:0.#} managed bytes per frame over the steady frames {_steadyFrom} to {_totalFrames}.");
             yield return $"Presented {_framesPresented} of {_frames} frames.";
         }
     }

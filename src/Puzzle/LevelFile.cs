@@ -43,7 +43,8 @@ public static class LevelFile
     public static FileText Read(string path) => ReadText(path, MAXBYTES);
 
     /// <summary>
-    /// Reads a regular file of at most <paramref name="maxBytes"/> bytes as UTF-8 (a byte order mark is dropped).
+    /// Reads a regular file of at most <paramref name="maxBytes"/> bytes in the encoding its byte order mark names
+    /// (<see cref="Decode"/>), UTF-8 without one.
     /// The problem phrases: "does not exist", "is a folder, not a file", "is not a regular file (a device, pipe or
     /// socket)", "is larger than N KB", "cannot be read: ...".
     /// </summary>
@@ -100,14 +101,36 @@ public static class LevelFile
                 return new FileText(null, tooLarge);
             }
 
-            int skip = filled >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-            return new FileText(Encoding.UTF8.GetString(buffer, skip, filled - skip), null);
+            return new FileText(Decode(buffer.AsSpan(0, filled)), null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return new FileText(null, $"cannot be read: {TextExcerpt.Escape(ex.Message, 200)}");
         }
     }
+
+    /// <summary>
+    /// The text of a file's bytes in the encoding its byte order mark names (UTF-8, UTF-16 or UTF-32, little or big
+    /// endian; some editors save UTF-16 by default), UTF-8 without one; the mark is not part of the text. Bytes
+    /// that the encoding cannot read become U+FFFD, which the strict reader then names.
+    /// </summary>
+    public static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        // UTF-32 LE before UTF-16 LE: its mark begins with UTF-16 LE's.
+        (Encoding encoding, int mark) = bytes switch
+        {
+            [0xEF, 0xBB, 0xBF, ..] => (Encoding.UTF8, 3),
+            [0xFF, 0xFE, 0x00, 0x00, ..] => (UTF32LE, 4),
+            [0x00, 0x00, 0xFE, 0xFF, ..] => (UTF32BE, 4),
+            [0xFF, 0xFE, ..] => (Encoding.Unicode, 2),
+            [0xFE, 0xFF, ..] => (Encoding.BigEndianUnicode, 2),
+            _ => (Encoding.UTF8, 0),
+        };
+        return encoding.GetString(bytes[mark..]);
+    }
+
+    private static readonly Encoding UTF32LE = new UTF32Encoding(bigEndian: false, byteOrderMark: true);
+    private static readonly Encoding UTF32BE = new UTF32Encoding(bigEndian: true, byteOrderMark: true);
 
     /// <summary>What the path names; symbolic links are followed.</summary>
     public static FileKind KindOf(string path)

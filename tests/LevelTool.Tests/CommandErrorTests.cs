@@ -167,4 +167,19 @@ public sealed class CommandErrorTests
         Assert.Contains("Usage:", result.Out, StringComparison.Ordinal);
         Assert.Contains(command, result.Out, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("solve")]
+    [InlineData("grade")]
+    [InlineData("render", "--out", "x.svg")]
+    public void AMissingFileExitsWithTheCodeTheHelpNames(string command, params string[] more)
+    {
+        using var folder = new ScratchFolder();
+
+        ToolResult run = folder.Run([command, "missing.txt", .. more]);
+        string help = folder.Run(command, "--help").Out.ReplaceLineEndings(" ");
+
+        Assert.Equal(ExitCodes.USAGE, run.Code);
+        Assert.Contains("Exit 2, before any level is read, when a name is missing", string.Join(' ', help.Split(' ', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
 }

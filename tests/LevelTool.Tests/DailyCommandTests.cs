@@ -38,9 +38,9 @@ public sealed class DailyCommandTests
     }
 
     [Fact]
-    public void StopsAtTheLastDateThereIs()
+    public void MakesThePuzzleOfTheLastDateThereIs()
     {
-        ToolResult run = Tool.Run(Path.GetTempPath(), "daily", "--date", "9999-12-31", "--days", "3");
+        ToolResult run = Tool.Run(Path.GetTempPath(), "daily", "--date", "9999-12-31");
 
         Assert.True(run.Code == ExitCodes.SUCCESS, run.ToString());
         Assert.Single(run.Out.Split('\n'), static l => l.StartsWith('{'));
@@ -53,6 +53,8 @@ public sealed class DailyCommandTests
     [InlineData(new[] { "daily", "--date", "0000-12-31" }, "--date takes a date YYYY-MM-DD, e.g. 2024-03-05, not '0000-12-31'.")]
     [InlineData(new[] { "daily", "--date" }, "--date needs a value: it takes a date YYYY-MM-DD, e.g. 2024-03-05.")]
     [InlineData(new[] { "daily", "--date", "2024-03-05", "--days", "0" }, "--days takes a whole number from 1 to 366, not '0'.")]
+    [InlineData(new[] { "daily", "--date", "9999-12-31", "--days", "5" }, "--days 5 from 9999-12-31 runs past 9999-12-31, the last date there is: at most 1 from that date.")]
+    [InlineData(new[] { "daily", "--date", "9999-12-28", "-n", "5" }, "--days 5 from 9999-12-28 runs past 9999-12-31, the last date there is: at most 4 from that date.")]
     [InlineData(new[] { "daily", "--date", "2024-03-05", "--frob" }, $"Unknown option '--frob' for {TOOL} daily; run '{TOOL} daily --help' for its options.")]
     public void RefusesABadCommandLineInOneLine(string[] args, string message)
     {

@@ -103,6 +103,32 @@ public class ReadingTests
         }
     }
 
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    [InlineData("utf-32BE")]
+    public void AFileIsReadInTheEncodingItsByteOrderMarkNames(string encodingName)
+    {
+        const string TEXT = "A2,A,B\r\nA,B,B1\r\n";
+        var encoding = System.Text.Encoding.GetEncoding(encodingName);
+        string file = Path.Combine(Path.GetTempPath(), "mk-bom-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            File.WriteAllBytes(file, [.. encoding.GetPreamble(), .. encoding.GetBytes(TEXT)]);
+
+            FileText read = LevelFile.Read(file);
+
+            Assert.Equal(new FileText(TEXT, null), read);
+            Assert.NotNull(LevelText.Parse(read.Text!).Grid);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void TheStrictReaderSurvivesHostileTextsAndKeepsItsMessagesShort()
     {

@@ -120,9 +120,8 @@ internal sealed class DesktopNotifications : INotifications, IDisposable
         ReminderTools? tools = Probe();
         if (tools != null)
         {
-            TimeSpan delay = reminder.DueUtc - _utcNow();
             string unit = _prefix.Value + _runName + "-" + (++_sequence).ToString(CultureInfo.InvariantCulture);
-            CommandResult result = _runner.Run(ReminderCommands.Schedule(tools, unit, reminder.Title, reminder.Text, delay), CommandTimeout);
+            CommandResult result = _runner.Run(ReminderCommands.Schedule(tools, unit, reminder.Title, reminder.Text, reminder.DueUtc, _utcNow()), CommandTimeout);
             if (result.Succeeded) return;
 
             // One failure stands for the rest of the run: the reminders go to the file from now on.

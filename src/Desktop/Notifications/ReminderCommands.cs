@@ -63,7 +63,7 @@ internal static class ReminderCommands
     public const string DESCRIPTION = "Morvish Kelvaro reminder";
     public const string TIMERSUFFIX = ".timer";
 
-    /// <summary>The shortest delay handed to a timer.</summary>
+    /// <summary>The soonest a timer is set to fire after it is made.</summary>
     public static readonly TimeSpan MinDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>The start of the name of every timer kept for the data folder <paramref name="dataFolder"/>.</summary>
@@ -78,11 +78,20 @@ internal static class ReminderCommands
     public static ProcessCommand Probe(ReminderTools tools) =>
         new(tools.Systemctl, ["--user", "show", "--property=Version", "--value"]);
 
-    /// <summary>A timer named <paramref name="unit"/> that runs notify-send once, after
-    /// <paramref name="delay"/>, with the title and the text as they are.</summary>
-    public static ProcessCommand Schedule(ReminderTools tools, string unit, string title, string text, TimeSpan delay)
+    /// <summary>The wall-clock time in a timer's calendar form, in UTC: "2024-03-06 11:30:00 UTC".</summary>
+    public const string CALENDARFORMAT = "yyyy'-'MM'-'dd' 'HH':'mm':'ss' UTC'";
+
+    /// <summary>A timer named <paramref name="unit"/> that runs notify-send once at the wall-clock time
+    /// <paramref name="dueUtc"/> (the next whole second, and no sooner than <see cref="MinDelay"/> after
+    /// <paramref name="nowUtc"/>), with the title and the text as they are.</summary>
+    /// <remarks>A calendar time, unlike a delay, is not pushed back by the time a laptop sleeps; a persistent
+    /// timer whose time passed while it could not fire fires once as soon as it can.</remarks>
+    public static ProcessCommand Schedule(ReminderTools tools, string unit, string title, string text, DateTime dueUtc, DateTime nowUtc)
     {
-        long ms = (long)Math.Ceiling(Math.Max(delay.TotalMilliseconds, MinDelay.TotalMilliseconds));
+        DateTime earliest = nowUtc.ToUniversalTime() + MinDelay;
+        DateTime due = dueUtc.ToUniversalTime() > earliest ? dueUtc.ToUniversalTime() : earliest;
+        long ticks = due.Ticks % TimeSpan.TicksPerSecond;
+        if (ticks != 0) due = due.AddTicks(TimeSpan.TicksPerSecond - ticks);
         return new ProcessCommand(tools.SystemdRun,
         [
             "--user",
@@ -90,9 +99,10 @@ internal static class ReminderCommands
             "--collect",
             "--unit=" + unit,
             "--description=" + DESCRIPTION,
-            "--on-active=" + ms.ToString(CultureInfo.InvariantCulture) + "ms",
+            "--on-calendar=" + due.ToString(CALENDARFORMAT, CultureInfo.InvariantCulture),
             // A reminder due in a day may come a second late, not the manager's default minute.
             "--timer-property=AccuracySec=1s",
+            "--timer-property=Persistent=true",
             "--",
             tools.NotifySend,
             "--app-name=" + APPNAME,

@@ -141,7 +141,7 @@ public sealed class HintController : Component
         Scene?.RequestRedraw();
     }
 
-    private string TooFewCoins(int money) => string.Format(CultureInfo.CurrentCulture, _tooFewCoins, price, money);
+    private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
 
     private void Start(Level board)
     {
@@ -154,7 +154,7 @@ public sealed class HintController : Component
     /// <summary>The board as the hint reads it: puzzle order, row 0 at the top.</summary>
     public static HintBoard Snapshot(Level board)
     {
-        ArgumentNullException.ThrowIfNull(board);
+        if (NullArgument.Logged(board)) return new HintBoard(0, 0, [], [], [], []);
         int w = board.Width, h = board.Height, n = w * h;
         int[] regions = new int[n];
         int[] givens = new int[n];

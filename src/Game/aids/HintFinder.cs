@@ -64,7 +64,7 @@ public sealed class HintFinder
     /// board is not a level the puzzle model can read (a cell outside every region, say).</summary>
     public BoardHint Find(HintBoard board)
     {
-        ArgumentNullException.ThrowIfNull(board);
+        if (NullArgument.Logged(board)) return BoardHint.NoHint;
         int n = board.Width * board.Height;
         for (int i = 0; i < n; i++)
         {

@@ -57,7 +57,7 @@ public sealed class NotesController : Component, IEntryAids
     /// <summary>Toggles the mark of <paramref name="value"/> in an empty cell, as one undoable move.</summary>
     public bool ToggleMark(Cell cell, int value)
     {
-        ArgumentNullException.ThrowIfNull(cell);
+        if (NullArgument.Logged(cell)) return false;
         CellMarks? marks = MarksOf(cell);
         if (marks == null || cell.Value >= 1 || value is < 1 or > CellMarks.MAXMARK) return false;
         history?.BeginMove();
@@ -68,7 +68,7 @@ public sealed class NotesController : Component, IEntryAids
 
     public bool TakeValue(Cell cell, int value)
     {
-        ArgumentNullException.ThrowIfNull(cell);
+        if (NullArgument.Logged(cell)) return false;
         if (value >= 1 && _notesMode)
         {
             if (cell.Value >= 1)
@@ -93,7 +93,7 @@ public sealed class NotesController : Component, IEntryAids
 
     public void Entered(Cell cell, int oldValue)
     {
-        ArgumentNullException.ThrowIfNull(cell);
+        if (NullArgument.Logged(cell)) return;
         Level? board = LevelManager.Level;
         history?.BeginMove();
         CellMarks? marks = MarksOf(cell);
@@ -145,8 +145,7 @@ public sealed class NotesController : Component, IEntryAids
     /// <summary>The region list a cell belongs to, none for a cell outside every region.</summary>
     public static List<Cell>? RegionOf(Level board, Cell cell)
     {
-        ArgumentNullException.ThrowIfNull(board);
-        ArgumentNullException.ThrowIfNull(cell);
+        if (NullArgument.Logged(board) || NullArgument.Logged(cell)) return null;
         if (cell.Region < 1) return null;
         List<List<Cell>> regions = board.Regions;
         for (int r = 0; r < regions.Count; r++)
@@ -159,7 +158,7 @@ public sealed class NotesController : Component, IEntryAids
     /// <summary>A cell's index in board order, -1 when it is not on the board.</summary>
     public static int IndexOf(Level? board, Cell cell)
     {
-        ArgumentNullException.ThrowIfNull(cell);
+        if (NullArgument.Logged(cell)) return -1;
         if (board == null || !board.GetCell(cell.GridPosition, out Cell? at) || at != cell) return -1;
         return board.GridPositionToIndex(cell.GridPosition.X, cell.GridPosition.Y);
     }

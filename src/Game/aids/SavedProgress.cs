@@ -83,8 +83,7 @@ public sealed class SavedProgress : Component
     /// </summary>
     internal static string? Write(Level board, LevelData level, double seconds)
     {
-        ArgumentNullException.ThrowIfNull(board);
-        ArgumentNullException.ThrowIfNull(level);
+        if (NullArgument.Logged(board) || NullArgument.Logged(level)) return null;
         var sb = new StringBuilder(board.Cells.Count * 2 + 32);
         sb.Append(VERSION).Append(FIELD)
             .Append(board.Width.ToString(CultureInfo.InvariantCulture)).Append('x').Append(board.Height.ToString(CultureInfo.InvariantCulture)).Append(FIELD)
@@ -121,10 +120,8 @@ public sealed class SavedProgress : Component
     /// </summary>
     internal static bool Restore(Level board, LevelData level, string text, out double seconds)
     {
-        ArgumentNullException.ThrowIfNull(board);
-        ArgumentNullException.ThrowIfNull(level);
-        ArgumentNullException.ThrowIfNull(text);
         seconds = 0d;
+        if (NullArgument.Logged(board) || NullArgument.Logged(level) || NullArgument.Logged(text)) return false;
         string[] fields = text.Split(FIELD);
         if (fields.Length != 6 || fields[0] != VERSIONTEXT) return Unreadable(level, "it is not a board this game wrote");
         string size = string.Create(CultureInfo.InvariantCulture, $"{board.Width}x{board.Height}");
@@ -165,7 +162,7 @@ public sealed class SavedProgress : Component
     /// another one.</summary>
     internal static string Fingerprint(LevelData level)
     {
-        ArgumentNullException.ThrowIfNull(level);
+        if (NullArgument.Logged(level)) return string.Empty;
         uint hash = 2166136261;
         string text = string.Create(CultureInfo.InvariantCulture, $"{level.Width}x{level.Height}\n{level.csv}");
         for (int i = 0; i < text.Length; i++)

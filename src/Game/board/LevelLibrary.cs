@@ -51,8 +51,7 @@ public sealed class LevelLibrary
     /// <summary>Turns manifest entries into levels, reading each text from its file and checking it.</summary>
     public static List<LevelData> FromManifest(ManifestLoadResult manifest, IReadOnlyList<ManifestEntry> entries)
     {
-        ArgumentNullException.ThrowIfNull(manifest);
-        ArgumentNullException.ThrowIfNull(entries);
+        if (NullArgument.Logged(manifest) || NullArgument.Logged(entries)) return [];
         var levels = new List<LevelData>(entries.Count);
         for (int i = 0; i < entries.Count; i++)
         {

@@ -15,7 +15,8 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class CalendarDatePicker : Component
 {
-    public const string DEFAULTCULTURE = "en-US";
+    /// <summary>The default <see cref="cultureID"/>: the game's display culture (<see cref="DisplayCulture"/>).</summary>
+    public const string DEFAULTCULTURE = DisplayCulture.DEFAULTNAME;
     public const int DAYCELLS = 42;
     public const int MONTHCELLS = 12;
     public const int YEARCELLS = 12;
@@ -90,20 +91,18 @@ public sealed class CalendarDatePicker : Component
         }
     }
 
-    /// <summary>The culture named by <see cref="CultureID"/>; "en-US" (with one warning) when there is no such culture.</summary>
+    /// <summary>The culture named by <see cref="CultureID"/>, on the Gregorian calendar: the display culture for
+    /// the default name, and also (with one warning) when there is no such culture.</summary>
     public static CultureInfo Culture
     {
         get
         {
+            if (_cultureId == DEFAULTCULTURE) return DisplayCulture.Current;
             if (_culture != null) return _culture;
-            try
+            if (!DisplayCulture.TryFind(_cultureId, out _culture))
             {
-                _culture = CultureInfo.GetCultureInfo(_cultureId, predefinedOnly: true);
-            }
-            catch (CultureNotFoundException)
-            {
-                Services.Log.Warning($"There is no culture '{_cultureId}' for the calendar's names; using {DEFAULTCULTURE}.");
-                _culture = CultureInfo.GetCultureInfo(DEFAULTCULTURE);
+                Services.Log.Warning($"There is no culture '{_cultureId}' for the calendar's names; using {DisplayCulture.Current.Name}.");
+                _culture = DisplayCulture.Current;
             }
             return _culture;
         }

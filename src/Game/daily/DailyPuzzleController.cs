@@ -85,14 +85,19 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         set => Services.Prefs.SetInt(DIDSOLVEDAILYPUZZLEKEY, value ? 1 : 0);
     }
 
-    /// <summary>The first day the game was played, as far as it knows; today when that is unknown.</summary>
+    /// <summary>The first day the game was played, as far as it knows; today when that is unknown. A stored
+    /// text that cannot be read is logged once and replaced by the best estimate.</summary>
     public DateTime FirstPlayDate
     {
         get
         {
             DateTime today = Today;
             if (!Services.Prefs.HasKey(FIRSTPLAYDATEKEY)) return today;
-            if (!GetDateTime(Services.Prefs.GetString(FIRSTPLAYDATEKEY, string.Empty), out DateTime first)) return today;
+            if (!GetDateTime(Services.Prefs.GetString(FIRSTPLAYDATEKEY, string.Empty), out DateTime first))
+            {
+                first = FirstPlayEstimate();
+                Services.Prefs.SetString(FIRSTPLAYDATEKEY, ToCustomStringFormat(first));
+            }
             return first < today ? first : today;
         }
     }
@@ -185,6 +190,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     {
         _today = Services.Clock.Now.Date;
         if (!Services.Prefs.HasKey(FIRSTPLAYDATEKEY)) Services.Prefs.SetString(FIRSTPLAYDATEKEY, ToCustomStringFormat(FirstPlayEstimate()));
+        else _ = FirstPlayDate;
         OnApplicationFocus(true);
         // The pill follows today's puzzle from the first frame on, also when the puzzle was made before this
         // scene (puzzles are kept for the process) and so never arrives.
@@ -196,12 +202,14 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     {
         if (!hasFocus)
         {
+            // A run that kept the focus past midnight: the new day begins before it is stored as the day left.
+            CatchUpWithTheClock();
             LastPlayDate = Services.Clock.Now.Date;
             return;
         }
         DateTime previous = Today;
         _today = Services.Clock.Now.Date;
-        if (LastPlayDate == _today)
+        if (LastPlayDate == _today && previous == _today)
         {
             GetDailyLevel(_today, out _);
             return;
@@ -352,7 +360,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (detailText != null)
         {
             Difficulty difficulty = level is DailyLevelData made ? made.Difficulty : rule.Difficulty;
-            detailText.Text = string.Format(CultureInfo.CurrentCulture, detailFormat, difficulty.DisplayName(), rule.Width, rule.Height);
+            detailText.Text = string.Format(DisplayCulture.Current, detailFormat, difficulty.DisplayName(), rule.Width, rule.Height);
         }
         if (statusText != null)
         {
@@ -363,7 +371,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (streakText != null)
         {
             int streak = days.Streak(Today);
-            streakText.Text = streak > 0 ? string.Format(CultureInfo.CurrentCulture, streakFormat, streak) : noStreakCaption;
+            streakText.Text = streak > 0 ? string.Format(DisplayCulture.Current, streakFormat, streak) : noStreakCaption;
         }
         if (playDailyPuzzleButton?.Button != null) playDailyPuzzleButton.Button.Interactable = ready;
     }
@@ -375,12 +383,19 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         return levels != null && !levels.IsDestroyed && levels.GetDailyLevel(date, out level);
     }
 
-    // Players from before the first play date was kept started no later than the day they last left.
+    // Players from before the first play date was kept started no later than the day they last left, nor than
+    // the first day they solved.
     private static DateTime FirstPlayEstimate()
     {
-        DateTime today = Services.Clock.Now.Date;
+        DateTime first = Services.Clock.Now.Date;
         string last = Services.Prefs.GetString(LASTPLAYDATEKEY, string.Empty);
-        if (last.Length == 0 || !GetDateTime(last, out DateTime lastDay)) return today;
-        return lastDay < today ? lastDay : today;
+        if (last.Length > 0 && GetDateTime(last, out DateTime lastDay) && lastDay < first) first = lastDay;
+        IReadOnlyList<(int First, int Last)> solved = SolvedDays.Load().Runs;
+        if (solved.Count > 0)
+        {
+            var firstSolved = DateOnly.FromDayNumber(solved[0].First).ToDateTime(TimeOnly.MinValue, DateTimeKind.Local);
+            if (firstSolved < first) first = firstSolved;
+        }
+        return first;
     }
 }

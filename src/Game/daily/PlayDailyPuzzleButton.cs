@@ -4,8 +4,8 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The calendar tab's play button: it stands for one date, shows it as "Play {0:d}" (the date in the current
-/// culture's short date pattern) and reports a click together with that date.
+/// The calendar tab's play button: it stands for one date, shows it as "Play {0:d}" (the date in the display
+/// culture's short date pattern, <see cref="DisplayCulture"/>) and reports a click together with that date.
 /// </summary>
 public sealed class PlayDailyPuzzleButton : Component
 {
@@ -26,8 +26,8 @@ public sealed class PlayDailyPuzzleButton : Component
 
     public UiButton? Button => _button;
 
-    /// <summary>The caption for a date under the current culture.</summary>
-    public static string Caption(DateTime dateTime) => string.Format(CultureInfo.CurrentCulture, CAPTION, dateTime);
+    /// <summary>The caption for a date in the display culture.</summary>
+    public static string Caption(DateTime dateTime) => string.Format(DisplayCulture.Current, CAPTION, dateTime);
 
     protected override void Awake()
     {

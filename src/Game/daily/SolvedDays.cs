@@ -65,7 +65,7 @@ public sealed class SolvedDays
     /// <summary>Marks a day solved in <paramref name="prefs"/>; false when it already was.</summary>
     public static bool AddTo(PrefsStore prefs, DateTime date)
     {
-        ArgumentNullException.ThrowIfNull(prefs);
+        if (NullArgument.Logged(prefs)) return false;
         SolvedDays days = Parse(prefs.GetString(SOLVEDDAYSKEY, string.Empty));
         if (days.Contains(date)) return false;
         days._runs.Add((DayOf(date), DayOf(date)));

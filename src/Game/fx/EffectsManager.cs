@@ -28,7 +28,7 @@ public class EffectsManager : Component
     /// <summary>Spawns a pooled copy of <paramref name="template"/> at the centre of a cell, front view, and plays it.</summary>
     public PooledParticleSystem? SpawnPooledParticle(Template template, Int2 gridPos)
     {
-        ArgumentNullException.ThrowIfNull(template);
+        if (NullArgument.Logged(template)) return null;
         Scene? scene = Scene;
         if (scene == null) return null;
         PooledParticleSystem? pooled = scene.Pool.Spawn(template).GetComponent<PooledParticleSystem>();

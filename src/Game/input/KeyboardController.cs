@@ -51,7 +51,7 @@ public sealed class KeyboardController : Component
     /// </summary>
     public static Cell? FindTarget(Level board, Cell? from, Int2 step)
     {
-        ArgumentNullException.ThrowIfNull(board);
+        if (NullArgument.Logged(board)) return null;
         if (from == null)
         {
             for (int y = board.Height - 1; y >= 0; y--)

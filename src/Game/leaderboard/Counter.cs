@@ -5,7 +5,8 @@ namespace MorvishKelvaro.Game.Leaderboards;
 
 /// <summary>
 /// A whole number on a label that can run from the value it shows to a new one. The texts of a run are
-/// made when it starts, so that the frames of the run write the label without making any.
+/// made before it (<see cref="Prepare"/>, else when it starts), so that the frames of the run write the label
+/// without making any.
 /// </summary>
 public sealed class Counter : Component
 {
@@ -25,6 +26,7 @@ public sealed class Counter : Component
     private string[] _texts = [];
     private int _textsFrom;
     private int _textsCount;
+    private string? _textsFormat;
 
     public Counter() => _onValue = OnValue;
 
@@ -45,7 +47,6 @@ public sealed class Counter : Component
         TwAnimation.Stop(this);
         _value = value;
         _animatedValue = value;
-        _textsCount = 0;
         UpdateLabel();
     }
 
@@ -57,11 +58,20 @@ public sealed class Counter : Component
         TwAnimation.Value(this, _animatedValue, value, _onValue, _duration, 0f, null);
     }
 
+    /// <summary>Makes the texts of a run between <paramref name="from"/> and <paramref name="to"/> now and holds
+    /// the value shown until <see cref="SetCount"/>, so that neither the run's start nor its frames make any.</summary>
+    public void Prepare(int from, int to)
+    {
+        PrepareTexts(from, to);
+        // The shown value is held on a routine that the run continues, so that starting it makes nothing either.
+        if (IsActiveAndEnabled) TwAnimation.Value(this, _animatedValue, _animatedValue, _onValue, float.PositiveInfinity, 0f, null);
+    }
+
     public void UpdateLabel()
     {
         if (label == null) return;
         int index = _animatedValue - _textsFrom;
-        label.Text = index >= 0 && index < _textsCount ? _texts[index] : Format(_animatedValue);
+        label.Text = index >= 0 && index < _textsCount && ReferenceEquals(_textsFormat, format) ? _texts[index] : Format(_animatedValue);
     }
 
     private void OnValue(float value)
@@ -70,13 +80,14 @@ public sealed class Counter : Component
         UpdateLabel();
     }
 
-    private string Format(int value) => string.Format(CultureInfo.CurrentCulture, format, value);
+    private string Format(int value) => string.Format(DisplayCulture.Current, format, value);
 
     // Every value a run can show lies between its two ends.
     private void PrepareTexts(int from, int to)
     {
         int low = Math.Min(from, to);
         long count = (long)Math.Max(from, to) - low + 1;
+        if (ReferenceEquals(_textsFormat, format) && low >= _textsFrom && low + count <= (long)_textsFrom + _textsCount) return;
         if (label == null || count > MAXPREPAREDTEXTS)
         {
             _textsCount = 0;
@@ -85,6 +96,7 @@ public sealed class Counter : Component
         if (_texts.Length < count) _texts = new string[count];
         _textsFrom = low;
         _textsCount = (int)count;
+        _textsFormat = format;
         for (int i = 0; i < _textsCount; i++) _texts[i] = Format(low + i);
     }
 }

@@ -96,13 +96,16 @@ public sealed class Popup : Component
         target.SetIconColor(color);
         target.HideContent();
         playerRankCounter?.SetDuration(data.RankCounterAnimationDuration);
+        // The counter's texts are made with the rows, not in a frame of the animation.
+        playerRankCounter?.Prepare(oldRank, newRank);
 
-        void Finish()
+        // Made here, with the rows, rather than when the scroll starts.
+        Action finish = () =>
         {
             playerItemContainer?.SetActive(false);
             target.ShowContent();
             callback?.Invoke();
-        }
+        };
 
         if (data.PopupShowAnimationDuration > 0f)
         {
@@ -112,7 +115,7 @@ public sealed class Popup : Component
             {
                 if (scrollView != null) scrollView.Enabled = true;
                 playerRankCounter?.SetCount(newRank);
-                ScrollRank(isUp, Finish);
+                ScrollRank(isUp, finish);
             });
         }
         else
@@ -120,7 +123,7 @@ public sealed class Popup : Component
             if (popup != null) popup.LocalScale = Vec3.One;
             playerRankCounter?.SetCount(newRank);
             if (scrollView != null) scrollView.Enabled = true;
-            ScrollRank(isUp, Finish);
+            ScrollRank(isUp, finish);
         }
     }
 

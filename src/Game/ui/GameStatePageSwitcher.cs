@@ -118,7 +118,7 @@ public abstract class GameStatePageSwitcher<TPage> : Component where TPage : Com
 
     public void SwitchPage(TPage page)
     {
-        ArgumentNullException.ThrowIfNull(page);
+        if (NullArgument.Logged(page)) return;
         TPage? current = CurrentPage;
         if (current != null)
         {

@@ -53,7 +53,7 @@ public class HardLevelAnnouncerUI : Component
     /// <summary>The message for a share of <paramref name="percent"/> (0 to 100), with two decimals in the
     /// current culture's number format.</summary>
     public static string Message(float percent) =>
-        "Only " + percent.ToString("F2", CultureInfo.CurrentCulture) + "% of players can solve this level!";
+        "Only " + percent.ToString("F2", DisplayCulture.Current) + "% of players can solve this level!";
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {

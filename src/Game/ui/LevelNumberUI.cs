@@ -22,7 +22,7 @@ public class LevelNumberUI : Component
 
     /// <summary>The title for a counter value.</summary>
     public static string Title(int levelIndex) =>
-        levelIndex < 5 ? TUTORIAL : string.Format(CultureInfo.CurrentCulture, "{0}", levelIndex - 4);
+        levelIndex < 5 ? TUTORIAL : string.Format(DisplayCulture.Current, "{0}", levelIndex - 4);
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {

@@ -28,6 +28,6 @@ public sealed class LevelReachedUI : Component
         if (text == null) return;
         int index = Math.Max(0, LevelManager.LevelIndex);
         string title = LevelNumberUI.Title(index);
-        text.Text = title == LevelNumberUI.TUTORIAL ? title : string.Format(CultureInfo.CurrentCulture, levelFormat, title);
+        text.Text = title == LevelNumberUI.TUTORIAL ? title : string.Format(DisplayCulture.Current, levelFormat, title);
     }
 }

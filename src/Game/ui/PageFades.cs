@@ -12,7 +12,7 @@ public static class PageFades
     /// <summary>Stops the fades (and slides) an owner's page still runs.</summary>
     public static void StopTransitions(Component owner)
     {
-        ArgumentNullException.ThrowIfNull(owner);
+        if (NullArgument.Logged(owner)) return;
         owner.Scene?.Tweens.KillAll(owner);
     }
 
@@ -21,7 +21,7 @@ public static class PageFades
     /// fade starts from the group's current alpha.</summary>
     public static void FadeIn(Component owner, UiGroup group, bool immediate, float duration, float delay, float clickableAfter)
     {
-        ArgumentNullException.ThrowIfNull(group);
+        if (NullArgument.Logged(group)) return;
         StopTransitions(owner);
         if (immediate)
         {
@@ -45,8 +45,13 @@ public static class PageFades
     /// (switching the page's canvas off).</summary>
     public static void FadeOut(Component owner, UiGroup group, bool immediate, float duration, Action hidden)
     {
-        ArgumentNullException.ThrowIfNull(group);
-        ArgumentNullException.ThrowIfNull(hidden);
+        if (NullArgument.Logged(hidden)) return;
+        // Without a group there is nothing to fade: the page still ends hidden.
+        if (NullArgument.Logged(group))
+        {
+            hidden();
+            return;
+        }
         StopTransitions(owner);
         if (immediate)
         {

@@ -26,7 +26,7 @@ public class ProgressionUIElement : Component
     /// <summary>Shows <paramref name="number"/> − <see cref="indexOffset"/>.</summary>
     public void SetNumberText(int number)
     {
-        if (text != null) text.Text = (number - indexOffset).ToString(CultureInfo.CurrentCulture);
+        if (text != null) text.Text = (number - indexOffset).ToString(DisplayCulture.Current);
     }
 
     public void SetSelected(bool value)

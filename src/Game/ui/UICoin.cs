@@ -66,7 +66,7 @@ public class UICoin : Component
         int money = GameManager.Money;
         bool gained = money > _shown;
         _shown = money;
-        if (text != null) text.Text = money.ToString(CultureInfo.CurrentCulture);
+        if (text != null) text.Text = money.ToString(DisplayCulture.Current);
         if (gained) OnCoinsGained.Raise();
     }
 }

@@ -51,14 +51,14 @@ public sealed class UIHomeScreenManager : Component
 
     public void ClickedPageSelector(UIPageSelector selector)
     {
-        ArgumentNullException.ThrowIfNull(selector);
+        if (NullArgument.Logged(selector)) return;
         if (selector.CorrespondingPage != null) SwitchPage(selector.CorrespondingPage);
     }
 
     /// <summary>Slides from the current page to <paramref name="page"/>; nothing when it is the current one.</summary>
     public void SwitchPage(UIPageSlide page)
     {
-        ArgumentNullException.ThrowIfNull(page);
+        if (NullArgument.Logged(page)) return;
         if (page == CurrentPage) return;
         int from = CurrentPage != null ? _pages.IndexOf(CurrentPage) : -1;
         int to = _pages.IndexOf(page);

@@ -18,8 +18,7 @@ public static class UI
     /// that much larger on every side (canvas units). Works across canvases.</summary>
     public static void PlaceOver(UiRect rect, UiRect target, float padding = -1f)
     {
-        ArgumentNullException.ThrowIfNull(rect);
-        ArgumentNullException.ThrowIfNull(target);
+        if (NullArgument.Logged(rect) || NullArgument.Logged(target)) return;
         ScreenRect screen = target.Rect;
         float scale = rect.Node.Parent?.GetComponent<UiRect>()?.PixelScale ?? 0f;
         if (padding >= 0f && scale > 1e-6f) rect.SizeDelta = screen.Size / scale + new Vec2(2f * padding, 2f * padding);

@@ -27,7 +27,7 @@ public static class DailyCommand
             "Print the daily puzzle of a date as the game plays it: one JSON line (date, weekday, name, seed, width, " +
             "height, wanted difficulty, then the grade: difficulty, score, solvedByLogic, steps, deductions, hint), then " +
             "the level text. The seed comes from the date alone and the difficulty from its weekday, easiest on Monday, " +
-            "hardest on Sunday. Exit 1 when a date has no puzzle.",
+            "hardest on Sunday. Exit 1 when a date has no puzzle; exit 2 when the days would run past 9999-12-31.",
             date, days);
         CommandParts.Require(command, date);
         command.SetAction(parse => Run(parse.GetValue(date), parse.GetValue(days), console));
@@ -36,12 +36,16 @@ public static class DailyCommand
 
     public static int Run(DateOnly first, int days, ToolConsole console)
     {
+        // Days past the calendar's last date have no puzzle: say so rather than print fewer than asked for.
+        if (PastTheLastDate(first, days) is string past)
+        {
+            console.Err.WriteLine(past);
+            return ExitCodes.USAGE;
+        }
         var generator = new Generator();
         bool failed = false;
         for (int i = 0; i < days; i++)
         {
-            if (first.DayNumber + i > DateOnly.MaxValue.DayNumber)
-                break;
             DateOnly day = first.AddDays(i);
             DailyLevel? level = DailyPuzzle.Make(day, generator);
             string shown = day.ToString(DailyPuzzle.DATEFORMAT, CultureInfo.InvariantCulture);
@@ -67,6 +71,16 @@ public static class DailyCommand
             console.Out.Write(level.Text);
         }
         return failed ? ExitCodes.LEVELFAILED : ExitCodes.SUCCESS;
+    }
+
+    /// <summary>Why <paramref name="days"/> from <paramref name="first"/> cannot be made, in one line, or null.</summary>
+    internal static string? PastTheLastDate(DateOnly first, int days)
+    {
+        int left = DateOnly.MaxValue.DayNumber - first.DayNumber + 1;
+        if (days <= left) return null;
+        string from = first.ToString(DailyPuzzle.DATEFORMAT, CultureInfo.InvariantCulture);
+        string last = DateOnly.MaxValue.ToString(DailyPuzzle.DATEFORMAT, CultureInfo.InvariantCulture);
+        return $"--days {days} from {from} runs past {last}, the last date there is: at most {left} from that date.";
     }
 
     private static DateOnly ParseDate(ArgumentResult result)

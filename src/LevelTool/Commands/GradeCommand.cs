@@ -21,7 +21,7 @@ public static class GradeCommand
             "with one solution its difficulty (null when logic alone does not finish it), score, solvedByLogic, steps, " +
             "the deductions used (with counts), tierSteps (how often it needs its tier's deductions) and the first hint. " +
             "Difficulties: " + DifficultyInfo.Codes + ". " +
-            "Exit 1 when a file cannot be read or its verdict is not solved.",
+            "Exit 1 when a file cannot be read or its verdict is not solved." + ExitCodes.FILESHELP,
             files, trace);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console, parse.GetValue(trace)));
         return command;

@@ -19,7 +19,7 @@ public static class RenderCommand
         Command command = CommandParts.Define("render",
             "Draw a level as an SVG picture: regions tinted, thick borders between regions, givens bold, " +
             "and with --solution the solution's numbers in another colour. Exit 1 when the level cannot be read " +
-            "or (with --solution) has no unique solution.",
+            "or (with --solution) has no unique solution." + ExitCodes.FILESHELP,
             file, solution, output);
         CommandParts.Require(command, output);
         command.SetAction(parse => Run(parse.GetValue(file)!, parse.GetValue(solution), parse.GetValue(output)!, console));

@@ -17,7 +17,7 @@ public static class SolveCommand
         Command command = CommandParts.Define("solve",
             "Count each level's solutions (0, 1 or 2, capped at 2) and print one JSON line per file: " +
             "file, width, height, solutions, solution (rows top first), micros (search time, the best of three runs). " +
-            "Exit 1 when a file cannot be read or a level does not have exactly one solution.",
+            "Exit 1 when a file cannot be read or a level does not have exactly one solution." + ExitCodes.FILESHELP,
             files);
         command.SetAction(parse => Run(parse.GetValue(files) ?? [], console));
         return command;

@@ -82,7 +82,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void ADepartureBecomesEightTimersWithNamesOfTheirOwnAndTheDelaysAsked()
+    public void ADepartureBecomesEightTimersWithNamesOfTheirOwnAtTheTimesAsked()
     {
         Install("systemd-run", "systemctl", "notify-send");
         DesktopNotifications service = Service();
@@ -95,9 +95,12 @@ public sealed class DesktopNotificationsTests : IDisposable
         string[] units = timers.Select(c => c.Arguments[3]["--unit=".Length..]).ToArray();
         Assert.All(units, u => Assert.StartsWith(service.UnitPrefix, u, StringComparison.Ordinal));
         Assert.Equal(8, units.Distinct().Count());
-        Assert.Equal(Enumerable.Range(1, 8).Select(k => $"--on-active={(long)(23.5 * k * 3_600_000)}ms"), timers.Select(c => c.Arguments[5]));
+        // Wall-clock times fixed when the player left, which a sleep does not move.
+        Assert.Equal(Enumerable.Range(1, 8).Select(k => "--on-calendar=" + _now.AddHours(23.5 * k).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC"),
+            timers.Select(c => c.Arguments[5]));
+        Assert.All(timers, c => Assert.Contains("--timer-property=Persistent=true", c.Arguments));
         Assert.Equal(Enumerable.Range(1, 8).Select(k => $"Text {k}"), timers.Select(c => c.Arguments[^1]));
-        Assert.All(timers, c => Assert.Equal(_bin.File("notify-send"), c.Arguments[8]));
+        Assert.All(timers, c => Assert.Equal(_bin.File("notify-send"), c.Arguments[9]));
         Assert.False(File.Exists(PendingPath));
     }
 

@@ -9,6 +9,8 @@ public sealed class ReminderCommandsTests
 
     private const string PREFIX = "morvish-kelvaro-reminder-0badf00d-";
 
+    private static readonly DateTime NOW = new(2024, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+
     /// <summary>What the service manager makes of an argument of the command it runs: an argument that is a
     /// whole "$NAME", and every "${NAME}", become the variable's value, and "$$" becomes "$".</summary>
     private static string AsTheManagerReadsIt(string argument)
@@ -18,29 +20,37 @@ public sealed class ReminderCommandsTests
     }
 
     [Fact]
-    public void AReminderIsATimerThatRunsNotifySendOnceWithTheTitleAndTextLast()
+    public void AReminderIsAPersistentWallClockTimerThatRunsNotifySendOnceWithTheTitleAndTextLast()
     {
-        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "run-1", "Morvish Kelvaro", "A fresh board is waiting.", TimeSpan.FromHours(23.5));
+        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "run-1", "Morvish Kelvaro", "A fresh board is waiting.", NOW.AddHours(23.5), NOW);
 
         Assert.Equal("/usr/bin/systemd-run", command.FileName);
         Assert.Equal(
         [
             "--user", "--quiet", "--collect", "--unit=" + PREFIX + "run-1", "--description=Morvish Kelvaro reminder",
-            "--on-active=84600000ms", "--timer-property=AccuracySec=1s", "--",
+            "--on-calendar=2024-03-06 11:30:00 UTC", "--timer-property=AccuracySec=1s", "--timer-property=Persistent=true", "--",
             "/usr/bin/notify-send", "--app-name=Morvish Kelvaro", "--", "Morvish Kelvaro", "A fresh board is waiting.",
         ], command.Arguments);
     }
 
     [Theory]
-    [InlineData(2.5, "--on-active=2500ms")]
-    [InlineData(0.0004, "--on-active=1000ms")]
-    [InlineData(0, "--on-active=1000ms")]
-    [InlineData(-30, "--on-active=1000ms")]
-    [InlineData(676800, "--on-active=676800000ms")]
-    public void TheDelayIsGivenInMillisecondsAndNeverUnderOneSecond(double seconds, string expected)
+    [InlineData(2.5, "--on-calendar=2024-03-05 12:00:03 UTC")]
+    [InlineData(0.0004, "--on-calendar=2024-03-05 12:00:01 UTC")]
+    [InlineData(0, "--on-calendar=2024-03-05 12:00:01 UTC")]
+    [InlineData(-30, "--on-calendar=2024-03-05 12:00:01 UTC")]
+    [InlineData(676800, "--on-calendar=2024-03-13 08:00:00 UTC")]
+    public void TheDueTimeIsAWholeSecondInUtcAndNeverUnderOneSecondAway(double seconds, string expected)
     {
-        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", "t", "x", TimeSpan.FromSeconds(seconds));
+        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", "t", "x", NOW.AddSeconds(seconds), NOW);
         Assert.Contains(expected, command.Arguments);
+    }
+
+    [Fact]
+    public void ALocalDueTimeIsGivenInUtc()
+    {
+        DateTime local = new DateTime(2024, 3, 6, 11, 30, 0, DateTimeKind.Utc).ToLocalTime();
+        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", "t", "x", local, NOW.ToLocalTime());
+        Assert.Contains("--on-calendar=2024-03-06 11:30:00 UTC", command.Arguments);
     }
 
     [Theory]
@@ -56,14 +66,14 @@ public sealed class ReminderCommandsTests
     [InlineData("a\0b", "ab")]
     public void HostileTextsStayOneArgumentAfterTheLastDoubleDashAndReadBackAsThemselves(string text, string passed)
     {
-        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", text, text, TimeSpan.FromHours(1));
+        ProcessCommand command = ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", text, text, NOW.AddHours(1), NOW);
         IReadOnlyList<string> args = command.Arguments;
 
-        Assert.Equal(13, args.Count);
-        Assert.Equal(["--", passed, passed], args.Skip(10));
+        Assert.Equal(14, args.Count);
+        Assert.Equal(["--", passed, passed], args.Skip(11));
         Assert.Equal(text.Replace("\0", "", StringComparison.Ordinal), AsTheManagerReadsIt(passed));
         // Nothing of the text reaches the options of either tool.
-        Assert.Equal(ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", "t", "x", TimeSpan.FromHours(1)).Arguments.Take(11), args.Take(11));
+        Assert.Equal(ReminderCommands.Schedule(TOOLS, PREFIX + "x-1", "t", "x", NOW.AddHours(1), NOW).Arguments.Take(12), args.Take(12));
     }
 
     [Fact]

@@ -223,11 +223,61 @@ public sealed class DailyBookkeepingTests
         Assert.Equal("Play 3/6/2024", f.Caption.Text);
     }
 
+    [Fact]
+    public void LosingTheFocusFirstAfterMidnightRunsTheNewDay()
+    {
+        using var f = new DailyFixture(DailyFixture.Day(2024, 3, 4, 9));
+        f.Start();
+        f.Leave();
+        f.Now = DailyFixture.Day(2024, 3, 5, 23, 50);
+        f.Return();
+        f.Settle();
+        DailyPuzzleController.DidSolveDailyPuzzle = true;
+
+        // The window keeps the focus past midnight; the first thing after it is alt-tab.
+        f.Now = DailyFixture.Day(2024, 3, 6, 0, 10);
+        f.Leave();
+        Assert.Equal(0, f.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY));
+        Assert.Equal("06/03/2024", f.Prefs.GetString(DailyPuzzleController.LASTPLAYDATEKEY));
+        Assert.Equal(DailyFixture.Day(2024, 3, 6, 0), f.Controller.Today);
+
+        f.Now = DailyFixture.Day(2024, 3, 6, 8);
+        f.Return();
+        f.Settle();
+        Assert.True(f.Pill.ActiveSelf, "the new day's puzzle is waiting");
+        Assert.Equal("Play 3/6/2024", f.Caption.Text);
+    }
+
+    [Theory]
+    [InlineData("someday")]
+    [InlineData("31/02/2024")]
+    [InlineData("")]
+    public void ADamagedFirstPlayDateIsLoggedOnceAndRewritten(string stored)
+    {
+        using var f = new DailyFixture(DailyFixture.Day(2024, 3, 5));
+        f.Prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, "01/03/2024");
+        f.Prefs.SetString(DailyPuzzleController.FIRSTPLAYDATEKEY, stored);
+        SolvedDays.Add(DailyFixture.Day(2024, 2, 26));
+        f.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Page.Show(false);
+            f.Harness.Step();
+            f.Page.Hide(false);
+            f.Harness.Step();
+        }
+
+        Assert.Equal("26/02/2024", f.Prefs.GetString(DailyPuzzleController.FIRSTPLAYDATEKEY));
+        Assert.Equal(DailyFixture.Day(2024, 2, 26, 0), f.Controller.FirstPlayDate);
+        // The fixture's list has no entry template, which it says on every show; the date is named once.
+        Assert.Single(f.Harness.Log.Lines, l => !l.Text.StartsWith("The special level list", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("en-US", "Play 3/5/2024")]
-    [InlineData("de-DE", "Play 05.03.2024")]
-    [InlineData("en-GB", "Play 05/03/2024")]
-    public void ThePlayButtonShowsItsDateInTheCurrentCulturesShortPatternAndReportsItOnAClick(string culture, string caption)
+    [InlineData("de-DE", "Play 3/5/2024")]
+    [InlineData("en-GB", "Play 3/5/2024")]
+    public void ThePlayButtonShowsItsDateInTheDisplayCulturesShortPatternAndReportsItOnAClick(string culture, string caption)
     {
         using var f = new DailyFixture(DailyFixture.Day(2024, 3, 9), culture);
         var clicked = new List<DateTime>();

@@ -8,7 +8,7 @@ namespace MorvishKelvaro.Game.Tests;
 /// a restart, leaving the tab.</summary>
 public sealed class LeaderboardTabTests
 {
-    private static string Shown(int rank) => string.Format(CultureInfo.CurrentCulture, "{0:N0}", rank);
+    private static string Shown(int rank) => string.Format(DisplayCulture.Current, "{0:N0}", rank);
 
     private static LeaderboardSettings Settings(Action<LeaderBoardData> change)
     {
@@ -284,6 +284,36 @@ public sealed class LeaderboardTabTests
         using var f = new LeaderboardFixture(prefs: p => p.SetInt(Leaderboard.PLAYERRANKKEY, -4));
         Assert.Equal(1, Leaderboard.Instance!.GetRank());
         Assert.True(f.Harness.Logged(LogLevel.Warning, "The stored leaderboard rank -4 is not a place; counting it as 1."));
+    }
+
+    // A rank edited into the file as text, read as the game reads the file: text that says a number exactly is
+    // that place; text that is no number is dropped with the file's one line, and a first rank is drawn.
+    [Theory]
+    [InlineData("\"1000\"", 1000)]
+    [InlineData("\"first\"", 0)]
+    public void ARankStoredAsTextIsReadAsItsNumber(string stored, int rank)
+    {
+        string folder = Directory.CreateTempSubdirectory("mk-rank-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PrefsStore.FILENAME), $"{{\"{Leaderboard.PLAYERRANKKEY}\": {stored}}}");
+            var read = PrefsStore.Open(folder, EngineLog.CreateRecording(), SavedKeys.Schema);
+            using var f = new LeaderboardFixture(prefs: p =>
+            {
+                if (read.HasKey(Leaderboard.PLAYERRANKKEY)) p.SetInt(Leaderboard.PLAYERRANKKEY, read.GetInt(Leaderboard.PLAYERRANKKEY));
+            });
+
+            f.Visit();
+            f.StepUntilRest();
+
+            if (rank == 0) Assert.InRange(f.StoredRank, f.Data.MinInitialRank, f.Data.MaxInitialRank - 1);
+            else Assert.Equal(rank, f.StoredRank);
+            Assert.Equal(Shown(f.StoredRank), LeaderboardFixture.Place(f.PlayerRow()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -108,9 +108,10 @@ public sealed class EndOfLevelTests : IDisposable
 
     [Theory]
     [InlineData("en-US", 42.1734f, "Only 42.17% of players can solve this level!")]
-    [InlineData("de-DE", 42.1734f, "Only 42,17% of players can solve this level!")]
+    [InlineData("de-DE", 42.1734f, "Only 42.17% of players can solve this level!")]
+    [InlineData("ar-SA", 57.2345f, "Only 57.23% of players can solve this level!")]
     [InlineData("en-US", 30f, "Only 30.00% of players can solve this level!")]
-    public void TheFigureHasTwoDecimalsInTheCurrentCulture(string culture, float percent, string expected)
+    public void TheFigureHasTwoDecimalsInTheDisplayCultureWhateverTheCurrentOne(string culture, float percent, string expected)
     {
         CultureInfo before = CultureInfo.CurrentCulture;
         try
