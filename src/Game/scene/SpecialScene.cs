@@ -54,6 +54,10 @@ public sealed class SpecialScene
     public const float FOCUSPADDING = 8f;
     public const float FOCUSRADIUS = 20f;
     public const float BUBBLEWIDTH = 440f;
+    public const float TABNOTEHEIGHT = 120f;
+
+    /// <summary>Room between a focus ring and the note beside it, past the ring's padding.</summary>
+    public const float NOTEGAP = 24f;
 
     private SpecialScene()
     {
@@ -83,7 +87,7 @@ public sealed class SpecialScene
         var special = new SpecialScene();
         special.BuildPanel(listParent);
         game.SpecialLevels._specialButtonPlay = special.PlayButton;
-        special.Onboarding = BuildOnboarding(game, special.PlayButton, tabButton,
+        special.Onboarding = BuildOnboarding(game, special.PlayButton, special.List, tabButton,
             game.LevelManager.SpecialLevels.Count > 0 ? game.LevelManager.SpecialLevels[0] : null);
         if (game.Pages?.Popups != null) game.Pages.Popups.specialOnboarding = special.Onboarding;
         return special;
@@ -128,14 +132,7 @@ public sealed class SpecialScene
         {
             game.HomeButton.Button?.Click();
             game.Pages.HomeScreen.CalendarTab.OnButtonClick();
-            for (int i = 0; i < special.List.ListLevelObject.Count; i++)
-            {
-                SpecialLevelButton? entry = special.List.Entry(i);
-                if (entry == null || !entry.Lock) continue;
-                entry.Node.GetComponent<UiButton>()?.Select();
-                game.SpecialLevels.OnSpecialLevelSelected(i);
-                break;
-            }
+            SelectFirstLocked(special.List, game.SpecialLevels);
             return;
         }
 
@@ -143,6 +140,22 @@ public sealed class SpecialScene
         onboarding.SetVisible(true);
         int steps = page switch { "special-onboarding-2" => 1, "special-onboarding-3" => 2, _ => 0 };
         for (int i = 0; i < steps; i++) onboarding.nextPageButtonWrappers[i].Node.GetComponent<UiButton>()?.Click();
+    }
+
+    /// <summary>Selects the first locked entry of the list as a tap on it would, so that the buy-or-play button
+    /// shows its price; with every entry bought, the selection stays as it is.</summary>
+    public static void SelectFirstLocked(SpecialLevel list, LevelSpecialManager store)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(store);
+        for (int i = 0; i < list.ListLevelObject.Count; i++)
+        {
+            SpecialLevelButton? entry = list.Entry(i);
+            if (entry == null || !entry.Lock) continue;
+            entry.Node.GetComponent<UiButton>()?.Select();
+            store.OnSpecialLevelSelected(i);
+            return;
+        }
     }
 
     private void BuildPanel(SceneNode parent)
@@ -360,7 +373,8 @@ public sealed class SpecialScene
 
     // ---- the onboarding overlay ----
 
-    private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SceneNode? tabButton, LevelData? sample)
+    private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SpecialLevel list,
+        SceneNode? tabButton, LevelData? sample)
     {
         ScreenLayout layout = game.Pages.Layout;
         SceneNode root = new("Special Level Onboarding");
@@ -395,8 +409,11 @@ public sealed class SpecialScene
         tabWrapper.Node.AddComponent<UiButton>();
         Ring(tabWrapper.Node);
         ButtonWrapper toTab = tabWrapper.Node.AddComponent(new ButtonWrapper { innerButton = tabButton?.GetComponent<UiButton>() });
-        Bubble(tab, TABTEXT, layout, UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 120f), new Vec2(BUBBLEWIDTH, 120f)),
-            UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 60f), new Vec2(BUBBLEWIDTH, 120f)));
+        // The note sits just over the tab it points at, clear of the ring, wherever the layout puts the tab.
+        UiRect tabNote = Bubble(tab, TABTEXT);
+        tabNote.SizeDelta = new Vec2(BUBBLEWIDTH, TABNOTEHEIGHT);
+        UiRect? tabRect = tabButton?.GetComponent<UiRect>();
+        if (tabRect != null) tabNote.Node.AddComponent(new StayBeside { target = tabRect, gap = FOCUSPADDING + NOTEGAP });
 
         // Page 2: the unlock button, cut out and ringed; "Got it" ends.
         SceneNode unlock = OverlayPage(root, "Unlock");
@@ -409,7 +426,8 @@ public sealed class SpecialScene
         UiKit.Image(unlockRing.Node, Rgba.Clear);
         Ring(unlockRing.Node);
         // Clear of the cards and the button: over the daily card, or beside the list in a wide window.
-        UiRect note = Bubble(unlock, UNLOCKTEXT, layout, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(BUBBLEWIDTH, 220f)),
+        UiRect note = Bubble(unlock, UNLOCKTEXT);
+        layout.Add(note, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(BUBBLEWIDTH, 220f)),
             UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(-320f, 0f), new Vec2(BUBBLEWIDTH, 220f)));
         UiRect noteText = note.Node.GetComponentInChildren<TextLabel>()!.Node.GetComponent<UiRect>()!;
         noteText.SizeDelta = new Vec2(-40f, -110f);
@@ -433,6 +451,10 @@ public sealed class SpecialScene
         root.AddComponent(controller);
         later.OnClickAddListener(() => controller.SetVisible(false));
         game.Scene.AddRoot(root);
+        // The tap on the tab shows the list with its first entry selected, which may be bought already; the
+        // last page frames the button of a level still to unlock, where it says "Unlock 30". Added once the
+        // wrapper forwards its taps, so that it runs after the tab has shown the list.
+        toTab.OnClickAddListener(() => SelectFirstLocked(list, game.SpecialLevels));
         return controller;
     }
 
@@ -470,11 +492,10 @@ public sealed class SpecialScene
         shape.Node.AddComponent(new SimpleScaleTween { targetScale = new Vec3(1.08f, 1.12f, 1f), duration = 0.6f });
     }
 
-    // A card with a line of text, placed one way in a tall window and another in a wide one.
-    private static UiRect Bubble(SceneNode page, string text, ScreenLayout layout, UiPlacement portrait, UiPlacement landscape)
+    // A card with a line of text; the caller places it.
+    private static UiRect Bubble(SceneNode page, string text)
     {
         UiRect bubble = UiKit.Node(page, "Bubble").AddComponent<UiRect>();
-        layout.Add(bubble, portrait, landscape);
         UiKit.Image(bubble.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect label = UiKit.Fill(bubble.Node, "Text");
         label.SizeDelta = new Vec2(-40f, -24f);
