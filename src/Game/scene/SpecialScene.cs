@@ -31,7 +31,6 @@ public sealed class SpecialScene
     public const float COLUMNWIDTH = 540f;
     public const float HEADERHEIGHT = 140f;
     public const float FOOTERHEIGHT = 132f;
-    public const float MARGIN = 16f;
     public const int COLUMNS = 3;
     public const float CARDWIDTH = 160f;
     public const float CARDHEIGHT = 206f;
@@ -185,7 +184,11 @@ public sealed class SpecialScene
 
         // Tall (a page of its own, or the side of a wide window): the heading and its line of text over a grid
         // three cards wide that scrolls down. Short (under the daily puzzle's card): one row of cards that
-        // scrolls sideways, under the title, and its line of text when there is room.
+        // scrolls sideways, under the title, and its line of text when there is room. Either way the heading, its
+        // text and the first card start one page margin in, and a card scrolled into view stops a margin from
+        // the edge; the view spans the panel, so that the selected card's frame, outside the card, is never cut
+        // by its edge.
+        const float m = PagesScene.MARGIN;
         Panel.AddComponent(new PanelArrangement
         {
             heights = [SUBTITLEFROM, TALLFROM],
@@ -196,17 +199,17 @@ public sealed class SpecialScene
                 if (tall)
                 {
                     new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(COLUMNWIDTH - 48f, 52f)).ApplyTo(title);
-                    UiPlacement.Top(76f, 56f, 24f).ApplyTo(subtitle);
-                    UiPlacement.Inset(MARGIN, MARGIN, header, FOOTERHEIGHT).ApplyTo(view);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(m, -20f), new Vec2(COLUMNWIDTH - 2f * m, 52f)).ApplyTo(title);
+                    UiPlacement.Top(76f, 56f, m).ApplyTo(subtitle);
+                    UiPlacement.Inset(0f, 0f, header, FOOTERHEIGHT).ApplyTo(view);
                     new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, FOOTERHEIGHT * 0.5f), new Vec2(BUTTONWIDTH, BUTTONHEIGHT)).ApplyTo(button);
                 }
                 else
                 {
                     UiPlacement.Inset(0f, 0f, 0f, 0f).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(8f, 0f), new Vec2(COLUMNWIDTH - 16f, SHORTHEADER)).ApplyTo(title);
-                    UiPlacement.Top(SHORTHEADER, SHORTSUBTITLE, 8f).ApplyTo(subtitle);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(m, 0f), new Vec2(COLUMNWIDTH - 2f * m, SHORTHEADER)).ApplyTo(title);
+                    UiPlacement.Top(SHORTHEADER, SHORTSUBTITLE, m).ApplyTo(subtitle);
                     UiPlacement.Inset(0f, 0f, header, SHORTFOOTER).ApplyTo(view);
                     new UiPlacement(Vec2.Zero, new Vec2(0f, 1f), new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, SHORTFOOTER * 0.5f), new Vec2(SHORTBUTTONWIDTH, SHORTBUTTONHEIGHT)).ApplyTo(button);
@@ -216,7 +219,8 @@ public sealed class SpecialScene
                 titleText.FontSize = tall ? 40f : 30f;
                 subtitle.Node.SetActive(size > 0);
                 grid.Rows = tall ? 0 : 1;
-                grid.Padding = tall ? new UiPadding(0f, 0f, 8f, 8f) : new UiPadding(8f, 8f, 0f, 0f);
+                grid.Padding = tall ? new UiPadding(m, m, 8f, 8f) : new UiPadding(m, m, 0f, 0f);
+                grid.ChildAlignment = tall ? UiAlignment.UpperLeft : UiAlignment.MiddleLeft;
                 Scroll.Vertical = tall;
                 Scroll.Horizontal = !tall;
                 Scroll.HorizontalNormalizedPosition = 0f;
@@ -230,6 +234,7 @@ public sealed class SpecialScene
             _specialLevel = EntryTemplate(),
             _entryParent = content.Node,
             _scrollView = Scroll,
+            _scrollMargin = PagesScene.MARGIN,
         });
         Panel.SetActive(false);
     }
@@ -270,8 +275,8 @@ public sealed class SpecialScene
         UiButton button = node.AddComponent<UiButton>();
 
         UiRect ring = UiKit.Fill(node, "Selected");
-        ring.SizeDelta = new Vec2(8f, 8f);
-        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + 4f);
+        ring.SizeDelta = new Vec2(2f * UiKit.FOCUSOUTSET, 2f * UiKit.FOCUSOUTSET);
+        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + UiKit.FOCUSOUTSET);
         ring.Node.SetActive(false);
         UiKit.Image(UiKit.Fill(node, "Edge").Node, Palette.Line, CARDRADIUS);
         UiRect face = UiKit.Fill(node, "Face");
