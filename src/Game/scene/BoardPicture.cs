@@ -28,8 +28,8 @@ public static class BoardPicture
         }
         PuzzleGrid grid = parsed.Grid!;
         marks ??= new Marks();
-        // On the board each of the two cells along a boundary draws one bar, and the outline reaches one bar
-        // beyond the edge cells' own: every dark line is two bars thick, half of the outline outside.
+        // As on the board, every dark line is two border widths thick and centred on its side, so that half of
+        // the outline lies outside the edge cells.
         float half = BoardScene.BORDERWIDTH * cell;
         float border = 2f * half;
         int w = grid.Width, h = grid.Height;

@@ -3,13 +3,15 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The board's part of the scene: the cell template, the board (<see cref="Game.Level"/>), the generic grid,
-/// the line markers and the outline, built the same way for the window and for tests. Levels are loaded into
-/// it by the level manager, which the game's scene composes with it.
+/// The board's part of the scene: the cell template, the board (<see cref="Game.Level"/>), the generic grid and
+/// the line markers, built the same way for the window and for tests. Levels are loaded into it by the level
+/// manager, which the game's scene composes with it. The cells draw every dark line themselves, the board's
+/// outline too, so that the lines scale and move with their cells in the waves.
 /// </summary>
 public sealed class BoardScene
 {
-    /// <summary>Width of a region border bar, in cell units; two cells along a boundary each draw one.</summary>
+    /// <summary>Half the thickness of a region boundary, in cell units: how far its dark line reaches into the
+    /// cells on either side, and the outline past the edge cells.</summary>
     public const float BORDERWIDTH = 0.06f;
 
     /// <summary>Share of the cell that its tile covers; the rest shows as a thin line between cells.</summary>
@@ -79,23 +81,13 @@ public sealed class BoardScene
         entities.entityTemplates[EntityType.Default] = CreateEntityTemplate();
         entitiesNode.AddComponent(entities);
 
-        SceneNode frameNode = UiKit.Node(root, "Frame");
-        var outline = new BoardOutline { width = BORDERWIDTH, sides = new SpriteRenderer[4] };
-        for (int i = 0; i < outline.sides.Length; i++)
-        {
-            outline.sides[i] = Sprite(frameNode, "Frame Side", default, Vec2.One, 4);
-            outline.sides[i].Color = Palette.Border;
-        }
-        frameNode.AddComponent(outline);
-        outline.Place(0, 0);
-
         return new BoardScene(scene, root, level, grid, lineFeedback, entities, cellTemplate, unitTemplate);
     }
 
     /// <summary>
     /// The cell: a root at the cell's corner; under it the pivot at the cell's centre, which the waves scale;
     /// under the pivot the model (tile and outline), the label, the error and selection sprites and the four
-    /// border bars.
+    /// border bars, so that everything the cell draws scales about its centre with it.
     /// </summary>
     public static Template CreateCellTemplate(List<Rgba>? regionColors = null)
     {
@@ -162,16 +154,18 @@ public sealed class BoardScene
         label.FontSize = NUMBERLINEHEIGHT;
         label.SortingOrder = 3;
 
-        const float h = 0.5f - BORDERWIDTH * 0.5f;
-        // A bar reaches one border width past each end of its side: where a boundary turns, that fills the
-        // corner the two cells beside it leave open, and it only ever covers the boundary's own joint.
-        const float l = 1f + 2f * BORDERWIDTH;
+        // A bar is the whole dark line of its side: centred on the side, as thick as the line, and half its
+        // thickness longer at each end, which fills the joint where a boundary turns and no more. The two cells
+        // along a boundary draw the same bar, and an edge cell draws the outline's stretch beside it, so that
+        // a cell scaled by a wave carries a whole frame and leaves its neighbours' lines whole.
+        const float t = 2f * BORDERWIDTH;
+        const float l = 1f + t;
         var borders = new Dictionary<DirectionBorder, Border>
         {
-            [DirectionBorder.Up] = Bar(pivot, "Border Up", new Vec3(0f, 0f, h), new Vec2(l, BORDERWIDTH)),
-            [DirectionBorder.Right] = Bar(pivot, "Border Right", new Vec3(h, 0f, 0f), new Vec2(BORDERWIDTH, l)),
-            [DirectionBorder.Down] = Bar(pivot, "Border Down", new Vec3(0f, 0f, -h), new Vec2(l, BORDERWIDTH)),
-            [DirectionBorder.Left] = Bar(pivot, "Border Left", new Vec3(-h, 0f, 0f), new Vec2(BORDERWIDTH, l)),
+            [DirectionBorder.Up] = Bar(pivot, "Border Up", new Vec3(0f, 0f, 0.5f), new Vec2(l, t)),
+            [DirectionBorder.Right] = Bar(pivot, "Border Right", new Vec3(0.5f, 0f, 0f), new Vec2(t, l)),
+            [DirectionBorder.Down] = Bar(pivot, "Border Down", new Vec3(0f, 0f, -0.5f), new Vec2(l, t)),
+            [DirectionBorder.Left] = Bar(pivot, "Border Left", new Vec3(-0.5f, 0f, 0f), new Vec2(t, l)),
         };
 
         var cell = new Cell

@@ -36,7 +36,8 @@ public sealed class HomeScreen
     public const float TABHEIGHT = 88f;
     public const float ICONSIZE = 40f;
     public const float PILLSIZE = 14f;
-    public const float CARDWIDTH = 508f;
+    /// <summary>The daily card: the column less a page margin on either side.</summary>
+    public const float CARDWIDTH = PagesScene.COLUMNWIDTH - 2f * PagesScene.MARGIN;
     public const float CARDHEIGHT = 236f;
 
     private HomeScreen()

@@ -354,7 +354,7 @@ public sealed class PagesScene
             UiKit.Image(edge.Node, Palette.Accent, EDGE * 0.5f).RaycastTarget = false;
         }
         ring.Node.SetActive(false);
-        KeyboardFocusRing focus = root.AddComponent(new KeyboardFocusRing { ring = ring });
+        KeyboardFocusRing focus = root.AddComponent(new KeyboardFocusRing { ring = ring, padding = UiKit.FOCUSOUTSET });
         scene.AddRoot(root);
         return focus;
     }

@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -15,15 +16,16 @@ public static class RulesMenu
     public const float CARDHEIGHT = 720f;
     public const float PICTUREHEIGHT = 250f;
 
-    /// <summary>One page: its title, its text and the board that shows the rule.</summary>
-    public sealed record Rule(string Title, string Text, string Board, float Cell, BoardPicture.Marks Marks, bool ShowNumberRow = false);
+    /// <summary>One page: its title, its text and the board that shows the rule; <paramref name="Chosen"/> is the
+    /// number button shown pressed in a row under the board, the number the selected cell takes (0: no row).</summary>
+    public sealed record Rule(string Title, string Text, string Board, float Cell, BoardPicture.Marks Marks, int Chosen = 0);
 
     public static readonly Rule[] Rules =
     [
         new("Fill every region",
             "A region of N cells holds each of the numbers 1 to N once.",
-            "A,A,B,B\nA,A,B,C\nD,D,C,C\n", 72f,
-            new BoardPicture.Marks(Entered: [1, 3, 0, 0, 2, 4, 0, 0, 0, 0, 0, 0])),
+            "A,A,B,B\nA,A,C,C\nD,D,C,C\n", 72f,
+            new BoardPicture.Marks(Entered: [1, 2, 0, 0, 3, 4, 0, 0, 0, 0, 0, 0])),
         new("No touching twins",
             "Two cells that touch, even only at a corner, never hold the same number.",
             "A1,A3,B1\nA2,B,B\nC,C,B\n", 76f,
@@ -31,7 +33,7 @@ public static class RulesMenu
         new("Tap, then choose",
             "Tap an empty cell, then one of the number buttons. Erase clears the cell again.",
             "A,A,B\nA,B,B\nC,C,B\n", 56f,
-            new BoardPicture.Marks(Entered: [0, 2, 0, 0, 0, 3, 1, 0, 0], Selected: 4), ShowNumberRow: true),
+            new BoardPicture.Marks(Entered: [0, 2, 1, 0, 0, 3, 2, 0, 0], Selected: 4), Chosen: 4),
     ];
 
     /// <summary>Builds the menu on a root canvas of its own, drawn at <paramref name="sortOrder"/>, hidden.</summary>
@@ -58,10 +60,10 @@ public static class RulesMenu
 
         UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(420f, PICTUREHEIGHT), new Vec2(0.5f, 1f));
         UiRect board = BoardPicture.Build(picture.Node, "Board", rule.Board, rule.Cell, rule.Marks);
-        if (rule.ShowNumberRow)
+        if (rule.Chosen > 0)
         {
             board.AnchoredPosition = new Vec2(0f, 30f);
-            NumberRow(picture.Node);
+            NumberRow(picture.Node, LevelText.Parse(rule.Board).Grid?.LargestRegionSize ?? rule.Chosen, rule.Chosen);
         }
 
         UiRect text = UiKit.Place(page, "Text", new Vec2(0.5f, 1f), new Vec2(0f, -(112f + PICTUREHEIGHT + 28f)), new Vec2(420f, 110f), new Vec2(0.5f, 1f));
@@ -83,19 +85,19 @@ public static class RulesMenu
         page.AddComponent(new UIMultiPageInformationMenuPage { button = button });
     }
 
-    // A picture of the number buttons under the board, the one just chosen pressed.
-    private static void NumberRow(SceneNode picture)
+    // A picture of the number buttons under the board, as many as its largest region, the one just chosen pressed.
+    private static void NumberRow(SceneNode picture, int count, int chosen)
     {
         UiRect row = UiKit.Place(picture, "Numbers", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(360f, 48f), new Vec2(0.5f, 0f));
         RowLayout layout = row.Node.AddComponent<RowLayout>();
         layout.Spacing = 10f;
-        for (int n = 1; n <= 4; n++)
+        for (int n = 1; n <= count; n++)
         {
             UiRect key = UiKit.Sized(row.Node, $"Number {n}", new Vec2(48f, 48f));
-            bool chosen = n == 3;
-            UiKit.Image(key.Node, chosen ? Palette.Accent : Palette.Soft(Palette.Text), 24f);
+            bool pressed = n == chosen;
+            UiKit.Image(key.Node, pressed ? Palette.Accent : Palette.Soft(Palette.Text), 24f);
             UiKit.Label(UiKit.Fill(key.Node, "Label").Node, n.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                26f, chosen ? Palette.OnAccent : Palette.Text, bold: true);
+                26f, pressed ? Palette.OnAccent : Palette.Text, bold: true);
         }
         UiRect erase = UiKit.Sized(row.Node, "Erase", new Vec2(96f, 48f));
         UiKit.Image(erase.Node, Palette.Soft(Palette.Hot), 24f);

@@ -82,8 +82,9 @@ public static class SettingsPopup
     // and knob on the right, and the keyboard's focus frame around it.
     private static UISwitch Row(SceneNode card, string name, string caption, string about, float top, out SceneNode aboutNode)
     {
-        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + 4f), new Vec2(ROWWIDTH + 8f, ROWHEIGHT + 8f), new Vec2(0.5f, 1f));
-        UiKit.Image(focus.Node, Palette.Accent, 22f).RaycastTarget = false;
+        const float o = UiKit.FOCUSOUTSET;
+        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + o), new Vec2(ROWWIDTH + 2f * o, ROWHEIGHT + 2f * o), new Vec2(0.5f, 1f));
+        UiKit.Image(focus.Node, Palette.Accent, 18f + o).RaycastTarget = false;
         focus.Node.SetActive(false);
 
         UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(ROWWIDTH, ROWHEIGHT), new Vec2(0.5f, 1f));

@@ -31,7 +31,6 @@ public sealed class SpecialScene
     public const float COLUMNWIDTH = 540f;
     public const float HEADERHEIGHT = 140f;
     public const float FOOTERHEIGHT = 132f;
-    public const float MARGIN = 16f;
     public const int COLUMNS = 3;
     public const float CARDWIDTH = 160f;
     public const float CARDHEIGHT = 206f;
@@ -54,6 +53,10 @@ public sealed class SpecialScene
     public const float FOCUSPADDING = 8f;
     public const float FOCUSRADIUS = 20f;
     public const float BUBBLEWIDTH = 440f;
+    public const float TABNOTEHEIGHT = 120f;
+
+    /// <summary>Room between a focus ring and the note beside it, past the ring's padding.</summary>
+    public const float NOTEGAP = 24f;
 
     private SpecialScene()
     {
@@ -83,7 +86,7 @@ public sealed class SpecialScene
         var special = new SpecialScene();
         special.BuildPanel(listParent);
         game.SpecialLevels._specialButtonPlay = special.PlayButton;
-        special.Onboarding = BuildOnboarding(game, special.PlayButton, tabButton,
+        special.Onboarding = BuildOnboarding(game, special.PlayButton, special.List, tabButton,
             game.LevelManager.SpecialLevels.Count > 0 ? game.LevelManager.SpecialLevels[0] : null);
         if (game.Pages?.Popups != null) game.Pages.Popups.specialOnboarding = special.Onboarding;
         return special;
@@ -128,14 +131,7 @@ public sealed class SpecialScene
         {
             game.HomeButton.Button?.Click();
             game.Pages.HomeScreen.CalendarTab.OnButtonClick();
-            for (int i = 0; i < special.List.ListLevelObject.Count; i++)
-            {
-                SpecialLevelButton? entry = special.List.Entry(i);
-                if (entry == null || !entry.Lock) continue;
-                entry.Node.GetComponent<UiButton>()?.Select();
-                game.SpecialLevels.OnSpecialLevelSelected(i);
-                break;
-            }
+            SelectFirstLocked(special.List, game.SpecialLevels);
             return;
         }
 
@@ -143,6 +139,22 @@ public sealed class SpecialScene
         onboarding.SetVisible(true);
         int steps = page switch { "special-onboarding-2" => 1, "special-onboarding-3" => 2, _ => 0 };
         for (int i = 0; i < steps; i++) onboarding.nextPageButtonWrappers[i].Node.GetComponent<UiButton>()?.Click();
+    }
+
+    /// <summary>Selects the first locked entry of the list as a tap on it would, so that the buy-or-play button
+    /// shows its price; with every entry bought, the selection stays as it is.</summary>
+    public static void SelectFirstLocked(SpecialLevel list, LevelSpecialManager store)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(store);
+        for (int i = 0; i < list.ListLevelObject.Count; i++)
+        {
+            SpecialLevelButton? entry = list.Entry(i);
+            if (entry == null || !entry.Lock) continue;
+            entry.Node.GetComponent<UiButton>()?.Select();
+            store.OnSpecialLevelSelected(i);
+            return;
+        }
     }
 
     private void BuildPanel(SceneNode parent)
@@ -172,7 +184,11 @@ public sealed class SpecialScene
 
         // Tall (a page of its own, or the side of a wide window): the heading and its line of text over a grid
         // three cards wide that scrolls down. Short (under the daily puzzle's card): one row of cards that
-        // scrolls sideways, under the title, and its line of text when there is room.
+        // scrolls sideways, under the title, and its line of text when there is room. Either way the heading, its
+        // text and the first card start one page margin in, and a card scrolled into view stops a margin from
+        // the edge; the view spans the panel, so that the selected card's frame, outside the card, is never cut
+        // by its edge.
+        const float m = PagesScene.MARGIN;
         Panel.AddComponent(new PanelArrangement
         {
             heights = [SUBTITLEFROM, TALLFROM],
@@ -183,17 +199,17 @@ public sealed class SpecialScene
                 if (tall)
                 {
                     new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(24f, -20f), new Vec2(COLUMNWIDTH - 48f, 52f)).ApplyTo(title);
-                    UiPlacement.Top(76f, 56f, 24f).ApplyTo(subtitle);
-                    UiPlacement.Inset(MARGIN, MARGIN, header, FOOTERHEIGHT).ApplyTo(view);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(m, -20f), new Vec2(COLUMNWIDTH - 2f * m, 52f)).ApplyTo(title);
+                    UiPlacement.Top(76f, 56f, m).ApplyTo(subtitle);
+                    UiPlacement.Inset(0f, 0f, header, FOOTERHEIGHT).ApplyTo(view);
                     new UiPlacement(new Vec2(0f, 1f), Vec2.One, new Vec2(0.5f, 1f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, FOOTERHEIGHT * 0.5f), new Vec2(BUTTONWIDTH, BUTTONHEIGHT)).ApplyTo(button);
                 }
                 else
                 {
                     UiPlacement.Inset(0f, 0f, 0f, 0f).ApplyTo(column);
-                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(8f, 0f), new Vec2(COLUMNWIDTH - 16f, SHORTHEADER)).ApplyTo(title);
-                    UiPlacement.Top(SHORTHEADER, SHORTSUBTITLE, 8f).ApplyTo(subtitle);
+                    UiPlacement.At(new Vec2(0f, 1f), new Vec2(m, 0f), new Vec2(COLUMNWIDTH - 2f * m, SHORTHEADER)).ApplyTo(title);
+                    UiPlacement.Top(SHORTHEADER, SHORTSUBTITLE, m).ApplyTo(subtitle);
                     UiPlacement.Inset(0f, 0f, header, SHORTFOOTER).ApplyTo(view);
                     new UiPlacement(Vec2.Zero, new Vec2(0f, 1f), new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero).ApplyTo(content);
                     UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, SHORTFOOTER * 0.5f), new Vec2(SHORTBUTTONWIDTH, SHORTBUTTONHEIGHT)).ApplyTo(button);
@@ -203,7 +219,8 @@ public sealed class SpecialScene
                 titleText.FontSize = tall ? 40f : 30f;
                 subtitle.Node.SetActive(size > 0);
                 grid.Rows = tall ? 0 : 1;
-                grid.Padding = tall ? new UiPadding(0f, 0f, 8f, 8f) : new UiPadding(8f, 8f, 0f, 0f);
+                grid.Padding = tall ? new UiPadding(m, m, 8f, 8f) : new UiPadding(m, m, 0f, 0f);
+                grid.ChildAlignment = tall ? UiAlignment.UpperLeft : UiAlignment.MiddleLeft;
                 Scroll.Vertical = tall;
                 Scroll.Horizontal = !tall;
                 Scroll.HorizontalNormalizedPosition = 0f;
@@ -217,6 +234,7 @@ public sealed class SpecialScene
             _specialLevel = EntryTemplate(),
             _entryParent = content.Node,
             _scrollView = Scroll,
+            _scrollMargin = PagesScene.MARGIN,
         });
         Panel.SetActive(false);
     }
@@ -257,8 +275,8 @@ public sealed class SpecialScene
         UiButton button = node.AddComponent<UiButton>();
 
         UiRect ring = UiKit.Fill(node, "Selected");
-        ring.SizeDelta = new Vec2(8f, 8f);
-        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + 4f);
+        ring.SizeDelta = new Vec2(2f * UiKit.FOCUSOUTSET, 2f * UiKit.FOCUSOUTSET);
+        UiKit.Image(ring.Node, Palette.Accent, CARDRADIUS + UiKit.FOCUSOUTSET);
         ring.Node.SetActive(false);
         UiKit.Image(UiKit.Fill(node, "Edge").Node, Palette.Line, CARDRADIUS);
         UiRect face = UiKit.Fill(node, "Face");
@@ -360,7 +378,8 @@ public sealed class SpecialScene
 
     // ---- the onboarding overlay ----
 
-    private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SceneNode? tabButton, LevelData? sample)
+    private static SpecialLevelOnboardingController BuildOnboarding(GameScene game, SpecialButtonPlay playButton, SpecialLevel list,
+        SceneNode? tabButton, LevelData? sample)
     {
         ScreenLayout layout = game.Pages.Layout;
         SceneNode root = new("Special Level Onboarding");
@@ -395,8 +414,11 @@ public sealed class SpecialScene
         tabWrapper.Node.AddComponent<UiButton>();
         Ring(tabWrapper.Node);
         ButtonWrapper toTab = tabWrapper.Node.AddComponent(new ButtonWrapper { innerButton = tabButton?.GetComponent<UiButton>() });
-        Bubble(tab, TABTEXT, layout, UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 120f), new Vec2(BUBBLEWIDTH, 120f)),
-            UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, 60f), new Vec2(BUBBLEWIDTH, 120f)));
+        // The note sits just over the tab it points at, clear of the ring, wherever the layout puts the tab.
+        UiRect tabNote = Bubble(tab, TABTEXT);
+        tabNote.SizeDelta = new Vec2(BUBBLEWIDTH, TABNOTEHEIGHT);
+        UiRect? tabRect = tabButton?.GetComponent<UiRect>();
+        if (tabRect != null) tabNote.Node.AddComponent(new StayBeside { target = tabRect, gap = FOCUSPADDING + NOTEGAP });
 
         // Page 2: the unlock button, cut out and ringed; "Got it" ends.
         SceneNode unlock = OverlayPage(root, "Unlock");
@@ -409,7 +431,8 @@ public sealed class SpecialScene
         UiKit.Image(unlockRing.Node, Rgba.Clear);
         Ring(unlockRing.Node);
         // Clear of the cards and the button: over the daily card, or beside the list in a wide window.
-        UiRect note = Bubble(unlock, UNLOCKTEXT, layout, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(BUBBLEWIDTH, 220f)),
+        UiRect note = Bubble(unlock, UNLOCKTEXT);
+        layout.Add(note, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(BUBBLEWIDTH, 220f)),
             UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(-320f, 0f), new Vec2(BUBBLEWIDTH, 220f)));
         UiRect noteText = note.Node.GetComponentInChildren<TextLabel>()!.Node.GetComponent<UiRect>()!;
         noteText.SizeDelta = new Vec2(-40f, -110f);
@@ -433,6 +456,10 @@ public sealed class SpecialScene
         root.AddComponent(controller);
         later.OnClickAddListener(() => controller.SetVisible(false));
         game.Scene.AddRoot(root);
+        // The tap on the tab shows the list with its first entry selected, which may be bought already; the
+        // last page frames the button of a level still to unlock, where it says "Unlock 30". Added once the
+        // wrapper forwards its taps, so that it runs after the tab has shown the list.
+        toTab.OnClickAddListener(() => SelectFirstLocked(list, game.SpecialLevels));
         return controller;
     }
 
@@ -470,11 +497,10 @@ public sealed class SpecialScene
         shape.Node.AddComponent(new SimpleScaleTween { targetScale = new Vec3(1.08f, 1.12f, 1f), duration = 0.6f });
     }
 
-    // A card with a line of text, placed one way in a tall window and another in a wide one.
-    private static UiRect Bubble(SceneNode page, string text, ScreenLayout layout, UiPlacement portrait, UiPlacement landscape)
+    // A card with a line of text; the caller places it.
+    private static UiRect Bubble(SceneNode page, string text)
     {
         UiRect bubble = UiKit.Node(page, "Bubble").AddComponent<UiRect>();
-        layout.Add(bubble, portrait, landscape);
         UiKit.Image(bubble.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect label = UiKit.Fill(bubble.Node, "Text");
         label.SizeDelta = new Vec2(-40f, -24f);

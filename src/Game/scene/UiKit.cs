@@ -8,6 +8,10 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>How far a focus or selection frame stands outside its control on every side: the keyboard's
+    /// frame, a switch's and a special level card's. Page margins are wider, so that a frame never leaves its page.</summary>
+    public const float FOCUSOUTSET = 6f;
+
     /// <summary>A child node with no rectangle (it fills its parent).</summary>
     public static SceneNode Node(SceneNode parent, string name)
     {

@@ -27,40 +27,108 @@ public sealed class BoardSceneTests : IDisposable
         }
     }
 
+    // A dark line as drawn on the board plane: its centre and its size along x and z, scales included.
+    private readonly record struct Drawn(float X, float Z, float Width, float Depth)
+    {
+        public static Drawn Of(SpriteRenderer sprite)
+        {
+            Vec3 c = sprite.Node.Position, s = sprite.Node.LossyScale;
+            return new Drawn(c.X, c.Z, sprite.Size.X * s.X, sprite.Size.Y * s.Z);
+        }
+
+        public float MinX => X - Width * 0.5f;
+        public float MaxX => X + Width * 0.5f;
+        public float MinZ => Z - Depth * 0.5f;
+        public float MaxZ => Z + Depth * 0.5f;
+    }
+
+    // Every dark line the board draws now (a bar scaled to nothing draws nothing).
+    private List<SpriteRenderer> DrawnLines() =>
+        _f.Board.Root.GetComponentsInChildren<SpriteRenderer>()
+            .Where(s => s.IsDrawn && s.Color == Palette.Border && s.Node.LossyScale.X > 0f)
+            .ToList();
+
     [Theory]
     [InlineData(LevelTexts.EXAMPLE, 3, 2)]
     [InlineData(LevelTexts.FOURREGIONS4, 4, 4)]
-    public void TheOutlineLiesAroundTheCellsAndFollowsTheBoardSize(string text, int width, int height)
+    public void TheEdgeCellsDrawTheOutlineAroundTheCellsWhateverTheBoardSize(string text, int width, int height)
     {
         _f.Load(text);
-        SceneNode frame = _f.Board.Root.FindChild("Frame")!;
-        Assert.True(frame.ActiveInHierarchy);
+        _f.Tick(60);
         const float b = BoardScene.BORDERWIDTH;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (SpriteRenderer side in frame.GetComponentsInChildren<SpriteRenderer>())
+        foreach (SpriteRenderer line in DrawnLines())
         {
-            Vec3 c = side.Node.Position;
-            float x0 = c.X - side.Size.X * 0.5f, x1 = c.X + side.Size.X * 0.5f;
-            float z0 = c.Z - side.Size.Y * 0.5f, z1 = c.Z + side.Size.Y * 0.5f;
-            // Each side is a band outside the cells' rectangle.
-            Assert.True(x1 <= 0.0001f || x0 >= width - 0.0001f || z1 <= 0.0001f || z0 >= height - 0.0001f);
-            Assert.Equal(Palette.Border, side.Color);
-            minX = MathF.Min(minX, x0); maxX = MathF.Max(maxX, x1);
-            minZ = MathF.Min(minZ, z0); maxZ = MathF.Max(maxZ, z1);
+            var d = Drawn.Of(line);
+            minX = MathF.Min(minX, d.MinX); maxX = MathF.Max(maxX, d.MaxX);
+            minZ = MathF.Min(minZ, d.MinZ); maxZ = MathF.Max(maxZ, d.MaxZ);
         }
         Assert.Equal(-b, minX, 4);
         Assert.Equal(-b, minZ, 4);
         Assert.Equal(width + b, maxX, 4);
         Assert.Equal(height + b, maxZ, 4);
+        // Every side on the board's edge shows its stretch of the outline.
+        foreach (Cell cell in _f.Level.Cells)
+        {
+            Int2 p = cell.GridPosition;
+            Assert.True(cell.borders[DirectionBorder.Left].Visible || p.X > 0);
+            Assert.True(cell.borders[DirectionBorder.Right].Visible || p.X < width - 1);
+            Assert.True(cell.borders[DirectionBorder.Down].Visible || p.Y > 0);
+            Assert.True(cell.borders[DirectionBorder.Up].Visible || p.Y < height - 1);
+        }
     }
 
     [Fact]
-    public void ABoardBuiltEmptyHasNoOutline()
+    public void ABoardBuiltEmptyDrawsNoLine()
     {
         _f.Load(LevelTexts.EXAMPLE);
+        _f.Tick(60);
         _f.Load("", 0, 0);
-        Assert.All(_f.Board.Root.FindChild("Frame")!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true),
-            side => Assert.False(side.Node.ActiveInHierarchy));
+        _f.Tick(60);
+        Assert.Empty(DrawnLines());
+    }
+
+    // The build's grow (frames into the spawn wave), the win's pulse and its shrink (a board built solved
+    // starts both waves): whatever scale a cell has reached, every line drawn is one of a cell's own bars,
+    // lying on that cell's scaled side, as long as it and half a line's thickness more at each end.
+    [Theory]
+    [InlineData(LevelTexts.FOURREGIONS4, 4)]
+    [InlineData(LevelTexts.FOURREGIONS4, 9)]
+    [InlineData(LevelTexts.SOLVED6, 70)]
+    [InlineData(LevelTexts.SOLVED6, 200)]
+    [InlineData(LevelTexts.SOLVED6, 260)]
+    public void MidWaveEveryLineScalesAndMovesWithItsCell(string text, int frames)
+    {
+        _f.Load(text);
+        _f.Tick(frames);
+        var owner = new Dictionary<SceneNode, (Cell Cell, DirectionBorder Side)>();
+        foreach (Cell cell in _f.Level.Cells)
+        {
+            foreach ((DirectionBorder side, Border border) in cell.borders) owner[border.border!] = (cell, side);
+        }
+        Assert.Contains(_f.Level.Cells, c => BoardFixture.PivotScale(c) is > 0.01f and < 0.99f);
+
+        const float t = 2f * BoardScene.BORDERWIDTH;
+        List<SpriteRenderer> lines = DrawnLines();
+        Assert.NotEmpty(lines);
+        foreach (SpriteRenderer line in lines)
+        {
+            Assert.True(owner.TryGetValue(line.Node, out (Cell Cell, DirectionBorder Side) of), $"{line.Node.Name} belongs to no cell");
+            float s = of.Cell.Pivot!.LossyScale.X;
+            Vec3 centre = of.Cell.Pivot.Position;
+            (float dx, float dz, float w, float d) = of.Side switch
+            {
+                DirectionBorder.Up => (0f, 0.5f, 1f + t, t),
+                DirectionBorder.Down => (0f, -0.5f, 1f + t, t),
+                DirectionBorder.Right => (0.5f, 0f, t, 1f + t),
+                _ => (-0.5f, 0f, t, 1f + t),
+            };
+            var drawn = Drawn.Of(line);
+            var expected = new Drawn(centre.X + s * dx, centre.Z + s * dz, s * w, s * d);
+            Assert.True(MathF.Abs(expected.X - drawn.X) < 1e-4f && MathF.Abs(expected.Z - drawn.Z) < 1e-4f &&
+                MathF.Abs(expected.Width - drawn.Width) < 1e-4f && MathF.Abs(expected.Depth - drawn.Depth) < 1e-4f,
+                $"{of.Cell.Node.Name} {of.Side} at scale {s}: drawn {drawn}, expected {expected}");
+        }
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game.Tests;
 
 /// <summary>
-/// A fresh scene with the real board composition (pool, board, grid, markers, outline), the level manager
+/// A fresh scene with the real board composition (pool, board, grid, markers), the level manager
 /// whose board it is and the level handler that keeps the grid in step, a recording log and a manual frame
 /// clock. Levels are loaded from their text through the level manager, the way the game loads them.
 /// </summary>

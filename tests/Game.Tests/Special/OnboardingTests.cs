@@ -132,6 +132,57 @@ public sealed class OnboardingTests
         Assert.Equal((0, 1), (SpecialFixture.Money, SpecialFixture.State(0)));
     }
 
+    // The player's first visit: no special level bought, or the first ones bought and won already (bought
+    // before the overlay could show). Portrait and landscape.
+    [Theory]
+    [InlineData(540f, 960f, 0)]
+    [InlineData(540f, 960f, 2)]
+    [InlineData(1280f, 720f, 0)]
+    [InlineData(1280f, 720f, 2)]
+    public void TheTabNoteSitsByTheTabAndTheLastPageFramesTheUnlockButtonOfALockedLevel(float width, float height, int owned)
+    {
+        using var f = new SpecialFixture(specialCount: 4, money: 30, onboarded: false, screen: new Vec2(width, height), prefs: p =>
+        {
+            for (int i = 0; i < owned; i++) p.SetInt(SpecialLevelButton.Key(i), i == 0 ? SpecialLevelButton.WON : SpecialLevelButton.BOUGHT);
+        });
+        f.Fixture.Start();
+        f.StepSeconds(0.55f);
+        SpecialLevelOnboardingController o = f.Onboarding;
+        f.Tap(o.nextPageButtonWrappers[0].Node.GetComponent<UiButton>()!);
+        f.Step();
+
+        // Page 1: its note just over the tab, reaching across the tab's middle, clear of the highlight.
+        ScreenRect tab = f.CalendarTab.Node.GetComponent<UiRect>()!.Rect;
+        ScreenRect zone = o.page1FocusZone!.GetComponent<UiRect>()!.Rect;
+        ScreenRect note = o.pageCanvases[1].Node.GetComponentInChildren<TextLabel>()!.Node.Parent!.GetComponent<UiRect>()!.Rect;
+        float pixels = MathF.Min(width / 540f, height / 960f);
+        Assert.True(note.Bottom <= zone.Top, $"the note {note} covers the highlight {zone}");
+        Assert.True(tab.Top - note.Bottom < 60f * pixels, $"the note {note} is far from the tab {tab}");
+        Assert.True(note.Left <= tab.Center.X && tab.Center.X <= note.Right, $"the note {note} is not over the tab {tab}");
+        Assert.True(SpecialFixture.Inside(note, new ScreenRect(0f, 0f, width, height)), $"the note {note} leaves the screen");
+
+        // Page 2: the spotlight on the button of a locked level, which offers to unlock it.
+        f.Tap(o.page1ButtonWrapper!.GetComponent<UiButton>()!);
+        f.StepSeconds(1f);
+        Assert.Equal([false, false, true], o.pageCanvases.Select(c => c.Enabled));
+        Assert.Equal(owned, f.Store.SelectedIndex);
+        Assert.True(f.Store.SelectedSpecialLevelButton!.Lock);
+        Assert.Equal(SpecialButtonPlay.BUYCAPTION, f.PlayButton._text!.Text);
+        Near(f.PlayButton.Node.GetComponent<UiRect>()!.Rect.Center, o.page2FocusZone!.GetComponent<UiRect>()!.Rect.Center);
+    }
+
+    [Fact]
+    public void TheSampleOfTheLastPageFramesTheUnlockButtonToo()
+    {
+        using var f = new SpecialFixture(specialCount: 4, money: 57, prefs: p => SpecialScene.SampleProgress(p, onboarded: true));
+        f.Fixture.Start();
+        SpecialScene.ShowSample(f.Fixture.Game, "special-onboarding-3");
+        f.StepSeconds(1f);
+        Assert.Equal([false, false, true], f.Onboarding.pageCanvases.Select(c => c.Enabled));
+        Assert.True(f.Store.SelectedSpecialLevelButton!.Lock);
+        Assert.Equal(SpecialButtonPlay.BUYCAPTION, f.PlayButton._text!.Text);
+    }
+
     [Fact]
     public void NotNowClosesItForGood()
     {
