@@ -53,6 +53,21 @@ internal sealed class DesktopInput : IDisposable
 
     public void Dispose() => _x?.Dispose();
 
+    /// <summary>Waits up to <paramref name="milliseconds"/> for the next poll: with the X server's events, until
+    /// a button or key event of the window arrives, so that a frame can answer it at once; else a plain sleep.
+    /// True when an event woke it.</summary>
+    public bool Wait(int milliseconds)
+    {
+        int woke = _x?.Wait(milliseconds) ?? -1;
+        if (woke < 0) Thread.Sleep(milliseconds);
+        return woke > 0;
+    }
+
+    /// <summary>Something queued that the player waits to see answered: a key, a press or release, a wheel
+    /// step. The window runs a frame for it at once instead of at the next paced one. A move alone is not:
+    /// it changes what is shown only when it changes a hover or drags a list, which the frame asks for itself.</summary>
+    public bool HasPrompt { get; private set; }
+
     /// <summary>The pointer's latest position queued, in window pixels.</summary>
     public Vec2 Mouse => new(_lastMouse.X, _lastMouse.Y);
 
@@ -146,17 +161,23 @@ internal sealed class DesktopInput : IDisposable
 
     /// <summary>Hands the queued input to the engine, oldest first, and empties the queue. Keys go to
     /// <paramref name="onKey"/> first, which returns true when the window itself took the key. Returns
-    /// whether anything was handed on.</summary>
-    public bool Dispatch(Func<KeyEvent, bool> onKey)
+    /// whether anything but moves was handed on (<see cref="HasPrompt"/>): a key, a press, a release or the
+    /// wheel is drawn whatever it did; a move asks the scene for a redraw only where it changed a hover or
+    /// a drag.</summary>
+    public bool Dispatch(Func<KeyEvent, bool> onKey, out bool moved)
     {
+        moved = false;
         int n = _count;
         _count = 0;
+        bool prompt = HasPrompt;
+        HasPrompt = false;
         for (int i = 0; i < n; i++)
         {
             ref readonly Edge e = ref _queue[i];
             switch (e.Kind)
             {
                 case Kind.Move:
+                    moved = true;
                     TouchInput.PointerMove(TouchInput.MOUSE, e.Point, e.Time);
                     break;
                 case Kind.Down:
@@ -175,7 +196,7 @@ internal sealed class DesktopInput : IDisposable
                     break;
             }
         }
-        return n > 0;
+        return prompt;
     }
 
     /// <summary>The window lost the focus: a held pointer is cancelled, so that no tap or click comes of it,
@@ -199,6 +220,7 @@ internal sealed class DesktopInput : IDisposable
         // since only the latest position matters for them.
         if (_count == CAPACITY && !DropOldestMove()) return;
         _queue[_count++] = edge;
+        if (edge.Kind != Kind.Move) HasPrompt = true;
     }
 
     private bool DropOldestMove()

@@ -196,24 +196,34 @@ internal sealed class GameWindow : IDisposable
         while (!_quit)
         {
             // Between frames: poll about every millisecond until the frame is due.
+            // Between frames: poll until the frame is due, or until a key, a press or a release arrives, which
+            // the frame answers at once rather than at its paced time.
             long now = Stopwatch.GetTimestamp();
-            while (now < due && !_quit)
+            while (now < due && !_quit && !_input.HasPrompt)
             {
-                // Never past the frame's time by more than the sleep's own slack.
+                // Never past the frame's time by more than the wait's own slack.
                 long untilDue = (due - now) * 1000 / Stopwatch.Frequency;
-                Thread.Sleep((int)Math.Clamp(untilDue, 1, _pollMs));
+                bool woke = _input.Wait((int)Math.Clamp(untilDue, 1, _pollMs));
                 Poll(start);
+                // A key wakes the wait on the X server's connection a moment before raylib's own connection may
+                // have it: look again soon rather than a whole wait later.
+                for (int retry = 0; woke && !_input.HasPrompt && retry < 8; retry++)
+                {
+                    Thread.Sleep(TimeSpan.FromMicroseconds(250));
+                    Poll(start);
+                }
                 now = Stopwatch.GetTimestamp();
             }
             if (_quit) break;
 
             int fps = Math.Max(1, _scene.Time.TargetFrameRate);
             long period = Stopwatch.Frequency / fps;
-            // After a stall the next frame is one period away, not a burst of frames to catch up.
-            due = now - due > period ? now + period : due + period;
+            // After a stall, or a frame run early for input, the next frame is one period away, not a burst of
+            // frames to catch up.
+            due = now - due > period || now < due ? now + period : due + period;
 
             bool changed = WindowChanged();
-            changed |= _input.Dispatch(_onWindowKey);
+            changed |= _input.Dispatch(_onWindowKey, out bool moved);
 
             // The first frame has no previous frame to time; it counts as one frame at the target rate.
             float dt = frame == 0 ? 1f / fps : (float)Math.Min((now - lastFrame) * _tickSeconds, MAXDELTA);
@@ -232,7 +242,7 @@ internal sealed class GameWindow : IDisposable
                 lastPresent = Stopwatch.GetTimestamp();
             }
 
-            UpdateCursor(changed);
+            UpdateCursor(changed || moved);
             _stats?.FrameDone(present);
             if (present && !announced)
             {

@@ -27,6 +27,7 @@ internal readonly record struct ButtonEdge(ButtonEdgeKind Kind, float X, float Y
 internal sealed partial class XPointer : IDisposable
 {
     private const int GENERICEVENT = 35;
+    private const int XIRAWKEYPRESS = 13;
     private const int XIBUTTONPRESS = 4;
     private const int XIBUTTONRELEASE = 5;
     private const int XIALLMASTERDEVICES = 1;
@@ -80,6 +81,14 @@ internal sealed partial class XPointer : IDisposable
         _selectFailed = false;
         IntPtr previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
         _ = XISelectEvents(display, window, &mask, 1);
+        // Raw key presses on the root only wake the window's wait (Wait), so that a key is answered at once;
+        // the keys themselves still come through raylib. A window's own key events would not do: taken here,
+        // they would no longer reach raylib's connection, as the buttons no longer do.
+        byte* raw = stackalloc byte[4];
+        raw[0] = raw[2] = raw[3] = 0;
+        raw[1] = 1 << (XIRAWKEYPRESS - 8);
+        var rawMask = new XIEventMask { DeviceId = XIALLMASTERDEVICES, MaskLength = 4, Mask = raw };
+        _ = XISelectEvents(display, XDefaultRootWindow(display), &rawMask, 1);
         _ = XSync(display, false);
         _ = XSetErrorHandler(previous);
         return _selectFailed ? null : new XPointer(display, opcode);
@@ -118,6 +127,34 @@ internal sealed partial class XPointer : IDisposable
         }
         return n;
     }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for an event on this connection (a button or a key
+    /// of the window): 1 when one came, 0 when the time ran out, -1 when the wait could not be made (the
+    /// caller sleeps instead).</summary>
+    public unsafe int Wait(int milliseconds)
+    {
+        // Events the X library has already read off the socket would not wake the poll.
+        if (XPending(_display) > 0) return 1;
+        var fd = new PollFd { Fd = XConnectionNumber(_display), Events = POLLIN };
+        int ready = Poll(&fd, 1, milliseconds);
+        return ready < 0 ? -1 : ready > 0 ? 1 : 0;
+    }
+
+    private const short POLLIN = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    private static unsafe partial int Poll(PollFd* fds, nuint count, int timeout);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(IntPtr display);
 
     // X's wheel buttons: 4 up, 5 down, 6 left, 7 right; the steps as the window's own library reports them.
     private static Vector2? WheelStep(int button) => button switch

@@ -54,7 +54,7 @@ public sealed class DesktopInputTests : EngineTest
             }
             time += 0.001;
             input.QueuePointer(edges.ToArray(), new Vector2(mouse, 400f), time);
-            input.Dispatch(_ => false);
+            input.Dispatch(_ => false, out _);
             seen.Add($"{TouchInput.PointerPosition.X:0}");
         }
         Assert.Equal(positions, string.Join(' ', seen));
@@ -85,7 +85,7 @@ public sealed class DesktopInputTests : EngineTest
 
             using var input = new DesktopInput();
             input.QueuePointer([new ButtonEdge(ButtonEdgeKind.Wheel, 270f, 480f, new Vector2(0f, -1f))], new Vector2(270f, 480f), 0.001);
-            input.Dispatch(_ => false);
+            input.Dispatch(_ => false, out _);
 
             Assert.Equal(1f - scroll.WheelStep / (1920f - 960f), scroll.VerticalNormalizedPosition, 4);
         }

@@ -17,9 +17,19 @@ public class AdsHandController : Component
         _defaultScale = Node.LocalScale;
     }
 
+    private Vec2 _shownAt = new(float.NaN, float.NaN);
+    private bool _shownHeld;
+
     protected override void Update()
     {
-        _rect?.MoveToScreenPoint(TouchInput.PointerPosition);
-        Node.LocalScale = TouchInput.IsPointerHeld ? fingerDownScale : _defaultScale;
+        Vec2 at = TouchInput.PointerPosition;
+        bool held = TouchInput.IsPointerHeld;
+        _rect?.MoveToScreenPoint(at);
+        Node.LocalScale = held ? fingerDownScale : _defaultScale;
+        // A pointer that only moves draws nothing by itself; this marker follows it, so it asks.
+        if (at == _shownAt && held == _shownHeld) return;
+        _shownAt = at;
+        _shownHeld = held;
+        Scene?.RequestRedraw();
     }
 }

@@ -126,6 +126,7 @@ public static class InputDispatcher
                     Vec2 d = point - p.Last;
                     // The content follows the finger; the view moves the other way (canvas y runs upward).
                     scroll.ScrollBy(new Vec2(-d.X / scale, d.Y / scale));
+                    scroll.Scene?.RequestRedraw();
                 }
             }
             p.Last = point;

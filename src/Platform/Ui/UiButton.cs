@@ -26,8 +26,33 @@ public sealed class UiButton : Component
     /// <summary>Whether the button catches pointers over its whole rectangle by itself.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; internal set; }
+    private bool _hovered;
+    private bool _pressed;
+
+    /// <summary>A pointer is over the button. A change asks for a redraw: it changes the button's look, and a
+    /// pointer that changes nothing else draws nothing.</summary>
+    public bool IsHovered
+    {
+        get => _hovered;
+        internal set
+        {
+            if (_hovered == value) return;
+            _hovered = value;
+            Scene?.RequestRedraw();
+        }
+    }
+
+    /// <summary>A pointer pressed on the button is held; a change asks for a redraw, as the hover's does.</summary>
+    public bool IsPressed
+    {
+        get => _pressed;
+        internal set
+        {
+            if (_pressed == value) return;
+            _pressed = value;
+            Scene?.RequestRedraw();
+        }
+    }
     public bool IsSelected => InputDispatcher.Selected == this;
 
     /// <summary>The image whose colour shows the state; by default the image on the button's own node.</summary>

@@ -365,3 +365,41 @@ public class InputDispatcherTests
         throw new InvalidOperationException("not in the list");
     }
 }
+
+public class PointerRedrawTests
+{
+    // The window draws a pointer's move only when the scene asks: a move over a still screen that changes no
+    // hover or pressed look draws nothing, one onto or off a button does.
+    [Theory]
+    [InlineData(100f, 100f, 110f, 120f, false)]  // over nothing, still over nothing
+    [InlineData(260f, 470f, 280f, 490f, false)]  // within the button
+    [InlineData(100f, 100f, 270f, 480f, true)]   // onto the button
+    [InlineData(270f, 480f, 100f, 100f, true)]   // off it
+    public void AMoveAsksForARedrawOnlyWhenAHoverChanges(float fromX, float fromY, float toX, float toY, bool redraw)
+    {
+        using var ui = new UiFixture();
+        UiFixture.Button(ui.CanvasNode, "button", new Vec2(270, 480), new Vec2(100, 60));
+        InputDispatcher.PointerMove(TouchInput.MOUSE, new Vec2(fromX, fromY));
+        ui.Scene.Tick(1f / 60f);
+        _ = ui.Scene.TakeRedraw();
+
+        InputDispatcher.PointerMove(TouchInput.MOUSE, new Vec2(toX, toY));
+
+        Assert.Equal(redraw, ui.Scene.TakeRedraw());
+    }
+
+    [Fact]
+    public void AHeldPressDraggedOffItsButtonAsksForARedraw()
+    {
+        using var ui = new UiFixture();
+        UiFixture.Button(ui.CanvasNode, "button", new Vec2(270, 480), new Vec2(100, 60));
+        InputDispatcher.PointerDown(TouchInput.MOUSE, new Vec2(270, 480));
+        ui.Scene.Tick(1f / 60f);
+        _ = ui.Scene.TakeRedraw();
+
+        InputDispatcher.PointerMove(TouchInput.MOUSE, new Vec2(275, 482));
+        Assert.False(ui.Scene.TakeRedraw());
+        InputDispatcher.PointerMove(TouchInput.MOUSE, new Vec2(100, 100));
+        Assert.True(ui.Scene.TakeRedraw());
+    }
+}
