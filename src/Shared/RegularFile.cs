@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 
 namespace MorvishKelvaro.Files;
 
-/// <summary>What a path names, asked without opening it.</summary>
+/// <summary>What a path names, asked without opening it (the puzzle library's public FileKind has the same values).</summary>
 internal enum PathKind
 {
     Missing = 0,
