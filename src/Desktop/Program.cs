@@ -42,9 +42,25 @@ internal static class Program
                 if (options == null) return (code, null);
                 options = FitToScreen(options, log);
 
-                // One game per data folder. A page sample runs on sample progress and writes nothing there, so it
-                // may run beside a game; a folder that cannot be written keeps nothing that could be lost.
-                if (!options.ListLevels && options.Page == null && options.ReadOnlyReason == null)
+                LevelLibrary levels = loadLevels.Result;
+                if (options.ListLevels)
+                {
+                    log.RemoveSink(early);
+                    foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
+                    return (0, null);
+                }
+
+                string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
+                if (wrongLevel != null)
+                {
+                    Console.Error.WriteLine(wrongLevel);
+                    return (CommandLine.EXITUSAGE, null);
+                }
+
+                // One game per data folder, settled before anything in it is opened. A page sample runs on sample
+                // progress and writes nothing there, so it may run beside a game; a folder that cannot be written
+                // keeps nothing that could be lost.
+                if (options.Page == null && options.ReadOnlyReason == null)
                 {
                     InstanceLock.Outcome held = InstanceLock.Take(options.DataFolder, out _instance, out int? other, out string? lockLine);
                     if (held == InstanceLock.Outcome.HeldElsewhere)
@@ -56,34 +72,17 @@ internal static class Program
                     if (lockLine != null) log.Warning(lockLine);
                 }
 
-                LevelLibrary levels = loadLevels.Result;
                 log.RemoveSink(early);
-                if (!options.ListLevels)
+                // --debug logs every key and click, which the flood cap would cut short.
+                log.Bounded = !options.Debug;
+                string? logLine = null;
+                logFile = options.ReadOnlyReason == null && options.Page == null ? LogFile.Open(options.DataFolder, out logLine) : null;
+                if (logLine != null) log.Warning(logLine);
+                if (logFile != null)
                 {
-                    // --debug logs every key and click, which the flood cap would cut short.
-                    log.Bounded = !options.Debug;
-                    string? logLine = null;
-                    logFile = options.ReadOnlyReason == null && options.Page == null ? LogFile.Open(options.DataFolder, out logLine) : null;
-                    if (logLine != null) log.Warning(logLine);
-                    if (logFile != null)
-                    {
-                        // The lines logged before the log file was known go into it first, in their order.
-                        early.WriteTo(logFile);
-                        log.AddSink(logFile);
-                    }
-                }
-
-                if (options.ListLevels)
-                {
-                    foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
-                    return (0, null);
-                }
-
-                string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
-                if (wrongLevel != null)
-                {
-                    Console.Error.WriteLine(wrongLevel);
-                    return (CommandLine.EXITUSAGE, null);
+                    // The lines logged before the log file was known go into it first, in their order.
+                    early.WriteTo(logFile);
+                    log.AddSink(logFile);
                 }
 
                 InstallServices(options, log);
