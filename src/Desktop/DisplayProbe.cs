@@ -28,7 +28,10 @@ internal static partial class DisplayProbe
         try
         {
             _connection = XOpenDisplay(IntPtr.Zero);
-            return _connection == IntPtr.Zero ? $"the display {display} cannot be reached." : null;
+            if (_connection == IntPtr.Zero) return $"the display {display} cannot be reached.";
+            int screen = XDefaultScreen(_connection);
+            ScreenSize = (XDisplayWidth(_connection, screen), XDisplayHeight(_connection, screen));
+            return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -36,6 +39,9 @@ internal static partial class DisplayProbe
             return null;
         }
     }
+
+    /// <summary>The size of the X screen in pixels, once <see cref="WhyNot"/> reached it; else null.</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
 
     /// <summary>Closes the probe's connection, once the window has its own.</summary>
     public static void Release()
@@ -50,4 +56,13 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 }

@@ -147,14 +147,19 @@ internal sealed unsafe class Fonts : IDisposable
     {
         public static FaceFile Read(string path)
         {
+            byte[] data;
             try
             {
-                return new FaceFile(path, System.IO.File.ReadAllBytes(path), null);
+                data = System.IO.File.ReadAllBytes(path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return new FaceFile(path, null, $"Font file {path} cannot be read ({ex.Message}); using the built-in font.");
             }
+
+            // raylib's font reader trusts the file, and a damaged one crashes it: it sees only files that pass.
+            string? damage = TrueTypeCheck.Problem(data, Codepoints);
+            return damage == null ? new FaceFile(path, data, null) : new FaceFile(path, null, $"Font file {path} is damaged ({damage}); using the built-in font.");
         }
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using MorvishKelvaro.Files;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Desktop;
@@ -52,7 +53,9 @@ internal sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         _rolledPath = Path.Combine(dataFolder, ROLLEDFILENAME);
         _log = log;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
-        _open = open ?? (static path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
+        // A named pipe at the file's name is refused rather than waited on.
+        _open = open ?? (static path => RegularFile.Open(path, FileMode.Append, FileAccess.Write, out string? problem)
+            ?? throw new IOException($"{FILENAME} {problem}"));
     }
 
     /// <summary>Whether reports are written; off, nothing is queued and no file is made.</summary>

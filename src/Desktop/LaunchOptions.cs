@@ -286,6 +286,12 @@ internal static class CommandLine
             return $"Cannot write a screenshot to \"{path}\": it is a folder.";
         }
 
+        // raylib's own open of a named pipe there would wait for a reader for ever.
+        if (Files.RegularFile.KindOf(fullPath) == Files.PathKind.Special)
+        {
+            return $"Cannot write a screenshot to \"{path}\": it {Files.RegularFile.NOTREGULAR}.";
+        }
+
         // raylib picks the image format from the name, and the option promises a PNG.
         if (!string.Equals(Path.GetExtension(fullPath), ".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -317,6 +323,19 @@ internal static class CommandLine
         }
 
         return (width, height);
+    }
+
+    /// <summary>The window size brought down to the screen where it is larger (the X server gives up on a window
+    /// past its limits), with the one line that says so in <paramref name="line"/>; unchanged where the screen
+    /// is not known.</summary>
+    internal static (int Width, int Height) FitToScreen(int width, int height, (int Width, int Height)? screen, out string? line)
+    {
+        line = null;
+        if (screen is not (int screenWidth, int screenHeight) || screenWidth <= 0 || screenHeight <= 0) return (width, height);
+        if (width <= screenWidth && height <= screenHeight) return (width, height);
+        int fitWidth = Math.Min(width, screenWidth), fitHeight = Math.Min(height, screenHeight);
+        line = $"The window size {width} x {height} is larger than the screen ({screenWidth} x {screenHeight}); the window opens at {fitWidth} x {fitHeight}.";
+        return (fitWidth, fitHeight);
     }
 
     /// <summary>False when the arguments ask only for something printed (help, the level list), so that no

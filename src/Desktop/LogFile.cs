@@ -1,4 +1,5 @@
 using System.Text;
+using MorvishKelvaro.Files;
 using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Desktop;
@@ -31,8 +32,20 @@ internal sealed class LogFile : ILogSink, IDisposable
     public string FilePath => _path;
 
     /// <summary>The log of a data folder (made when the first line comes); null when the folder is missing.</summary>
-    public static LogFile? Open(string dataFolder, long maxBytes = MAXBYTES) =>
-        Directory.Exists(dataFolder) ? new LogFile(Path.Combine(dataFolder, FILENAME), maxBytes) : null;
+    public static LogFile? Open(string dataFolder, long maxBytes = MAXBYTES) => Open(dataFolder, out _, maxBytes);
+
+    /// <summary>The log of a data folder, as <see cref="Open(string, long)"/>; also null, with the one line that
+    /// says so in <paramref name="problem"/>, when something other than a file stands at its name (a named pipe
+    /// would hold up the game for ever).</summary>
+    public static LogFile? Open(string dataFolder, out string? problem, long maxBytes = MAXBYTES)
+    {
+        problem = null;
+        if (!Directory.Exists(dataFolder)) return null;
+        string path = Path.Combine(dataFolder, FILENAME);
+        if (RegularFile.KindOf(path) is PathKind.Missing or PathKind.Regular) return new LogFile(path, maxBytes);
+        problem = $"The log file {path} {(Directory.Exists(path) ? "is a folder, not a file" : RegularFile.NOTREGULAR)}, so this run's log goes to the console only.";
+        return null;
+    }
 
     public void Write(LogLevel level, string text)
     {
@@ -66,17 +79,10 @@ internal sealed class LogFile : ILogSink, IDisposable
 
     private bool Reopen()
     {
-        try
-        {
-            // No buffer: every line is in the file as soon as it is written.
-            _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _stream = null;
-            _failed = true;
-            return false;
-        }
+        // No buffer: every line is in the file as soon as it is written. Something other than a file put at its
+        // name since the start is refused without waiting on it.
+        _stream = RegularFile.Open(_path, FileMode.Append, FileAccess.Write, out _);
+        _failed = _stream == null;
+        return !_failed;
     }
 }

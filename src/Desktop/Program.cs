@@ -40,24 +40,12 @@ internal static class Program
                     return 0;
                 }, Console.Out, Console.Error);
                 if (options == null) return (code, null);
+                options = FitToScreen(options, log);
 
                 LevelLibrary levels = loadLevels.Result;
-                log.RemoveSink(early);
-                if (!options.ListLevels)
-                {
-                    // --debug logs every key and click, which the flood cap would cut short.
-                    log.Bounded = !options.Debug;
-                    logFile = options.ReadOnlyReason == null ? LogFile.Open(options.DataFolder) : null;
-                    if (logFile != null)
-                    {
-                        // The lines logged before the log file was known go into it first, in their order.
-                        early.WriteTo(logFile);
-                        log.AddSink(logFile);
-                    }
-                }
-
                 if (options.ListLevels)
                 {
+                    log.RemoveSink(early);
                     foreach (string name in LevelNames(levels)) Console.Out.WriteLine(name);
                     return (0, null);
                 }
@@ -67,6 +55,34 @@ internal static class Program
                 {
                     Console.Error.WriteLine(wrongLevel);
                     return (CommandLine.EXITUSAGE, null);
+                }
+
+                // One game per data folder, settled before anything in it is opened. A page sample runs on sample
+                // progress and writes nothing there, so it may run beside a game; a folder that cannot be written
+                // keeps nothing that could be lost.
+                if (options.Page == null && options.ReadOnlyReason == null)
+                {
+                    InstanceLock.Outcome held = InstanceLock.Take(options.DataFolder, out _instance, out int? other, out string? lockLine);
+                    if (held == InstanceLock.Outcome.HeldElsewhere)
+                    {
+                        bool raised = canShow && other is int pid && XPointer.Raise(GameWindow.TITLE, pid);
+                        Console.Out.WriteLine(InstanceLock.AlreadyRunning(options.DataFolder, raised));
+                        return (0, null);
+                    }
+                    if (lockLine != null) log.Warning(lockLine);
+                }
+
+                log.RemoveSink(early);
+                // --debug logs every key and click, which the flood cap would cut short.
+                log.Bounded = !options.Debug;
+                string? logLine = null;
+                logFile = options.ReadOnlyReason == null && options.Page == null ? LogFile.Open(options.DataFolder, out logLine) : null;
+                if (logLine != null) log.Warning(logLine);
+                if (logFile != null)
+                {
+                    // The lines logged before the log file was known go into it first, in their order.
+                    early.WriteTo(logFile);
+                    log.AddSink(logFile);
                 }
 
                 InstallServices(options, log);
@@ -86,7 +102,8 @@ internal static class Program
                 // (GameWindow releases it), so that its generator does not compete with start-up for the cores.
                 DailyLevelMaker.HoldBack();
                 var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
-                Services.Notifications = reminders.Result;
+                // A page sample leaves the reminders a game on this data folder scheduled as they are.
+                Services.Notifications = options.Page == null ? reminders.Result : new NullNotifications();
                 // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame
                 // is drawn, in a frame of no length.
                 scene.Tick(0f);
@@ -102,6 +119,7 @@ internal static class Program
         if (windowWanted)
         {
             (int width, int height) = CommandLine.PrescanSize(args);
+            (width, height) = CommandLine.FitToScreen(width, height, DisplayProbe.ScreenSize, out _);
             noWindow = GameWindow.OpenHidden(width, height);
         }
 
@@ -151,6 +169,18 @@ internal static class Program
             log.ReportLeftOut();
             logFile?.Dispose();
         }
+    }
+
+    // The one game process's hold on its data folder, kept until the process ends.
+    private static InstanceLock? _instance;
+
+    // A window larger than the screen is brought down to it (X gives up on a window past its limits).
+    private static LaunchOptions FitToScreen(LaunchOptions options, EngineLog log)
+    {
+        (int width, int height) = CommandLine.FitToScreen(options.Width, options.Height, DisplayProbe.ScreenSize, out string? line);
+        if (line == null) return options;
+        log.Info(line);
+        return options with { Width = width, Height = height };
     }
 
     // What building the scene and the first frame run, compiled from the start while the command line is read

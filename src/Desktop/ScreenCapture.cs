@@ -34,8 +34,19 @@ internal static class ScreenCapture
     {
         string name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         string path = Path.Combine(_f12Folder, name);
-        if (WritePng(path)) MorvishKelvaro.Platform.Services.Log.Info($"Saved the screenshot {path}.");
-        else MorvishKelvaro.Platform.Services.Log.Error($"Could not write the screenshot {path}.");
+        // raylib writes through an ordinary open, which would wait on a named pipe put at the name.
+        if (MorvishKelvaro.Files.RegularFile.KindOf(path) == MorvishKelvaro.Files.PathKind.Special)
+        {
+            MorvishKelvaro.Platform.Services.Log.Error($"Could not write the screenshot {path}: it {MorvishKelvaro.Files.RegularFile.NOTREGULAR}.");
+        }
+        else if (WritePng(path))
+        {
+            MorvishKelvaro.Platform.Services.Log.Info($"Saved the screenshot {path}.");
+        }
+        else
+        {
+            MorvishKelvaro.Platform.Services.Log.Error($"Could not write the screenshot {path}.");
+        }
     }
 
     /// <summary>raylib takes a picture of its own when F12 goes down in the poll inside EndDrawing, named

@@ -172,8 +172,57 @@ internal sealed partial class XPointer : IDisposable
         Marshal.FreeHGlobal(_event);
     }
 
-    // The window of this process with this title: GLFW marks its windows with the process id.
-    private static ulong FindWindow(IntPtr display, ulong parent, string title, int pid)
+    /// <summary>Asks the X server to bring the window of process <paramref name="pid"/> with this title to the
+    /// front: the window manager's way (_NET_ACTIVE_WINDOW, as a pager asks), and a plain raise where none
+    /// runs. The window is found by its title and the process id its window library marked it with, so
+    /// nothing but that game's own window is touched. False when it was not found.</summary>
+    internal static unsafe bool Raise(string title, int pid)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            try
+            {
+                ulong root = XDefaultRootWindow(display);
+                // A window manager puts a frame of its own between the root and the window.
+                ulong window = FindWindow(display, root, title, pid, depth: 2);
+                if (window == 0) return false;
+                byte* e = stackalloc byte[XEVENTSIZE];
+                new Span<byte>(e, XEVENTSIZE).Clear();
+                *(int*)e = CLIENTMESSAGE;
+                *(int*)(e + 16) = 1;
+                *(IntPtr*)(e + 24) = display;
+                *(ulong*)(e + 32) = window;
+                *(IntPtr*)(e + 40) = XInternAtom(display, "_NET_ACTIVE_WINDOW", false);
+                *(int*)(e + 48) = 32;
+                // Source 2: asked for by the user (a pager), which focus-stealing prevention lets through.
+                *(long*)(e + 56) = 2;
+                _ = XSendEvent(display, root, false, SUBSTRUCTUREREDIRECTMASK | SUBSTRUCTURENOTIFYMASK, e);
+                _ = XMapRaised(display, window);
+                _ = XSync(display, false);
+                return true;
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private const int XEVENTSIZE = 192;
+    private const int CLIENTMESSAGE = 33;
+    private const long SUBSTRUCTURENOTIFYMASK = 1L << 19;
+    private const long SUBSTRUCTUREREDIRECTMASK = 1L << 20;
+
+    // The window of this process with this title: GLFW marks its windows with the process id. With a depth,
+    // the children of the root's children are searched too, that many levels down.
+    private static ulong FindWindow(IntPtr display, ulong parent, string title, int pid, int depth = 0)
     {
         if (XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0) return 0;
         try
@@ -186,6 +235,11 @@ internal sealed partial class XPointer : IDisposable
                 string? found = Marshal.PtrToStringUTF8(name);
                 _ = XFree(name);
                 if (found == title && WindowPid(display, child, pidAtom) == pid) return child;
+            }
+            for (int i = 0; depth > 0 && i < count; i++)
+            {
+                ulong below = FindWindow(display, (ulong)Marshal.ReadInt64(children, i * 8), title, pid, depth - 1);
+                if (below != 0) return below;
             }
         }
         finally
@@ -281,6 +335,12 @@ internal sealed partial class XPointer : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSendEvent(IntPtr display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, byte* e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapRaised(IntPtr display, ulong window);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);

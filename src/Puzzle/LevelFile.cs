@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Text;
+using MorvishKelvaro.Files;
 
 namespace MorvishKelvaro.Puzzle;
 
@@ -77,7 +77,13 @@ public static class LevelFile
                 return new FileText(string.Empty, null);
             }
 
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            // Opened so that a pipe swapped in after the check above still cannot make the read wait.
+            using FileStream? stream = RegularFile.Open(path, FileMode.Open, FileAccess.Read, out string? problem);
+            if (stream == null)
+            {
+                return new FileText(null, problem);
+            }
+
             byte[] buffer = new byte[Math.Min(maxBytes, (int)info.Length) + 1];
             int filled = 0;
             int read;
@@ -133,61 +139,5 @@ public static class LevelFile
     private static readonly Encoding UTF32BE = new UTF32Encoding(bigEndian: true, byteOrderMark: true);
 
     /// <summary>What the path names; symbolic links are followed.</summary>
-    public static FileKind KindOf(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                return FileKind.Folder;
-            }
-
-            if (!File.Exists(path))
-            {
-                return FileKind.Missing;
-            }
-
-            return OperatingSystem.IsLinux() && UnixFileType.Of(path) is { } type && type != UnixFileType.REGULAR
-                ? FileKind.Special
-                : FileKind.Regular;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return FileKind.Missing;
-        }
-    }
-
-    // The file type bits of a Linux file, asked through statx, whose buffer layout is the same on every architecture.
-    private static class UnixFileType
-    {
-        public const int REGULAR = 0x8000;
-        private const int TYPEMASK = 0xF000;
-        private const int ATFDCWD = -100;
-        private const uint STATXTYPE = 1;
-        private const int MODEOFFSET = 28;
-
-        public static int? Of(string path)
-        {
-            byte[] buffer = new byte[256];
-            try
-            {
-                byte[] name = Encoding.UTF8.GetBytes(path + "\0");
-                if (Statx(ATFDCWD, name, 0, STATXTYPE, buffer) != 0)
-                {
-                    return null;
-                }
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return null;
-            }
-
-            return BitConverter.ToUInt16(buffer, MODEOFFSET) & TYPEMASK;
-        }
-
-        [DllImport("libc", EntryPoint = "statx")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int Statx(int directory, byte[] path, int flags, uint mask, [Out] byte[] buffer);
-    }
+    public static FileKind KindOf(string path) => (FileKind)RegularFile.KindOf(path);
 }

@@ -90,6 +90,18 @@ internal static class GameProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>The built game's folder, its files hard-linked into <paramref name="copy"/>: a file of the copy is
+    /// changed by removing it and writing a new one, never in place.</summary>
+    public static string CopyOfTheGame(string copy)
+    {
+        var info = new ProcessStartInfo("cp") { UseShellExecute = false };
+        foreach (string a in new[] { "-al", AppContext.BaseDirectory.TrimEnd('/'), copy }) info.ArgumentList.Add(a);
+        using Process cp = Process.Start(info)!;
+        cp.WaitForExit();
+        Assert.Equal(0, cp.ExitCode);
+        return copy;
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace MorvishKelvaro.Desktop.Tests;
 
 /// <summary>
@@ -48,15 +46,5 @@ public sealed class LevelFileTests : IDisposable
         Assert.DoesNotContain('\u001b', File.ReadAllText(Path.Combine(_temp.File("data"), LogFile.FILENAME)));
     }
 
-    // The built game's folder, its files hard-linked into a folder of the test's own.
-    private string CopyOfTheGame()
-    {
-        string copy = _temp.File("game");
-        var info = new ProcessStartInfo("cp") { UseShellExecute = false };
-        foreach (string a in new[] { "-al", AppContext.BaseDirectory.TrimEnd('/'), copy }) info.ArgumentList.Add(a);
-        using Process cp = Process.Start(info)!;
-        cp.WaitForExit();
-        Assert.Equal(0, cp.ExitCode);
-        return copy;
-    }
+    private string CopyOfTheGame() => GameProcess.CopyOfTheGame(_temp.File("game"));
 }

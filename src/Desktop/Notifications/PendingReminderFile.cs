@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using MorvishKelvaro.Files;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Desktop;
@@ -81,7 +82,8 @@ internal static class PendingReminderFile
             }
 
             string temporary = path + ".tmp";
-            using (FileStream stream = File.Create(temporary))
+            using (FileStream stream = RegularFile.Open(temporary, FileMode.Create, FileAccess.Write, out string? problem)
+                ?? throw new IOException($"{temporary} {problem}"))
             using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 json.WriteStartObject();
