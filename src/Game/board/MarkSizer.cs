@@ -28,11 +28,12 @@ public sealed class MarkSizer : Component
     /// <summary>Scene-set: the digits' height as a share of the line height.</summary>
     public float digitHeight = 0.52f;
 
-    /// <summary>Scene-set: how much narrower than a step the disc of a lit mark is, in cell units.</summary>
-    public float litMargin = LITMARGIN;
+    /// <summary>Scene-set: the diameter of the disc of a lit mark, as a multiple of the digits' height: round
+    /// the digit, and short of the digits beside it.</summary>
+    public float litScale = LITSCALE;
 
-    /// <summary>The default of <see cref="litMargin"/>.</summary>
-    public const float LITMARGIN = 0.01f;
+    /// <summary>The default of <see cref="litScale"/>.</summary>
+    public const float LITSCALE = 1.35f;
 
     /// <summary>The line height of the marks now, in cell units.</summary>
     public float LineHeight { get; private set; }
@@ -43,6 +44,9 @@ public sealed class MarkSizer : Component
 
     /// <summary>The distance between neighbouring marks for a line height.</summary>
     public float StepFor(float lineHeight) => Step(top, digitHeight, lineHeight);
+
+    /// <summary>The diameter of a lit mark's disc for a line height.</summary>
+    public float LitSizeFor(float lineHeight) => litScale * digitHeight * lineHeight;
 
     /// <summary>The distance between neighbouring marks whose outer rows' digits, <paramref name="digitHeight"/>
     /// of a line of <paramref name="lineHeight"/>, reach <paramref name="top"/> from the centre.</summary>
@@ -65,7 +69,7 @@ public sealed class MarkSizer : Component
         for (int i = 0; i < cells.Count; i++)
         {
             CellMarks? marks = cells[i].Node.GetComponent<CellMarks>();
-            if (marks != null && Arrange(marks, lineHeight, step, step - litMargin)) changed = true;
+            if (marks != null && Arrange(marks, lineHeight, step, LitSizeFor(lineHeight))) changed = true;
         }
         if (changed) Scene?.RequestRedraw();
     }

@@ -238,7 +238,7 @@ public sealed class AidsScene
         marks.hintValue = value;
         cellRoot.AddComponent(marks);
         float step = MarkSizer.Step(MARKTOP, BoardScene.DIGITHEIGHT, MARKMAXLINEHEIGHT);
-        MarkSizer.Arrange(marks, MARKMAXLINEHEIGHT, step, step - MarkSizer.LITMARGIN);
+        MarkSizer.Arrange(marks, MARKMAXLINEHEIGHT, step, MarkSizer.LITSCALE * BoardScene.DIGITHEIGHT * MARKMAXLINEHEIGHT);
         return marks;
     }
 

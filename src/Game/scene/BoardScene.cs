@@ -23,12 +23,13 @@ public sealed class BoardScene
     public const float DIGITHEIGHT = 0.52f;
 
     /// <summary>The error ring around the number, in cell units: inside the selection's frame on the selected
-    /// cell, and on any other cell wide enough to go round the disc of a lit number.</summary>
+    /// cell; on any other cell wide enough to go round the disc of a lit number, short of the region borders
+    /// (0.44 from the centre).</summary>
     public const float ERRORSIZESELECTED = 0.70f;
-    public const float ERRORSIZE = 0.88f;
+    public const float ERRORSIZE = 0.84f;
 
     /// <summary>The disc behind a number lit by the same-number highlight, in cell units: round the digits.</summary>
-    public const float LITSIZE = 0.60f;
+    public const float LITSIZE = 0.58f;
 
     private BoardScene(Scene scene, SceneNode root, Level level, GridManager grid, LineCheckFeedback lineFeedback,
         EntityManager entities, Template cellTemplate, Template unitTemplate)
