@@ -23,7 +23,7 @@ public sealed class MarkSizer : Component
     public float maxLineHeight = 0.4f;
 
     /// <summary>Scene-set: how far from the cell's centre the outer rows' digits reach, in cell units.</summary>
-    public float top = 0.345f;
+    public float top = 0.356f;
 
     /// <summary>Scene-set: the digits' height as a share of the line height.</summary>
     public float digitHeight = 0.52f;

@@ -17,14 +17,14 @@ public sealed class AidsScene
     public const string TIMECAPTION = "Time";
     public const string BESTCAPTION = "Best";
 
-    // The marks' size (MarkSizer): lines of 23 pixels, whose digits stand 12 pixels tall, where the cell has
-    // room; at most 0.38 of a cell, with the outer rows' digits reaching 0.345 from the centre, clear of the
-    // selection frame's inner edge (0.369), and the rows 0.044 apart (a larger line would close that gap
-    // up); at least 0.3.
-    public const float MARKPIXELS = 23f;
+    // The marks' size (MarkSizer): lines of 24 pixels, whose digits stand 12.5 pixels tall, where the cell has
+    // room; at most 0.4 of a cell, with the outer rows' digits reaching 0.356 from the centre, clear of the
+    // selection frame's inner edge (0.38), and the rows 0.044 apart (a larger line would close that gap up);
+    // at least 0.3.
+    public const float MARKPIXELS = 24f;
     public const float MARKMINLINEHEIGHT = 0.3f;
-    public const float MARKMAXLINEHEIGHT = 0.38f;
-    public const float MARKTOP = 0.345f;
+    public const float MARKMAXLINEHEIGHT = 0.4f;
+    public const float MARKTOP = 0.356f;
 
     // Canvas units.
     public const float TIMERWIDTH = 88f;

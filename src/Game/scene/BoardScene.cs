@@ -22,6 +22,10 @@ public sealed class BoardScene
     /// units in a line of 1,364).</summary>
     public const float DIGITHEIGHT = 0.52f;
 
+    /// <summary>The selection's frame, in cell units: the whole cell, over the thin line between tiles, so that
+    /// its inner edge (0.38 from the centre) leaves the marks room.</summary>
+    public const float SELECTSIZE = 1f;
+
     /// <summary>The error ring around the number, in cell units: inside the selection's frame on the selected
     /// cell; on any other cell wide enough to go round the disc of a lit number, short of the region borders
     /// (0.44 from the centre).</summary>
@@ -168,8 +172,8 @@ public sealed class BoardScene
         SpriteRenderer error = Sprite(pivot, "Error", Vec3.Zero, new Vec2(ERRORSIZE, ERRORSIZE), 1);
         // A ring round the number, so that a broken rule is a shape and not a colour alone.
         error.Sprite = Icons.RING;
-        SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 2);
-        // The selection is a clear blue frame inside the tile, so that it reads on every region tint.
+        SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(SELECTSIZE, SELECTSIZE), 2);
+        // The selection is a clear blue frame round the cell, so that it reads on every region tint.
         select.Sprite = Icons.FRAME;
         lit.Color = Palette.Hidden;
         error.Color = Palette.Hidden;
