@@ -29,7 +29,7 @@ public sealed class BoardScene
     /// <summary>The error ring around the number, in cell units: inside the selection's frame on the selected
     /// cell; on any other cell wide enough to go round the disc of a lit number, short of the region borders
     /// (0.44 from the centre).</summary>
-    public const float ERRORSIZESELECTED = 0.70f;
+    public const float ERRORSIZESELECTED = 0.72f;
     public const float ERRORSIZE = 0.84f;
 
     /// <summary>The disc behind a number lit by the same-number highlight, in cell units: round the digits.</summary>
