@@ -8,23 +8,25 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// The same-number highlight in the real window, with real X clicks and key presses: a number key with no
 /// cell selected lights the given cells of that number and pressing it again puts them out; a number entered
 /// into a clicked cell lights the givens of that number; clicking an empty cell puts them out, clicking the
-/// entered number lights them again.
+/// entered number lights them again. At both window shapes; the last picture goes to the folder MK_SCREENSHOTS
+/// names, when set.
 /// </summary>
 [Collection(EngineTests.NAME)]
 public sealed class HighlightPlayTests : EngineTest
 {
-    private const int WIDTH = 540;
-    private const int HEIGHT = 960;
     private const int COUNTER = 5;
 
-    [XInputFact]
-    public void NumbersLightByKeyAndByClickAndGoOutAgain()
+    public static TheoryData<int, int> Sizes() => new() { { 540, 960 }, { 1280, 720 } };
+
+    [XInputTheory]
+    [MemberData(nameof(Sizes))]
+    public void NumbersLightByKeyAndByClickAndGoOutAgain(int width, int height)
     {
         var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
         prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         Assert.True(prefs.Flush());
-        (List<HeadlessGame.EmptyCell> empty, Dictionary<int, List<(int X, int Y)>> givens, int cellPixels) = Expected();
+        (List<HeadlessGame.EmptyCell> empty, Dictionary<int, List<(int X, int Y)>> givens, int cellPixels) = Expected(width, height);
         // An empty cell whose number (its solution's, so that no rule breaks) is also given somewhere, and an
         // empty cell elsewhere.
         HeadlessGame.EmptyCell entered = empty.First(c => givens.ContainsKey(c.Value));
@@ -32,10 +34,12 @@ public sealed class HighlightPlayTests : EngineTest
         int pressed = givens.Keys.First(v => v != entered.Value);
 
         using var x = XServer.Start();
-        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}");
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}");
+        string shot = "";
         int Lit(int value)
         {
-            var image = PngImage.Read(x.F12(game, Data.Path));
+            shot = x.F12(game, Data.Path);
+            var image = PngImage.Read(shot);
             return givens[value].Count(g => CountNear(image, g.X, g.Y, cellPixels / 3, Palette.Highlight) > cellPixels);
         }
 
@@ -61,6 +65,8 @@ public sealed class HighlightPlayTests : EngineTest
         XServer.Pause(80);
         Assert.Equal(givens[entered.Value].Count, Lit(entered.Value));
         x.CloseWithAltF4(game);
+        string? docs = Environment.GetEnvironmentVariable("MK_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(docs)) File.Copy(shot, Path.Combine(docs, $"highlight-{width}x{height}.png"), overwrite: true);
     }
 
     private static string Digit(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -83,9 +89,9 @@ public sealed class HighlightPlayTests : EngineTest
 
     /// <summary>The level the stored counter shows, found headless at the window's size: its empty cells, its
     /// given cells by number (their centres in window pixels), and a cell's width in pixels.</summary>
-    private static (List<HeadlessGame.EmptyCell>, Dictionary<int, List<(int, int)>>, int) Expected()
+    private static (List<HeadlessGame.EmptyCell>, Dictionary<int, List<(int, int)>>, int) Expected(int width, int height)
     {
-        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs => prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER));
+        using var headless = new HeadlessGame(width, height, prefs => prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER));
         headless.Frames(3);
         Camera camera = headless.Game.Camera;
         PuzzleGrid grid = HeadlessGame.Grid;
