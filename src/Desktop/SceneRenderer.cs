@@ -177,6 +177,8 @@ internal sealed class SceneRenderer : IDisposable
                 FillRect(in item, x0, z0 + line, x0 + line, z1 - line, o.Y, color);
                 FillRect(in item, x1 - line, z0 + line, x1, z1 - line, o.Y, color);
                 break;
+            case SpriteNames.CIRCLE or SpriteNames.RING when SmoothEllipse(in item, name, o, hw, hd, color):
+                break;
             case SpriteNames.CIRCLE:
                 Ellipse(in item, o, hw, hd, 0f, color);
                 break;
@@ -200,6 +202,28 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 break;
         }
+    }
+
+    // An ellipse or ring that the camera sees as an ellipse on the screen (its two axes at right angles, as
+    // on the board seen from above) is drawn as the UI draws one, its edge smoothed: the error ring and the
+    // highlight's discs stay round at a cell's size. False when the view slants it.
+    private bool SmoothEllipse(in RenderItem item, string name, Vec3 centre, float rx, float rz, Color color)
+    {
+        if (!_projector.Project(item.ToWorld(centre), out Vector2 c) ||
+            !_projector.Project(item.ToWorld(centre + new Vec3(rx, 0f, 0f)), out Vector2 ex) ||
+            !_projector.Project(item.ToWorld(centre + new Vec3(0f, 0f, rz)), out Vector2 ez))
+        {
+            return false;
+        }
+
+        Vector2 ax = ex - c, az = ez - c;
+        float lx = ax.Length(), lz = az.Length();
+        if (!(lx > 0f) || !(lz > 0f) || MathF.Abs(Vector2.Dot(ax, az)) > 0.01f * lx * lz) return false;
+        // Counter-clockwise on the screen, whose y runs down.
+        float rotation = -MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
+        var rect = new ScreenRect(c.X - lx, c.Y - lz, 2f * lx, 2f * lz);
+        _sprites.Draw(name, rect, c, rotation, 0f, false, color);
+        return true;
     }
 
     // A filled ellipse, or a ring of width <paramref name="line"/> inside its edge.

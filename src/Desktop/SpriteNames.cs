@@ -19,7 +19,7 @@ internal static class SpriteNames
     public const string FRAME = "frame";
 
     /// <summary>Line width of the frame and ring, as a share of the smaller side.</summary>
-    public const float LINE = 0.12f;
+    public const float LINE = MorvishKelvaro.Game.Icons.SHAPELINE;
 
     public const string EXTENSION = ".png";
 

@@ -70,7 +70,7 @@ public sealed class AidsPlayTests : EngineTest
 
         var image = PngImage.Read(shot);
         Assert.True(CountNear(image, entered.X, entered.Y, plan.CellPixels / 4, Palette.EnteredText) > 20, "the entered number is not drawn");
-        Assert.True(CountNear(image, noted.X, noted.Y, plan.CellPixels / 2, Palette.MutedText) > 6, "the notes are not drawn");
+        Assert.True(CountNear(image, noted.X, noted.Y, plan.CellPixels / 2, Palette.Mark) > 6, "the notes are not drawn");
     }
 
     private static string Digit(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -43,11 +43,18 @@ public sealed class CellMarks : Component, IDespawnHandler
     public Rgba wrongColor = new(0.88f, 0.19f, 0.19f, 1f);
     public Rgba hiddenColor = Rgba.Clear;
 
+    /// <summary>Scene-set: the disc behind the mark that the same-number highlight lights, its colour and
+    /// the colour of the mark on it.</summary>
+    public SpriteRenderer? litSprite;
+    public Rgba litDiscColor = new(0.11f, 0.25f, 0.6f, 1f);
+    public Rgba litColor = new(1f, 1f, 1f, 1f);
+
     private static readonly string[] _digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     private Cell? _cell;
     private int _marks;
     private int _ruledOut;
+    private int _lit;
 
     /// <summary>The marks as bits: bit v set when v is marked.</summary>
     public int Marks => _marks;
@@ -63,6 +70,18 @@ public sealed class CellMarks : Component, IDespawnHandler
 
     /// <summary>The cell these marks belong to.</summary>
     public Cell? Cell => _cell ??= Node.GetComponent<Cell>();
+
+    /// <summary>The number whose mark the same-number highlight lights, or 0.</summary>
+    public int Lit => _lit;
+
+    /// <summary>Lights the mark of <paramref name="value"/> when the cell shows it (0: none).</summary>
+    public void SetLit(int value)
+    {
+        if (value is < 1 or > MAXMARK) value = 0;
+        if (_lit == value) return;
+        _lit = value;
+        Redraw();
+    }
 
     /// <summary>Whether <paramref name="value"/> is marked.</summary>
     public bool Has(int value) => value is >= 1 and <= MAXMARK && (_marks & (1 << value)) != 0;
@@ -93,10 +112,20 @@ public sealed class CellMarks : Component, IDespawnHandler
             }
             else
             {
-                label.Text = empty && (_marks & bit) != 0 ? _digits[v] : string.Empty;
-                label.Color = markColor;
-                label.Bold = false;
+                bool shown = empty && (_marks & bit) != 0;
+                bool lit = shown && v == _lit;
+                label.Text = shown ? _digits[v] : string.Empty;
+                label.Color = lit ? litColor : markColor;
+                label.Bold = lit;
             }
+        }
+        if (litSprite != null)
+        {
+            int bit = 1 << _lit;
+            bool on = _lit != 0 && empty && (_marks & bit) != 0 && (_ruledOut & bit) == 0;
+            litSprite.Color = on ? litDiscColor : hiddenColor;
+            WorldText? at = on && labels.Length > _lit ? labels[_lit] : null;
+            if (at != null) litSprite.Offset = at.Offset;
         }
     }
 
@@ -134,6 +163,7 @@ public sealed class CellMarks : Component, IDespawnHandler
     void IDespawnHandler.OnDespawned()
     {
         _marks = 0;
+        _lit = 0;
         ClearHint();
         Redraw();
     }

@@ -34,12 +34,24 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     public Rgba colorSelect = new(0f, 0f, 1f, 1f);
     public Rgba colorDefault = new(0f, 0f, 0f, 0f);
 
+    /// <summary>The error sprite's size on a cell that is not selected, and inside the selection's frame on
+    /// the selected cell; a zero size keeps the size the template gave it.</summary>
+    public Vec2 errorSize;
+    public Vec2 errorSizeSelected;
+
+    /// <summary>The disc behind the number while the same-number highlight lights it, and the colours of
+    /// that disc and of the number on it.</summary>
+    public SpriteRenderer? highlightSprite;
+    public Rgba colorHighlight = new(0.11f, 0.25f, 0.6f, 1f);
+    public Rgba textHighlight = new(1f, 1f, 1f, 1f);
+
     private TweenHandle? _scaleTween;
     private TweenHandle? _winTween;
     private TweenHandle? _spawnTween;
     private bool _blank;
     private Vec3 _modelScale = Vec3.One;
     private bool _modelVisible = true;
+    private bool _lit;
 
     public Int2 GridPosition { get; set; }
 
@@ -102,16 +114,43 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     {
         if (text == null) return;
         text.Text = Value >= 1 ? DigitText(Value) : string.Empty;
-        text.Color = locked ? textLocked : textUnlocked;
+        text.Color = TextColor(locked);
         text.Bold = locked;
     }
+
+    /// <summary>Whether the same-number highlight lights this cell's number.</summary>
+    public bool IsLit => _lit;
+
+    /// <summary>Lights the cell's number for the same-number highlight (a disc behind it, the number drawn on
+    /// the disc's colour), or takes the light off. Only the look changes.</summary>
+    public void SetLit(bool lit)
+    {
+        if (_lit == lit) return;
+        _lit = lit;
+        DrawLit();
+    }
+
+    private void DrawLit()
+    {
+        if (highlightSprite != null) highlightSprite.Color = _lit ? colorHighlight : colorDefault;
+        if (text != null) text.Color = TextColor(text.Bold);
+    }
+
+    private Rgba TextColor(bool locked) => _lit ? textHighlight : locked ? textLocked : textUnlocked;
 
     /// <summary>Redraws the selection sprite from <see cref="Select"/> and the error sprite from
     /// <paramref name="misplaced"/>.</summary>
     public void SetSprite(bool misplaced)
     {
         if (selectSprite != null) selectSprite.Color = Select ? colorSelect : colorDefault;
-        if (borderSprite != null) borderSprite.Color = misplaced ? colorMisplaced : colorDefault;
+        if (borderSprite != null)
+        {
+            borderSprite.Color = misplaced ? colorMisplaced : colorDefault;
+            // The selected cell's error mark stays inside its frame; elsewhere it has the room of the tile, so
+            // that it can go round the disc of a lit number.
+            Vec2 size = Select ? errorSizeSelected : errorSize;
+            if (size.X > 0f && size.Y > 0f) borderSprite.Size = size;
+        }
     }
 
     /// <summary>Whether the error sprite shows the misplaced colour (what the last check drew).</summary>
@@ -246,6 +285,8 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
     private void Blank()
     {
         _blank = true;
+        _lit = false;
+        DrawLit();
         ClearEntity();
         SetValue(0, -1, false);
         SetSprite(false);

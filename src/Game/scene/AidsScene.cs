@@ -17,9 +17,14 @@ public sealed class AidsScene
     public const string TIMECAPTION = "Time";
     public const string BESTCAPTION = "Best";
 
-    // Cell units: the marks stand in a 3 x 3 grid, 1 at the top left, each number always in its own place.
-    public const float MARKSTEP = 0.3f;
-    public const float MARKLINEHEIGHT = 0.3f;
+    // The marks' size (MarkSizer): lines of 24 pixels, whose digits stand 12.5 pixels tall, where the cell has
+    // room; at most 0.4 of a cell, with the outer rows' digits reaching 0.356 from the centre, clear of the
+    // selection frame's inner edge (0.38), and the rows 0.044 apart (a larger line would close that gap up);
+    // at least 0.3.
+    public const float MARKPIXELS = 24f;
+    public const float MARKMINLINEHEIGHT = 0.3f;
+    public const float MARKMAXLINEHEIGHT = 0.4f;
+    public const float MARKTOP = 0.356f;
 
     // Canvas units.
     public const float TIMERWIDTH = 88f;
@@ -43,6 +48,9 @@ public sealed class AidsScene
     public SavedProgress Progress { get; private set; } = null!;
 
     public AidPanel Panel { get; private set; } = null!;
+
+    /// <summary>Sizes the pencil marks for the window.</summary>
+    public MarkSizer Marks { get; private set; } = null!;
 
     public ShowTimeWin WinTime { get; private set; } = null!;
 
@@ -99,6 +107,7 @@ public sealed class AidsScene
         });
         aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.Progress = node.AddComponent(new SavedProgress { timer = aids.Timer });
+        aids.Marks = node.AddComponent(CreateMarkSizer(game.Camera));
         node.AddComponent(new AidKeys
         {
             undoButton = aids.UndoButton,
@@ -161,6 +170,17 @@ public sealed class AidsScene
         }
     }
 
+    /// <summary>What sizes the board's marks for the window, with the layout's numbers.</summary>
+    public static MarkSizer CreateMarkSizer(Camera? camera) => new()
+    {
+        camera = camera,
+        pixels = MARKPIXELS,
+        minLineHeight = MARKMINLINEHEIGHT,
+        maxLineHeight = MARKMAXLINEHEIGHT,
+        top = MARKTOP,
+        digitHeight = BoardScene.DIGITHEIGHT,
+    };
+
     /// <summary>The pencil marks and hint marks of a cell, under its pivot, and their component on its root.</summary>
     public static CellMarks AddCellMarks(SceneNode cellRoot, SceneNode pivot)
     {
@@ -168,7 +188,9 @@ public sealed class AidsScene
         ArgumentNullException.ThrowIfNull(pivot);
         var marks = new CellMarks
         {
-            markColor = Palette.MutedText,
+            markColor = Palette.Mark,
+            litDiscColor = Palette.Highlight,
+            litColor = Palette.OnHighlight,
             ruledOutColor = Palette.Hot,
             fogColor = Palette.Background.WithAlpha(0.62f),
             hintValueColor = Palette.GoldDark.WithAlpha(0.8f),
@@ -183,13 +205,15 @@ public sealed class AidsScene
         for (int v = 1; v <= CellMarks.MAXMARK; v++)
         {
             WorldText label = labels.AddComponent<WorldText>();
-            int column = (v - 1) % 3, row = (v - 1) / 3;
-            label.Offset = new Vec3((column - 1) * MARKSTEP, 0f, (1 - row) * MARKSTEP);
-            label.FontSize = MARKLINEHEIGHT;
-            label.Color = Palette.MutedText;
+            label.Color = Palette.Mark;
             label.SortingOrder = 3;
             marks.labels[v] = label;
         }
+        SpriteRenderer litMark = labels.AddComponent<SpriteRenderer>();
+        litMark.Sprite = Icons.CIRCLE;
+        litMark.Color = Palette.Hidden;
+        litMark.SortingOrder = 1;
+        marks.litSprite = litMark;
 
         SceneNode hint = UiKit.Node(pivot, "Hint");
         SpriteRenderer fog = hint.AddComponent<SpriteRenderer>();
@@ -212,7 +236,10 @@ public sealed class AidsScene
         marks.hintSprite = fog;
         marks.hintFrame = frame;
         marks.hintValue = value;
-        return cellRoot.AddComponent(marks);
+        cellRoot.AddComponent(marks);
+        float step = MarkSizer.Step(MARKTOP, BoardScene.DIGITHEIGHT, MARKMAXLINEHEIGHT);
+        MarkSizer.Arrange(marks, MARKMAXLINEHEIGHT, step, MarkSizer.LITSCALE * BoardScene.DIGITHEIGHT * MARKMAXLINEHEIGHT);
+        return marks;
     }
 
     private static UiButton Tool(SceneNode tools, string name, string caption, string icon, int at)

@@ -46,7 +46,13 @@ public static class BoardPicture
             UiRect tile = UiKit.Place(board.Node, $"Cell {column},{row}", Vec2.Zero, corner + new Vec2(inset, inset),
                 new Vec2(cell - 2f * inset, cell - 2f * inset), Vec2.Zero);
             UiKit.Image(tile.Node, Palette.RegionColor(grid.Region(i)));
-            if (Contains(marks.Errors, i)) UiKit.Image(UiKit.Fill(tile.Node, "Error").Node, Palette.Error);
+            if (Contains(marks.Errors, i))
+            {
+                // The board's error ring, at its size on a cell that is not selected.
+                float ring = BoardScene.ERRORSIZE * cell;
+                UiRect error = UiKit.Place(tile.Node, "Error", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(ring, ring));
+                UiKit.Image(error.Node, Palette.Error, sprite: Icons.RING);
+            }
             if (marks.Selected == i) UiKit.Image(UiKit.Fill(tile.Node, "Select").Node, Palette.Selection, sprite: Icons.FRAME);
 
             int given = grid.Given(i);

@@ -20,6 +20,23 @@ public sealed class BoardScene
     /// <summary>Line height of a cell's number, in cell units.</summary>
     public const float NUMBERLINEHEIGHT = 0.76f;
 
+    /// <summary>How tall the font's digits stand, as a share of the line height (Nunito: a cap height of 705
+    /// units in a line of 1,364).</summary>
+    public const float DIGITHEIGHT = 0.52f;
+
+    /// <summary>The selection's frame, in cell units: the whole cell, over the thin line between tiles, so that
+    /// its inner edge (0.38 from the centre) leaves the marks room.</summary>
+    public const float SELECTSIZE = 1f;
+
+    /// <summary>The error ring around the number, in cell units: inside the selection's frame on the selected
+    /// cell; on any other cell wide enough to go round the disc of a lit number, short of the region borders
+    /// (0.44 from the centre).</summary>
+    public const float ERRORSIZESELECTED = 0.72f;
+    public const float ERRORSIZE = 0.84f;
+
+    /// <summary>The disc behind a number lit by the same-number highlight, in cell units: round the digits.</summary>
+    public const float LITSIZE = 0.58f;
+
     private BoardScene(Scene scene, SceneNode root, Level level, GridManager grid, LineCheckFeedback lineFeedback,
         EntityManager entities, Template cellTemplate, Template unitTemplate)
     {
@@ -141,16 +158,22 @@ public sealed class BoardScene
         Outline outline = model.AddComponent<Outline>();
         outline.Enabled = false;
 
-        SpriteRenderer error = Sprite(pivot, "Error", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 1);
-        SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(TILESIZE, TILESIZE), 2);
-        // The selection is a clear blue frame inside the tile, so that it reads on every region tint.
+        // Under the number: the lit disc, then the error ring round it (the ring the larger).
+        SpriteRenderer lit = Sprite(pivot, "Highlight", Vec3.Zero, new Vec2(LITSIZE, LITSIZE), 1);
+        lit.Sprite = Icons.CIRCLE;
+        SpriteRenderer error = Sprite(pivot, "Error", Vec3.Zero, new Vec2(ERRORSIZE, ERRORSIZE), 1);
+        // A ring round the number, so that a broken rule is a shape and not a colour alone.
+        error.Sprite = Icons.RING;
+        SpriteRenderer select = Sprite(pivot, "Select", Vec3.Zero, new Vec2(SELECTSIZE, SELECTSIZE), 2);
+        // The selection is a clear blue frame round the cell, so that it reads on every region tint.
         select.Sprite = Icons.FRAME;
+        lit.Color = Palette.Hidden;
         error.Color = Palette.Hidden;
         select.Color = Palette.Hidden;
 
         SceneNode labelNode = UiKit.Node(pivot, "Label");
         WorldText label = labelNode.AddComponent<WorldText>();
-        // The line height; Nunito's digits stand about 0.7 of it, so they come to a little over half the cell.
+        // The line height; the digits stand DIGITHEIGHT of it, about two fifths of the cell.
         label.FontSize = NUMBERLINEHEIGHT;
         label.SortingOrder = 3;
 
@@ -184,6 +207,11 @@ public sealed class BoardScene
             colorMisplaced = Palette.Error,
             colorSelect = Palette.Selection,
             colorDefault = Palette.Hidden,
+            errorSize = new Vec2(ERRORSIZE, ERRORSIZE),
+            errorSizeSelected = new Vec2(ERRORSIZESELECTED, ERRORSIZESELECTED),
+            highlightSprite = lit,
+            colorHighlight = Palette.Highlight,
+            textHighlight = Palette.OnHighlight,
             borders = borders,
         };
         root.AddComponent(cell);

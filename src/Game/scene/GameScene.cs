@@ -75,6 +75,9 @@ public sealed class GameScene
 
     public PlayerController Player { get; private set; } = null!;
 
+    /// <summary>The same-number highlight of the board.</summary>
+    public NumberHighlight Highlight { get; private set; } = null!;
+
     public KeyboardController Keys { get; private set; } = null!;
 
     public ValueButtonManager ValueButtons { get; private set; } = null!;
@@ -142,6 +145,7 @@ public sealed class GameScene
         UiKit.Node(managers, "Analytics").AddComponent<PulsaroCaller>();
         UiKit.Node(managers, "Level Handler").AddComponent(new LevelHandler { gridManager = game.Board.Grid });
         game.Player = UiKit.Node(managers, "Player Controller").AddComponent<PlayerController>();
+        game.Highlight = UiKit.Node(managers, "Number Highlight").AddComponent(new NumberHighlight { playerController = game.Player });
         game.ContinueTimer = UiKit.Node(managers, "End Game Continue").AddComponent<EndGameContinueButton>();
         game.Reminders = UiKit.Node(managers, "Notification").AddComponent(new Notification
         {

@@ -7,6 +7,10 @@ public static class Icons
     public const string CIRCLE = "circle";
     public const string RING = "ring";
     public const string FRAME = "frame";
+
+    /// <summary>The line width of the drawn <see cref="RING"/> and <see cref="FRAME"/>, as a share of the
+    /// shape's smaller side.</summary>
+    public const float SHAPELINE = 0.12f;
     public const string STAR = "sprites/star";
     public const string COIN = "sprites/coin";
     public const string RESTART = "icons/restart";

@@ -46,6 +46,7 @@ public static class PageSamples
         ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button under the special levels"),
         ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
         ("hint", "a level in play with a hint shown on the board"),
+        ("highlight", "a level in play with pencil marks, a wrong number selected and ringed, its number lit on the board"),
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
@@ -155,14 +156,23 @@ public static class PageSamples
                 EnterSome(game, 6);
                 AidsScene.ShowSample(game, page);
                 break;
+            case "highlight":
+                EnterSome(game, 6);
+                AidsScene.ShowSample(game, "notes");
+                game.Aids.Notes.SetNotesMode(false);
+                EnterWrong(game, erase: false);
+                // The rules menu that a first broken rule opens would cover the board.
+                pages.Popups.CloseTopPopup();
+                break;
             default:
                 // "tutorial" and "hard-level" are the game's own start on the sample counter.
                 break;
         }
     }
 
-    // Enters into the first empty cell the number of a given cell that touches it, then erases it again.
-    private static void EnterWrong(GameScene game)
+    // Enters into the first empty cell the number of a given cell that touches it, then erases it again
+    // (unless not to).
+    private static void EnterWrong(GameScene game, bool erase = true)
     {
         if (!Solve(out PuzzleGrid? grid, out _)) return;
         for (int i = 0; i < grid!.CellCount; i++)
@@ -173,7 +183,7 @@ public static class PageSamples
                 if (grid.Given(j) <= 0 || !grid.Touches(i, j) || !Cell(game, grid, i, out Cell? cell)) continue;
                 game.Player.Select(cell);
                 game.ValueButtons.FindButton(grid.Given(j))?.Click();
-                game.ValueButtons.FindButton(0)?.Click();
+                if (erase) game.ValueButtons.FindButton(0)?.Click();
                 return;
             }
         }

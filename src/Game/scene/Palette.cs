@@ -36,8 +36,21 @@ public static class Palette
 
     /// <summary>Entered numbers: regular, in the dark accent.</summary>
     public static Rgba EnteredText => Hex(RegionPalette.ENTEREDINK);
-    /// <summary>The error mark over a cell that breaks a rule.</summary>
-    public static Rgba Error => Hex(0xE03131).WithAlpha(0.55f);
+    /// <summary>The ring around the number of a cell that breaks a rule: a shape, so that colour is not its
+    /// only cue, and a deep red that stands 3:1 against every region tint (the lighter #E03131 of the
+    /// interface's alarms falls to 1.8:1 on the dark blue tint).</summary>
+    public static Rgba Error => Hex(0x9E1A1A);
+
+    /// <summary>Pencil marks: small regular digits, as dark as the given numbers, so that they stand 4.5:1
+    /// against every region tint.</summary>
+    public static Rgba Mark => Hex(RegionPalette.INK);
+
+    /// <summary>The disc behind a number that the same-number highlight lights (an entry or a mark): the dark
+    /// accent, 3:1 against every region tint.</summary>
+    public static Rgba Highlight => AccentDark;
+
+    /// <summary>A lit number on its <see cref="Highlight"/> disc.</summary>
+    public static Rgba OnHighlight => Hex(0xFFFFFF);
 
     /// <summary>The frame inside the selected cell.</summary>
     public static Rgba Selection => Hex(0x2F6FED);
