@@ -27,6 +27,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public const string SPECIALLEVELPREFIX = "SpecialLevel_";
 
+    /// <summary>Every this many levels of the progression, the last of the block is a hard one.</summary>
+    public const int HARDLEVELEVERY = 5;
+
     /// <summary>Played when the lists cannot serve the counter (an empty main list), so that the game always
     /// has a board.</summary>
     public static readonly LevelData FallbackLevel = new("Fallback", 5, 5,
@@ -64,6 +67,14 @@ public sealed class LevelManager : Singleton<LevelManager>
         get => Services.Prefs.GetInt(LEVELINDEXKEY, 0);
         private set => Services.Prefs.SetInt(LEVELINDEXKEY, value);
     }
+
+    /// <summary>
+    /// Whether the counter's level is a hard one: the last of every block of <see cref="HARDLEVELEVERY"/> past
+    /// the tutorial (counters 9, 14, 19, ..., numbered 5, 10, 15, ...). The one rule behind the hard-level
+    /// announcement, the red marker of the progress strip and the extra star of a win.
+    /// </summary>
+    public static bool IsHardLevel(int levelIndex) =>
+        levelIndex > GameManager.LASTUNPAIDLEVELINDEX && levelIndex % HARDLEVELEVERY == HARDLEVELEVERY - 1;
 
     /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
     public static Level? Level

@@ -1,0 +1,47 @@
+namespace MorvishKelvaro.Game.Tests;
+
+/// <summary>The hard levels of the progression: the level the game announces as hard is the one the strip
+/// marks and the one whose win pays the extra star.</summary>
+public sealed class HardLevelTests
+{
+    public static TheoryData<int, bool, int> Counters()
+    {
+        var data = new TheoryData<int, bool, int>();
+        for (int counter = 4; counter <= 20; counter++)
+        {
+            bool hard = counter is 9 or 14 or 19;
+            data.Add(counter, hard, counter <= 4 ? 0 : hard ? 5 : 4);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void TheAnnouncedLevelIsTheMarkedOneAndPaysTheExtraStar(int counter, bool hard, int stars)
+    {
+        using var f = new GameFixture(counter);
+        f.Start();
+        f.Harness.StepSeconds(0.6f);
+        PagesScene pages = f.Game.Pages;
+
+        Assert.Equal(hard, pages.HardLevel.Visible);
+        // The marker of the level in play is the enlarged one; of a block of the numbered levels, the last is
+        // marked hard (the block of the tutorial's levels has none).
+        IReadOnlyList<ProgressionUIElement> markers = pages.Progress.Elements;
+        Assert.Equal(hard, markers.Single(e => e.Selected).Hard);
+        Assert.Equal(counter >= 5, markers[^1].Hard);
+        Assert.All(markers.SkipLast(1), e => Assert.False(e.Hard));
+
+        if (hard)
+        {
+            pages.HardLevel.OnClickedCloseButton();
+            f.Harness.StepSeconds(0.6f);
+        }
+        int money = GameManager.Money;
+        f.SolveByTaps();
+
+        Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+        Assert.Equal(stars, f.Game.GameManager.NumberStarsWin);
+        Assert.Equal(money + stars, GameManager.Money);
+    }
+}
