@@ -23,6 +23,7 @@ public sealed class GameManager : Singleton<GameManager>
     public static readonly MulticastEvent<GameStateDelegate> OnGameStateChanged = new();
 
     private int _numberStarsWin;
+    private bool _winWasReplay;
 
     // The state lives for the process; tests put it back between runs.
     static GameManager() => StaticState.Register(static () => CurrentState = GameState.None);
@@ -32,6 +33,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Stars of the most recent win, kept until the next one.</summary>
     public int NumberStarsWin => _numberStarsWin;
+
+    /// <summary>The most recent win was of a daily puzzle solved before, which pays nothing again.</summary>
+    public bool WinWasReplay => _winWasReplay;
 
     /// <summary>The coin balance, read from and written straight to the preferences store; no bounds.</summary>
     public static int Money
@@ -120,9 +124,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OnWin(bool perfect, bool hard)
     {
-        // A daily puzzle pays as a level past the tutorial, with the hard bonus on the hard days of the week.
-        _numberStarsWin = LevelManager.LevelData is DailyLevelData daily
-            ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
+        // A daily puzzle pays as a level past the tutorial, with the hard bonus on the hard days of the week,
+        // once: a day solved before would otherwise pay again at every replay of its known solution. The day
+        // is marked solved only after this, when the win is announced.
+        var daily = LevelManager.LevelData as DailyLevelData;
+        _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
+        _numberStarsWin = _winWasReplay ? 0
+            : daily != null ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
             : StarsFor(perfect, hard, LevelManager.LevelIndex);
         Money += _numberStarsWin;
         SetGameState(GameState.EndWin);

@@ -26,7 +26,6 @@ public sealed class PagesScene
     public const string LOSTTEXT = "This board cannot be finished any more.";
     public const string TRYAGAIN = "Try again";
     public const string WINCAPTION = "Level complete";
-    public const string NEXTCAPTION = "The next level is on its way";
     public const string HARDTITLE = "Hard level";
     public const string HARDBUTTON = "I'm ready";
 
@@ -247,9 +246,9 @@ public sealed class PagesScene
         UiRect stars = UiKit.Place(card.Node, "Stars", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 1f));
         RowLayout row = stars.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
-        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node });
         UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(440f, 32f), new Vec2(0.5f, 0f));
-        UiKit.Label(next.Node, NEXTCAPTION, 22f, Palette.MutedText);
+        TextLabel nextText = UiKit.Label(next.Node, ShowStarsWin.NEXTLEVEL, 22f, Palette.MutedText);
+        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node, nextText = nextText });
 
         UiRect cheerHolder = UiKit.Place(card.Node, "Cheer", new Vec2(0.5f, 1f), new Vec2(0f, 6f), new Vec2(60f, 60f), new Vec2(0.5f, 0.5f));
         UiRect cheer = UiKit.Fill(cheerHolder.Node, "Image");
