@@ -85,7 +85,10 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         if (Scene != null) Scene.Time.TargetFrameRate = TARGETFRAMERATE;
-        SetGameState(GameState.InGame);
+        // A special level looked at alone is played as a special level from the start.
+        LevelManager? levels = LevelManager.Instance;
+        bool special = levels != null && !levels.IsDestroyed && levels.StartsOnSpecialLevel;
+        SetGameState(special ? GameState.InGameSpecial : GameState.InGame);
     }
 
     /// <summary>
