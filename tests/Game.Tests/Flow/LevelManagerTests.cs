@@ -175,8 +175,10 @@ public sealed class LevelManagerTests
         Assert.Equal((title, reported), (f.Game.Pages.Title.Text, f.Analytics.Reports[0].Name));
         Assert.Equal(freeHint, HintController.IsFree);
         Assert.False(f.Game.TutorialHint.Node.ActiveSelf);
+        // The page of the state it starts in, alone.
+        f.Harness.StepSeconds(1f);
+        Assert.Equal((state == GameState.InGame, state == GameState.InGameSpecial), (f.Game.Pages.Play.Canvas!.Enabled, f.Game.Pages.Special.Canvas!.Enabled));
 
-        f.Step();
         f.SolveByTaps();
         f.Harness.StepSeconds(4.05f);
         // After a special level the game goes home; the counter's level is the next one played.
