@@ -48,6 +48,12 @@ public sealed class DailyReplayPlayTests : EngineTest
                 return game.Log.Contains($"Loading level {plan.Level} ", StringComparison.Ordinal);
             }, _timeout), game.Log);
             XServer.Pause(1500);
+            // A hard day opens with the hard-level pop-up; Escape closes it.
+            if (plan.Hard)
+            {
+                x.Tap("Escape");
+                XServer.Pause(800);
+            }
             foreach ((int cx, int cy, int value) in plan.Moves)
             {
                 Click(x, origin, new Vec2(cx, cy), 60);
@@ -73,7 +79,7 @@ public sealed class DailyReplayPlayTests : EngineTest
         XServer.Pause(pauseAfterMs);
     }
 
-    private sealed record Plan(Vec2 Home, Vec2 CalendarTab, Vec2 Play, string Level, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
+    private sealed record Plan(Vec2 Home, Vec2 CalendarTab, Vec2 Play, string Level, bool Hard, List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
 
     /// <summary>Where the window will show what the player clicks: the game's scene built headless at the
     /// window's size and taken through the same steps.</summary>
@@ -94,6 +100,6 @@ public sealed class DailyReplayPlayTests : EngineTest
         tabs.PlayDaily.OnClick();
         Assert.Equal(GameState.InGameDaily, GameManager.CurrentState);
         headless.Run(1.5f);
-        return new Plan(home, calendar, play, HeadlessGame.Level.Name, headless.Moves(), headless.NumberButtons());
+        return new Plan(home, calendar, play, HeadlessGame.Level.Name, game.Pages.HardLevel.Visible, headless.Moves(), headless.NumberButtons());
     }
 }

@@ -127,14 +127,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OnWin(bool perfect, bool hard)
     {
-        // A daily puzzle pays as a level past the tutorial, with the hard bonus on the hard days of the week,
-        // once: a day solved before would otherwise pay again at every replay of its known solution. The day
-        // is marked solved only after this, when the win is announced.
+        // A daily puzzle pays as a level past the tutorial (hard on the hard days of the week), once: a day
+        // solved before would otherwise pay again at every replay of its known solution. The day is marked
+        // solved only after this, when the win is announced.
         var daily = LevelManager.LevelData as DailyLevelData;
         _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
         _numberStarsWin = _winWasReplay ? 0
-            : daily != null ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
-            : StarsFor(perfect, hard, LevelManager.LevelIndex);
+            : StarsFor(perfect, hard, daily != null ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
         Money += _numberStarsWin;
         SetGameState(GameState.EndWin);
     }

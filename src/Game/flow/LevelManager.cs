@@ -78,6 +78,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static bool IsHardLevel(int levelIndex) =>
         levelIndex > GameManager.LASTUNPAIDLEVELINDEX && levelIndex % HARDLEVELEVERY == HARDLEVELEVERY - 1;
 
+    /// <summary>Whether the level in play is announced and paid as a hard one: a daily puzzle by its graded
+    /// difficulty, every other level (a special one too) by the counter's <see cref="IsHardLevel"/>.</summary>
+    public static bool IsHardLevelInPlay => LevelData is DailyLevelData daily ? daily.IsHard : IsHardLevel(LevelIndex);
+
     /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
     public static Level? Level
     {

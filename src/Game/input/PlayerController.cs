@@ -88,13 +88,13 @@ public sealed class PlayerController : Component
     /// <summary>
     /// The check after a change of values (an entry, or an undo or redo of one): marks every broken rule,
     /// spoils the perfect rating for good when one is broken, and reports a solved board as a win, hard on the
-    /// levels the game announces as hard (a special level takes it from the counter as well).
+    /// levels the game announces as hard (<see cref="LevelManager.IsHardLevelInPlay"/>).
     /// </summary>
     public static void CheckEntry()
     {
         Level? board = LevelManager.Level;
         if (board == null || !board.CheckWin(true)) return;
-        RaiseWin(!board.MakeError, LevelManager.IsHardLevel(LevelManager.LevelIndex));
+        RaiseWin(!board.MakeError, LevelManager.IsHardLevelInPlay);
     }
 
     private void OnFingerTap(Finger finger)

@@ -194,6 +194,14 @@ public static class PageSamples
         home.Maker.Collect();
         game.HomeButton.Button?.Click();
         home.PlayDaily.OnClick();
+        CloseHardLevel(game);
+    }
+
+    // A hard level (a hard day's puzzle too) opens with its pop-up, which the player closes before playing;
+    // it has a sample of its own.
+    private static void CloseHardLevel(GameScene game)
+    {
+        if (game.Pages.HardLevel.IsOpen) game.Pages.HardLevel.Hide();
     }
 
     // Plays the level in play to its win after the given time on its clock; the win page stays up. A level
@@ -201,6 +209,7 @@ public static class PageSamples
     private static void Win(GameScene game, int seconds)
     {
         game.Scene.Tick(0f);
+        CloseHardLevel(game);
         game.ContinueTimer.Enabled = false;
         LevelTimer timer = game.Aids.Timer;
         if (timer.LevelName != null) timer.StartLevel(timer.LevelName, seconds);

@@ -4,8 +4,8 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// Greets the hard levels of the progression (<see cref="LevelManager.IsHardLevel"/>: counters 9, 14, 19, ...)
-/// with a pop-up claiming that only a random share of players can solve it. The pop-up grows in over a dimmed
+/// Greets the hard levels (<see cref="LevelManager.IsHardLevelInPlay"/>: counters 9, 14, 19, ... of the
+/// progression, and the daily puzzles of the hard days) with a pop-up claiming that only a random share of players can solve it. The pop-up grows in over a dimmed
 /// backdrop, stays until the player closes it, and ignores the close button while it is still growing.
 /// </summary>
 public class HardLevelAnnouncerUI : Component
@@ -54,7 +54,7 @@ public class HardLevelAnnouncerUI : Component
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
-        if (!LevelManager.IsHardLevel(LevelManager.LevelIndex)) return;
+        if (!LevelManager.IsHardLevelInPlay) return;
         float p = Services.Random.Range(randomPercentTextMin, randomPercentTextMax) * 100f;
         if (messageText != null) messageText.Text = Message(p);
         Show();

@@ -68,6 +68,10 @@ public sealed class DailyPlayTests
         Assert.Equal((7, 7), (f.Board.Width, f.Board.Height));
         Assert.Equal(LevelNumberUI.DAILY, f.Game.Pages.Title.Text);
         f.Harness.StepSeconds(1f);
+        // A hard day is announced as a hard level, and its win pays the extra star.
+        Assert.True(f.Game.Pages.HardLevel.Visible);
+        f.Game.Pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
 
         f.SolveByTaps();
 
@@ -212,6 +216,9 @@ public sealed class DailyPlayTests
         f.Step();
         Assert.Equal(DailyPuzzle.Name(DateOnly.FromDateTime(played)), LevelManager.LevelData!.Name);
         f.Harness.StepSeconds(1f);
+        // The hard days open with the hard-level pop-up.
+        if (f.Game.Pages.HardLevel.Visible) f.Game.Pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
         f.SolveByTaps();
 
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);
