@@ -44,4 +44,36 @@ public sealed class HardLevelTests
         Assert.Equal(stars, f.Game.GameManager.NumberStarsWin);
         Assert.Equal(money + stars, GameManager.Money);
     }
+
+    // A daily puzzle is hard by its day, whatever the counter: Monday easy, Thursday hard.
+    [Theory]
+    [InlineData(9, 12, false, 4)]
+    [InlineData(7, 15, true, 5)]
+    public void ADailyPuzzleIsAnnouncedAndPaidByItsDay(int counter, int day, bool hard, int stars)
+    {
+        using var f = new GameFixture(counter);
+        var now = new DateTime(2026, 1, day, 12, 0, 0);
+        f.Harness.Clock.Now = now;
+        f.Harness.Prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(now));
+        f.Start();
+        PagesScene pages = f.Game.Pages;
+        f.Harness.StepSeconds(0.6f);
+        if (pages.HardLevel.Visible) pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
+        f.TapButton(f.Game.HomeButton.Button!);
+        f.Harness.StepSeconds(1.5f);
+        f.TapButton(pages.HomeScreen.CalendarTab.Button!);
+        Assert.True(pages.HomeScreen.Maker.WaitForPending(TimeSpan.FromSeconds(60)));
+        f.Harness.StepSeconds(1f);
+
+        f.TapButton(pages.HomeScreen.PlayDaily.Button!);
+        f.Harness.StepSeconds(0.6f);
+
+        Assert.Equal(GameState.InGameDaily, GameManager.CurrentState);
+        Assert.Equal(hard, pages.HardLevel.Visible);
+        if (hard) pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
+        f.SolveByTaps();
+        Assert.Equal(stars, f.Game.GameManager.NumberStarsWin);
+    }
 }
