@@ -75,7 +75,7 @@ internal static class CommandLine
         var level = new Option<string?>("--level")
         {
             HelpName = "NAME",
-            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone); --list-levels gives the names.",
+            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone, at its own place, on progress that is not saved); --list-levels gives the names.",
         };
         var listLevels = new Option<bool>("--list-levels")
         {

@@ -199,7 +199,7 @@ internal static class Program
 
     /// <summary>The services and settings the command line decides: the data folder and its preferences, the
     /// random source, the debug switch and the reminders' switch for this run.</summary>
-    private static void InstallServices(LaunchOptions options, EngineLog log)
+    internal static void InstallServices(LaunchOptions options, EngineLog log)
     {
         Services.DataFolder = options.DataFolder;
         if (options.Page != null)
@@ -212,6 +212,11 @@ internal static class Program
             // Said once here; the store then reads what is there and writes nothing.
             log.Warning($"Progress cannot be saved: the data folder {options.DataFolder} cannot be written ({options.ReadOnlyReason}). The game runs, but what is won now is lost when it closes.");
             Services.Prefs = PrefsStore.OpenReadOnly(options.DataFolder, log, SavedKeys.Schema);
+        }
+        else if (options.Level != null)
+        {
+            // A level looked at alone plays on the saved progress, which it leaves as it was.
+            Services.Prefs = PrefsStore.OpenReadOnly(options.DataFolder, log);
         }
         else
         {

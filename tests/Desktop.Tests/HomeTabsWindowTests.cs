@@ -52,8 +52,13 @@ public sealed class HomeTabsWindowTests : EngineTest
 
         Click(plan.PlayDaily, 0);
         Assert.True(game.WaitForLine($"Loading level {plan.Level} ", _timeout), game.Log);
-        // Past the board's spawn wave.
+        // Past the board's spawn wave; a hard day's hard-level pop-up is closed with Escape.
         XServer.Pause(1500);
+        if (plan.Hard)
+        {
+            x.Tap("Escape");
+            XServer.Pause(800);
+        }
         foreach ((int cx, int cy, int value) in plan.Moves)
         {
             x.Click(left + cx, top + cy, 3);
@@ -107,7 +112,7 @@ public sealed class HomeTabsWindowTests : EngineTest
     }
 
     private sealed record Plan(Vec2 Home, Vec2 CalendarTab, Vec2 CalendarSelected, Vec2 LeaderboardTab, Vec2 LeaderboardSelected,
-        Vec2 PlayTab, Vec2 PlaySelected, Vec2 CalendarTabAgain, Vec2 PickDay, Vec2 PlayDaily, string Level,
+        Vec2 PlayTab, Vec2 PlaySelected, Vec2 CalendarTabAgain, Vec2 PickDay, Vec2 PlayDaily, string Level, bool Hard,
         List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons);
 
     /// <summary>The points of the window to click, found by taking the game's own scene, headless at the
@@ -156,6 +161,6 @@ public sealed class HomeTabsWindowTests : EngineTest
         LevelData level = HeadlessGame.Level;
         Assert.Equal(DailyPuzzle.Name(DateOnly.FromDateTime(today)), level.Name);
         return new Plan(homeButton, calendar, calendarSelected, leaderboard, leaderboardSelected, play, playSelected, calendarAgain,
-            pickDay, playDaily, level.Name, headless.Moves(), headless.NumberButtons());
+            pickDay, playDaily, level.Name, game.Pages.HardLevel.Visible, headless.Moves(), headless.NumberButtons());
     }
 }

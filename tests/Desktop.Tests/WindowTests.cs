@@ -13,7 +13,8 @@ public sealed class WindowTests : EngineTest
     [WindowTheory]
     [InlineData(null, 0, 540, 960)]
     [InlineData(null, 1, 1280, 720)]
-    [InlineData("Level_190", 0, 360, 640)]
+    // Numbered 188, not a fifth level: at its own place no hard-level pop-up covers it.
+    [InlineData("Level_188", 0, 360, 640)]
     public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
     {
         var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
@@ -133,7 +134,7 @@ public sealed class WindowTests : EngineTest
     [InlineData("Level_067", 360, 640)]
     [InlineData("Level_067", 1920, 1080)]
     [InlineData("Tutorial_01", 1280, 720)]
-    [InlineData("Level_045", 800, 800)]
+    [InlineData("Level_189", 800, 800)]
     [InlineData("Level_006", 540, 960)]
     public void TheDrawnBoardStaysClearOfTheButtonsAndTheHud(string levelName, int width, int height)
     {

@@ -23,6 +23,7 @@ public sealed class GameManager : Singleton<GameManager>
     public static readonly MulticastEvent<GameStateDelegate> OnGameStateChanged = new();
 
     private int _numberStarsWin;
+    private bool _winWasReplay;
 
     // The state lives for the process; tests put it back between runs.
     static GameManager() => StaticState.Register(static () => CurrentState = GameState.None);
@@ -32,6 +33,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Stars of the most recent win, kept until the next one.</summary>
     public int NumberStarsWin => _numberStarsWin;
+
+    /// <summary>The most recent win was of a daily puzzle solved before, which pays nothing again.</summary>
+    public bool WinWasReplay => _winWasReplay;
 
     /// <summary>The coin balance, read from and written straight to the preferences store; it stops at the ends
     /// of the int range rather than wrapping past them.</summary>
@@ -83,7 +87,10 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         if (Scene != null) Scene.Time.TargetFrameRate = TARGETFRAMERATE;
-        SetGameState(GameState.InGame);
+        // A special level looked at alone is played as a special level from the start.
+        LevelManager? levels = LevelManager.Instance;
+        bool special = levels != null && !levels.IsDestroyed && levels.StartsOnSpecialLevel;
+        SetGameState(special ? GameState.InGameSpecial : GameState.InGame);
     }
 
     /// <summary>
@@ -122,10 +129,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OnWin(bool perfect, bool hard)
     {
-        // A daily puzzle pays as a level past the tutorial, with the hard bonus on the hard days of the week.
-        _numberStarsWin = LevelManager.LevelData is DailyLevelData daily
-            ? StarsFor(perfect, daily.IsHard, LASTUNPAIDLEVELINDEX + 1)
-            : StarsFor(perfect, hard, LevelManager.LevelIndex);
+        // A daily puzzle pays as a level past the tutorial (hard on the hard days of the week), once: a day
+        // solved before would otherwise pay again at every replay of its known solution. The day is marked
+        // solved only after this, when the win is announced.
+        var daily = LevelManager.LevelData as DailyLevelData;
+        _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
+        _numberStarsWin = _winWasReplay ? 0
+            : StarsFor(perfect, hard, daily != null ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
         Money = Maths.SaturatingAdd(Money, _numberStarsWin);
         SetGameState(GameState.EndWin);
     }

@@ -27,6 +27,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public const string SPECIALLEVELPREFIX = "SpecialLevel_";
 
+    /// <summary>Every this many levels of the progression, the last of the block is a hard one.</summary>
+    public const int HARDLEVELEVERY = 5;
+
     /// <summary>Played when the lists cannot serve the counter (an empty main list), so that the game always
     /// has a board.</summary>
     public static readonly LevelData FallbackLevel = new("Fallback", 5, 5,
@@ -36,8 +39,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static readonly MulticastEvent<LoadLevelDelegate> OnLevelCleared = new();
     public static readonly MulticastEvent<EndSpecialLevel> OnEndSpecialLevel = new();
 
-    /// <summary>When the scene sets it, the first entry into <see cref="GameState.InGame"/> plays this level in
-    /// place of the counter's (a level looked at alone); later entries follow the counter.</summary>
+    /// <summary>When the scene sets it, the first entry into play shows this level (a level looked at alone, on
+    /// progress that is not saved): a tutorial or main level at its own place, the counter moved there, and a
+    /// special level as a special level (<see cref="StartsOnSpecialLevel"/>), met past the tutorial. Later
+    /// entries follow the counter.</summary>
     public LevelData? debugLevel;
 
     public List<LevelData> tutorialLevels = new();
@@ -65,6 +70,18 @@ public sealed class LevelManager : Singleton<LevelManager>
         private set => Services.Prefs.SetInt(LEVELINDEXKEY, value);
     }
 
+    /// <summary>
+    /// Whether the counter's level is a hard one: the last of every block of <see cref="HARDLEVELEVERY"/> past
+    /// the tutorial (counters 9, 14, 19, ..., numbered 5, 10, 15, ...). The one rule behind the hard-level
+    /// announcement, the red marker of the progress strip and the extra star of a win.
+    /// </summary>
+    public static bool IsHardLevel(int levelIndex) =>
+        levelIndex > GameManager.LASTUNPAIDLEVELINDEX && levelIndex % HARDLEVELEVERY == HARDLEVELEVERY - 1;
+
+    /// <summary>Whether the level in play is announced and paid as a hard one: a daily puzzle by its graded
+    /// difficulty, every other level (a special one too) by the counter's <see cref="IsHardLevel"/>.</summary>
+    public static bool IsHardLevelInPlay => LevelData is DailyLevelData daily ? daily.IsHard : IsHardLevel(LevelIndex);
+
     /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
     public static Level? Level
     {
@@ -87,6 +104,10 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>The analytics name of the level last started through a game state.</summary>
     public string LevelName => _levelName;
+
+    /// <summary>The first entry into play is to show <see cref="debugLevel"/>, a level of the special list only.</summary>
+    public bool StartsOnSpecialLevel =>
+        debugLevel != null && !_debugLevelPlayed && PlaceOf(debugLevel) < 0 && specialLevels.Contains(debugLevel);
 
     protected override void OnEnable()
     {
@@ -129,6 +150,16 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (i < tutorialLevels.Count) return tutorialLevels[i];
         if (levels.Count == 0) return null;
         return levels[(i - tutorialLevels.Count) % levels.Count];
+    }
+
+    /// <summary>The counter at which the progression first plays a level of the tutorial or the main list;
+    /// -1 for a level of neither.</summary>
+    public int PlaceOf(LevelData levelData)
+    {
+        int tutorial = tutorialLevels.IndexOf(levelData);
+        if (tutorial >= 0) return tutorial;
+        int main = levels.IndexOf(levelData);
+        return main < 0 ? -1 : tutorialLevels.Count + main;
     }
 
     /// <summary>
@@ -182,6 +213,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         {
             chosen = debugLevel;
             _debugLevelPlayed = true;
+            // At its own place, so that its title, its tutorial texts and aids, and its pay are its own.
+            int place = PlaceOf(debugLevel);
+            if (place >= 0) LevelIndex = i = place;
         }
         else
         {
@@ -206,6 +240,13 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         LevelSpecialManager? store = LevelSpecialManager.Instance;
         LevelData? chosen = store == null || store.IsDestroyed ? null : store.LevelData;
+        if (StartsOnSpecialLevel)
+        {
+            chosen = debugLevel;
+            _debugLevelPlayed = true;
+            // Special levels are bought with the coins of numbered levels: no tutorial texts or aids over one.
+            if (LevelIndex < tutorialLevels.Count) LevelIndex = tutorialLevels.Count;
+        }
         if (chosen == null)
         {
             Services.Log.Error("There is no special level chosen to play.");

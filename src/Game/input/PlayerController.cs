@@ -33,10 +33,6 @@ public sealed class PlayerController : Component
     /// won.</summary>
     public Cell? SelectedCell => _selectedCell;
 
-    /// <summary>True for the levels that pay the extra star: a counter that is a multiple of 5 and above 5
-    /// (10, 15, 20, ...). A separate rule from the announcement before a hard level.</summary>
-    public static bool IsHard(int levelIndex) => levelIndex % 5 == 0 && levelIndex > 5;
-
     /// <summary>Whether taps and values reach the board: not on the home screen, not once a level is won.</summary>
     public static bool AcceptsInput(GameState state) => state is not (GameState.Home or GameState.EndWin);
 
@@ -91,13 +87,14 @@ public sealed class PlayerController : Component
 
     /// <summary>
     /// The check after a change of values (an entry, or an undo or redo of one): marks every broken rule,
-    /// spoils the perfect rating for good when one is broken, and reports a solved board as a win.
+    /// spoils the perfect rating for good when one is broken, and reports a solved board as a win, hard on the
+    /// levels the game announces as hard (<see cref="LevelManager.IsHardLevelInPlay"/>).
     /// </summary>
     public static void CheckEntry()
     {
         Level? board = LevelManager.Level;
         if (board == null || !board.CheckWin(true)) return;
-        RaiseWin(!board.MakeError, IsHard(LevelManager.LevelIndex));
+        RaiseWin(!board.MakeError, LevelManager.IsHardLevelInPlay);
     }
 
     private void OnFingerTap(Finger finger)

@@ -113,9 +113,9 @@ public sealed class GameScene
 
     /// <summary>
     /// Builds the game in <paramref name="scene"/> with the levels of <paramref name="levels"/>. With
-    /// <paramref name="levelName"/>, that level of the lists is played first instead of the stored counter's;
-    /// a name no list has is logged, and the counter's level is played. The reminders get
-    /// <paramref name="reminderTexts"/>, or the shipped texts when none are given.
+    /// <paramref name="levelName"/>, that level of the lists is played first, at its own place
+    /// (<see cref="LevelManager.debugLevel"/>); a name no list has is logged, and the counter's level is
+    /// played. The reminders get <paramref name="reminderTexts"/>, or the shipped texts when none are given.
     /// </summary>
     public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null, List<string>? reminderTexts = null)
     {

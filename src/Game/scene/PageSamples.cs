@@ -18,6 +18,17 @@ public static class PageSamples
 
     public const int MONEY = 57;
 
+    /// <summary>How long the sample wins took, in seconds: a perfect win, a new best (2:34)...</summary>
+    public const int WINSECONDS = 154;
+
+    /// <summary>...and a win with a mistake (3:41), slower than the best kept from before (3:08).</summary>
+    public const int NICEWINSECONDS = 221;
+
+    public const int NICEBESTSECONDS = 188;
+
+    /// <summary>The best time of the daily puzzle solved before (2:21).</summary>
+    public const int REPLAYBESTSECONDS = 141;
+
     /// <summary>The sample player's first day, this many days ago.</summary>
     public const int FIRSTPLAYDAYSAGO = 40;
 
@@ -32,6 +43,9 @@ public static class PageSamples
         ("tutorial", "the first tutorial level with its hint"),
         ("win", "the win page after a perfect win: four stars, \"Perfect!\", confetti"),
         ("win-nice", "the win page after a win with errors: two stars and \"Nice\""),
+        ("win-daily", "the win page of today's daily puzzle, which goes back to the calendar"),
+        ("win-daily-again", "the win page of a daily puzzle solved before: no stars, no coins, and why"),
+        ("win-special", "the win page of a special level, which goes back to the special levels"),
         ("lost", "the page of a lost level"),
         ("special", "a special level in play"),
         ("rules", "the rules menu, first page"),
@@ -79,6 +93,12 @@ public static class PageSamples
         prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today));
         prefs.SetString(DailyPuzzleController.FIRSTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(today.AddDays(-FIRSTPLAYDAYSAGO)));
         foreach (int ago in SOLVEDDAYSAGO) SolvedDays.AddTo(prefs, today.AddDays(-ago));
+        if (page == "win-daily-again")
+        {
+            // Today's puzzle was solved earlier today, a little faster.
+            SolvedDays.AddTo(prefs, today);
+            prefs.SetInt(LevelTimer.BESTTIMEPREFIX + DailyPuzzle.Name(DateOnly.FromDateTime(today)), REPLAYBESTSECONDS);
+        }
         return prefs;
     }
 
@@ -107,16 +127,25 @@ public static class PageSamples
                 EnterSome(game, 3);
                 break;
             case "win":
-                game.ContinueTimer.Enabled = false;
-                EnterSome(game, int.MaxValue);
+                Win(game, WINSECONDS);
                 break;
             case "win-nice":
-                // One entry that breaks a rule spoils the perfect rating; the rules menu it would open is left shut.
-                game.ContinueTimer.Enabled = false;
+                // One entry that breaks a rule spoils the perfect rating; the rules menu it would open is left
+                // shut. Slower than the level's best, which stays.
+                Services.Prefs.SetInt(LevelTimer.BESTTIMEPREFIX + LevelManager.LevelData!.Name, NICEBESTSECONDS);
                 pages.RulesHint.Enabled = false;
                 EnterWrong(game);
-                EnterSome(game, int.MaxValue);
+                Win(game, NICEWINSECONDS);
                 pages.RulesHint.Enabled = true;
+                break;
+            case "win-daily":
+            case "win-daily-again":
+                PlayToday(game);
+                Win(game, WINSECONDS);
+                break;
+            case "win-special":
+                if (game.LevelManager.SpecialLevels.Count > 0) game.SpecialLevels.Play(game.LevelManager.SpecialLevels[0]);
+                Win(game, WINSECONDS);
                 break;
             case "lost":
                 pages.Controls.OnGameStateChanged(GameState.EndLose);
@@ -132,11 +161,7 @@ public static class PageSamples
                 if (page == "date-picker") pages.HomeScreen.Daily.OpenDatePicker();
                 break;
             case "daily":
-                // Today's puzzle is made off the frame; the sample waits for it.
-                pages.HomeScreen.Maker.WaitForPending(TimeSpan.FromSeconds(30));
-                pages.HomeScreen.Maker.Collect();
-                game.HomeButton.Button?.Click();
-                pages.HomeScreen.PlayDaily.OnClick();
+                PlayToday(game);
                 break;
             case "rules":
             case "rules-2":
@@ -168,6 +193,36 @@ public static class PageSamples
                 // "tutorial" and "hard-level" are the game's own start on the sample counter.
                 break;
         }
+    }
+
+    // Today's daily puzzle, from the calendar tab's play button. It is made off the frame; the sample waits for it.
+    private static void PlayToday(GameScene game)
+    {
+        HomeScreen home = game.Pages.HomeScreen;
+        home.Maker.WaitForPending(TimeSpan.FromSeconds(30));
+        home.Maker.Collect();
+        game.HomeButton.Button?.Click();
+        home.PlayDaily.OnClick();
+        CloseHardLevel(game);
+    }
+
+    // A hard level (a hard day's puzzle too) opens with its pop-up, which the player closes before playing;
+    // it has a sample of its own.
+    private static void CloseHardLevel(GameScene game)
+    {
+        if (game.Pages.HardLevel.IsOpen) game.Pages.HardLevel.Hide();
+    }
+
+    // Plays the level in play to its win after the given time on its clock; the win page stays up. A level
+    // loaded just now gets its number buttons started first, in a frame of no length.
+    private static void Win(GameScene game, int seconds)
+    {
+        game.Scene.Tick(0f);
+        CloseHardLevel(game);
+        game.ContinueTimer.Enabled = false;
+        LevelTimer timer = game.Aids.Timer;
+        if (timer.LevelName != null) timer.StartLevel(timer.LevelName, seconds);
+        EnterSome(game, int.MaxValue);
     }
 
     // Enters into the first empty cell the number of a given cell that touches it, then erases it again

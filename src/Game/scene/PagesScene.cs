@@ -26,7 +26,6 @@ public sealed class PagesScene
     public const string LOSTTEXT = "This board cannot be finished any more.";
     public const string TRYAGAIN = "Try again";
     public const string WINCAPTION = "Level complete";
-    public const string NEXTCAPTION = "The next level is on its way";
     public const string HARDTITLE = "Hard level";
     public const string HARDBUTTON = "I'm ready";
 
@@ -213,15 +212,16 @@ public sealed class PagesScene
         UiRect markers = UiKit.Place(strip, "Markers", new Vec2(0.5f, 1f), new Vec2(0f, -2f), new Vec2(340f, MARKERSIZE + 4f), new Vec2(0.5f, 1f));
         RowLayout row = markers.Node.AddComponent<RowLayout>();
         row.Spacing = 18f;
-        for (int i = 0; i < 5; i++)
+        var plain = new ProgressionLook(Palette.Surface, Palette.Line, Palette.Text);
+        var hard = new ProgressionLook(Palette.Soft(Palette.Hot), Palette.Hot, Palette.Hot);
+        for (int i = 0; i < LevelManager.HARDLEVELEVERY; i++)
         {
-            bool hard = i == 4;
             UiRect marker = UiKit.Sized(markers.Node, $"Marker {i + 1}", new Vec2(MARKERSIZE, MARKERSIZE));
-            UiKit.Image(marker.Node, hard ? Palette.Soft(Palette.Hot) : Palette.Surface, MARKERSIZE * 0.5f);
+            UiImage face = UiKit.Image(marker.Node, plain.Face, MARKERSIZE * 0.5f);
             UiRect ring = UiKit.Fill(marker.Node, "Ring");
-            UiKit.Image(ring.Node, hard ? Palette.Hot : Palette.Line, sprite: Icons.RING);
-            TextLabel number = UiKit.Label(UiKit.Fill(marker.Node, "Number").Node, "", 22f, hard ? Palette.Hot : Palette.Text, bold: true);
-            marker.Node.AddComponent(new ProgressionUIElement { text = number });
+            UiImage ringImage = UiKit.Image(ring.Node, plain.Ring, sprite: Icons.RING);
+            TextLabel number = UiKit.Label(UiKit.Fill(marker.Node, "Number").Node, "", 22f, plain.Number, bold: true);
+            marker.Node.AddComponent(new ProgressionUIElement { text = number, face = face, ring = ringImage, plainLook = plain, hardLook = hard });
         }
         UiRect arrow = UiKit.Place(markers.Node, "Current", new Vec2(0.5f, 0f), new Vec2(0f, -2f), new Vec2(8f, 8f), new Vec2(0.5f, 1f));
         arrow.IgnoreLayout = true;
@@ -246,9 +246,9 @@ public sealed class PagesScene
         UiRect stars = UiKit.Place(card.Node, "Stars", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 1f));
         RowLayout row = stars.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
-        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node });
         UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(440f, 32f), new Vec2(0.5f, 0f));
-        UiKit.Label(next.Node, NEXTCAPTION, 22f, Palette.MutedText);
+        TextLabel nextText = UiKit.Label(next.Node, ShowStarsWin.NEXTLEVEL, 22f, Palette.MutedText);
+        Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node, nextText = nextText });
 
         UiRect cheerHolder = UiKit.Place(card.Node, "Cheer", new Vec2(0.5f, 1f), new Vec2(0f, 6f), new Vec2(60f, 60f), new Vec2(0.5f, 0.5f));
         UiRect cheer = UiKit.Fill(cheerHolder.Node, "Image");

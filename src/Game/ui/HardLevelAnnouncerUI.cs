@@ -4,9 +4,9 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// Greets every fifth level of the progression (counters 9, 14, 19, ...) with a pop-up claiming that only a
-/// random share of players can solve it. The pop-up grows in over a dimmed backdrop, stays until the player
-/// closes it, and ignores the close button while it is still growing.
+/// Greets the hard levels (<see cref="LevelManager.IsHardLevelInPlay"/>: counters 9, 14, 19, ... of the
+/// progression, and the daily puzzles of the hard days) with a pop-up claiming that only a random share of players can solve it. The pop-up grows in over a dimmed
+/// backdrop, stays until the player closes it, and ignores the close button while it is still growing.
 /// </summary>
 public class HardLevelAnnouncerUI : Component
 {
@@ -47,9 +47,6 @@ public class HardLevelAnnouncerUI : Component
         ResetValues();
     }
 
-    /// <summary>Whether the counter's level is announced: every fifth of the numbered levels.</summary>
-    public static bool IsAnnounced(int levelIndex) => (levelIndex + 1) % 5 == 0 && levelIndex != 4;
-
     /// <summary>The message for a share of <paramref name="percent"/> (0 to 100), with two decimals in the
     /// current culture's number format.</summary>
     public static string Message(float percent) =>
@@ -57,7 +54,7 @@ public class HardLevelAnnouncerUI : Component
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
-        if (!IsAnnounced(LevelManager.LevelIndex)) return;
+        if (!LevelManager.IsHardLevelInPlay) return;
         float p = Services.Random.Range(randomPercentTextMin, randomPercentTextMax) * 100f;
         if (messageText != null) messageText.Text = Message(p);
         Show();

@@ -9,6 +9,9 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public class MenuManager : GameStatePageSwitcher<GameStateMenuPage>
 {
+    // The in-game page, shown at creation before any state is entered, until the first page is shown.
+    private GameStateMenuPage? _shownAtCreation;
+
     protected override GameState StateOf(GameStateMenuPage page) => page.GameState;
 
     protected override bool PreparePage(GameStateMenuPage page)
@@ -17,6 +20,7 @@ public class MenuManager : GameStatePageSwitcher<GameStateMenuPage>
         if (page.GameState == GameState.InGame)
         {
             page.Show(true);
+            _shownAtCreation = page;
         }
         else if (page.GameState == GameState.None)
         {
@@ -30,7 +34,13 @@ public class MenuManager : GameStatePageSwitcher<GameStateMenuPage>
         return true;
     }
 
-    protected override void ShowPage(GameStateMenuPage page) => page.Show(false);
+    protected override void ShowPage(GameStateMenuPage page)
+    {
+        // A game that starts in another state (a special level looked at alone) puts the in-game page away.
+        if (_shownAtCreation != null && _shownAtCreation != page) _shownAtCreation.Hide(true);
+        _shownAtCreation = null;
+        page.Show(false);
+    }
 
     protected override void HidePage(GameStateMenuPage page) => page.Hide(false);
 

@@ -4,7 +4,8 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// The progress strip: its child markers number the levels of the current block of five, the marker of the
-/// level in play is enlarged and <see cref="arrowParent"/> points at it. Hidden before counter
+/// level in play is enlarged and <see cref="arrowParent"/> points at it, and the marker of a hard level
+/// (<see cref="LevelManager.IsHardLevel"/>) has the hard look. Hidden before counter
 /// <see cref="startShowAtLevel"/>.
 /// </summary>
 public class ProgressionUI : Component
@@ -47,8 +48,10 @@ public class ProgressionUI : Component
         int s = index % count;
         for (int i = 0; i < count; i++)
         {
-            _elements[i].SetNumberText(index - s + i + 1);
+            int counter = index - s + i;
+            _elements[i].SetNumberText(counter + 1);
             _elements[i].SetSelected(i == s);
+            _elements[i].SetHard(LevelManager.IsHardLevel(counter));
         }
         if (arrowParent != null)
         {

@@ -4,19 +4,33 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// Fills the win screen: on every win, one copy of <see cref="star"/> per star earned as children of its own
-/// node (whose layout lines them up), the verdict "Perfect!" for 4 or 5 stars and "Nice" otherwise, and,
-/// after <see cref="delayBeforeSpawn"/>, the whole row popping in with one kept animation.
+/// node (whose layout lines them up), the verdict "Perfect!" for 4 or 5 stars and "Nice" otherwise, the
+/// caption of what comes next (the next level, or back to the calendar tab after a daily puzzle or a special
+/// level; a daily puzzle solved before says that it paid nothing) and, after <see cref="delayBeforeSpawn"/>,
+/// the whole row popping in with one kept animation.
 /// </summary>
 public class ShowStarsWin : Component
 {
     public const string PERFECT = "Perfect!";
     public const string NICE = "Nice";
+    public const string NEXTLEVEL = "The next level is on its way";
+    public const string BACKTOCALENDAR = "Back to the calendar in a moment";
+    public const string BACKTOSPECIAL = "Back to the special levels in a moment";
+    public const string REPLAY = "Already solved: no coins this time";
 
     /// <summary>One star, copied once per star.</summary>
     public Template? star;
 
     /// <summary>The node that carries the verdict label.</summary>
     public SceneNode? textWin;
+
+    /// <summary>The caption under the stars: what comes next.</summary>
+    public TextLabel? nextText;
+
+    public string nextLevelCaption = NEXTLEVEL;
+    public string dailyCaption = BACKTOCALENDAR;
+    public string specialCaption = BACKTOSPECIAL;
+    public string replayCaption = REPLAY;
 
     /// <summary>Pause before the stars pop in.</summary>
     public float delayBeforeSpawn = 0.5f;
@@ -45,7 +59,18 @@ public class ShowStarsWin : Component
             for (int i = 0; i < _numberOfStars; i++) scene.Instantiate(star, Node);
         }
         if (_text != null) _text.Text = _numberOfStars >= 4 ? PERFECT : NICE;
+        if (nextText != null) nextText.Text = NextCaption();
         StartRoutine(ShowStars(delayBeforeSpawn));
+    }
+
+    // What the continue timer leads to; the level manager knows what was played, the game manager what it paid.
+    private string NextCaption()
+    {
+        GameManager? game = GameManager.Instance;
+        if (game != null && !game.IsDestroyed && game.WinWasReplay) return replayCaption;
+        LevelManager? levels = LevelManager.Instance;
+        if (levels == null || levels.IsDestroyed) return nextLevelCaption;
+        return levels.IsADailyLevel ? dailyCaption : levels.IsASpecialLevel ? specialCaption : nextLevelCaption;
     }
 
     private IEnumerator<RoutineWait?> ShowStars(float delay)

@@ -68,18 +68,24 @@ public sealed class DailyPlayTests
         Assert.Equal((7, 7), (f.Board.Width, f.Board.Height));
         Assert.Equal(LevelNumberUI.DAILY, f.Game.Pages.Title.Text);
         f.Harness.StepSeconds(1f);
+        // A hard day is announced as a hard level, and its win pays the extra star.
+        Assert.True(f.Game.Pages.HardLevel.Visible);
+        f.Game.Pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
 
         f.SolveByTaps();
 
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);
         Assert.Equal(5, f.Game.GameManager.NumberStarsWin);
         Assert.Equal(money + 5, GameManager.Money);
+        f.Harness.StepSeconds(0.5f);
+        Assert.Equal(ShowStarsWin.BACKTOCALENDAR, f.Game.Pages.Stars.nextText!.Text);
         Assert.Equal(7, LevelManager.LevelIndex);
         Assert.Equal(1, f.Harness.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY));
         Assert.Equal("2026-01-15", f.Harness.Prefs.GetString(SolvedDays.SOLVEDDAYSKEY));
         Assert.False(home.Pill.ActiveSelf);
 
-        f.Harness.StepSeconds(4.2f);
+        f.Harness.StepSeconds(3.7f);
         Assert.Equal([GameState.InGameDaily, GameState.EndWin, GameState.Home], states);
         f.Harness.StepSeconds(1f);
         Assert.Same(home.CalendarPage, home.Manager.CurrentPage);
@@ -142,6 +148,36 @@ public sealed class DailyPlayTests
     });
 
     [Fact]
+    public void ASolvedDayPlayedAgainPaysNothingAndItsWinPageSaysSo() => InEnUs(() =>
+    {
+        // Monday 12 January 2026: an easy day.
+        using GameFixture f = AtTheCalendar(new DateTime(2026, 1, 12, 12, 0, 0), new DateTime(2026, 1, 10));
+        HomeScreen home = f.Game.Pages.HomeScreen;
+        ShowStarsWin win = f.Game.Pages.Stars;
+        int money = GameManager.Money;
+        var paid = new List<(int Stars, int Money, string Caption)>();
+        for (int play = 0; play < 4; play++)
+        {
+            f.TapButton(home.PlayDaily.Button!);
+            f.Step();
+            Assert.Equal(GameState.InGameDaily, GameManager.CurrentState);
+            f.Harness.StepSeconds(1f);
+            f.SolveByTaps();
+            f.Harness.StepSeconds(0.5f);
+            paid.Add((f.Game.GameManager.NumberStarsWin, GameManager.Money - money, win.nextText!.Text));
+            Assert.Equal(play > 0, f.Game.GameManager.WinWasReplay);
+            Assert.Equal(play > 0 ? 0 : 4, win.Node.ChildCount);
+            f.Harness.StepSeconds(5f);
+            Assert.Equal(GameState.Home, GameManager.CurrentState);
+        }
+
+        (int, int, string) again = (0, 4, ShowStarsWin.REPLAY);
+        Assert.Equal([(4, 4, ShowStarsWin.BACKTOCALENDAR), again, again, again], paid);
+        Assert.Equal("2026-01-12", f.Harness.Prefs.GetString(SolvedDays.SOLVEDDAYSKEY));
+        Assert.Equal("1-day streak", home.Daily.streakText!.Text);
+    });
+
+    [Fact]
     public void ADayAfterTodayOrBeforeTheFirstDayPlayedIsRefused() => InEnUs(() =>
     {
         using GameFixture f = AtTheCalendar(new DateTime(2026, 1, 15, 12, 0, 0), new DateTime(2026, 1, 10));
@@ -180,6 +216,9 @@ public sealed class DailyPlayTests
         f.Step();
         Assert.Equal(DailyPuzzle.Name(DateOnly.FromDateTime(played)), LevelManager.LevelData!.Name);
         f.Harness.StepSeconds(1f);
+        // The hard days open with the hard-level pop-up.
+        if (f.Game.Pages.HardLevel.Visible) f.Game.Pages.HardLevel.OnClickedCloseButton();
+        f.Harness.StepSeconds(0.6f);
         f.SolveByTaps();
 
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);

@@ -161,17 +161,29 @@ public sealed class LevelManagerTests
         Assert.True(f.Harness.Logged(LogLevel.Warning, "The stored level counter -3 is below 0; the progression starts again from 0."));
     }
 
-    [Fact]
-    public void ALevelNamedAtStartIsPlayedFirstThenTheCounterLeads()
+    // On a fresh profile: each level at its own place, the way the progression or the special list plays it.
+    [Theory]
+    [InlineData("Level_002", GameState.InGame, 6, "2", "6_Level_002", false, "Level_001", 7)]
+    [InlineData("Tutorial_03", GameState.InGame, 2, LevelNumberUI.TUTORIAL, "2_Tutorial_03", true, "Tutorial_04", 3)]
+    [InlineData("Special_01", GameState.InGameSpecial, 5, LevelNumberUI.SPECIAL, "SpecialLevel_Special_01", false, "Special_01", 5)]
+    public void ALevelNamedAtStartIsPlayedAtItsOwnPlaceThenTheCounterLeads(string name, GameState state, int counter, string title,
+        string reported, bool freeHint, string after, int counterAfter)
     {
-        using var f = new GameFixture(levelName: "Special_01");
+        using var f = new GameFixture(levelName: name);
         f.Start();
-        Assert.Equal(("Special_01", "0_Special_01"), (LevelManager.LevelData!.Name, f.Analytics.Reports[0].Name));
+        Assert.Equal((name, state, counter), (LevelManager.LevelData!.Name, GameManager.CurrentState, LevelManager.LevelIndex));
+        Assert.Equal((title, reported), (f.Game.Pages.Title.Text, f.Analytics.Reports[0].Name));
+        Assert.Equal(freeHint, HintController.IsFree);
+        Assert.False(f.Game.TutorialHint.Node.ActiveSelf);
+        // The page of the state it starts in, alone.
+        f.Harness.StepSeconds(1f);
+        Assert.Equal((state == GameState.InGame, state == GameState.InGameSpecial), (f.Game.Pages.Play.Canvas!.Enabled, f.Game.Pages.Special.Canvas!.Enabled));
 
-        f.Step();
         f.SolveByTaps();
         f.Harness.StepSeconds(4.05f);
-        Assert.Equal(("Tutorial_02", 1), (LevelManager.LevelData!.Name, LevelManager.LevelIndex));
+        // After a special level the game goes home; the counter's level is the next one played.
+        Assert.Equal((after, counterAfter), (LevelManager.LevelData!.Name, LevelManager.LevelIndex));
+        Assert.Equal(state == GameState.InGame ? GameState.InGame : GameState.Home, GameManager.CurrentState);
     }
 
     [Fact]

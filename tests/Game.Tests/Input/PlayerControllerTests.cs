@@ -72,10 +72,11 @@ public sealed class PlayerControllerTests
     }
 
     [Theory]
-    [InlineData(10, true, true)]
+    [InlineData(9, true, true)]
+    [InlineData(10, true, false)]
     [InlineData(5, true, false)]
     [InlineData(7, false, false)]
-    [InlineData(15, false, true)]
+    [InlineData(14, false, true)]
     public void TheLastNumberRaisesTheWinWithPerfectAndHard(int levelIndex, bool clean, bool hard)
     {
         using GameFixture f = Game("A1,A", levelIndex);

@@ -66,6 +66,7 @@ public sealed class PagesSceneTests
         Assert.True(Hidden(pages.Controls));
         Assert.Equal(verdict, pages.Stars.textWin!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(stars, pages.Stars.Node.ChildCount);
+        Assert.Equal(ShowStarsWin.NEXTLEVEL, pages.Stars.nextText!.Text);
         Assert.True(pages.Effects.Confetti.ParticleCount > 0);
         Assert.Equal("0", pages.Coins.text!.Text);
         f.Harness.StepSeconds(0.5f);
@@ -83,6 +84,33 @@ public sealed class PagesSceneTests
         f.Harness.StepSeconds(0.5f);
         Assert.True(Hidden(pages.Win));
         Assert.DoesNotContain(f.Harness.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void ASpecialLevelsWinPageSaysItGoesBackToTheSpecialLevelsAndTheNextWinPageToTheNextLevel()
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Start();
+        PagesScene pages = f.Game.Pages;
+        f.TapButton(f.Game.HomeButton.Button!);
+        f.Harness.StepSeconds(1f);
+        f.TapButton(pages.HomeScreen.CalendarTab.Button!);
+        f.Harness.StepSeconds(1f);
+        f.Game.SpecialLevels.Play(f.Game.LevelManager.SpecialLevels[0]);
+        f.Harness.StepSeconds(1f);
+        f.SolveByTaps();
+        f.Harness.StepSeconds(0.5f);
+        Assert.Equal(ShowStarsWin.BACKTOSPECIAL, pages.Stars.nextText!.Text);
+
+        // Home, on the calendar tab where the special levels are.
+        f.Harness.StepSeconds(4f);
+        Assert.Equal(GameState.Home, GameManager.CurrentState);
+        Assert.Same(pages.HomeScreen.CalendarPage, pages.HomeScreen.Manager.CurrentPage);
+
+        pages.HomeScreen.PlayPage.Node.GetComponentInChildren<StartPlayingButton>()!.Node.GetComponent<UiButton>()!.Click();
+        f.Harness.StepSeconds(1f);
+        f.SolveByTaps();
+        Assert.Equal(ShowStarsWin.NEXTLEVEL, pages.Stars.nextText.Text);
     }
 
     [Fact]
