@@ -46,19 +46,25 @@ public sealed class SavedProgress : Component
     {
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Add(Save);
+        UndoHistory.OnBoardChanged.Add(OnBoardChanged);
     }
 
     protected override void OnDisable()
     {
         LevelManager.OnLoadLevel.Remove(OnLoadLevel);
         GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Remove(Save);
+        UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) Save();
+    }
+
+    private void OnBoardChanged(BoardChange change)
+    {
+        _ = change;
+        Save();
     }
 
     /// <summary>The preference that holds a level's board.</summary>

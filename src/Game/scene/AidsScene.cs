@@ -27,6 +27,11 @@ public sealed class AidsScene
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
+    public const float NOTICEWIDTH = 420f;
+    public const float NOTICEHEIGHT = 56f;
+
+    /// <summary>How long the restart notice stays before it fades: long enough to read twice.</summary>
+    public const float NOTICESECONDS = 4f;
 
     private AidsScene()
     {
@@ -43,6 +48,9 @@ public sealed class AidsScene
     public SavedProgress Progress { get; private set; } = null!;
 
     public AidPanel Panel { get; private set; } = null!;
+
+    /// <summary>The notice over the board after a restart that Undo can take back.</summary>
+    public AidPanel Notice { get; private set; } = null!;
 
     public ShowTimeWin WinTime { get; private set; } = null!;
 
@@ -68,13 +76,17 @@ public sealed class AidsScene
         SceneNode freeBadge = FreeBadge(aids.HintButton.Node);
 
         aids.Panel = BuildPanel(game.Controls);
+        aids.Notice = BuildNotice(game.BoardArea);
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
             undoButton = aids.UndoButton,
             redoButton = aids.RedoButton,
+            timer = aids.Timer,
+            notice = aids.Notice,
         });
         aids.Notes = node.AddComponent(new NotesController
         {
@@ -93,11 +105,11 @@ public sealed class AidsScene
         {
             playerController = game.Player,
             panel = aids.Panel,
+            notes = aids.Notes,
             coins = game.Pages.Coins,
             priceBadge = priceBadge,
             freeBadge = freeBadge,
         });
-        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.Progress = node.AddComponent(new SavedProgress { timer = aids.Timer });
         node.AddComponent(new AidKeys
         {
@@ -260,6 +272,20 @@ public sealed class AidsScene
         // The longest sentences (chains) take three lines: they shrink a little rather than spill over the card.
         text.ShrinkToFit = true;
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>() });
+    }
+
+    // A dark pill in the middle of the board: it reads the same over every tint, and a tap goes through it.
+    private static AidPanel BuildNotice(UiRect boardArea)
+    {
+        SceneNode node = UiKit.Page(boardArea.Node, "Restart Notice");
+        UiRect rect = node.GetComponent<UiRect>()!;
+        rect.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(NOTICEWIDTH, NOTICEHEIGHT), new Vec2(0.5f, 0.5f));
+        UiKit.Image(node, Palette.Text.WithAlpha(0.92f), NOTICEHEIGHT * 0.5f).RaycastTarget = false;
+        UiRect words = UiKit.Fill(node, "Text");
+        words.SizeDelta = new Vec2(-32f, -8f);
+        TextLabel text = UiKit.Label(words.Node, string.Empty, 22f, Palette.OnAccent, bold: true);
+        text.ShrinkToFit = true;
+        return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>(), messageSeconds = NOTICESECONDS, fadeDuration = 0.3f });
     }
 
     // Under the top bar at its right, below the coins, clear of the progress strip.
