@@ -27,8 +27,8 @@ public sealed class AidsScene
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
-    public const float NOTICEWIDTH = 420f;
-    public const float NOTICEHEIGHT = 56f;
+    public const float NOTICEWIDTH = 460f;
+    public const float NOTICEHEIGHT = 64f;
 
     /// <summary>How long the restart notice stays before it fades: long enough to read twice.</summary>
     public const float NOTICESECONDS = 4f;
@@ -130,7 +130,7 @@ public sealed class AidsScene
     /// <summary>
     /// Shows the aids on a level in play, for the page samples: "notes" marks every empty cell with the numbers
     /// its region and the cells it touches still allow (the selected cell too) and leaves notes mode on;
-    /// "hint" asks for a hint, which shows a few frames later.
+    /// "hint" asks for a hint, which shows a few frames later; "restart" presses Restart.
     /// </summary>
     public static void ShowSample(GameScene game, string name)
     {
@@ -140,6 +140,11 @@ public sealed class AidsScene
         if (name == "hint")
         {
             aids.Hint.RequestHint();
+            return;
+        }
+        if (name == "restart")
+        {
+            game.RestartButton.Button?.Click();
             return;
         }
         Cell? selected = game.Player.SelectedCell;
@@ -283,7 +288,8 @@ public sealed class AidsScene
         UiKit.Image(node, Palette.Text.WithAlpha(0.92f), NOTICEHEIGHT * 0.5f).RaycastTarget = false;
         UiRect words = UiKit.Fill(node, "Text");
         words.SizeDelta = new Vec2(-32f, -8f);
-        TextLabel text = UiKit.Label(words.Node, string.Empty, 22f, Palette.OnAccent, bold: true);
+        // 26 units: about 20 px in a 1280 x 720 window, where the HUD is drawn at three quarters.
+        TextLabel text = UiKit.Label(words.Node, string.Empty, 26f, Palette.OnAccent, bold: true);
         text.ShrinkToFit = true;
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>(), messageSeconds = NOTICESECONDS, fadeDuration = 0.3f });
     }

@@ -46,6 +46,7 @@ public static class PageSamples
         ("special-onboarding-3", "the special-level onboarding's last page, on the unlock button under the special levels"),
         ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
         ("hint", "a level in play with a hint shown on the board"),
+        ("restart", "a level in play just restarted: the board cleared and the notice that Undo brings it back"),
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
@@ -152,6 +153,7 @@ public static class PageSamples
                 break;
             case "notes":
             case "hint":
+            case "restart":
                 EnterSome(game, 6);
                 AidsScene.ShowSample(game, page);
                 break;
