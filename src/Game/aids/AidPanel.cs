@@ -5,7 +5,8 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// The card that speaks for the player aids: the sentence of a hint shown on the board, which stays until the
 /// hint is taken off, or a short message (a hint refused, a note that cannot go where it was asked), which
-/// fades after <see cref="messageSeconds"/>. It fades in and out on its own group and never takes a pointer.
+/// fades after <see cref="messageSeconds"/>. It fades in and out on its own group and never takes a pointer. The
+/// restart notice over the board is one too.
 /// </summary>
 public sealed class AidPanel : Component
 {
