@@ -321,7 +321,7 @@ public sealed class HintController : Component
         _shown = null;
         Level? board = LevelManager.Level;
         if (board != null) ClearBoard(board);
-        if (panel != null && !panel.IsMessage) panel.Hide();
+        panel?.HideHint();
     }
 
     private void OnBoardChanged(BoardChange change)
@@ -334,7 +334,7 @@ public sealed class HintController : Component
 
     private void OnNotesModeChanged(bool on)
     {
-        if (_shown != null && panel != null && panel.IsShown && !panel.IsMessage) panel.ShowHint(CardText(_shown, on, _secondLook));
+        if (_shown != null) panel?.ReplaceHint(CardText(_shown, on, _secondLook));
     }
 
     private void OnLoadLevel(Level level, LevelData levelData)

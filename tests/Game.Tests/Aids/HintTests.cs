@@ -84,6 +84,16 @@ public sealed class HintTests
         Assert.False(aids.Hint.IsBusy);
         Assert.Equal(15, GameManager.Money);
         Assert.EndsWith(HintController.SECONDLOOK, aids.Panel.Text, StringComparison.Ordinal);
+
+        // A message over the card gives way to the hint's words again.
+        f.TapCell(0, 3);
+        GameFixture.Press(Key.N);
+        GameFixture.Press(Key.D3);
+        Assert.Equal(NotesController.NOTESINFILLEDCELL, aids.Panel.Text);
+        f.Harness.StepSeconds(3.5f);
+        Assert.True(aids.Panel.IsShown);
+        Assert.EndsWith(" Press N to leave notes, then 2. " + HintController.SECONDLOOK, aids.Panel.Text, StringComparison.Ordinal);
+        Assert.NotNull(aids.Hint.Shown);
     }
 
     // What takes a shown hint off the board: a value in its cell, an undo or redo, a number it rests on
