@@ -27,7 +27,7 @@ public sealed class AidsScene
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
-    public const float NOTICEWIDTH = 460f;
+    public const float NOTICEWIDTH = 440f;
     public const float NOTICEHEIGHT = 64f;
 
     /// <summary>How long the restart notice stays before it fades: long enough to read twice.</summary>
