@@ -38,8 +38,8 @@ public sealed class HintController : Component
     public const string PRESSERASE = "Press Erase.";
 
     /// <summary>A step that rules numbers out without placing one, with notes mode off and on.</summary>
-    public const string NOTERULEDOUT = "Press N for notes, and leave the red numbers out.";
-    public const string NOTERULEDOUTINNOTES = "Leave the red numbers out of your notes.";
+    public const string NOTERULEDOUT = "Leave them out of your notes (N).";
+    public const string NOTERULEDOUTINNOTES = "Leave them out of your notes.";
 
     public const string SECONDLOOK = "A second look is free.";
 

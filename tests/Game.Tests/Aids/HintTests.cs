@@ -273,6 +273,8 @@ public sealed class HintTests
         f.AskHint();
         BoardHint hint = f.Game.Aids.Hint.Shown!;
         Assert.Equal(step.Describe(grid, StepReader.Player), hint.Sentence);
+        // No number to press: the card says what to do with the notes.
+        Assert.EndsWith(" " + HintController.NOTERULEDOUT, f.Game.Aids.Panel.Text, StringComparison.Ordinal);
         foreach (Candidate c in step.Eliminations)
         {
             (int x, int y) = grid.BoardPosition(c.Cell);
