@@ -27,6 +27,9 @@ public sealed class AidsScene
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
+    /// <summary>The number a hint gives, drawn in its cell.</summary>
+    public static readonly Rgba HINTVALUECOLOR = Palette.Hex(0x6B4700);
+
     public const float NOTICEWIDTH = 440f;
     public const float NOTICEHEIGHT = 64f;
 
@@ -188,7 +191,9 @@ public sealed class AidsScene
             markColor = Palette.MutedText,
             ruledOutColor = Palette.Hot,
             fogColor = Palette.Background.WithAlpha(0.62f),
-            hintValueColor = Palette.GoldDark.WithAlpha(0.8f),
+            // A dark amber, the hint's gold deepened: 3:1 and more on every region tint, where the gold itself
+            // all but vanished on the darker blue; regular weight, so it never passes for a given.
+            hintValueColor = HINTVALUECOLOR,
             // Gold, the hint's own colour: the selection is the blue frame.
             targetColor = Palette.Gold,
             wrongColor = Palette.Hot,

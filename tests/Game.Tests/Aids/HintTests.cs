@@ -96,6 +96,27 @@ public sealed class HintTests
         Assert.NotNull(aids.Hint.Shown);
     }
 
+    // The number a hint gives reads on every tint a cell can have: 3:1 at least, as for large text.
+    [Fact]
+    public void TheHintsNumberStandsOutOnEveryRegionTint()
+    {
+        using GameFixture f = AidsFixture.Game(money: 10);
+        f.AskHint();
+        Rgba number = f.MarksAt(1, 2).hintValue!.Color;
+        Assert.Equal(1f, number.A);
+        foreach (Rgba tint in Palette.RegionTints) Assert.True(Contrast(number, tint) >= 3.0, $"{Contrast(number, tint):F2}:1 on {tint}");
+
+        static double Contrast(Rgba a, Rgba b)
+        {
+            double la = Luminance(a), lb = Luminance(b);
+            return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+        }
+
+        static double Luminance(Rgba c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }
+
     // What takes a shown hint off the board: a value in its cell, an undo or redo, a number it rests on
     // erased, another hint, a new load.
     [Theory]
