@@ -73,6 +73,115 @@ public sealed class AidsPlayTests : EngineTest
         Assert.True(CountNear(image, noted.X, noted.Y, plan.CellPixels / 2, Palette.Mark) > 6, "the notes are not drawn");
     }
 
+    // Restart by a click, then Control+Z and the Undo and Redo buttons; a hint that stays lit while the player
+    // enters a number elsewhere. In both shapes of window.
+    [XInputTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ARestartIsUndoneAndAHintStaysLitInTheWindow(int width, int height)
+    {
+        var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
+        prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
+        prefs.SetInt(GameManager.MONEYKEY, COINS);
+        prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        Assert.True(prefs.Flush());
+        Vec2 restart, undo, redo;
+        ScreenRect notice, board;
+        List<HeadlessGame.EmptyCell> empty;
+        string level;
+        using (var headless = new HeadlessGame(width, height, p => p.SetInt(LevelManager.LEVELINDEXKEY, COUNTER)))
+        {
+            headless.Frames(3);
+            AidsScene aids = headless.Game.Aids;
+            (restart, undo, redo) = (HeadlessGame.Centre(headless.Game.RestartButton), HeadlessGame.Centre(aids.UndoButton), HeadlessGame.Centre(aids.RedoButton));
+            (notice, board) = (aids.Notice.Node.GetComponent<UiRect>()!.Rect, headless.Game.BoardArea.Rect);
+            empty = headless.EmptyCells();
+            level = HeadlessGame.Level.Name;
+        }
+
+        using var x = XServer.Start();
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}");
+        void Click(Vec2 p) => x.Click(origin.Left + (int)p.X, origin.Top + (int)p.Y, 60);
+        void ControlKey(string key)
+        {
+            x.Key("Control_L", true);
+            x.Tap(key);
+            x.Key("Control_L", false);
+        }
+
+        // Three numbers by mouse and keys.
+        for (int i = 0; i < 3; i++)
+        {
+            x.Click(origin.Left + empty[i].X, origin.Top + empty[i].Y, 60);
+            XServer.Pause(80);
+            x.Tap(Digit(empty[i].Value));
+        }
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Split('|')[^1].Count(char.IsAsciiDigit) == 3, _timeout), game.Log);
+        string played = Stored(level, out _).Split('|')[^1];
+
+        Click(restart);
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Length == 0, _timeout), game.Log);
+        XServer.Pause(500);
+        var shot = PngImage.Read(Keep(x.F12(game, Data.Path), $"restart-notice-{width}x{height}.png"));
+        // The notice: a dark pill over the board, its words light on it.
+        float dark = Share(shot, notice, static p => p.R + p.G + p.B < 280);
+        Assert.True(dark > 0.6f, $"the notice covers {dark:P0} of its place {notice}");
+        Assert.True(Share(shot, notice, static p => p.R + p.G + p.B > 650) > 0.02f, "the notice's words are not drawn");
+
+        // Control+Z brings the board back; Redo clears it again, Undo brings it back once more.
+        ControlKey("z");
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Split('|')[^1] == played, _timeout), game.Log);
+        Click(redo);
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Length == 0, _timeout), game.Log);
+        Click(undo);
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Split('|')[^1] == played, _timeout), game.Log);
+        // The notice has gone with the undo.
+        XServer.Pause(600);
+        shot = PngImage.Read(x.F12(game, Data.Path));
+        Assert.True(Share(shot, notice, static p => p.R + p.G + p.B < 280) < 0.3f, "the notice stays after the undo");
+        float goldBefore = Share(shot, board, Gold);
+
+        // A hint, then a number in another cell: the hint's frame stays on the board.
+        x.Tap("h");
+        Assert.True(XServer.WaitUntil(() => PrefsFile.Int(Data.Path, GameManager.MONEYKEY) == COINS - HintController.PRICE, _timeout), game.Log);
+        XServer.Pause(300);
+        float goldHint = Share(PngImage.Read(x.F12(game, Data.Path)), board, Gold);
+        Assert.True(goldHint > goldBefore, "the hint's frame is not drawn");
+        HeadlessGame.EmptyCell elsewhere = empty[3];
+        x.Click(origin.Left + elsewhere.X, origin.Top + elsewhere.Y, 60);
+        XServer.Pause(80);
+        x.Tap(Digit(elsewhere.Value));
+        Assert.True(XServer.WaitUntil(() => Stored(level, out _).Split('|')[^1].Count(char.IsAsciiDigit) == 4, _timeout), game.Log);
+        XServer.Pause(300);
+        float goldAfter = Share(PngImage.Read(Keep(x.F12(game, Data.Path), $"hint-kept-{width}x{height}.png")), board, Gold);
+        Assert.True(goldAfter > goldBefore + (goldHint - goldBefore) * 0.5f, $"the hint went at a number elsewhere: {goldBefore} {goldHint} {goldAfter}");
+        x.CloseWithAltF4(game);
+    }
+
+    // With MK_SCREENSHOTS set, a copy of the picture goes there.
+    private static string Keep(string shot, string name)
+    {
+        if (Environment.GetEnvironmentVariable("MK_SCREENSHOTS") is { Length: > 0 } folder) File.Copy(shot, Path.Combine(folder, name), true);
+        return shot;
+    }
+
+    private static bool Gold((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - 0xF5) + Math.Abs(p.G - 0xB7) + Math.Abs(p.B - 0x00) < 60;
+
+    // The share of a rectangle's pixels that pass a test.
+    private static float Share(PngImage image, ScreenRect rect, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int count = 0, all = 0;
+        for (int y = Math.Max(0, (int)rect.Y); y < Math.Min(image.Height, (int)(rect.Y + rect.Height)); y++)
+        {
+            for (int x = Math.Max(0, (int)rect.X); x < Math.Min(image.Width, (int)(rect.X + rect.Width)); x++)
+            {
+                all++;
+                if (test(image[x, y])) count++;
+            }
+        }
+        return all == 0 ? 0f : (float)count / all;
+    }
+
     private static string Digit(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The stored board without its time, which moves on while the level is open.

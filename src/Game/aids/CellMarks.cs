@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// A cell's pencil marks and its part in a hint shown on the board. The marks are a bit set (bit v for the
 /// number v, 1 to 9), each drawn small at a fixed place of the cell by its own label, and only while the cell
 /// is empty. While a hint is shown, the cells it does not rest on lie under a light fog, its own cell is
-/// framed with the number it gives drawn faintly, and the numbers it rules out show in the hint colour at
+/// framed with the number it gives drawn in it, and the numbers it rules out show in the hint colour at
 /// their mark places. On the cell's node, beside <see cref="Cell"/>; pooled with it, so it
 /// starts clean on every board.
 /// </summary>

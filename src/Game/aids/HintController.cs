@@ -9,12 +9,18 @@ namespace MorvishKelvaro.Game;
 /// The hint that teaches. Asked for (the hint button, the H key), it reads the player's board, finds the hint
 /// on a worker thread (<see cref="HintFinder"/>; the grader never holds up a frame) and shows it on the board:
 /// the cells it does not rest on under a light fog, its cell framed with the number it gives, the numbers it
-/// rules out in the hint colour, and its sentence on the <see cref="AidPanel"/>; the cell becomes the selection. A hint costs
-/// <see cref="price"/> coins through <see cref="GameManager.RemoveMoney"/>, paid when it is shown; with fewer
-/// coins it is refused with a message and nothing is looked up. On the tutorial levels, which pay no coins,
-/// hints are free (<see cref="IsFree"/>), and the button's badge says so. Asking again for the board already hinted
-/// shows the same hint without paying again. Stars are not touched. The hint goes from the board with the
-/// next change of the board, a new level, or the end of play.
+/// rules out in the hint colour, and on the <see cref="AidPanel"/> its sentence ending with what to press; the
+/// cell becomes the selection. A hint costs <see cref="price"/> coins through
+/// <see cref="GameManager.RemoveMoney"/>, paid when it is shown; with fewer coins it is refused with a message
+/// and nothing is looked up. On the tutorial levels, which pay no coins, hints are free (<see cref="IsFree"/>),
+/// and the button's badge says so. Stars are not touched.
+/// <para>
+/// A hint stays on the board while the player plays elsewhere, until a value changes in its cell (the number
+/// entered, a wrong one erased), a number it rests on is erased or changed, a move is undone or redone, another
+/// hint is asked for, a new level is loaded or play ends. Asking again while it stands is a second look: on
+/// the same board it is shown again at once, and a board changed elsewhere that still gives the same hint
+/// (same cell, same answer) gives it again too; a second look costs nothing, and the card says so.
+/// </para>
 /// </summary>
 public sealed class HintController : Component
 {
@@ -22,10 +28,30 @@ public sealed class HintController : Component
     public const string TOOFEWCOINS = "A hint costs {0} coins. You have {1}.";
     public const string NOTHINGTOHINT = "The board is complete: no hint needed.";
 
+    /// <summary>What the card says to do, after the hint's sentence: the number key or button.</summary>
+    public const string PRESSVALUE = "Press {0}.";
+
+    /// <summary>The same in notes mode, where a number press would only make a note.</summary>
+    public const string PRESSVALUEINNOTES = "Press N to leave notes, then {0}.";
+
+    /// <summary>A wrong entry: the erase button, or 0, Backspace or Delete.</summary>
+    public const string PRESSERASE = "Press Erase.";
+
+    /// <summary>A step that rules numbers out without placing one, with notes mode off and on.</summary>
+    public const string NOTERULEDOUT = "Leave them out of your notes (N).";
+    public const string NOTERULEDOUTINNOTES = "Leave them out of your notes.";
+
+    public const string SECONDLOOK = "A second look is free.";
+
     private static readonly CompositeFormat _tooFewCoins = CompositeFormat.Parse(TOOFEWCOINS);
+    private static readonly CompositeFormat _pressValue = CompositeFormat.Parse(PRESSVALUE);
+    private static readonly CompositeFormat _pressValueInNotes = CompositeFormat.Parse(PRESSVALUEINNOTES);
 
     public PlayerController? playerController;
     public AidPanel? panel;
+
+    /// <summary>Notes mode changes what the card says to press.</summary>
+    public NotesController? notes;
 
     /// <summary>The coin balance on screen, brought up to date after paying.</summary>
     public UICoin? coins;
@@ -44,6 +70,10 @@ public sealed class HintController : Component
     private int _boardVersion;
     private BoardHint? _shown;
     private int _shownVersion = -1;
+    private bool _secondLook;
+
+    // The numbers of the hint's cell and of the cells it rests on when it was shown (board index, value).
+    private readonly List<(int Index, int Value)> _restsOn = new();
 
     /// <summary>True while a hint is being looked up.</summary>
     public bool IsBusy => _job != null;
@@ -55,13 +85,17 @@ public sealed class HintController : Component
     public int Cost => IsFree ? 0 : price;
 
     /// <summary>The hint on the board, or none.</summary>
-    public BoardHint? Shown => _shownVersion == _boardVersion ? _shown : null;
+    public BoardHint? Shown => _shown;
+
+    /// <summary>True while the board is as the shown hint found it, so that asking again shows it at once.</summary>
+    public bool IsBoardAsHinted => _shown != null && _shownVersion == _boardVersion;
 
     protected override void OnEnable()
     {
         UndoHistory.OnBoardChanged.Add(OnBoardChanged);
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        NotesController.OnNotesModeChanged.Add(OnNotesModeChanged);
         ShowPrice();
     }
 
@@ -70,6 +104,7 @@ public sealed class HintController : Component
         UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
         LevelManager.OnLoadLevel.Remove(OnLoadLevel);
         GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        NotesController.OnNotesModeChanged.Remove(OnNotesModeChanged);
     }
 
     /// <summary>Asks for a hint on the board in play.</summary>
@@ -77,13 +112,14 @@ public sealed class HintController : Component
     {
         Level? board = LevelManager.Level;
         if (board == null || !KeyboardController.IsInPlay(GameManager.CurrentState) || _job != null) return;
-        if (Shown is { } again)
+        if (IsBoardAsHinted)
         {
-            Display(board, again);
+            Display(board, _shown!, secondLook: true);
             return;
         }
+        // A hint that still stands may come back from the lookup, which costs nothing: it is looked up anyway.
         int money = GameManager.Money;
-        if (money < Cost)
+        if (money < Cost && _shown == null)
         {
             panel?.ShowMessage(TooFewCoins(money));
             return;
@@ -116,6 +152,14 @@ public sealed class HintController : Component
             return;
         }
         BoardHint hint = job.Result;
+        if (_shown != null && IsSame(_shown, hint))
+        {
+            Display(board, hint, secondLook: true);
+            Scene?.RequestRedraw();
+            return;
+        }
+        // Another hint was asked for: the one standing goes, whatever comes of the request.
+        TakeDown();
         if (!hint.IsUseful)
         {
             panel?.ShowMessage(IsComplete(board) ? NOTHINGTOHINT : hint.Sentence);
@@ -135,13 +179,35 @@ public sealed class HintController : Component
             manager.RemoveMoney(cost);
             coins?.UpdateText();
         }
-        _shown = hint;
-        _shownVersion = _boardVersion;
-        Display(board, hint);
+        Display(board, hint, secondLook: false);
         Scene?.RequestRedraw();
     }
 
     private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
+
+    // The same advice: the same kind of hint on the same cell with the same answer.
+    private static bool IsSame(BoardHint a, BoardHint b) => a.Kind == b.Kind && a.Cell == b.Cell && a.Value == b.Value;
+
+    /// <summary>What the card says for <paramref name="hint"/>: its sentence, then what to press, then on a
+    /// second look that it is free.</summary>
+    public static string CardText(BoardHint hint, bool notesMode, bool secondLook)
+    {
+        ArgumentNullException.ThrowIfNull(hint);
+        string sentence = hint.Sentence.TrimEnd();
+        if (sentence.Length > 0 && sentence[^1] is not ('.' or '!' or '?')) sentence += ".";
+        string? press = hint.Kind switch
+        {
+            HintKind.BreaksRule or HintKind.NotInSolution => PRESSERASE,
+            HintKind.Deduction or HintKind.Reveal when hint.Value >= 1 =>
+                string.Format(CultureInfo.InvariantCulture, notesMode ? _pressValueInNotes : _pressValue, hint.Value),
+            HintKind.Deduction => notesMode ? NOTERULEDOUTINNOTES : NOTERULEDOUT,
+            _ => null,
+        };
+        var text = new StringBuilder(sentence);
+        if (press != null) text.Append(' ').Append(press);
+        if (secondLook) text.Append(' ').Append(SECONDLOOK);
+        return text.ToString();
+    }
 
     private void Start(Level board)
     {
@@ -186,8 +252,14 @@ public sealed class HintController : Component
         return board.GetCell(p, out Cell? cell) ? cell : null;
     }
 
-    private void Display(Level board, BoardHint hint)
+    private void Display(Level board, BoardHint hint, bool secondLook)
     {
+        _shown = hint;
+        _shownVersion = _boardVersion;
+        _secondLook = secondLook;
+        _restsOn.Clear();
+        Remember(board, hint.Cell);
+        for (int k = 0; k < hint.Involved.Count; k++) Remember(board, hint.Involved[k]);
         IReadOnlyList<Cell> cells = board.Cells;
         for (int i = 0; i < cells.Count; i++) NotesController.MarksOf(cells[i])?.ShowHint(false, false, false, 0, 0);
         bool wrong = hint.Kind is HintKind.BreaksRule or HintKind.NotInSolution;
@@ -201,8 +273,30 @@ public sealed class HintController : Component
         Cell? target = CellOf(board, hint.Cell);
         CellMarks? targetMarks = NotesController.MarksOf(target);
         targetMarks?.ShowHint(true, true, wrong, hint.Value, targetMarks.RuledOut);
-        panel?.ShowHint(hint.Sentence);
+        panel?.ShowHint(CardText(hint, notes?.NotesMode == true, secondLook));
         if (target != null) playerController?.ShowSelection(target);
+    }
+
+    private void Remember(Level board, int index)
+    {
+        Cell? cell = CellOf(board, index);
+        _restsOn.Add(cell != null ? (NotesController.IndexOf(board, cell), Math.Max(0, cell.Value)) : (-1, 0));
+    }
+
+    // Whether the shown hint still holds for the board: its cell as it was, and every number it rests on still there.
+    private bool StillStands(Level board)
+    {
+        IReadOnlyList<Cell> cells = board.Cells;
+        for (int k = 0; k < _restsOn.Count; k++)
+        {
+            (int index, int value) = _restsOn[k];
+            if (index < 0) continue;
+            if (index >= cells.Count) return false;
+            int now = Math.Max(0, cells[index].Value);
+            // The hint's own cell (the first) takes down on any change; another cell only when it loses its number.
+            if (k == 0 ? now != value : value >= 1 && now != value) return false;
+        }
+        return true;
     }
 
     private static void ClearBoard(Level board)
@@ -227,10 +321,21 @@ public sealed class HintController : Component
         _shown = null;
         Level? board = LevelManager.Level;
         if (board != null) ClearBoard(board);
-        if (panel != null && !panel.IsMessage) panel.Hide();
+        panel?.HideHint();
     }
 
-    private void OnBoardChanged() => TakeDown();
+    private void OnBoardChanged(BoardChange change)
+    {
+        _boardVersion++;
+        if (_shown == null) return;
+        Level? board = LevelManager.Level;
+        if (change != BoardChange.Move || board == null || !StillStands(board)) TakeDown();
+    }
+
+    private void OnNotesModeChanged(bool on)
+    {
+        if (_shown != null) panel?.ReplaceHint(CardText(_shown, on, _secondLook));
+    }
 
     private void OnLoadLevel(Level level, LevelData levelData)
     {

@@ -70,6 +70,13 @@ public sealed class LevelTimer : Component
         ShowTime();
     }
 
+    /// <summary>Sets the time of the level being timed (an undone restart gives its time back).</summary>
+    public void SetSeconds(double seconds)
+    {
+        _seconds = Math.Max(0d, seconds);
+        ShowTime();
+    }
+
     private static string[] MakeTexts()
     {
         string[] texts = new string[3600];

@@ -11,7 +11,8 @@ namespace MorvishKelvaro.Game;
 /// and whether a rule was broken (which a restored board keeps, so leaving never makes a level perfect
 /// again). One entry per level, <see cref="KEYPREFIX"/> followed by the level's name, written whenever the
 /// board changes and when play stops or the window loses the focus (the store writes it at the end of that
-/// frame); removed when the level is won or restarted. A stored board that no longer fits its level (the
+/// frame); removed when the level is won or restarted (an undone restart is a board change, which writes it
+/// again). A stored board that no longer fits its level (the
 /// level file changed) or cannot be read is dropped with one log line, and the level starts afresh.
 /// <para>
 /// A load of the level already in play is a restart and starts afresh; any other load (the game's start, a
@@ -46,19 +47,25 @@ public sealed class SavedProgress : Component
     {
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
         GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Add(Save);
+        UndoHistory.OnBoardChanged.Add(OnBoardChanged);
     }
 
     protected override void OnDisable()
     {
         LevelManager.OnLoadLevel.Remove(OnLoadLevel);
         GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Remove(Save);
+        UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) Save();
+    }
+
+    private void OnBoardChanged(BoardChange change)
+    {
+        _ = change;
+        Save();
     }
 
     /// <summary>The preference that holds a level's board.</summary>

@@ -2,52 +2,89 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
+/// <summary>What changed the player's board.</summary>
+public enum BoardChange
+{
+    /// <summary>A move of the player: an entry, an erase, a change of marks.</summary>
+    Move,
+
+    /// <summary>A move taken back.</summary>
+    Undo,
+
+    /// <summary>A move made again.</summary>
+    Redo,
+}
+
 /// <summary>
 /// The undo and redo history of the board in play: every entry, erase and change of pencil marks is one move
 /// (an entry together with the marks it cleared and pruned), undone and redone as a whole, back to the start
-/// of the level. A new move drops the moves that were undone; a level load (a restart, a new level) clears the
-/// history. Undoing or redoing a change of values runs the same check as an entry, so the marks of broken
-/// rules are redrawn, a broken rule keeps the level from being perfect (the board's record of it only ever
-/// turns on), and a redo that completes the board wins it. <see cref="OnBoardChanged"/> tells of every change
-/// of the player's board, whatever made it.
+/// of the level. A restart of a board that holds numbers or notes is a move too: its undo brings back the
+/// board, its notes, its time and its record of a broken rule as they were, its redo clears them again, and
+/// <see cref="notice"/> says so for a few seconds. A new move drops the moves that were undone; any other
+/// load (a new level, a restart with nothing to clear) starts the history afresh. Undoing or redoing a change
+/// of values runs the same check as an entry, so the marks of broken rules are redrawn, a broken rule keeps
+/// the level from being perfect (the board's record of it only ever turns on), and a redo that completes the
+/// board wins it. <see cref="OnBoardChanged"/> tells of every change of the player's board, whatever made it.
 /// </summary>
 public sealed class UndoHistory : Component
 {
-    /// <summary>Raised after every change of entries or marks: a recorded move, an undo, a redo.</summary>
-    public static readonly MulticastEvent<Action> OnBoardChanged = new();
+    public const string RESTARTED = "Board cleared. Undo brings it back.";
+
+    /// <summary>Raised after every change of entries or marks within a level: a recorded move, an undo, a redo.
+    /// A load (a restart too) is told by <see cref="LevelManager.OnLoadLevel"/>.</summary>
+    public static readonly MulticastEvent<Action<BoardChange>> OnBoardChanged = new();
 
     public PlayerController? playerController;
+
+    /// <summary>The clock of the level: a restart's undo sets it back to the time the restart stopped.</summary>
+    public LevelTimer? timer;
+
+    /// <summary>Where a restart that can be undone says so; the message fades by itself.</summary>
+    public AidPanel? notice;
 
     /// <summary>The buttons that undo and redo; they can be pressed only when there is a move to take.</summary>
     public UiButton? undoButton;
     public UiButton? redoButton;
 
-    // Every recorded change, moves one after the other; _moveEnds[k] is where move k ends in _changes. The
+    // Every recorded change, moves one after the other; _moves[k].End is where move k ends in _changes. The
     // first _done moves are on the board, the rest were undone.
     private readonly List<CellChange> _changes = new();
-    private readonly List<int> _moveEnds = new();
+    private readonly List<Move> _moves = new();
     private int _done;
     private int _moveStart = -1;
+
+    // The board as the restart button found it, kept until the load that follows in the same frame.
+    private readonly List<int> _restartValues = new();
+    private readonly List<int> _restartMarks = new();
+    private string? _restartLevel;
+    private int _restartFrame = -1;
+    private double _restartSeconds;
+    private bool _restartError;
 
     /// <summary>The moves that can be undone.</summary>
     public int UndoCount => _done;
 
     /// <summary>The moves that can be redone.</summary>
-    public int RedoCount => _moveEnds.Count - _done;
+    public int RedoCount => _moves.Count - _done;
 
     protected override void OnEnable()
     {
         LevelManager.OnLoadLevel.Add(OnLoadLevel);
+        RestartButton.OnRestarting.Add(OnRestarting);
         Refresh();
     }
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnDisable()
+    {
+        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+        RestartButton.OnRestarting.Remove(OnRestarting);
+    }
 
     /// <summary>Forgets every move.</summary>
     public void Clear()
     {
         _changes.Clear();
-        _moveEnds.Clear();
+        _moves.Clear();
         _done = 0;
         _moveStart = -1;
         Refresh();
@@ -58,11 +95,11 @@ public sealed class UndoHistory : Component
     {
         if (_moveStart >= 0) return;
         // A new move replaces what was undone.
-        if (_done < _moveEnds.Count)
+        if (_done < _moves.Count)
         {
-            int keep = _done > 0 ? _moveEnds[_done - 1] : 0;
+            int keep = _done > 0 ? _moves[_done - 1].End : 0;
             _changes.RemoveRange(keep, _changes.Count - keep);
-            _moveEnds.RemoveRange(_done, _moveEnds.Count - _done);
+            _moves.RemoveRange(_done, _moves.Count - _done);
         }
         _moveStart = _changes.Count;
     }
@@ -83,14 +120,19 @@ public sealed class UndoHistory : Component
     /// <summary>Closes the move; a move that changed nothing is dropped. Tells of the change.</summary>
     public void EndMove()
     {
-        if (_moveStart < 0) return;
+        if (Close(new Move(_changes.Count, false, 0d, false))) OnBoardChanged.Raise(BoardChange.Move);
+    }
+
+    private bool Close(Move move)
+    {
+        if (_moveStart < 0) return false;
         bool changed = _changes.Count > _moveStart;
         _moveStart = -1;
-        if (!changed) return;
-        _moveEnds.Add(_changes.Count);
+        if (!changed) return false;
+        _moves.Add(move with { End = _changes.Count });
         _done++;
         Refresh();
-        OnBoardChanged.Raise();
+        return true;
     }
 
     /// <summary>Takes back the last move; false when there is none or no level is in play.</summary>
@@ -103,10 +145,11 @@ public sealed class UndoHistory : Component
     {
         Level? board = LevelManager.Level;
         if (board == null || !PlayerController.AcceptsInput(GameManager.CurrentState)) return false;
-        if (back ? _done == 0 : _done == _moveEnds.Count) return false;
-        int move = back ? _done - 1 : _done;
-        int start = move > 0 ? _moveEnds[move - 1] : 0;
-        int end = _moveEnds[move];
+        if (back ? _done == 0 : _done == _moves.Count) return false;
+        int at = back ? _done - 1 : _done;
+        Move move = _moves[at];
+        int start = at > 0 ? _moves[at - 1].End : 0;
+        int end = move.End;
         bool values = false;
         Cell? first = null;
         IReadOnlyList<Cell> cells = board.Cells;
@@ -128,6 +171,13 @@ public sealed class UndoHistory : Component
         _done += back ? -1 : 1;
         Refresh();
 
+        if (move.Restart)
+        {
+            StepRestart(board, move, back);
+            OnBoardChanged.Raise(back ? BoardChange.Undo : BoardChange.Redo);
+            return true;
+        }
+
         // The cell the move was about becomes the selection, so the player sees where the change happened.
         if (values)
         {
@@ -139,15 +189,69 @@ public sealed class UndoHistory : Component
             // Marks are not entries: no check, only the highlight moves.
             playerController?.ShowSelection(first);
         }
-        OnBoardChanged.Raise();
+        OnBoardChanged.Raise(back ? BoardChange.Undo : BoardChange.Redo);
         return true;
+    }
+
+    // The cells are already as the restart found them (back) or left them; the rest of what it changed.
+    private void StepRestart(Level board, Move move, bool back)
+    {
+        // Set before the check, which only ever turns the record on: the board's broken rules were on it then.
+        board.makeError = back && move.MadeError;
+        timer?.SetSeconds(back ? move.Seconds : 0d);
+        // Not an entry: the marks of broken rules are redrawn, and nothing is blamed on the player again.
+        if (board.CheckWin(false)) PlayerController.CheckEntry();
+        if (back) notice?.Hide();
+        else notice?.ShowMessage(RESTARTED);
+    }
+
+    // The restart button is about to load the level again: the board is kept in case the load is that restart.
+    private void OnRestarting()
+    {
+        _restartFrame = -1;
+        Level? board = LevelManager.Level;
+        LevelData? level = LevelManager.LevelData;
+        if (board == null || level == null || Scene == null || !PlayerController.AcceptsInput(GameManager.CurrentState)) return;
+        _restartValues.Clear();
+        _restartMarks.Clear();
+        bool anything = false;
+        IReadOnlyList<Cell> cells = board.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Cell cell = cells[i];
+            int marks = NotesController.MarksOf(cell)?.Marks ?? 0;
+            _restartValues.Add(cell.Value);
+            _restartMarks.Add(marks);
+            if (!cell.Locked && (cell.Value >= 1 || marks != 0)) anything = true;
+        }
+        // A board with nothing on it has nothing to bring back: that restart is a plain fresh start.
+        if (!anything) return;
+        _restartLevel = level.Name;
+        _restartSeconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
+        _restartError = board.MakeError;
+        _restartFrame = Scene.Time.FrameCount;
     }
 
     private void OnLoadLevel(Level level, LevelData levelData)
     {
-        _ = level;
-        _ = levelData;
-        Clear();
+        bool restart = _restartFrame >= 0 && Scene != null && _restartFrame == Scene.Time.FrameCount &&
+            _restartLevel == levelData.Name && _restartValues.Count == level.Cells.Count;
+        _restartFrame = -1;
+        if (!restart)
+        {
+            Clear();
+            notice?.Hide();
+            return;
+        }
+        BeginMove();
+        IReadOnlyList<Cell> cells = level.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Cell cell = cells[i];
+            Record(i, _restartValues[i], cell.Value, _restartMarks[i], NotesController.MarksOf(cell)?.Marks ?? 0);
+        }
+        // The load itself tells of the new board; the move is only kept for its undo.
+        if (Close(new Move(0, true, _restartSeconds, _restartError))) notice?.ShowMessage(RESTARTED);
     }
 
     private void Refresh()
@@ -157,4 +261,7 @@ public sealed class UndoHistory : Component
     }
 
     private readonly record struct CellChange(int Index, int OldValue, int NewValue, int OldMarks, int NewMarks);
+
+    // Where a move ends in the changes; a restart also keeps the time and the broken-rule record it cleared.
+    private readonly record struct Move(int End, bool Restart, double Seconds, bool MadeError);
 }

@@ -7,5 +7,13 @@ public sealed class RestartButton : FlowButton
 {
     public static readonly MulticastEvent<Action> ButtonClick = new();
 
-    protected override void OnButtonClicked() => ButtonClick.Raise();
+    /// <summary>Raised just before <see cref="ButtonClick"/>, while the board is still as the player left it, so
+    /// that the undo history can keep it.</summary>
+    public static readonly MulticastEvent<Action> OnRestarting = new();
+
+    protected override void OnButtonClicked()
+    {
+        OnRestarting.Raise();
+        ButtonClick.Raise();
+    }
 }

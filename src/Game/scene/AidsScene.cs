@@ -32,6 +32,14 @@ public sealed class AidsScene
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
+    /// <summary>The number a hint gives, drawn in its cell.</summary>
+    public static readonly Rgba HINTVALUECOLOR = Palette.Hex(0x6B4700);
+
+    public const float NOTICEWIDTH = 440f;
+    public const float NOTICEHEIGHT = 64f;
+
+    /// <summary>How long the restart notice stays before it fades: long enough to read twice.</summary>
+    public const float NOTICESECONDS = 4f;
 
     private AidsScene()
     {
@@ -51,6 +59,9 @@ public sealed class AidsScene
 
     /// <summary>Sizes the pencil marks for the window.</summary>
     public MarkSizer Marks { get; private set; } = null!;
+
+    /// <summary>The notice over the board after a restart that Undo can take back.</summary>
+    public AidPanel Notice { get; private set; } = null!;
 
     public ShowTimeWin WinTime { get; private set; } = null!;
 
@@ -76,13 +87,17 @@ public sealed class AidsScene
         SceneNode freeBadge = FreeBadge(aids.HintButton.Node);
 
         aids.Panel = BuildPanel(game.Controls);
+        aids.Notice = BuildNotice(game.BoardArea);
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
             undoButton = aids.UndoButton,
             redoButton = aids.RedoButton,
+            timer = aids.Timer,
+            notice = aids.Notice,
         });
         aids.Notes = node.AddComponent(new NotesController
         {
@@ -101,11 +116,11 @@ public sealed class AidsScene
         {
             playerController = game.Player,
             panel = aids.Panel,
+            notes = aids.Notes,
             coins = game.Pages.Coins,
             priceBadge = priceBadge,
             freeBadge = freeBadge,
         });
-        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
         aids.Progress = node.AddComponent(new SavedProgress { timer = aids.Timer });
         aids.Marks = node.AddComponent(CreateMarkSizer(game.Camera));
         node.AddComponent(new AidKeys
@@ -127,7 +142,7 @@ public sealed class AidsScene
     /// <summary>
     /// Shows the aids on a level in play, for the page samples: "notes" marks every empty cell with the numbers
     /// its region and the cells it touches still allow (the selected cell too) and leaves notes mode on;
-    /// "hint" asks for a hint, which shows a few frames later.
+    /// "hint" asks for a hint, which shows a few frames later; "restart" presses Restart.
     /// </summary>
     public static void ShowSample(GameScene game, string name)
     {
@@ -137,6 +152,11 @@ public sealed class AidsScene
         if (name == "hint")
         {
             aids.Hint.RequestHint();
+            return;
+        }
+        if (name == "restart")
+        {
+            game.RestartButton.Button?.Click();
             return;
         }
         Cell? selected = game.Player.SelectedCell;
@@ -193,7 +213,9 @@ public sealed class AidsScene
             litColor = Palette.OnHighlight,
             ruledOutColor = Palette.Hot,
             fogColor = Palette.Background.WithAlpha(0.62f),
-            hintValueColor = Palette.GoldDark.WithAlpha(0.8f),
+            // A dark amber, the hint's gold deepened: 3:1 and more on every region tint, where the gold itself
+            // all but vanished on the darker blue; regular weight, so it never passes for a given.
+            hintValueColor = HINTVALUECOLOR,
             // Gold, the hint's own colour: the selection is the blue frame.
             targetColor = Palette.Gold,
             wrongColor = Palette.Hot,
@@ -287,6 +309,21 @@ public sealed class AidsScene
         // The longest sentences (chains) take three lines: they shrink a little rather than spill over the card.
         text.ShrinkToFit = true;
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>() });
+    }
+
+    // A dark pill in the middle of the board: it reads the same over every tint, and a tap goes through it.
+    private static AidPanel BuildNotice(UiRect boardArea)
+    {
+        SceneNode node = UiKit.Page(boardArea.Node, "Restart Notice");
+        UiRect rect = node.GetComponent<UiRect>()!;
+        rect.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(NOTICEWIDTH, NOTICEHEIGHT), new Vec2(0.5f, 0.5f));
+        UiKit.Image(node, Palette.Text.WithAlpha(0.92f), NOTICEHEIGHT * 0.5f).RaycastTarget = false;
+        UiRect words = UiKit.Fill(node, "Text");
+        words.SizeDelta = new Vec2(-32f, -8f);
+        // 26 units: about 20 px in a 1280 x 720 window, where the HUD is drawn at three quarters.
+        TextLabel text = UiKit.Label(words.Node, string.Empty, 26f, Palette.OnAccent, bold: true);
+        text.ShrinkToFit = true;
+        return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>(), messageSeconds = NOTICESECONDS, fadeDuration = 0.3f });
     }
 
     // Under the top bar at its right, below the coins, clear of the progress strip.

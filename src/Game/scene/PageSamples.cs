@@ -61,6 +61,7 @@ public static class PageSamples
         ("notes", "a level in play with pencil marks in its empty cells and notes mode on"),
         ("hint", "a level in play with a hint shown on the board"),
         ("highlight", "a level in play with pencil marks, a wrong number selected and ringed, its number lit on the board"),
+        ("restart", "a level in play just restarted: the board cleared and the notice that Undo brings it back"),
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
@@ -178,6 +179,7 @@ public static class PageSamples
                 break;
             case "notes":
             case "hint":
+            case "restart":
                 EnterSome(game, 6);
                 AidsScene.ShowSample(game, page);
                 break;

@@ -18,7 +18,8 @@ public sealed class HintTests
         BoardHint hint = f.Game.Aids.Hint.Shown!;
         Assert.Equal((HintKind.Deduction, 2), (hint.Kind, hint.Value));
         Assert.Equal(step.Describe(grid, StepReader.Player), hint.Sentence);
-        Assert.Equal(step.Describe(grid, StepReader.Player), f.Game.Aids.Panel.Text);
+        // The card ends with what to press: the number key or button.
+        Assert.Equal(step.Describe(grid, StepReader.Player) + " Press 2.", f.Game.Aids.Panel.Text);
 
         CellMarks target = f.MarksAt(1, 2);
         Assert.True(target.hintFrame!.IsDrawn && target.hintValue!.IsDrawn);
@@ -31,16 +32,164 @@ public sealed class HintTests
         Assert.Equal(15, GameManager.Money);
         Assert.Equal(stars, GameManager.Instance!.NumberStarsWin);
 
-        // Asked again for the same board, it is shown again for nothing.
+        // Asked again for the same board, it is shown again for nothing, and the card says so.
         f.AskHint();
         Assert.Equal(15, GameManager.Money);
+        Assert.EndsWith("Press 2. " + HintController.SECONDLOOK, f.Game.Aids.Panel.Text, StringComparison.Ordinal);
 
-        // The next change of the board takes it down.
+        // Its number entered in its cell takes it down.
         GameFixture.Press(Key.D2);
         Assert.Null(f.Game.Aids.Hint.Shown);
         Assert.False(target.hintFrame.IsDrawn || target.hintValue.IsDrawn);
         Assert.All(f.Board.Cells, c => Assert.False(c.Node.GetComponent<CellMarks>()!.hintSprite!.IsDrawn));
         Assert.False(f.Game.Aids.Panel.IsShown);
+    }
+
+    [Fact]
+    public void AHintStaysLitWhileThePlayerPlaysElsewhereAndASecondLookIsFree()
+    {
+        using GameFixture f = AidsFixture.Game(money: 25);
+        AidsScene aids = f.Game.Aids;
+        f.AskHint();
+        BoardHint first = aids.Hint.Shown!;
+        CellMarks target = f.MarksAt(1, 2);
+        string card = aids.Panel.Text;
+        Assert.EndsWith(" Press 2.", card, StringComparison.Ordinal);
+
+        // A click on another cell, a number there and a note elsewhere leave the hint as it is.
+        f.TapCell(0, 3);
+        f.Step();
+        f.Enter(0, 3, 4);
+        f.TapCell(3, 3);
+        GameFixture.Press(Key.N);
+        GameFixture.Press(Key.D3);
+        f.Step();
+        Assert.Same(first, aids.Hint.Shown);
+        Assert.True(target.hintFrame!.IsDrawn && target.hintValue!.IsDrawn);
+        Assert.Equal("2", target.hintValue.Text);
+        Assert.True(aids.Panel.IsShown);
+        // In notes mode a number would only make a note: the card says how to enter it.
+        Assert.EndsWith(" Press N to leave notes, then 2.", aids.Panel.Text, StringComparison.Ordinal);
+        GameFixture.Press(Key.N);
+        Assert.Equal(card, aids.Panel.Text);
+
+        // Asked again on the board changed elsewhere, the same hint comes back for nothing, and says so.
+        f.AskHint();
+        Assert.Equal((first.Kind, first.Cell, first.Value), (aids.Hint.Shown!.Kind, aids.Hint.Shown.Cell, aids.Hint.Shown.Value));
+        Assert.Equal(15, GameManager.Money);
+        Assert.EndsWith(" Press 2. " + HintController.SECONDLOOK, aids.Panel.Text, StringComparison.Ordinal);
+        Assert.Same(f.CellAt(1, 2), f.Game.Player.SelectedCell);
+        // Once more on the same board: at once, without a lookup.
+        f.TapButton(aids.HintButton);
+        Assert.False(aids.Hint.IsBusy);
+        Assert.Equal(15, GameManager.Money);
+        Assert.EndsWith(HintController.SECONDLOOK, aids.Panel.Text, StringComparison.Ordinal);
+
+        // A message over the card gives way to the hint's words again.
+        f.TapCell(0, 3);
+        GameFixture.Press(Key.N);
+        GameFixture.Press(Key.D3);
+        Assert.Equal(NotesController.NOTESINFILLEDCELL, aids.Panel.Text);
+        f.Harness.StepSeconds(3.5f);
+        Assert.True(aids.Panel.IsShown);
+        Assert.EndsWith(" Press N to leave notes, then 2. " + HintController.SECONDLOOK, aids.Panel.Text, StringComparison.Ordinal);
+        Assert.NotNull(aids.Hint.Shown);
+    }
+
+    // The number a hint gives reads on every tint a cell can have: 3:1 at least, as for large text.
+    [Fact]
+    public void TheHintsNumberStandsOutOnEveryRegionTint()
+    {
+        using GameFixture f = AidsFixture.Game(money: 10);
+        f.AskHint();
+        Rgba number = f.MarksAt(1, 2).hintValue!.Color;
+        Assert.Equal(1f, number.A);
+        foreach (Rgba tint in Palette.RegionTints) Assert.True(Contrast(number, tint) >= 3.0, $"{Contrast(number, tint):F2}:1 on {tint}");
+
+        static double Contrast(Rgba a, Rgba b)
+        {
+            double la = Luminance(a), lb = Luminance(b);
+            return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+        }
+
+        static double Luminance(Rgba c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }
+
+    // What takes a shown hint off the board: a value in its cell, an undo or redo, a number it rests on
+    // erased, another hint, a new load.
+    [Theory]
+    [InlineData("its number")]
+    [InlineData("another number in its cell")]
+    [InlineData("undo")]
+    [InlineData("redo")]
+    [InlineData("a number it rests on erased")]
+    [InlineData("another hint")]
+    [InlineData("restart")]
+    public void AHintGoesWhenItsCellIsFilledAMoveIsUndoneOrAnotherHintIsAskedFor(string what)
+    {
+        using GameFixture f = AidsFixture.Game(money: 40);
+        AidsScene aids = f.Game.Aids;
+        if (what is "undo" or "redo")
+        {
+            f.Enter(3, 3, 3);
+            if (what == "redo") GameFixture.Press(Key.Z, KeyModifiers.Control);
+        }
+        if (what == "a number it rests on erased")
+        {
+            // Entries of the solution, so that the next hint rests on one of them as well as on givens.
+            f.Enter(3, 3, 3);
+            f.Enter(2, 3, 4);
+            f.Enter(3, 2, 2);
+        }
+        f.AskHint();
+        BoardHint hint = aids.Hint.Shown!;
+        (int x, int y) = (hint.Cell % 4, 3 - hint.Cell / 4);
+        CellMarks target = f.MarksAt(x, y);
+        Assert.True(target.hintFrame!.IsDrawn);
+        int money = GameManager.Money;
+
+        switch (what)
+        {
+            case "its number":
+                GameFixture.Press(Key.D0 + hint.Value);
+                break;
+            case "another number in its cell":
+                GameFixture.Press(Key.D0 + (hint.Value % 4) + 1);
+                break;
+            case "undo":
+                GameFixture.Press(Key.Z, KeyModifiers.Control);
+                break;
+            case "redo":
+                GameFixture.Press(Key.Y, KeyModifiers.Control);
+                break;
+            case "a number it rests on erased":
+                int rest = hint.Involved.First(i => !f.CellAt(i % 4, 3 - i / 4).Locked && f.CellAt(i % 4, 3 - i / 4).Value >= 1);
+                f.Enter(rest % 4, 3 - rest / 4, 0);
+                break;
+            case "another hint":
+                // A wrong 3 beside the given 3: the next hint is about it, and paid for.
+                f.Enter(0, 3, 3);
+                Assert.Same(hint, aids.Hint.Shown);
+                f.AskHint();
+                Assert.Equal(HintKind.BreaksRule, aids.Hint.Shown!.Kind);
+                Assert.Equal(money - HintController.PRICE, GameManager.Money);
+                Assert.True(f.MarksAt(0, 3).hintFrame!.IsDrawn);
+                break;
+            case "restart":
+                f.Tap(f.Game.RestartButton.Button!);
+                break;
+        }
+        f.Step();
+        Assert.NotSame(hint, aids.Hint.Shown);
+        Assert.False(target.hintFrame.IsDrawn || target.hintValue!.IsDrawn);
+        if (what != "another hint")
+        {
+            Assert.Null(aids.Hint.Shown);
+            Assert.False(aids.Panel.IsShown && !aids.Panel.IsMessage);
+            Assert.All(f.Board.Cells, c => Assert.False(c.Node.GetComponent<CellMarks>()!.InHint));
+        }
     }
 
     [Fact]
@@ -53,7 +202,7 @@ public sealed class HintTests
 
         BoardHint hint = f.Game.Aids.Hint.Shown!;
         Assert.Equal(HintKind.BreaksRule, hint.Kind);
-        Assert.Equal(HintFinder.BREAKSRULE, f.Game.Aids.Panel.Text);
+        Assert.Equal(HintFinder.BREAKSRULE + ". " + HintController.PRESSERASE, f.Game.Aids.Panel.Text);
         CellMarks marks = f.MarksAt(0, 3);
         Assert.True(marks.hintFrame!.IsDrawn);
         Assert.Equal(Palette.Hot, marks.hintFrame.Color);
@@ -71,7 +220,7 @@ public sealed class HintTests
         Assert.False(f.CellAt(0, 3).IsMarked);
         f.AskHint();
         Assert.Equal(HintKind.NotInSolution, f.Game.Aids.Hint.Shown!.Kind);
-        Assert.Equal(HintFinder.NOTINSOLUTION, f.Game.Aids.Panel.Text);
+        Assert.Equal(HintFinder.NOTINSOLUTION + ". " + HintController.PRESSERASE, f.Game.Aids.Panel.Text);
         Assert.True(f.MarksAt(0, 3).hintFrame!.IsDrawn);
     }
 
@@ -145,6 +294,8 @@ public sealed class HintTests
         f.AskHint();
         BoardHint hint = f.Game.Aids.Hint.Shown!;
         Assert.Equal(step.Describe(grid, StepReader.Player), hint.Sentence);
+        // No number to press: the card says what to do with the notes.
+        Assert.EndsWith(" " + HintController.NOTERULEDOUT, f.Game.Aids.Panel.Text, StringComparison.Ordinal);
         foreach (Candidate c in step.Eliminations)
         {
             (int x, int y) = grid.BoardPosition(c.Cell);

@@ -79,6 +79,39 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal(-1, f.CellAt(0, 3).Value);
     }
 
+    // The stored board follows a restart and its undo and redo: the next start of the game shows what the
+    // player last saw.
+    [Theory]
+    [InlineData("", "43../1.../..4./...1", 12)]
+    [InlineData("R", ".3../1.../..4./...1", 0)]
+    [InlineData("RU", "43../1.../..4./...1", 12)]
+    [InlineData("RUY", ".3../1.../..4./...1", 0)]
+    [InlineData("RUYU", "43../1.../..4./...1", 12)]
+    public void TheNextStartShowsTheBoardAsARestartAndItsUndoLeftIt(string steps, string shown, int seconds)
+    {
+        using (GameFixture f = AidsFixture.Game(prefs: Open()))
+        {
+            f.Enter(0, 3, 4);
+            f.TapCell(2, 3);
+            GameFixture.Press(Key.N);
+            GameFixture.Press(Key.D2);
+            GameFixture.Press(Key.N);
+            f.Harness.StepSeconds(12f);
+            foreach (char step in steps)
+            {
+                if (step == 'R') f.Tap(f.Game.RestartButton.Button!);
+                else GameFixture.Press(step == 'U' ? Key.Z : Key.Y, KeyModifiers.Control);
+            }
+            f.Harness.Scene.SetFocus(false);
+            f.Step();
+        }
+
+        using GameFixture g = AidsFixture.Game(prefs: Open());
+        Assert.Equal(shown, g.Values());
+        Assert.Equal(seconds > 0 ? "2" : string.Empty, g.ShownMarks(2, 3));
+        Assert.InRange(g.Game.Aids.Timer.Seconds, seconds, seconds + 1d);
+    }
+
     [Theory]
     [InlineData("A,A3,B,B\nA1,A,B,B\nC,C,D4,D\nC,C,D2,D1", true)]
     [InlineData("A,A3,B,B,B\nA1,A,B,B,B\nC,C,D4,D,D\nC,C,D,D1,D", true)]

@@ -154,14 +154,121 @@ public sealed class UndoHistoryTests
     }
 
     [Fact]
-    public void ARestartClearsTheHistory()
+    public void ARestartIsAMoveThatUndoTakesBackWithTheNotesTheTimeAndTheBrokenRule()
     {
         using GameFixture f = AidsFixture.Game();
+        AidsScene aids = f.Game.Aids;
+        int wrongs = 0;
+        Level.OnHaveWrong.Add(() => wrongs++);
         f.Enter(0, 3, 4);
+        f.Enter(2, 3, 2);
+        // A wrong 3 beside the given 3 spoils the perfect rating and opens the rules, which the player closes.
+        f.Enter(1, 2, 3);
+        f.Game.Pages.Popups.CloseTopPopup();
+        f.TapCell(3, 3);
+        GameFixture.Press(Key.N);
+        GameFixture.Press(Key.D3);
+        GameFixture.Press(Key.N);
+        f.Harness.StepSeconds(20f);
+        const string PLAYED = "432./13../..4./...1";
+        Assert.Equal(PLAYED, f.Values());
+        double seconds = aids.Timer.Seconds;
+        int moves = aids.History.UndoCount;
+        wrongs = 0;
+
         f.Tap(f.Game.RestartButton.Button!);
         Assert.Equal(START, f.Values());
-        Assert.Equal(0, f.Game.Aids.History.UndoCount);
-        f.Tap(f.Game.Aids.UndoButton);
+        Assert.Equal(string.Empty, f.ShownMarks(3, 3));
+        Assert.False(f.Board.MakeError);
+        Assert.InRange(aids.Timer.Seconds, 0d, 0.1d);
+        Assert.Equal(moves + 1, aids.History.UndoCount);
+        Assert.True(aids.UndoButton.Interactable);
+        Assert.True(aids.Notice.IsShown);
+        Assert.Equal(UndoHistory.RESTARTED, aids.Notice.Text);
+
+        // Undo (Control+Z) brings the board back as it was: numbers, notes, time and the broken rule, marked
+        // again without blaming the player a second time.
+        f.Harness.StepSeconds(1f);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal(PLAYED, f.Values());
+        Assert.Equal("3", f.ShownMarks(3, 3));
+        Assert.InRange(aids.Timer.Seconds, seconds, seconds + 0.1d);
+        Assert.True(f.Board.MakeError && f.CellAt(1, 2).IsMarked && f.CellAt(1, 3).IsMarked);
+        Assert.Equal(0, wrongs);
+        Assert.False(f.Game.Pages.Popups.IsPopupOpen);
+        Assert.False(aids.Notice.IsShown);
+        Assert.Equal((moves, 1), (aids.History.UndoCount, aids.History.RedoCount));
+
+        // Redo restarts again; the undo after it, then the move before the restart.
+        GameFixture.Press(Key.Y, KeyModifiers.Control);
         Assert.Equal(START, f.Values());
+        Assert.Equal(string.Empty, f.ShownMarks(3, 3));
+        Assert.False(f.Board.MakeError || f.CellAt(1, 2).IsMarked);
+        Assert.InRange(aids.Timer.Seconds, 0d, 0.1d);
+        Assert.True(aids.Notice.IsShown);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal(PLAYED, f.Values());
+        Assert.Equal(string.Empty, f.ShownMarks(3, 3));
+
+        // A new move after an undone restart drops it, as any undone move.
+        f.Tap(f.Game.RestartButton.Button!);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        f.Enter(3, 2, 2);
+        Assert.Equal(0, aids.History.RedoCount);
+    }
+
+    [Fact]
+    public void TheRestartNoticeLiesOverTheBoardLetsTapsThroughAndFades()
+    {
+        using GameFixture f = AidsFixture.Game();
+        AidsScene aids = f.Game.Aids;
+        f.Enter(0, 3, 4);
+        f.Tap(f.Game.RestartButton.Button!);
+        f.Step(30);
+        UiRect notice = aids.Notice.Node.GetComponent<UiRect>()!;
+        Assert.True(aids.Notice.group!.Alpha > 0.99f);
+        Assert.False(aids.Notice.group.BlocksInput);
+        Assert.True(f.Game.BoardArea.Rect.Contains(notice.Rect.Center));
+
+        // A tap on the notice reaches the cell under it.
+        Vec2 centre = notice.Rect.Center;
+        Vec2 inCell = centre + (f.ScreenPointOf(2, 2) - centre) * 0.25f;
+        Assert.True(notice.Contains(inCell));
+        f.Tap(inCell);
+        f.Step();
+        Assert.Same(f.CellAt(2, 2), f.Game.Player.SelectedCell);
+
+        // It goes by itself after a few seconds.
+        f.Harness.StepSeconds(AidsScene.NOTICESECONDS + 1f);
+        Assert.False(aids.Notice.IsShown);
+        Assert.True(aids.Notice.group.Alpha < 0.01f);
+    }
+
+    // Nothing on the board, nothing to bring back: a restart then is a fresh start of the level, with no notice
+    // and a history of its own. Marks alone are something to bring back.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ARestartOfABoardWithNothingOnItIsAFreshStart(bool note, bool undoable)
+    {
+        using GameFixture f = AidsFixture.Game();
+        AidsScene aids = f.Game.Aids;
+        // An entry and its erase leave the board as it started, with two moves to undo.
+        f.Enter(0, 3, 4);
+        f.Enter(0, 3, 0);
+        if (note)
+        {
+            GameFixture.Press(Key.N);
+            GameFixture.Press(Key.D2);
+            GameFixture.Press(Key.N);
+        }
+        f.Tap(f.Game.RestartButton.Button!);
+        Assert.Equal(START, f.Values());
+        Assert.Equal(undoable, aids.Notice.IsShown);
+        Assert.Equal(undoable, aids.UndoButton.Interactable);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal(START, f.Values());
+        Assert.Equal(note ? "2" : string.Empty, f.ShownMarks(0, 3));
     }
 }
