@@ -11,16 +11,15 @@ namespace MorvishKelvaro.Desktop.Tests;
 [Collection(EngineTests.NAME)]
 public sealed class KeysWindowTests : EngineTest
 {
-    private const int WIDTH = 540;
-    private const int HEIGHT = 960;
     private const int COUNTER = 5;
 
     // A point of the window's left margin, which the keys overlay dims and nothing else covers in play.
     private const int MARGINX = 2;
-    private const int MARGINY = HEIGHT / 2;
 
-    [XInputFact]
-    public void MarkKeysAndTheKeysOverlayAnswerRealKeyPresses()
+    [XInputTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void MarkKeysAndTheKeysOverlayAnswerRealKeyPresses(int width, int height)
     {
         var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, COUNTER);
@@ -28,7 +27,7 @@ public sealed class KeysWindowTests : EngineTest
         Assert.True(prefs.Flush());
         HeadlessGame.EmptyCell cell;
         string level;
-        using (var headless = new HeadlessGame(WIDTH, HEIGHT, p => p.SetInt(LevelManager.LEVELINDEXKEY, COUNTER)))
+        using (var headless = new HeadlessGame(width, height, p => p.SetInt(LevelManager.LEVELINDEXKEY, COUNTER)))
         {
             headless.Frames(3);
             cell = headless.EmptyCells()[0];
@@ -37,7 +36,7 @@ public sealed class KeysWindowTests : EngineTest
         StaticState.ResetAll();
 
         using var x = XServer.Start();
-        using (RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}"))
+        using (RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}"))
         {
             x.Click(origin.Left + cell.X, origin.Top + cell.Y, 3);
             XServer.Pause(80);
@@ -46,24 +45,26 @@ public sealed class KeysWindowTests : EngineTest
             With(x, "Control_L", "KP_4");
             With(x, "Shift_L", "KP_2");
 
-            Assert.False(Dimmed(x, game), "the overlay shows before it was asked for");
+            Assert.False(Dimmed(), "the overlay shows before it was asked for");
             x.Tap("F1");
-            Assert.True(Dimmed(x, game), "F1 did not show the keys");
+            Assert.True(Dimmed(), "F1 did not show the keys");
             x.Tap("F1");
-            Assert.False(Dimmed(x, game), "F1 did not hide the keys");
+            Assert.False(Dimmed(), "F1 did not hide the keys");
             With(x, "Shift_L", "question");
-            Assert.True(Dimmed(x, game), "? did not show the keys");
+            Assert.True(Dimmed(), "? did not show the keys");
             x.Tap("Escape");
-            Assert.False(Dimmed(x, game), "Escape did not close the keys");
+            Assert.False(Dimmed(), "Escape did not close the keys");
             With(x, "Shift_L", "question");
-            Assert.True(Dimmed(x, game), "? did not show the keys again");
-            x.Click(origin.Left + (WIDTH / 2), origin.Top + (HEIGHT / 2), 3);
-            Assert.False(Dimmed(x, game), "a click did not close the keys");
+            Assert.True(Dimmed(), "? did not show the keys again");
+            x.Click(origin.Left + (width / 2), origin.Top + (height / 2), 3);
+            Assert.False(Dimmed(), "a click did not close the keys");
             x.CloseWithAltF4(game);
+
+            bool Dimmed() => Dims(x, game, height / 2);
         }
 
         // Started again: three marks kept, and no number entered.
-        GameProcess.Result again = GameProcess.Run(true, "--data-dir", Data.Path, "--width", $"{WIDTH}", "--height", $"{HEIGHT}", "--frames", "10");
+        GameProcess.Result again = GameProcess.Run(true, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "10");
         Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}: {again.Error}");
         Assert.Contains($"Level {level} is back as it was left: numbers entered 0, notes 3, time ", again.Output, StringComparison.Ordinal);
     }
@@ -79,11 +80,11 @@ public sealed class KeysWindowTests : EngineTest
     }
 
     // Whether the window's margin is dimmed, once a fade in or out is over (an F12 picture of the window).
-    private bool Dimmed(XServer x, RunningGame game)
+    private bool Dims(XServer x, RunningGame game, int y)
     {
         XServer.Pause(800);
         var image = PngImage.Read(x.F12(game, Data.Path));
-        (byte r, byte g, byte b, byte _) = image[MARGINX, MARGINY];
+        (byte r, byte g, byte b, byte _) = image[MARGINX, y];
         return r + g + b < 3 * 200;
     }
 }
