@@ -5,8 +5,8 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// Arranges the keys overlay for the window's shape: in a portrait window one column (the keys of play, the
 /// others under them) on a tall card; in a landscape one the two side by side on a wide card, scaled up by
-/// <see cref="KeysPage.LANDSCAPESCALE"/> so that they read as well on the shorter canvas. Again whenever the
-/// window turns.
+/// up to <see cref="KeysPage.LANDSCAPESCALE"/> so that they read as well on the shorter canvas (less where the
+/// window leaves less room than that asks). Again whenever the window's shape changes.
 /// </summary>
 public sealed class KeysArrangement : Component
 {
@@ -36,7 +36,8 @@ public sealed class KeysArrangement : Component
         if ((landscape == _landscape && cardWidth == _width) || card == null || first == null || second == null) return;
         _landscape = landscape;
         _width = cardWidth;
-        float grow = landscape ? KeysPage.LANDSCAPESCALE : 1f;
+        float wide = (cardWidth - (3f * KeysPage.PADDING)) * 0.5f;
+        float grow = landscape ? Math.Clamp(wide / KeysPage.COLUMNWIDTH, 1f, KeysPage.LANDSCAPESCALE) : 1f;
         if (title != null) title.LocalScale = new Vec3(grow, grow, 1f);
         if (closing != null) closing.LocalScale = new Vec3(grow, grow, 1f);
         const float pad = KeysPage.PADDING;
@@ -51,9 +52,8 @@ public sealed class KeysArrangement : Component
             return;
         }
         card.SizeDelta = new Vec2(cardWidth, KeysPage.LandscapeCard.Y);
-        float wide = (cardWidth - (3f * pad)) * 0.5f;
-        Place(first, pad, wide, KeysPage.LANDSCAPESCALE);
-        Place(second, (2f * pad) + wide, wide, KeysPage.LANDSCAPESCALE);
+        Place(first, pad, wide, grow);
+        Place(second, (2f * pad) + wide, wide, grow);
     }
 
     // A column at the card's top, left edge at left, width wide on screen, scaled about its top-left corner.

@@ -21,6 +21,10 @@ public static class KeysPage
     public const float TEXT = 19f;
     public const float LANDSCAPESCALE = 1.3f;
 
+    /// <summary>The narrowest a column's lines are laid out (canvas units, before scaling): the longest keys
+    /// fit it. A landscape window with less room scales the columns up less.</summary>
+    public const float COLUMNWIDTH = 420f;
+
     /// <summary>Where the columns start below the card's top, and the card's inner margin.</summary>
     public const float TOP = 96f;
     public const float PADDING = 24f;
