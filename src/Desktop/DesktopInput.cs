@@ -8,7 +8,7 @@ namespace MorvishKelvaro.Desktop;
 /// The mouse and the keyboard, gathered after every poll of raylib and handed to the engine at the start of
 /// the next frame, in the order they came: the mouse as pointer <see cref="TouchInput.MOUSE"/> (left button),
 /// the wheel, and every key with a name in <see cref="Key"/> as a <see cref="Keyboard"/> event (a held key
-/// repeats). raylib only tells what changed since its last poll, so the window polls about every
+/// repeats; "?" as typed). raylib only tells what changed since its last poll, so the window polls about every
 /// millisecond between frames: a click whose press and release fall between two frames, or two quick
 /// clicks in one frame, are each kept with their own position. Where the X server's own button events can be
 /// read (<see cref="XPointer"/>), the button's presses and releases come from them instead, so that even a
@@ -116,6 +116,13 @@ internal sealed class DesktopInput : IDisposable
 
         // A key pressed and already repeating within this one poll (a stall of more than the repeat delay).
         GatherRepeats(earlier, now, time);
+
+        // "?" is a character, on whichever key (and with whichever shift) the layout puts it, so it comes from
+        // raylib's text input, which carries only characters typed without Control or Alt.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c == '?') Add(new Edge { Kind = Kind.Key, Key = new KeyEvent(Key.QuestionMark), Time = time });
+        }
     }
 
     // The repeats of the held keys from index first on, in the order they were pressed; a key let go is forgotten.

@@ -338,27 +338,29 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.WindowShouldClose()) _quit = true;
     }
 
-    // The keys the window answers itself: full screen, closing, screenshots.
+    // The keys the window answers itself (the window's rows of the key table): full screen, closing,
+    // screenshots. A held one is taken and does nothing more.
     private bool OnWindowKey(KeyEvent key)
     {
         if (_options.Debug) _log.Info($"Key {key.Key}{(key.Modifiers != KeyModifiers.None ? $" with {key.Modifiers}" : "")}{(key.Repeat ? ", repeated" : "")}.");
-        if (key.Repeat) return key.Key is Key.F11 or Key.F12;
-        switch (key.Key)
+        KeyBinding? row = KeyTable.Find(key with { Repeat = false }, KeyScope.Window);
+        if (row == null) return false;
+        if (key.Repeat) return true;
+        switch (row.Action)
         {
-            case Key.F11 when key.Only(KeyModifiers.None):
+            case KeyAction.FullScreen:
                 Raylib.ToggleBorderlessWindowed();
-                return true;
-            case Key.F4 when key.Only(KeyModifiers.Alt):
+                break;
+            case KeyAction.Quit:
                 _quit = true;
-                return true;
-            case Key.F12:
+                break;
+            default:
                 // raylib's own F12 only sees a press made in the one poll before a frame is presented, which this
                 // loop almost never has; the window takes the screenshot itself.
                 _screenshotAsked = true;
-                return true;
-            default:
-                return false;
+                break;
         }
+        return true;
     }
 
     // A hand over a button that can be pressed, the arrow elsewhere. The UI can move under a still

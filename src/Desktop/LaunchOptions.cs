@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using MorvishKelvaro.Platform;
@@ -128,10 +130,13 @@ internal static class CommandLine
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
         frames.Validators.Add(r => AtLeast(r, frames, 1, takes[frames]));
 
-        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. In the window, F11 switches full screen on and off and F12 saves a screenshot into the data folder's screenshots folder.")
+        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
             dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
         };
+        // The help ends with the keys, read from the key table that the window dispatches from.
+        HelpOption help = root.Options.OfType<HelpOption>().First();
+        if (help.Action is SynchronousCommandLineAction helpAction) help.Action = new HelpWithKeys(helpAction);
 
         int code = 0;
         root.SetAction(parse =>
@@ -359,4 +364,18 @@ internal static class CommandLine
     }
 
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>The parser's help, then the keys.</summary>
+    private sealed class HelpWithKeys(SynchronousCommandLineAction help) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            int code = help.Invoke(parseResult);
+            TextWriter output = parseResult.InvocationConfiguration.Output;
+            output.WriteLine("Keys:");
+            foreach (string line in Game.KeyTable.TextLines()) output.WriteLine(line);
+            output.WriteLine();
+            return code;
+        }
+    }
 }

@@ -13,6 +13,8 @@ internal static class Program
         // once, hidden, and then uploads the glyphs; meanwhile a starter thread sets up the log and starts the
         // workers, which rasterise the glyphs, read the levels, the command line and the preferences, and build
         // the scene and run its start-up. A wrong flag closes the hidden window unseen.
+        // raylib's own lines go through the game's log from its first one on.
+        RaylibLog.Install();
         bool windowWanted = CommandLine.WantsWindow(args);
         // Without a display there is no game to build (its start-up would only say things nobody sees).
         bool canShow = windowWanted && GameWindow.WhyNoWindow() == null;
@@ -27,6 +29,7 @@ internal static class Program
             early = new LogBuffer();
             log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
             Services.Log = log;
+            RaylibLog.Attach(log);
             fonts = Fonts.BeginLoad();
             if (canShow) icon = Task.Run(WindowIcon.Load);
             StartWarmups();

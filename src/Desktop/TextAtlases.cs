@@ -19,6 +19,12 @@ internal sealed class TextAtlases : IDisposable
     /// <summary>Larger text is drawn from the large atlas (mipmapped, sharp enough when magnified this little).</summary>
     public const int MAXSIZE = 200;
 
+    /// <summary>Smaller text is drawn from the large atlas too. Text this small is only ever passed through by
+    /// an animation (a label growing from nothing), and at a few pixels a glyph's box, rounded out to whole
+    /// pixels, is taller than the size: raylib packs an atlas in rows of the size, so such glyphs would spill
+    /// into the next row (and raylib warns of each one).</summary>
+    public const int MINSIZE = 8;
+
     internal const int PADDING = 2;
 
     private readonly Fonts _fonts;
@@ -109,11 +115,11 @@ internal sealed class TextAtlases : IDisposable
     }
 
     /// <summary>The whole-pixel size an atlas of its own is made for, or 0 where text is drawn from the large
-    /// atlas (beyond <see cref="MAXSIZE"/>).</summary>
+    /// atlas (below <see cref="MINSIZE"/> or beyond <see cref="MAXSIZE"/>).</summary>
     internal static int WholeSize(float size)
     {
         int whole = (int)MathF.Round(size);
-        return whole >= 1 && whole <= MAXSIZE ? whole : 0;
+        return whole >= MINSIZE && whole <= MAXSIZE ? whole : 0;
     }
 
     private static int Key(bool bold, int whole) => (whole << 1) | (bold ? 1 : 0);

@@ -13,7 +13,15 @@ internal static class UiSamples
 {
     public const string WIDGETS = "widgets";
 
-    public static readonly string[] Names = [WIDGETS];
+    /// <summary>Labels held at every size from 1 pixel up to a readable one, in both faces, as a label growing
+    /// from nothing passes through them: each is drawn on many frames running, so that any size the window
+    /// makes an atlas of its own for gets one.</summary>
+    public const string TINYTEXT = "tiny-text";
+
+    /// <summary>The largest size <see cref="TINYTEXT"/> holds a label at.</summary>
+    public const int TINYTEXTLARGEST = 16;
+
+    public static readonly string[] Names = [WIDGETS, TINYTEXT];
 
     public static readonly Rgba Background = new(0.98f, 0.969f, 0.949f, 1f);
     public static readonly Rgba Ink = new(0.18f, 0.204f, 0.251f, 1f);
@@ -65,8 +73,28 @@ internal static class UiSamples
             case WIDGETS:
                 Widgets(scene);
                 return true;
+            case TINYTEXT:
+                TinyText(scene);
+                return true;
             default:
                 return false;
+        }
+    }
+
+    private static void TinyText(Scene scene)
+    {
+        SceneNode root = scene.CreateRoot("UI sample");
+        root.AddComponent<UiCanvas>().SortOrder = 10;
+        Image(Fill(root, "background"), Background);
+        // Every letter an atlas holds, accented capitals (the tallest glyphs) among them.
+        string text = string.Concat(Fonts.Codepoints.Select(static c => char.ConvertFromUtf32(c)));
+        for (int size = 1; size <= TINYTEXTLARGEST; size++)
+        {
+            for (int face = 0; face < 2; face++)
+            {
+                var place = new ScreenRect(20 + (face * 260), 20 + (size * 40), 250, 36);
+                Label(Place(root, $"size {size} {(face == 1 ? "bold" : "regular")}", place), text, size, Ink, face == 1, UiAlignment.MiddleLeft);
+            }
         }
     }
 

@@ -1,3 +1,6 @@
+using System.Text.RegularExpressions;
+using MorvishKelvaro.Game;
+
 namespace MorvishKelvaro.Desktop.Tests;
 
 public sealed class CommandLineTests : IDisposable
@@ -77,6 +80,23 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void HelpEndsWithEveryKeyOfTheKeyTableUnderItsHeading()
+    {
+        (int code, LaunchOptions? _, string? output, string _) = Invoke("--help");
+
+        Assert.Equal(0, code);
+        string[] lines = output!.ReplaceLineEndings("\n").Split('\n');
+        int keys = Array.IndexOf(lines, "Keys:");
+        Assert.True(keys > 0, output);
+        int at = keys;
+        foreach (KeyScope scope in KeyTable.Scopes)
+        {
+            Assert.Equal($"  {KeyTable.Heading(scope)}:", lines[++at]);
+            foreach (KeyBinding row in KeyTable.In(scope)) Assert.Matches($"^    {Regex.Escape(row.Keys)} +{Regex.Escape(row.Does)}$", lines[++at]);
+        }
+    }
+
     [Theory]
     [InlineData("There is no option --bogus (see --help).", "--bogus")]
     [InlineData("--width takes a whole number of pixels, at least 360 (W); \"abc\" is not one (see --help).", "--width", "abc")]
@@ -89,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed takes a whole number (N); \"--data-dir\" is not one (see --help).", "--seed")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"\\x1B[2J\" is not one (see --help).", "--frames", "\u001b[2J")]
     [InlineData("The game takes no argument \"stray\"; every setting is an option (see --help).", "stray")]
-    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
+    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, rules-4, keys, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
     public void AWrongFlagGetsOneLineNamingTheOptionAndExitCodeTwo(string line, params string[] args)
     {
         (int code, LaunchOptions? options, string _, string? error) = Invoke([.. args, "--data-dir", _temp.Path]);

@@ -3,9 +3,11 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The keys of the player aids, each pressing its button the way a tap on it would (so a page or pop-up over
-/// the button takes the key, and a button that cannot be pressed ignores it): Control+Z undoes, Control+Y
-/// and Control+Shift+Z redo (both repeat while held), N switches notes mode, H asks for a hint.
+/// The keys of the player aids, from the rows of <see cref="KeyTable"/> that play a level, each pressing its
+/// button the way a tap on it would (so a page or pop-up over the button takes the key, and a button that
+/// cannot be pressed ignores it): Control+Z undoes, Control+Y and Control+Shift+Z redo (both repeat while
+/// held), N switches notes mode, H asks for a hint, and Control or Shift with a digit presses that number's
+/// button as a pencil mark, as in notes mode (<see cref="NotesController.PressAsMark"/>).
 /// </summary>
 public sealed class AidKeys : Component
 {
@@ -14,26 +16,32 @@ public sealed class AidKeys : Component
     public UiButton? notesButton;
     public UiButton? hintButton;
 
+    /// <summary>The notes, which a mark key goes through, and the number buttons it presses.</summary>
+    public NotesController? notes;
+    public ValueButtonManager? valueButtons;
+
     protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
 
     protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
 
     private void OnKey(KeyEvent key)
     {
-        switch (key.Key)
+        switch (KeyTable.Find(key, KeyScope.InPlay)?.Action)
         {
-            case Key.Z when key.Only(KeyModifiers.Control):
+            case KeyAction.Undo:
                 KeyboardController.PressAsTap(undoButton);
                 return;
-            case Key.Y when key.Only(KeyModifiers.Control):
-            case Key.Z when key.Only(KeyModifiers.Control | KeyModifiers.Shift):
+            case KeyAction.Redo:
                 KeyboardController.PressAsTap(redoButton);
                 return;
-            case Key.N when key.Only(KeyModifiers.None) && !key.Repeat:
+            case KeyAction.NotesMode:
                 KeyboardController.PressAsTap(notesButton);
                 return;
-            case Key.H when key.Only(KeyModifiers.None) && !key.Repeat:
+            case KeyAction.Hint:
                 KeyboardController.PressAsTap(hintButton);
+                return;
+            case KeyAction.ToggleMark:
+                notes?.PressAsMark(valueButtons?.FindButton(key.Digit));
                 return;
             default:
                 return;

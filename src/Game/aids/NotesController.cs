@@ -34,6 +34,7 @@ public sealed class NotesController : Component, IEntryAids
     public Rgba offText = new(0.18f, 0.2f, 0.25f, 1f);
 
     private bool _notesMode;
+    private bool _markOnce;
 
     /// <summary>True while number presses make notes.</summary>
     public bool NotesMode => _notesMode;
@@ -49,6 +50,22 @@ public sealed class NotesController : Component, IEntryAids
         _notesMode = on;
         Redraw();
         foreach (NotesModeChanged handler in OnNotesModeChanged.Handlers) handler(on);
+    }
+
+    /// <summary>Presses a number button as a tap would (<see cref="KeyboardController.PressAsTap"/>), its number
+    /// taken as a pencil mark whether notes mode is on or not: the press goes the way of one in notes mode
+    /// (one undoable move, the word on a filled cell). False when the button could not be pressed.</summary>
+    public bool PressAsMark(UiButton? numberButton)
+    {
+        _markOnce = true;
+        try
+        {
+            return KeyboardController.PressAsTap(numberButton);
+        }
+        finally
+        {
+            _markOnce = false;
+        }
     }
 
     /// <summary>The marks of a cell, none for a cell made without them.</summary>
@@ -69,7 +86,7 @@ public sealed class NotesController : Component, IEntryAids
     public bool TakeValue(Cell cell, int value)
     {
         if (NullArgument.Logged(cell)) return false;
-        if (value >= 1 && _notesMode)
+        if (value >= 1 && (_notesMode || _markOnce))
         {
             if (cell.Value >= 1)
             {

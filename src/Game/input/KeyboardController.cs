@@ -4,7 +4,8 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// The game's keys, heard from the engine's <see cref="Keyboard.OnKey"/>, so that the window and headless
-/// tests drive one path:
+/// tests drive one path, and dispatched from the rows of <see cref="KeyTable"/> (in play, the rows of
+/// <see cref="KeyScope.InPlay"/>; else those of <see cref="KeyScope.OnPages"/>; and those of everywhere):
 /// <list type="bullet">
 /// <item>1 to 9 (main row or keypad) press the number button of that value when the row shows one; 0,
 /// Backspace and Delete press the erase button; each through the button's own click, as a tap on it would,
@@ -17,14 +18,13 @@ namespace MorvishKelvaro.Game;
 /// Space then presses the button walked to (Restart, Rules).</item>
 /// <item>On pages and pop-ups the arrows move between their buttons, and Enter or Space presses the selected one;
 /// with none that could be pressed selected, the only button a tap could reach, when there is just one.</item>
-/// <item>Escape closes the topmost pop-up; with none open it presses the home button while a level is in play.</item>
+/// <item>Escape closes the keys overlay, else the topmost pop-up; with none open it presses the home button
+/// while a level is in play. F1 and "?" show or hide the keys overlay.</item>
 /// </list>
-/// Keys held with Control, Alt or Super belong to the window, not to the game. A held key repeats only the arrows.
+/// A key does only what its row says, with exactly its modifiers; a held key repeats only the arrows.
 /// </summary>
 public sealed class KeyboardController : Component
 {
-    private const KeyModifiers SHORTCUTMODIFIERS = KeyModifiers.Control | KeyModifiers.Alt | KeyModifiers.Super;
-
     public ValueButtonManager? valueButtonManager;
     public PlayerController? playerController;
     public UiButton? homeButton;
@@ -34,6 +34,9 @@ public sealed class KeyboardController : Component
 
     /// <summary>The pop-ups, when the scene has any; without them no pop-up is ever open.</summary>
     public IPopupHost? popups;
+
+    /// <summary>The overlay that lists the keys (F1, "?"), when the scene has one.</summary>
+    public IKeysHelp? keysHelp;
 
     /// <summary>A level is in play: the normal progression, a special level or a daily puzzle.</summary>
     public static bool IsInPlay(GameState state) => state is GameState.InGame or GameState.InGameSpecial or GameState.InGameDaily;
@@ -127,66 +130,72 @@ public sealed class KeyboardController : Component
 
     private void OnKey(KeyEvent key)
     {
-        if ((key.Modifiers & SHORTCUTMODIFIERS) != 0) return;
         bool popupOpen = popups?.IsPopupOpen == true;
         bool inPlay = !popupOpen && IsInPlay(GameManager.CurrentState);
-        switch (key.Key)
+        KeyBinding? row = KeyTable.Find(key, inPlay ? KeyScope.InPlay : KeyScope.OnPages);
+        if (row == null) return;
+        switch (row.Action)
         {
-            case Key.Left:
-                Arrow(inPlay, Int2.Left, new Vec2(-1f, 0f));
+            case KeyAction.MoveSelection or KeyAction.MoveBetweenButtons:
+                Arrow(inPlay, key.Key);
                 return;
-            case Key.Right:
-                Arrow(inPlay, Int2.Right, new Vec2(1f, 0f));
+            case KeyAction.GoHome:
+                PressAsTap(homeButton);
                 return;
-            case Key.Up:
-                Arrow(inPlay, Int2.Up, new Vec2(0f, -1f));
+            case KeyAction.ClosePopup:
+                // The keys overlay is above every pop-up.
+                if (keysHelp is { IsOpen: true }) keysHelp.Close();
+                else popups?.CloseTopPopup();
                 return;
-            case Key.Down:
-                Arrow(inPlay, Int2.Down, new Vec2(0f, 1f));
+            case KeyAction.ShowKeys:
+                keysHelp?.Toggle();
                 return;
-            default:
-                break;
-        }
-
-        if (key.Repeat) return;
-        switch (key.Key)
-        {
-            case Key.Escape:
-                if (popupOpen) popups!.CloseTopPopup();
-                else if (inPlay) PressAsTap(homeButton);
-                return;
-            case Key.Enter or Key.KeypadEnter or Key.Space when inPlay:
+            case KeyAction.PressSelected when inPlay:
                 // In play, only a button that Tab walked to (Restart, Rules, ...) takes Enter.
                 if (focusRing?.Target is { } walked && InputDispatcher.Selected == walked) PressAsTap(walked);
                 return;
-            case Key.Enter or Key.KeypadEnter or Key.Space:
+            case KeyAction.PressSelected:
                 // With nothing a tap could reach selected, a notice with a single button ("Got it") takes Enter
                 // as that button.
-                if (!inPlay && !InputDispatcher.Submit())
+                if (!InputDispatcher.Submit())
                 {
                     UiButton? sole = InputDispatcher.FindSoleButton();
                     if (sole != null) InputDispatcher.Press(sole);
                 }
                 return;
-            case Key.Tab:
+            case KeyAction.WalkButtons:
                 // Tab and Shift+Tab walk the buttons in reading order, round the ends (in play, the HUD's).
                 if (InputDispatcher.CycleSelection((key.Modifiers & KeyModifiers.Shift) != 0 ? -1 : 1) is { } next)
                 {
                     focusRing?.Follow(next);
                 }
                 return;
-            case Key.Backspace or Key.Delete:
-                if (!popupOpen) PressAsTap(valueButtonManager?.FindButton(0));
+            case KeyAction.Erase:
+                PressAsTap(valueButtonManager?.FindButton(0));
+                return;
+            case KeyAction.EnterNumber:
+                PressAsTap(valueButtonManager?.FindButton(key.Digit));
                 return;
             default:
-                int digit = key.Digit;
-                if (digit >= 0 && !popupOpen) PressAsTap(valueButtonManager?.FindButton(digit));
+                // The aids' keys, the tabs' and the window's are answered where they act (AidKeys, HomeTabKeys).
                 return;
         }
     }
 
-    // On the board, a step of the selection (board rows run up the screen); elsewhere, a screen direction
-    // between the buttons (y down).
+    // An arrow key: on the board, a step of the selection (board rows run up the screen); elsewhere, a screen
+    // direction between the buttons (y down).
+    private void Arrow(bool onBoard, Key arrow)
+    {
+        (Int2 step, Vec2 screenDirection) = arrow switch
+        {
+            Key.Left => (Int2.Left, new Vec2(-1f, 0f)),
+            Key.Right => (Int2.Right, new Vec2(1f, 0f)),
+            Key.Up => (Int2.Up, new Vec2(0f, -1f)),
+            _ => (Int2.Down, new Vec2(0f, 1f)),
+        };
+        Arrow(onBoard, step, screenDirection);
+    }
+
     private void Arrow(bool onBoard, Int2 step, Vec2 screenDirection)
     {
         if (!onBoard)

@@ -129,6 +129,8 @@ public sealed class AidsScene
             redoButton = aids.RedoButton,
             notesButton = aids.NotesButton,
             hintButton = aids.HintButton,
+            notes = aids.Notes,
+            valueButtons = game.ValueButtons,
         });
         aids.WinTime = BuildWinTime(game.Pages.Stars.Node.GetComponent<UiRect>()!);
 

@@ -48,7 +48,7 @@ public sealed class GameScene
     public const string RESTARTCAPTION = "Restart";
     public const string RULESCAPTION = "Rules";
     public const string HOMECAPTION = "Home";
-    public const string TUTORIALHINT = "Tap a cell, then one of the number buttons.\nA region of N cells holds 1 to N; touching cells never match.";
+    public const string TUTORIALHINT = "Click a cell or use the arrow keys, then a number button or key.\nA region of N cells holds 1 to N; touching cells never match.";
 
     private GameScene(Scene scene) => Scene = scene;
 

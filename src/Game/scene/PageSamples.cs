@@ -51,6 +51,8 @@ public static class PageSamples
         ("rules", "the rules menu, first page"),
         ("rules-2", "the rules menu, second page"),
         ("rules-3", "the rules menu, third page"),
+        ("rules-4", "the rules menu's keys page"),
+        ("keys", "the overlay that lists every key (F1, ?), over a level in play"),
         ("hard-level", "the hard-level pop-up"),
         ("leaderboard", "the leaderboard tab after a cleared level: the rank popup scrolls and counts to the new place"),
         ("leaderboard-first", "the leaderboard tab on its first visit, with its hint"),
@@ -167,9 +169,13 @@ public static class PageSamples
             case "rules":
             case "rules-2":
             case "rules-3":
+            case "rules-4":
                 pages.Rules.Show(false);
                 int steps = page == "rules" ? 0 : page[^1] - '1';
                 for (int i = 0; i < steps; i++) pages.Rules.OnPageButtonClick();
+                break;
+            case "keys":
+                pages.KeysOverlay.Show(false);
                 break;
             case "special-levels":
             case "special-onboarding":

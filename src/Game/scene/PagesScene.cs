@@ -15,6 +15,7 @@ public sealed class PagesScene
     public const int RULESSORTORDER = 30;
     public const int HARDLEVELSORTORDER = 40;
     public const int SETTINGSSORTORDER = 50;
+    public const int KEYSSORTORDER = 70;
     public const int FOCUSSORTORDER = 90;
     public const int HANDSORTORDER = 100;
 
@@ -89,6 +90,9 @@ public sealed class PagesScene
 
     public PopupHost Popups { get; private set; } = null!;
 
+    /// <summary>The overlay that lists every key (F1, "?").</summary>
+    public KeysOverlay KeysOverlay { get; private set; } = null!;
+
     /// <summary>The settings pop-up, opened by the gears on the home screen's top bar and on the rules card.</summary>
     public SettingsMenu Settings { get; private set; } = null!;
 
@@ -130,6 +134,9 @@ public sealed class PagesScene
         pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.FindChild("Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
         pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules }, popups = { pages.Settings.popup! } });
         game.Keys.popups = pages.Popups;
+        pages.KeysOverlay = KeysPage.CreateOverlay(scene, KEYSSORTORDER);
+        pages.Popups.menus.Insert(0, pages.KeysOverlay);
+        game.Keys.keysHelp = pages.KeysOverlay;
         pages.HomeScreen.Attach(game, pages.Popups);
 
         pages.Effects = EffectsScene.Create(scene, game.Camera, game.BoardArea, pages.HomeScreen.SlidePages);

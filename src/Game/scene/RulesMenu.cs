@@ -5,7 +5,8 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// The rules menu: over a dimmed game, a card whose pages explain the rules one at a time with a small
-/// board each, drawn from a level text; the button of each page steps on, that of the last closes.
+/// board each, drawn from a level text, then the keys of play (<see cref="KeyTable"/>); the button of each
+/// page steps on, that of the last closes.
 /// </summary>
 public static class RulesMenu
 {
@@ -15,6 +16,13 @@ public static class RulesMenu
     public const float CARDWIDTH = 480f;
     public const float CARDHEIGHT = 720f;
     public const float PICTUREHEIGHT = 250f;
+
+    /// <summary>The keys page, after the rules: its title and the height of a line of its keys.</summary>
+    public const string KEYSTITLE = "Keys";
+    public const float KEYSLINE = 42f;
+
+    /// <summary>The rules' pages and the keys page after them.</summary>
+    public static int PAGECOUNT => Rules.Length + 1;
 
     /// <summary>One page: its title, its text and the board that shows the rule; <paramref name="Chosen"/> is the
     /// number button shown pressed in a row under the board, the number the selected cell takes (0: no row).</summary>
@@ -30,8 +38,8 @@ public static class RulesMenu
             "Two cells that touch, even only at a corner, never hold the same number.",
             "A1,A3,B1\nA2,B,B\nC,C,B\n", 76f,
             new BoardPicture.Marks(Entered: [0, 0, 0, 0, 0, 0, 0, 2, 0], Errors: [3, 7])),
-        new("Tap, then choose",
-            "Tap an empty cell, then one of the number buttons. Erase clears the cell again.",
+        new("Pick, then choose",
+            "Click an empty cell or use the arrow keys, then a number button or key. Erase or 0 clears it.",
             "A,A,B\nA,B,B\nC,C,B\n", 56f,
             new BoardPicture.Marks(Entered: [0, 2, 1, 0, 0, 3, 2, 0, 0], Selected: 4), Chosen: 4),
     ];
@@ -45,6 +53,7 @@ public static class RulesMenu
         UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(CARDWIDTH, CARDHEIGHT));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         for (int i = 0; i < Rules.Length; i++) BuildPage(card.Node, i);
+        BuildKeysPage(card.Node);
         UIMultiPageInformationMenu menu = root.AddComponent<UIMultiPageInformationMenu>();
         scene.AddRoot(root);
         return menu;
@@ -70,16 +79,34 @@ public static class RulesMenu
         TextLabel label = UiKit.Label(text.Node, rule.Text, 28f, Palette.Text);
         label.Wrap = true;
 
+        Footer(page, index);
+    }
+
+    /// <summary>The last page: the keys of play, from the key table, and the line that points at the overlay
+    /// with every key.</summary>
+    private static void BuildKeysPage(SceneNode card)
+    {
+        SceneNode page = UiKit.Page(card, "Keys");
+        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(420f, 52f), new Vec2(0.5f, 1f));
+        UiKit.Label(title.Node, KEYSTITLE, 38f, Palette.Text, bold: true);
+        UiRect rows = UiKit.Place(page, "Rows", new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(CARDWIDTH - 48f, 430f), new Vec2(0.5f, 1f));
+        KeysPage.BuildPlayRows(rows.Node, KEYSLINE, 22f);
+        Footer(page, Rules.Length);
+    }
+
+    // Under every page: a dot per page, this one's lit, and the button that steps on (closes, on the last).
+    private static void Footer(SceneNode page, int index)
+    {
         UiRect dots = UiKit.Place(page, "Dots", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(120f, 14f), new Vec2(0.5f, 0f));
         RowLayout row = dots.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
-        for (int i = 0; i < Rules.Length; i++)
+        for (int i = 0; i < PAGECOUNT; i++)
         {
             UiRect dot = UiKit.Sized(dots.Node, $"Dot {i + 1}", new Vec2(14f, 14f));
             UiKit.Image(dot.Node, i == index ? Palette.Accent : Palette.Line, sprite: Icons.CIRCLE);
         }
 
-        bool last = index == Rules.Length - 1;
+        bool last = index == PAGECOUNT - 1;
         UiRect next = UiKit.Place(page, "Next Button", new Vec2(0.5f, 0f), new Vec2(0f, 36f), new Vec2(300f, 84f), new Vec2(0.5f, 0f));
         UiButton button = UiKit.TextButton(next.Node, last ? DONE : NEXT, primary: true);
         page.AddComponent(new UIMultiPageInformationMenuPage { button = button });

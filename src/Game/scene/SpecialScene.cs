@@ -23,8 +23,8 @@ public sealed class SpecialScene
     public const string INTROTEXT = "You have enough coins to unlock a special level: a bigger board that stays yours to replay whenever you like.";
     public const string SHOWME = "Show me";
     public const string NOTNOW = "Not now";
-    public const string TABTEXT = "Special levels live on this tab of the home screen. Tap it.";
-    public const string UNLOCKTEXT = "Pick a level and tap Unlock 30. Then tap Play. A solved level keeps its mark.";
+    public const string TABTEXT = "Special levels live on this tab of the home screen. Click it.";
+    public const string UNLOCKTEXT = "Pick a level and click Unlock 30. Then click Play. A solved level keeps its mark.";
     public const string GOTIT = "Got it";
 
     // Canvas units of the 540 x 960 reference layout.

@@ -3,7 +3,7 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The home screen's tab keys, as a browser has them: Ctrl+Tab and Ctrl+Page Down go to the next tab, Ctrl+Shift+Tab
+/// The home screen's tab keys (their rows of <see cref="KeyTable"/>), as a browser has them: Ctrl+Tab and Ctrl+Page Down go to the next tab, Ctrl+Shift+Tab
 /// and Ctrl+Page Up to the previous one, round from the last to the first. They work on the home screen while no
 /// pop-up is open, and go through the tab's own tap, so a switch in progress ignores them as it ignores taps.
 /// </summary>
@@ -19,22 +19,14 @@ public sealed class HomeTabKeys : Component
 
     protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
 
-    /// <summary>The tab step of a key: +1 next, -1 previous, 0 for any other key.</summary>
-    public static int StepOf(KeyEvent key)
+    /// <summary>The tab step of a key: +1 next, -1 previous, 0 for any other key (from the home screen's rows
+    /// of <see cref="KeyTable"/>).</summary>
+    public static int StepOf(KeyEvent key) => KeyTable.Find(key, KeyScope.HomeScreen)?.Action switch
     {
-        if (key.Repeat) return 0;
-        if (key.Only(KeyModifiers.Control))
-        {
-            return key.Key switch
-            {
-                Key.Tab or Key.PageDown => 1,
-                Key.PageUp => -1,
-                _ => 0,
-            };
-        }
-        if (key.Only(KeyModifiers.Control | KeyModifiers.Shift)) return key.Key == Key.Tab ? -1 : 0;
-        return 0;
-    }
+        KeyAction.NextTab => 1,
+        KeyAction.PreviousTab => -1,
+        _ => 0,
+    };
 
     private void OnKey(KeyEvent key)
     {

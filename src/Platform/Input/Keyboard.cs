@@ -16,6 +16,10 @@ public enum Key
     Enter, KeypadEnter, Space, Escape, Backspace, Delete, Tab,
     Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The "?" character as typed, whatever key the layout puts it on (Shift and all): the host
+    /// reports it from its text input, with no modifiers.</summary>
+    QuestionMark,
 }
 
 /// <summary>The modifier keys held while a key went down.</summary>

@@ -45,6 +45,44 @@ public sealed class NotesTests
         Assert.Equal(4, f.CellAt(0, 3).Value);
     }
 
+    [Theory]
+    [InlineData(Key.D3, KeyModifiers.Control)]
+    [InlineData(Key.D3, KeyModifiers.Shift)]
+    [InlineData(Key.Keypad3, KeyModifiers.Control)]
+    [InlineData(Key.Keypad3, KeyModifiers.Shift)]
+    public void ControlOrShiftWithADigitTogglesThatMarkOutsideNotesModeAsOneUndoableMove(Key three, KeyModifiers modifiers)
+    {
+        using GameFixture f = AidsFixture.Game();
+        var entered = new List<int>();
+        PlayerController.OnValueEntered.Add((v, _) => entered.Add(v));
+        f.TapCell(0, 3);
+
+        GameFixture.Press(three, modifiers);
+        GameFixture.Press(Key.D4, modifiers);
+        Assert.Equal(("34", -1, false), (f.ShownMarks(0, 3), f.CellAt(0, 3).Value, f.Game.Aids.Notes.NotesMode));
+        // Held, it marks once; pressed again, it takes the mark off.
+        GameFixture.Press(three, modifiers, repeat: true);
+        GameFixture.Press(three, modifiers);
+        Assert.Equal("4", f.ShownMarks(0, 3));
+        Assert.Equal(3, f.Game.Aids.History.UndoCount);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal("34", f.ShownMarks(0, 3));
+        Assert.Empty(entered);
+
+        // The plain digit still enters it; on a filled cell a mark key says what notes mode says.
+        GameFixture.Press(Key.D4);
+        GameFixture.Press(Key.D1, modifiers);
+        Assert.Equal((4, ""), (f.CellAt(0, 3).Value, f.ShownMarks(0, 3)));
+        Assert.Equal([4], entered);
+        Assert.Equal(NotesController.NOTESINFILLEDCELL, f.Game.Aids.Panel.Text);
+
+        // Under the rules menu the number buttons are covered, and so the mark keys do nothing.
+        f.TapCell(1, 2);
+        f.Game.Pages.Rules.Show(true);
+        GameFixture.Press(Key.D2, modifiers);
+        Assert.Equal(0, f.MarksAt(1, 2).Marks);
+    }
+
     [Fact]
     public void AnEnteredNumberClearsTheCellsMarksAndTheUndoBringsThemBack()
     {

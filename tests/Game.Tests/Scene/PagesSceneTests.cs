@@ -151,7 +151,7 @@ public sealed class PagesSceneTests
         f.TapButton(f.Game.InfoButton.Button!);
         f.Harness.StepSeconds(1f);
         Assert.True(Shown(rules) && f.Game.Pages.Popups.IsPopupOpen);
-        for (int i = 0; i < RulesMenu.Rules.Length; i++)
+        for (int i = 0; i < RulesMenu.PAGECOUNT; i++)
         {
             Assert.Equal(i, rules.PageIndex);
             Assert.True(Shown(rules.Pages[i]));
