@@ -4,7 +4,8 @@ using Microsoft.Win32.SafeHandles;
 
 namespace MorvishKelvaro.Files;
 
-/// <summary>What a path names, asked without opening it (the puzzle library's public FileKind has the same values).</summary>
+/// <summary>What a path names, asked without opening it (the values <see cref="RegularFile.KindOf"/> gives are
+/// the puzzle library's public FileKind).</summary>
 internal enum PathKind
 {
     Missing = 0,
@@ -47,7 +48,9 @@ internal readonly record struct WholeFile(byte[]? Bytes, ReadRefusal Refusal, st
 /// waits for the other end for ever, and a device may never stop giving bytes. On Linux the file is opened
 /// non-blocking, its type asked of the open descriptor (so nothing can be swapped in between), and anything but
 /// a regular file closed again with a phrase that says what it is. Elsewhere it is an ordinary open. Never
-/// throws for a file that cannot be opened: the phrase says why.
+/// throws for a file that cannot be opened: the phrase says why. The same calls read a whole file within a
+/// limit (<see cref="ReadAll"/>), say what a name is with or without following a link, and flush a folder:
+/// the game's only open and statx calls.
 /// One file compiled into each project that opens such files (none may reference another for it).
 /// </summary>
 internal static class RegularFile
@@ -140,8 +143,9 @@ internal static class RegularFile
         string tooLarge = maxBytes % 1024 == 0 ? $"is larger than {maxBytes / 1024} KB" : $"is larger than {maxBytes} bytes";
         try
         {
-            // Where the kind cannot be asked of an open file, an open could wait on a pipe and an empty length
-            // may hide a device or a pipe: the name's length is asked first, and nothing empty is opened.
+            // Where the kind cannot be asked of an open file, an empty length may hide a device or a pipe, and
+            // an open without O_NONBLOCK could wait on a pipe: the name's length is asked (before the open
+            // elsewhere than on Linux), and nothing empty is read.
             if (!OperatingSystem.IsLinux() && LengthOfName(path, tooLarge, maxBytes) is WholeFile named) return named;
 
             using FileStream? stream = Open(path, FileMode.Open, FileAccess.Read, out ReadRefusal why, out string? problem, out long length);
@@ -169,7 +173,7 @@ internal static class RegularFile
                 Array.Resize(ref buffer, maxBytes + 1);
             }
 
-            return new WholeFile(filled == buffer.Length ? buffer : buffer[..filled], ReadRefusal.None, null, filled);
+            return new WholeFile(buffer[..filled], ReadRefusal.None, null, filled);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
