@@ -104,9 +104,18 @@ internal static class DataFolder
 
         try
         {
-            // The preferences are written by replacing a file, so the folder must take new files.
+            // The preferences are written by replacing a file, so the folder must take new files. Opened as the
+            // game's other files are, so that a pipe left at the name cannot hold the start.
             string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, []);
+            using (FileStream? written = RegularFile.Open(probe, FileMode.Create, FileAccess.Write, out string? problem))
+            {
+                if (written == null)
+                {
+                    readOnlyReason = CommandLine.OneLine($"{probe} {problem}");
+                    return null;
+                }
+            }
+
             File.Delete(probe);
             return null;
         }

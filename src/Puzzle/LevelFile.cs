@@ -46,73 +46,19 @@ public static class LevelFile
     /// Reads a regular file of at most <paramref name="maxBytes"/> bytes in the encoding its byte order mark names
     /// (<see cref="Decode"/>), UTF-8 without one.
     /// The problem phrases: "does not exist", "is a folder, not a file", "is not a regular file (a device, pipe or
-    /// socket)", "is larger than N KB", "cannot be read: ...".
+    /// socket)", "is larger than N KB", "cannot be opened: ...", "cannot be read: ...".
     /// </summary>
     public static FileText ReadText(string path, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
-        FileKind kind = KindOf(path);
-        switch (kind)
+        WholeFile file = RegularFile.ReadAll(path, maxBytes);
+        return file.Refusal switch
         {
-            case FileKind.Missing:
-                return new FileText(null, "does not exist");
-            case FileKind.Folder:
-                return new FileText(null, "is a folder, not a file");
-            case FileKind.Special:
-                return new FileText(null, "is not a regular file (a device, pipe or socket)");
-        }
-
-        string tooLarge = $"is larger than {maxBytes / 1024} KB";
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > maxBytes)
-            {
-                return new FileText(null, tooLarge);
-            }
-
-            // Where the file's kind cannot be asked, an empty length may hide a device or a pipe: it is not opened.
-            if (info.Length == 0)
-            {
-                return new FileText(string.Empty, null);
-            }
-
-            // Opened so that a pipe swapped in after the check above still cannot make the read wait.
-            using FileStream? stream = RegularFile.Open(path, FileMode.Open, FileAccess.Read, out string? problem);
-            if (stream == null)
-            {
-                return new FileText(null, problem);
-            }
-
-            byte[] buffer = new byte[Math.Min(maxBytes, (int)info.Length) + 1];
-            int filled = 0;
-            int read;
-            while ((read = stream.Read(buffer, filled, buffer.Length - filled)) > 0)
-            {
-                filled += read;
-                if (filled == buffer.Length)
-                {
-                    // Longer than its length said (it grew, or the length is not real): read on up to the limit.
-                    if (buffer.Length > maxBytes)
-                    {
-                        break;
-                    }
-
-                    Array.Resize(ref buffer, maxBytes + 1);
-                }
-            }
-
-            if (filled > maxBytes)
-            {
-                return new FileText(null, tooLarge);
-            }
-
-            return new FileText(Decode(buffer.AsSpan(0, filled)), null);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new FileText(null, $"cannot be read: {TextExcerpt.Escape(ex.Message, 200)}");
-        }
+            ReadRefusal.None => new FileText(Decode(file.Bytes!), null),
+            // The system's message may quote the path, which may hold anything.
+            ReadRefusal.Failed => new FileText(null, TextExcerpt.Escape(file.Problem, 240)),
+            _ => new FileText(null, file.Problem),
+        };
     }
 
     /// <summary>

@@ -123,6 +123,24 @@ public sealed class StartUpGuardTests : IDisposable
     }
 
     [Fact]
+    public void APipeAtTheWriteProbesNameIsSaidWithoutWaitingAndLeftWhereItIs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string probe = _temp.File($".write-test-{Environment.ProcessId}");
+        MakePipe(probe);
+
+        // On a thread of its own, so that an open that waits for a reader shows as a failure, not a stuck run.
+        string? problem = "not run", readOnly = null;
+        var resolving = new Thread(() => problem = DataFolder.Resolve(_temp.Path, null, "/home/p", out _, out readOnly)) { IsBackground = true };
+        resolving.Start();
+        Assert.True(resolving.Join(TimeSpan.FromSeconds(30)), "the write probe waited on the pipe");
+
+        Assert.Null(problem);
+        Assert.Equal($"{probe} {Files.RegularFile.NOTREGULAR}", readOnly);
+        Assert.Equal("a named pipe", Files.RegularFile.Describe(probe));
+    }
+
+    [Fact]
     public void ADataFolderWhoseNameIsNotUtf8IsRefusedBeforeTheGameStarts()
     {
         // The byte 0xFF cannot be handed over as a .NET string: the shell writes it.

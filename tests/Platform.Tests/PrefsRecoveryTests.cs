@@ -107,7 +107,7 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_dir));
     }
 
-    public static TheoryData<string> SpecialFiles => new() { "pipe", "folder" };
+    public static TheoryData<string> SpecialFiles => new() { "pipe", "folder", "device" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -115,6 +115,7 @@ public sealed class PrefsRecoveryTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         if (kind == "folder") Directory.CreateDirectory(PrefsPath);
+        else if (kind == "device") File.CreateSymbolicLink(PrefsPath, "/dev/zero");
         else MakeFifo(PrefsPath);
 
         // A pipe opened for reading waits for a writer: the open must not.

@@ -258,14 +258,6 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFolderIsFlushedAfterTheRename()
-    {
-        Directory.CreateDirectory(_dir);
-        Assert.Equal(OperatingSystem.IsLinux(), PrefsFileSystem.SyncFolder(_dir));
-        Assert.False(PrefsFileSystem.SyncFolder(Path.Combine(_dir, "missing")));
-    }
-
-    [Fact]
     public void DeleteAllIsSavedToo()
     {
         PrefsStore store = Open();

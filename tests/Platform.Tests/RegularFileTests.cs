@@ -83,6 +83,127 @@ public sealed class RegularFileTests : IDisposable
         Assert.Null(RegularFile.Describe(Path.Combine(_folder, "nowhere")));
     }
 
+    // Names in the test folder: "file" and "folder" are made for every case, the rest as each case asks.
+    private string Make(string what)
+    {
+        File.WriteAllText(Path.Combine(_folder, "file"), "abc");
+        Directory.CreateDirectory(Path.Combine(_folder, "folder"));
+        if (what.StartsWith('/')) return what;
+        string path = Path.Combine(_folder, what);
+        switch (what)
+        {
+            case "pipe":
+                MakePipe(path);
+                break;
+            case "dangling":
+                File.CreateSymbolicLink(path, Path.Combine(_folder, "nowhere"));
+                break;
+            case "link to file":
+                File.CreateSymbolicLink(path, Path.Combine(_folder, "file"));
+                break;
+            case "link to folder":
+                File.CreateSymbolicLink(path, Path.Combine(_folder, "folder"));
+                break;
+            case "link to pipe":
+                MakePipe(Path.Combine(_folder, "pipe"));
+                File.CreateSymbolicLink(path, Path.Combine(_folder, "pipe"));
+                break;
+        }
+
+        return path;
+    }
+
+    public static TheoryData<string, string, string> Kinds => new()
+    {
+        // What: what the name leads to (links followed), what stands at the name itself (names of PathKind,
+        // which a public test cannot take as it stands).
+        { "file", "Regular", "Regular" },
+        { "folder", "Folder", "Folder" },
+        { "pipe", "Special", "Special" },
+        { "/dev/null", "Special", "Special" },
+        { "dangling", "Missing", "Link" },
+        { "link to file", "Regular", "Link" },
+        { "link to folder", "Folder", "Link" },
+        { "link to pipe", "Special", "Link" },
+        { "missing", "Missing", "Missing" },
+        { "file/below", "Missing", "Missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TheKindOfAPathIsAskedWithAndWithoutFollowingALink(string what, string followed, string itself)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Make(what);
+        Assert.Equal(Enum.Parse<PathKind>(followed), RegularFile.KindOf(path));
+        Assert.Equal(Enum.Parse<PathKind>(itself), RegularFile.KindAt(path));
+    }
+
+    public static TheoryData<string, int, string, string?> Reads => new()
+    {
+        { "file", 3, "None", null },
+        { "file", 2, "TooLarge", "is larger than 2 bytes" },
+        { "link to file", 1024, "None", null },
+        { "empty", 1024, "None", null },
+        { "folder", 1024, "Folder", "is a folder, not a file" },
+        { "pipe", 1024, "Special", RegularFile.NOTREGULAR },
+        { "link to pipe", 1024, "Special", RegularFile.NOTREGULAR },
+        { "/dev/zero", 1024, "Special", RegularFile.NOTREGULAR },
+        { "missing", 1024, "Missing", "does not exist" },
+        { "dangling", 1024, "Missing", "does not exist" },
+        { "file/below", 1024, "Missing", "does not exist" },
+        // A file whose stated length (none) is not what it holds is read to its end, and no further than the limit.
+        { "/proc/self/status", 16, "TooLarge", "is larger than 16 bytes" },
+        { "/proc/self/status", 1024 * 1024, "None", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void AWholeFileIsReadOnlyWhenRegularAndWithinItsLimit(string what, int maxBytes, string refused, string? problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Make(what);
+        if (what == "empty") File.WriteAllBytes(path, []);
+
+        WholeFile? read = null;
+        var reading = new Thread(() => read = RegularFile.ReadAll(path, maxBytes)) { IsBackground = true };
+        reading.Start();
+        Assert.True(reading.Join(TimeSpan.FromSeconds(30)), "the read waited");
+
+        WholeFile file = read!.Value;
+        ReadRefusal refusal = Enum.Parse<ReadRefusal>(refused);
+        Assert.Equal((refusal, problem), (file.Refusal, file.Problem));
+        if (refusal == ReadRefusal.None)
+        {
+            if (what.StartsWith('/')) Assert.True(file.Bytes!.Length > 16, "read past the stated length");
+            else Assert.Equal(File.ReadAllBytes(path), file.Bytes);
+        }
+        else
+        {
+            Assert.Null(file.Bytes);
+        }
+
+        if (refusal == ReadRefusal.TooLarge) Assert.True(file.Length > maxBytes);
+    }
+
+    public static TheoryData<string, bool> Syncs => new()
+    {
+        { "folder", true },
+        { "link to folder", true },
+        { "file", false },
+        { "pipe", false },
+        { "missing", false },
+    };
+
+    // Only a folder is flushed, whatever the architecture's flag for asking the open call for a folder.
+    [Theory]
+    [MemberData(nameof(Syncs))]
+    public void OnlyAFolderIsFlushed(string what, bool synced)
+    {
+        string path = Make(what);
+        Assert.Equal(synced && OperatingSystem.IsLinux(), RegularFile.SyncFolder(path));
+    }
+
     private static void MakePipe(string path)
     {
         using Process mkfifo = Process.Start("mkfifo", [path])!;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using MorvishKelvaro.Files;
 
 namespace MorvishKelvaro.Platform;
 
@@ -475,78 +475,38 @@ public interface IPrefsFileSystem
     void Replace(string source, string destination);
 }
 
-/// <summary>The real file system.</summary>
+/// <summary>The real file system. What a name is, the reading of the file and the flushing of its folder go
+/// through the one helper that opens the game's files without waiting on them (RegularFile).</summary>
 public sealed class PrefsFileSystem : IPrefsFileSystem
 {
     public static readonly PrefsFileSystem Real = new();
 
-    public PrefsEntryKind Kind(string path)
+    public PrefsEntryKind Kind(string path) => RegularFile.KindAt(path) switch
     {
-        if (OperatingSystem.IsLinux())
-        {
-            int mode = NativeFile.Mode(NativeFile.ATFDCWD, path, NativeFile.ATSYMLINKNOFOLLOW, out _, out int error);
-            if (mode < 0) return error == NativeFile.ENOENT || error == NativeFile.ENOTDIR ? PrefsEntryKind.Missing : PrefsEntryKind.Other;
-            return KindOf(mode);
-        }
-        if (Directory.Exists(path)) return PrefsEntryKind.Folder;
-        return File.Exists(path) ? PrefsEntryKind.File : PrefsEntryKind.Missing;
-    }
-
-    /// <summary>The whole file, when it is a regular file no larger than <see cref="PrefsStore.MAXBYTES"/>. On
-    /// Linux the file is opened without waiting (a pipe in its place would otherwise hold the open until a
-    /// writer came) and what was opened is checked before a byte is read; a larger one is refused with an
-    /// IOException that says so, before it is read.</summary>
-    public byte[] ReadAll(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return ReadCapped(stream.Length, data => stream.ReadExactly(data));
-        }
-
-        int fd = NativeFile.OpenNonBlocking(path, out int openError);
-        if (fd < 0)
-        {
-            if (openError is NativeFile.ENOENT or NativeFile.ENOTDIR) throw new FileNotFoundException("no such file", path);
-            if (openError is NativeFile.EACCES or NativeFile.EPERM) throw new UnauthorizedAccessException(NativeFile.Message(openError));
-            if (openError == NativeFile.ENXIO) throw new PrefsNotAFileException(PrefsEntryKind.Other);
-            throw new IOException(NativeFile.Message(openError));
-        }
-        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
-        int mode = NativeFile.Mode(fd, "", NativeFile.ATEMPTYPATH, out long size, out int statError);
-        if (mode < 0) throw new IOException(NativeFile.Message(statError));
-        PrefsEntryKind kind = KindOf(mode);
-        if (kind != PrefsEntryKind.File) throw new PrefsNotAFileException(kind);
-        return ReadCapped(size, data =>
-        {
-            int done = 0;
-            while (done < data.Length)
-            {
-                int n = RandomAccess.Read(handle, data.AsSpan(done), done);
-                if (n <= 0) throw new IOException("the file ended before its stated length");
-                done += n;
-            }
-        });
-    }
-
-    private static byte[] ReadCapped(long length, Action<byte[]> read)
-    {
-        if (length > PrefsStore.MAXBYTES)
-        {
-            throw new IOException(string.Create(CultureInfo.InvariantCulture,
-                $"it holds {length:N0} bytes, far more than the game ever writes ({PrefsStore.MAXBYTES:N0} at most)"));
-        }
-        byte[] data = new byte[length];
-        read(data);
-        return data;
-    }
-
-    private static PrefsEntryKind KindOf(int mode) => (mode & NativeFile.SIFMT) switch
-    {
-        NativeFile.SIFREG => PrefsEntryKind.File,
-        NativeFile.SIFDIR => PrefsEntryKind.Folder,
+        PathKind.Missing => PrefsEntryKind.Missing,
+        PathKind.Regular => PrefsEntryKind.File,
+        PathKind.Folder => PrefsEntryKind.Folder,
         _ => PrefsEntryKind.Other,
     };
+
+    /// <summary>The whole file, when it is a regular file no larger than <see cref="PrefsStore.MAXBYTES"/>. The
+    /// file is opened without waiting (a pipe in its place would otherwise hold the open until a writer came)
+    /// and what was opened is checked before a byte is read; a larger one is refused with an IOException that
+    /// says so, before it is read.</summary>
+    public byte[] ReadAll(string path)
+    {
+        WholeFile file = RegularFile.ReadAll(path, PrefsStore.MAXBYTES);
+        return file.Refusal switch
+        {
+            ReadRefusal.None => file.Bytes!,
+            ReadRefusal.Missing => throw new FileNotFoundException("no such file", path),
+            ReadRefusal.Folder => throw new PrefsNotAFileException(PrefsEntryKind.Folder),
+            ReadRefusal.Special => throw new PrefsNotAFileException(PrefsEntryKind.Other),
+            ReadRefusal.TooLarge => throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"it holds {file.Length:N0} bytes, far more than the game ever writes ({PrefsStore.MAXBYTES:N0} at most)")),
+            _ => throw new IOException("it " + file.Problem),
+        };
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public void Delete(string path) => File.Delete(path);
@@ -559,80 +519,11 @@ public sealed class PrefsFileSystem : IPrefsFileSystem
         fs.Flush(flushToDisk: true);
     }
 
-    /// <summary>Renames over the old file, then (on Linux) flushes the folder itself to the disk, so that the
-    /// rename survives a power cut as the file's content does.</summary>
+    /// <summary>Renames over the old file, then flushes the folder itself to the disk, so that the rename
+    /// survives a power cut as the file's content does (where that cannot be done the rename stands alone).</summary>
     public void Replace(string source, string destination)
     {
         File.Move(source, destination, overwrite: true);
-        if (OperatingSystem.IsLinux()) _ = SyncFolder(Path.GetDirectoryName(Path.GetFullPath(destination)) ?? ".");
+        _ = RegularFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(destination)) ?? ".");
     }
-
-    /// <summary>fsync of a folder; false when it could not be opened or flushed (the rename stands either way).</summary>
-    internal static bool SyncFolder(string folder)
-    {
-        const int OPENREADONLY = 0, OPENDIRECTORY = 0x10000, OPENCLOSEONEXEC = 0x80000;
-        int fd = NativeFile.Open(folder, OPENREADONLY | OPENDIRECTORY | OPENCLOSEONEXEC);
-        if (fd < 0) return false;
-        bool synced = NativeFile.Fsync(fd) == 0;
-        _ = NativeFile.Close(fd);
-        return synced;
-    }
-}
-
-/// <summary>The C library's file calls that .NET does not offer: folders, opening without waiting, and the
-/// kind of what a name or an open file is.</summary>
-internal static partial class NativeFile
-{
-    public const int ENOENT = 2, ENXIO = 6, EACCES = 13, EPERM = 1, ENOTDIR = 20;
-    public const int ATFDCWD = -100, ATSYMLINKNOFOLLOW = 0x100, ATEMPTYPATH = 0x1000;
-    public const int SIFMT = 0xF000, SIFREG = 0x8000, SIFDIR = 0x4000;
-
-    // The same on every Linux architecture, unlike O_DIRECTORY.
-    private const int OREADONLY = 0, ONOCTTY = 0x100, ONONBLOCK = 0x800, OCLOEXEC = 0x80000;
-    private const uint STATXTYPE = 0x1, STATXSIZE = 0x200;
-
-    // struct statx is laid out alike on every architecture: stx_mode (16 bits) at 28, stx_size at 40.
-    private const int STATXBYTES = 256, MODEOFFSET = 28, SIZEOFFSET = 40;
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    internal static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int OpenWithError(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    internal static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    internal static partial int Close(int fd);
-
-    /// <summary>Opens for reading without waiting for a writer (a pipe) or a device; -1 and the error number
-    /// when it cannot.</summary>
-    public static int OpenNonBlocking(string path, out int error)
-    {
-        int fd = OpenWithError(path, OREADONLY | ONONBLOCK | ONOCTTY | OCLOEXEC);
-        error = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
-        return fd;
-    }
-
-    /// <summary>The type and permission bits of a name (relative to <paramref name="dirfd"/>) or, with
-    /// <see cref="ATEMPTYPATH"/> and no name, of an open file; -1 and the error number when it cannot be read.</summary>
-    public static int Mode(int dirfd, string path, int flags, out long size, out int error)
-    {
-        byte[] buffer = new byte[STATXBYTES];
-        size = 0;
-        if (Statx(dirfd, path, flags, STATXTYPE | STATXSIZE, buffer) != 0)
-        {
-            error = Marshal.GetLastPInvokeError();
-            return -1;
-        }
-        error = 0;
-        size = BitConverter.ToInt64(buffer, SIZEOFFSET);
-        return BitConverter.ToUInt16(buffer, MODEOFFSET);
-    }
-
-    public static string Message(int error) => Marshal.GetPInvokeErrorMessage(error);
 }
