@@ -4,10 +4,9 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// What surrounds the board: the camera's framing (four markers just outside the board's outline, framed into
-/// the part of the screen the interface leaves free), the card under the board (in the borders' ink, so that
-/// the gaps the wave and the build open between scaling cells read as borders), the confetti that rises from
-/// the board's bottom edge and the burst at its centre on a win, the game's sounds, and the pooled one-shot
-/// bursts.
+/// the part of the screen the interface leaves free), the light card under the board, the confetti that
+/// rises from the board's bottom edge and the burst at its centre on a win, the game's sounds, and the pooled
+/// one-shot bursts.
 /// </summary>
 public sealed class EffectsScene
 {
@@ -58,7 +57,7 @@ public sealed class EffectsScene
         background.Position = new Vec3(0f, -0.01f, 0f);
         SpriteRenderer card = background.AddComponent<SpriteRenderer>();
         card.Size = Vec2.One;
-        card.Color = Palette.Border;
+        card.Color = Palette.Surface;
         card.SortingOrder = -1;
         fx.Background = background.AddComponent<BackgroundController>();
 

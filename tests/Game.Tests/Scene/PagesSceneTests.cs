@@ -33,18 +33,6 @@ public sealed class PagesSceneTests
         Assert.Fail("no empty cell touches a given one");
     }
 
-    // The win wave and a board's build scale cells down and up: what shows between them is the card under the
-    // board, which is the borders' ink, so a gap reads as a border and never as a white slit.
-    [Fact]
-    public void TheCardUnderTheBoardIsTheBordersInk()
-    {
-        using var f = new GameFixture(levelIndex: 5);
-        f.Start();
-        SpriteRenderer? card = f.Game.Pages.Effects.Background.Node.GetComponent<SpriteRenderer>();
-        Assert.NotNull(card);
-        Assert.Equal(Palette.Border, card.Color);
-    }
-
     [Theory]
     [InlineData(false, 4, "Perfect!")]
     [InlineData(true, 2, "Nice")]
