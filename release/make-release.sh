@@ -38,9 +38,10 @@ fi
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-# Warnings of the trimmer and the AOT compiler fail this build (src/Desktop/Desktop.csproj).
+# Warnings of the trimmer and the AOT compiler fail this build (src/Desktop/Desktop.csproj). Its
+# intermediate files stay in the work folder, so that the tree's own builds are never touched.
 dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r linux-x64 -p:PublishAot=true \
-    -p:Version="$version" -nologo -v q -o "$work/publish"
+    -p:Version="$version" --artifacts-path "$work/artifacts" -nologo -v q -o "$work/publish"
 
 # The release folder, made anew.
 find "$out" -mindepth 1 -delete
