@@ -26,6 +26,18 @@ public sealed class PackageTests
             long bytes = new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(static f => f.Length);
             Assert.True(bytes <= 30L << 20, $"The release folder holds {bytes} bytes, more than 30 MB.");
 
+            // The folder itself: its launcher through a link from elsewhere finds the program and its data, and its
+            // installer puts the desktop entry, pointing at that launcher, and the icons in the data home.
+            string link = Path.Combine(work, "mk");
+            File.CreateSymbolicLink(link, Path.Combine(folder, PACKAGE));
+            Run listed = Exec(link, ["--list-levels"], work, null, TimeSpan.FromMinutes(1));
+            Assert.True(listed.ExitCode == 0 && listed.Output.Contains("Level_001", StringComparison.Ordinal), $"The folder's launcher failed:\n{listed.Output}\n{listed.Error}");
+            string home = Path.Combine(work, "xdg");
+            Run menu = Exec("sh", [Path.Combine(folder, "install-desktop-entry.sh")], work, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home }, TimeSpan.FromMinutes(1));
+            Assert.True(menu.ExitCode == 0, menu.Error);
+            Assert.Contains($"Exec=\"{folder}/{PACKAGE}\"", File.ReadAllText(Path.Combine(home, "applications", $"{PACKAGE}.desktop")), StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(home, "icons", "hicolor", "48x48", "apps", $"{PACKAGE}.png")));
+
             // Every file and link the package holds: "-rwxr-xr-x root/root 1234 2027-01-03 00:00 ./usr/games/NAME",
             // a link's line ending in " -> TARGET"; folders end in '/'.
             Run listing = Exec("dpkg-deb", ["-c", deb], work, null, TimeSpan.FromMinutes(1));
