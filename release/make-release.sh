@@ -3,7 +3,7 @@
 # NuGet packages are restored):
 #   OUT/                          the release folder: the game compiled to one native executable (NativeAOT),
 #                                 started from anywhere by OUT/morvish-kelvaro
-#     morvish-kelvaro             the launcher
+#     morvish-kelvaro             the launcher: a link to the program
 #     install-desktop-entry.sh    adds the game to this user's application menu
 #     lib/morvish-kelvaro/        the program and its library (libraylib.so); its assets and levels are
 #                                 links to the data below
@@ -56,7 +56,8 @@ cp -R "$work/publish/assets" "$work/publish/levels" "$data/"
 # The program looks for its data beside itself.
 ln -s ../../share/morvish-kelvaro/assets "$lib/assets"
 ln -s ../../share/morvish-kelvaro/levels "$lib/levels"
-install -m 755 "$here/morvish-kelvaro" "$out/morvish-kelvaro"
+# The launchers are links to the program, which finds its folder through the link.
+ln -s lib/morvish-kelvaro/MorvishKelvaro.Desktop "$out/morvish-kelvaro"
 install -m 755 "$here/install-desktop-entry.sh" "$out/install-desktop-entry.sh"
 install -m 644 "$here/morvish-kelvaro.desktop" "$out/share/applications/morvish-kelvaro.desktop"
 install -m 644 "$metainfo" "$out/share/metainfo/$id.metainfo.xml"
@@ -84,7 +85,7 @@ appstreamcli validate --no-net --no-color "$out/share/metainfo/$id.metainfo.xml"
 deb=$work/deb
 mkdir -p "$deb/DEBIAN" "$deb/usr/games"
 cp -R "$out/lib" "$out/share" "$deb/usr/"
-install -m 755 "$here/morvish-kelvaro" "$deb/usr/games/morvish-kelvaro"
+ln -s ../lib/morvish-kelvaro/MorvishKelvaro.Desktop "$deb/usr/games/morvish-kelvaro"
 size=$(du -sk --apparent-size "$deb/usr" | cut -f1)
 sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$here/control" >"$deb/DEBIAN/control"
 (cd "$deb" && find usr -type f | LC_ALL=C sort | xargs md5sum) >"$deb/DEBIAN/md5sums"
