@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,15 +14,20 @@ internal static class JitWarmup
     private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
         BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Compiles the non-generic methods and constructors of <paramref name="types"/>.</summary>
-    public static void Compile(params Type[] types)
+    // What the trimmer keeps of a warmed type, so that the reflection below is one it can see.
+    private const DynamicallyAccessedMemberTypes MEMBERS = DynamicallyAccessedMemberTypes.PublicMethods |
+        DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicConstructors |
+        DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
+    /// <summary>False in the native build, whose code is all compiled before it starts: nothing to warm.</summary>
+    public static bool Useful => RuntimeFeature.IsDynamicCodeCompiled;
+
+    /// <summary>Compiles the non-generic methods and constructors of <paramref name="type"/>.</summary>
+    public static void Compile([DynamicallyAccessedMembers(MEMBERS)] Type type)
     {
-        foreach (Type type in types)
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (MethodInfo method in type.GetMethods(ALL)) Prepare(method);
-            foreach (ConstructorInfo constructor in type.GetConstructors(ALL)) Prepare(constructor);
-        }
+        if (type.ContainsGenericParameters) return;
+        foreach (MethodInfo method in type.GetMethods(ALL)) Prepare(method);
+        foreach (ConstructorInfo constructor in type.GetConstructors(ALL)) Prepare(constructor);
     }
 
     private static void Prepare(MethodBase method)

@@ -190,14 +190,29 @@ internal static class Program
     // and the window opens; nothing waits for it. Two workers, so that the scene's part is ready first.
     private static void StartWarmups()
     {
-        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameScene), typeof(PagesScene), typeof(CameraController),
-            typeof(BoardScene), typeof(Level), typeof(Cell), typeof(LevelData), typeof(GridManager), typeof(GameManager),
-            typeof(LevelManager), typeof(ValueButtonManager), typeof(Scene), typeof(SceneNode), typeof(Component),
-            typeof(TweenRunner), typeof(UiDrawList)));
-        _ = Task.Run(static () => JitWarmup.Compile(typeof(GameWindow), typeof(RenderList), typeof(SceneRenderer),
-            typeof(UiRenderer), typeof(TextRenderer), typeof(TextLayout), typeof(TextAtlases), typeof(SpriteDrawer),
-            typeof(Textures), typeof(Stencil), typeof(ShapeOutline), typeof(ScreenProjector), typeof(Camera),
-            typeof(DesktopInput), typeof(TouchInput), typeof(InputDispatcher)));
+        if (!JitWarmup.Useful) return;
+        _ = Task.Run(static () =>
+        {
+            JitWarmup.Compile(typeof(GameScene)); JitWarmup.Compile(typeof(PagesScene));
+            JitWarmup.Compile(typeof(CameraController)); JitWarmup.Compile(typeof(BoardScene));
+            JitWarmup.Compile(typeof(Level)); JitWarmup.Compile(typeof(Cell)); JitWarmup.Compile(typeof(LevelData));
+            JitWarmup.Compile(typeof(GridManager)); JitWarmup.Compile(typeof(GameManager));
+            JitWarmup.Compile(typeof(LevelManager)); JitWarmup.Compile(typeof(ValueButtonManager));
+            JitWarmup.Compile(typeof(Scene)); JitWarmup.Compile(typeof(SceneNode));
+            JitWarmup.Compile(typeof(Component)); JitWarmup.Compile(typeof(TweenRunner));
+            JitWarmup.Compile(typeof(UiDrawList));
+        });
+        _ = Task.Run(static () =>
+        {
+            JitWarmup.Compile(typeof(GameWindow)); JitWarmup.Compile(typeof(RenderList));
+            JitWarmup.Compile(typeof(SceneRenderer)); JitWarmup.Compile(typeof(UiRenderer));
+            JitWarmup.Compile(typeof(TextRenderer)); JitWarmup.Compile(typeof(TextLayout));
+            JitWarmup.Compile(typeof(TextAtlases)); JitWarmup.Compile(typeof(SpriteDrawer));
+            JitWarmup.Compile(typeof(Textures)); JitWarmup.Compile(typeof(Stencil));
+            JitWarmup.Compile(typeof(ShapeOutline)); JitWarmup.Compile(typeof(ScreenProjector));
+            JitWarmup.Compile(typeof(Camera)); JitWarmup.Compile(typeof(DesktopInput));
+            JitWarmup.Compile(typeof(TouchInput)); JitWarmup.Compile(typeof(InputDispatcher));
+        });
     }
 
     /// <summary>The services and settings the command line decides: the data folder and its preferences, the

@@ -349,10 +349,10 @@ public static class LevelManifest
             {
                 ManifestEntry e = list[i];
                 sb.Append(i == 0 ? "\n" : ",\n");
-                sb.Append("    {\"name\": ").Append(JsonSerializer.Serialize(e.Name))
+                sb.Append("    {\"name\": ").Append(JsonSerializer.Serialize(e.Name, PuzzleJson.Default.String))
                     .Append(", \"width\": ").Append(e.Width.ToString(System.Globalization.CultureInfo.InvariantCulture))
                     .Append(", \"height\": ").Append(e.Height.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                    .Append(", \"file\": ").Append(JsonSerializer.Serialize(e.File)).Append('}');
+                    .Append(", \"file\": ").Append(JsonSerializer.Serialize(e.File, PuzzleJson.Default.String)).Append('}');
             }
 
             sb.Append(list.Count == 0 ? "]" : "\n  ]");
