@@ -12,7 +12,7 @@ namespace MorvishKelvaro.Game;
 public static class CsvExport
 {
     public const string FILENAME = "puzzles-export.csv";
-    public const string WRITTEN = "Saved {0} puzzles to {1}";
+    public const string WRITTEN = "Saved {0} {1} to {2}";
     public const string NOTWRITTEN = "Could not save the CSV file {0}: {1}";
     public const string NOFOLDER = "There is no data folder to save the CSV file in.";
 
@@ -62,7 +62,9 @@ public static class CsvExport
         string temporary = full + ".tmp";
         try
         {
-            if (RegularFile.KindOf(full) is PathKind.Folder or PathKind.Special) throw new IOException($"it {RegularFile.NOTREGULAR} or a folder");
+            PathKind kind = RegularFile.KindOf(full);
+            if (kind == PathKind.Folder) throw new IOException("it is a folder");
+            if (kind == PathKind.Special) throw new IOException($"it {RegularFile.NOTREGULAR}");
             byte[] bytes = Encoding.UTF8.GetBytes(ToCsv(records));
             using (FileStream? stream = RegularFile.Open(temporary, FileMode.Create, FileAccess.Write, out string? problem))
             {
@@ -86,7 +88,7 @@ public static class CsvExport
             Services.Log.Error(message);
             return false;
         }
-        message = string.Format(DisplayCulture.Current, _written, records.Count, full);
+        message = string.Format(DisplayCulture.Current, _written, records.Count, records.Count == 1 ? "puzzle" : "puzzles", full);
         Services.Log.Info(message);
         return true;
     }

@@ -145,12 +145,12 @@ public sealed class PuzzleRecordTests : IDisposable
 
         string target = Path.Combine(_folder, "mine.csv");
         Assert.True(CsvExport.Write([odd], target, out string message));
-        Assert.Equal($"Saved 1 puzzles to {target}", message);
+        Assert.Equal($"Saved 1 puzzle to {target}", message);
         Assert.Equal(CsvExport.ToCsv([odd]), File.ReadAllText(target));
         Assert.False(File.Exists(target + ".tmp"));
 
         Assert.False(CsvExport.Write([odd], _folder, out message));
-        Assert.StartsWith($"Could not save the CSV file {_folder}", message, StringComparison.Ordinal);
+        Assert.Equal($"Could not save the CSV file {_folder}: it is a folder", message);
         Assert.False(CsvExport.Write([odd], CsvExport.DefaultPath(""), out message));
         Assert.Equal(CsvExport.NOFOLDER, message);
     }
