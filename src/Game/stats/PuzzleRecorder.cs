@@ -40,6 +40,7 @@ public sealed class PuzzleRecorder : Component
         PlayerController.OnHaveWin.Add(OnHaveWin);
         LevelTimer.OnLevelTimed.Add(OnLevelTimed);
         NotesController.OnNotesModeChanged.Add(OnNotesModeChanged);
+        UndoHistory.OnBoardChanged.Add(OnBoardChanged);
     }
 
     protected override void OnDisable()
@@ -50,6 +51,7 @@ public sealed class PuzzleRecorder : Component
         PlayerController.OnHaveWin.Remove(OnHaveWin);
         LevelTimer.OnLevelTimed.Remove(OnLevelTimed);
         NotesController.OnNotesModeChanged.Remove(OnNotesModeChanged);
+        UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
     }
 
     protected override void Start()
@@ -59,8 +61,9 @@ public sealed class PuzzleRecorder : Component
 
     protected override void Update()
     {
+        // A hint shown again as a second look is the same advice, not another hint.
         BoardHint? shown = hints?.Shown;
-        if (shown != null && !ReferenceEquals(shown, _lastHint)) _hints++;
+        if (shown != null && !ReferenceEquals(shown, _lastHint) && (_lastHint == null || !HintController.IsSame(shown, _lastHint))) _hints++;
         _lastHint = shown;
         if (_won != null) Record();
     }
@@ -93,6 +96,19 @@ public sealed class PuzzleRecorder : Component
     private void OnLevelTimed(int seconds, int best, bool newBest) => _seconds = seconds;
 
     private void OnNotesModeChanged(bool on) => _notes |= on;
+
+    // A mark made without notes mode (a modified digit key) is a note too: after a move, any mark on the board.
+    private void OnBoardChanged(BoardChange change)
+    {
+        if (_notes || change != BoardChange.Move) return;
+        Level? board = LevelManager.Level;
+        if (board == null) return;
+        IReadOnlyList<Cell> cells = board.Cells;
+        for (int i = 0; i < cells.Count && !_notes; i++)
+        {
+            if (cells[i] != null && NotesController.MarksOf(cells[i]) is { Marks: not 0 }) _notes = true;
+        }
+    }
 
     private void OnLevelCleared(Level level, LevelData levelData) => _won = levelData;
 

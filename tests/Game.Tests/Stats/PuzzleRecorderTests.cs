@@ -43,6 +43,12 @@ public sealed class PuzzleRecorderTests
     {
         using GameFixture f = AidsFixture.Game(levelIndex: 5, money: 100);
         f.AskHint();
+        f.Step();
+        // Asked again on a board changed elsewhere: the same advice comes back as a second look, no new hint.
+        f.Enter(0, 3, 4);
+        f.AskHint();
+        f.Step();
+        Assert.EndsWith(HintController.SECONDLOOK, f.Game.Aids.Panel.Text, StringComparison.Ordinal);
         f.Game.Aids.Notes.SetNotesMode(true);
         f.Game.Aids.Notes.SetNotesMode(false);
         f.Step();
@@ -53,6 +59,20 @@ public sealed class PuzzleRecorderTests
         Assert.Equal(1, record.Hints);
         Assert.True(record.NotesUsed);
         Assert.True(record.Perfect);
+    }
+
+    [Fact]
+    public void AMarkMadeWithAModifiedDigitKeyCountsAsNotesUsed()
+    {
+        using GameFixture f = AidsFixture.Game(levelIndex: 5);
+        f.TapCell(0, 3);
+        f.Step();
+        GameFixture.Press(Key.D2, KeyModifiers.Control);
+        f.Step();
+        Assert.False(f.Game.Aids.Notes.NotesMode);
+        foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+        f.Step();
+        Assert.True(Assert.Single(f.Game.Statistics.History.Records).NotesUsed);
     }
 
     [Fact]
