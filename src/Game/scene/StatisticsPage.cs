@@ -9,8 +9,8 @@ namespace MorvishKelvaro.Game;
 /// "Statistics" page opened from the home screen's top bar. The page, over the whole window, holds in order:
 /// the totals; the table by size and tier; the last solve times as a line with a dot per puzzle in its tier's
 /// colour and the best time of each tier as a level line; the year of daily puzzles as a calendar of days in
-/// two strips of weeks; the puzzles per tier as bars. One column in a tall window (it scrolls), two side by side
-/// in a wide one. Its foot has "Export CSV", the line that says where the file went, and "Done". Layout, texts
+/// two strips of weeks; the puzzles per tier as bars. One column in a tall window (it scrolls), two or three side
+/// by side in a wide one. Its foot has "Export CSV", the line that says where the file went, and "Done". Layout, texts
 /// and colours live here; the figures are <see cref="StatisticsView"/>'s.
 /// </summary>
 public sealed class StatisticsPage
@@ -181,7 +181,8 @@ public sealed class StatisticsPage
             Bars(content.Node, view),
         };
         view.sections = sections.ToArray();
-        view.wideColumn = [0, 0, 1, 1, 0];
+        // Two columns: the figures and the bars, the charts of time; three: the figures, time and tiers, the days.
+        view.columnsOf = [[], [0, 0, 1, 1, 0], [0, 0, 1, 2, 1]];
 
         UiRect foot = UiKit.Node(sheet.Node, "Foot").AddComponent<UiRect>();
         UiPlacement.Bottom(0f, FOOTHEIGHT, PagesScene.MARGIN).ApplyTo(foot);
@@ -267,8 +268,8 @@ public sealed class StatisticsPage
         return card;
     }
 
-    private static readonly float[] _columnX = [PAD, 96f, 236f, 322f, 408f];
-    private static readonly float[] _columnWidth = [72f, 136f, 80f, 82f, 82f];
+    private static readonly float[] _columnX = [PAD, 92f, 224f, 312f, 398f];
+    private static readonly float[] _columnWidth = [70f, 130f, 80f, 80f, 82f];
 
     private static UiRect Table(SceneNode parent, StatisticsView view)
     {

@@ -4,7 +4,8 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// Writes every finished puzzle into the record (<see cref="history"/>): while a level is played it counts the
-/// entries that broke a rule, the hints shown and whether notes were used; at the win it takes the perfect
+/// entries that broke a rule, the hints shown (a second look at the same advice counts once) and whether notes
+/// were used (notes mode, or a mark made without it); at the win it takes the perfect
 /// rating, the time on the level's clock and what the level is, and appends one line in the frame after, when
 /// every part of the win has been told whatever order the listeners heard it in. At its first start on a record
 /// that was not there before, it fills the record from what the preferences hold.

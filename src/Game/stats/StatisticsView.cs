@@ -13,7 +13,7 @@ public sealed record StatisticsLook(Rgba Solved, Rgba Missed, Rgba Empty, Rgba T
 /// solve times with the best time of each tier as a line, the year of daily puzzles as a calendar of days, and
 /// the puzzles per tier as bars. The figures are worked out when the page opens and again when a puzzle is
 /// added while it is open, never in a steady frame. It also puts the page's sections in one column in a tall
-/// window and in two side by side in a wide one. Every node it fills is set in the scene.
+/// window and in two or three side by side in a wide one. Every node it fills is set in the scene.
 /// </summary>
 public sealed class StatisticsView : Component
 {
@@ -23,10 +23,11 @@ public sealed class StatisticsView : Component
     public PuzzleHistory? history;
     public Func<StatisticsLook>? look;
 
-    // ---- the arrangement: sections in order, the column each goes to in a wide window ----
+    // ---- the arrangement: sections in order, and the column each goes to in a wide window ----
     public UiRect? content;
     public UiRect[] sections = [];
-    public int[] wideColumn = [];
+    /// <summary>For 2, 3, ... columns (entries 1, 2, ...): the column of each section; entry 0 is unused.</summary>
+    public int[][] columnsOf = [];
     public float sectionWidth = 500f;
     public float gap = 16f;
 
@@ -63,7 +64,7 @@ public sealed class StatisticsView : Component
     private readonly Vec2[] _points = new Vec2[StatisticsFigures.RECENT];
     private int _shownVersion = -1;
     private DateOnly _shownDay;
-    private bool? _wide;
+    private int _columns;
 
     /// <summary>The figures last shown.</summary>
     public StatisticsFigures? Figures { get; private set; }
@@ -75,8 +76,8 @@ public sealed class StatisticsView : Component
 
     protected override void Update()
     {
-        bool wide = ScreenLayout.IsLandscapeScreen(Screen.Size);
-        if (wide != _wide) Arrange(wide);
+        int columns = ColumnsFor(Screen.Size);
+        if (columns != _columns) Arrange(columns);
         if (history != null && look != null && (history.Version != _shownVersion || _shownDay != Today())) Refresh();
     }
 
@@ -99,25 +100,38 @@ public sealed class StatisticsView : Component
         Scene?.RequestRedraw();
     }
 
-    // One column in a tall window; the two columns of wideColumn side by side in a wide one.
-    private void Arrange(bool wide)
+    /// <summary>How many columns of sections a screen takes: one in a tall window, else as many of the
+    /// arrangements in <see cref="columnsOf"/> as the canvas is wide enough for.</summary>
+    public int ColumnsFor(Vec2 screen)
     {
-        _wide = wide;
+        if (!ScreenLayout.IsLandscapeScreen(screen)) return 1;
+        Vec2 reference = Screen.DefaultSize;
+        float pixels = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        float width = pixels > 0f && float.IsFinite(pixels) ? screen.X / pixels : reference.X;
+        int columns = 2;
+        while (columns < columnsOf.Length && width >= (columns + 1) * sectionWidth + columns * gap + 2f * gap) columns++;
+        return Math.Min(columns, columnsOf.Length);
+    }
+
+    // The sections stacked in columns side by side: the column of each from columnsOf for that many columns.
+    private void Arrange(int columns)
+    {
+        _columns = columns;
         if (content == null) return;
-        int columns = wide ? 2 : 1;
-        Span<float> heights = stackalloc float[columns];
+        Span<float> heights = stackalloc float[Math.Max(1, columns)];
+        int[]? place = columns >= 2 && columns - 1 < columnsOf.Length ? columnsOf[columns - 1] : null;
         for (int i = 0; i < sections.Length; i++)
         {
-            int column = wide && i < wideColumn.Length ? Math.Clamp(wideColumn[i], 0, 1) : 0;
+            int column = place != null && i < place.Length ? Math.Clamp(place[i], 0, columns - 1) : 0;
             UiRect section = sections[i];
-            float x = columns == 1 ? 0f : (column - 0.5f) * (sectionWidth + gap);
+            float x = (column - (columns - 1) * 0.5f) * (sectionWidth + gap);
             section.AnchorMin = section.AnchorMax = new Vec2(0.5f, 1f);
             section.Pivot = new Vec2(0.5f, 1f);
             section.AnchoredPosition = new Vec2(x, -heights[column]);
             heights[column] += section.SizeDelta.Y + gap;
         }
         float tallest = 0f;
-        for (int c = 0; c < columns; c++) tallest = MathF.Max(tallest, heights[c]);
+        for (int c = 0; c < heights.Length; c++) tallest = MathF.Max(tallest, heights[c]);
         content.SizeDelta = new Vec2(columns * sectionWidth + (columns - 1) * gap, tallest);
         Scene?.RequestRedraw();
     }

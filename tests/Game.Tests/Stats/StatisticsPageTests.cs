@@ -66,17 +66,24 @@ public sealed class StatisticsPageTests
     }
 
     [Theory]
-    [InlineData(540, 960, false)]
-    [InlineData(1280, 720, true)]
-    [InlineData(3840, 2160, true)]
-    public void TheSectionsStandInOneColumnInATallWindowAndInTwoInAWideOne(int width, int height, bool twoColumns)
+    [InlineData(540, 960, 1)]
+    [InlineData(900, 700, 2)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(3840, 2160, 3)]
+    public void TheSectionsStandInOneColumnInATallWindowAndSideBySideInAWideOne(int width, int height, int columns)
     {
         using GameFixture f = Home(out StatisticsPage page);
         Screen.Size = new Vec2(width, height);
         page.Open();
         f.Harness.StepSeconds(1f);
         float[] lefts = page.View.sections.Select(s => s.Rect.X).Distinct().ToArray();
-        Assert.Equal(twoColumns ? 2 : 1, lefts.Length);
+        Assert.Equal(columns, lefts.Length);
+        // Side by side, none covers another.
+        ScreenRect[] rects = page.View.sections.Select(r => r.Rect).ToArray();
+        for (int a = 0; a < rects.Length; a++)
+        {
+            for (int b = a + 1; b < rects.Length; b++) Assert.False(ScreenRect.Intersect(rects[a], rects[b]).Width > 0f && ScreenRect.Intersect(rects[a], rects[b]).Height > 0f, $"sections {a} and {b} overlap");
+        }
         // Every label of the page is drawn at 14 pixels or more.
         var list = new UiDrawList();
         list.Build(f.Harness.Scene);
