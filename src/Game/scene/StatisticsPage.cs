@@ -94,11 +94,12 @@ public sealed class StatisticsPage
         Grid: Palette.Line,
         Tiers: [Palette.SuccessDark, Palette.Accent, Palette.MutedText, Palette.Hot, Palette.AccentDark, Palette.Error]);
 
-    /// <summary>The record of this run: the data folder's when the preferences are kept there (not for a page
-    /// shown alone on sample progress, nor a data folder that cannot be written), else in memory.</summary>
+    /// <summary>The record of this run: the data folder's when the preferences are kept there (read only, as the
+    /// preferences, on a data folder that cannot be written), else (a page shown alone on sample progress) in
+    /// memory.</summary>
     public static PuzzleHistory OpenHistory() =>
-        Services.Prefs.FilePath != null && !Services.Prefs.IsReadOnly && !string.IsNullOrEmpty(Services.DataFolder)
-            ? PuzzleHistory.Open(Services.DataFolder)
+        Services.Prefs.FilePath != null && !string.IsNullOrEmpty(Services.DataFolder)
+            ? PuzzleHistory.Open(Services.DataFolder, readOnly: Services.Prefs.IsReadOnly)
             : PuzzleHistory.InMemory();
 
     /// <summary>Joins the record and its page to <paramref name="game"/>, after its aids.</summary>

@@ -12,7 +12,8 @@ namespace MorvishKelvaro.Game;
 /// is closed off first, so that it never spoils the next one. When the file would pass <see cref="MaxBytes"/>
 /// it is moved to <see cref="ROLLEDFILENAME"/> (replacing the one before) and a new one is begun, and both are
 /// read back: the record holds up to two files' worth. Reading is lenient: a damaged line is skipped with one
-/// log line. Without a data folder (tests, pages shown alone) the record lives in memory only.
+/// log line. Without a data folder (tests, pages shown alone) the record lives in memory only; on a data folder
+/// that cannot be written it is read and then kept in memory.
 /// </summary>
 public sealed class PuzzleHistory
 {
@@ -63,14 +64,16 @@ public sealed class PuzzleHistory
         return history;
     }
 
-    /// <summary>The record of <paramref name="folder"/>, read back; in memory when the folder is empty.</summary>
-    public static PuzzleHistory Open(string? folder, long maxBytes = DEFAULTMAXBYTES)
+    /// <summary>The record of <paramref name="folder"/>, read back; in memory when the folder is empty. Read
+    /// only, it is never written (nor filled at a first start).</summary>
+    public static PuzzleHistory Open(string? folder, long maxBytes = DEFAULTMAXBYTES, bool readOnly = false)
     {
         var history = new PuzzleHistory(folder) { MaxBytes = Math.Max(1024L, maxBytes) };
         if (history._path == null) return history;
         bool rolled = history.ReadFile(history._rolledPath!, out _);
         bool current = history.ReadFile(history._path, out byte[]? bytes);
-        history.IsNew = !rolled && !current;
+        history.IsNew = !rolled && !current && !readOnly;
+        history._failed |= readOnly;
         history._length = bytes?.Length ?? 0;
         history._endsOpen = bytes is { Length: > 0 } b && b[^1] != (byte)'\n';
         return history;

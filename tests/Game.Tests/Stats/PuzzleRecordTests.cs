@@ -136,6 +136,21 @@ public sealed class PuzzleRecordTests : IDisposable
     }
 
     [Fact]
+    public void ARecordOpenedReadOnlyIsReadAndNeverWritten()
+    {
+        Assert.Equal(PuzzleHistory.FILENAME, Path.GetFileName(PuzzleHistory.Open(_folder, readOnly: true).FilePath));
+        Assert.False(PuzzleHistory.Open(_folder, readOnly: true).IsNew);
+        PuzzleHistory.Open(_folder).Append(Sample(seconds: 1));
+        string path = Path.Combine(_folder, PuzzleHistory.FILENAME);
+        string before = File.ReadAllText(path);
+        var history = PuzzleHistory.Open(_folder, readOnly: true);
+        history.Append(Sample(seconds: 2));
+        Assert.Equal([1, 2], history.Records.Select(r => r.Seconds));
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Empty(_harness.Log.Lines);
+    }
+
+    [Fact]
     public void TheExportIsCsvWithCrLfAndQuotedFields()
     {
         PuzzleRecord odd = Sample("Two, \"three\"");
