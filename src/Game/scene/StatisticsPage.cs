@@ -200,6 +200,7 @@ public sealed class StatisticsPage
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true, fontSize: 30f);
 
         Popup = root.AddComponent(new UIPagePopup { popup = sheet.Node, closeButton = doneButton });
+        view.popup = Popup;
         View = root.AddComponent(view);
         scene.AddRoot(root);
     }

@@ -23,6 +23,9 @@ public sealed class StatisticsView : Component
     public PuzzleHistory? history;
     public Func<StatisticsLook>? look;
 
+    /// <summary>The page it fills; while it is shut the figures wait for the next opening.</summary>
+    public UIPagePopup? popup;
+
     // ---- the arrangement: sections in order, and the column each goes to in a wide window ----
     public UiRect? content;
     public UiRect[] sections = [];
@@ -72,12 +75,12 @@ public sealed class StatisticsView : Component
     /// <summary>The first day of the calendar's first column (a Monday).</summary>
     public DateOnly FirstCalendarDay { get; private set; }
 
-    protected override void OnEnable() => Refresh();
-
     protected override void Update()
     {
         int columns = ColumnsFor(Screen.Size);
         if (columns != _columns) Arrange(columns);
+        // Worked out again only while it shows: opening the page does it otherwise.
+        if (popup != null && !popup.IsOpen) return;
         if (history != null && look != null && (history.Version != _shownVersion || _shownDay != Today())) Refresh();
     }
 

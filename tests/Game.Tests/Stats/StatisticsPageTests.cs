@@ -63,6 +63,14 @@ public sealed class StatisticsPageTests
         f.Tap(f.Game.Statistics.Popup.closeButton!);
         f.Harness.StepSeconds(1f);
         Assert.False(page.Popup.IsOpen);
+
+        // Shut, it waits for the next opening (a win in play costs no figures).
+        StatisticsFigures? shown = page.View.Figures;
+        page.History.Append(Won(f.Harness.Clock.Now, 0, 61, Difficulty.Beginner));
+        f.Step(3);
+        Assert.Same(shown, page.View.Figures);
+        page.Open();
+        Assert.Equal("7", page.View.totals[0].Text);
     }
 
     [Theory]
