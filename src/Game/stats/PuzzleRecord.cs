@@ -54,15 +54,15 @@ public readonly record struct PuzzleRecord(
     public void AppendTo(StringBuilder text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        Csv.Append(text, Time is { } t ? t.ToString(TIMEFORMAT, CultureInfo.InvariantCulture) : string.Empty);
+        CsvFields.Append(text, Time is { } t ? t.ToString(TIMEFORMAT, CultureInfo.InvariantCulture) : string.Empty);
         text.Append(',');
-        Csv.Append(text, PuzzleKinds.Name(Kind));
+        CsvFields.Append(text, PuzzleKinds.Name(Kind));
         text.Append(',');
-        Csv.Append(text, Level ?? string.Empty);
+        CsvFields.Append(text, Level ?? string.Empty);
         text.Append(',');
-        Csv.Append(text, SizeText);
+        CsvFields.Append(text, SizeText);
         text.Append(',');
-        Csv.Append(text, Tier is { } tier ? DifficultyInfo.Of(tier).Code : string.Empty);
+        CsvFields.Append(text, Tier is { } tier ? DifficultyInfo.Of(tier).Code : string.Empty);
         text.Append(',');
         AppendCount(text, Seconds);
         text.Append(',');
@@ -90,7 +90,7 @@ public readonly record struct PuzzleRecord(
     {
         record = default;
         var fields = new List<string>(COLUMNS);
-        if (!Csv.TrySplit(line ?? string.Empty, fields, out problem)) return false;
+        if (!CsvFields.TrySplit(line ?? string.Empty, fields, out problem)) return false;
         if (fields.Count != COLUMNS)
         {
             problem = string.Create(CultureInfo.InvariantCulture, $"it has {fields.Count} fields, not {COLUMNS}");
@@ -194,7 +194,7 @@ public readonly record struct PuzzleRecord(
 
 /// <summary>Fields of comma-separated text as RFC 4180 has them: a field with a comma, a quote or a line
 /// break is quoted, and a quote inside it doubled.</summary>
-public static class Csv
+public static class CsvFields
 {
     public static void Append(StringBuilder text, string field)
     {
