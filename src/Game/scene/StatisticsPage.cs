@@ -288,6 +288,8 @@ public sealed class StatisticsPage
         }
         UiRect empty = UiKit.Place(card.Node, "Empty", new Vec2(0.5f, 1f), new Vec2(0f, -HEADINGROOM - ROWHEIGHT * 2f), new Vec2(WIDTH - 2f * PAD, 32f), new Vec2(0.5f, 1f));
         view.tableEmpty = UiKit.Label(empty.Node, NOPUZZLES, TEXT, Palette.MutedText);
+        UiRect more = UiKit.Place(card.Node, "More", Vec2.One, new Vec2(-PAD, -16f), new Vec2(260f, 30f), Vec2.One);
+        view.tableMore = UiKit.Label(more.Node, string.Empty, TEXT, Palette.MutedText, alignment: UiAlignment.MiddleRight);
         view.tableRows = rows;
         view.tableCells = cells;
         return card;

@@ -42,6 +42,9 @@ public sealed class StatisticsView : Component
     public TextLabel[] tableCells = [];
     public TextLabel? tableEmpty;
 
+    /// <summary>Says how many rows are left out when there are more sizes and tiers than rows.</summary>
+    public TextLabel? tableMore;
+
     // ---- recent times ----
     public UiLine? timesLine;
     public UiRect[] timeDots = [];
@@ -173,6 +176,12 @@ public sealed class StatisticsView : Component
             SetCell(r, 4, row.MedianSeconds >= 0 ? LevelTimer.Format((int)Math.Round(row.MedianSeconds, MidpointRounding.AwayFromZero)) : "\u2013");
         }
         tableEmpty?.Node.SetActive(shown.Count == 0);
+        if (tableMore != null)
+        {
+            tableMore.Text = all.Count > shown.Count
+                ? string.Format(culture, "The {0} most played of {1}", shown.Count, all.Count)
+                : string.Empty;
+        }
     }
 
     private void SetCell(int row, int column, string text)
