@@ -81,9 +81,6 @@ public sealed class StatisticsPage
 
     public UiScrollView Scroll { get; private set; } = null!;
 
-    /// <summary>Where "Export CSV" writes: a file the player named (--export-csv), else the data folder's.</summary>
-    public string? ExportPath { get; set; }
-
     /// <summary>The colours of the figures, from the palette as it is now (so that a theme reaches the page).</summary>
     public static StatisticsLook Look() => new(
         Solved: Palette.SuccessDark,
@@ -135,11 +132,11 @@ public sealed class StatisticsPage
         Popup.Show(false);
     }
 
-    /// <summary>Writes the record as CSV where <see cref="ExportPath"/> says (the data folder by default) and
-    /// says where on the page.</summary>
+    /// <summary>Writes the record as CSV into the data folder (a file of the player's naming is the command
+    /// line's --export-csv) and says where on the page.</summary>
     public bool Export()
     {
-        bool written = CsvExport.Write(History.Records, ExportPath ?? CsvExport.DefaultPath(Services.DataFolder), out string message);
+        bool written = CsvExport.Write(History.Records, CsvExport.DefaultPath(Services.DataFolder), out string message);
         ExportStatus.Text = message;
         ExportStatus.Color = written ? Palette.SuccessDark : Palette.Error;
         return written;

@@ -118,9 +118,12 @@ public sealed class StatisticsPageTests
             Assert.Equal(PuzzleRecord.HEADER, lines[0]);
             Assert.Equal(7, lines.Length);
 
-            page.ExportPath = Path.Combine(folder, "mine.csv");
-            Assert.True(page.Export());
-            Assert.True(File.Exists(page.ExportPath));
+            Assert.Equal(Palette.SuccessDark, page.ExportStatus.Color);
+
+            // Without a data folder (a page shown alone) it says there is none.
+            Services.DataFolder = "";
+            Assert.False(page.Export());
+            Assert.Equal(CsvExport.NOFOLDER, page.ExportStatus.Text);
         }
         finally
         {
