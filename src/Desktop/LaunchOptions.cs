@@ -23,7 +23,8 @@ internal sealed record LaunchOptions(
     string? UiSample = null,
     bool NoReminders = false,
     string? Page = null,
-    string? ReadOnlyReason = null);
+    string? ReadOnlyReason = null,
+    string? ExportCsv = null);
 
 /// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
 /// takes, and exit code 2.</summary>
@@ -83,6 +84,11 @@ internal static class CommandLine
         {
             Description = "Print the name of every level of the level manifest, one per line, and quit.",
         };
+        var exportCsv = new Option<string?>("--export-csv")
+        {
+            HelpName = "FILE",
+            Description = "Write the record of every finished puzzle (puzzles.csv in the data folder) to FILE as CSV, say where, and quit; the statistics page's Export CSV writes it into the data folder.",
+        };
         var fullScreen = new Option<bool>("--fullscreen")
         {
             Description = "Start in full screen (F11 switches between full screen and a window).",
@@ -125,6 +131,7 @@ internal static class CommandLine
             [level] = "a level name of the level manifest (NAME)",
             [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
             [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
+            [exportCsv] = "a file name (FILE)",
         };
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
@@ -133,6 +140,7 @@ internal static class CommandLine
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
             dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
+            exportCsv,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -145,7 +153,7 @@ internal static class CommandLine
                 parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page)), run, error);
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ExportCsv: parse.GetValue(exportCsv)), run, error);
         });
 
         ParseResult result = root.Parse(args);
@@ -349,7 +357,7 @@ internal static class CommandLine
     {
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] is "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--list-levels") return false;
+            if (args[i] is "--help" or "-h" or "-?" or "/?" or "/h" or "--version" or "--list-levels" or "--export-csv") return false;
         }
         return true;
     }

@@ -53,6 +53,13 @@ internal static class Program
                     return (0, null);
                 }
 
+                if (options.ExportCsv != null)
+                {
+                    // The record as it stands in the data folder; the sentence that says where goes to the log.
+                    var history = PuzzleHistory.Open(options.DataFolder);
+                    return (CsvExport.Write(history.Records, options.ExportCsv, out _) ? 0 : 1, null);
+                }
+
                 string? wrongLevel = options.Level == null ? null : CommandLine.CheckLevelName(LevelNames(levels), options.Level);
                 if (wrongLevel != null)
                 {

@@ -70,6 +70,10 @@ internal sealed class UiRenderer
                     Prepare(in item);
                     DrawParticles(in item);
                     break;
+                case UiDrawKind.Line when item.IsDrawn:
+                    Prepare(in item);
+                    DrawLine(in item);
+                    break;
             }
         }
 
@@ -188,6 +192,25 @@ internal sealed class UiRenderer
             var rect = new ScreenRect(x - size * 0.5f, y - size * 0.5f, size, size);
             _sprites.Draw(effect.Sprite, rect, new Vector2(x, y), p.Rotation, 0f, false,
                 SceneRenderer.ToColor(color.WithAlpha(color.A * alpha)));
+        }
+    }
+
+    // A polyline: its points are shares of the item's rectangle, y upward. The joints get a disc of the
+    // line's width, so that a bend shows no notch.
+    private static void DrawLine(in UiDrawItem item)
+    {
+        var line = (UiLine)item.Source;
+        ReadOnlySpan<Vec2> points = line.Points;
+        var color = SceneRenderer.ToColor(item.Color);
+        ScreenRect r = item.Rect;
+        float width = item.LineWidth;
+        Vector2 previous = default;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var at = new Vector2(r.X + points[i].X * r.Width, r.Bottom - points[i].Y * r.Height);
+            if (i > 0) Raylib.DrawLineEx(previous, at, width, color);
+            if (i > 0 && i < points.Length - 1 && width > 2f) Raylib.DrawCircleV(at, width * 0.5f, color);
+            previous = at;
         }
     }
 

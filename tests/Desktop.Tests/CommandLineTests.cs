@@ -109,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed takes a whole number (N); \"--data-dir\" is not one (see --help).", "--seed")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"\\x1B[2J\" is not one (see --help).", "--frames", "\u001b[2J")]
     [InlineData("The game takes no argument \"stray\"; every setting is an option (see --help).", "stray")]
-    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, rules-4, keys, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
+    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, rules-4, keys, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings, statistics; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
     public void AWrongFlagGetsOneLineNamingTheOptionAndExitCodeTwo(string line, params string[] args)
     {
         (int code, LaunchOptions? options, string _, string? error) = Invoke([.. args, "--data-dir", _temp.Path]);
@@ -169,6 +169,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(empty.Error.Trim().Split('\n'));
         // Nothing was started: no log, no preferences.
         Assert.Empty(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void TheRecordOfFinishedPuzzlesIsExportedToANamedFileWithoutAWindow()
+    {
+        File.WriteAllText(Path.Combine(_temp.Path, Game.PuzzleHistory.FILENAME),
+            Game.PuzzleRecord.HEADER + "\n2027-01-02T10:00:00+01:00,main,\"A, b\",6x6,easy,61,0,0,0,1,\nbroken\n");
+        string target = _temp.File("mine.csv");
+        GameProcess.Result export = GameProcess.Run(false, "--data-dir", _temp.Path, "--export-csv", target);
+        GameProcess.Result folder = GameProcess.Run(false, "--data-dir", _temp.Path, "--export-csv", _temp.Path);
+
+        Assert.Equal(0, export.ExitCode);
+        Assert.Contains($"Saved 1 puzzle to {target}", export.Output + export.Error, StringComparison.Ordinal);
+        Assert.Contains("Line 3 of the record of finished puzzles", export.Output + export.Error, StringComparison.Ordinal);
+        Assert.Equal(Game.PuzzleRecord.HEADER + "\r\n2027-01-02T10:00:00+01:00,main,\"A, b\",6x6,easy,61,0,0,0,1,\r\n", File.ReadAllText(target));
+        Assert.Equal(1, folder.ExitCode);
+        Assert.Contains($"Could not save the CSV file {_temp.Path}: it is a folder", folder.Output + folder.Error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public sealed class HintController : Component
     private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
 
     // The same advice: the same kind of hint on the same cell with the same answer.
-    private static bool IsSame(BoardHint a, BoardHint b) => a.Kind == b.Kind && a.Cell == b.Cell && a.Value == b.Value;
+    internal static bool IsSame(BoardHint a, BoardHint b) => a.Kind == b.Kind && a.Cell == b.Cell && a.Value == b.Value;
 
     /// <summary>What the card says for <paramref name="hint"/>: its sentence, then what to press, then on a
     /// second look that it is free.</summary>

@@ -70,6 +70,9 @@ public sealed class GameScene
 
     public LevelSpecialManager SpecialLevels { get; private set; } = null!;
 
+    /// <summary>The record of finished puzzles and its page (<see cref="StatisticsPage.Attach"/>).</summary>
+    public StatisticsPage Statistics { get; private set; } = null!;
+
     /// <summary>The special-level list on the calendar tab and its onboarding (<see cref="SpecialScene.Attach"/>).</summary>
     public SpecialScene Special { get; private set; } = null!;
 
@@ -165,6 +168,7 @@ public sealed class GameScene
         game.Pages = PagesScene.Attach(game);
         game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);
+        game.Statistics = StatisticsPage.Attach(game);
         return game;
     }
 

@@ -68,6 +68,7 @@ public static class PageSamples
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
         ("settings", "the settings pop-up over the home screen: reminders, tidy notes and sound"),
+        ("statistics", "the statistics page over the home screen, on a sample history of some months"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -118,6 +119,11 @@ public static class PageSamples
             case "settings":
                 game.HomeButton.Button?.Click();
                 pages.SettingsButton.Click();
+                break;
+            case "statistics":
+                game.HomeButton.Button?.Click();
+                game.Statistics.History.Fill(StatisticsPage.SampleHistory(Services.Clock.Now));
+                game.Statistics.OpenButton.Click();
                 break;
             case "leaderboard":
             case "leaderboard-first":

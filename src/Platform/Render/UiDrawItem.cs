@@ -25,6 +25,10 @@ public enum UiDrawKind
     /// node's position is in canvas units, y upward. <see cref="UiDrawItem.Color"/> carries the groups'
     /// alpha.</summary>
     Particles = 5,
+
+    /// <summary>A <see cref="UiLine"/>: its segments, in <see cref="UiDrawItem.Rect"/>, read from the source;
+    /// <see cref="UiDrawItem.LineWidth"/> is in pixels. Never hit.</summary>
+    Line = 6,
 }
 
 /// <summary>
@@ -101,6 +105,11 @@ public struct UiDrawItem
     public float CornerRadius { get; internal set; }
 
     public bool PreserveAspect { get; internal set; }
+
+    // ---- line ----
+
+    /// <summary>Line width in pixels.</summary>
+    public float LineWidth { get; internal set; }
 
     // ---- text ----
 

@@ -242,6 +242,17 @@ public sealed class UiDrawList
                 item.IsDrawn = state.Alpha > 0f && effect.IsDrawn;
                 _items.Add(item);
             }
+            else if (c is UiLine line)
+            {
+                UiDrawItem item = common;
+                item.Kind = UiDrawKind.Line;
+                item.Source = line;
+                Rgba color = line.Color;
+                item.Color = color.WithAlpha(color.A * state.Alpha);
+                item.LineWidth = MathF.Max(0f, line.Width) * frame.PixelScale;
+                item.IsDrawn = item.Color.A > 0f && line.Points.Length >= 2 && item.LineWidth > 0f;
+                _items.Add(item);
+            }
             else if (c is TextLabel label)
             {
                 UiDrawItem item = common;
@@ -341,7 +352,7 @@ public sealed class UiDrawList
                     continue;
                 case ParticleEffect { Enabled: true }:
                     return true;
-                case UiImage { Enabled: true } or UiButton { Enabled: true }:
+                case UiImage { Enabled: true } or UiButton { Enabled: true } or UiLine { Enabled: true }:
                     bounds = frame.ToScreen();
                     break;
                 case TextLabel { Enabled: true } label:

@@ -44,6 +44,39 @@ public class UiDrawListTests
     }
 
     [Fact]
+    public void ALineComesInItsPlaceWithItsWidthInPixelsAndIsNeverHit()
+    {
+        using var ui = new UiFixture(new Vec2(1080, 1920));
+        UiRect plot = UiFixture.Fill(ui.CanvasNode, "plot");
+        plot.Node.AddComponent<UiGroup>().Alpha = 0.5f;
+        UiLine line = plot.Node.AddComponent<UiLine>();
+        line.Color = new Rgba(0.2f, 0.4f, 0.8f, 1f);
+        line.Width = 3f;
+        line.SetPoints([new Vec2(0f, 0f), new Vec2(0.5f, 1f), new Vec2(1f, 0.25f)]);
+        UiLine single = UiFixture.Fill(ui.CanvasNode, "single").Node.AddComponent<UiLine>();
+        single.SetPoints([new Vec2(0.5f, 0.5f)]);
+
+        var list = new UiDrawList();
+        list.Build(ui.Scene);
+        UiDrawItem item = InputDispatcherTests.FindItem(list, line);
+        Assert.Equal(UiDrawKind.Line, item.Kind);
+        Assert.True(item.IsDrawn);
+        Assert.False(item.IsRaycastTarget);
+        Assert.Equal(6f, item.LineWidth);
+        Assert.Equal(0.5f, item.Color.A, 4);
+        Assert.Equal(3, ((UiLine)item.Source).Points.Length);
+        // One point draws nothing.
+        Assert.False(InputDispatcherTests.FindItem(list, single).IsDrawn);
+        Assert.Equal(-1, list.HitTest(new Vec2(540, 960)));
+
+        // Points set again, no more of them, reuse the line's buffer.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        line.SetSegment(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f));
+        line.SetPoints([new Vec2(0f, 0f), new Vec2(1f, 1f)]);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void HiddenThingsAreLeftOutOrNotDrawn()
     {
         using var ui = new UiFixture();

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using MorvishKelvaro.Game;
+using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>
+/// The record of finished puzzles and its page in the real window with real X events: a level won by clicks
+/// adds its line to the record in the data folder, the home bar's "Statistics" opens the page, a click on
+/// "Export CSV" writes the record beside it, and Escape closes the page again. The points to click are found
+/// the way the game finds them: its scene built headless at the window's size, on the same stored progress.
+/// </summary>
+[Collection(EngineTests.NAME)]
+public sealed class StatisticsWindowTests : EngineTest
+{
+    private const int LEVELINDEX = 7;
+    private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(60);
+
+    [XInputTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void AWinIsRecordedAndThePageOpensExportsAndClosesByMouseAndKeys(int width, int height)
+    {
+        File.WriteAllText(Path.Combine(Data.Path, PrefsStore.FILENAME), StoredProgress());
+        // A record from before: three puzzles, one of them a line a crash left unfinished.
+        string record = Path.Combine(Data.Path, PuzzleHistory.FILENAME);
+        var before = new PuzzleRecord(new DateTimeOffset(2026, 12, 30, 18, 0, 0, TimeSpan.FromHours(1)), PuzzleKind.Main, "Level_003", 5, 5,
+            Difficulty.Beginner, 95, 0, 0, false, true, null);
+        File.WriteAllText(record, PuzzleRecord.HEADER + "\n" + before.ToLine() + "\n" + before.ToLine() + "\n" + before.ToLine()[..30]);
+        Plan plan = Expected(width, height);
+
+        using var x = XServer.Start();
+        using RunningGame game = x.StartGame(out (int Left, int Top) origin, "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}");
+        void Click(Vec2 point, double settle = 1200)
+        {
+            x.Click(origin.Left + (int)point.X, origin.Top + (int)point.Y, 3);
+            XServer.Pause(settle);
+        }
+
+        foreach ((int cx, int cy, int value) in plan.Moves)
+        {
+            x.Click(origin.Left + cx, origin.Top + cy, 3);
+            XServer.Pause(70);
+            Vec2 button = plan.Buttons[value];
+            x.Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, 3);
+            XServer.Pause(70);
+        }
+        Assert.True(XServer.WaitUntil(() => Lines(record).Length == 4, TimeSpan.FromSeconds(30)), game.Log);
+        string[] lines = Lines(record);
+        Assert.True(PuzzleRecord.TryParse(lines[^1], out PuzzleRecord won, out string problem), problem);
+        Assert.Equal((PuzzleKind.Main, plan.Level, true), (won.Kind, won.Level, won.Perfect));
+        Assert.Contains("Line 4 of the record of finished puzzles", game.Log, StringComparison.Ordinal);
+
+        // Home after the win's page, the page, its export, and Escape.
+        XServer.Pause(5000);
+        Click(plan.Home, 1600);
+        Click(plan.Open, 1000);
+        _ = x.F12(game, Data.Path);
+        Click(plan.Export, 600);
+        string export = Path.Combine(Data.Path, CsvExport.FILENAME);
+        Assert.True(XServer.WaitUntil(() => File.Exists(export), TimeSpan.FromSeconds(10)), game.Log);
+        Assert.Equal(4, File.ReadAllText(export).Split("\r\n", StringSplitOptions.RemoveEmptyEntries).Length);
+        x.Tap("Escape");
+        XServer.Pause(800);
+        File.Delete(export);
+        Click(plan.Export, 600);
+        Assert.False(File.Exists(export), "the page is still open after Escape");
+
+        x.CloseWithAltF4(game);
+        Assert.Equal(4, Lines(record).Length);
+    }
+
+    private static string[] Lines(string path) =>
+        File.Exists(path) ? File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray() : [];
+
+    private static string StoredProgress() => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        [LevelManager.LEVELINDEXKEY] = LEVELINDEX,
+        [DailyPuzzleController.LASTPLAYDATEKEY] = DailyPuzzleController.ToCustomStringFormat(DateTime.Now.Date),
+        [Game.Leaderboards.LeaderboardPageManager.ONBOARDINGKEY] = 1,
+        [SpecialLevelOnboardingController.DIDSHOWKEY] = 1,
+    });
+
+    private sealed record Plan(List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons, string Level, Vec2 Home, Vec2 Open, Vec2 Export);
+
+    private static Plan Expected(int width, int height)
+    {
+        using var headless = new HeadlessGame(width, height, prefs =>
+        {
+            using var doc = JsonDocument.Parse(StoredProgress());
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
+                else prefs.SetString(p.Name, p.Value.GetString()!);
+            }
+        });
+        GameScene game = headless.Game;
+        headless.Run(0.1f);
+        List<(int X, int Y, int Value)> moves = headless.Moves();
+        Dictionary<int, Vec2> buttons = headless.NumberButtons();
+        string level = HeadlessGame.Level.Name;
+        Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);
+        game.HomeButton.Button!.Click();
+        headless.Run(1.5f);
+        Vec2 open = HeadlessGame.Centre(game.Statistics.OpenButton);
+        game.Statistics.OpenButton.Click();
+        headless.Run(1f);
+        return new Plan(moves, buttons, level, home, open, HeadlessGame.Centre(game.Statistics.ExportButton));
+    }
+}
