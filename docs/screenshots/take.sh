@@ -19,7 +19,7 @@ shot() {
 }
 for size in 540x960 1280x720; do
   w=${size%x*}; h=${size#*x}
-  for page in home play tutorial win win-nice win-daily win-daily-again win-special lost special rules rules-2 rules-3 rules-4 keys hard-level notes hint highlight restart settings calendar date-picker daily special-levels special-onboarding special-onboarding-2 special-onboarding-3; do
+  for page in home play tutorial win win-nice win-daily win-daily-again win-special lost special rules rules-2 rules-3 rules-4 keys hard-level notes hint highlight restart settings calendar date-picker daily special-levels special-onboarding special-onboarding-2 special-onboarding-3 statistics; do
     shot --width "$w" --height "$h" --page "$page" --frames 90 --screenshot "$here/page-$page-$size.png"
   done
   shot --width "$w" --height "$h" --level Level_001 --frames 90 --screenshot "$here/board-5x5-$size.png"
