@@ -50,7 +50,7 @@ public sealed record CodeReadResult(PuzzleGrid? Grid, CodeFault Fault, string Me
 /// reading accepts lower case, I and L for 1, O for 0, and ignores blanks and dashes, so a code read out or
 /// written down in groups types back in.
 /// <para>
-/// Layout: the format digit, a length digit (the payload's length modulo 32, so that a code cut short says so), the
+/// Layout: the format digit, two length digits (the payload's length, so that a code cut short says so), the
 /// payload, and three check digits: the whole code before them as one base-32 number modulo the prime
 /// <see cref="CHECKPRIME"/>, so every single wrong character and every swap of two neighbours is caught (32^k
 /// and 31 * 32^k are never multiples of the prime) and any other slip with odds of 1 in 32749.
@@ -84,6 +84,9 @@ public static class PuzzleCode
     public const string ALPHABET = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
 
     private const int CHECKDIGITS = 3;
+
+    // The format digit and the two length digits.
+    private const int HEAD = 3;
 
     // Region choices per cell: left, above, above right, a new region, another earlier one.
     private const int LEFT = 0, UP = 1, UPRIGHT = 2, NEW = 3, OTHER = 4, CHOICES = 5;
@@ -141,7 +144,7 @@ public static class PuzzleCode
         }
 
         payload.Reverse();
-        var digits = new List<int>(payload.Count + 2 + CHECKDIGITS) { FORMAT, payload.Count % 32 };
+        var digits = new List<int>(payload.Count + HEAD + CHECKDIGITS) { FORMAT, payload.Count / 32, payload.Count % 32 };
         digits.AddRange(payload);
         int check = Check(digits);
         for (int k = CHECKDIGITS - 1; k >= 0; k--)
@@ -241,31 +244,30 @@ public static class PuzzleCode
             return Fault(CodeFault.Mistyped, "The code is mistyped: no code starts with 0.");
         }
 
-        if (digits.Count < 2 + CHECKDIGITS)
+        if (digits.Count < HEAD + CHECKDIGITS)
         {
-            return Fault(CodeFault.CutShort, $"The code is cut short: it has {digits.Count} characters, and every code has at least {2 + CHECKDIGITS}.");
+            return Fault(CodeFault.CutShort, $"The code is cut short: it has {digits.Count} characters, and every code has at least {HEAD + CHECKDIGITS}.");
         }
 
-        int payload = digits.Count - 2 - CHECKDIGITS;
-        int missing = ((digits[1] - payload) % 32 + 32) % 32;
-        if (missing is > 0 and < 16)
+        int payload = digits.Count - HEAD - CHECKDIGITS;
+        int missing = (digits[1] * 32) + digits[2] - payload;
+        if (missing > 0)
         {
             return Fault(CodeFault.CutShort, $"The code is cut short: {missing} {(missing == 1 ? "character is" : "characters are")} missing.");
         }
 
-        if (missing >= 16)
+        if (missing < 0)
         {
-            int extra = 32 - missing;
-            return Fault(CodeFault.TooLong, $"The code has {extra} {(extra == 1 ? "character" : "characters")} too many.");
+            return Fault(CodeFault.TooLong, $"The code has {-missing} {(missing == -1 ? "character" : "characters")} too many.");
         }
 
         int check = 0;
         for (int k = 0; k < CHECKDIGITS; k++)
         {
-            check = (check << 5) | digits[2 + payload + k];
+            check = (check << 5) | digits[HEAD + payload + k];
         }
 
-        if (check != Check(digits.GetRange(0, 2 + payload)))
+        if (check != Check(digits.GetRange(0, HEAD + payload)))
         {
             return Fault(CodeFault.Mistyped, "The code is mistyped: its check characters do not match the rest.");
         }
@@ -273,7 +275,7 @@ public static class PuzzleCode
         BigInteger x = BigInteger.Zero;
         for (int i = 0; i < payload; i++)
         {
-            x = (x * 32) + digits[2 + i];
+            x = (x * 32) + digits[HEAD + i];
         }
 
         var reader = new Reader(x);

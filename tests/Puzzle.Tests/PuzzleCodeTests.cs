@@ -30,6 +30,7 @@ public class PuzzleCodeTests(ITestOutputHelper output)
             Assert.True(PuzzleCode.SameBoard(grid, read.Grid!), name);
             Assert.True(RegionLettering.Follows(read.Grid!), name);
             Assert.Equal(code, PuzzleCode.Encode(read.Grid!));
+            Assert.Equal(CodeFault.CutShort, PuzzleCode.Decode(code[..(code.Length / 2)]).Fault);
             if (grid.Width == 10 && grid.Height == 10)
             {
                 longest10 = Math.Max(longest10, code.Length);
@@ -106,6 +107,7 @@ public class PuzzleCodeTests(ITestOutputHelper output)
     [InlineData("0AAAAA", CodeFault.Mistyped)]
     [InlineData("1", CodeFault.CutShort)]
     [InlineData("1A2", CodeFault.CutShort)]
+    [InlineData("10ZAAA", CodeFault.CutShort)]
     public void ABadCodeGetsOneLineThatSaysWhy(string code, CodeFault fault)
     {
         CodeReadResult read = PuzzleCode.Decode(code);
@@ -126,6 +128,7 @@ public class PuzzleCodeTests(ITestOutputHelper output)
         Assert.Equal(CodeFault.CutShort, PuzzleCode.Decode(code[..^3]).Fault);
         Assert.Contains("3 characters are missing", PuzzleCode.Decode(code[..^3]).Message);
         Assert.Equal(CodeFault.TooLong, PuzzleCode.Decode(code + "7").Fault);
+        Assert.Contains("2 characters too many", PuzzleCode.Decode(code[..5] + "77" + code[5..]).Message);
         Assert.Equal(CodeFault.LaterVersion, PuzzleCode.Decode("2" + code[1..]).Fault);
         Assert.Contains("later version", PuzzleCode.Decode("Z" + code[1..]).Message);
 
@@ -232,10 +235,10 @@ public class PuzzleCodeTests(ITestOutputHelper output)
         }
     }
 
-    // A code of format 1 around a payload: the length digit and the three check digits as the format sets them.
+    // A code of format 1 around a payload: the length digits and the three check digits as the format sets them.
     private static string WithCheck(List<int> payload)
     {
-        var digits = new List<int> { PuzzleCode.FORMAT, payload.Count % 32 };
+        var digits = new List<int> { PuzzleCode.FORMAT, payload.Count / 32, payload.Count % 32 };
         digits.AddRange(payload);
         int check = 0;
         foreach (int d in digits)
