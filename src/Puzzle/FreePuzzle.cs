@@ -40,8 +40,10 @@ public static class FreePuzzle
     // Mixed with the size and the handed-out seed, so that free seeds share nothing with the shipped or daily ones.
     private const ulong FREESTREAM = 0x4652_4545_0000;
 
-    // Fresh seeds derived from the request, tried should the generator's attempts run out for one.
-    private const int RETRIES = 4;
+    // Fresh seeds derived from the request, tried should the generator's attempts run out for one. A small board
+    // seldom needs the hardest deductions: five seeds' attempts found no 5 x 5 Master puzzle for 22 requests of 100,
+    // twenty-five for none of them (at most 0.3 s).
+    private const int RETRIES = 24;
 
     /// <summary>The generator options of a request's first try.</summary>
     public static GeneratorOptions Options(FreeRequest request) => OptionsOf(request, 0);
