@@ -74,7 +74,7 @@ public static class PuzzleCode
     /// <summary>The largest side a code holds.</summary>
     public const int MAXSIDE = 16;
 
-    /// <summary>Longer input is refused before any arithmetic: no board of 16 x 16 needs this many.</summary>
+    /// <summary>The longest code: longer input is refused before any arithmetic (a 10 x 10 board needs under 100).</summary>
     public const int MAXLENGTH = 400;
 
     /// <summary>The check's modulus: the largest prime below 32^3.</summary>
@@ -111,8 +111,9 @@ public static class PuzzleCode
     private static readonly int[] GIVENPRIOR = [9, 10, 9, 10, 12, 9, 18, 10, 12, 7, 20, 8, 12, 5, 12, 4];
 
     /// <summary>
-    /// The code of a board, or null when it cannot be packed: a side above <see cref="MAXSIDE"/>, or givens that
-    /// already break a rule (two equal givens in a region or touching), which no playable board has.
+    /// The code of a board, or null when it cannot be packed: a side above <see cref="MAXSIDE"/>, givens that
+    /// already break a rule (two equal givens in a region or touching), which no playable board has, or a code that
+    /// would be longer than <see cref="MAXLENGTH"/> (no board of 10 x 10 comes near: see the README).
     /// </summary>
     public static string? Encode(PuzzleGrid grid)
     {
@@ -144,6 +145,12 @@ public static class PuzzleCode
         }
 
         payload.Reverse();
+        if (payload.Count + HEAD + CHECKDIGITS > MAXLENGTH)
+        {
+            // Far beyond any board of regions and givens a person makes; reading refuses such lengths too.
+            return null;
+        }
+
         var digits = new List<int>(payload.Count + HEAD + CHECKDIGITS) { FORMAT, payload.Count / 32, payload.Count % 32 };
         digits.AddRange(payload);
         int check = Check(digits);
@@ -170,9 +177,12 @@ public static class PuzzleCode
             return $"A code holds boards of at most {MAXSIDE} x {MAXSIDE}; this one is {grid.Width} x {grid.Height}.";
         }
 
-        return Walk(grid.Width, grid.Height, new Writer(grid, []))
-            ? null
-            : "Two equal givens share a region or touch: a board that breaks a rule has no code.";
+        if (!Walk(grid.Width, grid.Height, new Writer(grid, [])))
+        {
+            return "Two equal givens share a region or touch: a board that breaks a rule has no code.";
+        }
+
+        return Encode(grid) == null ? $"The board's code would be longer than {MAXLENGTH} characters." : null;
     }
 
     /// <summary>
