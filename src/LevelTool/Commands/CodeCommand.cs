@@ -84,7 +84,7 @@ public static class CodeCommand
     public static int Decode(string code, string? output, ToolConsole console)
     {
         string? target = output is null ? null : console.ResolvePath(output);
-        if (output is not null && TargetProblem(output, target!) is string problem)
+        if (output is not null && CommandParts.OutFileProblem(output, target!, "a level file") is string problem)
         {
             console.Err.WriteLine(problem);
             return ExitCodes.USAGE;
@@ -120,20 +120,6 @@ public static class CodeCommand
 
         console.Out.WriteLine(TextExcerpt.Escape(output!));
         return ExitCodes.SUCCESS;
-    }
-
-    private static string? TargetProblem(string output, string target)
-    {
-        string shown = CommandParts.QuotedPath(output);
-        string folder = Path.GetDirectoryName(target) ?? "";
-        if (!Directory.Exists(folder))
-            return $"--out {shown}: the folder {CommandParts.QuotedPath(folder)} does not exist; create it first.";
-        return LevelFile.KindOf(target) switch
-        {
-            FileKind.Folder => $"--out {shown} is a folder: name a level file.",
-            FileKind.Special => $"--out {shown} is not a regular file (a device, pipe or socket).",
-            _ => null,
-        };
     }
 
     private static void TryDelete(string path)
