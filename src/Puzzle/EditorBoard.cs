@@ -36,8 +36,11 @@ public enum VerdictKind
     /// <summary>Exactly two solutions.</summary>
     TwoSolutions,
 
-    /// <summary>Three solutions or more.</summary>
+    /// <summary>Three solutions or more (or two, and the search for a third ran out of its budget).</summary>
     ManySolutions,
+
+    /// <summary>The search ran out of its budget before it could tell: the verdict must be asked with a larger one.</summary>
+    Undecided,
 
     /// <summary>One solution: the only kind a puzzle may be saved and played with.</summary>
     OneSolution,
@@ -68,15 +71,26 @@ public sealed class EditorBoard
     /// <summary>The largest side the verdict takes.</summary>
     public const int MAXSIDE = 16;
 
+    /// <summary>
+    /// The search nodes one verdict may spend, a few milliseconds: almost every board is decided in far fewer, but a
+    /// layout without a solution can take the solver millions of nodes (seconds) to prove so. Beyond it the verdict
+    /// is <see cref="VerdictKind.Undecided"/>, and the editor can ask again off the frame without a budget.
+    /// </summary>
+    public const long FRAMENODES = 4000;
+
+    private long _nodesLeft;
+
     private readonly Solver _solver = new();
     private readonly Grader _grader = new();
 
     /// <summary>
     /// The verdict on a board. <paramref name="regions"/> gives per cell (text order) any positive number that
     /// names its region, 0 for a cell not drawn into one yet; <paramref name="givens"/> per cell 0 for none or 1 to 9.
+    /// The solver spends at most <paramref name="maxNodes"/> search nodes (<see cref="FRAMENODES"/>: within a frame).
     /// </summary>
-    public EditorVerdict Verdict(int width, int height, ReadOnlySpan<int> regions, ReadOnlySpan<int> givens)
+    public EditorVerdict Verdict(int width, int height, ReadOnlySpan<int> regions, ReadOnlySpan<int> givens, long maxNodes = FRAMENODES)
     {
+        _nodesLeft = Math.Max(1, maxNodes);
         int n = width * height;
         if (width < 1 || height < 1 || width > MAXSIDE || height > MAXSIDE || regions.Length != n || givens.Length != n)
         {
@@ -182,17 +196,27 @@ public sealed class EditorBoard
         var built = new PuzzleGrid(width, height, region, givens.ToArray());
         PuzzleGrid grid = RegionLettering.Apply(built) ?? built;
         int[] first = new int[n];
-        int count = _solver.CountSolutions(grid, 3, first);
+        int count = Count(grid, 3, first);
+        bool cut = _solver.LastAborted;
         if (count == 0)
         {
-            return NoSolution(grid);
+            EditorVerdict none = NoSolution(grid);
+            return !cut || none.Cells.Count > 0
+                ? none
+                : new EditorVerdict(VerdictKind.Undecided, "No solution found yet: this board takes longer to check", [], grid, null);
+        }
+
+        if (count == 1 && cut)
+        {
+            return new EditorVerdict(VerdictKind.Undecided, "One solution found: this board takes longer to check for a second", [], grid, null);
         }
 
         if (count > 1)
         {
-            (int a, int b) = Differ(grid, first);
-            return new EditorVerdict(count == 2 ? VerdictKind.TwoSolutions : VerdictKind.ManySolutions,
-                $"{(count == 2 ? "2 solutions" : "3 or more solutions")}: these two cells differ", [a, b], grid, null);
+            (int A, int B)? differ = Differ(grid, first);
+            string many = count == 2 && !cut ? "2 solutions" : count == 2 ? "2 or more solutions" : "3 or more solutions";
+            return new EditorVerdict(count == 2 && !cut ? VerdictKind.TwoSolutions : VerdictKind.ManySolutions,
+                differ is (int a, int b) ? $"{many}: these two cells differ" : many, differ is (int c, int d) ? [c, d] : [], grid, null);
         }
 
         GradeReport grade = _grader.Grade(grid);
@@ -200,6 +224,14 @@ public sealed class EditorBoard
             ? $"One solution, {grade.Difficulty.DisplayName()}"
             : "One solution, but only trial and error reaches it";
         return new EditorVerdict(VerdictKind.OneSolution, text, [], grid, grade);
+    }
+
+    // The solver within what is left of this verdict's budget.
+    private int Count(PuzzleGrid grid, int limit, Span<int> solution)
+    {
+        int count = _solver.CountSolutions(grid, limit, solution, _nodesLeft);
+        _nodesLeft = Math.Max(1, _nodesLeft - _solver.LastNodeCount);
+        return count;
     }
 
     private static EditorVerdict Say(VerdictKind kind, string text, IReadOnlyList<int>? cells = null) =>
@@ -320,9 +352,9 @@ public sealed class EditorBoard
 
     /// <summary>
     /// Two cells that differ between two solutions: the first open cell that another solution fills otherwise, and
-    /// a cell of the other solution that differs too (in the same region when one does).
+    /// a cell of the other solution that differs too (in the same region when one does); null when the budget ran out.
     /// </summary>
-    private (int A, int B) Differ(PuzzleGrid grid, int[] first)
+    private (int A, int B)? Differ(PuzzleGrid grid, int[] first)
     {
         int n = grid.CellCount;
         int[] givens = grid.GetGivens();
@@ -342,8 +374,13 @@ public sealed class EditorBoard
                 }
 
                 givens[i] = v;
-                bool fits = Fits(grid, givens, i) && _solver.CountSolutions(grid.WithGivens(givens), 1, second) == 1;
+                bool fits = Fits(grid, givens, i) && Count(grid.WithGivens(givens), 1, second) == 1;
                 givens[i] = 0;
+                if (_solver.LastAborted)
+                {
+                    return null;
+                }
+
                 if (!fits)
                 {
                     continue;
@@ -362,8 +399,8 @@ public sealed class EditorBoard
             }
         }
 
-        // Two solutions always differ in two open cells or more; this is never reached.
-        return (0, 0);
+        // Two solutions always differ in two open cells or more, so one of the tries above finds the other.
+        return null;
     }
 
     // The trial given breaks no rule with the givens already there (the solver takes givens on trust).

@@ -2,6 +2,10 @@ namespace MorvishKelvaro.Puzzle.Tests;
 
 public class EditorBoardTests
 {
+    // Regions without a solution that the solver needs ten million nodes (most of a minute) to prove so.
+    public const string SLOW = "D,F,F,F,A,E,E,E,G,G\nD,D,F,A,A,K,K,E,C,C\nD,A,A,A,K,K,B,C,C,C\nD,J,J,J,J,K,B,C,M,M\n" +
+        "D,J,H,J,H,B,B,C,M,M\nI,J,H,H,H,B,B,O,P,M\nI,I,I,H,R,R,O,O,P,P\nI,L,I,H,R,R,S,O,N,N\nL,L,L,Q,Q,S,S,T,N,N\nL,L,Q,Q,Q,S,T,T,T,N";
+
     /// <summary>
     /// Boards as an author enters them, one line per row: a token is a region letter (or "." for a cell not drawn
     /// into a region yet) and an optional given.
@@ -23,6 +27,7 @@ public class EditorBoardTests
         { "A,A\nB,B", VerdictKind.NoSolution, "No solution", [] },
         { "A,A", VerdictKind.TwoSolutions, "2 solutions: these two cells differ", [0, 1] },
         { "A,A,A,B", VerdictKind.ManySolutions, "3 or more solutions: these two cells differ", [0, 1] },
+        { SLOW, VerdictKind.Undecided, "No solution found yet: this board takes longer to check", [] },
         { "C5,C,C1,F2,F\nD3,C,C,C,F\nD,D,A,A5,A\nD,B3,A1,A,A2\nB,B,B2,B,E1", VerdictKind.OneSolution, "One solution, Hard", [] },
         { "A,A3,B,B\nA1,A,B,B\nC,C,D4,D\nC,C,D,D1", VerdictKind.OneSolution, "One solution, Beginner", [] },
     };

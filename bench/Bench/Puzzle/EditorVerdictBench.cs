@@ -8,17 +8,21 @@ namespace MorvishKelvaro.Bench;
 /// The editor's verdict on a 10 x 10 board after one change, for each kind of board an author passes through:
 /// a shipped level (one solution, graded), the same with half its givens taken away (many solutions, and the
 /// search for two cells that differ), its bare regions, the same level with one given changed so that it has no
-/// solution, and a board still being drawn. A frame has 16.7 ms; the verdict must fit in one or two.
+/// solution, regions without a solution that the solver is slow to prove so (the verdict stops at its node budget),
+/// and a board still being drawn. A frame has 16.7 ms; the verdict must fit in one or two.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcessConfig))]
 public class EditorVerdictBench
 {
+    private const string SLOW = "D,F,F,F,A,E,E,E,G,G\nD,D,F,A,A,K,K,E,C,C\nD,A,A,A,K,K,B,C,C,C\nD,J,J,J,J,K,B,C,M,M\n" +
+        "D,J,H,J,H,B,B,C,M,M\nI,J,H,H,H,B,B,O,P,M\nI,I,I,H,R,R,O,O,P,P\nI,L,I,H,R,R,S,O,N,N\nL,L,L,Q,Q,S,S,T,N,N\nL,L,Q,Q,Q,S,T,T,T,N";
+
     private readonly EditorBoard _editor = new();
     private int[] _regions = [];
     private int[] _givens = [];
 
-    [Params("one solution", "half the givens", "bare regions", "no solution", "half drawn")]
+    [Params("one solution", "half the givens", "bare regions", "no solution", "slow to check", "half drawn")]
     public string Board { get; set; } = "one solution";
 
     [GlobalSetup]
@@ -42,6 +46,12 @@ public class EditorVerdictBench
                 break;
             case "no solution":
                 NoSolution(level);
+                break;
+            case "slow to check":
+                // Regions without a solution that take the solver millions of nodes to prove so: the budget's case.
+                PuzzleGrid slow = LevelText.Parse(SLOW).Grid!;
+                _regions = slow.GetRegions();
+                _givens = slow.GetGivens();
                 break;
             case "half drawn":
                 Array.Clear(_regions, 50, 50);
