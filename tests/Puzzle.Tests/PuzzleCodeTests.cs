@@ -71,6 +71,24 @@ public class PuzzleCodeTests(ITestOutputHelper output)
         output.WriteLine($"longest 10 x 10 code {longest[(10 * 11) + 10]}");
     }
 
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(6, 9)]
+    [InlineData(8, 8)]
+    [InlineData(10, 7)]
+    [InlineData(10, 10)]
+    public void GeneratedLevelsComeBackFromTheirCodes(int width, int height)
+    {
+        var solver = new Solver();
+        foreach (GeneratedLevel? level in Generator.GenerateMany(new GeneratorOptions { Width = width, Height = height, Seed = 500 }, 30))
+        {
+            string code = PuzzleCode.Encode(level!.Grid)!;
+            CodeReadResult read = PuzzleCode.Decode(code, solver);
+            Assert.True(read.Success, read.Message);
+            Assert.True(PuzzleCode.SameBoard(level.Grid, read.Grid!));
+        }
+    }
+
     /// <summary>A random partition (the generator's), a random filling, and a random share of its cells given.</summary>
     internal static PuzzleGrid? RandomBoard(Solver solver, ref SeededRandom random, int width, int height, double density)
     {

@@ -15,7 +15,7 @@ namespace MorvishKelvaro.Bench;
 [Config(typeof(PerSeed))]
 public class FreePuzzleBench
 {
-    private const int SEEDS = 40;
+    private const int SEEDS = 100;
 
     private long _seed;
 
