@@ -92,7 +92,8 @@ public static class PuzzleCode
     private const int LEFT = 0, UP = 1, UPRIGHT = 2, NEW = 3, OTHER = 4, CHOICES = 5;
 
     // Adaptive counts start from these (the shapes of the shipped levels, per context of which of left, above and
-    // above right are open choices) and gain STEP each time a choice is taken.
+    // above right are open choices) and gain STEP each time a choice is taken. The walk, these counts and the
+    // alphabet are format 1: any change to them changes every code, and so takes a new format digit.
     private const int STEP = 1;
 
     private static readonly int[] REGIONPRIOR =
@@ -113,7 +114,7 @@ public static class PuzzleCode
     /// <summary>
     /// The code of a board, or null when it cannot be packed: a side above <see cref="MAXSIDE"/>, givens that
     /// already break a rule (two equal givens in a region or touching), which no playable board has, or a code that
-    /// would be longer than <see cref="MAXLENGTH"/> (no board of 10 x 10 comes near: see the README).
+    /// would be longer than <see cref="MAXLENGTH"/> (no 10 x 10 board measured needs 90: see the README).
     /// </summary>
     public static string? Encode(PuzzleGrid grid)
     {
