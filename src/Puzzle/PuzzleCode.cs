@@ -74,8 +74,12 @@ public static class PuzzleCode
     /// <summary>The largest side a code holds.</summary>
     public const int MAXSIDE = 16;
 
-    /// <summary>The longest code: longer input is refused before any arithmetic (a 10 x 10 board needs under 100).</summary>
-    public const int MAXLENGTH = 400;
+    /// <summary>
+    /// The longest code: what the two length digits can count, with the head and the check. Every board up to
+    /// 10 x 10 fits (at most 20.1 bits a cell: about 410 characters), measured ones need under 90; longer input is refused
+    /// before any arithmetic.
+    /// </summary>
+    public const int MAXLENGTH = HEAD + 1023 + CHECKDIGITS;
 
     /// <summary>The check's modulus: the largest prime below 32^3.</summary>
     public const int CHECKPRIME = 32749;
@@ -114,7 +118,7 @@ public static class PuzzleCode
     /// <summary>
     /// The code of a board, or null when it cannot be packed: a side above <see cref="MAXSIDE"/>, givens that
     /// already break a rule (two equal givens in a region or touching), which no playable board has, or a code that
-    /// would be longer than <see cref="MAXLENGTH"/> (no 10 x 10 board measured needs 90: see the README).
+    /// would be longer than <see cref="MAXLENGTH"/> (never for a board up to 10 x 10: see the README).
     /// </summary>
     public static string? Encode(PuzzleGrid grid)
     {
