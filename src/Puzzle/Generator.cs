@@ -174,8 +174,14 @@ public sealed class Generator
             return null;
         }
 
+        // Easy tiers mostly succeed at the first attempt: that one runs here, before threads are worth their start.
         ulong board = BoardSeed(options);
-        int next = -1;
+        if (new Generator().Attempt(options, board, 0) is { } first)
+        {
+            return first;
+        }
+
+        int next = 0;
         int best = int.MaxValue;
         GeneratedLevel? found = null;
         object foundLock = new();
