@@ -8,8 +8,8 @@ public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport
 /// <summary>
 /// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
 /// limit (<see cref="MAXREGIONSIZE"/> for shipped levels) and each in one piece, letters that give regions touching
-/// at a side or a corner different tints, exactly one solution, and the named deductions reaching it without trial
-/// and error.
+/// at a side or a corner different tints, exactly one solution, a puzzle code that reads back as the same board, and
+/// the named deductions reaching it without trial and error.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
@@ -72,6 +72,15 @@ public sealed class LevelChecker
                 ? "The level has no solution."
                 : "The level has more than one solution: add a given."));
             return new LevelCheckResult(false, grid, null);
+        }
+
+        // Every level the game shows can be shared as a code, so its code must name this very board.
+        string? code = PuzzleCode.Encode(grid);
+        if (code is null || PuzzleCode.Unpack(code).Grid is not PuzzleGrid back || !PuzzleCode.SameBoard(grid, back))
+        {
+            faults.WriteLine(LevelFiles.Fault(displayPath, 1, 1,
+                code is null ? $"The level has no puzzle code: {PuzzleCode.EncodeFault(grid)}" : "The level's puzzle code does not read back as the same board."));
+            passed = false;
         }
 
         GradeReport grade = _grader.Grade(grid);

@@ -19,7 +19,8 @@ public static class ToolApp
     {
         var root = new RootCommand(
             "The level authors' tool: solve, grade, validate, generate and render level files, show the daily puzzle of a date, " +
-            "and compose the shipped set and draw its curve.\n" +
+            "compose the shipped set and draw its curve, " +
+            "and turn a level into a puzzle code and back.\n" +
             "Exit codes: 0 success, 1 a level failed, 2 bad usage.");
         root.Subcommands.Add(SolveCommand.Create(console));
         root.Subcommands.Add(GradeCommand.Create(console));
@@ -29,6 +30,8 @@ public static class ToolApp
         root.Subcommands.Add(DailyCommand.Create(console));
         root.Subcommands.Add(ComposeCommand.Create(console));
         root.Subcommands.Add(CurveCommand.Create(console));
+        root.Subcommands.Add(CodeCommand.Create(console));
+        root.Subcommands.Add(CodeCommand.CreateDecode(console));
         return root;
     }
 

@@ -149,35 +149,110 @@ public sealed class Generator
             return null;
         }
 
+        ulong board = BoardSeed(options);
+        for (int attempt = 0; attempt < options.MaxAttempts; attempt++)
+        {
+            if (Attempt(options, board, attempt) is { } level)
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The same level as <see cref="GenerateLevel(GeneratorOptions)"/>, with its attempts shared among up to
+    /// <paramref name="maxParallelism"/> threads (0: one per core): the first attempt, in attempt order, that
+    /// succeeds wins, so the level is the one a single thread makes, only sooner. Null as there, or when cancelled.
+    /// </summary>
+    public static GeneratedLevel? GenerateLevel(GeneratorOptions options, int maxParallelism, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Validate() != null)
+        {
+            return null;
+        }
+
+        // Easy tiers mostly succeed at the first attempt: that one runs here, before threads are worth their start.
+        ulong board = BoardSeed(options);
+        if (new Generator().Attempt(options, board, 0) is { } first)
+        {
+            return first;
+        }
+
+        int next = 0;
+        int best = int.MaxValue;
+        GeneratedLevel? found = null;
+        object foundLock = new();
+        int workers = Math.Clamp(maxParallelism > 0 ? maxParallelism : Environment.ProcessorCount, 1, options.MaxAttempts);
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = workers };
+        try
+        {
+            Parallel.For(0, workers, parallel, _ =>
+            {
+                var generator = new Generator();
+                while (!cancellationToken.IsCancellationRequested)
+                {
+                    // Every attempt below the best one found is still run, so the winner is the first in attempt order.
+                    int attempt = Interlocked.Increment(ref next);
+                    if (attempt >= options.MaxAttempts || attempt >= Volatile.Read(ref best))
+                    {
+                        return;
+                    }
+
+                    if (generator.Attempt(options, board, attempt) is { } level)
+                    {
+                        lock (foundLock)
+                        {
+                            if (attempt < best)
+                            {
+                                found = level;
+                                Volatile.Write(ref best, attempt);
+                            }
+                        }
+                    }
+                }
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+
+        return cancellationToken.IsCancellationRequested ? null : found;
+    }
+
+    // The seed all attempts derive from: the seed and the tier together name the board.
+    private static ulong BoardSeed(GeneratorOptions options) =>
+        SeededRandom.Derive((ulong)options.Seed, options.Difficulty is { } tier ? TIERSTREAM + (ulong)tier : 0);
+
+    // One attempt: a lettered partition, a fill and the givens; the level when it meets the options, else null.
+    private GeneratedLevel? Attempt(GeneratorOptions options, ulong board, int attempt)
+    {
         int n = options.Width * options.Height;
         int[] solution = new int[n];
         int[] givens = new int[n];
         Difficulty band = options.Difficulty ?? Difficulty.Master;
-        ulong board = SeededRandom.Derive((ulong)options.Seed, options.Difficulty is { } tier ? TIERSTREAM + (ulong)tier : 0);
-        for (int attempt = 0; attempt < options.MaxAttempts; attempt++)
+        var random = new SeededRandom(SeededRandom.Derive(board, (ulong)attempt));
+        PuzzleGrid? blank = MakeBoard(options, ref random, solution);
+        if (blank == null)
         {
-            var random = new SeededRandom(SeededRandom.Derive(board, (ulong)attempt));
-            PuzzleGrid? blank = MakeBoard(options, ref random, solution);
-            if (blank == null)
-            {
-                continue;
-            }
-
-            PlaceGivens(blank, solution, band, options, ref random, givens);
-            PuzzleGrid grid = blank.WithGivens(givens);
-            if (!_grader.TrySolve(grid, band, out Difficulty needed, out int score)
-                || (options.Difficulty != null && needed != options.Difficulty)
-                || score < (options.MinScore ?? int.MinValue)
-                || score > (options.MaxScore ?? int.MaxValue))
-            {
-                continue;
-            }
-
-            GradeReport report = _grader.Grade(grid);
-            return new GeneratedLevel(grid, (int[])solution.Clone(), report, attempt + 1);
+            return null;
         }
 
-        return null;
+        PlaceGivens(blank, solution, band, options, ref random, givens);
+        PuzzleGrid grid = blank.WithGivens(givens);
+        if (!_grader.TrySolve(grid, band, out Difficulty needed, out int score)
+            || (options.Difficulty != null && needed != options.Difficulty)
+            || score < (options.MinScore ?? int.MinValue)
+            || score > (options.MaxScore ?? int.MaxValue))
+        {
+            return null;
+        }
+
+        GradeReport report = _grader.Grade(grid);
+        return new GeneratedLevel(grid, solution, report, attempt + 1);
     }
 
     // The givens of one attempt, in place of a copy of the solution: see the class summary.

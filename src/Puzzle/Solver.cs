@@ -40,7 +40,7 @@ public sealed class Solver
     /// <summary>Search nodes visited by the last call.</summary>
     public long LastNodeCount { get; private set; }
 
-    /// <summary>True when the last call stopped at its node budget (internal use by the generator).</summary>
+    /// <summary>True when the last call stopped at its node budget (internal use by the generator and the editor's verdict).</summary>
     internal bool LastAborted { get; private set; }
 
     /// <summary>
@@ -57,6 +57,19 @@ public sealed class Solver
 
     /// <summary>Counts solutions up to <paramref name="limit"/>.</summary>
     public int CountSolutions(PuzzleGrid grid, int limit) => CountSolutions(grid, limit, Span<int>.Empty);
+
+    /// <summary>
+    /// Counts as <see cref="CountSolutions(PuzzleGrid, int, Span{int})"/> but gives up after
+    /// <paramref name="nodeLimit"/> search nodes: then <see cref="LastAborted"/> is true and the count is only how
+    /// many were found by then. A layout without a solution can take the search millions of nodes to prove so.
+    /// </summary>
+    internal int CountSolutions(PuzzleGrid grid, int limit, Span<int> firstSolution, long nodeLimit)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        _randomOrder = false;
+        _nodeLimit = nodeLimit;
+        return Run(grid, limit, firstSolution);
+    }
 
     /// <summary>Solves and returns the count (capped at <paramref name="limit"/>) and the first solution.</summary>
     public SolveResult Solve(PuzzleGrid grid, int limit = 2)

@@ -27,8 +27,8 @@ public sealed class CommandErrorTests
     public static TheoryData<string[], int, string> Cases => new()
     {
         // the command line, the exit code, the first line on stderr
-        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render, daily, compose, curve; run '{TOOL} --help' for usage." },
-        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render, daily, compose, curve." },
+        { [], ExitCodes.USAGE, $"No command given: use one of solve, grade, validate, generate, render, daily, compose, curve, code, decode; run '{TOOL} --help' for usage." },
+        { ["frobnicate"], ExitCodes.USAGE, "Unknown command 'frobnicate': use one of solve, grade, validate, generate, render, daily, compose, curve, code, decode." },
         { ["solve"], ExitCodes.USAGE, $"{TOOL} solve needs at least one FILE; run '{TOOL} solve --help' for usage." },
         { ["solve", "--frob", "ok.txt"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} solve; run '{TOOL} solve --help' for its options." },
         { ["generate", "--frob"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} generate; run '{TOOL} generate --help' for its options." },
@@ -74,8 +74,28 @@ public sealed class CommandErrorTests
         { ["grade", "two.txt"], ExitCodes.LEVELFAILED, "two.txt: the level is ambiguous: it has more than one solution; add a given" },
         { ["validate", "none.txt"], ExitCodes.LEVELFAILED, "none.txt:1:1: The level has no solution." },
         { ["validate", "two.txt"], ExitCodes.LEVELFAILED, "two.txt:1:1: The level has more than one solution: add a given." },
+        // Puzzle codes: a level without one solution gets none, and a bad code is named for what is wrong with it.
+        { ["code"], ExitCodes.USAGE, $"{TOOL} code needs a FILE; run '{TOOL} code --help' for usage." },
+        { ["code", "missing.txt"], ExitCodes.USAGE, "missing.txt: no such file" },
+        { ["code", "sub"], ExitCodes.USAGE, "sub: is a folder, not a level file" },
+        { ["code", "two.txt"], ExitCodes.LEVELFAILED, "two.txt: the level has more than one solution, so it gets no code; add a given" },
+        { ["code", "none.txt"], ExitCodes.LEVELFAILED, "none.txt: the level has no solution, so it gets no code" },
+        { ["decode"], ExitCodes.USAGE, $"{TOOL} decode needs a CODE; run '{TOOL} decode --help' for usage." },
+        { ["decode", "--frob", "1"], ExitCodes.USAGE, $"Unknown option '--frob' for {TOOL} decode; run '{TOOL} decode --help' for its options." },
+        { ["decode", "1ABC"], ExitCodes.LEVELFAILED, "decode '1ABC': The code is cut short: it has 4 characters, and every code has at least 6." },
+        { ["decode", "9ABCDEFG"], ExitCodes.LEVELFAILED, "decode '9ABCDEFG': The code is from a later version of the game (format 9); this one reads format 1. Update the game to play it." },
+        { ["decode", "1U"], ExitCodes.LEVELFAILED, "decode '1U': The code is mistyped: \"U\" (character 2) is not in any code; codes use 0123456789ABCDEFGHJKMNPQRSTVWXYZ." },
+        { ["decode", Slip(Code(Levels.UNIQUE))], ExitCodes.LEVELFAILED, $"decode '{Slip(Code(Levels.UNIQUE))}': The code is mistyped: its check characters do not match the rest." },
+        { ["decode", Code(Levels.AMBIGUOUS)], ExitCodes.LEVELFAILED, $"decode '{Code(Levels.AMBIGUOUS)}': The code names a board with more than one solution." },
+        { ["decode", Code(Levels.UNIQUE), "--out", "sub"], ExitCodes.USAGE, "--out 'sub' is a folder: name a level file." },
+        { ["decode", Code(Levels.UNIQUE), "--out", "no/such/x.txt"], ExitCodes.USAGE, $"--out 'no/such/x.txt': the folder '{Path.Combine("{dir}", "no", "such")}' does not exist; create it first." },
         { ["validate", "split.txt"], ExitCodes.LEVELFAILED, "split.txt:1:10: Region A is in more than one piece: a player sees separate areas of one tint. Give each piece its own letter." },
     };
+
+    private static string Code(string level) => Puzzle.PuzzleCode.Encode(Puzzle.LevelText.Parse(level).Grid!)!;
+
+    // The code with its last character typed wrong.
+    private static string Slip(string code) => code[..^1] + (code[^1] == '0' ? '1' : '0');
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -157,6 +177,8 @@ public sealed class CommandErrorTests
     [InlineData("render")]
     [InlineData("compose")]
     [InlineData("curve")]
+    [InlineData("code")]
+    [InlineData("decode")]
     public void EveryCommandHasHelp(string command)
     {
         using var folder = new ScratchFolder();

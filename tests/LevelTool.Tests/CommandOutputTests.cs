@@ -8,6 +8,28 @@ namespace MorvishKelvaro.LevelTool.Tests;
 public sealed class CommandOutputTests
 {
     [Fact]
+    public void ALevelGoesThroughItsCodeAndBackToTheSameBoard()
+    {
+        string level = "A1,A,B,B3\nA,A,B,B\nC,C4,D,D\nC,C,D2,D\n";
+        using ScratchFolder folder = new ScratchFolder().With("ok.txt", level);
+
+        ToolResult coded = folder.Run("code", "ok.txt");
+        Assert.True(coded.Code == ExitCodes.SUCCESS, coded.ToString());
+        string code = coded.Out.TrimEnd('\n');
+        Assert.Matches("^[0-9A-HJKMNP-TV-Z]+$", code);
+
+        ToolResult printed = folder.Run("decode", code.ToLowerInvariant());
+        Assert.True(printed.Code == ExitCodes.SUCCESS, printed.ToString());
+        ToolResult written = folder.Run("decode", code, "--out", "back.txt");
+        Assert.True(written.Code == ExitCodes.SUCCESS, written.ToString());
+        Assert.Equal("back.txt\n", written.Out);
+        Assert.Equal(printed.Out, folder.Read("back.txt"));
+        Assert.True(PuzzleCode.SameBoard(LevelText.Parse(level).Grid!, LevelText.Parse(folder.Read("back.txt")).Grid!));
+        Assert.Equal(coded.Out, folder.Run("code", "back.txt").Out);
+        Assert.DoesNotContain(folder.Listing(), static f => f.Contains(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SolvePrintsTheSolutionTopRowFirst()
     {
         using ScratchFolder folder = new ScratchFolder().With("ok.txt", Levels.UNIQUE);

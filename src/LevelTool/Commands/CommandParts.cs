@@ -114,6 +114,24 @@ internal static class CommandParts
         }
     }
 
+    /// <summary>
+    /// Why <c>--out</c> cannot name the file a command writes (its folder is missing, or it is a folder or a special
+    /// file), in one line that asks for <paramref name="what"/>; null when it can.
+    /// </summary>
+    public static string? OutFileProblem(string output, string target, string what)
+    {
+        string shown = QuotedPath(output);
+        string folder = Path.GetDirectoryName(target) ?? "";
+        if (!Directory.Exists(folder))
+            return $"--out {shown}: the folder {QuotedPath(folder)} does not exist; create it first.";
+        return LevelFile.KindOf(target) switch
+        {
+            FileKind.Folder => $"--out {shown} is a folder: name {what}.",
+            FileKind.Special => $"--out {shown} is not a regular file (a device, pipe or socket).",
+            _ => null,
+        };
+    }
+
     /// <summary>The command as typed: the tool's name and the subcommand.</summary>
     public static string CommandPath(Command command)
     {

@@ -62,15 +62,7 @@ public static class RenderCommand
         string shown = CommandParts.QuotedPath(output);
         if (!output.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
             return $"--out {shown}: the picture is SVG, so the file name must end in .svg.";
-        string folder = Path.GetDirectoryName(target) ?? "";
-        if (!Directory.Exists(folder))
-            return $"--out {shown}: the folder {CommandParts.QuotedPath(folder)} does not exist; create it first.";
-        return LevelFile.KindOf(target) switch
-        {
-            FileKind.Folder => $"--out {shown} is a folder: name an .svg file.",
-            FileKind.Special => $"--out {shown} is not a regular file (a device, pipe or socket).",
-            _ => null,
-        };
+        return CommandParts.OutFileProblem(output, target, "an .svg file");
     }
 
     /// <summary>Writes a checked SVG target and prints its name.</summary>
