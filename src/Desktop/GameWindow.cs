@@ -154,9 +154,11 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
+        DesktopRect? place = options.Place is DesktopRect asked ? Place(asked) : null;
         // Button events are read from the moment the window shows, so that a click during loading is kept.
         var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Maximized) Raylib.MaximizeWindow();
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -170,6 +172,7 @@ internal sealed class GameWindow : IDisposable
         int exitCode;
         using (var window = new GameWindow(options, scene, devices, pointer, log))
         {
+            if (place is DesktopRect normal) window._normal = normal;
             exitCode = window.Loop();
         }
 
@@ -256,6 +259,7 @@ internal sealed class GameWindow : IDisposable
             if (last) break;
         }
 
+        if (_options.KeepsPlace) KeepPlace();
         // A read-only data folder was reported at start; closing without saving is then no new failure.
         if (!Close(_scene, _focused, Services.Prefs) && !Services.Prefs.IsReadOnly && _exitCode == 0) _exitCode = 1;
         if (_stats != null)
@@ -301,6 +305,7 @@ internal sealed class GameWindow : IDisposable
         if (size != Screen.Size)
         {
             Screen.Size = size;
+            NotePlace();
             changed = true;
         }
 
@@ -349,6 +354,7 @@ internal sealed class GameWindow : IDisposable
         switch (row.Action)
         {
             case KeyAction.FullScreen:
+                NotePlace();
                 Raylib.ToggleBorderlessWindowed();
                 break;
             case KeyAction.Quit:
@@ -361,6 +367,44 @@ internal sealed class GameWindow : IDisposable
                 break;
         }
         return true;
+    }
+
+    // The window's size and place as a plain window, kept while it is one, so that closing it maximised or full
+    // screen keeps where it goes back to.
+    private DesktopRect _normal;
+
+    private static bool IsPlain() => !Raylib.IsWindowMaximized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized();
+
+    private void NotePlace()
+    {
+        if (!_options.KeepsPlace || !IsPlain()) return;
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        _normal = new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void KeepPlace()
+    {
+        NotePlace();
+        var placement = new WindowPlacement(_normal, Raylib.IsWindowMaximized(), Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        if (placement.Write(_options.DataFolder) is string fault) _log.Warning(fault);
+        else if (_options.Debug) _log.Info($"The window closes at {placement}.");
+    }
+
+    // The window put where it was asked to go, on one of the monitors there are now; where it went.
+    private static DesktopRect Place(DesktopRect asked)
+    {
+        var monitors = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+        }
+        DesktopRect place = WindowPlacement.OntoScreens(asked, monitors);
+        int width = Math.Max(place.Width, CommandLine.MINWIDTH), height = Math.Max(place.Height, CommandLine.MINHEIGHT);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        return place with { Width = width, Height = height };
     }
 
     // A hand over a button that can be pressed, the arrow elsewhere. The UI can move under a still

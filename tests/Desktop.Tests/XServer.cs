@@ -105,6 +105,20 @@ internal sealed partial class XServer : IDisposable
         return (x, y);
     }
 
+    /// <summary>The size of a window's drawing area.</summary>
+    public (int Width, int Height) Size(ulong window)
+    {
+        _ = XGetGeometry(_display, window, out _, out _, out _, out uint width, out uint height, out _, out _);
+        return ((int)width, (int)height);
+    }
+
+    /// <summary>Moves and resizes a window, as a player dragging its corner and its title bar does.</summary>
+    public void MoveResize(ulong window, int x, int y, int width, int height)
+    {
+        _ = XMoveResizeWindow(_display, window, x, y, (uint)width, (uint)height);
+        _ = XSync(_display, false);
+    }
+
     public void Focus(ulong window)
     {
         _ = XSetInputFocus(_display, window, 1, 0);
@@ -342,6 +356,12 @@ internal sealed partial class XServer : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XTranslateCoordinates(IntPtr display, ulong from, ulong to, int x, int y, out int toX, out int toY, out ulong child);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetGeometry(IntPtr display, ulong drawable, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMoveResizeWindow(IntPtr display, ulong window, int x, int y, uint width, uint height);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
