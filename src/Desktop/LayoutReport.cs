@@ -10,7 +10,8 @@ namespace MorvishKelvaro.Desktop;
 /// shrinking to fit) and every two controls a player can reach that overlap. <c>--layout-report</c> prints it
 /// after the last frame as one JSON line, and the layout tests check it for every page at every supported size.
 /// </summary>
-internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, IReadOnlyList<(string A, string B)> Overlaps)
+internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, IReadOnlyList<(string A, string B)> Overlaps,
+    IReadOnlyList<(string Text, float Px)> SmallTexts)
 {
     /// <summary>The smallest text size anything of the UI is drawn at, in pixels.</summary>
     public const float MINTEXTPX = 14f;
@@ -29,6 +30,7 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
         float smallest = float.PositiveInfinity;
         string smallestText = "";
         var controls = new List<(UiButton Button, ScreenRect Rect)>();
+        var small = new List<(string, float)>();
         ReadOnlySpan<UiDrawItem> items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -38,6 +40,7 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
             if (item.Kind == UiDrawKind.Text && item.IsDrawn && item.Color.A > SEENALPHA && !string.IsNullOrWhiteSpace(item.Text) && item.FontSize >= 1f)
             {
                 float size = TextRenderer.LabelSize(layout, in item, item.Bold ? bold : regular);
+                if (size < MINTEXTPX) small.Add(($"{NameOf(item.Node)} \"{item.Text}\"", size));
                 if (size < smallest)
                 {
                     smallest = size;
@@ -65,7 +68,7 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
             }
         }
 
-        return new LayoutReport(float.IsFinite(smallest) ? smallest : 0f, smallestText, overlaps);
+        return new LayoutReport(float.IsFinite(smallest) ? smallest : 0f, smallestText, overlaps, small);
     }
 
     /// <summary>The one JSON line: {"page", "width", "height", "smallestTextPx", "smallestText", "overlaps": [[a, b], ...]}.</summary>
@@ -95,8 +98,14 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"smallest text {SmallestTextPx:0.#} px (\"{SmallestText}\"), {Overlaps.Count} overlaps{(Overlaps.Count > 0 ? ": " + string.Join(", ", Overlaps.Select(o => $"{o.A} and {o.B}")) : "")}");
+    public override string ToString()
+    {
+        string overlaps = Overlaps.Count > 0 ? ": " + string.Join(", ", Overlaps.Select(o => $"{o.A} and {o.B}")) : "";
+        string small = SmallTexts.Count > 0
+            ? "; under the smallest size: " + string.Join(", ", SmallTexts.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Text} {t.Px:0.#}")).Distinct())
+            : "";
+        return string.Create(CultureInfo.InvariantCulture, $"smallest text {SmallestTextPx:0.#} px (\"{SmallestText}\"), {Overlaps.Count} overlaps{overlaps}{small}");
+    }
 
     // The part of an item inside the screen and its clip.
     private static ScreenRect Seen(in UiDrawItem item, ScreenRect screen)

@@ -220,6 +220,7 @@ public sealed class GameScene
         hintText.Color = Palette.Text;
         hintText.Wrap = true;
         hintText.ShrinkToFit = true;
+        hintText.MinPixelSize = UiKit.MINTEXTPIXELS;
         TutorialHint = hint.AddComponent<FtueManager>();
 
         SceneNode tools = UiKit.Node(controls, "Tools");
@@ -322,5 +323,6 @@ public sealed class GameScene
         label.Bold = true;
         label.Color = Palette.Text;
         label.ShrinkToFit = true;
+        label.MinPixelSize = UiKit.MINTEXTPIXELS;
     }
 }

@@ -12,6 +12,10 @@ public static class UiKit
     /// frame, a switch's and a special level card's. Page margins are wider, so that a frame never leaves its page.</summary>
     public const float FOCUSOUTSET = 6f;
 
+    /// <summary>No text is drawn smaller than this on the screen, in pixels, at any window size: a label grows
+    /// to it where the canvas is scaled down (a small or a wide window), and shrinking to fit stops there.</summary>
+    public const float MINTEXTPIXELS = 14f;
+
     /// <summary>A child node with no rectangle (it fills its parent).</summary>
     public static SceneNode Node(SceneNode parent, string name)
     {
@@ -80,6 +84,7 @@ public static class UiKit
         label.Bold = bold;
         label.Alignment = alignment;
         label.ShrinkToFit = true;
+        label.MinPixelSize = MINTEXTPIXELS;
         return label;
     }
 
