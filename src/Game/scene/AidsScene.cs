@@ -90,7 +90,7 @@ public sealed class AidsScene
         aids.Notice = BuildNotice(game.BoardArea);
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
-        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
@@ -328,11 +328,14 @@ public sealed class AidsScene
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>(), messageSeconds = NOTICESECONDS, fadeDuration = 0.3f });
     }
 
-    // Under the top bar at its right, below the coins, clear of the progress strip.
-    private static TextLabel BuildTimer(SceneNode topBar)
+    // Under the top bar at its right, below the coins, clear of the progress strip; in landscape under the
+    // level's name in the middle of the column.
+    private static TextLabel BuildTimer(GameScene game)
     {
-        UiRect timer = UiKit.Place(topBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
+        UiRect timer = UiKit.Place(game.TopBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
             new Vec2(TIMERWIDTH, TIMERHEIGHT), new Vec2(1f, 1f));
+        game.HudLayout.Add(timer, UiPlacement.At(new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f), new Vec2(TIMERWIDTH, TIMERHEIGHT)) with { Pivot = Vec2.One },
+            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, -(PagesScene.LANDSCAPETITLEGAP + 64f)), new Vec2(TIMERWIDTH, TIMERHEIGHT)));
         UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
         UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
         UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 26f, TIMERHEIGHT), new Vec2(1f, 0.5f));

@@ -37,6 +37,9 @@ public sealed class PagesScene
     public const float STRIPHEIGHT = GameScene.STRIPROOM;
     public const float MARKERSIZE = 44f;
     public const float COLUMNWIDTH = 540f;
+
+    /// <summary>How far under the top bar the level's name stands in a landscape window: past the progress strip.</summary>
+    public const float LANDSCAPETITLEGAP = STRIPHEIGHT + 12f;
     public const float STARSIZE = 58f;
     public const float CARDRADIUS = 28f;
     public const float COINSWIDTH = 150f;
@@ -306,6 +309,9 @@ public sealed class PagesScene
     private void ArrangeHud(GameScene game)
     {
         UiRect title = UiKit.Place(game.TopBar, "Title", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, 64f));
+        // In landscape the level's name stands under the progress strip, in the middle of the column.
+        game.HudLayout.Add(title, UiPlacement.At(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, 64f)),
+            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, -LANDSCAPETITLEGAP), new Vec2(COLUMNWIDTH - 2f * MARGIN, 64f)));
         Title = UiKit.Label(title.Node, LevelNumberUI.TUTORIAL, 40f, Palette.Text, bold: true);
         title.Node.AddComponent<LevelNumberUI>();
 

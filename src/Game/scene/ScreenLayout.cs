@@ -85,12 +85,13 @@ public sealed class ScreenLayout : Component
         float pixels = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         if (!(pixels > 0f) || !float.IsFinite(pixels)) return 1f;
         float width = screen.X / pixels, height = screen.Y / pixels;
-        float boardHeight = height - GameScene.TOPBARHEIGHT - 2f * GameScene.MARGIN;
+        float boardHeight = height - 2f * GameScene.BOARDLANDSCAPETOP;
         float aspect = columns > 0 && rows > 0
             ? (columns + 2f * EffectsScene.FRAMINGMARGIN) / (rows + 2f * EffectsScene.FRAMINGMARGIN)
             : 1f;
-        float free = width - GameScene.BOARDLANDSCAPELEFT - boardHeight * aspect - 2f * GameScene.MARGIN;
-        return Math.Clamp(free / GameScene.CONTROLSWIDTH, 1f, MAXCOLUMNSCALE);
+        // The column with its margins grows as a whole, its head (the top bar) to the area's edge.
+        float free = width - GameScene.BOARDLANDSCAPELEFT - boardHeight * aspect;
+        return Math.Clamp(free / GameScene.COLUMNROOM, 1f, MAXCOLUMNSCALE);
     }
 
     /// <summary>Places <paramref name="rect"/> one way in portrait windows and the other in landscape ones.</summary>
@@ -147,8 +148,8 @@ public sealed class ScreenLayout : Component
         }
         else if (role == ColumnRole.BesideColumn && grow > 1f)
         {
-            // The right edge moves left by what the column gained.
-            float gained = (grow - 1f) * GameScene.CONTROLSWIDTH;
+            // The right edge moves left by what the column with its margins gained.
+            float gained = (grow - 1f) * GameScene.COLUMNROOM;
             rect.SizeDelta -= new Vec2(gained, 0f);
             rect.AnchoredPosition -= new Vec2(gained * 0.5f, 0f);
         }
