@@ -46,6 +46,10 @@ public sealed class HomeScreen
     /// <summary>How much larger the play tab's board picture is in a landscape window, where it has a half of
     /// its own.</summary>
     public const float HOMEPICTURESCALE = 1.6f;
+
+    /// <summary>Where a landscape calendar tab parts, as a share of its width: the daily card in the middle of
+    /// the left part, the special levels taking the rest.</summary>
+    public const float CALENDARSPLIT = 0.42f;
     public const float CARDHEIGHT = 236f;
 
     private HomeScreen()
@@ -215,12 +219,13 @@ public sealed class HomeScreen
         layout.Add(rect, new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), portrait, size),
             UiPlacement.Centred(new Vec2(LANDSCAPESPLIT, 0.5f), landscape, size));
 
-    // The daily puzzle's card along the top (beside the list in a wide window), the special levels under it.
+    // The daily puzzle's card along the top, the special levels under it; in a wide window the card in the middle
+    // of the left part and the special levels, as many cards a row as fit, in the rest.
     private void BuildCalendar(SceneNode page, ScreenLayout layout)
     {
         UiRect card = UiKit.Node(page, "Daily Card").AddComponent<UiRect>();
         layout.Add(card, UiPlacement.Top(8f, CARDHEIGHT, PagesScene.MARGIN),
-            new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Vec2.One, new Vec2(-PagesScene.MARGIN, -8f), new Vec2(CARDWIDTH, CARDHEIGHT)));
+            UiPlacement.Centred(new Vec2(CALENDARSPLIT * 0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT)));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect heading = UiKit.Place(card.Node, "Heading", new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(240f, 30f), new Vec2(0f, 1f));
         UiKit.Label(heading.Node, DAILYTITLE, 24f, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft);
@@ -244,7 +249,7 @@ public sealed class HomeScreen
 
         UiRect slot = UiKit.Node(page, "Special Levels").AddComponent<UiRect>();
         layout.Add(slot, UiPlacement.Inset(0f, 0f, CARDHEIGHT + 16f, 0f),
-            new UiPlacement(new Vec2(0.5f, 0f), Vec2.One, new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero));
+            new UiPlacement(new Vec2(CALENDARSPLIT, 0f), Vec2.One, new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero));
         SpecialLevelSlot = slot.Node;
 
         Daily = UiKit.Node(page, "Daily Puzzle").AddComponent(new DailyPuzzleController
