@@ -229,7 +229,7 @@ public sealed class LeaderboardScene
         SceneNode node = UiKit.Page(null, "Leaderboard Hint", ONBOARDINGSORTORDER);
         UiKit.Image(node, Palette.Scrim);
 
-        UiRect card = UiKit.Place(node, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(460f, 440f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(node), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(460f, 440f));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
 
         UiRect badge = UiKit.Place(card.Node, "Badge", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(88f, 88f), new Vec2(0.5f, 1f));

@@ -134,7 +134,7 @@ public sealed class PagesScene
         pages.RulesHint = helpers.AddComponent(new ShowInformation { uIMultiPageInformationMenu = pages.Rules });
         pages.Settings = SettingsPopup.Create(scene, SETTINGSSORTORDER);
         pages.SettingsButton = SettingsPopup.Gear(pages._homeBar!, new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), pages.Settings);
-        pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.FindChild("Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
+        pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.Find("Holder/Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
         pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules }, popups = { pages.Settings.popup! } });
         game.Keys.popups = pages.Popups;
         pages.KeysOverlay = KeysPage.CreateOverlay(scene, KEYSSORTORDER);
@@ -281,7 +281,7 @@ public sealed class PagesScene
     {
         GameStateMenuPage page = StatePage(root, "Lost Page", GameState.EndLose);
         UiKit.Image(page.Node, Palette.Scrim);
-        UiRect card = UiKit.Place(page.Node, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(460f, 320f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(page.Node), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(460f, 320f));
         UiKit.Image(card.Node, Palette.Surface, CARDRADIUS);
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(400f, 56f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, LOSTTITLE, 40f, Palette.Text, bold: true);

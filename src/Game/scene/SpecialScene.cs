@@ -395,7 +395,7 @@ public sealed class SpecialScene
         // Page 0: what special levels are; "Show me" goes home on the way to the tab.
         SceneNode intro = OverlayPage(root, "Intro");
         UiKit.Image(intro, Palette.Scrim);
-        UiRect card = UiKit.Place(intro, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(460f, 600f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(intro), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(460f, 600f));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -32f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, INTROTITLE, 38f, Palette.Text, bold: true);

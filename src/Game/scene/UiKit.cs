@@ -16,6 +16,10 @@ public static class UiKit
     /// to it where the canvas is scaled down (a small or a wide window), and shrinking to fit stops there.</summary>
     public const float MINTEXTPIXELS = 14f;
 
+    /// <summary>How much larger a pop-up's card is in a landscape window, whose height the card was made to fit
+    /// and whose width has room to spare.</summary>
+    public const float POPUPLANDSCAPESCALE = 1.2f;
+
     /// <summary>A child node with no rectangle (it fills its parent).</summary>
     public static SceneNode Node(SceneNode parent, string name)
     {
@@ -71,6 +75,19 @@ public static class UiKit
         image.CornerRadius = cornerRadius;
         image.Sprite = sprite;
         return image;
+    }
+
+    /// <summary>A node filling <paramref name="parent"/> that grows what it holds by
+    /// <see cref="POPUPLANDSCAPESCALE"/> about the middle in a landscape window: a pop-up's card goes under it (the
+    /// card's own scale stays the pop-up's to animate).</summary>
+    public static SceneNode LandscapeHolder(SceneNode parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        UiRect holder = Fill(parent, "Holder");
+        ScreenLayout layout = parent.GetComponent<ScreenLayout>() ?? parent.AddComponent<ScreenLayout>();
+        var fill = UiPlacement.Inset(0f, 0f, 0f, 0f);
+        layout.Add(holder, fill, fill, landscapeScale: POPUPLANDSCAPESCALE);
+        return holder.Node;
     }
 
     public static TextLabel Label(SceneNode node, string text, float size, Rgba color, bool bold = false,

@@ -65,4 +65,25 @@ public sealed class LandscapeHomeTests : IDisposable
         ScreenRect column = Rect(_f.Game.Special.Panel.FindChild("Column")!);
         Assert.True(column.Left >= panel.Left - 0.5f && column.Right <= panel.Right + 0.5f, $"the column {column} leaves the panel {panel}");
     }
+
+    /// <summary>A pop-up's card, made to fit a portrait window's height, is larger in a landscape one, where the
+    /// width has room, and stays inside the window.</summary>
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(800, 600, UiKit.POPUPLANDSCAPESCALE)]
+    [InlineData(1920, 1080, UiKit.POPUPLANDSCAPESCALE)]
+    public void APopupsCardIsLargerInALandscapeWindow(int width, int height, float scale)
+    {
+        Screen.Size = new Vec2(width, height);
+        _f.Harness.StepSeconds(0.2f);
+
+        foreach (SceneNode card in new[] { _f.Game.Pages.Rules.Node.Find("Holder/Card")!, _f.Game.Pages.Settings.popup!.popup! })
+        {
+            SceneNode holder = card.Parent!;
+            Assert.Equal(new Vec3(scale, scale, 1f), holder.LocalScale);
+            float canvas = card.GetComponentInParent<UiCanvas>()!.Scale;
+            float tall = card.GetComponent<UiRect>()!.RectSize.Y * canvas * scale;
+            Assert.True(tall <= height, $"{card.Name} of {holder.Parent!.Name} is {tall} pixels tall in a window {height} tall");
+        }
+    }
 }
