@@ -168,6 +168,7 @@ internal sealed class GameWindow : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.ContentScale = ContentScale();
         InputDispatcher.Scene = scene;
         int exitCode;
         using (var window = new GameWindow(options, scene, devices, pointer, log))
@@ -309,6 +310,14 @@ internal sealed class GameWindow : IDisposable
             changed = true;
         }
 
+        // Moved to a screen of another scale, or the desktop's scale changed.
+        float scale = ContentScale();
+        if (scale != Screen.ContentScale)
+        {
+            Screen.ContentScale = scale;
+            changed = true;
+        }
+
         bool inside = Raylib.IsCursorOnScreen();
         if (inside != _cursorInside)
         {
@@ -367,6 +376,13 @@ internal sealed class GameWindow : IDisposable
                 break;
         }
         return true;
+    }
+
+    // The desktop's scale for the window's screen (on X, Xft.dpi over 96), the larger of its two.
+    private static float ContentScale()
+    {
+        System.Numerics.Vector2 dpi = Raylib.GetWindowScaleDPI();
+        return MathF.Max(dpi.X, dpi.Y);
     }
 
     // The window's size and place as a plain window, kept while it is one, so that closing it maximised or full

@@ -128,4 +128,22 @@ public sealed class WindowPlaceTests : IDisposable
         x.CloseWithAltF4(game);
         Assert.Equal(new WindowPlacement(new DesktopRect(920, 380, 1000, 700), false, false), WindowPlacement.Read(_temp.Path, out _));
     }
+
+    /// <summary>On a desktop at twice the size (Xft.dpi 192), no text is drawn under twice the smallest size.</summary>
+    [XInputFact]
+    public void AHiDpiDesktopDoublesTheSmallestText()
+    {
+        using var x = XServer.Start();
+        x.SetResources("Xft.dpi:\t192\n");
+
+        using var game = new RunningGame(x.Display, "--no-reminders", "--data-dir", _temp.Path, "--page", "settings",
+            "--width", "1280", "--height", "720", "--frames", "30", "--layout-report");
+        string? line = game.NextLine("{\"page\"", TimeSpan.FromSeconds(60));
+
+        Assert.True(line != null, game.Log);
+        using var report = System.Text.Json.JsonDocument.Parse(line);
+        float smallest = report.RootElement.GetProperty("smallestTextPx").GetSingle();
+        Assert.True(smallest >= 2f * LayoutReport.MINTEXTPX, $"the smallest text is {smallest} px: {line}");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
 }

@@ -252,7 +252,7 @@ public sealed class UiDrawList
                 item.Color = color;
                 item.Text = label.Text ?? "";
                 float size = MathF.Max(0f, label.FontSize) * frame.PixelScale;
-                float floor = float.IsFinite(label.MinPixelSize) ? MathF.Max(0f, label.MinPixelSize) : 0f;
+                float floor = float.IsFinite(label.MinPixelSize) ? MathF.Max(0f, label.MinPixelSize) * Screen.ContentScale : 0f;
                 bool tooSmall = size < floor && label.HideBelowMin;
                 item.FontSize = size > 0f ? MathF.Max(size, floor) : 0f;
                 item.MinFontSize = floor;
@@ -349,7 +349,7 @@ public sealed class UiDrawList
                     bounds = frame.ToScreen();
                     break;
                 case TextLabel { Enabled: true } label:
-                    float reach = ((label.Text?.Length ?? 0) + 1) * MathF.Max(MathF.Max(0f, label.FontSize) * frame.PixelScale, float.IsFinite(label.MinPixelSize) ? label.MinPixelSize : 0f) * GLYPHBOUND;
+                    float reach = ((label.Text?.Length ?? 0) + 1) * MathF.Max(MathF.Max(0f, label.FontSize) * frame.PixelScale, float.IsFinite(label.MinPixelSize) ? label.MinPixelSize * Screen.ContentScale : 0f) * GLYPHBOUND;
                     if (float.IsNaN(reach)) return true;
                     ScreenRect rect = frame.ToScreen();
                     bounds = new ScreenRect(rect.X - reach, rect.Y - reach, rect.Width + 2f * reach, rect.Height + 2f * reach);

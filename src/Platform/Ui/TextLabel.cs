@@ -18,8 +18,9 @@ public sealed class TextLabel : Component
     /// <summary>Shrinks the font (never grows it) so that the text fits the rectangle.</summary>
     public bool ShrinkToFit { get; set; }
 
-    /// <summary>The smallest line height the text is drawn at on the screen, in pixels, whatever the canvas's
-    /// scale or shrinking to fit (0: none): a small window keeps its text readable.</summary>
+    /// <summary>The smallest line height the text is drawn at on the screen, in logical pixels (times
+    /// <see cref="Screen.ContentScale"/>), whatever the canvas's scale or shrinking to fit (0: none): a small
+    /// window keeps its text readable.</summary>
     public float MinPixelSize { get; set; }
 
     /// <summary>Instead of growing to <see cref="MinPixelSize"/>, the text is left out while it would be drawn

@@ -64,6 +64,13 @@ public class UiDrawListTests
 
         UiDrawItem text = InputDispatcherTests.FindItem(list, label);
         Assert.Equal((drawn, shown, floor), (text.FontSize, text.IsDrawn, text.MinFontSize));
+
+        // On a desktop at twice the size the floor is twice as many pixels.
+        Screen.ContentScale = 2f;
+        list.Build(ui.Scene);
+        text = InputDispatcherTests.FindItem(list, label);
+        Assert.Equal(floor * 2f, text.MinFontSize);
+        Assert.Equal(MathF.Max(size / 4f, floor * 2f), text.FontSize);
     }
 
     [Fact]
