@@ -146,4 +146,25 @@ public sealed class WindowPlaceTests : IDisposable
         Assert.True(smallest >= 2f * LayoutReport.MINTEXTPX, $"the smallest text is {smallest} px: {line}");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
+
+    /// <summary>F11 fills the screen and the layout follows it (the picture is the screen's size); closed in full
+    /// screen, the window keeps its plain place to go back to and the next start is full screen again.</summary>
+    [XInputFact]
+    public void FullScreenScalesTheControlsAndIsKept()
+    {
+        using var x = XServer.Start();
+        string data = _temp.Path;
+        Assert.Null(new WindowPlacement(new DesktopRect(100, 100, 800, 600), false, false).Write(data));
+        using (RunningGame game = x.StartGame(out _, "--data-dir", data))
+        {
+            x.Tap("F11");
+            XServer.Pause(500);
+            string picture = x.F12(game, data);
+            if (Environment.GetEnvironmentVariable("MK_SCREENSHOTS") is { Length: > 0 } keep) File.Copy(picture, Path.Combine(keep, "full-screen-1920x1080.png"), true);
+            var shot = PngImage.Read(picture);
+            Assert.Equal((1920, 1080), (shot.Width, shot.Height));
+            x.CloseWithAltF4(game);
+        }
+        Assert.Equal(new WindowPlacement(new DesktopRect(100, 100, 800, 600), false, true), WindowPlacement.Read(data, out _));
+    }
 }
