@@ -53,6 +53,9 @@ public sealed class AidsScene
 
     public LevelTimer Timer { get; private set; } = null!;
 
+    /// <summary>The best time of the level in play, under the timer in a landscape window's column.</summary>
+    public BestTimeUI BestTime { get; private set; } = null!;
+
     public SavedProgress Progress { get; private set; } = null!;
 
     public AidPanel Panel { get; private set; } = null!;
@@ -91,6 +94,7 @@ public sealed class AidsScene
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
         aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups });
+        aids.BestTime = node.AddComponent(new BestTimeUI { timer = aids.Timer, label = BuildBestTime(game), caption = BESTCAPTION });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
@@ -340,6 +344,16 @@ public sealed class AidsScene
         UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
         UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 26f, TIMERHEIGHT), new Vec2(1f, 0.5f));
         return UiKit.Label(time.Node, LevelTimer.Format(0), 24f, Palette.MutedText, bold: true, UiAlignment.MiddleRight);
+    }
+
+    // Under the timer in a landscape window's column; a portrait window's top bar has no room for it.
+    private static TextLabel BuildBestTime(GameScene game)
+    {
+        UiRect best = UiKit.Node(game.TopBar, "Best Time").AddComponent<UiRect>();
+        var under = new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f),
+            new Vec2(0f, -(PagesScene.LANDSCAPETITLEGAP + 64f + TIMERHEIGHT)), new Vec2(GameScene.CONTROLSWIDTH - 2f * GameScene.MARGIN, 32f));
+        game.HudLayout.Add(best, under, under, ColumnRole.LandscapeOnly);
+        return UiKit.Label(best.Node, string.Empty, 22f, Palette.MutedText, bold: true);
     }
 
     // Two small columns flanking the stars: the time on the left, the best time on the right.

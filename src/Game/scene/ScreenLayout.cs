@@ -47,6 +47,9 @@ public enum ColumnRole
 
     /// <summary>Beside the column (the board's area): its right edge keeps clear of the grown column.</summary>
     BesideColumn,
+
+    /// <summary>Shown in landscape only (the column has room that a portrait window's top bar has not).</summary>
+    LandscapeOnly,
 }
 
 /// <summary>
@@ -146,7 +149,11 @@ public sealed class ScreenLayout : Component
     {
         (IsLandscape ? landscape : portrait).ApplyTo(rect);
         float grow = IsLandscape ? CurrentColumnScale : 1f;
-        if (role == ColumnRole.None && landscapeScale != 1f)
+        if (role == ColumnRole.LandscapeOnly)
+        {
+            rect.Node.SetActive(IsLandscape);
+        }
+        else if (role == ColumnRole.None && landscapeScale != 1f)
         {
             float scale = IsLandscape ? landscapeScale : 1f;
             rect.LocalScale = new Vec3(scale, scale, 1f);
