@@ -86,4 +86,18 @@ public sealed class LandscapeHomeTests : IDisposable
             Assert.True(tall <= height, $"{card.Name} of {holder.Parent!.Name} is {tall} pixels tall in a window {height} tall");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960, PagesScene.COLUMNWIDTH)]
+    [InlineData(1920, 1080, LeaderboardScene.LANDSCAPEWIDTH)]
+    public void TheRankListIsWiderInALandscapeWindow(int width, int height, float units)
+    {
+        Screen.Size = new Vec2(width, height);
+        _f.TapButton(Home.LeaderboardTab.Button!);
+        _f.Harness.StepSeconds(1.5f);
+
+        UiRect list = Assert.Single(Home.LeaderboardPage.Node.GetComponentsInChildren<UiRect>(), r => r.Node.Name == "Leaderboard Popup");
+        float scale = list.Node.GetComponentInParent<UiCanvas>()!.Scale;
+        Assert.Equal(units * scale, list.Rect.Width, 1);
+    }
 }
