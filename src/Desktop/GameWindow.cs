@@ -154,7 +154,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
-        DesktopRect? place = options.Place is DesktopRect asked ? Place(asked) : null;
+        DesktopRect? place = options.Place is DesktopRect asked ? Place(asked, options.FirstWindow) : null;
         // Button events are read from the moment the window shows, so that a click during loading is kept.
         var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -406,8 +406,9 @@ internal sealed class GameWindow : IDisposable
         else if (_options.Debug) _log.Info($"The window closes at {placement}.");
     }
 
-    // The window put where it was asked to go, on one of the monitors there are now; where it went.
-    private static DesktopRect Place(DesktopRect asked)
+    // The window put where it was asked to go, on one of the monitors there are now (a first window on the
+    // monitor it opened on, rather than across all that the X screen spans); where it went.
+    private static DesktopRect Place(DesktopRect asked, bool first)
     {
         var monitors = new List<DesktopRect>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
@@ -416,11 +417,17 @@ internal sealed class GameWindow : IDisposable
             int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
             if (w > 0 && h > 0) monitors.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
         }
-        DesktopRect place = WindowPlacement.OntoScreens(asked, monitors);
+        DesktopRect place = first && monitors.Count > 0 ? WindowPlacement.FirstStart(Current(monitors)) : WindowPlacement.OntoScreens(asked, monitors);
         int width = Math.Max(place.Width, CommandLine.MINWIDTH), height = Math.Max(place.Height, CommandLine.MINHEIGHT);
         if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition(place.X, place.Y);
         return place with { Width = width, Height = height };
+    }
+
+    private static DesktopRect Current(List<DesktopRect> monitors)
+    {
+        int current = Raylib.GetCurrentMonitor();
+        return current >= 0 && current < monitors.Count ? monitors[current] : monitors[0];
     }
 
     // A hand over a button that can be pressed, the arrow elsewhere. The UI can move under a still

@@ -27,7 +27,8 @@ internal sealed record LaunchOptions(
     bool SizeAsked = false,
     DesktopRect? Place = null,
     bool Maximized = false,
-    bool LayoutReport = false)
+    bool LayoutReport = false,
+    bool FirstWindow = false)
 {
     /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
     /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>

@@ -210,6 +210,7 @@ internal static class Program
             Height = Math.Max(place.Height, CommandLine.MINHEIGHT),
             Place = place,
             Maximized = saved?.Maximized == true,
+            FirstWindow = saved == null,
             FullScreen = options.FullScreen || saved?.FullScreen == true,
         };
     }
