@@ -339,7 +339,7 @@ public sealed class AidsScene
         UiRect timer = UiKit.Place(game.TopBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
             new Vec2(TIMERWIDTH, TIMERHEIGHT), new Vec2(1f, 1f));
         game.HudLayout.Add(timer, UiPlacement.At(new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f), new Vec2(TIMERWIDTH, TIMERHEIGHT)) with { Pivot = Vec2.One },
-            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, -(PagesScene.LANDSCAPETITLEGAP + 64f)), new Vec2(TIMERWIDTH, TIMERHEIGHT)));
+            PagesScene.ColumnLine(PagesScene.LANDSCAPETIMERTOP, TIMERHEIGHT) with { Size = new Vec2(TIMERWIDTH, TIMERHEIGHT) });
         UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
         UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
         UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 26f, TIMERHEIGHT), new Vec2(1f, 0.5f));
@@ -350,8 +350,7 @@ public sealed class AidsScene
     private static TextLabel BuildBestTime(GameScene game)
     {
         UiRect best = UiKit.Node(game.TopBar, "Best Time").AddComponent<UiRect>();
-        var under = new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f),
-            new Vec2(0f, -(PagesScene.LANDSCAPETITLEGAP + 64f + TIMERHEIGHT)), new Vec2(GameScene.CONTROLSWIDTH - 2f * GameScene.MARGIN, 32f));
+        UiPlacement under = PagesScene.ColumnLine(PagesScene.LANDSCAPETIMERTOP + TIMERHEIGHT, 32f);
         game.HudLayout.Add(best, under, under, ColumnRole.LandscapeOnly);
         return UiKit.Label(best.Node, string.Empty, 22f, Palette.MutedText, bold: true);
     }
