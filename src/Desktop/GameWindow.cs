@@ -154,9 +154,11 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(CommandLine.MINWIDTH, CommandLine.MINHEIGHT);
+        DesktopRect? place = options.Place is DesktopRect asked ? Place(asked, options.FirstWindow) : null;
         // Button events are read from the moment the window shows, so that a click during loading is kept.
         var pointer = XPointer.TryOpen(TITLE);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Maximized) Raylib.MaximizeWindow();
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         // Escape belongs to the game (back, close a pop-up), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -166,10 +168,12 @@ internal sealed class GameWindow : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         Screen.Size = new Vec2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.ContentScale = ContentScale();
         InputDispatcher.Scene = scene;
         int exitCode;
         using (var window = new GameWindow(options, scene, devices, pointer, log))
         {
+            if (place is DesktopRect normal) window._normal = normal;
             exitCode = window.Loop();
         }
 
@@ -256,6 +260,7 @@ internal sealed class GameWindow : IDisposable
             if (last) break;
         }
 
+        if (_options.KeepsPlace) KeepPlace();
         // A read-only data folder was reported at start; closing without saving is then no new failure.
         if (!Close(_scene, _focused, Services.Prefs) && !Services.Prefs.IsReadOnly && _exitCode == 0) _exitCode = 1;
         if (_stats != null)
@@ -301,6 +306,15 @@ internal sealed class GameWindow : IDisposable
         if (size != Screen.Size)
         {
             Screen.Size = size;
+            NotePlace();
+            changed = true;
+        }
+
+        // Moved to a screen of another scale, or the desktop's scale changed.
+        float scale = ContentScale();
+        if (scale != Screen.ContentScale)
+        {
+            Screen.ContentScale = scale;
             changed = true;
         }
 
@@ -349,6 +363,7 @@ internal sealed class GameWindow : IDisposable
         switch (row.Action)
         {
             case KeyAction.FullScreen:
+                NotePlace();
                 Raylib.ToggleBorderlessWindowed();
                 break;
             case KeyAction.Quit:
@@ -361,6 +376,58 @@ internal sealed class GameWindow : IDisposable
                 break;
         }
         return true;
+    }
+
+    // The desktop's scale for the window's screen (on X, Xft.dpi over 96), the larger of its two.
+    private static float ContentScale()
+    {
+        System.Numerics.Vector2 dpi = Raylib.GetWindowScaleDPI();
+        return MathF.Max(dpi.X, dpi.Y);
+    }
+
+    // The window's size and place as a plain window, kept while it is one, so that closing it maximised or full
+    // screen keeps where it goes back to.
+    private DesktopRect _normal;
+
+    private static bool IsPlain() => !Raylib.IsWindowMaximized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized();
+
+    private void NotePlace()
+    {
+        if (!_options.KeepsPlace || !IsPlain()) return;
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        _normal = new DesktopRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void KeepPlace()
+    {
+        NotePlace();
+        var placement = new WindowPlacement(_normal, Raylib.IsWindowMaximized(), Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        if (placement.Write(_options.DataFolder) is string fault) _log.Warning(fault);
+        else if (_options.Debug) _log.Info($"The window closes at {placement}.");
+    }
+
+    // The window put where it was asked to go, on one of the monitors there are now (a first window on the
+    // monitor it opened on, rather than across all that the X screen spans); where it went.
+    private static DesktopRect Place(DesktopRect asked, bool first)
+    {
+        var monitors = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new DesktopRect((int)at.X, (int)at.Y, w, h));
+        }
+        DesktopRect place = first && monitors.Count > 0 ? WindowPlacement.FirstStart(Current(monitors)) : WindowPlacement.OntoScreens(asked, monitors);
+        int width = Math.Max(place.Width, CommandLine.MINWIDTH), height = Math.Max(place.Height, CommandLine.MINHEIGHT);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        return place with { Width = width, Height = height };
+    }
+
+    private static DesktopRect Current(List<DesktopRect> monitors)
+    {
+        int current = Raylib.GetCurrentMonitor();
+        return current >= 0 && current < monitors.Count ? monitors[current] : monitors[0];
     }
 
     // A hand over a button that can be pressed, the arrow elsewhere. The UI can move under a still

@@ -24,14 +24,24 @@ internal sealed record LaunchOptions(
     bool NoReminders = false,
     string? Page = null,
     string? ReadOnlyReason = null,
-    string? ExportCsv = null);
+    string? ExportCsv = null,
+    bool SizeAsked = false,
+    DesktopRect? Place = null,
+    bool Maximized = false,
+    bool LayoutReport = false,
+    bool FirstWindow = false)
+{
+    /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
+    /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>
+    public bool KeepsPlace => Place != null && Page == null && UiSample == null && Level == null && ReadOnlyReason == null;
+}
 
 /// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
 /// takes, and exit code 2.</summary>
 internal static class CommandLine
 {
     public const int MINWIDTH = 360;
-    public const int MINHEIGHT = 640;
+    public const int MINHEIGHT = 600;
     public const int DEFAULTWIDTH = 540;
     public const int DEFAULTHEIGHT = 960;
     public const int EXITUSAGE = 2;
@@ -51,13 +61,13 @@ internal static class CommandLine
         var width = new Option<int>("--width")
         {
             HelpName = "W",
-            Description = $"Window width in pixels, at least {MINWIDTH}.",
+            Description = $"Window width in pixels, at least {MINWIDTH} (default: the size the window had when the game last closed, else one that fits the screen).",
             DefaultValueFactory = _ => DEFAULTWIDTH,
         };
         var height = new Option<int>("--height")
         {
             HelpName = "H",
-            Description = $"Window height in pixels, at least {MINHEIGHT}.",
+            Description = $"Window height in pixels, at least {MINHEIGHT} (default: as for --width).",
             DefaultValueFactory = _ => DEFAULTHEIGHT,
         };
         var frames = new Option<int?>("--frames")
@@ -111,6 +121,11 @@ internal static class CommandLine
         };
         page.AcceptOnlyFromAmong([.. Game.PageSamples.Names]);
 
+        var layoutReport = new Option<bool>("--layout-report")
+        {
+            Description = "After the last frame, print one JSON line about the UI's layout: the page, the window's size, the smallest text drawn (smallestTextPx) and every two controls that overlap.",
+        };
+
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
@@ -140,7 +155,7 @@ internal static class CommandLine
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
             dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
-            exportCsv,
+            exportCsv, layoutReport,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -153,7 +168,9 @@ internal static class CommandLine
                 parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ExportCsv: parse.GetValue(exportCsv)), run, error);
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ExportCsv: parse.GetValue(exportCsv),
+                LayoutReport: parse.GetValue(layoutReport),
+                SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false }), run, error);
         });
 
         ParseResult result = root.Parse(args);

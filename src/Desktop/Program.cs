@@ -44,6 +44,7 @@ internal static class Program
                 }, Console.Out, Console.Error);
                 if (options == null) return (code, null);
                 options = FitToScreen(options, log);
+                options = PutBack(options, log);
 
                 LevelLibrary levels = loadLevels.Result;
                 if (options.ListLevels)
@@ -168,6 +169,12 @@ internal static class Program
             using (devices)
             {
                 result = GameWindow.Run(launch, devices, run.Scene);
+                if (launch.LayoutReport)
+                {
+                    TextAtlases atlases = devices.Renderer.TextAtlases;
+                    var report = LayoutReport.Of(devices.Renderer.UiList, atlases.LargeAdvances(false), atlases.LargeAdvances(true));
+                    Console.Out.WriteLine(report.Line(launch.Page, (int)Screen.Size.X, (int)Screen.Size.Y));
+                }
             }
             Raylib_cs.Raylib.CloseWindow();
             // What the last frames reported is written out before the process ends.
@@ -191,6 +198,28 @@ internal static class Program
         if (line == null) return options;
         log.Info(line);
         return options with { Width = width, Height = height };
+    }
+
+    // A game started without a size asked for opens where its window was when it last closed, brought onto the
+    // screen there is, or on a first start at a size that fits the screen. A page or UI sample keeps its
+    // fixed size, so that its pictures compare.
+    private static LaunchOptions PutBack(LaunchOptions options, EngineLog log)
+    {
+        if (options.SizeAsked || options.Page != null || options.UiSample != null || options.ListLevels) return options;
+        DesktopRect? screen = DisplayProbe.ScreenSize is (int w, int h) ? new DesktopRect(0, 0, w, h) : null;
+        var saved = WindowPlacement.Read(options.DataFolder, out string? fault);
+        if (fault != null) log.Warning(fault);
+        DesktopRect place = saved == null ? WindowPlacement.FirstStart(screen)
+            : screen is DesktopRect s ? WindowPlacement.OntoScreens(saved.Bounds, [s]) : saved.Bounds;
+        return options with
+        {
+            Width = Math.Max(place.Width, CommandLine.MINWIDTH),
+            Height = Math.Max(place.Height, CommandLine.MINHEIGHT),
+            Place = place,
+            Maximized = saved?.Maximized == true,
+            FirstWindow = saved == null,
+            FullScreen = options.FullScreen || saved?.FullScreen == true,
+        };
     }
 
     // What building the scene and the first frame run, compiled from the start while the command line is read

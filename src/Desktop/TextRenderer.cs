@@ -63,7 +63,7 @@ internal sealed class TextRenderer : IDisposable
         if (!item.ShrinkToFit) return size;
         ScreenRect r = item.Rect;
         float fitted = layout.FitSize(item.Text, large, size, r.Width, r.Height, item.Wrap, shrink: true);
-        return fitted < size ? MathF.Max(TextLayout.MINSIZE, MathF.Floor(fitted)) : size;
+        return fitted < size ? MathF.Max(MathF.Max(TextLayout.MINSIZE, item.MinFontSize), MathF.Floor(fitted)) : size;
     }
 
     /// <summary>Draws one line centred on a screen point, <paramref name="size"/> pixels tall, turned

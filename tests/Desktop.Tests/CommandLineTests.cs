@@ -26,12 +26,12 @@ public sealed class CommandLineTests : IDisposable
     public void GivenFlagsReachTheGame()
     {
         string shot = _temp.File("a.png");
-        (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "700",
+        (int code, LaunchOptions? options, string _, string? error) = Invoke("--data-dir", _temp.Path, "--width", "800", "--height", "600",
             "--frames", "12", "--screenshot", shot, "--seed", "42", "--level", "Special_07", "--fullscreen", "--no-analytics", "--debug");
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        Assert.Equal(new LaunchOptions(_temp.Path, 800, 700, 12, shot, 42, "Special_07", FullScreen: true, NoAnalytics: true, Debug: true), options);
+        Assert.Equal(new LaunchOptions(_temp.Path, 800, 600, 12, shot, 42, "Special_07", FullScreen: true, NoAnalytics: true, Debug: true, SizeAsked: true), options);
     }
 
     [Fact]
@@ -59,7 +59,8 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal((0, "", ""), (plainCode, plainOutput, plainError));
             Assert.Equal(0, parsedCode);
             Assert.Equal(new LaunchOptions(Path.Combine(_temp.Path, "morvish-kelvaro"), 540, 960, null, null, null, null), plain);
-            Assert.Equal(parsed, plain);
+            // (Only a size asked for is told apart: it is not then the window's remembered one.)
+            Assert.Equal(parsed! with { SizeAsked = false }, plain);
         }
         finally
         {
@@ -101,7 +102,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("There is no option --bogus (see --help).", "--bogus")]
     [InlineData("--width takes a whole number of pixels, at least 360 (W); \"abc\" is not one (see --help).", "--width", "abc")]
     [InlineData("--width takes a whole number of pixels, at least 360 (W); 359 is too small (see --help).", "--width", "359")]
-    [InlineData("--height takes a whole number of pixels, at least 640 (H); 639 is too small (see --help).", "--height", "639")]
+    [InlineData("--height takes a whole number of pixels, at least 600 (H); 599 is too small (see --help).", "--height", "599")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"abc\" is not one (see --help).", "--frames", "abc")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); 0 is too small (see --help).", "--frames", "0")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"99999999999\" is not one (see --help).", "--frames", "99999999999")]

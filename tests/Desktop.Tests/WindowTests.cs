@@ -75,7 +75,7 @@ public sealed class WindowTests : EngineTest
     {
         (PuzzleGrid grid, Camera camera) = Expected(PrefsStore.Open(Data.Path, EngineLog.CreateRecording()), null, 540, 960);
         string shot = Data.File("first.png");
-        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--frames", "1", "--screenshot", shot);
+        GameProcess.Result run = GameProcess.Run(true, "--data-dir", Data.Path, "--width", "540", "--height", "960", "--frames", "1", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var image = PngImage.Read(shot);

@@ -105,6 +105,32 @@ internal sealed partial class XServer : IDisposable
         return (x, y);
     }
 
+    /// <summary>Sets the X resources that clients read when they connect (what xrdb does), such as
+    /// "Xft.dpi:\t192\n" for a desktop at twice the size.</summary>
+    public void SetResources(string resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        byte[] bytes = Encoding.UTF8.GetBytes(resources);
+        ulong property = XInternAtom(_display, "RESOURCE_MANAGER", false);
+        const ulong XASTRING = 31;
+        _ = XChangeProperty(_display, XDefaultRootWindow(_display), property, XASTRING, 8, 0, bytes, bytes.Length);
+        _ = XSync(_display, false);
+    }
+
+    /// <summary>The size of a window's drawing area.</summary>
+    public (int Width, int Height) Size(ulong window)
+    {
+        _ = XGetGeometry(_display, window, out _, out _, out _, out uint width, out uint height, out _, out _);
+        return ((int)width, (int)height);
+    }
+
+    /// <summary>Moves and resizes a window, as a player dragging its corner and its title bar does.</summary>
+    public void MoveResize(ulong window, int x, int y, int width, int height)
+    {
+        _ = XMoveResizeWindow(_display, window, x, y, (uint)width, (uint)height);
+        _ = XSync(_display, false);
+    }
+
     public void Focus(ulong window)
     {
         _ = XSetInputFocus(_display, window, 1, 0);
@@ -342,6 +368,18 @@ internal sealed partial class XServer : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XTranslateCoordinates(IntPtr display, ulong from, ulong to, int x, int y, out int toX, out int toY, out ulong child);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, byte[] data, int count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetGeometry(IntPtr display, ulong drawable, out ulong root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMoveResizeWindow(IntPtr display, ulong window, int x, int y, uint width, uint height);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);

@@ -53,6 +53,9 @@ public sealed class AidsScene
 
     public LevelTimer Timer { get; private set; } = null!;
 
+    /// <summary>The best time of the level in play, under the timer in a landscape window's column.</summary>
+    public BestTimeUI BestTime { get; private set; } = null!;
+
     public SavedProgress Progress { get; private set; } = null!;
 
     public AidPanel Panel { get; private set; } = null!;
@@ -90,7 +93,8 @@ public sealed class AidsScene
         aids.Notice = BuildNotice(game.BoardArea);
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
-        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game.TopBar), popups = game.Pages.Popups });
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups });
+        aids.BestTime = node.AddComponent(new BestTimeUI { timer = aids.Timer, label = BuildBestTime(game), caption = BESTCAPTION });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,
@@ -328,15 +332,27 @@ public sealed class AidsScene
         return node.AddComponent(new AidPanel { text = text, group = node.GetComponent<UiGroup>(), messageSeconds = NOTICESECONDS, fadeDuration = 0.3f });
     }
 
-    // Under the top bar at its right, below the coins, clear of the progress strip.
-    private static TextLabel BuildTimer(SceneNode topBar)
+    // Under the top bar at its right, below the coins, clear of the progress strip; in landscape under the
+    // level's name in the middle of the column.
+    private static TextLabel BuildTimer(GameScene game)
     {
-        UiRect timer = UiKit.Place(topBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
+        UiRect timer = UiKit.Place(game.TopBar, "Timer", new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f),
             new Vec2(TIMERWIDTH, TIMERHEIGHT), new Vec2(1f, 1f));
+        game.HudLayout.Add(timer, UiPlacement.At(new Vec2(1f, 0f), new Vec2(-GameScene.MARGIN, -8f), new Vec2(TIMERWIDTH, TIMERHEIGHT)) with { Pivot = Vec2.One },
+            PagesScene.ColumnLine(PagesScene.LANDSCAPETIMERTOP, TIMERHEIGHT) with { Size = new Vec2(TIMERWIDTH, TIMERHEIGHT) });
         UiRect icon = UiKit.Place(timer.Node, "Icon", new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(22f, 22f), new Vec2(0f, 0.5f));
         UiKit.Image(icon.Node, Palette.MutedText, sprite: Icons.TIMER).RaycastTarget = false;
         UiRect time = UiKit.Place(timer.Node, "Time", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(TIMERWIDTH - 26f, TIMERHEIGHT), new Vec2(1f, 0.5f));
         return UiKit.Label(time.Node, LevelTimer.Format(0), 24f, Palette.MutedText, bold: true, UiAlignment.MiddleRight);
+    }
+
+    // Under the timer in a landscape window's column; a portrait window's top bar has no room for it.
+    private static TextLabel BuildBestTime(GameScene game)
+    {
+        UiRect best = UiKit.Node(game.TopBar, "Best Time").AddComponent<UiRect>();
+        UiPlacement under = PagesScene.ColumnLine(PagesScene.LANDSCAPETIMERTOP + TIMERHEIGHT, 32f);
+        game.HudLayout.Add(best, under, under, ColumnRole.LandscapeOnly);
+        return UiKit.Label(best.Node, string.Empty, 22f, Palette.MutedText, bold: true);
     }
 
     // Two small columns flanking the stars: the time on the left, the best time on the right.

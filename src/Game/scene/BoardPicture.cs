@@ -61,8 +61,10 @@ public static class BoardPicture
             if (value > 0)
             {
                 UiRect label = UiKit.Fill(tile.Node, "Number");
-                UiKit.Label(label.Node, value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                TextLabel digit = UiKit.Label(label.Node, value.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     BoardScene.NUMBERLINEHEIGHT * cell, given > 0 ? Palette.GivenText : Palette.EnteredText, bold: given > 0);
+                // A digit that would outgrow its cell is left out: a small picture shows its regions alone.
+                digit.HideBelowMin = true;
             }
         }
 

@@ -44,7 +44,7 @@ public sealed class DatePickerPopup
         SceneNode root = UiKit.Page(null, "Date Picker", sortOrder);
         UiKit.Image(root, Palette.Scrim);
 
-        UiRect panel = UiKit.Place(root, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(PANELWIDTH, PANELHEIGHT));
+        UiRect panel = UiKit.Place(UiKit.LandscapeHolder(root), "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(PANELWIDTH, PANELHEIGHT));
         UiKit.Image(panel.Node, Palette.Surface, PagesScene.CARDRADIUS);
         SceneNode calendar = UiKit.Fill(panel.Node, "Calendar").Node;
 

@@ -41,6 +41,12 @@ public sealed class GameScene
     /// <summary>In landscape, the board's area starts this far from the window's left edge.</summary>
     public const float BOARDLANDSCAPELEFT = 2f * MARGIN;
 
+    /// <summary>The landscape side column's width with its margins, at its own size.</summary>
+    public const float COLUMNROOM = CONTROLSWIDTH + 2f * MARGIN;
+
+    /// <summary>The board's room above and below in a landscape window, where the top bar heads the column.</summary>
+    public const float BOARDLANDSCAPETOP = 2f * MARGIN;
+
     /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
     public const int HUDSORTORDER = 0;
 
@@ -196,15 +202,17 @@ public sealed class GameScene
         Hud = hud.AddComponent<UiCanvas>();
         Hud.SortOrder = HUDSORTORDER;
 
+        HudLayout = hud.AddComponent<ScreenLayout>();
+        // Across the top in portrait; in landscape the head of the side column, so that the board has the
+        // window's whole height.
         TopBar = UiKit.Node(hud, "Top Bar");
-        UiPlacement.Top(0f, TOPBARHEIGHT, 0f).ApplyTo(TopBar.AddComponent<UiRect>());
+        HudLayout.Add(TopBar.AddComponent<UiRect>(), UiPlacement.Top(0f, TOPBARHEIGHT, 0f), ColumnHead(0f, TOPBARHEIGHT), ColumnRole.InColumn);
         HomeButton = Tool<GoHomeButton>(TopBar, "Home Button", HOMECAPTION);
         HomeButton.Node.GetComponent<UiRect>()!.Place(new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), new Vec2(HOMEWIDTH, TOOLHEIGHT));
 
         // Under the board in portrait; at the foot of a column beside it in landscape.
         Controls = UiKit.Node(hud, "Controls");
         UiRect controlsRect = Controls.AddComponent<UiRect>();
-        HudLayout = hud.AddComponent<ScreenLayout>();
         var size = new Vec2(CONTROLSWIDTH, CONTROLSHEIGHT);
         HudLayout.Add(controlsRect, UiPlacement.At(new Vec2(0.5f, 0f), Vec2.Zero, size),
             UiPlacement.At(new Vec2(1f, 0f), new Vec2(-MARGIN, MARGIN), size), ColumnRole.InColumn);
@@ -212,7 +220,7 @@ public sealed class GameScene
 
         BoardArea = UiKit.Node(hud, "Board Area").AddComponent<UiRect>();
         HudLayout.Add(BoardArea, UiPlacement.Inset(BOARDSIDEMARGIN, BOARDSIDEMARGIN, TOPBARHEIGHT + STRIPROOM, CONTROLSHEIGHT + HINTHEIGHT),
-            UiPlacement.Inset(BOARDLANDSCAPELEFT, CONTROLSWIDTH + 2f * MARGIN, TOPBARHEIGHT, 2f * MARGIN), ColumnRole.BesideColumn);
+            UiPlacement.Inset(BOARDLANDSCAPELEFT, COLUMNROOM, BOARDLANDSCAPETOP, BOARDLANDSCAPETOP), ColumnRole.BesideColumn);
 
         // Shown over the tools on the first levels.
         SceneNode hint = UiKit.Node(controls, "Tutorial Hint");
@@ -224,6 +232,7 @@ public sealed class GameScene
         hintText.Color = Palette.Text;
         hintText.Wrap = true;
         hintText.ShrinkToFit = true;
+        hintText.MinPixelSize = UiKit.MINTEXTPIXELS;
         TutorialHint = hint.AddComponent<FtueManager>();
 
         SceneNode tools = UiKit.Node(controls, "Tools");
@@ -245,6 +254,11 @@ public sealed class GameScene
             _valueButtonContainer = values,
         });
     }
+
+    /// <summary>A band of the landscape side column, <paramref name="fromTop"/> under the window's top edge and
+    /// as wide as the column with its margins, pivoted at its top right so that it grows with the column.</summary>
+    public static UiPlacement ColumnHead(float fromTop, float height) =>
+        new(Vec2.One, Vec2.One, Vec2.One, new Vec2(0f, -fromTop), new Vec2(COLUMNROOM, height));
 
     /// <summary>A number button: a round button with its number in bold.</summary>
     public static Template NumberButtonTemplate() => new("Value Button", static () =>
@@ -326,5 +340,6 @@ public sealed class GameScene
         label.Bold = true;
         label.Color = Palette.Text;
         label.ShrinkToFit = true;
+        label.MinPixelSize = UiKit.MINTEXTPIXELS;
     }
 }

@@ -20,7 +20,7 @@ public static class HardLevelPopup
         UiKit.Image(backdrop.Node, Palette.Scrim);
         UiGroup group = backdrop.Node.AddComponent<UiGroup>();
 
-        UiRect card = UiKit.Place(backdrop.Node, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -40f), new Vec2(CARDWIDTH, CARDHEIGHT));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(backdrop.Node), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -40f), new Vec2(CARDWIDTH, CARDHEIGHT));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
 
         UiRect badge = UiKit.Place(card.Node, "Badge", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(88f, 88f), new Vec2(0.5f, 1f));

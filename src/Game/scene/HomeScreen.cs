@@ -38,6 +38,18 @@ public sealed class HomeScreen
     public const float PILLSIZE = 14f;
     /// <summary>The daily card: the column less a page margin on either side.</summary>
     public const float CARDWIDTH = PagesScene.COLUMNWIDTH - 2f * PagesScene.MARGIN;
+
+    /// <summary>Where the middles of the two halves of a landscape tab lie, as a share of its width from the
+    /// left and from the right.</summary>
+    public const float LANDSCAPESPLIT = 0.28f;
+
+    /// <summary>How much larger the play tab's board picture is in a landscape window, where it has a half of
+    /// its own.</summary>
+    public const float HOMEPICTURESCALE = 1.6f;
+
+    /// <summary>Where a landscape calendar tab parts, as a share of its width: the daily card in the middle of
+    /// the left part, the special levels taking the rest.</summary>
+    public const float CALENDARSPLIT = 0.42f;
     public const float CARDHEIGHT = 236f;
 
     private HomeScreen()
@@ -116,7 +128,7 @@ public sealed class HomeScreen
         home.PlayPage = SlidePage(pages.Node, "Play Tab Page");
         home.CalendarPage = SlidePage(pages.Node, "Calendar Tab Page");
         home.LeaderboardPage = SlidePage(pages.Node, "Leaderboard Tab Page");
-        BuildPlay(home.PlayPage.Node);
+        BuildPlay(home.PlayPage.Node, layout);
         home.BuildCalendar(home.CalendarPage.Node, layout);
         home.BuildLeaderboard(home.LeaderboardPage.Node);
 
@@ -167,21 +179,31 @@ public sealed class HomeScreen
         return page;
     }
 
-    private static void BuildPlay(SceneNode page)
+    // The title, the level reached and the buttons over the board's picture in portrait; in landscape the
+    // title, the level and the buttons stand in the left half, on one middle line, and the picture, larger,
+    // in the right half.
+    private static void BuildPlay(SceneNode page, ScreenLayout layout)
     {
-        UiRect title = UiKit.Place(page, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(500f, 80f), new Vec2(0.5f, 1f));
+        UiRect title = UiKit.Node(page, "Title").AddComponent<UiRect>();
+        Split(layout, title, new Vec2(0f, -24f), new Vec2(0f, 150f), new Vec2(500f, 80f));
         UiKit.Label(title.Node, PagesScene.TITLE, 56f, Palette.Text, bold: true);
-        UiRect tagline = UiKit.Place(page, "Tagline", new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(500f, 40f), new Vec2(0.5f, 1f));
+        UiRect tagline = UiKit.Node(page, "Tagline").AddComponent<UiRect>();
+        Split(layout, tagline, new Vec2(0f, -104f), new Vec2(0f, 84f), new Vec2(500f, 40f));
         UiKit.Label(tagline.Node, PagesScene.TAGLINE, 28f, Palette.MutedText);
-        UiRect level = UiKit.Place(page, "Level Reached", new Vec2(0.5f, 1f), new Vec2(0f, -164f), new Vec2(200f, 52f), new Vec2(0.5f, 1f));
+        UiRect level = UiKit.Node(page, "Level Reached").AddComponent<UiRect>();
+        Split(layout, level, new Vec2(0f, -164f), new Vec2(0f, 20f), new Vec2(200f, 52f));
         UiKit.Image(level.Node, Palette.Surface, 26f);
         TextLabel levelText = UiKit.Label(UiKit.Fill(level.Node, "Caption").Node, LevelNumberUI.TUTORIAL, 28f, Palette.Text, bold: true);
         level.Node.AddComponent(new LevelReachedUI { text = levelText });
 
-        UiRect picture = UiKit.Place(page, "Picture", new Vec2(0.5f, 0.5f), new Vec2(0f, -24f), new Vec2(300f, 300f));
+        UiRect picture = UiKit.Node(page, "Picture").AddComponent<UiRect>();
+        layout.Add(picture, UiPlacement.At(new Vec2(0.5f, 0.5f), new Vec2(0f, -24f), new Vec2(300f, 300f)),
+            UiPlacement.Centred(new Vec2(1f - LANDSCAPESPLIT, 0.5f), Vec2.Zero, new Vec2(300f, 300f)), landscapeScale: HOMEPICTURESCALE);
         BoardPicture.Build(picture.Node, "Home Board", "A,A1,B,B\nA3,C,C2,B\nA,D,C,B4\nD2,D,C,B\n", 64f);
 
-        UiRect buttons = UiKit.Place(page, "Buttons", new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(460f, 96f), new Vec2(0.5f, 0f));
+        UiRect buttons = UiKit.Node(page, "Buttons").AddComponent<UiRect>();
+        layout.Add(buttons, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(460f, 96f)),
+            UiPlacement.Centred(new Vec2(LANDSCAPESPLIT, 0.5f), new Vec2(0f, -110f), new Vec2(460f, 96f)));
         RowLayout buttonRow = buttons.Node.AddComponent<RowLayout>();
         buttonRow.Spacing = 20f;
         UiRect rules = UiKit.Sized(buttons.Node, "Rules Button", new Vec2(160f, 96f));
@@ -192,12 +214,18 @@ public sealed class HomeScreen
         play.Node.AddComponent<StartPlayingButton>();
     }
 
-    // The daily puzzle's card along the top (beside the list in a wide window), the special levels under it.
+    // Hung from the page's top middle in portrait, about the middle of the left half in landscape.
+    private static void Split(ScreenLayout layout, UiRect rect, Vec2 portrait, Vec2 landscape, Vec2 size) =>
+        layout.Add(rect, new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), portrait, size),
+            UiPlacement.Centred(new Vec2(LANDSCAPESPLIT, 0.5f), landscape, size));
+
+    // The daily puzzle's card along the top, the special levels under it; in a wide window the card in the middle
+    // of the left part and the special levels, as many cards a row as fit, in the rest.
     private void BuildCalendar(SceneNode page, ScreenLayout layout)
     {
         UiRect card = UiKit.Node(page, "Daily Card").AddComponent<UiRect>();
         layout.Add(card, UiPlacement.Top(8f, CARDHEIGHT, PagesScene.MARGIN),
-            new UiPlacement(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), Vec2.One, new Vec2(-PagesScene.MARGIN, -8f), new Vec2(CARDWIDTH, CARDHEIGHT)));
+            UiPlacement.Centred(new Vec2(CALENDARSPLIT * 0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT)));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect heading = UiKit.Place(card.Node, "Heading", new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(240f, 30f), new Vec2(0f, 1f));
         UiKit.Label(heading.Node, DAILYTITLE, 24f, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft);
@@ -221,7 +249,7 @@ public sealed class HomeScreen
 
         UiRect slot = UiKit.Node(page, "Special Levels").AddComponent<UiRect>();
         layout.Add(slot, UiPlacement.Inset(0f, 0f, CARDHEIGHT + 16f, 0f),
-            new UiPlacement(new Vec2(0.5f, 0f), Vec2.One, new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero));
+            new UiPlacement(new Vec2(CALENDARSPLIT, 0f), Vec2.One, new Vec2(0f, 0.5f), Vec2.Zero, Vec2.Zero));
         SpecialLevelSlot = slot.Node;
 
         Daily = UiKit.Node(page, "Daily Puzzle").AddComponent(new DailyPuzzleController

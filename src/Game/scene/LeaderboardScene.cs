@@ -20,6 +20,9 @@ public sealed class LeaderboardScene
     public const string FOOTNOTE = "Clear levels to climb the ranks";
 
     // Canvas units of the 540 x 960 reference layout.
+    /// <summary>The rank list's width in a landscape window, where a portrait width leaves most of the page empty.</summary>
+    public const float LANDSCAPEWIDTH = 760f;
+
     public const float CARDINSET = 24f;
     public const float FOOTHEIGHT = 56f;
     public const float TITLEHEIGHT = 88f;
@@ -129,10 +132,11 @@ public sealed class LeaderboardScene
     private static SceneNode BuildPopup(LeaderboardSettings settings)
     {
         var root = new SceneNode("Leaderboard Popup");
-        // The page's height less the footnote, a portrait screen's width at most.
+        // The page's height less the footnote, a portrait screen's width at most; wider in a landscape window.
         UiRect rootRect = root.AddComponent<UiRect>();
-        new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), new Vec2(0f, FOOTHEIGHT * 0.5f),
-            new Vec2(PagesScene.COLUMNWIDTH, -FOOTHEIGHT)).ApplyTo(rootRect);
+        root.AddComponent<ScreenLayout>().Add(rootRect,
+            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), new Vec2(0f, FOOTHEIGHT * 0.5f), new Vec2(PagesScene.COLUMNWIDTH, -FOOTHEIGHT)),
+            new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), new Vec2(0f, FOOTHEIGHT * 0.5f), new Vec2(LANDSCAPEWIDTH, -FOOTHEIGHT)));
 
         UiRect panel = UiKit.Fill(root, "Panel");
         UiPlacement.Inset(CARDINSET, CARDINSET, CARDINSET, CARDINSET).ApplyTo(panel);
@@ -229,7 +233,7 @@ public sealed class LeaderboardScene
         SceneNode node = UiKit.Page(null, "Leaderboard Hint", ONBOARDINGSORTORDER);
         UiKit.Image(node, Palette.Scrim);
 
-        UiRect card = UiKit.Place(node, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(460f, 440f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(node), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(460f, 440f));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
 
         UiRect badge = UiKit.Place(card.Node, "Badge", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(88f, 88f), new Vec2(0.5f, 1f));

@@ -37,6 +37,15 @@ public sealed class PagesScene
     public const float STRIPHEIGHT = GameScene.STRIPROOM;
     public const float MARKERSIZE = 44f;
     public const float COLUMNWIDTH = 540f;
+
+    // How far under the top bar the lines of the level's block stand in a landscape window's column, past the
+    // progress strip: "Level", the level's number (or name), the clock, the best time.
+    public const float LANDSCAPECAPTIONTOP = STRIPHEIGHT + 12f;
+    public const float LANDSCAPECAPTIONHEIGHT = 28f;
+    public const float LANDSCAPETITLETOP = LANDSCAPECAPTIONTOP + LANDSCAPECAPTIONHEIGHT;
+    public const float TITLEHEIGHT = 64f;
+    public const float LANDSCAPETIMERTOP = LANDSCAPETITLETOP + TITLEHEIGHT;
+    public const string LEVELCAPTION = "Level";
     public const float STARSIZE = 58f;
     public const float CARDRADIUS = 28f;
     public const float COINSWIDTH = 150f;
@@ -131,7 +140,7 @@ public sealed class PagesScene
         pages.RulesHint = helpers.AddComponent(new ShowInformation { uIMultiPageInformationMenu = pages.Rules });
         pages.Settings = SettingsPopup.Create(scene, SETTINGSSORTORDER);
         pages.SettingsButton = SettingsPopup.Gear(pages._homeBar!, new Vec2(0f, 0.5f), new Vec2(MARGIN, 0f), pages.Settings);
-        pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.FindChild("Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
+        pages.RulesSettingsButton = SettingsPopup.Gear(pages.Rules.Node.Find("Holder/Card")!, new Vec2(1f, 1f), new Vec2(-16f, -16f), pages.Settings);
         pages.Popups = helpers.AddComponent(new PopupHost { hardLevel = pages.HardLevel, menus = { pages.Rules }, popups = { pages.Settings.popup! } });
         game.Keys.popups = pages.Popups;
         pages.KeysOverlay = KeysPage.CreateOverlay(scene, KEYSSORTORDER);
@@ -278,7 +287,7 @@ public sealed class PagesScene
     {
         GameStateMenuPage page = StatePage(root, "Lost Page", GameState.EndLose);
         UiKit.Image(page.Node, Palette.Scrim);
-        UiRect card = UiKit.Place(page.Node, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(460f, 320f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(page.Node), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -60f), new Vec2(460f, 320f));
         UiKit.Image(card.Node, Palette.Surface, CARDRADIUS);
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -36f), new Vec2(400f, 56f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, LOSTTITLE, 40f, Palette.Text, bold: true);
@@ -305,9 +314,15 @@ public sealed class PagesScene
     // controls become a page that is shown only while a level is in play.
     private void ArrangeHud(GameScene game)
     {
-        UiRect title = UiKit.Place(game.TopBar, "Title", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, 64f));
+        UiRect title = UiKit.Place(game.TopBar, "Title", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, TITLEHEIGHT));
+        // In landscape the level's number stands under the progress strip, in the middle of the column, with
+        // "Level" over it.
+        game.HudLayout.Add(title, UiPlacement.At(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220f, TITLEHEIGHT)), ColumnLine(LANDSCAPETITLETOP, TITLEHEIGHT));
         Title = UiKit.Label(title.Node, LevelNumberUI.TUTORIAL, 40f, Palette.Text, bold: true);
-        title.Node.AddComponent<LevelNumberUI>();
+        UiRect caption = UiKit.Node(game.TopBar, "Level Caption").AddComponent<UiRect>();
+        game.HudLayout.Add(caption, ColumnLine(LANDSCAPECAPTIONTOP, LANDSCAPECAPTIONHEIGHT), ColumnLine(LANDSCAPECAPTIONTOP, LANDSCAPECAPTIONHEIGHT), ColumnRole.LandscapeOnly);
+        TextLabel captionText = UiKit.Label(caption.Node, string.Empty, 22f, Palette.MutedText, bold: true);
+        title.Node.AddComponent(new LevelNumberUI { caption = captionText, captionText = LEVELCAPTION });
 
         Coins = CoinPill(game.TopBar);
 
@@ -324,6 +339,11 @@ public sealed class PagesScene
         controlsNode.AddComponent<UiGroup>();
         Controls = controlsNode.AddComponent(new MultiStatePage { delayBeforeShowing = 0f, clickableAfter = 0f });
     }
+
+    /// <summary>A line of the level's block in a landscape window's column, <paramref name="fromBar"/> under the
+    /// top bar, across the column (placed in the top bar, which heads the column).</summary>
+    public static UiPlacement ColumnLine(float fromBar, float height) =>
+        new(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0f, -fromBar), new Vec2(COLUMNWIDTH - 2f * MARGIN, height));
 
     // The coin balance: the coin and the number in a light pill at the right of a bar.
     private static UICoin CoinPill(SceneNode bar)

@@ -50,7 +50,7 @@ public static class RulesMenu
         ArgumentNullException.ThrowIfNull(scene);
         SceneNode root = UiKit.Page(null, "Rules Menu", sortOrder);
         UiKit.Image(root, Palette.Scrim);
-        UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(CARDWIDTH, CARDHEIGHT));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(root), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -20f), new Vec2(CARDWIDTH, CARDHEIGHT));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         for (int i = 0; i < Rules.Length; i++) BuildPage(card.Node, i);
         BuildKeysPage(card.Node);

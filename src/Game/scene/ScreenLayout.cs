@@ -5,6 +5,9 @@ namespace MorvishKelvaro.Game;
 /// <summary>Where a rectangle sits in its parent: anchors, pivot, anchored position and size delta.</summary>
 public readonly record struct UiPlacement(Vec2 AnchorMin, Vec2 AnchorMax, Vec2 Pivot, Vec2 Position, Vec2 Size)
 {
+    /// <summary>Centred on a point of the parent (an anchor), moved by <paramref name="position"/>, with a fixed size.</summary>
+    public static UiPlacement Centred(Vec2 anchor, Vec2 position, Vec2 size) => new(anchor, anchor, new Vec2(0.5f, 0.5f), position, size);
+
     /// <summary>Anchored and pivoted at one point of the parent, with a fixed size.</summary>
     public static UiPlacement At(Vec2 anchor, Vec2 position, Vec2 size) => new(anchor, anchor, anchor, position, size);
 
@@ -44,6 +47,9 @@ public enum ColumnRole
 
     /// <summary>Beside the column (the board's area): its right edge keeps clear of the grown column.</summary>
     BesideColumn,
+
+    /// <summary>Shown in landscape only (the column has room that a portrait window's top bar has not).</summary>
+    LandscapeOnly,
 }
 
 /// <summary>
@@ -61,7 +67,7 @@ public sealed class ScreenLayout : Component
     /// <summary>The most the landscape column grows: buttons half as large again as in portrait.</summary>
     public const float MAXCOLUMNSCALE = 1.5f;
 
-    private readonly List<(UiRect Rect, UiPlacement Portrait, UiPlacement Landscape, ColumnRole Role)> _entries = new();
+    private readonly List<(UiRect Rect, UiPlacement Portrait, UiPlacement Landscape, ColumnRole Role, float LandscapeScale)> _entries = new();
     private bool _applied;
 
     /// <summary>True while the landscape arrangement is in place.</summary>
@@ -85,20 +91,22 @@ public sealed class ScreenLayout : Component
         float pixels = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         if (!(pixels > 0f) || !float.IsFinite(pixels)) return 1f;
         float width = screen.X / pixels, height = screen.Y / pixels;
-        float boardHeight = height - GameScene.TOPBARHEIGHT - 2f * GameScene.MARGIN;
+        float boardHeight = height - 2f * GameScene.BOARDLANDSCAPETOP;
         float aspect = columns > 0 && rows > 0
             ? (columns + 2f * EffectsScene.FRAMINGMARGIN) / (rows + 2f * EffectsScene.FRAMINGMARGIN)
             : 1f;
-        float free = width - GameScene.BOARDLANDSCAPELEFT - boardHeight * aspect - 2f * GameScene.MARGIN;
-        return Math.Clamp(free / GameScene.CONTROLSWIDTH, 1f, MAXCOLUMNSCALE);
+        // The column with its margins grows as a whole, its head (the top bar) to the area's edge.
+        float free = width - GameScene.BOARDLANDSCAPELEFT - boardHeight * aspect;
+        return Math.Clamp(free / GameScene.COLUMNROOM, 1f, MAXCOLUMNSCALE);
     }
 
-    /// <summary>Places <paramref name="rect"/> one way in portrait windows and the other in landscape ones.</summary>
-    public void Add(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role = ColumnRole.None)
+    /// <summary>Places <paramref name="rect"/> one way in portrait windows and the other in landscape ones,
+    /// in landscape <paramref name="landscapeScale"/> times as large (about its pivot; not with a column role).</summary>
+    public void Add(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role = ColumnRole.None, float landscapeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        _entries.Add((rect, portrait, landscape, role));
-        Place(rect, portrait, landscape, role);
+        _entries.Add((rect, portrait, landscape, role, landscapeScale));
+        Place(rect, portrait, landscape, role, landscapeScale);
     }
 
     protected override void Awake() => Apply(Screen.Size);
@@ -132,23 +140,32 @@ public sealed class ScreenLayout : Component
         CurrentColumnScale = scale;
         for (int i = 0; i < _entries.Count; i++)
         {
-            (UiRect rect, UiPlacement portrait, UiPlacement wide, ColumnRole role) = _entries[i];
-            if (!rect.IsDestroyed && (turned || role != ColumnRole.None)) Place(rect, portrait, wide, role);
+            (UiRect rect, UiPlacement portrait, UiPlacement wide, ColumnRole role, float wideScale) = _entries[i];
+            if (!rect.IsDestroyed && (turned || role != ColumnRole.None)) Place(rect, portrait, wide, role, wideScale);
         }
     }
 
-    private void Place(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role)
+    private void Place(UiRect rect, UiPlacement portrait, UiPlacement landscape, ColumnRole role, float landscapeScale)
     {
         (IsLandscape ? landscape : portrait).ApplyTo(rect);
         float grow = IsLandscape ? CurrentColumnScale : 1f;
-        if (role == ColumnRole.InColumn)
+        if (role == ColumnRole.LandscapeOnly)
+        {
+            rect.Node.SetActive(IsLandscape);
+        }
+        else if (role == ColumnRole.None && landscapeScale != 1f)
+        {
+            float scale = IsLandscape ? landscapeScale : 1f;
+            rect.LocalScale = new Vec3(scale, scale, 1f);
+        }
+        else if (role == ColumnRole.InColumn)
         {
             rect.LocalScale = new Vec3(grow, grow, 1f);
         }
         else if (role == ColumnRole.BesideColumn && grow > 1f)
         {
-            // The right edge moves left by what the column gained.
-            float gained = (grow - 1f) * GameScene.CONTROLSWIDTH;
+            // The right edge moves left by what the column with its margins gained.
+            float gained = (grow - 1f) * GameScene.COLUMNROOM;
             rect.SizeDelta -= new Vec2(gained, 0f);
             rect.AnchoredPosition -= new Vec2(gained * 0.5f, 0f);
         }

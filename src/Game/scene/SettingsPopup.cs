@@ -37,7 +37,7 @@ public static class SettingsPopup
         ArgumentNullException.ThrowIfNull(scene);
         SceneNode root = UiKit.Page(null, "Settings", sortOrder);
         UiKit.Image(root, Palette.Scrim);
-        UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(root), "Card", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
 
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));

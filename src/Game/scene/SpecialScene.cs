@@ -32,6 +32,9 @@ public sealed class SpecialScene
     public const float HEADERHEIGHT = 140f;
     public const float FOOTERHEIGHT = 132f;
     public const int COLUMNS = 3;
+
+    /// <summary>The most cards a row in a wide window.</summary>
+    public const int MAXCOLUMNS = 6;
     public const float CARDWIDTH = 160f;
     public const float CARDHEIGHT = 206f;
     public const float CARDSPACING = 12f;
@@ -179,6 +182,7 @@ public sealed class SpecialScene
         grid.FitContent = true;
         Scroll.Content = content;
 
+        GridFit fit = Panel.AddComponent(new GridFit { grid = grid, panel = panel, column = column, minColumns = COLUMNS, maxColumns = MAXCOLUMNS, minWidth = COLUMNWIDTH });
         PlayButton = BuildPlayButton(column.Node);
         UiRect button = PlayButton.Node.GetComponent<UiRect>()!;
 
@@ -198,6 +202,7 @@ public sealed class SpecialScene
                 float header = tall ? HEADERHEIGHT : size == 1 ? SHORTHEADER + SHORTSUBTITLE : SHORTHEADER;
                 if (tall)
                 {
+                    // The column's own width here; wider in a wide panel (GridFit), with more cards a row.
                     new UiPlacement(new Vec2(0.5f, 0f), new Vec2(0.5f, 1f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(COLUMNWIDTH, 0f)).ApplyTo(column);
                     UiPlacement.At(new Vec2(0f, 1f), new Vec2(m, -20f), new Vec2(COLUMNWIDTH - 2f * m, 52f)).ApplyTo(title);
                     UiPlacement.Top(76f, 56f, m).ApplyTo(subtitle);
@@ -225,6 +230,7 @@ public sealed class SpecialScene
                 Scroll.Horizontal = !tall;
                 Scroll.HorizontalNormalizedPosition = 0f;
                 Scroll.VerticalNormalizedPosition = 1f;
+                fit.Apply();
             },
         });
 
@@ -389,7 +395,7 @@ public sealed class SpecialScene
         // Page 0: what special levels are; "Show me" goes home on the way to the tab.
         SceneNode intro = OverlayPage(root, "Intro");
         UiKit.Image(intro, Palette.Scrim);
-        UiRect card = UiKit.Place(intro, "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(460f, 600f));
+        UiRect card = UiKit.Place(UiKit.LandscapeHolder(intro), "Card", new Vec2(0.5f, 0.5f), new Vec2(0f, -10f), new Vec2(460f, 600f));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -32f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, INTROTITLE, 38f, Palette.Text, bold: true);

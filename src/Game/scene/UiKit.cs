@@ -12,6 +12,14 @@ public static class UiKit
     /// frame, a switch's and a special level card's. Page margins are wider, so that a frame never leaves its page.</summary>
     public const float FOCUSOUTSET = 6f;
 
+    /// <summary>No text is drawn smaller than this on the screen, in pixels, at any window size: a label grows
+    /// to it where the canvas is scaled down (a small or a wide window), and shrinking to fit stops there.</summary>
+    public const float MINTEXTPIXELS = 14f;
+
+    /// <summary>How much larger a pop-up's card is in a landscape window, whose height the card was made to fit
+    /// and whose width has room to spare.</summary>
+    public const float POPUPLANDSCAPESCALE = 1.2f;
+
     /// <summary>A child node with no rectangle (it fills its parent).</summary>
     public static SceneNode Node(SceneNode parent, string name)
     {
@@ -69,6 +77,19 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A node filling <paramref name="parent"/> that grows what it holds by
+    /// <see cref="POPUPLANDSCAPESCALE"/> about the middle in a landscape window: a pop-up's card goes under it (the
+    /// card's own scale stays the pop-up's to animate).</summary>
+    public static SceneNode LandscapeHolder(SceneNode parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        UiRect holder = Fill(parent, "Holder");
+        ScreenLayout layout = parent.GetComponent<ScreenLayout>() ?? parent.AddComponent<ScreenLayout>();
+        var fill = UiPlacement.Inset(0f, 0f, 0f, 0f);
+        layout.Add(holder, fill, fill, landscapeScale: POPUPLANDSCAPESCALE);
+        return holder.Node;
+    }
+
     public static TextLabel Label(SceneNode node, string text, float size, Rgba color, bool bold = false,
         UiAlignment alignment = UiAlignment.MiddleCenter)
     {
@@ -80,6 +101,7 @@ public static class UiKit
         label.Bold = bold;
         label.Alignment = alignment;
         label.ShrinkToFit = true;
+        label.MinPixelSize = MINTEXTPIXELS;
         return label;
     }
 

@@ -12,6 +12,12 @@ public class LevelNumberUI : Component
     public const string DAILY = "Daily";
     public const string SPECIAL = "Special";
 
+    /// <summary>Scene-set: a label that reads <see cref="captionText"/> over a level's number, and nothing over
+    /// "Tutorial", "Daily" or "Special".</summary>
+    public TextLabel? caption;
+
+    public string captionText = "";
+
     private TextLabel? _numberText;
 
     protected override void Awake() => _numberText = Node.GetComponent<TextLabel>();
@@ -27,8 +33,10 @@ public class LevelNumberUI : Component
     public void OnLoadLevel(Level level, LevelData levelData)
     {
         if (_numberText == null) return;
-        _numberText.Text = levelData is DailyLevelData ? DAILY
+        string title = levelData is DailyLevelData ? DAILY
             : GameManager.CurrentState == GameState.InGameSpecial ? SPECIAL
             : Title(LevelManager.LevelIndex);
+        _numberText.Text = title;
+        if (caption != null) caption.Text = title is TUTORIAL or DAILY or SPECIAL ? "" : captionText;
     }
 }

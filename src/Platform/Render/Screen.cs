@@ -12,7 +12,22 @@ public static class Screen
 
     private static Vec2 _size = DefaultSize;
 
-    static Screen() => StaticState.Register(static () => _size = DefaultSize);
+    private static float _contentScale = 1f;
+
+    static Screen() => StaticState.Register(static () =>
+    {
+        _size = DefaultSize;
+        _contentScale = 1f;
+    });
+
+    /// <summary>How many pixels the desktop draws for one of its logical pixels (2 on a HiDPI screen set to
+    /// double size), set by the host: sizes given in pixels, such as a label's smallest size, are logical
+    /// pixels and are multiplied by it. Between 1 and 4.</summary>
+    public static float ContentScale
+    {
+        get => _contentScale;
+        set => _contentScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
+    }
 
     public static Vec2 Size
     {

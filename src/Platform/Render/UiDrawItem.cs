@@ -118,6 +118,10 @@ public struct UiDrawItem
     /// <summary>Line height in pixels.</summary>
     public float FontSize { get; internal set; }
 
+    /// <summary>The label's smallest size in pixels (<see cref="TextLabel.MinPixelSize"/>): shrinking to fit
+    /// stops there.</summary>
+    public float MinFontSize { get; internal set; }
+
     public bool Bold { get; internal set; }
     public UiAlignment Alignment { get; internal set; }
     public bool Wrap { get; internal set; }

@@ -262,12 +262,16 @@ public sealed class UiDrawList
                 color = color.WithAlpha(color.A * state.Alpha);
                 item.Color = color;
                 item.Text = label.Text ?? "";
-                item.FontSize = MathF.Max(0f, label.FontSize) * frame.PixelScale;
+                float size = MathF.Max(0f, label.FontSize) * frame.PixelScale;
+                float floor = float.IsFinite(label.MinPixelSize) ? MathF.Max(0f, label.MinPixelSize) * Screen.ContentScale : 0f;
+                bool tooSmall = size < floor && label.HideBelowMin;
+                item.FontSize = size > 0f ? MathF.Max(size, floor) : 0f;
+                item.MinFontSize = floor;
                 item.Bold = label.Bold;
                 item.Alignment = label.Alignment;
                 item.Wrap = label.Wrap;
                 item.ShrinkToFit = label.ShrinkToFit;
-                item.IsDrawn = color.A > 0f && item.Text.Length > 0;
+                item.IsDrawn = color.A > 0f && item.Text.Length > 0 && !tooSmall;
                 item.IsRaycastTarget = catches && label.RaycastTarget;
                 _items.Add(item);
             }
@@ -356,7 +360,7 @@ public sealed class UiDrawList
                     bounds = frame.ToScreen();
                     break;
                 case TextLabel { Enabled: true } label:
-                    float reach = ((label.Text?.Length ?? 0) + 1) * MathF.Max(0f, label.FontSize) * frame.PixelScale * GLYPHBOUND;
+                    float reach = ((label.Text?.Length ?? 0) + 1) * MathF.Max(MathF.Max(0f, label.FontSize) * frame.PixelScale, float.IsFinite(label.MinPixelSize) ? label.MinPixelSize * Screen.ContentScale : 0f) * GLYPHBOUND;
                     if (float.IsNaN(reach)) return true;
                     ScreenRect rect = frame.ToScreen();
                     bounds = new ScreenRect(rect.X - reach, rect.Y - reach, rect.Width + 2f * reach, rect.Height + 2f * reach);

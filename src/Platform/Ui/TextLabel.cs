@@ -18,6 +18,15 @@ public sealed class TextLabel : Component
     /// <summary>Shrinks the font (never grows it) so that the text fits the rectangle.</summary>
     public bool ShrinkToFit { get; set; }
 
+    /// <summary>The smallest line height the text is drawn at on the screen, in logical pixels (times
+    /// <see cref="Screen.ContentScale"/>), whatever the canvas's scale or shrinking to fit (0: none): a small
+    /// window keeps its text readable.</summary>
+    public float MinPixelSize { get; set; }
+
+    /// <summary>Instead of growing to <see cref="MinPixelSize"/>, the text is left out while it would be drawn
+    /// smaller (digits that would outgrow the cells of a small board picture).</summary>
+    public bool HideBelowMin { get; set; }
+
     /// <summary>Whether the label catches pointers over its rectangle (off by default, so that captions
     /// never block what lies under them).</summary>
     public bool RaycastTarget { get; set; }

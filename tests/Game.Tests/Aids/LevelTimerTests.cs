@@ -42,6 +42,35 @@ public sealed class LevelTimerTests
         Assert.InRange(timer.Seconds, 7d, 7.1d);
     }
 
+    /// <summary>In a landscape window the column shows the level's best time under the clock, and a new best as
+    /// soon as the win keeps it; a level without one shows none, and a portrait window's top bar leaves it out.</summary>
+    [Fact]
+    public void TheColumnShowsTheBestTimeOfTheLevelInPlay()
+    {
+        var saved = PrefsStore.InMemory();
+        saved.SetInt(LevelTimer.BESTTIMEPREFIX + AidsFixture.NAME, 141);
+        using (GameFixture kept = AidsFixture.Game(levelIndex: 5, prefs: saved))
+        {
+            Assert.Equal($"{AidsScene.BESTCAPTION} 2:21", kept.Game.Aids.BestTime.label!.Text);
+        }
+
+        using GameFixture f = AidsFixture.Game(levelIndex: 5);
+        BestTimeUI best = f.Game.Aids.BestTime;
+        Screen.Size = new Vec2(1280f, 720f);
+        f.Harness.StepSeconds(0.1f);
+        Assert.True(best.label!.Node.ActiveInHierarchy);
+        Assert.Equal("", best.label.Text);
+
+        f.Harness.StepSeconds(40f);
+        foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+        Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+        Assert.Equal($"{AidsScene.BESTCAPTION} {LevelTimer.Format(LevelTimer.BestTime(AidsFixture.NAME))}", best.label.Text);
+
+        Screen.Size = new Vec2(540f, 960f);
+        f.Harness.StepSeconds(0.1f);
+        Assert.False(best.label.Node.ActiveInHierarchy);
+    }
+
     [Fact]
     public void AWinStopsTheClockKeepsTheBestTimeAndShowsItBesideTheStars()
     {

@@ -77,7 +77,8 @@ public sealed class BoardFramingTests
     }
 
     // In a wide window the side column's buttons take the width the board leaves: at least 56 pixels tall
-    // (half as large again as at the column's own size), inside the window, on every shipped board shape.
+    // (about a third larger than at the column's own size, up to half), inside the window, on every shipped
+    // board shape.
     [Theory]
     [InlineData(5, 5, 1280, 720)]
     [InlineData(9, 10, 1280, 720)]
@@ -92,7 +93,8 @@ public sealed class BoardFramingTests
         Screen.Size = new Vec2(screenW, screenH);
         f.Step();
 
-        Assert.Equal(ScreenLayout.MAXCOLUMNSCALE, f.Game.HudLayout.CurrentColumnScale);
+        // The board at the window's full height leaves the column more than its own width.
+        Assert.InRange(f.Game.HudLayout.CurrentColumnScale, 1.3f, ScreenLayout.MAXCOLUMNSCALE);
         var window = new ScreenRect(0f, 0f, screenW, screenH);
         foreach (UiButton button in f.Game.Controls.GetComponentsInChildren<UiButton>())
         {

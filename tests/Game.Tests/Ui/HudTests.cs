@@ -10,18 +10,19 @@ public sealed class HudTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData(0, "Tutorial")]
-    [InlineData(4, "Tutorial")]
-    [InlineData(5, "1")]
-    [InlineData(12, "8")]
-    [InlineData(1004, "1000")]
-    public void TheTitleReadsTutorialThenTheLevelNumber(int levelIndex, string title)
+    [InlineData(0, "Tutorial", "")]
+    [InlineData(4, "Tutorial", "")]
+    [InlineData(5, "1", "Level")]
+    [InlineData(12, "8", "Level")]
+    [InlineData(1004, "1000", "Level")]
+    public void TheTitleReadsTutorialThenTheLevelNumberUnderItsCaption(int levelIndex, string title, string caption)
     {
         SceneNode node = _f.Harness.Root("Title");
         TextLabel label = node.AddComponent<TextLabel>();
-        node.AddComponent<LevelNumberUI>();
+        TextLabel captionLabel = _f.Harness.Root("Caption").AddComponent<TextLabel>();
+        node.AddComponent(new LevelNumberUI { caption = captionLabel, captionText = "Level" });
         _f.LoadLevel(levelIndex);
-        Assert.Equal(title, label.Text);
+        Assert.Equal((title, caption), (label.Text, captionLabel.Text));
     }
 
     private ProgressionUI Strip(int startShowAtLevel = 0)

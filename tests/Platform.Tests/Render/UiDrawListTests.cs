@@ -43,6 +43,36 @@ public class UiDrawListTests
         Assert.DoesNotContain(list.Items.ToArray(), i => i.Kind == UiDrawKind.HitArea && i.IsDrawn);
     }
 
+    /// <summary>On a canvas scaled down to a quarter, a label with a floor is drawn at the floor, one that hides
+    /// below it is not drawn, and one without keeps its scaled size.</summary>
+    [Theory]
+    [InlineData(40f, 0f, false, 10f, true)]
+    [InlineData(40f, 14f, false, 14f, true)]
+    [InlineData(40f, 14f, true, 14f, false)]
+    [InlineData(80f, 14f, true, 20f, true)]
+    public void ALabelsFloorKeepsItsTextFromShrinkingWithTheCanvas(float size, float floor, bool hide, float drawn, bool shown)
+    {
+        using var ui = new UiFixture(new Vec2(135, 240));
+        TextLabel label = UiFixture.Fill(ui.CanvasNode, "caption").Node.AddComponent<TextLabel>();
+        label.Text = "Undo";
+        label.FontSize = size;
+        label.MinPixelSize = floor;
+        label.HideBelowMin = hide;
+
+        var list = new UiDrawList();
+        list.Build(ui.Scene);
+
+        UiDrawItem text = InputDispatcherTests.FindItem(list, label);
+        Assert.Equal((drawn, shown, floor), (text.FontSize, text.IsDrawn, text.MinFontSize));
+
+        // On a desktop at twice the size the floor is twice as many pixels.
+        Screen.ContentScale = 2f;
+        list.Build(ui.Scene);
+        text = InputDispatcherTests.FindItem(list, label);
+        Assert.Equal(floor * 2f, text.MinFontSize);
+        Assert.Equal(MathF.Max(size / 4f, floor * 2f), text.FontSize);
+    }
+
     [Fact]
     public void ALineComesInItsPlaceWithItsWidthInPixelsAndIsNeverHit()
     {
