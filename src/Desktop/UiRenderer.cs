@@ -60,7 +60,7 @@ internal sealed class UiRenderer
                 case UiDrawKind.Image when item.IsDrawn:
                     Prepare(in item);
                     _sprites.Draw(item.Sprite, item.Rect, ToVector(item.Pivot), item.Rotation, item.CornerRadius, item.PreserveAspect,
-                        SceneRenderer.ToColor(item.Color));
+                        SpriteNames.IsPicture(item.Sprite) ? SceneRenderer.ToRawColor(item.Color) : SceneRenderer.ToColor(item.Color));
                     break;
                 case UiDrawKind.Text when item.IsDrawn:
                     Prepare(in item);

@@ -111,7 +111,7 @@ public static class SettingsPopup
             knobTravel = (TRACKWIDTH - TRACKHEIGHT) * 0.5f,
             focusFrame = focus.Node,
             onColor = Palette.Accent,
-            offColor = Rgba.Lerp(Palette.Line, Palette.MutedText, 0.45f),
+            offColor = Palette.SwitchOff,
         });
     }
 }
