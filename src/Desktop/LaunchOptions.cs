@@ -23,7 +23,8 @@ internal sealed record LaunchOptions(
     string? UiSample = null,
     bool NoReminders = false,
     string? Page = null,
-    string? ReadOnlyReason = null);
+    string? ReadOnlyReason = null,
+    Puzzle.Theme? Theme = null);
 
 /// <summary>The game's command line. Faults get one line on standard error, naming the option and what it
 /// takes, and exit code 2.</summary>
@@ -105,6 +106,14 @@ internal static class CommandLine
         };
         page.AcceptOnlyFromAmong([.. Game.PageSamples.Names]);
 
+        string[] themes = [Puzzle.RegionPalette.Name(Puzzle.Theme.Light), Puzzle.RegionPalette.Name(Puzzle.Theme.Dark), Puzzle.RegionPalette.Name(Puzzle.Theme.HighContrast)];
+        var theme = new Option<string?>("--theme")
+        {
+            HelpName = "NAME",
+            Description = $"Draw this run in one theme ({string.Join(", ", themes)}) whatever the settings say, without saving it.",
+        };
+        theme.AcceptOnlyFromAmong(themes);
+
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
@@ -125,6 +134,7 @@ internal static class CommandLine
             [level] = "a level name of the level manifest (NAME)",
             [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
             [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
+            [theme] = $"one of {string.Join(", ", themes)}",
         };
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
@@ -132,7 +142,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
+            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders, theme,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -145,7 +155,8 @@ internal static class CommandLine
                 parse.GetValue(frames), parse.GetValue(screenshot), parse.GetValue(seed), parse.GetValue(level),
                 FullScreen: parse.GetValue(fullScreen), NoAnalytics: parse.GetValue(noAnalytics),
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
-                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page)), run, error);
+                NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page),
+                Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme named) ? named : null), run, error);
         });
 
         ParseResult result = root.Parse(args);

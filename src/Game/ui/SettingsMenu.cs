@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// The settings pop-up's switches, each bound to the setting it stands for: reminders
 /// (<see cref="ReminderSettings"/>: shown off, not flippable and with <see cref="remindersOffForRun"/> shown
 /// while this run was started with them off), notes removed automatically (<see cref="NoteSettings.AutoRemove"/>)
-/// and sound (<see cref="SoundSettings"/>). A flip stores the setting at once; every opening shows the stored
+/// sound (<see cref="SoundSettings"/>) and the theme (<see cref="ThemeSettings"/>, drawn at once). A flip stores the setting at once; every opening shows the stored
 /// values, and a setting changed elsewhere while the pop-up is open shows at once too.
 /// </summary>
 public sealed class SettingsMenu : Component
@@ -15,6 +15,9 @@ public sealed class SettingsMenu : Component
     public UISwitch? reminders;
     public UISwitch? autoRemoveNotes;
     public UISwitch? sound;
+
+    /// <summary>The theme: its options in the order of <see cref="ThemeChoice"/>.</summary>
+    public UIChoice? theme;
 
     /// <summary>Shown instead of <see cref="remindersAbout"/> while reminders are off for this run.</summary>
     public SceneNode? remindersOffForRun;
@@ -29,6 +32,7 @@ public sealed class SettingsMenu : Component
         reminders?.OnFlipped.Add(OnRemindersFlipped);
         autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
         sound?.OnFlipped.Add(OnSoundFlipped);
+        theme?.OnPicked.Add(OnThemePicked);
         ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
         SoundSettings.OnSoundChanged.Add(OnSettingChanged);
         Refresh();
@@ -39,6 +43,7 @@ public sealed class SettingsMenu : Component
         reminders?.OnFlipped.Remove(OnRemindersFlipped);
         autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
         sound?.OnFlipped.Remove(OnSoundFlipped);
+        theme?.OnPicked.Remove(OnThemePicked);
         ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
         SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
     }
@@ -66,6 +71,7 @@ public sealed class SettingsMenu : Component
         remindersAbout?.SetActive(!offForRun);
         autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
         sound?.SetIsOn(SoundSettings.On);
+        theme?.SetIndex((int)ThemeSettings.Choice);
     }
 
     private void OnRemindersFlipped(bool on) => ReminderSettings.Set(on);
@@ -73,6 +79,8 @@ public sealed class SettingsMenu : Component
     private void OnAutoRemoveFlipped(bool on) => NoteSettings.AutoRemove = on;
 
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
+
+    private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
 
     // A switch already showing the new value stays as it is, so its knob's slide runs on.
     private void OnSettingChanged(bool on)
