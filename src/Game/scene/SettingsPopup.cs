@@ -22,11 +22,15 @@ public static class SettingsPopup
     public const string THEMEABOUT = "System follows the desktop";
     /// <summary>The theme's options, in the order of <see cref="ThemeChoice"/>.</summary>
     public static readonly IReadOnlyList<string> ThemeOptions = ["System", "Light", "Dark", "High contrast"];
+    public const string TEXTSIZE = "Text size";
+    public const string TEXTSIZEABOUT = "Larger words on every page";
+    /// <summary>The text sizes' options, in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
+    public static readonly IReadOnlyList<string> TextSizeOptions = ["100 %", "125 %", "150 %"];
     public const string DONE = "Done";
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 600f;
+    public const float CARDHEIGHT = 690f;
     public const float ROWWIDTH = 432f;
     public const float ROWHEIGHT = 80f;
     public const float ROWSPACING = 10f;
@@ -56,6 +60,7 @@ public static class SettingsPopup
         UISwitch notes = Row(card.Node, "Tidy Notes", AUTOREMOVENOTES, AUTOREMOVENOTESABOUT, top - (ROWHEIGHT + ROWSPACING), out _);
         UISwitch sound = Row(card.Node, "Sound", SOUND, SOUNDABOUT, top - 2f * (ROWHEIGHT + ROWSPACING), out _);
         UIChoice theme = ChoiceRow(card.Node, "Theme", THEME, THEMEABOUT, top - 3f * (ROWHEIGHT + ROWSPACING), ThemeOptions);
+        UIChoice textSize = ChoiceRow(card.Node, "Text Size", TEXTSIZE, TEXTSIZEABOUT, top - 4f * (ROWHEIGHT + ROWSPACING), TextSizeOptions);
 
         UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
@@ -68,6 +73,7 @@ public static class SettingsPopup
             autoRemoveNotes = notes,
             sound = sound,
             theme = theme,
+            textSize = textSize,
             remindersOffForRun = offForRun.Node,
             remindersAbout = remindersAbout,
         });

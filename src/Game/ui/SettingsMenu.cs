@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// The settings pop-up's switches, each bound to the setting it stands for: reminders
 /// (<see cref="ReminderSettings"/>: shown off, not flippable and with <see cref="remindersOffForRun"/> shown
 /// while this run was started with them off), notes removed automatically (<see cref="NoteSettings.AutoRemove"/>)
-/// sound (<see cref="SoundSettings"/>) and the theme (<see cref="ThemeSettings"/>, drawn at once). A flip stores the setting at once; every opening shows the stored
+/// sound (<see cref="SoundSettings"/>) the theme (<see cref="ThemeSettings"/>) and the text size (<see cref="TextSizeSettings"/>), both drawn at once. A flip stores the setting at once; every opening shows the stored
 /// values, and a setting changed elsewhere while the pop-up is open shows at once too.
 /// </summary>
 public sealed class SettingsMenu : Component
@@ -18,6 +18,9 @@ public sealed class SettingsMenu : Component
 
     /// <summary>The theme: its options in the order of <see cref="ThemeChoice"/>.</summary>
     public UIChoice? theme;
+
+    /// <summary>The text size: its options in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
+    public UIChoice? textSize;
 
     /// <summary>Shown instead of <see cref="remindersAbout"/> while reminders are off for this run.</summary>
     public SceneNode? remindersOffForRun;
@@ -33,6 +36,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
         sound?.OnFlipped.Add(OnSoundFlipped);
         theme?.OnPicked.Add(OnThemePicked);
+        textSize?.OnPicked.Add(OnTextSizePicked);
         ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
         SoundSettings.OnSoundChanged.Add(OnSettingChanged);
         Refresh();
@@ -44,6 +48,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
         sound?.OnFlipped.Remove(OnSoundFlipped);
         theme?.OnPicked.Remove(OnThemePicked);
+        textSize?.OnPicked.Remove(OnTextSizePicked);
         ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
         SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
     }
@@ -72,6 +77,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
         sound?.SetIsOn(SoundSettings.On);
         theme?.SetIndex((int)ThemeSettings.Choice);
+        textSize?.SetIndex(IndexOf(TextSizeSettings.Percents, TextSizeSettings.Percent));
     }
 
     private void OnRemindersFlipped(bool on) => ReminderSettings.Set(on);
@@ -81,6 +87,17 @@ public sealed class SettingsMenu : Component
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
 
     private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
+
+    private void OnTextSizePicked(int index) => TextSizeSettings.Percent = TextSizeSettings.Percents[Math.Clamp(index, 0, TextSizeSettings.Percents.Count - 1)];
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value) return i;
+        }
+        return 0;
+    }
 
     // A switch already showing the new value stays as it is, so its knob's slide runs on.
     private void OnSettingChanged(bool on)

@@ -96,4 +96,26 @@ public sealed class ThemeSettingsTests : IDisposable
         GameFixture.Press(Key.Enter);
         Assert.Equal(ThemeChoice.Light, ThemeSettings.Choice);
     }
+
+    [Fact]
+    public void TheTextSizeRowStepsThroughItsSizesAndSavesEach()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Harness.Prefs.SetInt(TextSizeSettings.TEXTSIZEKEY, 999);
+        f.TapButton(f.Game.HomeButton.Button!);
+        f.Harness.StepSeconds(1f);
+        f.TapButton(f.Game.Pages.SettingsButton);
+        f.Harness.StepSeconds(1f);
+        UIChoice row = f.Game.Pages.Settings.textSize!;
+        // A size not on offer reads as 100 %.
+        Assert.Equal(("100 %", 1f), (row.value!.Text, TextSizeSettings.Scale));
+        var seen = new List<(string, int)>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.TapButton(row.Button!);
+            f.Step();
+            seen.Add((row.value.Text, f.Harness.Prefs.GetInt(TextSizeSettings.TEXTSIZEKEY)));
+        }
+        Assert.Equal([("125 %", 125), ("150 %", 150), ("100 %", 100)], seen);
+    }
 }
