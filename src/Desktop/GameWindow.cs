@@ -294,9 +294,10 @@ internal sealed class GameWindow : IDisposable
     private bool WindowChanged()
     {
         bool changed = false;
-        if (_appearance.TryTake(out Puzzle.Theme desktopTheme, out _))
+        if (_appearance.TryTake(out Puzzle.Theme desktopTheme, out bool fewerAnimations))
         {
             ThemeSettings.SetDesktopTheme(desktopTheme);
+            MotionSettings.SetDesktopAsks(fewerAnimations);
             changed = true;
         }
         bool focused = Raylib.IsWindowFocused();

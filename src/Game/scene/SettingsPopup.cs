@@ -26,11 +26,13 @@ public static class SettingsPopup
     public const string TEXTSIZEABOUT = "Larger words on every page";
     /// <summary>The text sizes' options, in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
     public static readonly IReadOnlyList<string> TextSizeOptions = ["100 %", "125 %", "150 %"];
+    public const string REDUCEDMOTION = "Reduced motion";
+    public const string REDUCEDMOTIONABOUT = "Short fades for waves and slides";
     public const string DONE = "Done";
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 690f;
+    public const float CARDHEIGHT = 780f;
     public const float ROWWIDTH = 432f;
     public const float ROWHEIGHT = 80f;
     public const float ROWSPACING = 10f;
@@ -61,6 +63,7 @@ public static class SettingsPopup
         UISwitch sound = Row(card.Node, "Sound", SOUND, SOUNDABOUT, top - 2f * (ROWHEIGHT + ROWSPACING), out _);
         UIChoice theme = ChoiceRow(card.Node, "Theme", THEME, THEMEABOUT, top - 3f * (ROWHEIGHT + ROWSPACING), ThemeOptions);
         UIChoice textSize = ChoiceRow(card.Node, "Text Size", TEXTSIZE, TEXTSIZEABOUT, top - 4f * (ROWHEIGHT + ROWSPACING), TextSizeOptions);
+        UISwitch reducedMotion = Row(card.Node, "Reduced Motion", REDUCEDMOTION, REDUCEDMOTIONABOUT, top - 5f * (ROWHEIGHT + ROWSPACING), out _);
 
         UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
@@ -74,9 +77,12 @@ public static class SettingsPopup
             sound = sound,
             theme = theme,
             textSize = textSize,
+            reducedMotion = reducedMotion,
             remindersOffForRun = offForRun.Node,
             remindersAbout = remindersAbout,
         });
+        // The scene's tweens follow the motion setting from the start, whether or not the pop-up is open.
+        UiKit.Node(root, "Motion").AddComponent<ReducedMotionBinding>();
         scene.AddRoot(root);
         return menu;
     }

@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// The settings pop-up's switches, each bound to the setting it stands for: reminders
 /// (<see cref="ReminderSettings"/>: shown off, not flippable and with <see cref="remindersOffForRun"/> shown
 /// while this run was started with them off), notes removed automatically (<see cref="NoteSettings.AutoRemove"/>)
-/// sound (<see cref="SoundSettings"/>) the theme (<see cref="ThemeSettings"/>) and the text size (<see cref="TextSizeSettings"/>), both drawn at once. A flip stores the setting at once; every opening shows the stored
+/// sound (<see cref="SoundSettings"/>) the theme (<see cref="ThemeSettings"/>) and the text size (<see cref="TextSizeSettings"/>), both drawn at once, and reduced motion (<see cref="MotionSettings"/>). A flip stores the setting at once; every opening shows the stored
 /// values, and a setting changed elsewhere while the pop-up is open shows at once too.
 /// </summary>
 public sealed class SettingsMenu : Component
@@ -21,6 +21,8 @@ public sealed class SettingsMenu : Component
 
     /// <summary>The text size: its options in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
     public UIChoice? textSize;
+
+    public UISwitch? reducedMotion;
 
     /// <summary>Shown instead of <see cref="remindersAbout"/> while reminders are off for this run.</summary>
     public SceneNode? remindersOffForRun;
@@ -37,6 +39,8 @@ public sealed class SettingsMenu : Component
         sound?.OnFlipped.Add(OnSoundFlipped);
         theme?.OnPicked.Add(OnThemePicked);
         textSize?.OnPicked.Add(OnTextSizePicked);
+        reducedMotion?.OnFlipped.Add(OnReducedMotionFlipped);
+        MotionSettings.OnMotionChanged.Add(OnSettingChanged);
         ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
         SoundSettings.OnSoundChanged.Add(OnSettingChanged);
         Refresh();
@@ -49,6 +53,8 @@ public sealed class SettingsMenu : Component
         sound?.OnFlipped.Remove(OnSoundFlipped);
         theme?.OnPicked.Remove(OnThemePicked);
         textSize?.OnPicked.Remove(OnTextSizePicked);
+        reducedMotion?.OnFlipped.Remove(OnReducedMotionFlipped);
+        MotionSettings.OnMotionChanged.Remove(OnSettingChanged);
         ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
         SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
     }
@@ -78,6 +84,7 @@ public sealed class SettingsMenu : Component
         sound?.SetIsOn(SoundSettings.On);
         theme?.SetIndex((int)ThemeSettings.Choice);
         textSize?.SetIndex(IndexOf(TextSizeSettings.Percents, TextSizeSettings.Percent));
+        reducedMotion?.SetIsOn(MotionSettings.Reduced);
     }
 
     private void OnRemindersFlipped(bool on) => ReminderSettings.Set(on);
@@ -87,6 +94,8 @@ public sealed class SettingsMenu : Component
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
 
     private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
+
+    private void OnReducedMotionFlipped(bool on) => MotionSettings.Reduced = on;
 
     private void OnTextSizePicked(int index) => TextSizeSettings.Percent = TextSizeSettings.Percents[Math.Clamp(index, 0, TextSizeSettings.Percents.Count - 1)];
 
@@ -105,5 +114,6 @@ public sealed class SettingsMenu : Component
         _ = on;
         if (reminders != null && reminders.IsOn != ReminderSettings.Get()) reminders.SetIsOn(ReminderSettings.Get());
         if (sound != null && sound.IsOn != SoundSettings.On) sound.SetIsOn(SoundSettings.On);
+        if (reducedMotion != null && reducedMotion.IsOn != MotionSettings.Reduced) reducedMotion.SetIsOn(MotionSettings.Reduced);
     }
 }

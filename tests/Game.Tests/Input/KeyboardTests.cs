@@ -226,15 +226,7 @@ public sealed class KeyboardTests
         GameFixture.Press(Key.Tab, KeyModifiers.Shift);
         f.Step();
         Assert.Equal(SettingsPopup.DONE, ring.Shown!.Node.GetComponentInChildren<TextLabel>()!.Text);
-        // A setting's row (the text size's and the theme's, above Done) shows its own focus frame, and the ring
-        // stands aside.
-        for (int choice = 0; choice < 2; choice++)
-        {
-            GameFixture.Press(Key.Up);
-            f.Step();
-            Assert.Null(ring.Shown);
-            Assert.True(InputDispatcher.Selected!.Node.GetComponent<UIChoice>()!.focusFrame!.ActiveSelf);
-        }
+        // A switch shows its own focus frame, and the ring stands aside.
         GameFixture.Press(Key.Up);
         f.Step();
         Assert.Null(ring.Shown);

@@ -3,17 +3,22 @@ using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game.Tests;
 
-/// <summary>The theme: the saved choice, the desktop's scheme under "System", a run's own theme that is never
-/// saved, and the settings row that steps through them, each drawn at once.</summary>
-[Collection(ThemeSettingsTests.COLLECTION)]
+/// <summary>The look's settings: the theme (the saved choice, the desktop's scheme under "System", a run's own
+/// theme that is never saved), the text size and reduced motion, each taking effect at once, and none of them
+/// touching a level in play.</summary>
 public sealed class ThemeSettingsTests : IDisposable
 {
-    /// <summary>The tests that change the theme drawn, which is one for the whole process, run one at a time.</summary>
-    public const string COLLECTION = "The theme drawn";
+    public ThemeSettingsTests()
+    {
+        ThemeSettings.Reset();
+        MotionSettings.Reset();
+    }
 
-    public ThemeSettingsTests() => ThemeSettings.Reset();
-
-    public void Dispose() => ThemeSettings.Reset();
+    public void Dispose()
+    {
+        ThemeSettings.Reset();
+        MotionSettings.Reset();
+    }
 
     [Theory]
     [InlineData(null, Theme.Light, null, Theme.Light)]
@@ -117,5 +122,86 @@ public sealed class ThemeSettingsTests : IDisposable
             seen.Add((row.value.Text, f.Harness.Prefs.GetInt(TextSizeSettings.TEXTSIZEKEY)));
         }
         Assert.Equal([("125 %", 125), ("150 %", 150), ("100 %", 100)], seen);
+    }
+
+    [Theory]
+    [InlineData(false, null, false)]
+    [InlineData(true, null, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 1, true)]
+    public void ReducedMotionIsTheDesktopsAskUntilThePlayerSwitchesIt(bool desktopAsks, int? saved, bool reduced)
+    {
+        using GameFixture f = AidsFixture.Game();
+        if (saved is int v) MotionSettings.Reduced = v == 1;
+        MotionSettings.SetDesktopAsks(desktopAsks);
+        Assert.Equal(reduced, MotionSettings.Reduced);
+        Assert.Equal(reduced, f.Harness.Scene.Tweens.ReducedMotion);
+    }
+
+    [Fact]
+    public void WithReducedMotionTheBoardsCellsAppearWithoutGrowingAndNoConfettiFlies()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Harness.StepSeconds(2f);
+        MotionSettings.Reduced = true;
+        f.TapButton(f.Game.RestartButton.Button!);
+        // The wave keeps its order, but a cell is there or not: never half grown.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            f.Step();
+            Assert.All(f.Board.Cells, c => Assert.True(BoardFixture.PivotScale(c) is 0f or 1f, $"{c.GridPosition} at {BoardFixture.PivotScale(c)}"));
+        }
+        Assert.All(f.Board.Cells, c => Assert.Equal(1f, BoardFixture.PivotScale(c)));
+
+        foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+        Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+        f.Harness.StepSeconds(0.5f);
+        Assert.False(f.Game.Pages.Effects.Effects.confetti!.IsPlaying);
+    }
+
+    [Fact]
+    public void SwitchingTheThemeTheTextSizeAndReducedMotionInPlayLeavesTheLevelAsItWas()
+    {
+        using GameFixture f = AidsFixture.Game();
+        f.Enter(0, 0, AidsFixture.Solution(0, 0));
+        f.Enter(1, 1, AidsFixture.Solution(1, 1));
+        f.Enter(3, 3, 2);
+        f.Harness.StepSeconds(5f);
+        LevelTimer timer = f.Game.Aids.Timer;
+        string[] Board() => f.Board.Cells.Select(c => $"{c.GridPosition}:{c.Value}:{c.Region}:{c.Select}").ToArray();
+        string[] before = Board();
+        double seconds = timer.Seconds;
+        string shown = timer.label!.Text;
+        Assert.True(seconds >= 5.0);
+
+        f.TapButton(f.Game.InfoButton.Button!);
+        f.Harness.StepSeconds(1f);
+        f.TapButton(f.Game.Pages.RulesSettingsButton);
+        f.Harness.StepSeconds(1f);
+        SettingsMenu menu = f.Game.Pages.Settings;
+        Assert.True(menu.IsOpen);
+        // Dark, high contrast; 125 %, 150 %; motion reduced and back on.
+        foreach (UiButton button in new[] { menu.theme!.Button!, menu.theme.Button!, menu.theme.Button!, menu.textSize!.Button!, menu.textSize.Button!, menu.reducedMotion!.Button! })
+        {
+            f.TapButton(button);
+            f.Harness.StepSeconds(0.3f);
+        }
+        Assert.Equal((Theme.HighContrast, 150, true), (Palette.Current, TextSizeSettings.Percent, f.Harness.Scene.Tweens.ReducedMotion));
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+        // The clock stood while the pop-ups were open.
+        Assert.Equal(seconds, timer.Seconds, 3);
+        Assert.Equal(shown, timer.label.Text);
+        GameFixture.Press(Key.Escape);
+        f.Step();
+
+        Assert.Equal(GameState.InGame, GameManager.CurrentState);
+        Assert.Equal(before, Board());
+        Assert.Equal(AidsFixture.NAME, timer.LevelName);
+        // And play goes on, the clock with it.
+        f.Harness.StepSeconds(2f);
+        Assert.True(timer.Seconds > seconds + 1.5);
+        f.Enter(2, 2, AidsFixture.Solution(2, 2));
+        Assert.Equal(AidsFixture.Solution(2, 2), f.CellAt(2, 2).Value);
     }
 }
