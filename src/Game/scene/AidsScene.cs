@@ -73,6 +73,9 @@ public sealed class AidsScene
 
     public UiButton HintButton { get; private set; } = null!;
 
+    /// <summary>The pause: P or the focus lost covers the board and stops the clock (<see cref="PauseCard"/>).</summary>
+    public PauseController Pause { get; private set; } = null!;
+
     /// <summary>Puts the aids on a game whose pages are attached.</summary>
     public static AidsScene Attach(GameScene game)
     {
@@ -138,6 +141,7 @@ public sealed class AidsScene
         aids.RedoButton.OnClick.Add(() => aids.History.Redo());
         aids.NotesButton.OnClick.Add(aids.Notes.ToggleNotesMode);
         aids.HintButton.OnClick.Add(aids.Hint.RequestHint);
+        aids.Pause = PauseCard.Attach(game, PauseCard.SORTORDER);
         return aids;
     }
 
