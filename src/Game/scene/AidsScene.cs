@@ -33,7 +33,7 @@ public sealed class AidsScene
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
     /// <summary>The number a hint gives, drawn in its cell.</summary>
-    public static readonly Rgba HINTVALUECOLOR = Palette.Hex(0x6B4700);
+    public static readonly Rgba HINTVALUECOLOR = Palette.HintInk;
 
     public const float NOTICEWIDTH = 440f;
     public const float NOTICEHEIGHT = 64f;

@@ -18,13 +18,16 @@ public sealed record ThemeColors(
     int ButtonFill,
     int EraseFill,
     int Line,
+    int RowFill,
     int SwitchOff,
     int Accent,
     int Hot,
+    int OnBright,
     int Success,
     int SuccessDark,
     int Gold,
     int GoldDark,
+    int HintInk,
     int Scrim,
     float ScrimAlpha)
 {
@@ -47,15 +50,16 @@ public sealed record ThemeColors(
         [
             ("Background", Board.Background), ("NoRegion", Board.NoRegion), ("Ink", Board.Ink),
             ("EnteredInk", Board.EnteredInk), ("Error", Board.Error), ("MutedText", MutedText), ("Surface", Surface),
-            ("ButtonFill", ButtonFill), ("EraseFill", EraseFill), ("Line", Line), ("SwitchOff", SwitchOff),
-            ("Accent", Accent), ("Hot", Hot), ("Success", Success), ("SuccessDark", SuccessDark), ("Gold", Gold),
-            ("GoldDark", GoldDark), ("Scrim", Scrim),
+            ("ButtonFill", ButtonFill), ("EraseFill", EraseFill), ("Line", Line), ("RowFill", RowFill), ("SwitchOff", SwitchOff),
+            ("Accent", Accent), ("Hot", Hot), ("OnBright", OnBright), ("Success", Success), ("SuccessDark", SuccessDark), ("Gold", Gold),
+            ("GoldDark", GoldDark), ("HintInk", HintInk), ("Scrim", Scrim),
         ];
         for (int i = 0; i < Board.Tints.Count; i++) yield return ($"Tint {i}", Board.Tints[i]);
         foreach ((string role, int rgb) in plain)
         {
             yield return (role, rgb);
-            yield return ($"Soft {role}", Soft(rgb));
+            // The scrim is only ever drawn see-through, never as a chip.
+            if (role != "Scrim") yield return ($"Soft {role}", Soft(rgb));
         }
         yield return ("Raised Text", Mix(Surface, Text, 0.3f));
     }
@@ -89,13 +93,16 @@ public static class Palette
         ButtonFill: 0xE3E7EE,
         EraseFill: 0xF6D8D8,
         Line: 0xE2DDD4,
+        RowFill: 0xF3F0EA,
         SwitchOff: 0xACADAE,
         Accent: 0x2F6FED,
         Hot: 0xE03131,
+        OnBright: 0x2D333F,
         Success: 0x5CC98A,
         SuccessDark: 0x1E7A4A,
         Gold: 0xF5B700,
         GoldDark: 0xC98F00,
+        HintInk: 0x6B4700,
         Scrim: 0x2B303B,
         ScrimAlpha: 0.55f);
 
@@ -106,13 +113,16 @@ public static class Palette
         ButtonFill: 0x2D3442,
         EraseFill: 0x4A2A2E,
         Line: 0x3A4150,
+        RowFill: 0x2A3140,
         SwitchOff: 0x5A6272,
         Accent: 0x8AB4F8,
         Hot: 0xFF8A8A,
-        Success: 0x1E6B42,
+        OnBright: 0x1E2430,
+        Success: 0x5CC98A,
         SuccessDark: 0x7FE0A8,
         Gold: 0xF5B700,
         GoldDark: 0xE0A800,
+        HintInk: 0xFFD27A,
         Scrim: 0x000000,
         ScrimAlpha: 0.6f);
 
@@ -123,13 +133,16 @@ public static class Palette
         ButtonFill: 0xE0E0E0,
         EraseFill: 0xFFD6D6,
         Line: 0x000000,
+        RowFill: 0xF0F0F0,
         SwitchOff: 0x6E6E6E,
         Accent: 0x0033CC,
         Hot: 0xB00000,
+        OnBright: 0x000000,
         Success: 0x4CD08A,
         SuccessDark: 0x005A2B,
         Gold: 0xFFC200,
         GoldDark: 0x8A6100,
+        HintInk: 0x5A3A00,
         Scrim: 0x000000,
         ScrimAlpha: 0.7f);
 
@@ -239,6 +252,9 @@ public static class Palette
     /// <summary>The edge of a light button or card.</summary>
     public static Rgba Line => Hex(Light.Line);
 
+    /// <summary>A row of a list on a card (the leaderboard's).</summary>
+    public static Rgba RowFill => Hex(Light.RowFill);
+
     /// <summary>The track of a switch that is off.</summary>
     public static Rgba SwitchOff => Hex(Light.SwitchOff);
 
@@ -257,6 +273,10 @@ public static class Palette
     /// <summary>The hard level's warm alarm.</summary>
     public static Rgba Hot => Hex(Light.Hot);
 
+    /// <summary>Text on the bright fills, gold and <see cref="Success"/>: dark in every theme (in the light one a
+    /// shade apart from <see cref="Text"/>, which the dark theme makes light).</summary>
+    public static Rgba OnBright => Hex(Light.OnBright);
+
     /// <summary>Done and go: a solved special level's mark and the play button, light enough for dark text.</summary>
     public static Rgba Success => Hex(Light.Success);
 
@@ -265,6 +285,10 @@ public static class Palette
 
     /// <summary>The coin's darker rim and a star's outline.</summary>
     public static Rgba GoldDark => Hex(Light.GoldDark);
+
+    /// <summary>The hint's number on the board: the hint's gold, deepened (or in the dark theme lightened) to
+    /// stand 3:1 on every region tint.</summary>
+    public static Rgba HintInk => Hex(Light.HintInk);
 
     /// <summary>A faint version of a colour, for the backgrounds of markers and chips.</summary>
     public static Rgba Soft(Rgba color) => Rgba.Lerp(Surface, color, 0.16f);

@@ -63,6 +63,8 @@ public sealed class ThemePaletteTests(ITestOutputHelper output)
             ("entered numbers", board.EnteredInk, TEXT),
             ("the error ring", board.Error, CUE),
             ("the highlight's disc", colors.AccentDark, CUE),
+            // The hint's number is a cell's number: large text.
+            ("the hint's number", colors.HintInk, LARGETEXT),
         ];
         foreach ((string what, int ink, double need) in inks)
         {
@@ -91,6 +93,7 @@ public sealed class ThemePaletteTests(ITestOutputHelper output)
             ("text on a faint accent chip", c.Text, c.Soft(c.Accent), TEXT),
             ("text on a faint gold chip", c.Text, c.Soft(c.Gold), TEXT),
             ("text on a faint alarm chip", c.Text, c.Soft(c.Hot), TEXT),
+            ("text on a list's row", c.Text, c.RowFill, TEXT),
             ("captions on a card", c.MutedText, c.Surface, TEXT),
             ("captions on the screen", c.MutedText, c.Board.Background, TEXT),
             ("captions on a settings row", c.MutedText, c.Soft(c.Text), TEXT),
@@ -98,7 +101,8 @@ public sealed class ThemePaletteTests(ITestOutputHelper output)
             ("text on the deep accent", c.OnAccent, c.AccentDark, TEXT),
             ("the accent as text on a card", c.Accent, c.Surface, LARGETEXT),
             ("the alarm's line on a card", c.Hot, c.Surface, TEXT),
-            ("text on the play button", c.Text, c.Success, TEXT),
+            ("text on the play button", c.OnBright, c.Success, TEXT),
+            ("text on the unlock button", c.OnBright, c.Gold, TEXT),
             ("done text on a faint success chip", c.SuccessDark, c.Soft(c.Success), TEXT),
         ];
         var failures = new List<string>();
