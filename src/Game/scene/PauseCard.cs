@@ -17,7 +17,7 @@ public static class PauseCard
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 440f;
-    public const float CARDHEIGHT = 220f;
+    public const float CARDHEIGHT = 250f;
 
     /// <summary>Builds the card on a root canvas at <paramref name="sortOrder"/> and puts it among the game's
     /// pop-ups.</summary>
@@ -31,11 +31,15 @@ public static class PauseCard
         cover.PressedTint = Rgba.White;
         cover.SelectedTint = Rgba.White;
         UiRect card = UiKit.Place(root, "Card", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(CARDWIDTH, CARDHEIGHT));
-        UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS).RaycastTarget = false;
+        // An edge, so that the card stands out where the cover and the card are one colour (high contrast).
+        UiKit.Image(card.Node, Palette.Line, PagesScene.CARDRADIUS).RaycastTarget = false;
+        UiRect face = UiKit.Fill(card.Node, "Face");
+        face.SizeDelta = new Vec2(-4f, -4f);
+        UiKit.Image(face.Node, Palette.Surface, PagesScene.CARDRADIUS - 2f).RaycastTarget = false;
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -32f), new Vec2(380f, 56f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, TITLE, 40f, Palette.Text, bold: true).RaycastTarget = false;
-        UiRect about = UiKit.Place(card.Node, "About", new Vec2(0.5f, 0f), new Vec2(0f, 32f), new Vec2(380f, 80f), new Vec2(0.5f, 0f));
-        UiKit.Label(about.Node, ABOUT, 22f, Palette.MutedText).RaycastTarget = false;
+        UiRect about = UiKit.Place(card.Node, "About", new Vec2(0.5f, 0f), new Vec2(0f, 30f), new Vec2(400f, 96f), new Vec2(0.5f, 0f));
+        UiKit.Label(about.Node, ABOUT, 26f, Palette.MutedText).RaycastTarget = false;
 
         UIPagePopup popup = root.AddComponent(new UIPagePopup { popup = card.Node, closeButton = cover });
         game.Pages.Popups.popups.Add(popup);
