@@ -17,6 +17,8 @@ public sealed class PauseController : Component
     public IPopupHost? popups;
 
     private bool _goOn;
+    // A window that starts without the focus has lost nothing: only a loss after the first frame pauses.
+    private bool _running;
 
     public bool IsPaused => card != null && card.IsOpen;
 
@@ -34,11 +36,12 @@ public sealed class PauseController : Component
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) Pause();
+        if (!hasFocus && _running) Pause();
     }
 
     protected override void Update()
     {
+        _running = true;
         if (!_goOn) return;
         _goOn = false;
         card?.OnClickedCloseButton();
