@@ -36,7 +36,7 @@ internal sealed class FirstFrameTexts
         foreach (ref readonly UiDrawItem item in list.Items)
         {
             if (item.Kind != UiDrawKind.Text || !item.IsDrawn || !(item.FontSize >= 1f)) continue;
-            int size = TextAtlases.WholeSize(TextRenderer.LabelSize(layout, in item, item.Bold ? boldAdvances : regularAdvances));
+            int size = TextAtlases.WholeSize(TextRenderer.LabelSize(layout, in item, item.Bold ? boldAdvances : regularAdvances, Game.TextSizeSettings.Scale));
             if (size == 0 || texts.Has(item.Bold, size)) continue;
             Fonts.FaceFile file = fonts.File(item.Bold).Result;
             texts._atlases.Add((item.Bold, size, Task.Run(() => Fonts.Rasterise(file, size, TextAtlases.PADDING, mipmaps: false))));

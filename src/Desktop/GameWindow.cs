@@ -47,6 +47,7 @@ internal sealed class GameWindow : IDisposable
     private bool _screenshotAsked;
     private int _exitCode;
     private readonly int _pollMs;
+    private readonly DesktopAppearance _appearance;
 
     private GameWindow(LaunchOptions options, Scene scene, Devices devices, XPointer? pointer, EngineLog log)
     {
@@ -59,9 +60,14 @@ internal sealed class GameWindow : IDisposable
         _pollMs = pointer != null ? POLLMSWITHXEVENTS : POLLMS;
         _stats = options.Frames is int n ? new FrameStats(n) : null;
         _onWindowKey = OnWindowKey;
+        _appearance = DesktopAppearance.Start(log);
     }
 
-    public void Dispose() => _input.Dispose();
+    public void Dispose()
+    {
+        _input.Dispose();
+        _appearance.Dispose();
+    }
 
     /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
     /// handlers store what they keep, and then the preferences are written out. False when the write failed
@@ -289,10 +295,16 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.WindowShouldClose()) _quit = true;
     }
 
-    // Focus, size and the pointer entering or leaving: each may need the window drawn again.
+    // Focus, size, the pointer entering or leaving and the desktop's look: each may need the window drawn again.
     private bool WindowChanged()
     {
         bool changed = false;
+        if (_appearance.TryTake(out Puzzle.Theme desktopTheme, out bool fewerAnimations))
+        {
+            ThemeSettings.SetDesktopTheme(desktopTheme);
+            MotionSettings.SetDesktopAsks(fewerAnimations);
+            changed = true;
+        }
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {

@@ -29,7 +29,8 @@ internal sealed record LaunchOptions(
     DesktopRect? Place = null,
     bool Maximized = false,
     bool LayoutReport = false,
-    bool FirstWindow = false)
+    bool FirstWindow = false,
+    Puzzle.Theme? Theme = null)
 {
     /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
     /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>
@@ -125,6 +126,13 @@ internal static class CommandLine
         {
             Description = "After the last frame, print one JSON line about the UI's layout: the page, the window's size, the smallest text drawn (smallestTextPx) and every two controls that overlap.",
         };
+        string[] themes = [Puzzle.RegionPalette.Name(Puzzle.Theme.Light), Puzzle.RegionPalette.Name(Puzzle.Theme.Dark), Puzzle.RegionPalette.Name(Puzzle.Theme.HighContrast)];
+        var theme = new Option<string?>("--theme")
+        {
+            HelpName = "NAME",
+            Description = $"Draw this run in one theme ({string.Join(", ", themes)}) whatever the settings say, without saving it.",
+        };
+        theme.AcceptOnlyFromAmong(themes);
 
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
@@ -147,6 +155,7 @@ internal static class CommandLine
             [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
             [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
             [exportCsv] = "a file name (FILE)",
+            [theme] = $"one of {string.Join(", ", themes)}",
         };
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
@@ -155,7 +164,7 @@ internal static class CommandLine
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
             dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
-            exportCsv, layoutReport,
+            exportCsv, layoutReport, theme,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -170,7 +179,8 @@ internal static class CommandLine
                 Debug: parse.GetValue(debug), ListLevels: parse.GetValue(listLevels), UiSample: parse.GetValue(uiSample),
                 NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ExportCsv: parse.GetValue(exportCsv),
                 LayoutReport: parse.GetValue(layoutReport),
-                SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false }), run, error);
+                SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
+                Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme named) ? named : null), run, error);
         });
 
         ParseResult result = root.Parse(args);

@@ -280,6 +280,7 @@ internal static class Program
         GameSettings.Debug = options.Debug;
         // A page sample is no real play: it schedules no reminders and reports nothing.
         ReminderSettings.OffForThisRun = options.NoReminders || options.Page != null;
+        ThemeSettings.SetForRun(options.Theme);
     }
 
     // The names of every level that can be shown, in the manifest's order: the tutorial, main and special lists.

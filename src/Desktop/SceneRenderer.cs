@@ -316,7 +316,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawTriangle(pa, pc, pd, color);
     }
 
-    internal static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    /// <summary>A colour of the scene as the theme in use draws it (the scene is composed in the light theme's
+    /// colours, which name the roles: <see cref="Game.Palette.Themed(Rgba)"/>).</summary>
+    internal static Color ToColor(Rgba c) => ToRawColor(Game.Palette.Themed(c));
+
+    /// <summary>A colour as it is, for what no theme changes: a picture's own colours under a white tint.</summary>
+    internal static Color ToRawColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -27,6 +27,11 @@ internal static class SpriteNames
 
     public static bool IsShape(string name) => name is CIRCLE or RING or FRAME;
 
+    /// <summary>Whether a name is a picture in its own colours (a flag, the coin, the star) rather than a white
+    /// shape that its image tints (the icons, the rank arrows): its tint is drawn as it is, whatever the theme.</summary>
+    public static bool IsPicture(string name) =>
+        name.StartsWith("flags/", StringComparison.Ordinal) || name.StartsWith("sprites/", StringComparison.Ordinal);
+
     /// <summary>The PNG file a texture name stands for under <paramref name="assetsFolder"/>, or null when the
     /// name cannot name one: empty, a shape, rooted, with an empty, "." or ".." part, or with a backslash or a
     /// character a file name cannot hold. A name never leads outside the assets folder.</summary>

@@ -31,7 +31,7 @@ internal sealed class TextRenderer : IDisposable
         string text = item.Text;
         ScreenRect r = item.Rect;
         if (!(item.FontSize >= 1f)) return;
-        float size = LabelSize(_layout, in item, _atlases.LargeAdvances(item.Bold));
+        float size = LabelSize(_layout, in item, _atlases.LargeAdvances(item.Bold), Game.TextSizeSettings.Scale);
         Font font = _atlases.Pick(item.Bold, size, out float drawSize, out GlyphAdvances advances);
         bool upright = item.Rotation == 0f;
         _layout.Layout(text, advances, drawSize, r.X, r.Y, r.Width, r.Height, item.Wrap,
@@ -56,12 +56,18 @@ internal sealed class TextRenderer : IDisposable
 
     /// <summary>The size a label is drawn at: its own, or for one shrunk to fit, the largest that fits, fitted
     /// with the large atlas's <paramref name="large"/> advances and kept to whole pixels so that it still
-    /// fits.</summary>
-    internal static float LabelSize(TextLayout layout, in UiDrawItem item, GlyphAdvances large)
+    /// fits. With the player's text size <paramref name="scale"/> above 1, a label grows up to its size times
+    /// the scale, as far as its box holds it, and never below its own size.</summary>
+    internal static float LabelSize(TextLayout layout, in UiDrawItem item, GlyphAdvances large, float scale = 1f)
     {
         float size = item.FontSize;
-        if (!item.ShrinkToFit) return size;
         ScreenRect r = item.Rect;
+        if (scale > 1f && size > 0f)
+        {
+            float grown = layout.FitSize(item.Text, large, size * scale, r.Width, r.Height, item.Wrap, shrink: true);
+            if (grown > size) size = MathF.Floor(grown);
+        }
+        if (!item.ShrinkToFit) return size;
         float fitted = layout.FitSize(item.Text, large, size, r.Width, r.Height, item.Wrap, shrink: true);
         return fitted < size ? MathF.Max(MathF.Max(TextLayout.MINSIZE, item.MinFontSize), MathF.Floor(fitted)) : size;
     }

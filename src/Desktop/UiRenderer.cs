@@ -60,7 +60,7 @@ internal sealed class UiRenderer
                 case UiDrawKind.Image when item.IsDrawn:
                     Prepare(in item);
                     _sprites.Draw(item.Sprite, item.Rect, ToVector(item.Pivot), item.Rotation, item.CornerRadius, item.PreserveAspect,
-                        SceneRenderer.ToColor(item.Color));
+                        SpriteNames.IsPicture(item.Sprite) ? SceneRenderer.ToRawColor(item.Color) : ThemedImageColor(in item));
                     break;
                 case UiDrawKind.Text when item.IsDrawn:
                     Prepare(in item);
@@ -79,6 +79,16 @@ internal sealed class UiRenderer
 
         Scissor(false, default);
         _stencil?.Finish();
+    }
+
+    // An image's colour in the theme: its own colour's role, times what a button's state tint made of it (a
+    // pressed or selected card is its role a shade darker, in every theme).
+    private static Color ThemedImageColor(in UiDrawItem item)
+    {
+        if (Game.Palette.Current == Puzzle.Theme.Light || item.Source is not UiImage image) return SceneRenderer.ToColor(item.Color);
+        Rgba own = image.Color, drawn = item.Color, themed = Game.Palette.Themed(own);
+        static float Scaled(float to, float own, float drawn) => own > 0.001f ? to * Math.Clamp(drawn / own, 0f, 1f) : to;
+        return SceneRenderer.ToRawColor(new Rgba(Scaled(themed.R, own.R, drawn.R), Scaled(themed.G, own.G, drawn.G), Scaled(themed.B, own.B, drawn.B), drawn.A));
     }
 
     // The clip and the stencil test an item is drawn under.

@@ -25,11 +25,11 @@ public static class CurveRenderer
         int tiers = (int)Difficulty.Master + 1;
         int width = LEFT + (levels.Count * BAR) + 16;
         int height = TOP + (tiers * TIER) + BOTTOM;
-        string ink = RegionPalette.Hex(RegionPalette.INK);
+        string ink = RegionPalette.Hex(RegionPalette.Light.Ink);
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" font-family=\"Nunito, 'Helvetica Neue', Arial, sans-serif\">\n");
         sb.Append("  <title>").Append(SvgRenderer.Escape(title)).Append("</title>\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  <rect width=\"{width}\" height=\"{height}\" fill=\"{RegionPalette.Hex(RegionPalette.BACKGROUND)}\"/>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  <rect width=\"{width}\" height=\"{height}\" fill=\"{RegionPalette.Hex(RegionPalette.Light.Background)}\"/>\n");
         sb.Append(CultureInfo.InvariantCulture, $"  <text x=\"{LEFT}\" y=\"22\" font-size=\"15\" font-weight=\"bold\" fill=\"{ink}\">{SvgRenderer.Escape(title)}</text>\n");
 
         // Tier bands, lightly tinted, with their names.
@@ -38,7 +38,7 @@ public static class CurveRenderer
         {
             int y = TOP + ((tiers - 1 - t) * TIER);
             sb.Append(CultureInfo.InvariantCulture,
-                $"    <rect x=\"{LEFT}\" y=\"{y}\" width=\"{levels.Count * BAR}\" height=\"{TIER}\" fill=\"{RegionPalette.Hex(RegionPalette.Tints[t])}\" fill-opacity=\"0.35\"/>\n");
+                $"    <rect x=\"{LEFT}\" y=\"{y}\" width=\"{levels.Count * BAR}\" height=\"{TIER}\" fill=\"{RegionPalette.Hex(RegionPalette.Light.Tints[t])}\" fill-opacity=\"0.35\"/>\n");
             sb.Append(CultureInfo.InvariantCulture,
                 $"    <text x=\"{LEFT - 8}\" y=\"{y + (TIER / 2) + 4}\" text-anchor=\"end\" fill=\"{ink}\">{((Difficulty)t).DisplayName()}</text>\n");
         }
@@ -52,7 +52,7 @@ public static class CurveRenderer
             double top = ((int)level.Tier + 0.35 + (0.6 * rise)) * TIER;
             int x = LEFT + (i * BAR);
             double y = TOP + (tiers * TIER) - top;
-            string fill = level.AnnouncedHard ? $" fill=\"{RegionPalette.Hex(RegionPalette.ENTEREDINK)}\"" : " fill-opacity=\"0.55\"";
+            string fill = level.AnnouncedHard ? $" fill=\"{RegionPalette.Hex(RegionPalette.Light.EnteredInk)}\"" : " fill-opacity=\"0.55\"";
             sb.Append(CultureInfo.InvariantCulture,
                 $"    <rect x=\"{x}\" y=\"{y:0.#}\" width=\"{BAR - 1}\" height=\"{top:0.#}\"{fill}><title>{SvgRenderer.Escape(level.Name)}: {level.Width}x{level.Height}, {level.Tier.DisplayName()}, {level.TierSteps} tier steps, score {level.Score}</title></rect>\n");
         }

@@ -14,26 +14,28 @@ public static class SvgRenderer
     public const int MARGIN = 12;
     private const double THIN = 1;
     private const double THICK = 3.5;
-    private static readonly string Ink = RegionPalette.Hex(RegionPalette.INK);
-    private static readonly string SolutionInk = RegionPalette.Hex(RegionPalette.ENTEREDINK);
 
     /// <param name="solution">Values per cell to draw in the solution colour where the level gives none; null draws givens only.</param>
-    public static string Render(PuzzleGrid grid, ReadOnlySpan<int> solution, string? title = null)
+    /// <param name="colors">The theme's board colours; the light theme's when none are given.</param>
+    public static string Render(PuzzleGrid grid, ReadOnlySpan<int> solution, string? title = null, BoardColors? colors = null)
     {
+        colors ??= RegionPalette.Light;
+        string ink = RegionPalette.Hex(colors.Ink);
+        string solutionInk = RegionPalette.Hex(colors.EnteredInk);
         int w = grid.Width * CELL + 2 * MARGIN;
         int h = grid.Height * CELL + 2 * MARGIN;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">\n");
         if (title is not null)
             sb.Append("  <title>").Append(Escape(title)).Append("</title>\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  <rect width=\"{w}\" height=\"{h}\" fill=\"{RegionPalette.Hex(RegionPalette.BACKGROUND)}\"/>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  <rect width=\"{w}\" height=\"{h}\" fill=\"{RegionPalette.Hex(colors.Background)}\"/>\n");
 
         sb.Append("  <g class=\"regions\">\n");
         for (int i = 0; i < grid.CellCount; i++)
         {
             (int x, int y) = Corner(grid, i);
             sb.Append(CultureInfo.InvariantCulture,
-                $"    <rect x=\"{x}\" y=\"{y}\" width=\"{CELL}\" height=\"{CELL}\" fill=\"{RegionPalette.Hex(RegionPalette.Tint(grid.Region(i)))}\"/>\n");
+                $"    <rect x=\"{x}\" y=\"{y}\" width=\"{CELL}\" height=\"{CELL}\" fill=\"{RegionPalette.Hex(colors.Tint(grid.Region(i)))}\"/>\n");
         }
         sb.Append("  </g>\n");
 
@@ -53,10 +55,10 @@ public static class SvgRenderer
                     Line(grid.Region(i) == grid.Region(i + grid.Width) ? thin : thick, x, y + CELL, x + CELL, y + CELL);
             }
         }
-        sb.Append(CultureInfo.InvariantCulture, $"  <g class=\"cell-lines\" stroke=\"{Ink}\" stroke-opacity=\"0.3\" stroke-width=\"{THIN}\">\n").Append(thin).Append("  </g>\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  <g class=\"region-borders\" stroke=\"{Ink}\" stroke-width=\"{THICK}\" stroke-linecap=\"square\">\n").Append(thick).Append("  </g>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  <g class=\"cell-lines\" stroke=\"{ink}\" stroke-opacity=\"0.3\" stroke-width=\"{THIN}\">\n").Append(thin).Append("  </g>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  <g class=\"region-borders\" stroke=\"{ink}\" stroke-width=\"{THICK}\" stroke-linecap=\"square\">\n").Append(thick).Append("  </g>\n");
         sb.Append(CultureInfo.InvariantCulture,
-            $"  <rect class=\"outline\" x=\"{MARGIN}\" y=\"{MARGIN}\" width=\"{grid.Width * CELL}\" height=\"{grid.Height * CELL}\" fill=\"none\" stroke=\"{Ink}\" stroke-width=\"{THICK}\"/>\n");
+            $"  <rect class=\"outline\" x=\"{MARGIN}\" y=\"{MARGIN}\" width=\"{grid.Width * CELL}\" height=\"{grid.Height * CELL}\" fill=\"none\" stroke=\"{ink}\" stroke-width=\"{THICK}\"/>\n");
 
         double fontSize = CELL * 0.55;
         sb.Append(CultureInfo.InvariantCulture,
@@ -70,12 +72,12 @@ public static class SvgRenderer
             if (given != 0)
             {
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"    <text class=\"given\" x=\"{cx}\" y=\"{cy}\" font-weight=\"bold\" fill=\"{Ink}\">{given}</text>\n");
+                    $"    <text class=\"given\" x=\"{cx}\" y=\"{cy}\" font-weight=\"bold\" fill=\"{ink}\">{given}</text>\n");
             }
             else if (!solution.IsEmpty && solution[i] > 0)
             {
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"    <text class=\"solution\" x=\"{cx}\" y=\"{cy}\" font-weight=\"normal\" fill=\"{SolutionInk}\">{solution[i]}</text>\n");
+                    $"    <text class=\"solution\" x=\"{cx}\" y=\"{cy}\" font-weight=\"normal\" fill=\"{solutionInk}\">{solution[i]}</text>\n");
             }
         }
         sb.Append("  </g>\n");

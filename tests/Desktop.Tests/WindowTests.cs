@@ -15,8 +15,13 @@ public sealed class WindowTests : EngineTest
     [InlineData(null, 1, 1280, 720)]
     // Numbered 188, not a fifth level: at its own place no hard-level pop-up covers it.
     [InlineData("Level_188", 0, 360, 640)]
-    public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height)
+    // In the other themes, every colour is its role's in that theme.
+    [InlineData(null, 0, 540, 960, "dark")]
+    [InlineData(null, 1, 1280, 720, "high-contrast")]
+    public void TheScreenshotShowsTheLevelOfTheStoredCounterOrTheOneNamed(string? levelName, int levelIndex, int width, int height, string? theme = null)
     {
+        Theme drawn = RegionPalette.TryParse(theme, out Theme named) ? named : Theme.Light;
+        (byte, byte, byte) Rgb(Rgba c) => WindowTests.Rgb(Palette.Themed(c, drawn));
         var prefs = PrefsStore.Open(Data.Path, EngineLog.CreateRecording());
         prefs.SetInt(LevelManager.LEVELINDEXKEY, levelIndex);
         Assert.True(prefs.Flush());
@@ -25,6 +30,7 @@ public sealed class WindowTests : EngineTest
         string shot = Data.File("shot.png");
         var args = new List<string> { "--data-dir", Data.Path, "--width", $"{width}", "--height", $"{height}", "--frames", "90", "--screenshot", shot };
         if (levelName != null) args.AddRange(["--level", levelName]);
+        if (theme != null) args.AddRange(["--theme", theme]);
         GameProcess.Result run = GameProcess.Run(true, [.. args]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");

@@ -21,7 +21,8 @@ public class EffectsManager : Component
     public void OnGameStateChanged(GameState state)
     {
         if (confetti == null) return;
-        if (state == GameState.EndWin) confetti.Play();
+        // With reduced motion no confetti flies; the win page says it all.
+        if (state == GameState.EndWin && !MotionSettings.Reduced) confetti.Play();
         else confetti.Stop(withChildren: true, clear: true);
     }
 
@@ -35,7 +36,7 @@ public class EffectsManager : Component
         ParticleEffect? effect = pooled?.ParticleSystem;
         if (pooled == null || effect == null) return pooled;
         effect.Node.Position = Puzzle.ToWorldPositionFrontCenter(gridPos);
-        pooled.Play();
+        if (!MotionSettings.Reduced) pooled.Play();
         return pooled;
     }
 }

@@ -13,6 +13,6 @@ public class WinParticle : Component
 
     public void OnGameStateChanged(GameState state)
     {
-        if (state == GameState.EndWin) particleSystem?.Play();
+        if (state == GameState.EndWin && !MotionSettings.Reduced) particleSystem?.Play();
     }
 }

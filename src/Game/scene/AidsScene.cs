@@ -33,7 +33,7 @@ public sealed class AidsScene
     public const float FREEBADGEWIDTH = 46f;
     public const string FREECAPTION = "Free";
     /// <summary>The number a hint gives, drawn in its cell.</summary>
-    public static readonly Rgba HINTVALUECOLOR = Palette.Hex(0x6B4700);
+    public static readonly Rgba HINTVALUECOLOR = Palette.HintInk;
 
     public const float NOTICEWIDTH = 440f;
     public const float NOTICEHEIGHT = 64f;
@@ -75,6 +75,9 @@ public sealed class AidsScene
     public UiButton NotesButton { get; private set; } = null!;
 
     public UiButton HintButton { get; private set; } = null!;
+
+    /// <summary>The pause: P or the focus lost covers the board and stops the clock (<see cref="PauseCard"/>).</summary>
+    public PauseController Pause { get; private set; } = null!;
 
     /// <summary>Puts the aids on a game whose pages are attached.</summary>
     public static AidsScene Attach(GameScene game)
@@ -142,6 +145,7 @@ public sealed class AidsScene
         aids.RedoButton.OnClick.Add(() => aids.History.Redo());
         aids.NotesButton.OnClick.Add(aids.Notes.ToggleNotesMode);
         aids.HintButton.OnClick.Add(aids.Hint.RequestHint);
+        aids.Pause = PauseCard.Attach(game, PauseCard.SORTORDER);
         return aids;
     }
 

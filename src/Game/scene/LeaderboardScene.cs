@@ -36,7 +36,7 @@ public sealed class LeaderboardScene
     public const float BUBBLESIZE = 22f;
 
     /// <summary>A row that is not the player's.</summary>
-    public static Rgba RowFill => Palette.Hex(0xF3F0EA);
+    public static Rgba RowFill => Palette.RowFill;
 
     private LeaderboardScene(LeaderboardSettings settings) => Settings = settings;
 

@@ -67,8 +67,9 @@ public static class PageSamples
         ("calendar", "the home screen's calendar tab: today's daily puzzle, its streak and the special levels' place"),
         ("date-picker", "the calendar tab's date picker on this month, a few days solved"),
         ("daily", "today's daily puzzle in play, as it starts"),
-        ("settings", "the settings pop-up over the home screen: reminders, tidy notes and sound"),
+        ("settings", "the settings pop-up over the home screen: reminders, tidy notes, sound, theme, text size and reduced motion"),
         ("statistics", "the statistics page over the home screen, on a sample history of some months"),
+        ("pause", "a level in play, paused: the board covered by the pause card"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -194,6 +195,10 @@ public static class PageSamples
             case "restart":
                 EnterSome(game, 6);
                 AidsScene.ShowSample(game, page);
+                break;
+            case "pause":
+                EnterSome(game, 6);
+                game.Aids.Pause.Pause();
                 break;
             case "highlight":
                 EnterSome(game, 6);

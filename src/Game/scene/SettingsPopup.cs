@@ -18,14 +18,25 @@ public static class SettingsPopup
     public const string AUTOREMOVENOTESABOUT = "A number entered clears its notes around it";
     public const string SOUND = "Sound";
     public const string SOUNDABOUT = "Soft clicks, notes and a chime for each win";
+    public const string THEME = "Theme";
+    public const string THEMEABOUT = "System follows the desktop";
+    /// <summary>The theme's options, in the order of <see cref="ThemeChoice"/>.</summary>
+    public static readonly IReadOnlyList<string> ThemeOptions = ["System", "Light", "Dark", "High contrast"];
+    public const string TEXTSIZE = "Text size";
+    public const string TEXTSIZEABOUT = "Larger words on every page";
+    /// <summary>The text sizes' options, in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
+    public static readonly IReadOnlyList<string> TextSizeOptions = ["100 %", "125 %", "150 %"];
+    public const string REDUCEDMOTION = "Reduced motion";
+    public const string REDUCEDMOTIONABOUT = "Short fades for waves and slides";
     public const string DONE = "Done";
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 520f;
+    public const float CARDHEIGHT = 780f;
     public const float ROWWIDTH = 432f;
-    public const float ROWHEIGHT = 92f;
-    public const float ROWSPACING = 12f;
+    public const float ROWHEIGHT = 80f;
+    public const float ROWSPACING = 10f;
+    public const float CHOICEWIDTH = 140f;
     public const float TRACKWIDTH = 76f;
     public const float TRACKHEIGHT = 44f;
     public const float KNOBSIZE = 36f;
@@ -45,11 +56,14 @@ public static class SettingsPopup
 
         float top = -100f;
         UISwitch reminders = Row(card.Node, "Reminders", REMINDERS, REMINDERSABOUT, top, out SceneNode remindersAbout);
-        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 12f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
+        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
         UiKit.Label(offForRun.Node, REMINDERSOFFFORRUN, 18f, Palette.Hot, alignment: UiAlignment.MiddleLeft);
         offForRun.Node.SetActive(false);
         UISwitch notes = Row(card.Node, "Tidy Notes", AUTOREMOVENOTES, AUTOREMOVENOTESABOUT, top - (ROWHEIGHT + ROWSPACING), out _);
         UISwitch sound = Row(card.Node, "Sound", SOUND, SOUNDABOUT, top - 2f * (ROWHEIGHT + ROWSPACING), out _);
+        UIChoice theme = ChoiceRow(card.Node, "Theme", THEME, THEMEABOUT, top - 3f * (ROWHEIGHT + ROWSPACING), ThemeOptions);
+        UIChoice textSize = ChoiceRow(card.Node, "Text Size", TEXTSIZE, TEXTSIZEABOUT, top - 4f * (ROWHEIGHT + ROWSPACING), TextSizeOptions);
+        UISwitch reducedMotion = Row(card.Node, "Reduced Motion", REDUCEDMOTION, REDUCEDMOTIONABOUT, top - 5f * (ROWHEIGHT + ROWSPACING), out _);
 
         UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
@@ -61,9 +75,14 @@ public static class SettingsPopup
             reminders = reminders,
             autoRemoveNotes = notes,
             sound = sound,
+            theme = theme,
+            textSize = textSize,
+            reducedMotion = reducedMotion,
             remindersOffForRun = offForRun.Node,
             remindersAbout = remindersAbout,
         });
+        // The scene's tweens follow the motion setting from the start, whether or not the pop-up is open.
+        UiKit.Node(root, "Motion").AddComponent<ReducedMotionBinding>();
         scene.AddRoot(root);
         return menu;
     }
@@ -82,22 +101,7 @@ public static class SettingsPopup
     // and knob on the right, and the keyboard's focus frame around it.
     private static UISwitch Row(SceneNode card, string name, string caption, string about, float top, out SceneNode aboutNode)
     {
-        const float o = UiKit.FOCUSOUTSET;
-        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + o), new Vec2(ROWWIDTH + 2f * o, ROWHEIGHT + 2f * o), new Vec2(0.5f, 1f));
-        UiKit.Image(focus.Node, Palette.Accent, 18f + o).RaycastTarget = false;
-        focus.Node.SetActive(false);
-
-        UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(ROWWIDTH, ROWHEIGHT), new Vec2(0.5f, 1f));
-        // A row that cannot be flipped fades into the card rather than darkening.
-        UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
-
-        float textWidth = ROWWIDTH - TRACKWIDTH - 56f;
-        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -14f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
-        UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
-        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 12f), new Vec2(textWidth, 28f), Vec2.Zero);
-        UiKit.Label(line.Node, about, 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft).RaycastTarget = false;
-        aboutNode = line.Node;
-
+        UiRect row = RowBase(card, name, caption, about, top, TRACKWIDTH, out SceneNode focus, out aboutNode);
         UiRect trackRect = UiKit.Place(row.Node, "Track", new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(TRACKWIDTH, TRACKHEIGHT), new Vec2(1f, 0.5f));
         UiImage track = UiKit.Image(trackRect.Node, Palette.Line, TRACKHEIGHT * 0.5f);
         track.RaycastTarget = false;
@@ -109,9 +113,42 @@ public static class SettingsPopup
             track = track,
             knob = knob,
             knobTravel = (TRACKWIDTH - TRACKHEIGHT) * 0.5f,
-            focusFrame = focus.Node,
+            focusFrame = focus,
             onColor = Palette.Accent,
-            offColor = Rgba.Lerp(Palette.Line, Palette.MutedText, 0.45f),
+            offColor = Palette.SwitchOff,
         });
+    }
+
+    // A setting of a few options: the row steps to the next one, whose name shows on a chip at the right.
+    private static UIChoice ChoiceRow(SceneNode card, string name, string caption, string about, float top, IReadOnlyList<string> options)
+    {
+        UiRect row = RowBase(card, name, caption, about, top, CHOICEWIDTH, out SceneNode focus, out _);
+        UiRect chip = UiKit.Place(row.Node, "Value", new Vec2(1f, 0.5f), new Vec2(-16f, 0f), new Vec2(CHOICEWIDTH, TRACKHEIGHT), new Vec2(1f, 0.5f));
+        UiKit.Image(chip.Node, Palette.Surface, TRACKHEIGHT * 0.5f).RaycastTarget = false;
+        TextLabel value = UiKit.Label(chip.Node, options.Count > 0 ? options[0] : "", 20f, Palette.Text, bold: true);
+        value.RaycastTarget = false;
+        return row.Node.AddComponent(new UIChoice { options = options, value = value, focusFrame = focus });
+    }
+
+    private static UiRect RowBase(SceneNode card, string name, string caption, string about, float top, float rightWidth, out SceneNode focusNode, out SceneNode aboutNode)
+    {
+        const float o = UiKit.FOCUSOUTSET;
+        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + o), new Vec2(ROWWIDTH + 2f * o, ROWHEIGHT + 2f * o), new Vec2(0.5f, 1f));
+        UiKit.Image(focus.Node, Palette.Accent, 18f + o).RaycastTarget = false;
+        focus.Node.SetActive(false);
+        focusNode = focus.Node;
+
+        UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(ROWWIDTH, ROWHEIGHT), new Vec2(0.5f, 1f));
+        // A row that cannot be flipped fades into the card rather than darkening.
+        UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
+
+        float textWidth = ROWWIDTH - rightWidth - 56f;
+        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -10f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
+        UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
+        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(textWidth, 28f), Vec2.Zero);
+        UiKit.Label(line.Node, about, 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft).RaycastTarget = false;
+        aboutNode = line.Node;
+
+        return row;
     }
 }

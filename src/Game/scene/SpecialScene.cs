@@ -253,7 +253,7 @@ public sealed class SpecialScene
         RowLayout row = price.Node.AddComponent<RowLayout>();
         row.Spacing = 8f;
         UiRect caption = UiKit.Sized(price.Node, "Caption", new Vec2(170f, SHORTBUTTONHEIGHT));
-        TextLabel text = UiKit.Label(caption.Node, SpecialButtonPlay.BUYCAPTION, 32f, Palette.Text, bold: true);
+        TextLabel text = UiKit.Label(caption.Node, SpecialButtonPlay.BUYCAPTION, 32f, Palette.OnBright, bold: true);
         // The coin with a dark rim, so that it shows on the gold of the buy look.
         UiRect coin = UiKit.Sized(price.Node, "Coin", new Vec2(36f, 36f));
         UiKit.Image(coin.Node, Palette.GoldDark, sprite: Icons.CIRCLE);

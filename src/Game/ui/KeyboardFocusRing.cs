@@ -39,8 +39,9 @@ public sealed class KeyboardFocusRing : Component
         if (ring == null) return;
         UiButton? target = _target;
         UiRect? rect = target?.Node?.GetComponent<UiRect>();
-        // A switch draws a focus frame of its own.
-        bool show = target != null && rect != null && InputDispatcher.Selected == target && target.Node.GetComponent<UISwitch>()?.focusFrame == null &&
+        // A switch or a choice draws a focus frame of its own.
+        bool show = target != null && rect != null && InputDispatcher.Selected == target &&
+            target.Node.GetComponent<UISwitch>()?.focusFrame == null && target.Node.GetComponent<UIChoice>()?.focusFrame == null &&
             target.IsActiveAndEnabled && target.IsInteractableInHierarchy && InputDispatcher.FindButton(rect.Rect.Center) == target;
         Shown = show ? target : null;
         if (ring.Node.ActiveSelf != show) ring.Node.SetActive(show);

@@ -6,7 +6,7 @@ namespace MorvishKelvaro.Game;
 /// The settings pop-up's switches, each bound to the setting it stands for: reminders
 /// (<see cref="ReminderSettings"/>: shown off, not flippable and with <see cref="remindersOffForRun"/> shown
 /// while this run was started with them off), notes removed automatically (<see cref="NoteSettings.AutoRemove"/>)
-/// and sound (<see cref="SoundSettings"/>). A flip stores the setting at once; every opening shows the stored
+/// sound (<see cref="SoundSettings"/>) the theme (<see cref="ThemeSettings"/>) and the text size (<see cref="TextSizeSettings"/>), both drawn at once, and reduced motion (<see cref="MotionSettings"/>). A flip stores the setting at once; every opening shows the stored
 /// values, and a setting changed elsewhere while the pop-up is open shows at once too.
 /// </summary>
 public sealed class SettingsMenu : Component
@@ -15,6 +15,14 @@ public sealed class SettingsMenu : Component
     public UISwitch? reminders;
     public UISwitch? autoRemoveNotes;
     public UISwitch? sound;
+
+    /// <summary>The theme: its options in the order of <see cref="ThemeChoice"/>.</summary>
+    public UIChoice? theme;
+
+    /// <summary>The text size: its options in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
+    public UIChoice? textSize;
+
+    public UISwitch? reducedMotion;
 
     /// <summary>Shown instead of <see cref="remindersAbout"/> while reminders are off for this run.</summary>
     public SceneNode? remindersOffForRun;
@@ -29,6 +37,10 @@ public sealed class SettingsMenu : Component
         reminders?.OnFlipped.Add(OnRemindersFlipped);
         autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
         sound?.OnFlipped.Add(OnSoundFlipped);
+        theme?.OnPicked.Add(OnThemePicked);
+        textSize?.OnPicked.Add(OnTextSizePicked);
+        reducedMotion?.OnFlipped.Add(OnReducedMotionFlipped);
+        MotionSettings.OnMotionChanged.Add(OnSettingChanged);
         ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
         SoundSettings.OnSoundChanged.Add(OnSettingChanged);
         Refresh();
@@ -39,6 +51,10 @@ public sealed class SettingsMenu : Component
         reminders?.OnFlipped.Remove(OnRemindersFlipped);
         autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
         sound?.OnFlipped.Remove(OnSoundFlipped);
+        theme?.OnPicked.Remove(OnThemePicked);
+        textSize?.OnPicked.Remove(OnTextSizePicked);
+        reducedMotion?.OnFlipped.Remove(OnReducedMotionFlipped);
+        MotionSettings.OnMotionChanged.Remove(OnSettingChanged);
         ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
         SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
     }
@@ -66,6 +82,9 @@ public sealed class SettingsMenu : Component
         remindersAbout?.SetActive(!offForRun);
         autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
         sound?.SetIsOn(SoundSettings.On);
+        theme?.SetIndex((int)ThemeSettings.Choice);
+        textSize?.SetIndex(IndexOf(TextSizeSettings.Percents, TextSizeSettings.Percent));
+        reducedMotion?.SetIsOn(MotionSettings.Reduced);
     }
 
     private void OnRemindersFlipped(bool on) => ReminderSettings.Set(on);
@@ -74,11 +93,27 @@ public sealed class SettingsMenu : Component
 
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
 
+    private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
+
+    private void OnReducedMotionFlipped(bool on) => MotionSettings.Reduced = on;
+
+    private void OnTextSizePicked(int index) => TextSizeSettings.Percent = TextSizeSettings.Percents[Math.Clamp(index, 0, TextSizeSettings.Percents.Count - 1)];
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value) return i;
+        }
+        return 0;
+    }
+
     // A switch already showing the new value stays as it is, so its knob's slide runs on.
     private void OnSettingChanged(bool on)
     {
         _ = on;
         if (reminders != null && reminders.IsOn != ReminderSettings.Get()) reminders.SetIsOn(ReminderSettings.Get());
         if (sound != null && sound.IsOn != SoundSettings.On) sound.SetIsOn(SoundSettings.On);
+        if (reducedMotion != null && reducedMotion.IsOn != MotionSettings.Reduced) reducedMotion.SetIsOn(MotionSettings.Reduced);
     }
 }

@@ -19,12 +19,23 @@ public class UIPageSlide : UIPage
     /// <summary>Raised when an animated hide starts.</summary>
     public MulticastEvent<Action> HidePage { get; } = new();
 
+    private bool _faded;
+
     protected override void ShowImplementation(bool immediate)
     {
         // A hide still running would switch the canvas off at its end.
         PageFades.StopTransitions(this);
         EnableCanvas();
+        // A page faded out by reduced motion comes back whole.
+        if (_faded && _uiGroup != null) _uiGroup.Alpha = 1f;
+        _faded = false;
         if (immediate || _rect == null || _uiGroup == null) return;
+        if (MotionSettings.Reduced)
+        {
+            FadeIn(_rect, _uiGroup);
+            ShowPage.Raise();
+            return;
+        }
         float w = MenuManager.Width;
         float h = _rect.SizeDelta.Y;
         _uiGroup.Interactable = false;
@@ -51,12 +62,38 @@ public class UIPageSlide : UIPage
             DisableCanvas();
             return;
         }
-        float w = MenuManager.Width;
-        float h = _rect.SizeDelta.Y;
         _uiGroup.Interactable = false;
         _uiGroup.BlocksInput = false;
+        if (MotionSettings.Reduced)
+        {
+            _faded = true;
+            _uiGroup.TweenAlpha(0f, MotionSettings.FADESECONDS).SetTarget(this).OnComplete(DisableCanvas);
+            HidePage.Raise();
+            return;
+        }
+        float w = MenuManager.Width;
+        float h = _rect.SizeDelta.Y;
         var target = new Vec2(SlideDirection == UIDirection.Left ? -w : w, h);
         _rect.TweenAnchoredPosition(target, TransitionTime).SetTarget(this).OnComplete(DisableCanvas);
         HidePage.Raise();
+    }
+
+    // Reduced motion: the page fades in where it stands instead of sliding, clickable after the same pause.
+    private void FadeIn(UiRect rect, UiGroup group)
+    {
+        group.Interactable = false;
+        group.BlocksInput = false;
+        rect.AnchoredPosition = new Vec2(0f, rect.SizeDelta.Y);
+        group.Alpha = 0f;
+        _faded = true;
+        TweenSequence sequence = TweenRunner.For(this).Sequence();
+        sequence.SetTarget(this);
+        sequence.Append(group.TweenAlpha(1f, MotionSettings.FADESECONDS));
+        sequence.AppendInterval(clickableAfter);
+        sequence.AppendCallback(() =>
+        {
+            group.Interactable = true;
+            group.BlocksInput = true;
+        });
     }
 }

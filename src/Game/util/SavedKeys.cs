@@ -24,6 +24,9 @@ public static class SavedKeys
         new PrefsKey(Leaderboard.PLAYERRANKKEY, PrefsKind.Number),
         new PrefsKey(SoundSettings.SOUNDONKEY, PrefsKind.Number),
         new PrefsKey(NoteSettings.AUTOREMOVEKEY, PrefsKind.Number),
+        new PrefsKey(ThemeSettings.THEMEKEY, PrefsKind.Text),
+        new PrefsKey(TextSizeSettings.TEXTSIZEKEY, PrefsKind.Number),
+        new PrefsKey(MotionSettings.REDUCEDMOTIONKEY, PrefsKind.Number),
         new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true),
         // Written at every entry: a crash loses at most the last moment of a level in progress, and no frame
         // waits for the disk. Everything else is on the disk before the frame that changed it is shown.

@@ -16,18 +16,25 @@ public static class RenderCommand
             Description = "The SVG file to write, in a folder that exists. Required.",
             HelpName = "FILE.svg",
         }.Taking("the name of an .svg file in a folder that exists");
+        var theme = new Option<string>("--theme")
+        {
+            Description = "The theme's colours to draw in: light (the default), dark or high-contrast.",
+            DefaultValueFactory = _ => RegionPalette.Name(Theme.Light),
+        };
+        theme.AcceptOnlyFromAmong(RegionPalette.Name(Theme.Light), RegionPalette.Name(Theme.Dark), RegionPalette.Name(Theme.HighContrast));
         Command command = CommandParts.Define("render",
             "Draw a level as an SVG picture: regions tinted, thick borders between regions, givens bold, " +
             "and with --solution the solution's numbers in another colour. Exit 1 when the level cannot be read " +
             "or (with --solution) has no unique solution." + ExitCodes.FILESHELP,
-            file, solution, output);
+            file, solution, output, theme);
         CommandParts.Require(command, output);
-        command.SetAction(parse => Run(parse.GetValue(file)!, parse.GetValue(solution), parse.GetValue(output)!, console));
+        command.SetAction(parse => Run(parse.GetValue(file)!, parse.GetValue(solution), parse.GetValue(output)!, console, parse.GetValue(theme)));
         return command;
     }
 
-    public static int Run(string file, bool withSolution, string output, ToolConsole console)
+    public static int Run(string file, bool withSolution, string output, ToolConsole console, string? theme = null)
     {
+        Theme colors = RegionPalette.TryParse(theme, out Theme named) ? named : Theme.Light;
         string target = console.ResolvePath(output);
         if (SvgTargetProblem(output, target) is string problem)
         {
@@ -52,7 +59,7 @@ public static class RenderCommand
             }
         }
 
-        string svg = SvgRenderer.Render(grid, values, Path.GetFileName(file));
+        string svg = SvgRenderer.Render(grid, values, Path.GetFileName(file), RegionPalette.For(colors));
         return WriteSvg(output, target, svg, console);
     }
 

@@ -21,6 +21,9 @@ public abstract class TweenHandle
     internal bool _startCaptured;
     internal double _position;
 
+    // A tween that moves, turns or resizes something (rather than fading or counting it).
+    internal bool _isMotion;
+
     private object? _target;
     private float _delay;
     private int _loops = 1;
@@ -253,6 +256,13 @@ public abstract class TweenHandle
     internal void GotoPosition(double position)
     {
         if (_killed) return;
+        if (_isMotion && _runner != null && _runner.ReducedMotion)
+        {
+            // Fewer animations: what would move is put where it ends at once, its delay skipped (a wave of
+            // cells appears together), and an endless movement (a pulse, a spin) rests where it is.
+            if (_loops < 0) return;
+            position = Math.Max(position, _delay + (double)Duration * _loops);
+        }
         _position = position;
         if (position < _delay) return;
         if (!_startCaptured)

@@ -77,10 +77,24 @@ public sealed class TweenRunner
     public TweenSequence Sequence() => Add(new TweenSequence());
 
     internal Vec3Tween Node(SceneNode node, NodeChannel channel, Vec3 end, float duration) =>
-        Add(new Vec3Tween(node, channel, end, duration));
+        Motion(Add(new Vec3Tween(node, channel, end, duration)));
 
     internal ShakeTween Shake(SceneNode node, bool rotation, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut) =>
-        Add(new ShakeTween(node, rotation, duration, strength, vibrato, randomness, fadeOut));
+        Motion(Add(new ShakeTween(node, rotation, duration, strength, vibrato, randomness, fadeOut)));
+
+    /// <summary>
+    /// Fewer animations, for players who ask for them: every tween that moves, scales, turns, shakes or
+    /// resizes (a node's transform, a UI element's place and size) ends at once, keeping its callbacks, so
+    /// that everything reaches the same state by the same path; an endless one rests. Fades and counters run as
+    /// they are.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
+    internal static T Motion<T>(T tween) where T : TweenHandle
+    {
+        tween._isMotion = true;
+        return tween;
+    }
 
     private T Add<T>(T tween) where T : TweenHandle
     {

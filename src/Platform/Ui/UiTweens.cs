@@ -6,13 +6,13 @@ public static class UiTweens
     public static Vec2Tween TweenAnchoredPosition(this UiRect rect, Vec2 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return TweenRunner.For(rect).To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect);
+        return TweenRunner.Motion(TweenRunner.For(rect).To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect));
     }
 
     public static Vec2Tween TweenSizeDelta(this UiRect rect, Vec2 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return TweenRunner.For(rect).To(() => rect.SizeDelta, v => rect.SizeDelta = v, to, duration, rect);
+        return TweenRunner.Motion(TweenRunner.For(rect).To(() => rect.SizeDelta, v => rect.SizeDelta = v, to, duration, rect));
     }
 
     public static FloatTween TweenAlpha(this UiGroup group, float to, float duration)

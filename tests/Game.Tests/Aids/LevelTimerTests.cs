@@ -25,7 +25,12 @@ public sealed class LevelTimerTests
         f.Harness.Scene.SetFocus(false);
         f.Harness.StepSeconds(10f);
         Assert.Equal("0:03", label.Text);
+        // Back in the window, the pause card waits for the player; a key ends it.
         f.Harness.Scene.SetFocus(true);
+        f.Harness.StepSeconds(2f);
+        Assert.Equal("0:03", label.Text);
+        Assert.True(f.Game.Aids.Pause.IsPaused);
+        GameFixture.Press(Key.Space);
         f.Harness.StepSeconds(2f);
         Assert.Equal("0:05", label.Text);
 

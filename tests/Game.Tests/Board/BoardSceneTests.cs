@@ -220,16 +220,19 @@ public class PaletteTests
         // The level tool's pictures draw from the same table.
         for (int region = 0; region <= Palette.MAXREGION; region++)
         {
-            int rgb = global::MorvishKelvaro.Puzzle.RegionPalette.Tint(region);
+            int rgb = global::MorvishKelvaro.Puzzle.RegionPalette.Light.Tint(region);
             Rgba expected = new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
             Assert.Equal(expected, Palette.RegionColor(region));
         }
     }
 
-    [Fact]
-    public void NeighbouringTintsAlternateLighterAndDarker()
+    [Theory]
+    [InlineData(global::MorvishKelvaro.Puzzle.Theme.Light)]
+    [InlineData(global::MorvishKelvaro.Puzzle.Theme.Dark)]
+    [InlineData(global::MorvishKelvaro.Puzzle.Theme.HighContrast)]
+    public void NeighbouringTintsAlternateLighterAndDarker(global::MorvishKelvaro.Puzzle.Theme theme)
     {
-        IReadOnlyList<Rgba> tints = Palette.RegionTints;
+        var tints = Palette.RegionTints.Select(t => Palette.Themed(t, theme)).ToList();
         for (int i = 0; i + 1 < tints.Count; i++)
         {
             float here = Grey(tints[i]);

@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 using Xunit.Abstractions;
 
 namespace MorvishKelvaro.Game.Tests;
@@ -23,17 +24,18 @@ public sealed class CellContrastTests(ITestOutputHelper output)
 
     private sealed record Drawn(Component Item, Vec3 At, int Order, int Index);
 
-    public static TheoryData<int> Regions()
+    public static TheoryData<Theme, int> Regions()
     {
-        var data = new TheoryData<int>();
-        // Region 0 (no region) and one region per entry of the cycle.
-        for (int r = 0; r <= Palette.REGIONCYCLE; r++) data.Add(r);
+        var data = new TheoryData<Theme, int>();
+        // In every theme, region 0 (no region) and one region per entry of the cycle.
+        foreach (ThemeColors theme in Palette.Themes)
+            for (int r = 0; r <= Palette.REGIONCYCLE; r++) data.Add(theme.Theme, r);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Regions))]
-    public void MarksNumbersAndCuesStandOutOnEveryTintInEveryState(int region)
+    public void MarksNumbersAndCuesStandOutOnEveryTintInEveryState(Theme theme, int region)
     {
         using var f = new BoardFixture();
         f.Load("A,A\nA,A");
@@ -57,17 +59,17 @@ public sealed class CellContrastTests(ITestOutputHelper output)
                 cell.SetSprite(false);
                 cell.SetLit(false);
                 marks.SetLit(lit ? 5 : 0);
-                string state = $"region {region}, marks, {(selected ? "selected" : "not selected")}, {(lit ? "5 lit" : "none lit")}";
+                string state = $"{theme}, region {region}, marks, {(selected ? "selected" : "not selected")}, {(lit ? "5 lit" : "none lit")}";
                 for (int v = 1; v <= CellMarks.MAXMARK; v++)
                 {
-                    float ratio = TextContrast(cell, marks.labels[v]!);
+                    float ratio = TextContrast(cell, marks.labels[v]!, theme);
                     if (v == 5 && lit) worstLitMark = Math.Min(worstLitMark, ratio);
                     else worstMark = Math.Min(worstMark, ratio);
                     if (ratio < TEXTRATIO) failures.Add($"{state}: mark {v} at {ratio:0.00}:1");
                 }
                 if (lit)
                 {
-                    float disc = CueContrast(cell, marks.litSprite!, ring: false);
+                    float disc = CueContrast(cell, marks.litSprite!, ring: false, theme);
                     worstDisc = Math.Min(worstDisc, disc);
                     if (disc < CUERATIO) failures.Add($"{state}: the lit mark's disc at {disc:0.00}:1");
                 }
@@ -83,18 +85,18 @@ public sealed class CellContrastTests(ITestOutputHelper output)
                         cell.Select = selected;
                         cell.SetSprite(error);
                         cell.SetLit(lit);
-                        string number = $"region {region}, {(locked ? "given" : "entered")} 5, {(selected ? "selected" : "not selected")}, {(lit ? "lit" : "not lit")}, {(error ? "breaking a rule" : "fine")}";
-                        float ratio = TextContrast(cell, cell.text!);
+                        string number = $"{theme}, region {region}, {(locked ? "given" : "entered")} 5, {(selected ? "selected" : "not selected")}, {(lit ? "lit" : "not lit")}, {(error ? "breaking a rule" : "fine")}";
+                        float ratio = TextContrast(cell, cell.text!, theme);
                         if (ratio < (lit ? TEXTRATIO : LARGETEXTRATIO)) failures.Add($"{number}: the number at {ratio:0.00}:1");
                         if (error)
                         {
-                            float ring = CueContrast(cell, cell.borderSprite!, ring: true);
+                            float ring = CueContrast(cell, cell.borderSprite!, ring: true, theme);
                             worstError = Math.Min(worstError, ring);
                             if (ring < CUERATIO) failures.Add($"{number}: the error ring at {ring:0.00}:1");
                         }
                         if (lit)
                         {
-                            float disc = CueContrast(cell, cell.highlightSprite!, ring: false);
+                            float disc = CueContrast(cell, cell.highlightSprite!, ring: false, theme);
                             worstDisc = Math.Min(worstDisc, disc);
                             if (disc < CUERATIO) failures.Add($"{number}: the lit disc at {disc:0.00}:1");
                         }
@@ -104,7 +106,7 @@ public sealed class CellContrastTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"| {region} | {Hex(Palette.RegionColor(region))} | {worstMark:0.00} | {worstLitMark:0.00} | {worstError:0.00} | {worstDisc:0.00} |");
+        output.WriteLine($"| {theme} | {region} | {Hex(Palette.Themed(Palette.RegionColor(region), theme))} | {worstMark:0.00} | {worstLitMark:0.00} | {worstError:0.00} | {worstDisc:0.00} |");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
@@ -135,7 +137,7 @@ public sealed class CellContrastTests(ITestOutputHelper output)
     }
 
     // The worst contrast of a label's colour against what lies under its digit's box.
-    private static float TextContrast(Cell cell, WorldText label)
+    private static float TextContrast(Cell cell, WorldText label, Theme theme)
     {
         List<Drawn> drawn = Collect(cell);
         Drawn me = drawn.First(d => d.Item == label);
@@ -147,10 +149,10 @@ public sealed class CellContrastTests(ITestOutputHelper output)
             {
                 float x = me.At.X + i * hw, z = me.At.Z + j * hh;
                 // What the window draws before the label at that point; nothing drawn after it may cover it.
-                Rgba below = Composite(drawn, x, z, d => Before(d, me));
-                Rgba above = Composite(drawn, x, z, d => !Before(d, me) && d.Item != label, Rgba.Clear);
+                Rgba below = Composite(drawn, x, z, d => Before(d, me), theme);
+                Rgba above = Composite(drawn, x, z, d => !Before(d, me) && d.Item != label, theme, Rgba.Clear);
                 Assert.True(above.A == 0f, $"{label.Node.Name} is covered at ({x:0.00}, {z:0.00})");
-                worst = Math.Min(worst, Contrast(label.Color, below));
+                worst = Math.Min(worst, Contrast(Palette.Themed(label.Color, theme), below));
             }
         }
         return worst;
@@ -158,7 +160,7 @@ public sealed class CellContrastTests(ITestOutputHelper output)
 
     // The worst contrast of a cue's colour against the ground just outside its edge and, for a ring, just
     // inside its inner edge, all round.
-    private static float CueContrast(Cell cell, SpriteRenderer cue, bool ring)
+    private static float CueContrast(Cell cell, SpriteRenderer cue, bool ring, Theme theme)
     {
         List<Drawn> drawn = Collect(cell);
         Drawn me = drawn.First(d => d.Item == cue);
@@ -171,8 +173,8 @@ public sealed class CellContrastTests(ITestOutputHelper output)
             foreach (float r in ring ? new[] { outer + EDGE, inner - EDGE } : new[] { outer + EDGE })
             {
                 float x = me.At.X + r * MathF.Cos(a), z = me.At.Z + r * MathF.Sin(a);
-                Rgba ground = Composite(drawn, x, z, d => d.Item is not WorldText && d.Item != cue);
-                worst = Math.Min(worst, Contrast(cue.Color, ground));
+                Rgba ground = Composite(drawn, x, z, d => d.Item is not WorldText && d.Item != cue, theme);
+                worst = Math.Min(worst, Contrast(Palette.Themed(cue.Color, theme), ground));
             }
         }
         return worst;
@@ -213,14 +215,15 @@ public sealed class CellContrastTests(ITestOutputHelper output)
         return p;
     }
 
-    // The colour at a point of what passes the filter, over the screen's background (or over nothing).
-    private static Rgba Composite(List<Drawn> drawn, float x, float z, Func<Drawn, bool> include, Rgba? ground = null)
+    // The colour at a point of what passes the filter, over the screen's background (or over nothing), as the
+    // window draws it in the theme.
+    private static Rgba Composite(List<Drawn> drawn, float x, float z, Func<Drawn, bool> include, Theme theme, Rgba? ground = null)
     {
-        Rgba c = ground ?? Palette.Background;
+        Rgba c = ground ?? Palette.Themed(Palette.Background, theme);
         foreach (Drawn d in drawn)
         {
             if (d.Item is WorldText || !include(d) || !Covers(d, x, z)) continue;
-            Rgba top = d.Item is MeshRenderer m ? m.Color : ((SpriteRenderer)d.Item).Color;
+            Rgba top = Palette.Themed(d.Item is MeshRenderer m ? m.Color : ((SpriteRenderer)d.Item).Color, theme);
             float a = top.A;
             c = new Rgba(top.R * a + c.R * (1f - a), top.G * a + c.G * (1f - a), top.B * a + c.B * (1f - a), a + c.A * (1f - a));
         }
