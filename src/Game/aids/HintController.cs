@@ -236,7 +236,7 @@ public sealed class HintController : Component
             int value = Math.Max(0, cell.Value);
             if (cell.Locked) givens[i] = value;
             else entries[i] = value;
-            marked[i] = cell.IsMarked;
+            marked[i] = board.Breaks(cell);
         }
         return new HintBoard(w, h, regions, givens, entries, marked);
     }

@@ -81,8 +81,9 @@ public sealed class PlayerController : Component
     {
         Cell? before = _selectedCell;
         MoveSelection(cell);
-        before?.SetSprite(before.IsMarked);
-        cell?.SetSprite(cell.IsMarked);
+        Level? board = LevelManager.Level;
+        before?.SetSprite(board != null && board.Breaks(before));
+        cell?.SetSprite(board != null && board.Breaks(cell));
     }
 
     /// <summary>
@@ -124,8 +125,8 @@ public sealed class PlayerController : Component
         }
         CheckEntry();
         if (cell == null) return;
-        // Whether this entry broke a rule is what the check drew on its cell (a solved board marks nothing).
-        bool breaksRule = value >= 1 && cell.IsMarked;
+        // Whether this entry broke a rule is the check's answer for its cell (a solved board breaks none).
+        bool breaksRule = value >= 1 && LevelManager.Level != null && LevelManager.Level.Breaks(cell);
         foreach (ValueEntered handler in OnValueEntered.Handlers) handler(value, breaksRule);
     }
 
@@ -148,7 +149,7 @@ public sealed class PlayerController : Component
         _selectedCell = null;
         if (cell == null) return;
         cell.Select = false;
-        cell.SetSprite(cell.IsMarked);
+        cell.SetSprite(LevelManager.Level != null && LevelManager.Level.Breaks(cell));
     }
 
     private static void RaiseWin(bool perfect, bool hard)
