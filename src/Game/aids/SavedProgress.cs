@@ -98,18 +98,20 @@ public sealed class SavedProgress : Component
             .Append(board.MakeError ? '1' : '0').Append(FIELD)
             .Append(((long)seconds).ToString(CultureInfo.InvariantCulture)).Append(FIELD);
         bool anything = board.MakeError || seconds >= 1d;
-        IReadOnlyList<Cell> cells = board.Cells;
-        for (int i = 0; i < cells.Count; i++)
+        // The play state holds the board: numbers, givens and marks in board order.
+        PlayBoard play = board.Play;
+        int count = Math.Min(play.Count, board.Cells.Count);
+        for (int i = 0; i < count; i++)
         {
             if (i > 0) sb.Append(TOKEN);
-            Cell cell = cells[i];
-            if (cell.Locked) continue;
-            if (cell.Value is >= 1 and <= 9)
+            if (play.IsGiven(i)) continue;
+            int value = play.Value(i);
+            if (value is >= 1 and <= 9)
             {
-                sb.Append((char)('0' + cell.Value));
+                sb.Append((char)('0' + value));
                 anything = true;
             }
-            int marks = NotesController.MarksOf(cell)?.Marks ?? 0;
+            int marks = play.Marks(i) & CellMarks.ALLMARKS;
             if (marks == 0) continue;
             anything = true;
             sb.Append(MARKS);

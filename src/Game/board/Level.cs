@@ -93,6 +93,7 @@ public sealed class Level : Component
         }
         _grid.Resize(width, height);
         ClearCells();
+        Play.Reset(0, 0);
         InitializeCells(levelData);
         // The level text is read into the level manager's board; read while another board is built, it
         // would land on the wrong cells.
@@ -138,6 +139,16 @@ public sealed class Level : Component
             return;
         }
         _grid.Spawn(pool, cellTemplate, Node);
+        BindCells();
+    }
+
+    // The new cells become views of the board's play state, sized to them.
+    private void BindCells()
+    {
+        List<Cell> cells = _grid.Cells;
+        bool whole = cells.Count == Width * Height;
+        Play.Reset(whole ? Width : 0, whole ? Height : 0);
+        for (int i = 0; i < cells.Count; i++) cells[i].Bind(Play, i);
     }
 
     /// <summary>Groups the cells into one list per region number from 1 upward; region 0 belongs to none.</summary>
@@ -241,7 +252,7 @@ public sealed class Level : Component
         RuleVerdict verdict = CheckRules();
         for (int i = 0; i < n; i++)
         {
-            if (_broken[i] != BrokenRule.None) cells[i].SetSprite(true);
+            if (Play.BrokenAt(i) != BrokenRule.None) cells[i].SetSprite(true);
         }
 
         if (fromInput && verdict.Broken > 0)
@@ -249,7 +260,7 @@ public sealed class Level : Component
             makeError = true;
             for (int i = 0; i < n && OnHaveWrong.Count > 0; i++)
             {
-                if ((_broken[i] & BrokenRule.Touching) == 0) continue;
+                if ((Play.BrokenAt(i) & BrokenRule.Touching) == 0) continue;
                 foreach (HaveWrong handler in OnHaveWrong.Handlers) handler();
             }
         }
@@ -261,7 +272,7 @@ public sealed class Level : Component
     }
 
     /// <summary>The rules the cell at a board index broke at the last check (<see cref="BrokenRule.None"/> off the board).</summary>
-    public BrokenRule BrokenAt(int index) => index >= 0 && index < _grid.Cells.Count && index < _broken.Length ? _broken[index] : BrokenRule.None;
+    public BrokenRule BrokenAt(int index) => index < _grid.Cells.Count ? Play.BrokenAt(index) : BrokenRule.None;
 
     /// <summary>True when the cell broke a rule at the last check: the answer its mark is drawn from.</summary>
     public bool Breaks(Cell? cell)
@@ -271,30 +282,13 @@ public sealed class Level : Component
         return index < _grid.Cells.Count && ReferenceEquals(_grid.Cells[index], cell) && BrokenAt(index) != BrokenRule.None;
     }
 
-    private readonly RuleCheck _rules = new();
-    private int[] _checkValues = [];
-    private int[] _checkRegions = [];
-    private BrokenRule[] _broken = [];
+    /// <summary>
+    /// The state of the board in play: numbers, marks, regions, givens, the selection and the rules broken at
+    /// the last check. The cells are its views; undo, the saved level and the hint read and write it.
+    /// </summary>
+    public PlayBoard Play { get; } = new();
 
-    // The board's numbers and regions in board order, checked by the puzzle's rules into _broken.
-    private RuleVerdict CheckRules()
-    {
-        List<Cell> cells = _grid.Cells;
-        int n = cells.Count;
-        if (_checkValues.Length < n)
-        {
-            _checkValues = new int[n];
-            _checkRegions = new int[n];
-            _broken = new BrokenRule[n];
-        }
-        if (n == 0) return default;
-        for (int i = 0; i < n; i++)
-        {
-            _checkValues[i] = cells[i].Value;
-            _checkRegions[i] = cells[i].Region;
-        }
-        return _rules.Check(Width, Height, _checkRegions, _checkValues, _broken);
-    }
+    private RuleVerdict CheckRules() => Play.Check();
 
     // One information line per region holding a number twice: the region list's index and the number.
     private void LogRegionsTwice()
