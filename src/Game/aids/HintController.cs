@@ -111,7 +111,7 @@ public sealed class HintController : Component
     public void RequestHint()
     {
         Level? board = LevelManager.Level;
-        if (board == null || !KeyboardController.IsInPlay(GameManager.CurrentState) || _job != null) return;
+        if (board == null || !PlayMode.IsInPlay(GameManager.CurrentState) || _job != null) return;
         if (IsBoardAsHinted)
         {
             Display(board, _shown!, secondLook: true);
@@ -139,7 +139,7 @@ public sealed class HintController : Component
         Task<BoardHint> job = _job;
         _job = null;
         Level? board = LevelManager.Level;
-        if (board == null || !KeyboardController.IsInPlay(GameManager.CurrentState)) return;
+        if (board == null || !PlayMode.IsInPlay(GameManager.CurrentState)) return;
         if (job.IsFaulted)
         {
             Services.Log.Error("The hint could not be worked out: " + job.Exception?.GetBaseException().Message);
@@ -348,7 +348,7 @@ public sealed class HintController : Component
 
     private void OnGameStateChanged(GameState state)
     {
-        if (!KeyboardController.IsInPlay(state)) TakeDown();
+        if (!PlayMode.IsInPlay(state)) TakeDown();
         ShowPrice();
     }
 

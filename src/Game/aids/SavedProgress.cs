@@ -238,7 +238,7 @@ public sealed class SavedProgress : Component
 
     private void OnGameStateChanged(GameState state)
     {
-        if (KeyboardController.IsInPlay(state)) return;
+        if (PlayMode.IsInPlay(state)) return;
         LevelData? level = _level;
         if (level == null) return;
         if (state == GameState.EndWin) Services.Prefs.DeleteKey(KeyOf(level.Name));

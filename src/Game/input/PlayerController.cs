@@ -33,8 +33,10 @@ public sealed class PlayerController : Component
     /// won.</summary>
     public Cell? SelectedCell => _selectedCell;
 
-    /// <summary>Whether taps and values reach the board: not on the home screen, not once a level is won.</summary>
-    public static bool AcceptsInput(GameState state) => state is not (GameState.Home or GameState.EndWin);
+    /// <summary>Whether taps and values reach the board: while a level is in play (<see cref="PlayMode.IsInPlay"/>),
+    /// and in the two states that have no page over the board (none yet, a lost level); not on the home screen,
+    /// not once a level is won.</summary>
+    public static bool AcceptsInput(GameState state) => PlayMode.IsInPlay(state) || state is GameState.None or GameState.EndLose;
 
     protected override void OnEnable()
     {

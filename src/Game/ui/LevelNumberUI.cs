@@ -27,8 +27,8 @@ public class LevelNumberUI : Component
     public void OnLoadLevel(Level level, LevelData levelData)
     {
         if (_numberText == null) return;
-        _numberText.Text = levelData is DailyLevelData ? DAILY
-            : GameManager.CurrentState == GameState.InGameSpecial ? SPECIAL
-            : Title(LevelManager.LevelIndex);
+        // The title is the way of playing's; a daily puzzle is one whatever state it was loaded in.
+        PlayMode mode = levelData is DailyLevelData ? PlayMode.Daily : PlayMode.Of(GameManager.CurrentState) ?? PlayMode.Progression;
+        _numberText.Text = mode.TitleFor(LevelManager.LevelIndex);
     }
 }
