@@ -107,32 +107,14 @@ public sealed class RuleCheck
     public RuleVerdict Check(PuzzleGrid grid, ReadOnlySpan<int> values, Span<BrokenRule> broken)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        return Check(grid.Width, grid.Height, Regions(grid), values, broken);
+        return Check(grid.Width, grid.Height, grid.RegionSpan, values, broken);
     }
 
     /// <summary>Checks a level's givens alone: whether the level breaks a rule before a number is entered.</summary>
     public RuleVerdict CheckGivens(PuzzleGrid grid, Span<BrokenRule> broken)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        int[] givens = Fit(ref _givens, grid.CellCount);
-        for (int i = 0; i < grid.CellCount; i++) givens[i] = grid.Given(i);
-        return Check(grid, givens.AsSpan(0, grid.CellCount), broken);
-    }
-
-    private int[] _givens = [];
-    private int[] _regions = [];
-    private PuzzleGrid? _regionsOf;
-
-    private ReadOnlySpan<int> Regions(PuzzleGrid grid)
-    {
-        if (_regionsOf == null || !grid.SameRegions(_regionsOf))
-        {
-            int[] regions = Fit(ref _regions, grid.CellCount);
-            for (int i = 0; i < grid.CellCount; i++) regions[i] = grid.Region(i);
-            _regionsOf = grid;
-        }
-
-        return _regions.AsSpan(0, grid.CellCount);
+        return Check(grid.Width, grid.Height, grid.RegionSpan, grid.GivenSpan, broken);
     }
 
     // Groups the cells by region (a counting sort), then per region marks every number it holds twice and

@@ -67,18 +67,17 @@ public sealed class UndoHistory : Component
     /// <summary>The moves themselves: what a move changed, and its text form.</summary>
     public PlayHistory Moves => _history;
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        RestartButton.OnRestarting.Add(OnRestarting);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(RestartButton.OnRestarting, OnRestarting);
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        RestartButton.OnRestarting.Remove(OnRestarting);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Forgets every move.</summary>
     public void Clear()

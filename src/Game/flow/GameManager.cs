@@ -73,29 +73,22 @@ public sealed class GameManager : Singleton<GameManager>
         return 2 + (perfect ? 2 : 0) + (hard ? 1 : 0);
     }
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        StartPlayingButton.OnClicked.Add(OnClickedStartPlayingButton);
-        EndGameContinueButton.OnClicked.Add(OnClickedEndGameContinueButton);
-        GoHomeButton.OnClickedGoHomeButton.Add(OnClickedGoHomeButton);
-        GoInfoButton.ClickedGoInfoButton.Add(OnClickedGoInfoButton);
-        LevelSpecialManager.OnPlayLevel.Add(OnPlayLevel);
-        DailyPuzzleController.OnPlayDailyLevel.Add(OnPlayDailyLevel);
-        PlayerController.OnHaveWin.Add(OnWin);
-        Level.OnLevelClear.Add(OnLevelClear);
+        _subscriptions.Add(StartPlayingButton.OnClicked, OnClickedStartPlayingButton);
+        _subscriptions.Add(EndGameContinueButton.OnClicked, OnClickedEndGameContinueButton);
+        _subscriptions.Add(GoHomeButton.OnClickedGoHomeButton, OnClickedGoHomeButton);
+        _subscriptions.Add(GoInfoButton.ClickedGoInfoButton, OnClickedGoInfoButton);
+        _subscriptions.Add(LevelSpecialManager.OnPlayLevel, OnPlayLevel);
+        _subscriptions.Add(DailyPuzzleController.OnPlayDailyLevel, OnPlayDailyLevel);
+        _subscriptions.Add(PlayerController.OnHaveWin, OnWin);
+        _subscriptions.Add(Level.OnLevelClear, OnLevelClear);
     }
 
-    protected override void OnDisable()
-    {
-        StartPlayingButton.OnClicked.Remove(OnClickedStartPlayingButton);
-        EndGameContinueButton.OnClicked.Remove(OnClickedEndGameContinueButton);
-        GoHomeButton.OnClickedGoHomeButton.Remove(OnClickedGoHomeButton);
-        GoInfoButton.ClickedGoInfoButton.Remove(OnClickedGoInfoButton);
-        LevelSpecialManager.OnPlayLevel.Remove(OnPlayLevel);
-        DailyPuzzleController.OnPlayDailyLevel.Remove(OnPlayDailyLevel);
-        PlayerController.OnHaveWin.Remove(OnWin);
-        Level.OnLevelClear.Remove(OnLevelClear);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start()
     {

@@ -116,19 +116,17 @@ public sealed class LevelManager : Singleton<LevelManager>
     public bool StartsOnSpecialLevel =>
         debugLevel != null && !_debugLevelPlayed && PlaceOf(debugLevel) < 0 && specialLevels.Contains(debugLevel);
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        LevelSelectorButton.OnClick.Add(OnClickLevelSelectorButton);
-        RestartButton.ButtonClick.Add(OnClickLevelRestart);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(LevelSelectorButton.OnClick, OnClickLevelSelectorButton);
+        _subscriptions.Add(RestartButton.ButtonClick, OnClickLevelRestart);
     }
 
-    protected override void OnDisable()
-    {
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        LevelSelectorButton.OnClick.Remove(OnClickLevelSelectorButton);
-        RestartButton.ButtonClick.Remove(OnClickLevelRestart);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>The level of a list by its asset name, searched in the tutorial, main and special lists; none
     /// when no list has it.</summary>

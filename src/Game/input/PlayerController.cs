@@ -38,21 +38,18 @@ public sealed class PlayerController : Component
     /// not once a level is won.</summary>
     public static bool AcceptsInput(GameState state) => PlayMode.IsInPlay(state) || state is GameState.None or GameState.EndLose;
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        TouchInput.OnFingerTap.Add(OnFingerTap);
-        ButtonValue.OnValueSelected.Add(OnValueSelected);
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        _subscriptions.Add(TouchInput.OnFingerTap, OnFingerTap);
+        _subscriptions.Add(ButtonValue.OnValueSelected, OnValueSelected);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
     }
 
-    protected override void OnDisable()
-    {
-        TouchInput.OnFingerTap.Remove(OnFingerTap);
-        ButtonValue.OnValueSelected.Remove(OnValueSelected);
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>
     /// What a tap on a cell does: an unlocked cell becomes the selection (a locked one leaves it as it is),
