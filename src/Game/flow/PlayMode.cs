@@ -37,17 +37,25 @@ public enum WinPay
 public sealed record PlayMode(string Name, GameState State, LevelSource Source, WinPay Pay, bool AdvancesCounter,
     GameState ContinueTo, string? Title, bool IsPlay = true)
 {
+    /// <summary>The HUD's titles: the tutorial's counter values, a special level, a daily puzzle.</summary>
+    public const string TUTORIALTITLE = "Tutorial";
+    public const string SPECIALTITLE = "Special";
+    public const string DAILYTITLE = "Daily";
+
+    /// <summary>The counter values that are the tutorial's.</summary>
+    public const int TUTORIALLEVELS = 5;
+
     /// <summary>The progression: the counter's level; a win pays by the counter and moves it on; continue plays the next.</summary>
     public static readonly PlayMode Progression =
         new("progression", GameState.InGame, LevelSource.Counter, WinPay.ByCounter, true, GameState.InGame, null);
 
     /// <summary>A special level from the store: paid as the counter's level, the counter untouched; continue goes home.</summary>
     public static readonly PlayMode Special =
-        new("special", GameState.InGameSpecial, LevelSource.SpecialStore, WinPay.ByCounter, false, GameState.Home, LevelNumberUI.SPECIAL);
+        new("special", GameState.InGameSpecial, LevelSource.SpecialStore, WinPay.ByCounter, false, GameState.Home, SPECIALTITLE);
 
     /// <summary>A daily puzzle from the calendar: paid once per day, the counter untouched; continue goes home.</summary>
     public static readonly PlayMode Daily =
-        new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, LevelNumberUI.DAILY);
+        new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, DAILYTITLE);
 
     /// <summary>Every way of playing.</summary>
     public static IReadOnlyList<PlayMode> All { get; } = [Progression, Special, Daily];
@@ -67,5 +75,9 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     public static bool IsInPlay(GameState state) => Of(state)?.IsPlay == true;
 
     /// <summary>The HUD's title for the level at a counter value in this way of playing.</summary>
-    public string TitleFor(int levelIndex) => Title ?? LevelNumberUI.Title(levelIndex);
+    public string TitleFor(int levelIndex) => Title ?? CounterTitle(levelIndex);
+
+    /// <summary>The progression's title for a counter value: "Tutorial" for the first five, then the level's number (counter minus 4).</summary>
+    public static string CounterTitle(int levelIndex) =>
+        levelIndex < TUTORIALLEVELS ? TUTORIALTITLE : string.Format(DisplayCulture.Current, "{0}", levelIndex - (TUTORIALLEVELS - 1));
 }

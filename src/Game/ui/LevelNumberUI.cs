@@ -8,9 +8,9 @@ namespace MorvishKelvaro.Game;
 /// main level's number, which is not the one in play).</summary>
 public class LevelNumberUI : Component
 {
-    public const string TUTORIAL = "Tutorial";
-    public const string DAILY = "Daily";
-    public const string SPECIAL = "Special";
+    public const string TUTORIAL = PlayMode.TUTORIALTITLE;
+    public const string DAILY = PlayMode.DAILYTITLE;
+    public const string SPECIAL = PlayMode.SPECIALTITLE;
 
     private TextLabel? _numberText;
 
@@ -21,8 +21,7 @@ public class LevelNumberUI : Component
     protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
 
     /// <summary>The title for a counter value.</summary>
-    public static string Title(int levelIndex) =>
-        levelIndex < 5 ? TUTORIAL : string.Format(DisplayCulture.Current, "{0}", levelIndex - 4);
+    public static string Title(int levelIndex) => PlayMode.CounterTitle(levelIndex);
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
