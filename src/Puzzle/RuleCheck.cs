@@ -62,28 +62,25 @@ public sealed class RuleCheck
 
         broken[..n].Clear();
         int empty = 0;
-        for (int i = 0; i < n; i++)
+        // Each touching pair once: every cell against its right neighbour and the three below it.
+        for (int row = 0, i = 0; row < height; row++)
         {
-            int v = values[i];
-            if (v < 1)
+            bool lastRow = row == height - 1;
+            for (int col = 0; col < width; col++, i++)
             {
-                empty++;
-                continue;
-            }
-
-            int row = i / width;
-            int col = i % width;
-            for (int dr = -1; dr <= 1 && broken[i] == BrokenRule.None; dr++)
-            {
-                int r2 = row + dr;
-                if (r2 < 0 || r2 >= height) continue;
-                for (int dc = -1; dc <= 1; dc++)
+                int v = values[i];
+                if (v < 1)
                 {
-                    int c2 = col + dc;
-                    if ((dr == 0 && dc == 0) || c2 < 0 || c2 >= width || values[(r2 * width) + c2] != v) continue;
-                    broken[i] = BrokenRule.Touching;
-                    break;
+                    empty++;
+                    continue;
                 }
+
+                if (col + 1 < width && values[i + 1] == v) Touch(broken, i, i + 1);
+                if (lastRow) continue;
+                int below = i + width;
+                if (col > 0 && values[below - 1] == v) Touch(broken, i, below - 1);
+                if (values[below] == v) Touch(broken, i, below);
+                if (col + 1 < width && values[below + 1] == v) Touch(broken, i, below + 1);
             }
         }
 
@@ -101,6 +98,12 @@ public sealed class RuleCheck
         }
 
         return new RuleVerdict(empty, count, touching);
+    }
+
+    private static void Touch(Span<BrokenRule> broken, int a, int b)
+    {
+        broken[a] = BrokenRule.Touching;
+        broken[b] = BrokenRule.Touching;
     }
 
     /// <summary>Checks numbers on a level's regions (0 for an empty cell), in the grid's cell order.</summary>
