@@ -8,8 +8,8 @@ public sealed record LevelCheckResult(bool Passed, PuzzleGrid? Grid, GradeReport
 /// <summary>
 /// The strict check of a shippable level: a well-formed text of the expected size, regions no larger than the
 /// limit (<see cref="MAXREGIONSIZE"/> for shipped levels) and each in one piece, letters that give regions touching
-/// at a side or a corner different tints, exactly one solution, a puzzle code that reads back as the same board, and
-/// the named deductions reaching it without trial and error.
+/// at a side or a corner different tints, givens that keep the rules (<see cref="RuleCheck"/>), exactly one solution, a
+/// puzzle code that reads back as the same board, and the named deductions reaching it without trial and error.
 /// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class LevelChecker
@@ -19,6 +19,7 @@ public sealed class LevelChecker
 
     private readonly Solver _solver = new();
     private readonly Grader _grader = new();
+    private readonly RuleCheck _rules = new();
 
     /// <param name="expectedWidth">The width the manifest gives, or 0 to take it from the text.</param>
     /// <param name="expectedHeight">The height the manifest gives, or 0 to take it from the text.</param>
@@ -65,6 +66,9 @@ public sealed class LevelChecker
             passed = false;
         }
 
+        if (!GivensKeepTheRules(displayPath, text, grid, faults))
+            return new LevelCheckResult(false, grid, null);
+
         int count = _solver.CountSolutions(grid, 2);
         if (count != 1)
         {
@@ -103,6 +107,33 @@ public sealed class LevelChecker
         }
         return new LevelCheckResult(passed, grid, grade);
     }
+
+    // Givens that break a rule: one fault at each offending cell (capped), in text order, saying which rule.
+    private bool GivensKeepTheRules(string displayPath, string text, PuzzleGrid grid, TextWriter faults)
+    {
+        var broken = new BrokenRule[grid.CellCount];
+        if (_rules.CheckGivens(grid, broken).Broken == 0)
+            return true;
+        var cap = new MessageCap();
+        for (int i = 0; i < grid.CellCount; i++)
+        {
+            if (broken[i] == BrokenRule.None || !cap.Admit())
+                continue;
+            (int line, int column) = LevelFiles.TokenPosition(text, i, grid.Width);
+            faults.WriteLine(LevelFiles.Fault(displayPath, line, column, BrokenText(grid, i, broken[i])));
+        }
+        if (cap.Dropped > 0)
+            faults.WriteLine($"{TextExcerpt.Escape(displayPath)}: {TextExcerpt.More(cap.Dropped, "fault", "faults")}");
+        return false;
+    }
+
+    /// <summary>What a given that breaks a rule is told: the first rule it breaks.</summary>
+    public static string BrokenText(PuzzleGrid grid, int cell, BrokenRule broken) =>
+        (broken & BrokenRule.Touching) != 0
+            ? $"The given {grid.Given(cell)} touches another {grid.Given(cell)}: touching cells never hold the same number."
+            : (broken & BrokenRule.Twice) != 0
+                ? $"Region {LevelText.Letter(grid.Region(cell))} is given {grid.Given(cell)} twice."
+                : $"The given {grid.Given(cell)} is larger than region {LevelText.Letter(grid.Region(cell))}, which has {grid.RegionSize(grid.Region(cell))} cells.";
 
     // The first cell of a split region outside the piece of its first cell.
     private static int SecondPiece(PuzzleGrid grid, int region)

@@ -15,6 +15,8 @@ public sealed partial class Grader
     public const int TRIALROUNDS = 6;
 
     private readonly Propagator _links = new();
+    private readonly RuleCheck _rules = new();
+    private BrokenRule[] _givenBreaks = [];
     private PuzzleGrid? _grid;
     private int _n;
     private int _w;
@@ -119,6 +121,9 @@ public sealed partial class Grader
         }
 
         Array.Clear(_placed);
+        // Givens that break a rule make the level contradictory before any deduction.
+        if (_givenBreaks.Length < _n) _givenBreaks = new BrokenRule[_n];
+        _broken = _rules.CheckGivens(grid, _givenBreaks).Broken > 0;
         for (int i = 0; i < _n && !_broken; i++)
         {
             if (grid.Given(i) != 0)

@@ -185,6 +185,12 @@ public sealed class PuzzleGrid : IEquatable<PuzzleGrid>
             ? ReadOnlySpan<int>.Empty
             : _regionCells.AsSpan(_regionStart[region], _regionStart[region + 1] - _regionStart[region]);
 
+    /// <summary>The regions of all cells, read in place (for the rule check, which copies nothing).</summary>
+    internal ReadOnlySpan<int> RegionSpan => _regions;
+
+    /// <summary>The givens of all cells, read in place.</summary>
+    internal ReadOnlySpan<int> GivenSpan => _givens;
+
     /// <summary>The regions of all cells, copied.</summary>
     public int[] GetRegions() => (int[])_regions.Clone();
 

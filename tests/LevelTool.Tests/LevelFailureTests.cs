@@ -19,6 +19,8 @@ public sealed class LevelFailureTests
         { "none.txt", Levels.UNSOLVABLE, ["solve", "none.txt"], ["none.txt: no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["grade", "none.txt"], ["none.txt: the level is contradictory: its givens and regions allow no solution"] },
         { "none.txt", Levels.UNSOLVABLE, ["validate", "none.txt"], ["none.txt:1:1: The level has no solution."] },
+        { "touch.txt", "A,A1,B\nA,B1,B\n", ["validate", "touch.txt"], ["touch.txt:1:3: The given 1 touches another 1: touching cells never hold the same number.", "touch.txt:2:3: The given 1 touches another 1"] },
+        { "twice.txt", "A1,A,A1\nB,B,B\n", ["validate", "twice.txt"], ["twice.txt:1:1: Region A is given 1 twice.", "twice.txt:1:6: Region A is given 1 twice."] },
         { "big.txt", Levels.BIGREGION, ["validate", "big.txt"], ["big.txt:1:1: Region A has 8 cells, more than the 7 allowed (see --max-region)."] },
         { "tint.txt", "H,H,B,B,C,C,D,D\nA,A,E,E,F,F,G,G\n", ["validate", "tint.txt"], ["tint.txt:2:1: Regions H and A touch and share a tint (their letters are a multiple of 7 apart): re-letter one of them."] },
         { "corner.txt", "A,B,C,D,E,F,G\nI,H,H,H,H,H,H\n", ["validate", "corner.txt"], ["corner.txt:2:3: Regions A and H touch and share a tint (their letters are a multiple of 7 apart): re-letter one of them."] },

@@ -52,12 +52,23 @@ public sealed class CellMarks : Component, IDespawnHandler
     private static readonly string[] _digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     private Cell? _cell;
-    private int _marks;
+    private int _ownMarks;
+
+    // The marks live with the cell (in its board's play state); marks on no cell keep their own.
+    private int StoredMarks
+    {
+        get => Cell is { } cell ? cell.MarkBits : _ownMarks;
+        set
+        {
+            if (Cell is { } cell) cell.MarkBits = value;
+            else _ownMarks = value;
+        }
+    }
     private int _ruledOut;
     private int _lit;
 
     /// <summary>The marks as bits: bit v set when v is marked.</summary>
-    public int Marks => _marks;
+    public int Marks => StoredMarks;
 
     /// <summary>The numbers a hint shown on this cell rules out, as bits.</summary>
     public int RuledOut => _ruledOut;
@@ -84,12 +95,12 @@ public sealed class CellMarks : Component, IDespawnHandler
     }
 
     /// <summary>Whether <paramref name="value"/> is marked.</summary>
-    public bool Has(int value) => value is >= 1 and <= MAXMARK && (_marks & (1 << value)) != 0;
+    public bool Has(int value) => value is >= 1 and <= MAXMARK && (StoredMarks & (1 << value)) != 0;
 
     /// <summary>Replaces the marks (bits outside 1 to 9 are dropped) and redraws them.</summary>
     public void SetMarks(int marks)
     {
-        _marks = marks & ALLMARKS;
+        StoredMarks = marks & ALLMARKS;
         Redraw();
     }
 
@@ -98,7 +109,8 @@ public sealed class CellMarks : Component, IDespawnHandler
     {
         Cell? cell = Cell;
         bool empty = cell == null || cell.Value < 1;
-        labelsNode?.SetActive(_ruledOut != 0 || (empty && _marks != 0));
+        int marks = StoredMarks;
+        labelsNode?.SetActive(_ruledOut != 0 || (empty && marks != 0));
         for (int v = 1; v <= MAXMARK; v++)
         {
             WorldText? label = labels.Length > v ? labels[v] : null;
@@ -112,7 +124,7 @@ public sealed class CellMarks : Component, IDespawnHandler
             }
             else
             {
-                bool shown = empty && (_marks & bit) != 0;
+                bool shown = empty && (marks & bit) != 0;
                 bool lit = shown && v == _lit;
                 label.Text = shown ? _digits[v] : string.Empty;
                 label.Color = lit ? litColor : markColor;
@@ -122,7 +134,7 @@ public sealed class CellMarks : Component, IDespawnHandler
         if (litSprite != null)
         {
             int bit = 1 << _lit;
-            bool on = _lit != 0 && empty && (_marks & bit) != 0 && (_ruledOut & bit) == 0;
+            bool on = _lit != 0 && empty && (marks & bit) != 0 && (_ruledOut & bit) == 0;
             litSprite.Color = on ? litDiscColor : hiddenColor;
             WorldText? at = on && labels.Length > _lit ? labels[_lit] : null;
             if (at != null) litSprite.Offset = at.Offset;
@@ -162,7 +174,7 @@ public sealed class CellMarks : Component, IDespawnHandler
 
     void IDespawnHandler.OnDespawned()
     {
-        _marks = 0;
+        StoredMarks = 0;
         _lit = 0;
         ClearHint();
         Redraw();

@@ -111,7 +111,7 @@ public sealed class HintController : Component
     public void RequestHint()
     {
         Level? board = LevelManager.Level;
-        if (board == null || !KeyboardController.IsInPlay(GameManager.CurrentState) || _job != null) return;
+        if (board == null || !PlayMode.IsInPlay(GameManager.CurrentState) || _job != null) return;
         if (IsBoardAsHinted)
         {
             Display(board, _shown!, secondLook: true);
@@ -139,7 +139,7 @@ public sealed class HintController : Component
         Task<BoardHint> job = _job;
         _job = null;
         Level? board = LevelManager.Level;
-        if (board == null || !KeyboardController.IsInPlay(GameManager.CurrentState)) return;
+        if (board == null || !PlayMode.IsInPlay(GameManager.CurrentState)) return;
         if (job.IsFaulted)
         {
             Services.Log.Error("The hint could not be worked out: " + job.Exception?.GetBaseException().Message);
@@ -226,17 +226,17 @@ public sealed class HintController : Component
         int[] givens = new int[n];
         int[] entries = new int[n];
         bool[] marked = new bool[n];
-        IReadOnlyList<Cell> cells = board.Cells;
-        for (int k = 0; k < cells.Count && k < n; k++)
+        // The play state in board order (row 0 at the bottom), turned to the puzzle's order.
+        PlayBoard play = board.Play;
+        for (int k = 0; k < play.Count && k < board.Cells.Count && k < n; k++)
         {
-            Cell cell = cells[k];
-            int i = PuzzleIndex(w, h, cell.GridPosition);
+            int i = PuzzleIndex(w, h, new Int2(k % w, k / w));
             if (i < 0) continue;
-            regions[i] = cell.Region;
-            int value = Math.Max(0, cell.Value);
-            if (cell.Locked) givens[i] = value;
+            regions[i] = play.Region(k);
+            int value = Math.Max(0, play.Value(k));
+            if (play.IsGiven(k)) givens[i] = value;
             else entries[i] = value;
-            marked[i] = cell.IsMarked;
+            marked[i] = play.BrokenAt(k) != BrokenRule.None;
         }
         return new HintBoard(w, h, regions, givens, entries, marked);
     }
@@ -348,7 +348,7 @@ public sealed class HintController : Component
 
     private void OnGameStateChanged(GameState state)
     {
-        if (!KeyboardController.IsInPlay(state)) TakeDown();
+        if (!PlayMode.IsInPlay(state)) TakeDown();
         ShowPrice();
     }
 

@@ -41,7 +41,7 @@ public sealed class LevelTimer : Component
 
     /// <summary>True while the clock runs.</summary>
     public bool IsCounting =>
-        _levelName != null && !_won && KeyboardController.IsInPlay(GameManager.CurrentState) &&
+        _levelName != null && !_won && PlayMode.IsInPlay(GameManager.CurrentState) &&
         Scene is { HasFocus: true } && popups?.IsPopupOpen != true;
 
     /// <summary>The best time kept for a level, or -1 when it has none.</summary>

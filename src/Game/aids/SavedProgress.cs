@@ -38,24 +38,25 @@ public sealed class SavedProgress : Component
 
     public LevelTimer? timer;
 
+    // The stored form is built here at every board change; only the finished text is a new string.
+    [ThreadStatic] private static StringBuilder? _text;
+
     private LevelData? _level;
 
     /// <summary>The level whose board is kept, none while no level is in play.</summary>
     public LevelData? Level => _level;
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Add(OnBoardChanged);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(UndoHistory.OnBoardChanged, OnBoardChanged);
     }
 
-    protected override void OnDisable()
-    {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -91,25 +92,28 @@ public sealed class SavedProgress : Component
     internal static string? Write(Level board, LevelData level, double seconds)
     {
         if (NullArgument.Logged(board) || NullArgument.Logged(level)) return null;
-        var sb = new StringBuilder(board.Cells.Count * 2 + 32);
+        StringBuilder sb = _text ??= new StringBuilder(256);
+        sb.Clear();
         sb.Append(VERSION).Append(FIELD)
             .Append(board.Width.ToString(CultureInfo.InvariantCulture)).Append('x').Append(board.Height.ToString(CultureInfo.InvariantCulture)).Append(FIELD)
             .Append(Fingerprint(level)).Append(FIELD)
             .Append(board.MakeError ? '1' : '0').Append(FIELD)
             .Append(((long)seconds).ToString(CultureInfo.InvariantCulture)).Append(FIELD);
         bool anything = board.MakeError || seconds >= 1d;
-        IReadOnlyList<Cell> cells = board.Cells;
-        for (int i = 0; i < cells.Count; i++)
+        // The play state holds the board: numbers, givens and marks in board order.
+        PlayBoard play = board.Play;
+        int count = Math.Min(play.Count, board.Cells.Count);
+        for (int i = 0; i < count; i++)
         {
             if (i > 0) sb.Append(TOKEN);
-            Cell cell = cells[i];
-            if (cell.Locked) continue;
-            if (cell.Value is >= 1 and <= 9)
+            if (play.IsGiven(i)) continue;
+            int value = play.Value(i);
+            if (value is >= 1 and <= 9)
             {
-                sb.Append((char)('0' + cell.Value));
+                sb.Append((char)('0' + value));
                 anything = true;
             }
-            int marks = NotesController.MarksOf(cell)?.Marks ?? 0;
+            int marks = play.Marks(i) & CellMarks.ALLMARKS;
             if (marks == 0) continue;
             anything = true;
             sb.Append(MARKS);
@@ -170,6 +174,13 @@ public sealed class SavedProgress : Component
     internal static string Fingerprint(LevelData level)
     {
         if (NullArgument.Logged(level)) return string.Empty;
+        // Written at every board change: the last level's fingerprint is kept rather than hashed again.
+        FingerprintOf? last = _lastFingerprint;
+        if (last != null && ReferenceEquals(last.Level, level) && last.Width == level.Width && last.Height == level.Height
+            && ReferenceEquals(last.Text, level.csv))
+        {
+            return last.Hash;
+        }
         uint hash = 2166136261;
         string text = string.Create(CultureInfo.InvariantCulture, $"{level.Width}x{level.Height}\n{level.csv}");
         for (int i = 0; i < text.Length; i++)
@@ -177,8 +188,14 @@ public sealed class SavedProgress : Component
             hash ^= text[i];
             hash *= 16777619;
         }
-        return hash.ToString("x8", CultureInfo.InvariantCulture);
+        string fingerprint = hash.ToString("x8", CultureInfo.InvariantCulture);
+        _lastFingerprint = new FingerprintOf(level, level.Width, level.Height, level.csv, fingerprint);
+        return fingerprint;
     }
+
+    private sealed record FingerprintOf(LevelData Level, int Width, int Height, string? Text, string Hash);
+
+    [ThreadStatic] private static FingerprintOf? _lastFingerprint;
 
     private static bool ReadToken(string token, out int value, out int marks)
     {
@@ -236,7 +253,7 @@ public sealed class SavedProgress : Component
 
     private void OnGameStateChanged(GameState state)
     {
-        if (KeyboardController.IsInPlay(state)) return;
+        if (PlayMode.IsInPlay(state)) return;
         LevelData? level = _level;
         if (level == null) return;
         if (state == GameState.EndWin) Services.Prefs.DeleteKey(KeyOf(level.Name));

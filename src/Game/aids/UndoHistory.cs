@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -46,12 +47,8 @@ public sealed class UndoHistory : Component
     public UiButton? undoButton;
     public UiButton? redoButton;
 
-    // Every recorded change, moves one after the other; _moves[k].End is where move k ends in _changes. The
-    // first _done moves are on the board, the rest were undone.
-    private readonly List<CellChange> _changes = new();
-    private readonly List<Move> _moves = new();
-    private int _done;
-    private int _moveStart = -1;
+    // The moves of the board in play, applied to and taken off its play state (Level.Play).
+    private readonly PlayHistory _history = new();
 
     // The board as the restart button found it, kept until the load that follows in the same frame.
     private readonly List<int> _restartValues = new();
@@ -62,77 +59,52 @@ public sealed class UndoHistory : Component
     private bool _restartError;
 
     /// <summary>The moves that can be undone.</summary>
-    public int UndoCount => _done;
+    public int UndoCount => _history.UndoCount;
 
     /// <summary>The moves that can be redone.</summary>
-    public int RedoCount => _moves.Count - _done;
+    public int RedoCount => _history.RedoCount;
+
+    /// <summary>The moves themselves: what a move changed, and its text form.</summary>
+    public PlayHistory Moves => _history;
+
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void OnEnable()
     {
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        RestartButton.OnRestarting.Add(OnRestarting);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(RestartButton.OnRestarting, OnRestarting);
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        RestartButton.OnRestarting.Remove(OnRestarting);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Forgets every move.</summary>
     public void Clear()
     {
-        _changes.Clear();
-        _moves.Clear();
-        _done = 0;
-        _moveStart = -1;
+        _history.Clear();
         Refresh();
     }
 
     /// <summary>Opens a move: the changes recorded until <see cref="EndMove"/> are undone together.</summary>
-    public void BeginMove()
-    {
-        if (_moveStart >= 0) return;
-        // A new move replaces what was undone.
-        if (_done < _moves.Count)
-        {
-            int keep = _done > 0 ? _moves[_done - 1].End : 0;
-            _changes.RemoveRange(keep, _changes.Count - keep);
-            _moves.RemoveRange(_done, _moves.Count - _done);
-        }
-        _moveStart = _changes.Count;
-    }
+    public void BeginMove() => _history.Begin();
 
     /// <summary>Records that the cell at board index <paramref name="index"/> went from one value and marks to
     /// others; a change that changes nothing is not kept.</summary>
     public void Record(int index, int oldValue, int newValue, int oldMarks, int newMarks)
     {
-        if (_moveStart < 0)
+        if (!_history.Record(new CellChange(index, oldValue, newValue, oldMarks, newMarks)))
         {
             Services.Log.Error("A board change was recorded outside a move; it cannot be undone.");
-            return;
         }
-        if (oldValue == newValue && oldMarks == newMarks) return;
-        _changes.Add(new CellChange(index, oldValue, newValue, oldMarks, newMarks));
     }
 
     /// <summary>Closes the move; a move that changed nothing is dropped. Tells of the change.</summary>
     public void EndMove()
     {
-        if (Close(new Move(_changes.Count, false, 0d, false))) OnBoardChanged.Raise(BoardChange.Move);
-    }
-
-    private bool Close(Move move)
-    {
-        if (_moveStart < 0) return false;
-        bool changed = _changes.Count > _moveStart;
-        _moveStart = -1;
-        if (!changed) return false;
-        _moves.Add(move with { End = _changes.Count });
-        _done++;
+        if (!_history.End()) return;
         Refresh();
-        return true;
+        OnBoardChanged.Raise(BoardChange.Move);
     }
 
     /// <summary>Takes back the last move; false when there is none or no level is in play.</summary>
@@ -145,33 +117,30 @@ public sealed class UndoHistory : Component
     {
         Level? board = LevelManager.Level;
         if (board == null || !PlayerController.AcceptsInput(GameManager.CurrentState)) return false;
-        if (back ? _done == 0 : _done == _moves.Count) return false;
-        int at = back ? _done - 1 : _done;
-        Move move = _moves[at];
-        int start = at > 0 ? _moves[at - 1].End : 0;
-        int end = move.End;
+        bool stepped = back ? _history.Undo(board.Play, out Move move) : _history.Redo(board.Play, out move);
+        if (!stepped) return false;
+        // The play state has the move; the cells it changed are drawn again from it.
         bool values = false;
         Cell? first = null;
         IReadOnlyList<Cell> cells = board.Cells;
-        // Back in reverse order, forward in order, so that a cell changed twice in a move ends right.
-        for (int k = 0; k < end - start; k++)
+        ReadOnlySpan<CellChange> changes = _history.ChangesOf(move);
+        for (int k = 0; k < changes.Length; k++)
         {
-            CellChange c = _changes[back ? end - 1 - k : start + k];
+            CellChange c = changes[back ? changes.Length - 1 - k : k];
             if (c.Index < 0 || c.Index >= cells.Count) continue;
             Cell cell = cells[c.Index];
-            if (c.OldValue != c.NewValue)
+            if (c.ChangesValue)
             {
-                cell.SetValue(-1, back ? c.OldValue : c.NewValue, false);
+                cell.SetValue(-1, cell.Value, false);
                 values = true;
             }
             CellMarks? marks = NotesController.MarksOf(cell);
-            if (marks != null) marks.SetMarks(back ? c.OldMarks : c.NewMarks);
+            marks?.Redraw();
             if (back || first == null) first = cell;
         }
-        _done += back ? -1 : 1;
         Refresh();
 
-        if (move.Restart)
+        if (move.Kind == MoveKind.Restart)
         {
             StepRestart(board, move, back);
             OnBoardChanged.Raise(back ? BoardChange.Undo : BoardChange.Redo);
@@ -212,20 +181,16 @@ public sealed class UndoHistory : Component
         Level? board = LevelManager.Level;
         LevelData? level = LevelManager.LevelData;
         if (board == null || level == null || Scene == null || !PlayerController.AcceptsInput(GameManager.CurrentState)) return;
+        // A board with nothing on it has nothing to bring back: that restart is a plain fresh start.
+        PlayBoard play = board.Play;
+        if (!play.HasEntries) return;
         _restartValues.Clear();
         _restartMarks.Clear();
-        bool anything = false;
-        IReadOnlyList<Cell> cells = board.Cells;
-        for (int i = 0; i < cells.Count; i++)
+        for (int i = 0; i < play.Count; i++)
         {
-            Cell cell = cells[i];
-            int marks = NotesController.MarksOf(cell)?.Marks ?? 0;
-            _restartValues.Add(cell.Value);
-            _restartMarks.Add(marks);
-            if (!cell.Locked && (cell.Value >= 1 || marks != 0)) anything = true;
+            _restartValues.Add(play.Value(i));
+            _restartMarks.Add(play.Marks(i));
         }
-        // A board with nothing on it has nothing to bring back: that restart is a plain fresh start.
-        if (!anything) return;
         _restartLevel = level.Name;
         _restartSeconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
         _restartError = board.MakeError;
@@ -237,21 +202,22 @@ public sealed class UndoHistory : Component
         bool restart = _restartFrame >= 0 && Scene != null && _restartFrame == Scene.Time.FrameCount &&
             _restartLevel == levelData.Name && _restartValues.Count == level.Cells.Count;
         _restartFrame = -1;
-        if (!restart)
+        PlayBoard play = level.Play;
+        if (!restart || play.Count != _restartValues.Count)
         {
             Clear();
             notice?.Hide();
             return;
         }
-        BeginMove();
-        IReadOnlyList<Cell> cells = level.Cells;
-        for (int i = 0; i < cells.Count; i++)
+        _history.Begin();
+        for (int i = 0; i < play.Count; i++)
         {
-            Cell cell = cells[i];
-            Record(i, _restartValues[i], cell.Value, _restartMarks[i], NotesController.MarksOf(cell)?.Marks ?? 0);
+            _history.Record(new CellChange(i, _restartValues[i], play.Value(i), _restartMarks[i], play.Marks(i)));
         }
         // The load itself tells of the new board; the move is only kept for its undo.
-        if (Close(new Move(0, true, _restartSeconds, _restartError))) notice?.ShowMessage(RESTARTED);
+        if (!_history.EndRestart(_restartSeconds, _restartError)) return;
+        Refresh();
+        notice?.ShowMessage(RESTARTED);
     }
 
     private void Refresh()
@@ -260,8 +226,4 @@ public sealed class UndoHistory : Component
         if (redoButton != null) redoButton.Interactable = RedoCount > 0;
     }
 
-    private readonly record struct CellChange(int Index, int OldValue, int NewValue, int OldMarks, int NewMarks);
-
-    // Where a move ends in the changes; a restart also keeps the time and the broken-rule record it cleared.
-    private readonly record struct Move(int End, bool Restart, double Seconds, bool MadeError);
 }

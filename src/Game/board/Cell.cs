@@ -1,5 +1,6 @@
 using System.Globalization;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -62,13 +63,104 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     public bool HasEntity => State == CellState.Entity;
 
-    public bool Locked { get; set; }
+    // A cell on a board is a view of the board's play state (Level.Play): its region, given flag, number,
+    // selection and marks live there; a cell on no board keeps its own.
+    private PlayBoard? _play;
+    private int _index = -1;
+    private bool _locked;
+    private int _value = 1;
+    private int _region;
+    private bool _select;
+    private int _marks;
 
-    public int Value { get; set; } = 1;
+    public bool Locked
+    {
+        get => _play != null ? _play.IsGiven(_index) : _locked;
+        set
+        {
+            if (_play != null) _play.SetGiven(_index, value);
+            else _locked = value;
+        }
+    }
 
-    public int Region { get; set; }
+    public int Value
+    {
+        get => _play != null ? _play.Value(_index) : _value;
+        set
+        {
+            if (_play != null) _play.SetValue(_index, value);
+            else _value = value;
+        }
+    }
 
-    public bool Select { get; set; }
+    public int Region
+    {
+        get => _play != null ? _play.Region(_index) : _region;
+        set
+        {
+            if (_play != null) _play.SetRegion(_index, value);
+            else _region = value;
+        }
+    }
+
+    public bool Select
+    {
+        get => _play != null ? _play.Selected == _index : _select;
+        set
+        {
+            if (_play == null) _select = value;
+            else if (value) _play.Selected = _index;
+            else if (_play.Selected == _index) _play.Selected = -1;
+        }
+    }
+
+    /// <summary>The pencil marks' bits, which <c>CellMarks</c> draws; kept in the board's play state.</summary>
+    public int MarkBits
+    {
+        get => _play != null ? _play.Marks(_index) : _marks;
+        set
+        {
+            if (_play != null) _play.SetMarks(_index, value);
+            else _marks = value;
+        }
+    }
+
+    /// <summary>The board's play state this cell shows, and its index there (board order); -1 on none.</summary>
+    public int PlayIndex => _play != null ? _index : -1;
+
+    /// <summary>Makes the cell a view of one cell of a board's play state, which takes what the cell holds now.</summary>
+    public void Bind(PlayBoard? play, int index)
+    {
+        if (play == null || !play.Contains(index))
+        {
+            Unbind();
+            return;
+        }
+        bool locked = Locked, select = Select;
+        int value = Value, region = Region, marks = MarkBits;
+        _play = play;
+        _index = index;
+        Locked = locked;
+        Value = value;
+        Region = region;
+        MarkBits = marks;
+        Select = select;
+    }
+
+    /// <summary>Takes the cell off its board's play state, keeping what it showed.</summary>
+    public void Unbind()
+    {
+        if (_play == null) return;
+        bool locked = Locked, select = Select;
+        int value = Value, region = Region, marks = MarkBits;
+        _play = null;
+        _index = -1;
+        _locked = locked;
+        _value = value;
+        _region = region;
+        _marks = marks;
+        _select = select;
+    }
 
     /// <summary>The node that every cell animation scales: the parent of <see cref="modelParent"/>.</summary>
     public SceneNode? Pivot => modelParent?.Parent;
@@ -271,6 +363,8 @@ public sealed class Cell : Component, ISpawnHandler, IDespawnHandler
 
     public void OnDespawn()
     {
+        // Back in the pool the cell belongs to no board: the next board's state must not see it, nor it that.
+        Unbind();
         // A model animation still running must not reach the cell once another board owns it, and a model
         // scaled or hidden on this board must not stay so on the next.
         if (modelParent != null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -92,6 +93,7 @@ public sealed class Level : Component
         }
         _grid.Resize(width, height);
         ClearCells();
+        Play.Reset(0, 0);
         InitializeCells(levelData);
         // The level text is read into the level manager's board; read while another board is built, it
         // would land on the wrong cells.
@@ -137,6 +139,16 @@ public sealed class Level : Component
             return;
         }
         _grid.Spawn(pool, cellTemplate, Node);
+        BindCells();
+    }
+
+    // The new cells become views of the board's play state, sized to them.
+    private void BindCells()
+    {
+        List<Cell> cells = _grid.Cells;
+        bool whole = cells.Count == Width * Height;
+        Play.Reset(whole ? Width : 0, whole ? Height : 0);
+        for (int i = 0; i < cells.Count; i++) cells[i].Bind(Play, i);
     }
 
     /// <summary>Groups the cells into one list per region number from 1 upward; region 0 belongs to none.</summary>
@@ -166,7 +178,14 @@ public sealed class Level : Component
         _sortBuffer.Clear();
     }
 
-    private static int CompareRegion(Cell a, Cell b) => a.Region.CompareTo(b.Region);
+    // Region, then board order: each region list keeps its cells in board order, as the rule check reads them.
+    private static int CompareRegion(Cell a, Cell b)
+    {
+        int byRegion = a.Region.CompareTo(b.Region);
+        if (byRegion != 0) return byRegion;
+        int byRow = a.GridPosition.Y.CompareTo(b.GridPosition.Y);
+        return byRow != 0 ? byRow : a.GridPosition.X.CompareTo(b.GridPosition.X);
+    }
 
     public int GetTallestRegion()
     {
@@ -220,61 +239,72 @@ public sealed class Level : Component
     // ---- Rules -------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Checks the whole board: marks every cell that breaks a rule, remembers a broken rule of an entry in
-    /// <see cref="MakeError"/>, and on a full board without offence starts the win wave and answers true.
+    /// Checks the whole board with the puzzle's one rule check (<see cref="RuleCheck"/>): marks every cell that
+    /// breaks a rule, remembers a broken rule of an entry in <see cref="MakeError"/>, raises
+    /// <see cref="OnHaveWrong"/> once per cell that breaks the touching rule (an entry's check only), and on a
+    /// full board without offence starts the win wave and answers true.
     /// </summary>
     public bool CheckWin(bool fromInput)
     {
-        for (int i = 0; i < _grid.Cells.Count; i++) _grid.Cells[i].SetSprite(false);
-        bool failed = false;
-
-        for (int i = 0; i < _grid.Cells.Count; i++)
+        List<Cell> cells = _grid.Cells;
+        int n = cells.Count;
+        for (int i = 0; i < n; i++) cells[i].SetSprite(false);
+        RuleVerdict verdict = CheckRules();
+        for (int i = 0; i < n; i++)
         {
-            Cell cell = _grid.Cells[i];
-            Cell? n = CheckCell(cell.GridPosition);
-            if (n != null && n.Value >= 1)
-            {
-                cell.SetSprite(true);
-                n.SetSprite(true);
-                if (fromInput)
-                {
-                    foreach (HaveWrong handler in OnHaveWrong.Handlers) handler();
-                    makeError = true;
-                }
-                failed = true;
-            }
-            if (cell.Value < 1) failed = true;
+            if (Play.BrokenAt(i) != BrokenRule.None) cells[i].SetSprite(true);
         }
 
-        for (int k = 0; k < _regions.Count; k++)
+        if (fromInput && verdict.Broken > 0)
         {
-            List<Cell> list = _regions[k];
-            int d = IsListUnique(list);
-            if (d == -1) continue;
-            Services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{k} : {d}"));
-            for (int i = 0; i < list.Count; i++)
+            makeError = true;
+            for (int i = 0; i < n && OnHaveWrong.Count > 0; i++)
             {
-                if (list[i].Value == d) list[i].SetSprite(true);
-            }
-            if (fromInput) makeError = true;
-            failed = true;
-        }
-
-        for (int k = 0; k < _regions.Count; k++)
-        {
-            List<Cell> list = _regions[k];
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i].Value <= list.Count) continue;
-                list[i].SetSprite(true);
-                if (fromInput) makeError = true;
-                failed = true;
+                if ((Play.BrokenAt(i) & BrokenRule.Touching) == 0) continue;
+                foreach (HaveWrong handler in OnHaveWrong.Handlers) handler();
             }
         }
 
-        if (failed) return false;
-        CellsWaveWinAnimation(_grid.Cells);
+        LogRegionsTwice();
+        if (!verdict.IsSolved) return false;
+        CellsWaveWinAnimation(cells);
         return true;
+    }
+
+    /// <summary>The rules the cell at a board index broke at the last check (<see cref="BrokenRule.None"/> off the board).</summary>
+    public BrokenRule BrokenAt(int index) => index < _grid.Cells.Count ? Play.BrokenAt(index) : BrokenRule.None;
+
+    /// <summary>True when the cell broke a rule at the last check: the answer its mark is drawn from.</summary>
+    public bool Breaks(Cell? cell)
+    {
+        if (cell == null || !IsValidPosition(cell.GridPosition)) return false;
+        int index = GridPositionToIndex(cell.GridPosition.X, cell.GridPosition.Y);
+        return index < _grid.Cells.Count && ReferenceEquals(_grid.Cells[index], cell) && BrokenAt(index) != BrokenRule.None;
+    }
+
+    /// <summary>
+    /// The state of the board in play: numbers, marks, regions, givens, the selection and the rules broken at
+    /// the last check. The cells are its views; undo, the saved level and the hint read and write it.
+    /// </summary>
+    public PlayBoard Play { get; } = new();
+
+    private RuleVerdict CheckRules() => Play.Check();
+
+    // One information line per region holding a number twice: the region list's index and the number.
+    private void LogRegionsTwice()
+    {
+        for (int k = 0; k < _regions.Count; k++)
+        {
+            List<Cell> list = _regions[k];
+            for (int i = 0; i < list.Count; i++)
+            {
+                Int2 p = list[i].GridPosition;
+                if ((BrokenAt(GridPositionToIndex(p.X, p.Y)) & BrokenRule.Twice) == 0) continue;
+                int d = list[i].Value;
+                Services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{k} : {d}"));
+                break;
+            }
+        }
     }
 
     /// <summary>The first of the eight touching cells whose value equals the value at a position.</summary>

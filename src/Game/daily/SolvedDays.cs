@@ -15,7 +15,7 @@ public sealed class SolvedDays
 {
     public const string SOLVEDDAYSKEY = "DailySolvedDates";
 
-    private const string DATEFORMAT = "yyyy-MM-dd";
+    public const string DATEFORMAT = "yyyy-MM-dd";
     private const string RUN = "..";
 
     private static string? _reported;

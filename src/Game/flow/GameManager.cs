@@ -26,7 +26,20 @@ public sealed class GameManager : Singleton<GameManager>
     private bool _winWasReplay;
 
     // The state lives for the process; tests put it back between runs.
-    static GameManager() => StaticState.Register(static () => CurrentState = GameState.None);
+    static GameManager() => StaticState.Register(static () =>
+    {
+        CurrentState = GameState.None;
+        _chosenLevel = null;
+        _chosenFor = GameState.None;
+    });
+
+    // The level the store's or the calendar's event carried, for the way of playing it starts.
+    private static LevelData? _chosenLevel;
+    private static GameState _chosenFor;
+
+    /// <summary>The level the event that started a way of playing carried (the store's special level, the
+    /// calendar's daily puzzle); none for another state or when no such event came.</summary>
+    public static LevelData? ChosenLevel(GameState state) => state == _chosenFor ? _chosenLevel : null;
 
     /// <summary>The current state; <see cref="GameState.None"/> until the first change.</summary>
     public static GameState CurrentState { get; private set; }
@@ -60,29 +73,22 @@ public sealed class GameManager : Singleton<GameManager>
         return 2 + (perfect ? 2 : 0) + (hard ? 1 : 0);
     }
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        StartPlayingButton.OnClicked.Add(OnClickedStartPlayingButton);
-        EndGameContinueButton.OnClicked.Add(OnClickedEndGameContinueButton);
-        GoHomeButton.OnClickedGoHomeButton.Add(OnClickedGoHomeButton);
-        GoInfoButton.ClickedGoInfoButton.Add(OnClickedGoInfoButton);
-        LevelSpecialManager.OnPlayLevel.Add(OnPlayLevel);
-        DailyPuzzleController.OnPlayDailyLevel.Add(OnPlayDailyLevel);
-        PlayerController.OnHaveWin.Add(OnWin);
-        Level.OnLevelClear.Add(OnLevelClear);
+        _subscriptions.Add(StartPlayingButton.OnClicked, OnClickedStartPlayingButton);
+        _subscriptions.Add(EndGameContinueButton.OnClicked, OnClickedEndGameContinueButton);
+        _subscriptions.Add(GoHomeButton.OnClickedGoHomeButton, OnClickedGoHomeButton);
+        _subscriptions.Add(GoInfoButton.ClickedGoInfoButton, OnClickedGoInfoButton);
+        _subscriptions.Add(LevelSpecialManager.OnPlayLevel, OnPlayLevel);
+        _subscriptions.Add(DailyPuzzleController.OnPlayDailyLevel, OnPlayDailyLevel);
+        _subscriptions.Add(PlayerController.OnHaveWin, OnWin);
+        _subscriptions.Add(Level.OnLevelClear, OnLevelClear);
     }
 
-    protected override void OnDisable()
-    {
-        StartPlayingButton.OnClicked.Remove(OnClickedStartPlayingButton);
-        EndGameContinueButton.OnClicked.Remove(OnClickedEndGameContinueButton);
-        GoHomeButton.OnClickedGoHomeButton.Remove(OnClickedGoHomeButton);
-        GoInfoButton.ClickedGoInfoButton.Remove(OnClickedGoInfoButton);
-        LevelSpecialManager.OnPlayLevel.Remove(OnPlayLevel);
-        DailyPuzzleController.OnPlayDailyLevel.Remove(OnPlayDailyLevel);
-        PlayerController.OnHaveWin.Remove(OnWin);
-        Level.OnLevelClear.Remove(OnLevelClear);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start()
     {
@@ -110,32 +116,35 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OnClickedStartPlayingButton() => SetGameState(GameState.InGame);
 
-    private void OnClickedEndGameContinueButton()
-    {
-        LevelManager? levels = LevelManager.Instance;
-        bool outside = levels != null && !levels.IsDestroyed && (levels.IsASpecialLevel || levels.IsADailyLevel);
-        SetGameState(outside ? GameState.Home : GameState.InGame);
-    }
+    // Where "continue" leads is the way of playing's: the next level of the progression, or home.
+    private void OnClickedEndGameContinueButton() => SetGameState(LevelManager.Mode.ContinueTo);
 
     private void OnClickedGoHomeButton() => SetGameState(GameState.Home);
 
     private void OnClickedGoInfoButton() => SetGameState(GameState.InGame);
 
-    // The level to play is fetched by the level manager from the store itself.
-    private void OnPlayLevel(LevelData levelData) => SetGameState(GameState.InGameSpecial);
+    // The level the event is about goes with the change of state, for the level manager to load.
+    private void OnPlayLevel(LevelData levelData) => Play(PlayMode.Special, levelData);
 
-    // Likewise the daily puzzle, from the calendar tab's choice.
-    private void OnPlayDailyLevel(LevelData levelData) => SetGameState(GameState.InGameDaily);
+    private void OnPlayDailyLevel(LevelData levelData) => Play(PlayMode.Daily, levelData);
+
+    private static void Play(PlayMode mode, LevelData levelData)
+    {
+        _chosenLevel = levelData;
+        _chosenFor = mode.State;
+        SetGameState(mode.State);
+    }
 
     private void OnWin(bool perfect, bool hard)
     {
         // A daily puzzle pays as a level past the tutorial (hard on the hard days of the week), once: a day
         // solved before would otherwise pay again at every replay of its known solution. The day is marked
         // solved only after this, when the win is announced.
-        var daily = LevelManager.LevelData as DailyLevelData;
+        bool oncePerDay = LevelManager.Mode.Pay == WinPay.OncePerDay;
+        DailyLevelData? daily = oncePerDay ? LevelManager.LevelData as DailyLevelData : null;
         _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
         _numberStarsWin = _winWasReplay ? 0
-            : StarsFor(perfect, hard, daily != null ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
+            : StarsFor(perfect, hard, oncePerDay ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
         Money = Maths.SaturatingAdd(Money, _numberStarsWin);
         SetGameState(GameState.EndWin);
     }

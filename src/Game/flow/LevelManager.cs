@@ -60,7 +60,11 @@ public sealed class LevelManager : Singleton<LevelManager>
     private bool _debugLevelPlayed;
 
     // The level in play lives for the process; tests put it back between runs.
-    static LevelManager() => StaticState.Register(static () => LevelData = null);
+    static LevelManager() => StaticState.Register(static () =>
+    {
+        LevelData = null;
+        Mode = PlayMode.Progression;
+    });
 
     /// <summary>The progression counter: won levels of the normal progression, stored under
     /// <see cref="LEVELINDEXKEY"/>; every read and write goes straight to the store.</summary>
@@ -95,6 +99,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The level in play, or last played; none until the first load.</summary>
     public static LevelData? LevelData { get; private set; }
 
+    /// <summary>The way of playing of the level in play, or last played: the progression until another starts.</summary>
+    public static PlayMode Mode { get; private set; } = PlayMode.Progression;
+
     public List<LevelData> SpecialLevels => specialLevels;
 
     public bool IsASpecialLevel => isASpecialLevel;
@@ -109,19 +116,17 @@ public sealed class LevelManager : Singleton<LevelManager>
     public bool StartsOnSpecialLevel =>
         debugLevel != null && !_debugLevelPlayed && PlaceOf(debugLevel) < 0 && specialLevels.Contains(debugLevel);
 
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        LevelSelectorButton.OnClick.Add(OnClickLevelSelectorButton);
-        RestartButton.ButtonClick.Add(OnClickLevelRestart);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(LevelSelectorButton.OnClick, OnClickLevelSelectorButton);
+        _subscriptions.Add(RestartButton.ButtonClick, OnClickLevelRestart);
     }
 
-    protected override void OnDisable()
-    {
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        LevelSelectorButton.OnClick.Remove(OnClickLevelSelectorButton);
-        RestartButton.ButtonClick.Remove(OnClickLevelRestart);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>The level of a list by its asset name, searched in the tutorial, main and special lists; none
     /// when no list has it.</summary>
@@ -176,23 +181,32 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void OnGameStateChanged(GameState gameState)
     {
-        switch (gameState)
+        var mode = PlayMode.Of(gameState);
+        if (mode != null)
         {
-            case GameState.InGame:
+            Start(mode);
+        }
+        else if (gameState == GameState.EndWin)
+        {
+            ClearLevel();
+        }
+        // Home, EndLose and None change nothing: going home keeps the board as it is, and the next entry
+        // into play loads the counter's level afresh.
+    }
+
+    // A way of playing's level, from where that way takes it.
+    private void Start(PlayMode mode)
+    {
+        switch (mode.Source)
+        {
+            case LevelSource.Counter:
                 StartNormalLevel();
                 break;
-            case GameState.InGameSpecial:
+            case LevelSource.SpecialStore:
                 StartSpecialLevel();
                 break;
-            case GameState.InGameDaily:
+            case LevelSource.Calendar:
                 StartDailyLevel();
-                break;
-            case GameState.EndWin:
-                ClearLevel();
-                break;
-            default:
-                // Home, EndLose and None change nothing: going home keeps the board as it is, and the next
-                // entry into play loads the counter's level afresh.
                 break;
         }
     }
@@ -231,6 +245,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         LevelData = chosen;
         _levelName = string.Create(CultureInfo.InvariantCulture, $"{i}_{chosen.Name}");
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
+        Mode = PlayMode.Progression;
         LoadLevel();
         isASpecialLevel = false;
         isADailyLevel = false;
@@ -238,8 +253,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void StartSpecialLevel()
     {
-        LevelSpecialManager? store = LevelSpecialManager.Instance;
-        LevelData? chosen = store == null || store.IsDestroyed ? null : store.LevelData;
+        // The level the store's event carried, handed on with the change of state.
+        LevelData? chosen = GameManager.ChosenLevel(GameState.InGameSpecial);
         if (StartsOnSpecialLevel)
         {
             chosen = debugLevel;
@@ -253,6 +268,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             return;
         }
         LevelData = chosen;
+        Mode = PlayMode.Special;
         LoadLevel();
         _levelName = SPECIALLEVELPREFIX + chosen.Name;
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
@@ -262,14 +278,14 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private void StartDailyLevel()
     {
-        DailyPuzzleController? calendar = DailyPuzzleController.Instance;
-        LevelData? chosen = calendar == null || calendar.IsDestroyed ? null : calendar.LevelData;
+        LevelData? chosen = GameManager.ChosenLevel(GameState.InGameDaily);
         if (chosen == null)
         {
             Services.Log.Error("There is no daily puzzle chosen to play.");
             return;
         }
         LevelData = chosen;
+        Mode = PlayMode.Daily;
         LoadLevel();
         _levelName = chosen.Name;
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
@@ -281,14 +297,14 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         Level? board = level;
         LevelData? cleared = LevelData;
-        if (isASpecialLevel)
+        if (Mode.Source == LevelSource.SpecialStore)
         {
             if (board != null && cleared != null)
             {
                 foreach (EndSpecialLevel handler in OnEndSpecialLevel.Handlers) handler(board, cleared);
             }
         }
-        else if (!isADailyLevel)
+        else if (Mode.AdvancesCounter)
         {
             // At the top of the range the counter stays on its level rather than wrap round to the start.
             LevelIndex = Maths.SaturatingAdd(LevelIndex, 1);

@@ -30,7 +30,7 @@ public enum KeyAction
 /// <summary>When a key's row applies.</summary>
 public enum KeyScope
 {
-    /// <summary>A level in play (<see cref="KeyboardController.IsInPlay"/>) with no pop-up open.</summary>
+    /// <summary>A level in play (<see cref="PlayMode.IsInPlay"/>) with no pop-up open.</summary>
     InPlay,
 
     /// <summary>Off the board: a page, or a pop-up open over anything.</summary>

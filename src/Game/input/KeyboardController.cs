@@ -38,9 +38,6 @@ public sealed class KeyboardController : Component
     /// <summary>The overlay that lists the keys (F1, "?"), when the scene has one.</summary>
     public IKeysHelp? keysHelp;
 
-    /// <summary>A level is in play: the normal progression, a special level or a daily puzzle.</summary>
-    public static bool IsInPlay(GameState state) => state is GameState.InGame or GameState.InGameSpecial or GameState.InGameDaily;
-
     protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
 
     protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
@@ -131,7 +128,7 @@ public sealed class KeyboardController : Component
     private void OnKey(KeyEvent key)
     {
         bool popupOpen = popups?.IsPopupOpen == true;
-        bool inPlay = !popupOpen && IsInPlay(GameManager.CurrentState);
+        bool inPlay = !popupOpen && PlayMode.IsInPlay(GameManager.CurrentState);
         KeyBinding? row = KeyTable.Find(key, inPlay ? KeyScope.InPlay : KeyScope.OnPages);
         if (row == null) return;
         switch (row.Action)

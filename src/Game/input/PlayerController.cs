@@ -33,24 +33,23 @@ public sealed class PlayerController : Component
     /// won.</summary>
     public Cell? SelectedCell => _selectedCell;
 
-    /// <summary>Whether taps and values reach the board: not on the home screen, not once a level is won.</summary>
-    public static bool AcceptsInput(GameState state) => state is not (GameState.Home or GameState.EndWin);
+    /// <summary>Whether taps and values reach the board: while a level is in play (<see cref="PlayMode.IsInPlay"/>),
+    /// and in the two states that have no page over the board (none yet, a lost level); not on the home screen,
+    /// not once a level is won.</summary>
+    public static bool AcceptsInput(GameState state) => PlayMode.IsInPlay(state) || state is GameState.None or GameState.EndLose;
+
+    // Subscribed while enabled: each handler with its removal.
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void OnEnable()
     {
-        TouchInput.OnFingerTap.Add(OnFingerTap);
-        ButtonValue.OnValueSelected.Add(OnValueSelected);
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        _subscriptions.Add(TouchInput.OnFingerTap, OnFingerTap);
+        _subscriptions.Add(ButtonValue.OnValueSelected, OnValueSelected);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
     }
 
-    protected override void OnDisable()
-    {
-        TouchInput.OnFingerTap.Remove(OnFingerTap);
-        ButtonValue.OnValueSelected.Remove(OnValueSelected);
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>
     /// What a tap on a cell does: an unlocked cell becomes the selection (a locked one leaves it as it is),
@@ -81,8 +80,9 @@ public sealed class PlayerController : Component
     {
         Cell? before = _selectedCell;
         MoveSelection(cell);
-        before?.SetSprite(before.IsMarked);
-        cell?.SetSprite(cell.IsMarked);
+        Level? board = LevelManager.Level;
+        before?.SetSprite(board != null && board.Breaks(before));
+        cell?.SetSprite(board != null && board.Breaks(cell));
     }
 
     /// <summary>
@@ -124,8 +124,8 @@ public sealed class PlayerController : Component
         }
         CheckEntry();
         if (cell == null) return;
-        // Whether this entry broke a rule is what the check drew on its cell (a solved board marks nothing).
-        bool breaksRule = value >= 1 && cell.IsMarked;
+        // Whether this entry broke a rule is the check's answer for its cell (a solved board breaks none).
+        bool breaksRule = value >= 1 && LevelManager.Level != null && LevelManager.Level.Breaks(cell);
         foreach (ValueEntered handler in OnValueEntered.Handlers) handler(value, breaksRule);
     }
 
@@ -148,7 +148,7 @@ public sealed class PlayerController : Component
         _selectedCell = null;
         if (cell == null) return;
         cell.Select = false;
-        cell.SetSprite(cell.IsMarked);
+        cell.SetSprite(LevelManager.Level != null && LevelManager.Level.Breaks(cell));
     }
 
     private static void RaiseWin(bool perfect, bool hard)

@@ -8,9 +8,9 @@ namespace MorvishKelvaro.Game;
 /// main level's number, which is not the one in play).</summary>
 public class LevelNumberUI : Component
 {
-    public const string TUTORIAL = "Tutorial";
-    public const string DAILY = "Daily";
-    public const string SPECIAL = "Special";
+    public const string TUTORIAL = PlayMode.TUTORIALTITLE;
+    public const string DAILY = PlayMode.DAILYTITLE;
+    public const string SPECIAL = PlayMode.SPECIALTITLE;
 
     /// <summary>Scene-set: a label that reads <see cref="captionText"/> over a level's number, and nothing over
     /// "Tutorial", "Daily" or "Special".</summary>
@@ -27,16 +27,14 @@ public class LevelNumberUI : Component
     protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
 
     /// <summary>The title for a counter value.</summary>
-    public static string Title(int levelIndex) =>
-        levelIndex < 5 ? TUTORIAL : string.Format(DisplayCulture.Current, "{0}", levelIndex - 4);
+    public static string Title(int levelIndex) => PlayMode.CounterTitle(levelIndex);
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
         if (_numberText == null) return;
-        string title = levelData is DailyLevelData ? DAILY
-            : GameManager.CurrentState == GameState.InGameSpecial ? SPECIAL
-            : Title(LevelManager.LevelIndex);
-        _numberText.Text = title;
-        if (caption != null) caption.Text = title is TUTORIAL or DAILY or SPECIAL ? "" : captionText;
+        // The title is the way of playing's; a daily puzzle is one whatever state it was loaded in.
+        PlayMode mode = levelData is DailyLevelData ? PlayMode.Daily : PlayMode.Of(GameManager.CurrentState) ?? PlayMode.Progression;
+        _numberText.Text = mode.TitleFor(LevelManager.LevelIndex);
+        if (caption != null) caption.Text = _numberText.Text is TUTORIAL or DAILY or SPECIAL ? "" : captionText;
     }
 }

@@ -29,7 +29,7 @@ public sealed class PauseController : Component
     /// <summary>Covers the board, when a level is in play with no pop-up open.</summary>
     public void Pause()
     {
-        if (card == null || card.IsOpen || !KeyboardController.IsInPlay(GameManager.CurrentState) || popups?.IsPopupOpen == true) return;
+        if (card == null || card.IsOpen || !PlayMode.IsInPlay(GameManager.CurrentState) || popups?.IsPopupOpen == true) return;
         InputDispatcher.Selected = null;
         card.Show(false);
     }
@@ -57,7 +57,7 @@ public sealed class PauseController : Component
             _goOn = true;
             return;
         }
-        if (popups?.IsPopupOpen == true || !KeyboardController.IsInPlay(GameManager.CurrentState)) return;
+        if (popups?.IsPopupOpen == true || !PlayMode.IsInPlay(GameManager.CurrentState)) return;
         if (KeyTable.Find(key, KeyScope.InPlay)?.Action == KeyAction.Pause) Pause();
     }
 }

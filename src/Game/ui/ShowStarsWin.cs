@@ -68,9 +68,8 @@ public class ShowStarsWin : Component
     {
         GameManager? game = GameManager.Instance;
         if (game != null && !game.IsDestroyed && game.WinWasReplay) return replayCaption;
-        LevelManager? levels = LevelManager.Instance;
-        if (levels == null || levels.IsDestroyed) return nextLevelCaption;
-        return levels.IsADailyLevel ? dailyCaption : levels.IsASpecialLevel ? specialCaption : nextLevelCaption;
+        PlayMode mode = LevelManager.Mode;
+        return mode == PlayMode.Daily ? dailyCaption : mode == PlayMode.Special ? specialCaption : nextLevelCaption;
     }
 
     private IEnumerator<RoutineWait?> ShowStars(float delay)

@@ -6,30 +6,37 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// Every key the game saves in the preferences, with what it holds and when it is written: the one table the
 /// store reads a file against (a value of the wrong kind is dropped alone) and the tests go through. The names
-/// stay the constants of the components that own them. A flag is a number, 1 or 0.
+/// stay the constants of the components that own them; each key also says its owner, the value a missing key
+/// reads as, and the form of its value. A flag is a number, 1 or 0.
 /// </summary>
 public static class SavedKeys
 {
+    private const string FLAG = "1 or 0";
+    private const string DATE = "dd/MM/yyyy";
+
     public static readonly PrefsSchema Schema = new([
-        new PrefsKey(GameManager.MONEYKEY, PrefsKind.Number),
-        new PrefsKey(LevelManager.LEVELINDEXKEY, PrefsKind.Number),
-        new PrefsKey(DailyPuzzleController.LASTPLAYDATEKEY, PrefsKind.Text),
-        new PrefsKey(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, PrefsKind.Number),
-        new PrefsKey(DailyPuzzleController.FIRSTPLAYDATEKEY, PrefsKind.Text),
-        new PrefsKey(SolvedDays.SOLVEDDAYSKEY, PrefsKind.Text),
-        new PrefsKey(ReminderSettings.REMINDERSONKEY, PrefsKind.Number),
-        new PrefsKey(SpecialLevelButton.KEYPREFIX, PrefsKind.Number, IsPrefix: true),
-        new PrefsKey(SpecialLevelOnboardingController.DIDSHOWKEY, PrefsKind.Number),
-        new PrefsKey(LeaderboardPageManager.ONBOARDINGKEY, PrefsKind.Number),
-        new PrefsKey(Leaderboard.PLAYERRANKKEY, PrefsKind.Number),
-        new PrefsKey(SoundSettings.SOUNDONKEY, PrefsKind.Number),
-        new PrefsKey(NoteSettings.AUTOREMOVEKEY, PrefsKind.Number),
-        new PrefsKey(ThemeSettings.THEMEKEY, PrefsKind.Text),
-        new PrefsKey(TextSizeSettings.TEXTSIZEKEY, PrefsKind.Number),
-        new PrefsKey(MotionSettings.REDUCEDMOTIONKEY, PrefsKind.Number),
-        new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true),
+        new PrefsKey(GameManager.MONEYKEY, PrefsKind.Number, Owner: typeof(GameManager), Default: "0", Format: "whole coins, held at the ends of the int range"),
+        new PrefsKey(LevelManager.LEVELINDEXKEY, PrefsKind.Number, Owner: typeof(LevelManager), Default: "0", Format: "the progression counter: levels won"),
+        new PrefsKey(DailyPuzzleController.LASTPLAYDATEKEY, PrefsKind.Text, Owner: typeof(DailyPuzzleController), Default: "", Format: DATE),
+        new PrefsKey(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, PrefsKind.Number, Owner: typeof(DailyPuzzleController), Default: "0", Format: FLAG),
+        new PrefsKey(DailyPuzzleController.FIRSTPLAYDATEKEY, PrefsKind.Text, Owner: typeof(DailyPuzzleController), Default: "", Format: DATE),
+        new PrefsKey(SolvedDays.SOLVEDDAYSKEY, PrefsKind.Text, Owner: typeof(SolvedDays), Default: "",
+            Format: "runs of solved days, " + SolvedDays.DATEFORMAT + " or first..last, separated by commas"),
+        new PrefsKey(ReminderSettings.REMINDERSONKEY, PrefsKind.Number, Owner: typeof(ReminderSettings), Default: "1", Format: FLAG),
+        new PrefsKey(SpecialLevelButton.KEYPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(SpecialLevelButton), Default: "0",
+            Format: "per special level by index: 0 locked, 1 bought, 2 won"),
+        new PrefsKey(SpecialLevelOnboardingController.DIDSHOWKEY, PrefsKind.Number, Owner: typeof(SpecialLevelOnboardingController), Default: "0", Format: FLAG),
+        new PrefsKey(LeaderboardPageManager.ONBOARDINGKEY, PrefsKind.Number, Owner: typeof(LeaderboardPageManager), Default: "0", Format: FLAG),
+        new PrefsKey(Leaderboard.PLAYERRANKKEY, PrefsKind.Number, Owner: typeof(Leaderboard), Default: null, Format: "the player's place, 1 first; a first place drawn at random"),
+        new PrefsKey(SoundSettings.SOUNDONKEY, PrefsKind.Number, Owner: typeof(SoundSettings), Default: "1", Format: FLAG),
+        new PrefsKey(NoteSettings.AUTOREMOVEKEY, PrefsKind.Number, Owner: typeof(NoteSettings), Default: "1", Format: FLAG),
+        new PrefsKey(ThemeSettings.THEMEKEY, PrefsKind.Text, Owner: typeof(ThemeSettings), Default: null, Format: "system, light, dark or high-contrast; none: the system's"),
+        new PrefsKey(TextSizeSettings.TEXTSIZEKEY, PrefsKind.Number, Owner: typeof(TextSizeSettings), Default: "100", Format: "the text size in per cent: 100, 125 or 150"),
+        new PrefsKey(MotionSettings.REDUCEDMOTIONKEY, PrefsKind.Number, Owner: typeof(MotionSettings), Default: null, Format: FLAG + "; none: the desktop's animation setting"),
+        new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(LevelTimer), Default: null, Format: "per level name: the best time, whole seconds"),
         // Written at every entry: a crash loses at most the last moment of a level in progress, and no frame
         // waits for the disk. Everything else is on the disk before the frame that changed it is shown.
-        new PrefsKey(SavedProgress.KEYPREFIX, PrefsKind.Text, IsPrefix: true, Saving: PrefsSaving.Background),
+        new PrefsKey(SavedProgress.KEYPREFIX, PrefsKind.Text, IsPrefix: true, Saving: PrefsSaving.Background, Owner: typeof(SavedProgress), Default: null,
+            Format: "per level name: version|WxH|fingerprint|broken-rule flag|seconds|one token per cell (digit, then '.' and the marked digits)"),
     ]);
 }

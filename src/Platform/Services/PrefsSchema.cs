@@ -22,8 +22,11 @@ public enum PrefsSaving
 }
 
 /// <summary>One saved key: its name (or, for <see cref="IsPrefix"/>, the start of a family of names such as
-/// one key per level), what it holds and when it is written.</summary>
-public sealed record PrefsKey(string Name, PrefsKind Kind, bool IsPrefix = false, PrefsSaving Saving = PrefsSaving.EndOfFrame);
+/// one key per level), what it holds and when it is written; and for its readers, the type that owns it
+/// (declares its name and alone writes it), the value a missing key reads as (null where there is none, a
+/// rank drawn at random, say) and the form of its value.</summary>
+public sealed record PrefsKey(string Name, PrefsKind Kind, bool IsPrefix = false, PrefsSaving Saving = PrefsSaving.EndOfFrame,
+    Type? Owner = null, string? Default = null, string? Format = null);
 
 /// <summary>
 /// The keys a store knows: a file is read key by key against it (a value that is not of its key's kind is

@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game.Tests;
 
@@ -60,6 +61,22 @@ public sealed class RuleCheckTests : IDisposable
         Assert.Equal([new Int2(0, 1), new Int2(2, 1), new Int2(4, 1)], Marked);
         Assert.True(_f.Log.Contains(LogLevel.Info, "0 : 3"));
         Assert.True(_f.Level.MakeError);
+        Assert.Equal(0, _wrong);
+    }
+
+    [Fact]
+    public void EveryNumberARegionHoldsTwiceIsMarkedAndTheFirstIsLogged()
+    {
+        // Region A is the top row: 2 _ 1 _ 2 _ 1 holds both 2 and 1 twice, none of them touching.
+        _f.Load("A,A,A,A,A,A,A\nB,B,B,B,B,B,B");
+        _f.CellAt(0, 1).SetValue(-1, 2, false);
+        _f.CellAt(2, 1).SetValue(-1, 1, false);
+        _f.CellAt(4, 1).SetValue(-1, 2, false);
+        Assert.False(_f.Enter(6, 1, 1));
+        Assert.Equal([new Int2(0, 1), new Int2(2, 1), new Int2(4, 1), new Int2(6, 1)], Marked);
+        Assert.Equal(BrokenRule.Twice, _f.Level.BrokenAt(_f.Level.GridPositionToIndex(2, 1)));
+        Assert.Equal(1, _f.LogCount(LogLevel.Info, "0 : 2"));
+        Assert.Equal(0, _f.LogCount(LogLevel.Info, "0 : 1"));
         Assert.Equal(0, _wrong);
     }
 

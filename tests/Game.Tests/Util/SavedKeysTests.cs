@@ -58,6 +58,19 @@ public sealed class SavedKeysTests : IDisposable
     }
 
     [Fact]
+    public void EveryKeySaysItsOwnerWhichDeclaresItsNameAndTheFormOfItsValue()
+    {
+        foreach (PrefsKey key in SavedKeys.Schema.Keys)
+        {
+            Assert.True(key.Owner != null, $"{key.Name} has no owner");
+            Assert.True(key.Owner.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+                .Any(f => f.IsLiteral && (f.GetRawConstantValue() as string) == key.Name), $"{key.Owner.Name} does not declare {key.Name}");
+            Assert.False(string.IsNullOrWhiteSpace(key.Format), $"{key.Name} says nothing of its form");
+            Assert.True(key.Default == null || key.Kind == PrefsKind.Text || int.TryParse(key.Default, out _), $"{key.Name}'s default is no number");
+        }
+    }
+
+    [Fact]
     public void ACounterWrittenAsTextPlaysItsLevelWithItsCoins()
     {
         Directory.CreateDirectory(_folder);
