@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+using MorvishKelvaro.Platform;
+using Raylib_cs;
+
+namespace MorvishKelvaro.Desktop.Tests;
+
+/// <summary>An exact-size atlas holds only the characters drawn at its size: they are packed without raylib's
+/// warnings and each glyph's pixels are those of the atlas of the whole character set, so that text draws the
+/// same from either.</summary>
+[Collection(RaylibLogCollection.NAME)]
+public sealed partial class TextAtlasGlyphTests
+{
+    [Theory]
+    [InlineData("0", 8)]
+    [InlineData("5", 200)]
+    [InlineData("123456789", 60)]
+    [InlineData("W", 41)]
+    [InlineData("You", 23)]
+    [InlineData("Ábçdé… 1,234", 31)]
+    [InlineData("Only 56.17% of players can solve this level!", 24)]
+    public unsafe void APartOfTheCharactersPacksWithoutWarningsAndDrawsTheSamePixels(string text, int size)
+    {
+        var log = new EngineLog(record: true);
+        RaylibLog.Install();
+        RaylibLog.Attach(log);
+        var file = Fonts.FaceFile.Read(Path.Combine(Fonts.Folder, Fonts.BOLDFILE));
+        int[] part = GlyphSet.Of(text).ToCodepoints();
+        Fonts.Prepared small = Fonts.Rasterise(file, size, TextAtlases.PADDING, mipmaps: false, part);
+        Fonts.Prepared whole = Fonts.Rasterise(file, size, TextAtlases.PADDING, mipmaps: false);
+        try
+        {
+            Assert.Null(small.Error);
+            Assert.Equal(part, small.Codepoints);
+            Assert.True(small.Atlas.Width * small.Atlas.Height < whole.Atlas.Width * whole.Atlas.Height);
+            for (int i = 0; i < part.Length; i++)
+            {
+                Rectangle r = small.Recs[i];
+                Assert.True(r.X >= TextAtlases.PADDING && r.Y >= TextAtlases.PADDING, $"U+{part[i]:X4} at {r.X},{r.Y}");
+                Assert.True(r.X + r.Width + TextAtlases.PADDING <= small.Atlas.Width && r.Y + r.Height + TextAtlases.PADDING <= small.Atlas.Height, $"U+{part[i]:X4} out of the atlas");
+                int j = Array.IndexOf(Fonts.Codepoints, part[i]);
+                Rectangle w = whole.Recs[j];
+                Assert.Equal((w.Width, w.Height), (r.Width, r.Height));
+                Assert.Equal((whole.Glyphs[j].OffsetX, whole.Glyphs[j].OffsetY, whole.Glyphs[j].AdvanceX), (small.Glyphs[i].OffsetX, small.Glyphs[i].OffsetY, small.Glyphs[i].AdvanceX));
+                // The glyph with its padding: what bilinear sampling at texel centres can reach.
+                for (int y = -TextAtlases.PADDING; y < r.Height + TextAtlases.PADDING; y++)
+                {
+                    for (int x = -TextAtlases.PADDING; x < r.Width + TextAtlases.PADDING; x++)
+                    {
+                        Assert.Equal(Pixel(whole.Atlas, (int)w.X + x, (int)w.Y + y), Pixel(small.Atlas, (int)r.X + x, (int)r.Y + y));
+                    }
+                }
+            }
+
+            // No two glyphs share a pixel of their padding.
+            for (int a = 0; a < part.Length; a++)
+            {
+                for (int b = a + 1; b < part.Length; b++)
+                {
+                    Rectangle p = small.Recs[a], q = small.Recs[b];
+                    bool apart = p.X + p.Width + 2 * TextAtlases.PADDING <= q.X || q.X + q.Width + 2 * TextAtlases.PADDING <= p.X
+                        || p.Y + p.Height + 2 * TextAtlases.PADDING <= q.Y || q.Y + q.Height + 2 * TextAtlases.PADDING <= p.Y;
+                    Assert.True(apart, $"U+{part[a]:X4} and U+{part[b]:X4} overlap");
+                }
+            }
+        }
+        finally
+        {
+            Fonts.Discard(small);
+            Fonts.Discard(whole);
+            RaylibLog.Attach(Services.Log);
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("FONT:", StringComparison.Ordinal));
+    }
+
+    private static unsafe (byte Gray, byte Alpha) Pixel(Image atlas, int x, int y)
+    {
+        byte* p = (byte*)atlas.Data + 2 * (y * atlas.Width + x);
+        return (p[0], p[1]);
+    }
+
+    [Fact]
+    public void ASetHoldsTheCharactersATextIsDrawnWith()
+    {
+        Assert.True(GlyphSet.WORDS * 64 >= Fonts.GlyphCount);
+        var digits = GlyphSet.Of("1\u00A02");
+        Assert.Equal([' ', '1', '2', '?'], digits.ToCodepoints().Select(c => (char)c));
+        // A character no atlas has is drawn, and held, as '?'.
+        Assert.Equal(['?', 'a'], GlyphSet.Of("a\u4E00").ToCodepoints().Select(c => (char)c));
+        Assert.True(digits.Covers(GlyphSet.Of("21")));
+        Assert.False(digits.Covers(GlyphSet.Of("13")));
+        digits.UnionWith(GlyphSet.Of("3"));
+        Assert.True(digits.Covers(GlyphSet.Of("1 3")));
+        Assert.Equal(Fonts.Codepoints, GlyphSet.Of(Fonts.Codepoints).ToCodepoints());
+    }
+
+    [Fact]
+    public void TheSoftwareRenderersThreadsAreSetWhereTheDriverReadsThem()
+    {
+        string? before = Marshal.PtrToStringUTF8(GetEnv(RendererThreads.VARIABLE));
+        RendererThreads.Limit();
+        string? now = Marshal.PtrToStringUTF8(GetEnv(RendererThreads.VARIABLE));
+        // A value set before is kept.
+        Assert.Equal(before ?? Math.Min(RendererThreads.COUNT, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), now);
+    }
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GetEnv(string name);
+}
