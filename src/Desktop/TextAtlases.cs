@@ -231,6 +231,9 @@ internal sealed class TextAtlases : IDisposable
             if (busy || free < 0 || file.Data == null) continue;
             GlyphSet glyphs = _askedNowGlyphs[a];
             glyphs.UnionWith(_askedBeforeGlyphs[before]);
+            // An atlas that came in at the start of this frame may have it all.
+            int held = Find(key);
+            if (held >= 0 && _entries[held].Glyphs.Covers(glyphs)) continue;
             _pendingKeys[free] = key;
             _pendingGlyphs[free] = glyphs;
             _pending[free] = Rasterise(file, key >> 1, glyphs.ToCodepoints());
@@ -320,27 +323,46 @@ internal sealed class TextAtlases : IDisposable
 }
 
 /// <summary>A set of the characters of <see cref="Fonts.Codepoints"/>, one bit each, held in place so that
-/// building and comparing sets allocates nothing. A character no atlas has counts as '?', which raylib draws
-/// for it.</summary>
+/// building and comparing sets allocates nothing. A text asks for the groups its characters belong to, not
+/// for the characters alone: a number's digits and signs (<see cref="Numbers"/>), the characters of plain text
+/// (<see cref="Text"/>: printable ASCII and the signs), or every character (an accented letter), so that a
+/// text that changes (a timer, a count, a caption) finds its next characters in the atlas already. A character
+/// no atlas has counts as '?', which raylib draws for it.</summary>
 [System.Runtime.CompilerServices.InlineArray(WORDS)]
 internal struct GlyphSet
 {
     public const int WORDS = 5;
 
+    /// <summary>What numbers are written with, in every culture's format the game shows.</summary>
+    public const string NUMBERCHARS = "0123456789 +-.,:%/'\u00B0\u00D7\u2013\u2212";
+
     private ulong _word;
 
     private static readonly int _question = Array.BinarySearch(Fonts.Codepoints, '?');
 
-    /// <summary>The characters <paramref name="text"/> is drawn with.</summary>
+    /// <summary>The digits and the signs of numbers, with '?'.</summary>
+    public static readonly GlyphSet Numbers = OfEach(NUMBERCHARS);
+
+    /// <summary>Every character but the accented letters.</summary>
+    public static readonly GlyphSet Text = OfEach(TextChars());
+
+    /// <summary>Every character of <see cref="Fonts.Codepoints"/>.</summary>
+    public static readonly GlyphSet All = Of(Fonts.Codepoints);
+
+    /// <summary>The characters <paramref name="text"/> is drawn with, and those of their groups.</summary>
     public static GlyphSet Of(ReadOnlySpan<char> text)
     {
-        var set = default(GlyphSet);
+        bool numbers = false, plain = false;
         for (int i = 0; i < text.Length; i++)
         {
-            int index = Array.BinarySearch(Fonts.Codepoints, (int)GlyphAdvances.Shown(text[i]));
-            set.Add(index >= 0 ? index : _question);
+            char c = GlyphAdvances.Shown(text[i]);
+            if (NUMBERCHARS.Contains(c, StringComparison.Ordinal)) numbers = true;
+            else if (c < 127 || Array.BinarySearch(Fonts.Codepoints, (int)c) < 0 || c > 0x2000) plain = true;
+            else return All;
         }
-        return set;
+
+        if (plain) return Text;
+        return numbers ? Numbers : default;
     }
 
     /// <summary>The set of the characters of <paramref name="codepoints"/>.</summary>
@@ -353,6 +375,29 @@ internal struct GlyphSet
             if (index >= 0) set.Add(index);
         }
         return set;
+    }
+
+    // Each character of the text on its own, '?' among them.
+    private static GlyphSet OfEach(string chars)
+    {
+        var set = default(GlyphSet);
+        set.Add(_question);
+        foreach (char c in chars)
+        {
+            int index = Array.BinarySearch(Fonts.Codepoints, (int)c);
+            if (index >= 0) set.Add(index);
+        }
+        return set;
+    }
+
+    private static string TextChars()
+    {
+        var chars = new System.Text.StringBuilder();
+        foreach (int c in Fonts.Codepoints)
+        {
+            if (c < 127 || c > 0x2000 || NUMBERCHARS.Contains((char)c, StringComparison.Ordinal)) chars.Append((char)c);
+        }
+        return chars.ToString();
     }
 
     private void Add(int index) => this[index >> 6] |= 1UL << (index & 63);

@@ -16,7 +16,7 @@ public sealed partial class TextAtlasGlyphTests
     [InlineData("123456789", 60)]
     [InlineData("W", 41)]
     [InlineData("You", 23)]
-    [InlineData("Ábçdé… 1,234", 31)]
+    [InlineData("“Quoted” — 1,234", 31)]
     [InlineData("Only 56.17% of players can solve this level!", 24)]
     public unsafe void APartOfTheCharactersPacksWithoutWarningsAndDrawsTheSamePixels(string text, int size)
     {
@@ -79,19 +79,46 @@ public sealed partial class TextAtlasGlyphTests
         return (p[0], p[1]);
     }
 
+    [Theory]
+    [InlineData("0:59", "numbers")]
+    [InlineData("1\u00A0234,5 %", "numbers")]
+    [InlineData("\u22125 \u00D7 2", "numbers")]
+    [InlineData("Level 12", "text")]
+    [InlineData("\u201CYou\u201D \u2014 a\u4E00", "text")]
+    [InlineData("Zo\u00EB", "all")]
+    [InlineData("", "none")]
+    public void ATextAsksForTheGroupsOfItsCharacters(string text, string group)
+    {
+        GlyphSet expected = group switch
+        {
+            "numbers" => GlyphSet.Numbers,
+            "text" => GlyphSet.Text,
+            "all" => GlyphSet.All,
+            _ => default,
+        };
+        Assert.Equal(expected.ToCodepoints(), GlyphSet.Of(text).ToCodepoints());
+        // Whatever the text, every character it is drawn with is there ('?' for one the font lacks).
+        var drawn = GlyphSet.Of(text);
+        foreach (char c in text)
+        {
+            int shown = Array.BinarySearch(Fonts.Codepoints, (int)GlyphAdvances.Shown(c)) >= 0 ? GlyphAdvances.Shown(c) : '?';
+            Assert.Contains(shown, drawn.ToCodepoints());
+        }
+    }
+
     [Fact]
-    public void ASetHoldsTheCharactersATextIsDrawnWith()
+    public void TheGroupsNestAndASetCoversWhatItHolds()
     {
         Assert.True(GlyphSet.WORDS * 64 >= Fonts.GlyphCount);
-        var digits = GlyphSet.Of("1\u00A02");
-        Assert.Equal([' ', '1', '2', '?'], digits.ToCodepoints().Select(c => (char)c));
-        // A character no atlas has is drawn, and held, as '?'.
-        Assert.Equal(['?', 'a'], GlyphSet.Of("a\u4E00").ToCodepoints().Select(c => (char)c));
-        Assert.True(digits.Covers(GlyphSet.Of("21")));
-        Assert.False(digits.Covers(GlyphSet.Of("13")));
-        digits.UnionWith(GlyphSet.Of("3"));
-        Assert.True(digits.Covers(GlyphSet.Of("1 3")));
-        Assert.Equal(Fonts.Codepoints, GlyphSet.Of(Fonts.Codepoints).ToCodepoints());
+        Assert.True(GlyphSet.Text.Covers(GlyphSet.Numbers));
+        Assert.True(GlyphSet.All.Covers(GlyphSet.Text));
+        Assert.False(GlyphSet.Numbers.Covers(GlyphSet.Text));
+        Assert.False(GlyphSet.Text.Covers(GlyphSet.All));
+        GlyphSet numbers = GlyphSet.Numbers;
+        numbers.UnionWith(GlyphSet.Text);
+        Assert.True(numbers.Covers(GlyphSet.Text));
+        Assert.Equal(Fonts.Codepoints, GlyphSet.All.ToCodepoints());
+        Assert.Equal(GlyphSet.Numbers.ToCodepoints().Order(), GlyphSet.Numbers.ToCodepoints());
     }
 
     [Fact]
