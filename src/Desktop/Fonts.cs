@@ -298,7 +298,7 @@ internal sealed unsafe class Fonts : IDisposable
             return false;
         }
 
-        Texture2D texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+        Texture2D texture = AlphaTexture.Load(prepared.Atlas);
         Raylib.UnloadImage(prepared.Atlas);
         if (texture.Id == 0)
         {
