@@ -36,6 +36,26 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>Gives back what start-up used and no longer holds: the managed heap collected and compacted as
+    /// far as it goes, and the C library's free pages. Once, when the screen has come to rest after start-up
+    /// (a collection takes a few milliseconds; none is due otherwise for a long while).</summary>
+    public static void GiveBack()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library keeps its pages its own way.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
 }
