@@ -4,22 +4,24 @@ namespace MorvishKelvaro.Desktop;
 
 /// <summary>
 /// How the C library's allocator, which raylib and the graphics driver draw on, holds memory. By default glibc
-/// serves a block from its heap once a block as large has been freed (its threshold for mapping a block of
-/// its own rises to the largest block freed, up to 32 MB): after the glyph atlases' images were freed, the
-/// textures and images that followed stayed in the heap, and what was freed around them stayed resident.
-/// A fixed threshold keeps every large block in a mapping of its own, given back to the system when freed;
-/// two arenas are enough for the threads that allocate (the workers rasterising glyphs among them), where each
-/// thread's own arena would keep its freed memory apart.
+/// serves a block from its heap once a block as large has been freed (its threshold for giving a block a
+/// mapping of its own rises to the largest block freed, up to 32 MB): after the large glyph atlases' images
+/// were freed, the textures and images that followed went into the heap, where what is freed around them
+/// stays resident. A fixed threshold of 1 MB keeps those in mappings of their own, given back when freed,
+/// while the driver's smaller blocks of every frame stay in the heap (a lower one would map and unmap them on
+/// every frame), and the heap's top is kept up to 32 MB for the same reason. Each thread that allocates would
+/// get an arena of its own, keeping what it freed apart from the rest: two arenas serve them all. What
+/// start-up freed is given back once the screen has come to rest (<see cref="GiveBack"/>).
 /// </summary>
 internal static partial class NativeHeap
 {
-    /// <summary>Blocks this large or larger get a mapping of their own (glibc's starting value, kept).</summary>
-    public const int MMAPTHRESHOLD = 128 * 1024;
-
+    public const int MMAPTHRESHOLD = 1 << 20;
+    public const int TRIMTHRESHOLD = 32 << 20;
     public const int ARENAS = 2;
 
-    private const int MARENAMAX = -8;
+    private const int MTRIMTHRESHOLD = -1;
     private const int MMMAPTHRESHOLD = -3;
+    private const int MARENAMAX = -8;
 
     /// <summary>Call first thing at start, before the workers start.</summary>
     public static void Settle()
@@ -28,6 +30,7 @@ internal static partial class NativeHeap
         try
         {
             _ = MallOpt(MMMAPTHRESHOLD, MMAPTHRESHOLD);
+            _ = MallOpt(MTRIMTHRESHOLD, TRIMTHRESHOLD);
             _ = MallOpt(MARENAMAX, ARENAS);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
