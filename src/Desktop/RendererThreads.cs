@@ -11,9 +11,9 @@ namespace MorvishKelvaro.Desktop;
 /// </summary>
 internal static partial class RendererThreads
 {
-    /// <summary>The renderer's threads: a frame's tiles spread over these draw a full window in a few
-    /// milliseconds.</summary>
-    public const int COUNT = 6;
+    /// <summary>The renderer's threads: a frame's tiles spread over these draw a full window as soon as the
+    /// default count does (measured by click and key to changed pixels); fewer make every answer slower.</summary>
+    public const int COUNT = 8;
 
     public const string VARIABLE = "LP_NUM_THREADS";
 
