@@ -26,18 +26,11 @@ internal static unsafe class AlphaTexture
     public static Texture2D Load(Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !Available()) return Raylib.LoadTextureFromImage(atlas);
-        int bytes = 0;
-        for (int level = 0, w = atlas.Width, h = atlas.Height; level < Math.Max(1, atlas.Mipmaps); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            bytes += w * h;
-        }
-
-        // The levels lie one after another, two bytes a pixel: the coverage is every second byte.
-        byte* source = (byte*)atlas.Data;
+        int bytes = CoverageBytes(atlas);
         byte* alpha = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            for (int i = 0; i < bytes; i++) alpha[i] = source[2 * i + 1];
+            CopyCoverage(atlas, alpha);
             var image = new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             if (texture.Id == 0) return texture;
@@ -53,6 +46,26 @@ internal static unsafe class AlphaTexture
         {
             NativeMemory.Free(alpha);
         }
+    }
+
+    /// <summary>The bytes of an atlas's coverage, one a pixel, over all its mipmap levels.</summary>
+    internal static int CoverageBytes(Image atlas)
+    {
+        int bytes = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < Math.Max(1, atlas.Mipmaps); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            bytes += w * h;
+        }
+        return bytes;
+    }
+
+    /// <summary>Copies the coverage of a two-byte atlas, every level, into <paramref name="alpha"/>
+    /// (<see cref="CoverageBytes"/> long): the levels lie one after another, so it is every second byte.</summary>
+    internal static void CopyCoverage(Image atlas, byte* alpha)
+    {
+        byte* source = (byte*)atlas.Data;
+        int bytes = CoverageBytes(atlas);
+        for (int i = 0; i < bytes; i++) alpha[i] = source[2 * i + 1];
     }
 
     /// <summary>Whether raylib's OpenGL functions for the channel mapping were found (once the window is open).</summary>

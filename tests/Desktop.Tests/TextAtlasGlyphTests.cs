@@ -121,6 +121,48 @@ public sealed partial class TextAtlasGlyphTests
         Assert.Equal(GlyphSet.Numbers.ToCodepoints().Order(), GlyphSet.Numbers.ToCodepoints());
     }
 
+    [Theory]
+    [InlineData(64, 16)]
+    [InlineData(2048, 1024)]
+    [InlineData(32, 32)]
+    public unsafe void TheOneByteAtlasHoldsTheCoverageOfEveryMipmapLevel(int width, int height)
+    {
+        // A two-byte atlas as raylib makes one (white, the coverage as alpha), mipmapped by raylib.
+        Image atlas = Raylib.GenImageColor(width, height, Color.Blank);
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        byte* pixels = (byte*)atlas.Data;
+        for (int i = 0; i < width * height; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = (byte)((i * 37) ^ (i >> 5));
+        }
+        Raylib.ImageMipmaps(&atlas);
+        try
+        {
+            int bytes = AlphaTexture.CoverageBytes(atlas);
+            byte[] coverage = new byte[bytes];
+            fixed (byte* alpha = coverage) AlphaTexture.CopyCoverage(atlas, alpha);
+
+            // Level by level, as raylib lays the levels out and uploads them.
+            int offset = 0, w = width, h = height;
+            for (int level = 0; level < atlas.Mipmaps; level++)
+            {
+                int levelBytes = Raylib.GetPixelDataSize(w, h, PixelFormat.UncompressedGrayAlpha);
+                for (int i = 0; i < w * h; i++) Assert.Equal(((byte*)atlas.Data)[(2 * offset) + (2 * i) + 1], coverage[offset + i]);
+                Assert.Equal(levelBytes / 2, w * h);
+                offset += w * h;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            Assert.Equal(bytes, offset);
+            Assert.Equal(1, w * h);
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+        }
+    }
+
     [Fact]
     public void TheSoftwareRenderersThreadsAreSetWhereTheDriverReadsThem()
     {
