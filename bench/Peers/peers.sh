@@ -7,6 +7,8 @@
 #   sgt-solo  Debian's sgt-puzzles, its number-placement puzzle (C, GTK 3)
 #   gnome     Debian's gnome-sudoku (Vala, GTK 4), on an easy puzzle
 #   bare      a bare Raylib-cs loop at 60 fps (bench/BareWindow): the floor of a raylib window from C#
+#   before    with MK_PEERS_BEFORE=DIR, the run command's build of another checkout of the game (already built
+#             there with `dotnet build -c Release src/Desktop`), to compare a change with what came before it
 #
 # Method (bench/Peers/xprobe.c does the watching; it speaks to the X server alone, as any client would):
 #   start     from the fork to the first non-black pixel of a mapped window of the process; the pixels are
@@ -24,6 +26,7 @@
 # and one D-Bus session (GTK 4 wants one). The medians over the turns are printed as a table, with the
 # ratios of the game's release build to gnome-sudoku.
 #   bench/Peers/peers.sh [TURNS]
+#   MK_PEERS_BEFORE=/path/to/other/checkout bench/Peers/peers.sh [TURNS]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 turns=${1:-7}
@@ -72,6 +75,7 @@ command_of() {
     sgt-solo) echo "/usr/games/sgt-solo" ;;
     gnome) echo "/usr/games/gnome-sudoku" ;;
     bare) echo "dotnet $bare loop 60" ;;
+    before) echo "$MK_PEERS_BEFORE/src/Desktop/bin/Release/net10.0/MorvishKelvaro.Desktop --data-dir $work/data-before --level Level_115 --no-reminders --no-analytics" ;;
   esac
 }
 # The two empty cells each program is clicked on, and the digit typed into the first. The game's are two cells
@@ -80,13 +84,14 @@ command_of() {
 # (the rectangle of its cells in its window, their count across and down) as the first two that a "1" changes.
 cells_of() {
   case $1 in
-    release | built) echo "99 198 303 198 2" ;;
+    release | built | before) echo "99 198 303 198 2" ;;
     sgt-solo) "$probe" cells "$2" 24 49 457 481 9 9 1 BackSpace | sed 's/$/ 1/' ;;
     gnome) "$probe" cells "$2" 80 76 660 656 9 9 1 BackSpace | sed 's/$/ 1/' ;;
   esac
 }
 
 programs=(release built sgt-solo gnome bare)
+[ -n "${MK_PEERS_BEFORE:-}" ] && programs+=(before)
 for p in "${programs[@]}"; do : >"$work/$p.rows"; done
 for turn in $(seq "$turns"); do
   for p in "${programs[@]}"; do
@@ -95,7 +100,11 @@ for turn in $(seq "$turns"); do
     win=$("$probe" find "$pid")
     # gnome-sudoku opens on its choice of difficulty: the first, Easy, starts a puzzle.
     [ "$p" = gnome ] && { sleep 1.5; "$probe" click "$win" 1 370 204 370 204 >/dev/null; }
-    sleep 3
+    # Level_115 is announced as a hard level with a pop-up over the board on a new profile: "I'm ready" closes
+    # it (where an older build shows no pop-up, that point is the board's caption, which takes no click).
+    settle=3
+    case $p in release | built | before) sleep 1.5; "$probe" click "$win" 1 270 672 270 672 >/dev/null; settle=1.5 ;; esac
+    sleep "$settle"
     a=$(cpu "$pid"); sleep 5; b=$(cpu "$pid"); idle=$(cores "$a" "$b")
     sleep 2
     rss=$(awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$pid/status")

@@ -33,18 +33,26 @@ internal sealed class FirstFrameTexts
         var list = new UiDrawList();
         list.Build(scene, screenSize);
         var layout = new TextLayout();
+        // Each size's atlas holds the characters of that size's labels.
+        var wanted = new Dictionary<(bool Bold, int Size), GlyphSet>();
         foreach (ref readonly UiDrawItem item in list.Items)
         {
             if (item.Kind != UiDrawKind.Text || !item.IsDrawn || !(item.FontSize >= 1f)) continue;
             int size = TextAtlases.WholeSize(TextRenderer.LabelSize(layout, in item, item.Bold ? boldAdvances : regularAdvances, Game.TextSizeSettings.Scale));
-            if (size == 0 || texts.Has(item.Bold, size)) continue;
-            Fonts.FaceFile file = fonts.File(item.Bold).Result;
-            texts._atlases.Add((item.Bold, size, Task.Run(() => Fonts.Rasterise(file, size, TextAtlases.PADDING, mipmaps: false))));
+            if (size == 0) continue;
+            GlyphSet glyphs = wanted.GetValueOrDefault((item.Bold, size));
+            glyphs.UnionWith(GlyphSet.Of(item.Text));
+            wanted[(item.Bold, size)] = glyphs;
+        }
+
+        foreach (((bool isBold, int size), GlyphSet glyphs) in wanted)
+        {
+            Fonts.FaceFile file = fonts.File(isBold).Result;
+            int[] codepoints = glyphs.ToCodepoints();
+            texts._atlases.Add((isBold, size, Task.Run(() => Fonts.Rasterise(file, size, TextAtlases.PADDING, mipmaps: false, codepoints))));
         }
         return texts;
     }
-
-    private bool Has(bool bold, int size) => _atlases.Exists(a => a.Bold == bold && a.Size == size);
 
     /// <summary>Hands the atlases, once rasterised, to <paramref name="atlases"/>, which uploads them. Call on
     /// the window's thread, before its first frame.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace MorvishKelvaro.Desktop;
@@ -77,7 +78,7 @@ internal sealed unsafe class Fonts : IDisposable
 
     /// <summary>The glyph metrics of a prepared atlas, without a texture (not for drawing).</summary>
     internal static Font MetricsOf(Prepared p) =>
-        new() { BaseSize = p.Size, GlyphCount = Codepoints.Length, GlyphPadding = p.Padding, Recs = p.Recs, Glyphs = p.Glyphs };
+        new() { BaseSize = p.Size, GlyphCount = p.Codepoints.Length, GlyphPadding = p.Padding, Recs = p.Recs, Glyphs = p.Glyphs };
 
     /// <summary>Uploads the large atlases whose upload was deferred.</summary>
     public void UploadDeferred()
@@ -171,9 +172,11 @@ internal sealed unsafe class Fonts : IDisposable
     public FaceFile FileOf(bool bold) => bold ? BoldFile : RegularFile;
 
     /// <summary>The glyphs and atlas image of one face, made without a window.</summary>
-    internal readonly struct Prepared(string path, int size, int padding, GlyphInfo* glyphs, Rectangle* recs, Image atlas, string? error)
+    internal readonly struct Prepared(string path, int size, int padding, GlyphInfo* glyphs, Rectangle* recs, Image atlas, string? error, int[]? codepoints = null)
     {
         public string Path { get; } = path;
+        /// <summary>The characters the atlas holds, in ascending order.</summary>
+        public int[] Codepoints { get; } = codepoints ?? Fonts.Codepoints;
         public int Size { get; } = size;
         public int Padding { get; } = padding;
         public GlyphInfo* Glyphs { get; } = glyphs;
@@ -182,27 +185,106 @@ internal sealed unsafe class Fonts : IDisposable
         public string? Error { get; } = error;
     }
 
-    /// <summary>Rasterises <see cref="Codepoints"/> of a face at <paramref name="size"/> pixels into an atlas
-    /// image. Needs no window, so it may run on any thread.</summary>
-    internal static Prepared Rasterise(FaceFile file, int size, int padding, bool mipmaps)
+    /// <summary>Rasterises <paramref name="codepoints"/> (ascending; all of <see cref="Codepoints"/> when
+    /// null) of a face at <paramref name="size"/> pixels into an atlas image. Needs no window, so it may run on
+    /// any thread.</summary>
+    internal static Prepared Rasterise(FaceFile file, int size, int padding, bool mipmaps, int[]? codepoints = null)
     {
-        if (file.Data == null) return new Prepared(file.Path, size, padding, null, null, default, file.Error);
+        codepoints ??= Codepoints;
+        if (file.Data == null) return new Prepared(file.Path, size, padding, null, null, default, file.Error, codepoints);
         GlyphInfo* glyphs;
         fixed (byte* bytes = file.Data)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* wanted = codepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, file.Data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, file.Data.Length, size, wanted, codepoints.Length, FontType.Default);
         }
 
         if (glyphs == null)
         {
-            return new Prepared(file.Path, size, padding, null, null, default, $"Font file {file.Path} is not a font raylib can read; using the built-in font.");
+            return new Prepared(file.Path, size, padding, null, null, default, $"Font file {file.Path} is not a font raylib can read; using the built-in font.", codepoints);
         }
 
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+        // raylib sizes its atlas for the whole character set; packing a few glyphs by rows it can run out of
+        // room, so a part of the set is packed here.
+        Image atlas = codepoints.Length == Codepoints.Length
+            ? Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0)
+            : PackAtlas(glyphs, codepoints.Length, padding, out recs);
+        // Text is drawn from the atlas alone: each glyph's own bitmap is freed now rather than kept for the run
+        // (its box stays).
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.MemFree(glyphs[i].Image.Data);
+            glyphs[i].Image.Data = null;
+        }
         if (mipmaps) Raylib.ImageMipmaps(&atlas);
-        return new Prepared(file.Path, size, padding, glyphs, recs, atlas, null);
+        return new Prepared(file.Path, size, padding, glyphs, recs, atlas, null, codepoints);
+    }
+
+    /// <summary>Packs glyph bitmaps by rows into the smallest power-of-two atlas that holds them, each with
+    /// <paramref name="padding"/> clear pixels around it, in raylib's atlas format (white, the glyph as
+    /// alpha). The rectangles are allocated the way raylib frees them.</summary>
+    internal static Image PackAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        int rowHeight = 1;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+        }
+
+        int bestWidth = 0, bestHeight = 0;
+        for (int width = (int)BitOperations.RoundUpToPowerOf2((uint)widest); width <= 8192; width *= 2)
+        {
+            int rows = 1, x = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int w = glyphs[i].Image.Width + 2 * padding;
+                if (x + w > width)
+                {
+                    rows++;
+                    x = 0;
+                }
+                x += w;
+            }
+
+            int height = (int)BitOperations.RoundUpToPowerOf2((uint)(rows * rowHeight));
+            if (bestWidth == 0 || (long)width * height < (long)bestWidth * bestHeight) (bestWidth, bestHeight) = (width, height);
+            if (rows == 1) break;
+        }
+
+        byte* pixels = (byte*)Raylib.MemAlloc((uint)(bestWidth * bestHeight * 2));
+        for (int i = 0; i < bestWidth * bestHeight; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = 0;
+        }
+
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int penX = 0, penY = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Image glyph = glyphs[i].Image;
+            int w = glyph.Width + 2 * padding;
+            if (penX + w > bestWidth)
+            {
+                penX = 0;
+                penY += rowHeight;
+            }
+
+            int left = penX + padding, top = penY + padding;
+            byte* source = (byte*)glyph.Data;
+            for (int y = 0; y < glyph.Height && source != null; y++)
+            {
+                for (int x = 0; x < glyph.Width; x++) pixels[2 * ((top + y) * bestWidth + left + x) + 1] = source[y * glyph.Width + x];
+            }
+
+            recs[i] = new Rectangle(left, top, glyph.Width, glyph.Height);
+            penX += w;
+        }
+
+        return new Image { Data = pixels, Width = bestWidth, Height = bestHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Uploads a prepared atlas as a font. False, with raylib's built-in font and one log line,
@@ -216,12 +298,12 @@ internal sealed unsafe class Fonts : IDisposable
             return false;
         }
 
-        Texture2D texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+        Texture2D texture = AlphaTexture.Load(prepared.Atlas);
         Raylib.UnloadImage(prepared.Atlas);
         if (texture.Id == 0)
         {
             logError($"Font file {prepared.Path} could not be uploaded; using the built-in font.");
-            Raylib.UnloadFontData(prepared.Glyphs, Codepoints.Length);
+            Raylib.UnloadFontData(prepared.Glyphs, prepared.Codepoints.Length);
             Raylib.MemFree(prepared.Recs);
             font = Raylib.GetFontDefault();
             return false;
@@ -231,7 +313,7 @@ internal sealed unsafe class Fonts : IDisposable
         font = new Font
         {
             BaseSize = prepared.Size,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = prepared.Codepoints.Length,
             GlyphPadding = prepared.Padding,
             Texture = texture,
             Recs = prepared.Recs,
@@ -245,7 +327,7 @@ internal sealed unsafe class Fonts : IDisposable
     {
         if (prepared.Error != null) return;
         Raylib.UnloadImage(prepared.Atlas);
-        Raylib.UnloadFontData(prepared.Glyphs, Codepoints.Length);
+        Raylib.UnloadFontData(prepared.Glyphs, prepared.Codepoints.Length);
         Raylib.MemFree(prepared.Recs);
     }
 

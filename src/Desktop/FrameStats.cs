@@ -62,5 +62,17 @@ internal sealed class FrameStats
             yield return string.Create(CultureInfo.InvariantCulture, $"Allocated {perFrame:0.#} managed bytes per frame over the steady frames {_steadyFrom} to {_totalFrames}.");
             yield return $"Presented {_framesPresented} of {_frames} frames.";
         }
+
+        yield return MemoryLine();
+    }
+
+    /// <summary>What the process holds at the end of the run: its resident memory, the managed heap's share of
+    /// it and the threads.</summary>
+    internal static string MemoryLine()
+    {
+        using var process = Process.GetCurrentProcess();
+        const double MB = 1024.0 * 1024.0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Memory at the end: {process.WorkingSet64 / MB:0.0} MB resident, a managed heap of {GC.GetTotalMemory(false) / MB:0.0} MB after {GC.CollectionCount(0)} collections, {process.Threads.Count} threads.");
     }
 }

@@ -30,6 +30,9 @@ internal sealed class GameWindow : IDisposable
     /// edge whatever the poll: keys and moves only need to arrive soon.</summary>
     private const int POLLMSWITHXEVENTS = 4;
 
+    /// <summary>How long the screen stays still after start-up before the memory start-up used is given back.</summary>
+    private const double STILLBEFORETRIM = 1.0;
+
     private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
 
     private readonly LaunchOptions _options;
@@ -193,6 +196,8 @@ internal sealed class GameWindow : IDisposable
         long due = start;
         long lastFrame = start;
         long lastPresent = start;
+        long lastChange = start;
+        bool trimmed = false;
         int frame = 0;
         _cursorInside = Raylib.IsCursorOnScreen();
         _input.Gather(0.0);
@@ -263,6 +268,17 @@ internal sealed class GameWindow : IDisposable
 
             // (A window started minimised shows nothing yet; nothing is held back for it.)
             if (frame == 1) FirstFrameShown();
+
+            // Once start-up and its first animations are over, what they left behind is given back, once.
+            if (changed)
+            {
+                lastChange = now;
+            }
+            else if (!trimmed && (now - lastChange) * _tickSeconds >= STILLBEFORETRIM)
+            {
+                trimmed = true;
+                NativeHeap.GiveBack();
+            }
             if (last) break;
         }
 

@@ -14,7 +14,9 @@ internal static class Program
         // workers, which rasterise the glyphs, read the levels, the command line and the preferences, and build
         // the scene and run its start-up. A wrong flag closes the hidden window unseen.
         // raylib's own lines go through the game's log from its first one on.
+        NativeHeap.Settle();
         RaylibLog.Install();
+        RendererThreads.Limit();
         bool windowWanted = CommandLine.WantsWindow(args);
         // Without a display there is no game to build (its start-up would only say things nobody sees).
         bool canShow = windowWanted && GameWindow.WhyNoWindow() == null;

@@ -32,7 +32,7 @@ internal sealed class TextRenderer : IDisposable
         ScreenRect r = item.Rect;
         if (!(item.FontSize >= 1f)) return;
         float size = LabelSize(_layout, in item, _atlases.LargeAdvances(item.Bold), Game.TextSizeSettings.Scale);
-        Font font = _atlases.Pick(item.Bold, size, out float drawSize, out GlyphAdvances advances);
+        Font font = _atlases.Pick(item.Bold, size, text, out float drawSize, out GlyphAdvances advances);
         bool upright = item.Rotation == 0f;
         _layout.Layout(text, advances, drawSize, r.X, r.Y, r.Width, r.Height, item.Wrap,
             item.Alignment.Horizontal(), item.Alignment.Vertical(), snap: upright);
@@ -77,7 +77,7 @@ internal sealed class TextRenderer : IDisposable
     public unsafe void DrawCentred(bool bold, ReadOnlySpan<char> text, Vector2 centre, float size, float rotation, Color color)
     {
         if (text.IsEmpty || !(size > 0f)) return;
-        Font font = _atlases.Pick(bold, size, out float drawSize, out GlyphAdvances advances);
+        Font font = _atlases.Pick(bold, size, text, out float drawSize, out GlyphAdvances advances);
         sbyte* bytes = _utf8.Set(text);
         float width = advances.Measure(text) * drawSize;
         var origin = new Vector2(width * 0.5f, drawSize * (0.5f - TextLayout.OPTICALCENTRE));

@@ -5,7 +5,9 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// <summary>
 /// Damaged font files: the check refuses what would make raylib's font reader run outside the file, and
 /// every damaged copy it lets through is rasterised here, at the sizes the game uses, without a crash.
+/// Beside the tests that read raylib's log, not during them: rasterising at 4 pixels makes raylib warn.
 /// </summary>
+[Collection(RaylibLogCollection.NAME)]
 public sealed class FontCheckTests
 {
     private static readonly string _fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
