@@ -69,6 +69,9 @@ public sealed class PagesScene
     /// <summary>The page of a daily puzzle in play.</summary>
     public GameStateMenuPage Daily { get; private set; } = null!;
 
+    /// <summary>The page of a puzzle from a code in play.</summary>
+    public GameStateMenuPage Puzzle { get; private set; } = null!;
+
     /// <summary>The home page's tabs and what they hold.</summary>
     public HomeScreen HomeScreen { get; private set; } = null!;
 
@@ -177,6 +180,8 @@ public sealed class PagesScene
         pages.Lost = BuildLost(root);
         pages.Special = pages.BuildSpecial(root);
         pages.Daily = HomeScreen.BuildDailyPage(root, pages.Layout);
+        // A puzzle from a code has nothing over its board but the HUD.
+        pages.Puzzle = StatePage(root, "Puzzle Page", GameState.InGamePuzzle);
         pages.Menus = root.AddComponent<MenuManager>();
         scene.AddRoot(root);
         return pages;
