@@ -175,6 +175,7 @@ public sealed class GameScene
             homeButton = game.HomeButton.Node.GetComponent<UiButton>(),
         });
 
+        UiKit.Node(managers, "Puzzle Code Keys").AddComponent<PuzzleCodeKeys>();
         game.Pages = PagesScene.Attach(game);
         game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);
