@@ -301,6 +301,7 @@ internal sealed class GameWindow : IDisposable
         WindowIcon.Set(_devices.Icon.Result);
         _devices.Fonts.UploadDeferred();
         Services.Audio = _devices.OpenAudio();
+        Services.Clipboard = new DesktopClipboard();
         DailyLevelMaker.Release();
     }
 

@@ -30,7 +30,8 @@ internal sealed record LaunchOptions(
     bool Maximized = false,
     bool LayoutReport = false,
     bool FirstWindow = false,
-    Puzzle.Theme? Theme = null)
+    Puzzle.Theme? Theme = null,
+    Game.PuzzleLevelData? StartPuzzle = null)
 {
     /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
     /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>
@@ -90,6 +91,11 @@ internal static class CommandLine
         {
             HelpName = "NAME",
             Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone, at its own place, on progress that is not saved); --list-levels gives the names.",
+        };
+        var puzzle = new Option<string?>("--puzzle")
+        {
+            HelpName = "CODE",
+            Description = "Start with the puzzle of a puzzle code (as the rules card and the win page show it), on the saved progress; it pays no coins, and continue leads home.",
         };
         var listLevels = new Option<bool>("--list-levels")
         {
@@ -152,6 +158,7 @@ internal static class CommandLine
             [screenshot] = "a file name ending in .png (FILE)",
             [seed] = "a whole number (N)",
             [level] = "a level name of the level manifest (NAME)",
+            [puzzle] = "a puzzle code (CODE)",
             [uiSample] = $"one of {string.Join(", ", UiSamples.Names)}",
             [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
             [exportCsv] = "a file name (FILE)",
@@ -160,10 +167,18 @@ internal static class CommandLine
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
         frames.Validators.Add(r => AtLeast(r, frames, 1, takes[frames]));
+        // Read once here: a bad code is a fault of the command line, said in the decoder's one line.
+        Game.PuzzleLevelData? named = null;
+        puzzle.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) return;
+            named = Game.PuzzleLevelData.FromCode(r.Tokens[^1].Value, out string fault);
+            if (named == null) r.AddError($"{puzzle.Name} takes a puzzle code; {fault}");
+        });
 
         var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
         {
-            dataDir, width, height, frames, screenshot, seed, level, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
+            dataDir, width, height, frames, screenshot, seed, level, puzzle, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
             exportCsv, layoutReport, theme,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
@@ -180,7 +195,8 @@ internal static class CommandLine
                 NoReminders: parse.GetValue(noReminders), Page: parse.GetValue(page), ExportCsv: parse.GetValue(exportCsv),
                 LayoutReport: parse.GetValue(layoutReport),
                 SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
-                Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme named) ? named : null), run, error);
+                Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme themed) ? themed : null,
+                StartPuzzle: named), run, error);
         });
 
         ParseResult result = root.Parse(args);

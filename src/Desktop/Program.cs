@@ -114,7 +114,7 @@ internal static class Program
                 // Today's puzzle is asked for as the scene starts; it is made once the first frame is on screen
                 // (GameWindow releases it), so that its generator does not compete with start-up for the cores.
                 DailyLevelMaker.HoldBack();
-                var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result);
+                var game = GameScene.Create(scene, levels, options.Level, reminderTexts.Result, options.StartPuzzle);
                 // A page sample leaves the reminders a game on this data folder scheduled as they are.
                 Services.Notifications = options.Page == null ? reminders.Result : new NullNotifications();
                 // The game's start-up (the first level loaded, its spawn wave begun) comes before the first frame

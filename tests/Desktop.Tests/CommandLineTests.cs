@@ -134,6 +134,24 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void APuzzleCodeReachesTheGameAndABadOneGetsTheDecodersLineAndExitCodeTwo()
+    {
+        string code = Puzzle.PuzzleCode.Encode(Puzzle.FreePuzzle.Make(new Puzzle.FreeRequest(5, 5, Puzzle.Difficulty.Easy, 1), 1)!.Grid)!;
+        (int good, LaunchOptions? options, string _, string? none) = Invoke("--data-dir", _temp.Path, "--puzzle", code.ToLowerInvariant());
+        Assert.Equal((0, ""), (good, none));
+        Assert.Equal(code, options!.StartPuzzle!.Code);
+
+        string mistyped = code[..^1] + (code[^1] == '0' ? '1' : '0');
+        foreach (string bad in new[] { mistyped, code[..^4], "9" + code[1..], "ABC!" })
+        {
+            (int exit, LaunchOptions? refused, string _, string? error) = Invoke("--data-dir", _temp.Path, "--puzzle", bad);
+            Assert.Equal(2, exit);
+            Assert.Null(refused);
+            Assert.Equal("--puzzle takes a puzzle code; " + Puzzle.PuzzleCode.Decode(bad).Message, Assert.Single(error.Trim().Split('\n')));
+        }
+    }
+
+    [Fact]
     public void AMissingFolderNameIsOneLineToo()
     {
         (int code, LaunchOptions? _, string _, string? error) = Invoke("--data-dir");

@@ -95,7 +95,14 @@ public sealed class GameManager : Singleton<GameManager>
         if (Scene != null) Scene.Time.TargetFrameRate = TARGETFRAMERATE;
         // A special level looked at alone is played as a special level from the start.
         LevelManager? levels = LevelManager.Instance;
-        bool special = levels != null && !levels.IsDestroyed && levels.StartsOnSpecialLevel;
+        bool hasLevels = levels != null && !levels.IsDestroyed;
+        // A puzzle named on the command line is played first, in its own way of playing.
+        if (hasLevels && levels!.startPuzzle != null)
+        {
+            Play(PlayMode.Entered, levels.startPuzzle);
+            return;
+        }
+        bool special = hasLevels && levels!.StartsOnSpecialLevel;
         SetGameState(special ? GameState.InGameSpecial : GameState.InGame);
     }
 
@@ -143,7 +150,7 @@ public sealed class GameManager : Singleton<GameManager>
         bool oncePerDay = LevelManager.Mode.Pay == WinPay.OncePerDay;
         DailyLevelData? daily = oncePerDay ? LevelManager.LevelData as DailyLevelData : null;
         _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
-        _numberStarsWin = _winWasReplay ? 0
+        _numberStarsWin = _winWasReplay || LevelManager.Mode.Pay == WinPay.Nothing ? 0
             : StarsFor(perfect, hard, oncePerDay ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
         Money = Maths.SaturatingAdd(Money, _numberStarsWin);
         SetGameState(GameState.EndWin);

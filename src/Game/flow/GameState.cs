@@ -21,4 +21,7 @@ public enum GameState
 
     /// <summary>The daily puzzle of a date in play (started from the calendar tab).</summary>
     InGameDaily = 6,
+
+    /// <summary>A puzzle read from a code in play (<c>--puzzle CODE</c>, "Open a code").</summary>
+    InGamePuzzle = 7,
 }

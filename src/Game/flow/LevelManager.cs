@@ -45,6 +45,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// entries follow the counter.</summary>
     public LevelData? debugLevel;
 
+    /// <summary>When the scene sets it (<c>--puzzle CODE</c>), the game starts with this puzzle in its own way of
+    /// playing (<see cref="PlayMode.Entered"/>) instead of the counter's level, on progress saved as usual.</summary>
+    public PuzzleLevelData? startPuzzle;
+
     public List<LevelData> tutorialLevels = new();
     public List<LevelData> levels = new();
     public List<LevelData> specialLevels = new();
@@ -83,8 +87,13 @@ public sealed class LevelManager : Singleton<LevelManager>
         levelIndex > GameManager.LASTUNPAIDLEVELINDEX && levelIndex % HARDLEVELEVERY == HARDLEVELEVERY - 1;
 
     /// <summary>Whether the level in play is announced and paid as a hard one: a daily puzzle by its graded
-    /// difficulty, every other level (a special one too) by the counter's <see cref="IsHardLevel"/>.</summary>
-    public static bool IsHardLevelInPlay => LevelData is DailyLevelData daily ? daily.IsHard : IsHardLevel(LevelIndex);
+    /// difficulty, a puzzle outside the lists by its tier when known, every other level (a special one too) by the counter's <see cref="IsHardLevel"/>.</summary>
+    public static bool IsHardLevelInPlay => LevelData switch
+    {
+        DailyLevelData daily => daily.IsHard,
+        PuzzleLevelData puzzle => puzzle.IsHard,
+        _ => IsHardLevel(LevelIndex),
+    };
 
     /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
     public static Level? Level
@@ -208,6 +217,9 @@ public sealed class LevelManager : Singleton<LevelManager>
             case LevelSource.Calendar:
                 StartDailyLevel();
                 break;
+            case LevelSource.Carried:
+                StartCarriedLevel(mode);
+                break;
         }
     }
 
@@ -291,6 +303,24 @@ public sealed class LevelManager : Singleton<LevelManager>
         Services.Analytics.LevelStart(_levelName, Properties(chosen));
         isASpecialLevel = false;
         isADailyLevel = true;
+    }
+
+    // A puzzle outside the lists (a code, a free puzzle): the level its start carried, the counter untouched.
+    private void StartCarriedLevel(PlayMode mode)
+    {
+        LevelData? chosen = GameManager.ChosenLevel(mode.State);
+        if (chosen == null)
+        {
+            Services.Log.Error($"There is no puzzle chosen to play ({mode.Name}).");
+            return;
+        }
+        LevelData = chosen;
+        Mode = mode;
+        LoadLevel();
+        _levelName = string.Create(CultureInfo.InvariantCulture, $"{mode.Name}_{chosen.Name}");
+        Services.Analytics.LevelStart(_levelName, Properties(chosen));
+        isASpecialLevel = false;
+        isADailyLevel = false;
     }
 
     private void ClearLevel()

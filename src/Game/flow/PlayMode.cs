@@ -11,6 +11,9 @@ public enum LevelSource
 
     /// <summary>The daily puzzle the player chose on the calendar tab (<see cref="DailyPuzzleController.OnPlayDailyLevel"/>).</summary>
     Calendar = 2,
+
+    /// <summary>The puzzle the event that started the way of playing carried (a code opened, a free puzzle made).</summary>
+    Carried = 3,
 }
 
 /// <summary>What a win of a way of playing pays.</summary>
@@ -21,6 +24,9 @@ public enum WinPay
 
     /// <summary>The stars of a level past the tutorial, once per day: a day solved before pays nothing again.</summary>
     OncePerDay = 1,
+
+    /// <summary>Nothing: coins come from the progression, not from puzzles played outside it.</summary>
+    Nothing = 2,
 }
 
 /// <summary>
@@ -41,6 +47,7 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     public const string TUTORIALTITLE = "Tutorial";
     public const string SPECIALTITLE = "Special";
     public const string DAILYTITLE = "Daily";
+    public const string PUZZLETITLE = "Puzzle";
 
     /// <summary>The counter values that are the tutorial's.</summary>
     public const int TUTORIALLEVELS = 5;
@@ -57,8 +64,12 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     public static readonly PlayMode Daily =
         new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, DAILYTITLE);
 
+    /// <summary>A puzzle read from a code: pays nothing, the counter untouched; continue goes home.</summary>
+    public static readonly PlayMode Entered =
+        new("entered", GameState.InGamePuzzle, LevelSource.Carried, WinPay.Nothing, false, GameState.Home, PUZZLETITLE);
+
     /// <summary>Every way of playing.</summary>
-    public static IReadOnlyList<PlayMode> All { get; } = [Progression, Special, Daily];
+    public static IReadOnlyList<PlayMode> All { get; } = [Progression, Special, Daily, Entered];
 
     /// <summary>The way of playing of a game state, or none for the states that are not play (home, a win).</summary>
     public static PlayMode? Of(GameState state)

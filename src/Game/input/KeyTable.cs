@@ -22,6 +22,7 @@ public enum KeyAction
     WalkButtons,
     PressSelected,
     ShowKeys,
+    CopyCode,
     FullScreen,
     Screenshot,
     Quit,
@@ -104,6 +105,7 @@ public static class KeyTable
         new(KeyAction.PressSelected, KeyScope.Everywhere, "Enter, Space", "Press the selected button",
             [new(Key.Enter), new(Key.KeypadEnter), new(Key.Space)]),
         new(KeyAction.ShowKeys, KeyScope.Everywhere, "F1 or ?", "Show or hide these keys", [new(Key.F1), new(Key.QuestionMark)]),
+        new(KeyAction.CopyCode, KeyScope.Everywhere, "Ctrl+C", "Copy the puzzle's code", [new(Key.C, KeyModifiers.Control)]),
 
         new(KeyAction.FullScreen, KeyScope.Window, "F11", "Full screen on or off", [new(Key.F11)]),
         new(KeyAction.Screenshot, KeyScope.Window, "F12", "Save a screenshot in the data folder", [new(Key.F12)]),

@@ -125,8 +125,11 @@ public sealed class GameScene
     /// <paramref name="levelName"/>, that level of the lists is played first, at its own place
     /// (<see cref="LevelManager.debugLevel"/>); a name no list has is logged, and the counter's level is
     /// played. The reminders get <paramref name="reminderTexts"/>, or the shipped texts when none are given.
+    /// With <paramref name="puzzle"/> (<c>--puzzle CODE</c>) the game starts with that puzzle in its own way of
+    /// playing (<see cref="LevelManager.startPuzzle"/>).
     /// </summary>
-    public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null, List<string>? reminderTexts = null)
+    public static GameScene Create(Scene scene, LevelLibrary levels, string? levelName = null, List<string>? reminderTexts = null,
+        PuzzleLevelData? puzzle = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -149,6 +152,7 @@ public sealed class GameScene
             levels = new List<LevelData>(levels.Main),
             specialLevels = new List<LevelData>(levels.Special),
             level = game.Board.Level,
+            startPuzzle = puzzle,
         });
         game.SpecialLevels = UiKit.Node(managers, "Level Special Manager").AddComponent<LevelSpecialManager>();
         UiKit.Node(managers, "Analytics").AddComponent<PulsaroCaller>();
@@ -171,6 +175,7 @@ public sealed class GameScene
             homeButton = game.HomeButton.Node.GetComponent<UiButton>(),
         });
 
+        UiKit.Node(managers, "Puzzle Code Keys").AddComponent<PuzzleCodeKeys>();
         game.Pages = PagesScene.Attach(game);
         game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);

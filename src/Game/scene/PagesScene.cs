@@ -69,6 +69,9 @@ public sealed class PagesScene
     /// <summary>The page of a daily puzzle in play.</summary>
     public GameStateMenuPage Daily { get; private set; } = null!;
 
+    /// <summary>The page of a puzzle from a code in play.</summary>
+    public GameStateMenuPage Puzzle { get; private set; } = null!;
+
     /// <summary>The home page's tabs and what they hold.</summary>
     public HomeScreen HomeScreen { get; private set; } = null!;
 
@@ -177,6 +180,8 @@ public sealed class PagesScene
         pages.Lost = BuildLost(root);
         pages.Special = pages.BuildSpecial(root);
         pages.Daily = HomeScreen.BuildDailyPage(root, pages.Layout);
+        // A puzzle from a code has nothing over its board but the HUD.
+        pages.Puzzle = StatePage(root, "Puzzle Page", GameState.InGamePuzzle);
         pages.Menus = root.AddComponent<MenuManager>();
         scene.AddRoot(root);
         return pages;
@@ -257,12 +262,14 @@ public sealed class PagesScene
         Foot(card, GameScene.CONTROLSHEIGHT - MARGIN);
         UiKit.Image(card.Node, Palette.Surface, CARDRADIUS);
 
-        UiRect verdict = UiKit.Place(card.Node, "Verdict", new Vec2(0.5f, 1f), new Vec2(0f, -34f), new Vec2(440f, 72f), new Vec2(0.5f, 1f));
-        UiKit.Label(verdict.Node, ShowStarsWin.NICE, 58f, Palette.Text, bold: true);
-        UiRect stars = UiKit.Place(card.Node, "Stars", new Vec2(0.5f, 1f), new Vec2(0f, -112f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 1f));
+        // From the top: the verdict, the stars, what comes next, and the code of the level won, to copy.
+        UiRect verdict = UiKit.Place(card.Node, "Verdict", new Vec2(0.5f, 1f), new Vec2(0f, -16f), new Vec2(440f, 64f), new Vec2(0.5f, 1f));
+        UiKit.Label(verdict.Node, ShowStarsWin.NICE, 52f, Palette.Text, bold: true);
+        UiRect stars = UiKit.Place(card.Node, "Stars", new Vec2(0.5f, 1f), new Vec2(0f, -86f), new Vec2(400f, STARSIZE), new Vec2(0.5f, 1f));
         RowLayout row = stars.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
-        UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(440f, 32f), new Vec2(0.5f, 0f));
+        PuzzleCodeScene.Strip(card.Node, 14f, 440f);
+        UiRect next = UiKit.Place(card.Node, "Next", new Vec2(0.5f, 0f), new Vec2(0f, 62f), new Vec2(440f, 30f), new Vec2(0.5f, 0f));
         TextLabel nextText = UiKit.Label(next.Node, ShowStarsWin.NEXTLEVEL, 22f, Palette.MutedText);
         Stars = stars.Node.AddComponent(new ShowStarsWin { star = StarTemplate(), textWin = verdict.Node, nextText = nextText });
 

@@ -54,6 +54,8 @@ public static class RulesMenu
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS);
         for (int i = 0; i < Rules.Length; i++) BuildPage(card.Node, i);
         BuildKeysPage(card.Node);
+        // Under every page: the code of the level in play, to copy.
+        PuzzleCodeScene.Strip(card.Node, 112f, CARDWIDTH - 48f);
         UIMultiPageInformationMenu menu = root.AddComponent<UIMultiPageInformationMenu>();
         scene.AddRoot(root);
         return menu;
@@ -97,7 +99,7 @@ public static class RulesMenu
     // Under every page: a dot per page, this one's lit, and the button that steps on (closes, on the last).
     private static void Footer(SceneNode page, int index)
     {
-        UiRect dots = UiKit.Place(page, "Dots", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(120f, 14f), new Vec2(0.5f, 0f));
+        UiRect dots = UiKit.Place(page, "Dots", new Vec2(0.5f, 0f), new Vec2(0f, 164f), new Vec2(120f, 14f), new Vec2(0.5f, 0f));
         RowLayout row = dots.Node.AddComponent<RowLayout>();
         row.Spacing = 12f;
         for (int i = 0; i < PAGECOUNT; i++)
@@ -107,7 +109,7 @@ public static class RulesMenu
         }
 
         bool last = index == PAGECOUNT - 1;
-        UiRect next = UiKit.Place(page, "Next Button", new Vec2(0.5f, 0f), new Vec2(0f, 36f), new Vec2(300f, 84f), new Vec2(0.5f, 0f));
+        UiRect next = UiKit.Place(page, "Next Button", new Vec2(0.5f, 0f), new Vec2(0f, 20f), new Vec2(300f, 84f), new Vec2(0.5f, 0f));
         UiButton button = UiKit.TextButton(next.Node, last ? DONE : NEXT, primary: true);
         page.AddComponent(new UIMultiPageInformationMenuPage { button = button });
     }

@@ -43,7 +43,8 @@ public static class PuzzleKinds
     }
 
     /// <summary>
-    /// The kind of the level just won, told by what the level is: a daily puzzle by its data, a special level by
+    /// The kind of the level just won, told by what the level is: a daily puzzle by its data, a free or entered
+    /// puzzle by the kind it carries, a special level by
     /// the special list (or the level manager playing one), anything else the progression. The one place a
     /// win's kind is decided: a mode of play that carries its own kind (free or entered puzzles) is to answer
     /// here.
@@ -51,6 +52,7 @@ public static class PuzzleKinds
     public static PuzzleKind Of(LevelData? level, LevelManager? levels)
     {
         if (level is DailyLevelData) return PuzzleKind.Daily;
+        if (level is PuzzleLevelData puzzle) return puzzle.Kind;
         bool hasLevels = levels != null && !levels.IsDestroyed;
         if (hasLevels && (levels!.IsADailyLevel)) return PuzzleKind.Daily;
         if (hasLevels && (levels!.IsASpecialLevel || (level != null && levels.specialLevels.Contains(level)))) return PuzzleKind.Special;

@@ -11,9 +11,10 @@ public class LevelNumberUI : Component
     public const string TUTORIAL = PlayMode.TUTORIALTITLE;
     public const string DAILY = PlayMode.DAILYTITLE;
     public const string SPECIAL = PlayMode.SPECIALTITLE;
+    public const string PUZZLE = PlayMode.PUZZLETITLE;
 
     /// <summary>Scene-set: a label that reads <see cref="captionText"/> over a level's number, and nothing over
-    /// "Tutorial", "Daily" or "Special".</summary>
+    /// "Tutorial", "Daily", "Special" or "Puzzle".</summary>
     public TextLabel? caption;
 
     public string captionText = "";
@@ -35,6 +36,6 @@ public class LevelNumberUI : Component
         // The title is the way of playing's; a daily puzzle is one whatever state it was loaded in.
         PlayMode mode = levelData is DailyLevelData ? PlayMode.Daily : PlayMode.Of(GameManager.CurrentState) ?? PlayMode.Progression;
         _numberText.Text = mode.TitleFor(LevelManager.LevelIndex);
-        if (caption != null) caption.Text = _numberText.Text is TUTORIAL or DAILY or SPECIAL ? "" : captionText;
+        if (caption != null) caption.Text = _numberText.Text is TUTORIAL or DAILY or SPECIAL or PUZZLE ? "" : captionText;
     }
 }

@@ -11,7 +11,7 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public class MultiStatePage : MenuPageFade
 {
-    public GameState[] gameStates = [GameState.InGame, GameState.InGameSpecial, GameState.InGameDaily];
+    public GameState[] gameStates = [GameState.InGame, GameState.InGameSpecial, GameState.InGameDaily, GameState.InGamePuzzle];
 
     public bool inputWhileFading = true;
 

@@ -16,6 +16,7 @@ public class ShowStarsWin : Component
     public const string NEXTLEVEL = "The next level is on its way";
     public const string BACKTOCALENDAR = "Back to the calendar in a moment";
     public const string BACKTOSPECIAL = "Back to the special levels in a moment";
+    public const string BACKHOME = "Back home in a moment";
     public const string REPLAY = "Already solved: no coins this time";
 
     /// <summary>One star, copied once per star.</summary>
@@ -31,6 +32,7 @@ public class ShowStarsWin : Component
     public string dailyCaption = BACKTOCALENDAR;
     public string specialCaption = BACKTOSPECIAL;
     public string replayCaption = REPLAY;
+    public string homeCaption = BACKHOME;
 
     /// <summary>Pause before the stars pop in.</summary>
     public float delayBeforeSpawn = 0.5f;
@@ -69,7 +71,9 @@ public class ShowStarsWin : Component
         GameManager? game = GameManager.Instance;
         if (game != null && !game.IsDestroyed && game.WinWasReplay) return replayCaption;
         PlayMode mode = LevelManager.Mode;
-        return mode == PlayMode.Daily ? dailyCaption : mode == PlayMode.Special ? specialCaption : nextLevelCaption;
+        if (mode == PlayMode.Daily) return dailyCaption;
+        if (mode == PlayMode.Special) return specialCaption;
+        return mode.ContinueTo == GameState.Home ? homeCaption : nextLevelCaption;
     }
 
     private IEnumerator<RoutineWait?> ShowStars(float delay)

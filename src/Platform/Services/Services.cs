@@ -15,12 +15,13 @@ public static class Services
     public static IAnalytics Analytics { get; set; } = null!;
     public static INotifications Notifications { get; set; } = null!;
     public static IAudio Audio { get; set; } = null!;
+    public static IClipboard Clipboard { get; set; } = null!;
 
     /// <summary>The folder where the game keeps its files (preferences and the like).</summary>
     public static string DataFolder { get; set; } = "";
 
     /// <summary>Defaults: console log, in-memory preferences, a clock-seeded random source, the local clock,
-    /// and analytics, notifications and audio that do nothing.</summary>
+    /// analytics, notifications and audio that do nothing, and a clipboard in memory.</summary>
     public static void ResetToDefaults()
     {
         Log = EngineLog.CreateConsole();
@@ -30,6 +31,7 @@ public static class Services
         Analytics = new NullAnalytics();
         Notifications = new NullNotifications();
         Audio = new NullAudio();
+        Clipboard = new MemoryClipboard();
         DataFolder = "";
     }
 }

@@ -19,7 +19,9 @@ public sealed class GameFixture : IDisposable
     /// <param name="levels">Other level lists; the Flow fixture's by default.</param>
     /// <param name="firstLaunch">No day played before (which logs a warning at start); otherwise the game was
     /// last left earlier the same day.</param>
-    public GameFixture(int levelIndex = 0, LevelLibrary? levels = null, string? levelName = null, bool firstLaunch = false)
+    /// <param name="puzzle">A puzzle to start with, as <c>--puzzle CODE</c> gives it.</param>
+    public GameFixture(int levelIndex = 0, LevelLibrary? levels = null, string? levelName = null, bool firstLaunch = false,
+        PuzzleLevelData? puzzle = null)
     {
         Harness = new SceneHarness();
         Screen.Size = Screen.DefaultSize;
@@ -28,7 +30,7 @@ public sealed class GameFixture : IDisposable
         {
             Harness.Prefs.SetString(DailyPuzzleController.LASTPLAYDATEKEY, DailyPuzzleController.ToCustomStringFormat(Harness.Clock.Now));
         }
-        Game = GameScene.Create(Harness.Scene, levels ?? LevelLibrary.Load(MANIFEST), levelName);
+        Game = GameScene.Create(Harness.Scene, levels ?? LevelLibrary.Load(MANIFEST), levelName, puzzle: puzzle);
     }
 
     public SceneHarness Harness { get; }

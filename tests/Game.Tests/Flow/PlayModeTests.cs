@@ -10,6 +10,7 @@ public sealed class PlayModeTests
     [InlineData(GameState.EndLose, null, false, true)]
     [InlineData(GameState.InGameSpecial, "special", true, true)]
     [InlineData(GameState.InGameDaily, "daily", true, true)]
+    [InlineData(GameState.InGamePuzzle, "entered", true, true)]
     public void EachStateHasItsWayOfPlayingAndOneAnswerToInPlay(GameState state, string? mode, bool inPlay, bool taps)
     {
         Assert.Equal(mode, PlayMode.Of(state)?.Name);
@@ -25,6 +26,7 @@ public sealed class PlayModeTests
                 ("progression", LevelSource.Counter, WinPay.ByCounter, true, GameState.InGame, "Tutorial", "3"),
                 ("special", LevelSource.SpecialStore, WinPay.ByCounter, false, GameState.Home, "Special", "Special"),
                 ("daily", LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, "Daily", "Daily"),
+                ("entered", LevelSource.Carried, WinPay.Nothing, false, GameState.Home, "Puzzle", "Puzzle"),
             ],
             PlayMode.All.Select(m => (m.Name, m.Source, m.Pay, m.AdvancesCounter, m.ContinueTo, m.TitleFor(0), m.TitleFor(7))));
         Assert.All(PlayMode.All, m => Assert.True(m.IsPlay));

@@ -5,8 +5,8 @@ namespace MorvishKelvaro.Game.Tests;
 /// <summary>The two game-state page switchers: creation, switching, and their error and warning lines.</summary>
 public sealed class SwitcherTests : IDisposable
 {
-    private static readonly GameState[] _allStates =
-        [GameState.Home, GameState.InGame, GameState.EndWin, GameState.EndLose, GameState.InGameSpecial, GameState.InGameDaily];
+    // Every state the game sets: all of the enum but None.
+    private static readonly GameState[] _allStates = [.. Enum.GetValues<GameState>().Where(s => s != GameState.None)];
 
     private readonly PageFixture _f = new();
 

@@ -1,0 +1,51 @@
+using MorvishKelvaro.Puzzle;
+
+namespace MorvishKelvaro.Game;
+
+/// <summary>
+/// A puzzle played outside the lists: one made for free play or one read from a code. It keeps its board and
+/// its code (what the rules card and the win page show), the kind its record is written as, and the tier when
+/// it is known (free play asks for one; a typed code is not graded).
+/// </summary>
+public sealed class PuzzleLevelData : LevelData
+{
+    public PuzzleLevelData(PuzzleGrid grid, string code, PuzzleKind kind, Difficulty? difficulty = null)
+        : base(code, grid?.Width ?? 0, grid?.Height ?? 0, grid == null ? null : LevelText.Write(grid))
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        Grid = grid;
+        Code = code;
+        Kind = kind;
+        Difficulty = difficulty;
+    }
+
+    public PuzzleGrid Grid { get; }
+
+    /// <summary>The board's code, as <see cref="PuzzleCode.Encode"/> writes it.</summary>
+    public string Code { get; }
+
+    public PuzzleKind Kind { get; }
+
+    public Difficulty? Difficulty { get; }
+
+    /// <summary>Announced as a hard level when its tier is known to be Hard or above.</summary>
+    public bool IsHard => Difficulty >= MorvishKelvaro.Puzzle.Difficulty.Hard;
+
+    /// <summary>
+    /// The puzzle a code names, as an entered puzzle; null with the decoder's one line when the code is
+    /// mistyped, cut short, from a later version, or names a board without exactly one solution.
+    /// </summary>
+    public static PuzzleLevelData? FromCode(string? code, out string fault)
+    {
+        CodeReadResult read = PuzzleCode.Decode(code);
+        if (!read.Success || read.Grid == null)
+        {
+            fault = read.Message;
+            return null;
+        }
+        fault = string.Empty;
+        // The code as the encoder writes it, whatever case, blanks or look-alikes it was typed with.
+        string canonical = PuzzleCode.Encode(read.Grid) ?? code!.Trim();
+        return new PuzzleLevelData(read.Grid, canonical, PuzzleKind.Entered);
+    }
+}
