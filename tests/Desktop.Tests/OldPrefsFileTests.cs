@@ -51,6 +51,13 @@ public sealed class OldPrefsFileTests : IDisposable
             }
         }
         Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        // The release before numbered nothing: its file is brought to this release's version, and says so when written.
+        Assert.Equal(SavedKeys.VERSION, store.FileVersion);
+        Assert.True(store.Flush());
+        using (var written = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_folder, PrefsStore.FILENAME))))
+        {
+            Assert.Equal(SavedKeys.VERSION, written.RootElement.GetProperty(PrefsSchema.VERSIONKEY).GetInt32());
+        }
 
         using var game = new HeadlessGame(540, 960, store: store);
         game.Frames(120);

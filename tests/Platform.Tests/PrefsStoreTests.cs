@@ -291,4 +291,63 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(7, Open().GetInt("Money"));
     }
+
+    // A schema at version 3 whose steps write down that they ran (and rename a key, as a real step might).
+    private static PrefsSchema Versioned(List<int> ran) => new([new PrefsKey("Coins", PrefsKind.Number)], 3,
+    [
+        new PrefsMigration(3, store => ran.Add(3)),
+        new PrefsMigration(2, store =>
+        {
+            ran.Add(2);
+            store.SetInt("Coins", store.GetInt("Money"));
+            store.DeleteKey("Money");
+        }),
+    ]);
+
+    [Theory]
+    [InlineData("", new[] { 2, 3 }, 3)]
+    [InlineData("\"SavedDataVersion\": 1, ", new[] { 2, 3 }, 3)]
+    [InlineData("\"SavedDataVersion\": 2, ", new[] { 3 }, 3)]
+    [InlineData("\"SavedDataVersion\": 3, ", new int[0], 3)]
+    [InlineData("\"SavedDataVersion\": 5, ", new int[0], 5)]
+    public void AFileIsBroughtUpToTheSchemasVersionStepByStepAndTheNumberIsWritten(string version, int[] steps, int written)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{" + version + "\"Money\": 7, \"Name\": \"x\"}");
+        var ran = new List<int>();
+        var store = PrefsStore.Open(_dir, _h.Log, PrefsFileSystem.Real, Versioned(ran));
+        Assert.Equal(steps, ran);
+        Assert.Equal(written, store.FileVersion);
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.Equal(7, steps.Contains(2) ? store.GetInt("Coins") : store.GetInt("Money"));
+        Assert.False(store.HasKey(PrefsSchema.VERSIONKEY)); // the number is the file's, not a value
+        store.SetInt("Other", 1);
+        Assert.True(store.Flush());
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal(written, doc.RootElement.GetProperty(PrefsSchema.VERSIONKEY).GetInt32());
+        ran.Clear();
+        Assert.Equal(written, PrefsStore.Open(_dir, _h.Log, PrefsFileSystem.Real, Versioned(ran)).FileVersion);
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void AVersionThatIsNoNumberIsReadAsNoneAndEveryValueStays()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsPath, "{\"SavedDataVersion\": \"two\", \"Money\": 7}");
+        var ran = new List<int>();
+        var store = PrefsStore.Open(_dir, _h.Log, PrefsFileSystem.Real, Versioned(ran));
+        Assert.Equal([2, 3], ran);
+        Assert.Equal(7, store.GetInt("Coins"));
+        Assert.Contains(_h.Log.Lines, l => l.Text.Contains("\"SavedDataVersion\" holds no version number", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AStoreWithoutAVersionWritesNone()
+    {
+        PrefsStore store = Open();
+        store.SetInt("Money", 1);
+        Assert.True(store.Flush());
+        Assert.DoesNotContain(PrefsSchema.VERSIONKEY, File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+    }
 }

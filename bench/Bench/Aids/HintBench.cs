@@ -48,6 +48,11 @@ public class HintBench
         _wrong = new HintBoard(grid.Width, grid.Height, regions, givens, wrong, new bool[n]);
     }
 
+    // A finder of its own each time: the level is built and solved again, as every hint did before the finder
+    // kept its level. The ratio against "half filled" is what keeping it saves.
+    [Benchmark(Description = "Hint: 10 x 10 hard, half filled, first hint on the level", Baseline = true)]
+    public BoardHint HalfFirst() => new HintFinder().Find(_half);
+
     [Benchmark(Description = "Hint: 10 x 10 hard, givens only")]
     public BoardHint Start() => _finder.Find(_start);
 

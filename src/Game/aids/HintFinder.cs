@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using MorvishKelvaro.Puzzle;
@@ -59,6 +60,11 @@ public sealed class HintFinder
 
     private readonly Grader _grader = new();
     private readonly Solver _solver = new();
+    private PuzzleGrid? _level;
+    private int[] _levelRegions = [];
+    private int[] _levelGivens = [];
+    private int[]? _solution;
+    private int[] _values = [];
 
     /// <summary>The hint for <paramref name="board"/>; <see cref="BoardHint.NoHint"/> when there is none or the
     /// board is not a level the puzzle model can read (a cell outside every region, say).</summary>
@@ -71,18 +77,7 @@ public sealed class HintFinder
             if (board.Entries[i] >= 1 && board.Marked[i]) return Wrong(HintKind.BreaksRule, i, BREAKSRULE);
         }
 
-        PuzzleGrid level;
-        try
-        {
-            level = new PuzzleGrid(board.Width, board.Height, board.Regions, board.Givens);
-        }
-        catch (ArgumentException)
-        {
-            return BoardHint.NoHint;
-        }
-
-        SolveResult solved = _solver.Solve(level, 2);
-        int[]? solution = solved.IsUnique ? solved.Solution : null;
+        if (!Level(board, out PuzzleGrid? level, out int[]? solution)) return BoardHint.NoHint;
         if (solution != null)
         {
             for (int i = 0; i < n; i++)
@@ -91,7 +86,8 @@ public sealed class HintFinder
             }
         }
 
-        int[] values = new int[n];
+        if (_values.Length != n) _values = new int[n];
+        int[] values = _values;
         for (int i = 0; i < n; i++) values[i] = board.Givens[i] >= 1 ? board.Givens[i] : Math.Max(0, board.Entries[i]);
         PuzzleGrid played;
         try
@@ -115,6 +111,39 @@ public sealed class HintFinder
             }
         }
         return BoardHint.NoHint;
+    }
+
+    /// <summary>
+    /// The level under the board (its regions and givens) and its one solution, built and solved once per
+    /// level: every later hint on the same level reads them again, so a hint costs the grader's step alone.
+    /// </summary>
+    private bool Level(HintBoard board, [NotNullWhen(true)] out PuzzleGrid? level, out int[]? solution)
+    {
+        if (_level != null && _level.Width == board.Width && _level.Height == board.Height &&
+            board.Regions.AsSpan().SequenceEqual(_levelRegions) && board.Givens.AsSpan().SequenceEqual(_levelGivens))
+        {
+            level = _level;
+            solution = _solution;
+            return true;
+        }
+        _level = null;
+        try
+        {
+            level = new PuzzleGrid(board.Width, board.Height, board.Regions, board.Givens);
+        }
+        catch (ArgumentException)
+        {
+            level = null;
+            solution = null;
+            return false;
+        }
+        SolveResult solved = _solver.Solve(level, 2);
+        solution = solved.IsUnique ? [.. solved.Solution!] : null;
+        _level = level;
+        _levelRegions = [.. board.Regions];
+        _levelGivens = [.. board.Givens];
+        _solution = solution;
+        return true;
     }
 
     private static BoardHint Wrong(HintKind kind, int cell, string sentence) => new(kind, cell, 0, [], [], sentence);

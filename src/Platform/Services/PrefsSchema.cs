@@ -28,6 +28,10 @@ public enum PrefsSaving
 public sealed record PrefsKey(string Name, PrefsKind Kind, bool IsPrefix = false, PrefsSaving Saving = PrefsSaving.EndOfFrame,
     Type? Owner = null, string? Default = null, string? Format = null);
 
+/// <summary>One step of the saved data's schema: it brings a file written at version <c>To - 1</c> up to
+/// <see cref="To"/>, reading and writing the store through its own calls (old values still read before it).</summary>
+public sealed record PrefsMigration(int To, Action<PrefsStore> Apply);
+
 /// <summary>
 /// The keys a store knows: a file is read key by key against it (a value that is not of its key's kind is
 /// dropped alone), and it says which keys the background writer may take. A key it does not name is read as
@@ -42,9 +46,19 @@ public sealed class PrefsSchema
     private readonly PrefsKey[] _prefixes;
 
     /// <summary>A schema of <paramref name="keys"/>; a name declared twice is a fault of the table and throws.</summary>
-    public PrefsSchema(IEnumerable<PrefsKey> keys)
+    public PrefsSchema(IEnumerable<PrefsKey> keys) : this(keys, 0, [])
+    {
+    }
+
+    /// <summary>A schema of <paramref name="keys"/> at <paramref name="version"/>, the number the store writes
+    /// into the file (<see cref="VERSIONKEY"/>); a file of an earlier version is brought up to it by
+    /// <paramref name="migrations"/>, each step in turn (a version without a step needs nothing done).</summary>
+    public PrefsSchema(IEnumerable<PrefsKey> keys, int version, IEnumerable<PrefsMigration> migrations)
     {
         ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(migrations);
+        Version = version;
+        Migrations = [.. migrations.OrderBy(static m => m.To)];
         var all = new List<PrefsKey>(keys);
         var prefixes = new List<PrefsKey>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -61,7 +75,16 @@ public sealed class PrefsSchema
         Keys = all;
     }
 
+    /// <summary>The key of the file that holds its schema's version; a file without it is of version 0.</summary>
+    public const string VERSIONKEY = "SavedDataVersion";
+
     public IReadOnlyList<PrefsKey> Keys { get; }
+
+    /// <summary>The version of the saved data this schema describes: 0 for none, and then nothing is written.</summary>
+    public int Version { get; }
+
+    /// <summary>The steps from one version to the next, in order.</summary>
+    public IReadOnlyList<PrefsMigration> Migrations { get; }
 
     /// <summary>The declaration of <paramref name="key"/>: its own, else the longest family whose name it
     /// starts with (and goes past), else none. Allocates nothing.</summary>

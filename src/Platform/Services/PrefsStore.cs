@@ -238,6 +238,7 @@ public sealed class PrefsStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
+            if (_schema.Version > 0) w.WriteNumber(PrefsSchema.VERSIONKEY, Math.Max(_schema.Version, FileVersion));
             foreach (string k in keys)
             {
                 Entry e = _values[k];
@@ -293,6 +294,39 @@ public sealed class PrefsStore
             return;
         }
         if (dropped.Count > 0) KeepAside(path, bytes, dropped);
+        Migrate();
+    }
+
+    /// <summary>The version of the saved data the file was read at (0 for a file without one, or no file);
+    /// after the migration, the schema's.</summary>
+    public int FileVersion { get; private set; }
+
+    // Brings the values read up to the schema's version, step by step. A file of a later release keeps its
+    // number and is read key by key as it stands: what this release knows of it, it plays on.
+    private void Migrate()
+    {
+        if (_values.Count == 0 && FileVersion == 0)
+        {
+            FileVersion = _schema.Version;
+            return;
+        }
+        if (FileVersion > _schema.Version)
+        {
+            _log?.Warning($"Preferences file {_path} is of saved-data version {FileVersion}, later than this release's {_schema.Version}: it is read key by key, and keys this release does not know are kept as they are.");
+            return;
+        }
+        if (FileVersion == _schema.Version) return;
+        int steps = 0;
+        foreach (PrefsMigration step in _schema.Migrations)
+        {
+            if (step.To <= FileVersion || step.To > _schema.Version) continue;
+            step.Apply(this);
+            steps++;
+        }
+        // A version reached without a step only gets its number: no line for it.
+        if (steps > 0) _log?.Info($"Preferences file {_path} brought from saved-data version {FileVersion} to {_schema.Version}.");
+        FileVersion = _schema.Version;
+        if (!IsReadOnly) _dirty = _dirtyAtOnce = true;
     }
 
     // Reads the values key by key into the store; a value that is not of its key's kind goes into dropped
@@ -308,6 +342,13 @@ public sealed class PrefsStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
+                if (p.Name == PrefsSchema.VERSIONKEY)
+                {
+                    // Not a value of the game's: the form the rest of the file is in.
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int version) && version >= 0) FileVersion = version;
+                    else dropped.Add($"\"{PrefsSchema.VERSIONKEY}\" holds no version number; the file is read as of version 0");
+                    continue;
+                }
                 PrefsKey? declared = _schema.Find(p.Name);
                 string? fault = Read(p, declared?.Kind, out Entry entry);
                 if (fault == null)

@@ -324,6 +324,29 @@ public sealed class HintTests
         Assert.Same(BoardHint.NoHint, finder.Find(outside));
     }
 
+    [Fact]
+    public void AFinderThatKeepsItsLevelAnswersEachLevelAsAFreshFinderDoes()
+    {
+        // Two levels of the same size and a wrong entry on each: the kept solution must be the level's own.
+        int[] seeds = [1, 2, 1];
+        HintBoard[] boards = [.. seeds.Select(seed =>
+        {
+            GeneratedLevel level = new Generator().GenerateLevel(new GeneratorOptions { Width = 5, Height = 5, Seed = seed, Difficulty = Difficulty.Easy })!;
+            int[] givens = level.Grid.GetGivens();
+            int[] entries = new int[givens.Length];
+            int open = Array.FindLastIndex(givens, g => g == 0);
+            entries[open] = level.Solution[open] == 1 ? 2 : 1;
+            return new HintBoard(5, 5, level.Grid.GetRegions(), givens, entries, new bool[givens.Length]);
+        })];
+        var kept = new HintFinder();
+        foreach (HintBoard board in boards.Concat(boards))
+        {
+            BoardHint fresh = new HintFinder().Find(board);
+            BoardHint again = kept.Find(board);
+            Assert.Equal((fresh.Kind, fresh.Cell, fresh.Value, fresh.Sentence), (again.Kind, again.Cell, again.Value, again.Sentence));
+        }
+    }
+
     // 5 x 5 (generator seed 4, hard) whose first step rules out a candidate without placing a number.
     private const string ELIMLEVEL = "D3,B,F,F,F\nD2,B,B,B,B\nD,A,A,C6,C\nD,A,E,C,C3\nA,A,E,C4,C2";
 }

@@ -103,7 +103,10 @@ public sealed class SavedKeysTests : IDisposable
         }
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_folder, PrefsStore.FILENAME)));
-        var undeclared = doc.RootElement.EnumerateObject().Select(p => p.Name).Where(n => SavedKeys.Schema.Find(n) == null).ToList();
+        // The saved data's version is the file's own, not a key of the game's.
+        Assert.Equal(SavedKeys.VERSION, doc.RootElement.GetProperty(PrefsSchema.VERSIONKEY).GetInt32());
+        var undeclared = doc.RootElement.EnumerateObject().Select(p => p.Name)
+            .Where(n => n != PrefsSchema.VERSIONKEY && SavedKeys.Schema.Find(n) == null).ToList();
         Assert.Empty(undeclared);
         Assert.True(doc.RootElement.EnumerateObject().Count() >= 4);
     }

@@ -14,6 +14,11 @@ public static class SavedKeys
     private const string FLAG = "1 or 0";
     private const string DATE = "dd/MM/yyyy";
 
+    /// <summary>The saved data's version: 1 is the layout of the first release that numbered its file, the same
+    /// as the release before it, so a file without a number needs no step to reach it. A change of a value's
+    /// form raises it and adds its step to <see cref="Schema"/>'s migrations.</summary>
+    public const int VERSION = 1;
+
     public static readonly PrefsSchema Schema = new([
         new PrefsKey(GameManager.MONEYKEY, PrefsKind.Number, Owner: typeof(GameManager), Default: "0", Format: "whole coins, held at the ends of the int range"),
         new PrefsKey(LevelManager.LEVELINDEXKEY, PrefsKind.Number, Owner: typeof(LevelManager), Default: "0", Format: "the progression counter: levels won"),
@@ -38,5 +43,5 @@ public static class SavedKeys
         // waits for the disk. Everything else is on the disk before the frame that changed it is shown.
         new PrefsKey(SavedProgress.KEYPREFIX, PrefsKind.Text, IsPrefix: true, Saving: PrefsSaving.Background, Owner: typeof(SavedProgress), Default: null,
             Format: "per level name: version|WxH|fingerprint|broken-rule flag|seconds|one token per cell (digit, then '.' and the marked digits)"),
-    ]);
+    ], VERSION, []);
 }
