@@ -20,6 +20,9 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         x.Key("Control_L", false);
         Assert.True(game.WaitForLine("Copied the code of ", TimeSpan.FromSeconds(10)), game.Log);
         Assert.Contains($"to the clipboard: {code}", game.Log, StringComparison.Ordinal);
+        // A key goes with every modifier held at the poll before it, so Control let go a moment ago would still
+        // ride on Alt+F4 (Control+Alt+F4 closes nothing): the pause a hand takes between the two.
+        XServer.Pause(150);
         x.CloseWithAltF4(game);
     }
 }
