@@ -24,9 +24,10 @@ public class FolderGraphTests
         ["daily"] = ["special", "leaderboard", "flow", "input", "board", "util"],
         ["aids"] = ["leaderboard", "flow", "input", "board", "util"],
         ["stats"] = ["aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["fx"] = ["stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["ui"] = ["fx", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["scene"] = ["ui", "fx", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["free"] = ["stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["fx"] = ["free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["ui"] = ["fx", "free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["scene"] = ["ui", "fx", "free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
     };
 
     /// <summary>
@@ -49,6 +50,8 @@ public class FolderGraphTests
         "stats -> scene", // StatisticsView reads ScreenLayout
         "fx -> ui", // SoundManager listens to UICoin and UIPageSlide
         "ui -> scene", // ThemeSettings sets Palette
+        "flow -> free", // LevelManager carries a PuzzleLevelData to its load
+        "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];
 
     [Fact]
