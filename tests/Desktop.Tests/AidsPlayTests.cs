@@ -69,8 +69,8 @@ public sealed class AidsPlayTests : EngineTest
         Assert.Equal(Board(stored), Board(afterwards));
 
         var image = PngImage.Read(shot);
-        Assert.True(CountNear(image, entered.X, entered.Y, plan.CellPixels / 4, Palette.EnteredText) > 20, "the entered number is not drawn");
-        Assert.True(CountNear(image, noted.X, noted.Y, plan.CellPixels / 2, Palette.Mark) > 6, "the notes are not drawn");
+        Assert.True(image.CountNear(entered.X, entered.Y, plan.CellPixels / 4, Palette.EnteredText) > 20, "the entered number is not drawn");
+        Assert.True(image.CountNear(noted.X, noted.Y, plan.CellPixels / 2, Palette.Mark) > 6, "the notes are not drawn");
     }
 
     // Restart by a click, then Control+Z and the Undo and Redo buttons; a hint that stays lit while the player
@@ -198,21 +198,6 @@ public sealed class AidsPlayTests : EngineTest
         return PrefsFile.Text(Data.Path, SavedProgress.KeyOf(level)) ?? "";
     }
 
-    // Pixels within a square about a point whose colour is close to the one wanted.
-    private static int CountNear(PngImage image, int cx, int cy, int half, Rgba color)
-    {
-        (int r, int g, int b) = ((int)(color.R * 255f), (int)(color.G * 255f), (int)(color.B * 255f));
-        int count = 0;
-        for (int y = Math.Max(0, cy - half); y < Math.Min(image.Height, cy + half); y++)
-        {
-            for (int x = Math.Max(0, cx - half); x < Math.Min(image.Width, cx + half); x++)
-            {
-                (byte R, byte G, byte B, byte A) p = image[x, y];
-                if (Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 40) count++;
-            }
-        }
-        return count;
-    }
 
     private sealed record Plan(string Level, List<HeadlessGame.EmptyCell> Empty, int CellPixels);
 

@@ -40,7 +40,7 @@ public sealed class HighlightPlayTests : EngineTest
         {
             shot = x.F12(game, Data.Path);
             var image = PngImage.Read(shot);
-            return givens[value].Count(g => CountNear(image, g.X, g.Y, cellPixels / 3, Palette.Highlight) > cellPixels);
+            return givens[value].Count(g => image.CountNear(g.X, g.Y, cellPixels / 3, Palette.Highlight) > cellPixels);
         }
 
         // No cell selected: a number key lights its givens, the same key again puts them out.
@@ -71,21 +71,6 @@ public sealed class HighlightPlayTests : EngineTest
 
     private static string Digit(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // Pixels within a square about a point whose colour is close to the one wanted.
-    private static int CountNear(PngImage image, int cx, int cy, int half, Rgba color)
-    {
-        (int r, int g, int b) = ((int)(color.R * 255f), (int)(color.G * 255f), (int)(color.B * 255f));
-        int count = 0;
-        for (int y = Math.Max(0, cy - half); y < Math.Min(image.Height, cy + half); y++)
-        {
-            for (int x = Math.Max(0, cx - half); x < Math.Min(image.Width, cx + half); x++)
-            {
-                (byte R, byte G, byte B, byte A) p = image[x, y];
-                if (Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 40) count++;
-            }
-        }
-        return count;
-    }
 
     /// <summary>The level the stored counter shows, found headless at the window's size: its empty cells, its
     /// given cells by number (their centres in window pixels), and a cell's width in pixels.</summary>

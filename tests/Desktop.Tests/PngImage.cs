@@ -27,6 +27,23 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels within a square of half-side <paramref name="half"/> about a point whose colour is close to
+    /// <paramref name="color"/>.</summary>
+    public int CountNear(int cx, int cy, int half, MorvishKelvaro.Platform.Rgba color)
+    {
+        (int r, int g, int b) = ((int)(color.R * 255f), (int)(color.G * 255f), (int)(color.B * 255f));
+        int count = 0;
+        for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
+        {
+            for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
+            {
+                (byte R, byte G, byte B, byte _) p = this[x, y];
+                if (Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 40) count++;
+            }
+        }
+        return count;
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -26,6 +26,7 @@ public sealed class PuzzleRecorder : Component
     private int _wrongFrame = -1;
     private BoardHint? _lastHint;
     private LevelData? _won;
+    private readonly Subscriptions _subscriptions = new();
 
     /// <summary>Entries that broke a rule on the level in play.</summary>
     public int Mistakes => _mistakes;
@@ -35,25 +36,16 @@ public sealed class PuzzleRecorder : Component
 
     protected override void OnEnable()
     {
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        LevelManager.OnLevelCleared.Add(OnLevelCleared);
-        Level.OnHaveWrong.Add(OnHaveWrong);
-        PlayerController.OnHaveWin.Add(OnHaveWin);
-        LevelTimer.OnLevelTimed.Add(OnLevelTimed);
-        NotesController.OnNotesModeChanged.Add(OnNotesModeChanged);
-        UndoHistory.OnBoardChanged.Add(OnBoardChanged);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(LevelManager.OnLevelCleared, OnLevelCleared);
+        _subscriptions.Add(Level.OnHaveWrong, OnHaveWrong);
+        _subscriptions.Add(PlayerController.OnHaveWin, OnHaveWin);
+        _subscriptions.Add(LevelTimer.OnLevelTimed, OnLevelTimed);
+        _subscriptions.Add(NotesController.OnNotesModeChanged, OnNotesModeChanged);
+        _subscriptions.Add(UndoHistory.OnBoardChanged, OnBoardChanged);
     }
 
-    protected override void OnDisable()
-    {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        LevelManager.OnLevelCleared.Remove(OnLevelCleared);
-        Level.OnHaveWrong.Remove(OnHaveWrong);
-        PlayerController.OnHaveWin.Remove(OnHaveWin);
-        LevelTimer.OnLevelTimed.Remove(OnLevelTimed);
-        NotesController.OnNotesModeChanged.Remove(OnNotesModeChanged);
-        UndoHistory.OnBoardChanged.Remove(OnBoardChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start()
     {

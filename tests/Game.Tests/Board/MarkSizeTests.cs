@@ -22,12 +22,6 @@ public sealed class MarkSizeTests(ITestOutputHelper output)
         return data;
     }
 
-    private static LevelData Board(int w, int h)
-    {
-        var rows = new List<string>();
-        for (int y = 0; y < h; y++) rows.Add(string.Join(",", Enumerable.Range(0, w).Select(x => ((char)('A' + (y / 2 * 2 + x / 5) % 26)).ToString())));
-        return new LevelData($"Board_{w}x{h}", w, h, string.Join("\n", rows) + "\n");
-    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -35,7 +29,7 @@ public sealed class MarkSizeTests(ITestOutputHelper output)
     {
         using var f = new GameFixture(levelIndex: 6);
         f.Start();
-        f.Game.LevelManager.LoadLevel(Board(w, h));
+        f.Game.LevelManager.LoadLevel(LevelTexts.Empty(w, h));
         Screen.Size = new Vec2(screenW, screenH);
         f.Harness.StepSeconds(0.3f);
 

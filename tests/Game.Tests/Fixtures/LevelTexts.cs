@@ -3,6 +3,15 @@ namespace MorvishKelvaro.Game.Tests;
 /// <summary>Level texts in the shipped format, small enough to read.</summary>
 public static class LevelTexts
 {
+    /// <summary>A board of W x H empty cells in two regions per row pair, for the tests of its shape alone (its
+    /// numbers do not matter).</summary>
+    public static LevelData Empty(int w, int h)
+    {
+        var rows = new List<string>();
+        for (int y = 0; y < h; y++) rows.Add(string.Join(",", Enumerable.Range(0, w).Select(x => ((char)('A' + (y / 2 * 2 + x / 5) % 26)).ToString())));
+        return new LevelData($"Board_{w}x{h}", w, h, string.Join("\n", rows) + "\n");
+    }
+
     /// <summary>3 x 2, regions A and B of three cells, two givens.</summary>
     public const string EXAMPLE = "A2,A,B\nA,B,B1";
 

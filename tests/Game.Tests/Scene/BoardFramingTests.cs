@@ -18,13 +18,6 @@ public sealed class BoardFramingTests
         return data;
     }
 
-    // A board of W x H cells in two regions per row pair, text only (its numbers do not matter here).
-    private static LevelData Board(int w, int h)
-    {
-        var rows = new List<string>();
-        for (int y = 0; y < h; y++) rows.Add(string.Join(",", Enumerable.Range(0, w).Select(x => ((char)('A' + (y / 2 * 2 + x / 5) % 26)).ToString())));
-        return new LevelData($"Board_{w}x{h}", w, h, string.Join("\n", rows) + "\n");
-    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -32,7 +25,7 @@ public sealed class BoardFramingTests
     {
         using var f = new GameFixture(levelIndex: 6);
         f.Start();
-        f.Game.LevelManager.LoadLevel(Board(w, h));
+        f.Game.LevelManager.LoadLevel(LevelTexts.Empty(w, h));
         Screen.Size = new Vec2(screenW, screenH);
         f.Harness.StepSeconds(0.3f); // the current level's marker has grown to its full size
 
@@ -89,7 +82,7 @@ public sealed class BoardFramingTests
     {
         using var f = new GameFixture(levelIndex: 6);
         f.Start();
-        f.Game.LevelManager.LoadLevel(Board(w, h));
+        f.Game.LevelManager.LoadLevel(LevelTexts.Empty(w, h));
         Screen.Size = new Vec2(screenW, screenH);
         f.Step();
 
