@@ -39,7 +39,6 @@ public class FolderGraphTests
         "board -> flow", // Level, LevelData, MarkSizer and NumberHighlight read LevelManager and GameManager
         "board -> input", // Level's LineCheckFeedback, NumberHighlight's PlayerController and ButtonValue
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
-        "input -> ui", // KeyboardController's KeyboardFocusRing
         "flow -> daily", // GameManager and LevelManager hold the daily puzzle's DailyLevelData, DailyPuzzleController, SolvedDays, DailyLevelMaker
         "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
         "aids -> ui", // HintController pays through UICoin

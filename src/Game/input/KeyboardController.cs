@@ -30,7 +30,7 @@ public sealed class KeyboardController : Component
     public UiButton? homeButton;
 
     /// <summary>The frame shown around the control the arrows select, when the scene has one.</summary>
-    public KeyboardFocusRing? focusRing;
+    public IFocusRing? focusRing;
 
     /// <summary>The pop-ups, when the scene has any; without them no pop-up is ever open.</summary>
     public IPopupHost? popups;

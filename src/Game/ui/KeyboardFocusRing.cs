@@ -9,7 +9,7 @@ namespace MorvishKelvaro.Game;
 /// it, and follows it as it moves (a tab's slide); a tap elsewhere, a pop-up over it or its page going away
 /// hides it. A switch shows its own focus frame instead.
 /// </summary>
-public sealed class KeyboardFocusRing : Component
+public sealed class KeyboardFocusRing : Component, IFocusRing
 {
     /// <summary>The frame, on a root canvas of its own above the pop-ups.</summary>
     public UiRect? ring;
