@@ -48,7 +48,6 @@ public class FolderGraphTests
         "stats -> ui", // StatisticsView is a UIPagePopup
         "stats -> scene", // StatisticsView reads ScreenLayout
         "fx -> ui", // SoundManager listens to UICoin and UIPageSlide
-        "ui -> scene", // ThemeSettings sets Palette
         "flow -> free", // LevelManager carries a PuzzleLevelData to its load
         "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];

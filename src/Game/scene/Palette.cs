@@ -156,12 +156,10 @@ public static class Palette
         _ => Light,
     };
 
-    /// <summary>The theme the window draws in. Set through <see cref="ThemeSettings"/>.</summary>
-    public static Theme Current { get; private set; } = Theme.Light;
+    /// <summary>The theme the window draws in: <see cref="ThemeSettings.Current"/>, which sets it.</summary>
+    public static Theme Current => ThemeSettings.Current;
 
     private static readonly Dictionary<int, Rgba>?[] _maps = new Dictionary<int, Rgba>?[3];
-
-    internal static void Use(Theme theme) => Current = theme;
 
     /// <summary>A colour of the composition (a light-theme role, with any alpha) as <paramref name="theme"/>
     /// draws it; a colour that is no role's stays as it is.</summary>

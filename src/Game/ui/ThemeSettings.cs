@@ -19,7 +19,8 @@ public delegate void ThemeChanged(Theme theme);
 /// The theme the game is drawn in: the one picked in the settings (saved), where "System" follows the
 /// desktop's colour scheme (told by the window through <see cref="SetDesktopTheme"/>, live), unless the run
 /// was started with a theme of its own (<see cref="SetForRun"/>, never saved) and the player has not picked
-/// one since. It takes effect at once: the window draws every colour through <see cref="Palette.Themed(Rgba)"/>.
+/// one since. It takes effect at once: the window draws every colour through the scene's palette, in
+/// <see cref="Current"/>.
 /// </summary>
 public static class ThemeSettings
 {
@@ -33,6 +34,7 @@ public static class ThemeSettings
 
     private static Theme? _forRun;
     private static Theme _desktop = Theme.Light;
+    private static Theme _current = Theme.Light;
 
     /// <summary>The saved choice.</summary>
     public static ThemeChoice Choice
@@ -59,7 +61,7 @@ public static class ThemeSettings
     public static Theme DesktopTheme => _desktop;
 
     /// <summary>The theme drawn now.</summary>
-    public static Theme Current => Palette.Current;
+    public static Theme Current => _current;
 
     /// <summary>The theme that the settings and the desktop call for.</summary>
     public static Theme Wanted => _forRun ?? (Choice == ThemeChoice.System ? _desktop : ToTheme(Choice));
@@ -82,8 +84,8 @@ public static class ThemeSettings
     public static void Apply()
     {
         Theme wanted = Wanted;
-        if (wanted == Palette.Current) return;
-        Palette.Use(wanted);
+        if (wanted == _current) return;
+        _current = wanted;
         foreach (ThemeChanged handler in OnThemeChanged.Handlers) handler(wanted);
     }
 
@@ -92,7 +94,7 @@ public static class ThemeSettings
     {
         _forRun = null;
         _desktop = Theme.Light;
-        Palette.Use(Theme.Light);
+        _current = Theme.Light;
     }
 
     public static Theme ToTheme(ThemeChoice choice) => choice switch
