@@ -20,9 +20,11 @@ public sealed class AidKeys : Component
     public NotesController? notes;
     public ValueButtonManager? valueButtons;
 
-    protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
+    protected override void OnEnable() => _subscriptions.Add(Keyboard.OnKey, OnKey);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnKey(KeyEvent key)
     {

@@ -22,9 +22,11 @@ public sealed class BestTimeUI : Component
 
     public BestTimeUI() => _onLevelTimed = OnLevelTimed;
 
-    protected override void OnEnable() => LevelTimer.OnLevelTimed.Add(_onLevelTimed);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelTimer.OnLevelTimed.Remove(_onLevelTimed);
+    protected override void OnEnable() => _subscriptions.Add(LevelTimer.OnLevelTimed, _onLevelTimed);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Update()
     {

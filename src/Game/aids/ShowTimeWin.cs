@@ -21,9 +21,11 @@ public sealed class ShowTimeWin : Component
     public Rgba captionColor = new(0.42f, 0.45f, 0.5f, 1f);
     public Rgba newBestColor = new(0.79f, 0.56f, 0f, 1f);
 
-    protected override void OnEnable() => LevelTimer.OnLevelTimed.Add(OnLevelTimed);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelTimer.OnLevelTimed.Remove(OnLevelTimed);
+    protected override void OnEnable() => _subscriptions.Add(LevelTimer.OnLevelTimed, OnLevelTimed);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnLevelTimed(int seconds, int best, bool newBest)
     {

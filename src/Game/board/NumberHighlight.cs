@@ -24,16 +24,17 @@ public sealed class NumberHighlight : Component
     /// <summary>The number lit now, 0 for none (as of the last <see cref="Refresh"/>).</summary>
     public int Value { get; private set; }
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        ButtonValue.OnValueSelected.Add(OnValueSelected);
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
+        _subscriptions.Add(ButtonValue.OnValueSelected, OnValueSelected);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
     }
 
     protected override void OnDisable()
     {
-        ButtonValue.OnValueSelected.Remove(OnValueSelected);
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+        _subscriptions.Clear();
     }
 
     protected override void Update() => Refresh();

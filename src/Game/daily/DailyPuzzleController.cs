@@ -158,31 +158,22 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         pickDayButton?.OnClick.Add(OpenDatePicker);
     }
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
         if (calendarPage != null)
         {
-            calendarPage.ShowPage.Add(ShowingCalendarPage);
-            calendarPage.HidePage.Add(HidingCalendarPage);
+            _subscriptions.Add(calendarPage.ShowPage, ShowingCalendarPage);
+            _subscriptions.Add(calendarPage.HidePage, HidingCalendarPage);
         }
-        LevelManager.OnLevelCleared.Add(OnLevelCleared);
-        PlayDailyPuzzleButton.Clicked.Add(OnClickedPlay);
-        DailyLevelMaker.OnDailyLevelReady.Add(OnDailyLevelReady);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        _subscriptions.Add(LevelManager.OnLevelCleared, OnLevelCleared);
+        _subscriptions.Add(PlayDailyPuzzleButton.Clicked, OnClickedPlay);
+        _subscriptions.Add(DailyLevelMaker.OnDailyLevelReady, OnDailyLevelReady);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
     }
 
-    protected override void OnDisable()
-    {
-        if (calendarPage != null)
-        {
-            calendarPage.ShowPage.Remove(ShowingCalendarPage);
-            calendarPage.HidePage.Remove(HidingCalendarPage);
-        }
-        LevelManager.OnLevelCleared.Remove(OnLevelCleared);
-        PlayDailyPuzzleButton.Clicked.Remove(OnClickedPlay);
-        DailyLevelMaker.OnDailyLevelReady.Remove(OnDailyLevelReady);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     // The window starts with the focus and reports only changes, so the start stands for the run's first
     // focus gain.

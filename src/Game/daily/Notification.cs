@@ -23,9 +23,11 @@ public sealed class Notification : Component
 
     private bool _warnedFewTexts;
 
-    protected override void OnEnable() => ReminderSettings.OnRemindersChanged.Add(OnRemindersChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => ReminderSettings.OnRemindersChanged.Remove(OnRemindersChanged);
+    protected override void OnEnable() => _subscriptions.Add(ReminderSettings.OnRemindersChanged, OnRemindersChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     // The window starts with focus and reports only changes, so the start stands for the first focus gain:
     // it cancels whatever the previous run left pending.

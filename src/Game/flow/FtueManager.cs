@@ -11,9 +11,11 @@ public sealed class FtueManager : Component
 {
     public int endIndexTuto = 2;
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLevelSpawned);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLevelSpawned);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLevelSpawned);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnLevelSpawned(Level level, LevelData levelData)
     {

@@ -16,16 +16,17 @@ public sealed class LevelHandler : Component
 
     public GridManager? gridManager;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        LevelManager.OnLoadLevel.Add(OnLoadLevelData);
-        LevelManager.OnLevelCleared.Add(OnLevelCleared);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevelData);
+        _subscriptions.Add(LevelManager.OnLevelCleared, OnLevelCleared);
     }
 
     protected override void OnDisable()
     {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevelData);
-        LevelManager.OnLevelCleared.Remove(OnLevelCleared);
+        _subscriptions.Clear();
     }
 
     private void OnLoadLevelData(Level level, LevelData levelData)

@@ -12,16 +12,17 @@ public sealed class PulsaroCaller : Component
     /// <summary>The key of the single entry of every analytics property map.</summary>
     public const string LEVELNAME = LevelManager.LEVELNAME;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
     }
 
     protected override void OnDisable()
     {
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+        _subscriptions.Clear();
     }
 
     private void OnGameStateChanged(GameState state) => _ = state;

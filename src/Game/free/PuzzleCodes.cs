@@ -107,9 +107,11 @@ public sealed class PuzzleCodeStrip : Component
 /// <summary>Ctrl+C (its row of <see cref="KeyTable"/>): copies the code the game shows, wherever it shows one.</summary>
 public sealed class PuzzleCodeKeys : Component
 {
-    protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
+    protected override void OnEnable() => _subscriptions.Add(Keyboard.OnKey, OnKey);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnKey(KeyEvent key)
     {

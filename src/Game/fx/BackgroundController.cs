@@ -8,9 +8,11 @@ public class BackgroundController : Component
 {
     public float offset = 0.1f;
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {

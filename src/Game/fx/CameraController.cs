@@ -43,9 +43,11 @@ public class CameraController : Component
     private Vec3 _framedHigh;
     private bool _framed;
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Places the markers for the loaded board and frames it at once.</summary>
     public void OnLoadLevel(Level level, LevelData levelData)

@@ -22,9 +22,11 @@ public class HappyTween : Component
 
     private UiRect? _rect;
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start() => Restart();
 

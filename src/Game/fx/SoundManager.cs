@@ -48,24 +48,21 @@ public class SoundManager : Component
         Win,
     }
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        InputDispatcher.OnPress.Add(OnPress);
-        PlayerController.OnValueEntered.Add(OnValueEntered);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
-        UICoin.OnCoinsGained.Add(OnCoinsGained);
-        for (int i = 0; i < slidePages.Count; i++) slidePages[i].ShowPage.Add(OnSlideIn);
-        SoundSettings.OnSoundChanged.Add(OnSoundChanged);
+        _subscriptions.Add(InputDispatcher.OnPress, OnPress);
+        _subscriptions.Add(PlayerController.OnValueEntered, OnValueEntered);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(UICoin.OnCoinsGained, OnCoinsGained);
+        for (int i = 0; i < slidePages.Count; i++) _subscriptions.Add(slidePages[i].ShowPage, OnSlideIn);
+        _subscriptions.Add(SoundSettings.OnSoundChanged, OnSoundChanged);
     }
 
     protected override void OnDisable()
     {
-        InputDispatcher.OnPress.Remove(OnPress);
-        PlayerController.OnValueEntered.Remove(OnValueEntered);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
-        UICoin.OnCoinsGained.Remove(OnCoinsGained);
-        for (int i = 0; i < slidePages.Count; i++) slidePages[i].ShowPage.Remove(OnSlideIn);
-        SoundSettings.OnSoundChanged.Remove(OnSoundChanged);
+        _subscriptions.Clear();
         Forget();
     }
 

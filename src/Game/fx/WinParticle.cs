@@ -7,9 +7,11 @@ public class WinParticle : Component
 {
     public ParticleEffect? particleSystem;
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnGameStateChanged(GameState state)
     {

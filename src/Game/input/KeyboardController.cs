@@ -38,9 +38,11 @@ public sealed class KeyboardController : Component
     /// <summary>The overlay that lists the keys (F1, "?"), when the scene has one.</summary>
     public IKeysHelp? keysHelp;
 
-    protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
+    protected override void OnEnable() => _subscriptions.Add(Keyboard.OnKey, OnKey);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>
     /// Where an arrow takes the board selection: from no cell, the unlocked cell nearest the top-left corner

@@ -38,9 +38,11 @@ public sealed class ValueButtonManager : Component
         return null;
     }
 
-    protected override void OnEnable() => Level.OnMaxValue.Add(InitializeButton);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Level.OnMaxValue.Remove(InitializeButton);
+    protected override void OnEnable() => _subscriptions.Add(Level.OnMaxValue, InitializeButton);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Rebuilds the rows for the numbers 1 to <paramref name="value"/>.</summary>
     public void InitializeButton(int value)

@@ -29,18 +29,18 @@ public sealed class LeaderboardPageManager : Component
     /// <summary>True after a level was cleared, until the tab is next opened.</summary>
     public bool CanProgress => _canProgress;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        page?.ShowPage.Add(OnShowPage);
-        page?.HidePage.Add(HidePage);
-        LevelManager.OnLevelCleared.Add(LevelCleared);
+        if (page != null) _subscriptions.Add(page.ShowPage, OnShowPage);
+        if (page != null) _subscriptions.Add(page.HidePage, HidePage);
+        _subscriptions.Add(LevelManager.OnLevelCleared, LevelCleared);
     }
 
     protected override void OnDisable()
     {
-        page?.ShowPage.Remove(OnShowPage);
-        page?.HidePage.Remove(HidePage);
-        LevelManager.OnLevelCleared.Remove(LevelCleared);
+        _subscriptions.Clear();
     }
 
     /// <summary>A level (a special one too) was cleared.</summary>

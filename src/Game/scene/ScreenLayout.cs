@@ -111,9 +111,11 @@ public sealed class ScreenLayout : Component
 
     protected override void Awake() => Apply(Screen.Size);
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Update() => Apply(Screen.Size);
 

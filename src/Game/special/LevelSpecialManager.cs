@@ -46,18 +46,18 @@ public sealed class LevelSpecialManager : Singleton<LevelSpecialManager>
     /// <summary>Whether the balance pays for a special level.</summary>
     public static bool CanAfford => GameManager.Money >= PRICE;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        SpecialLevelButton.OnSpecialLevelSelected.Add(OnSpecialLevelSelected);
-        SpecialButtonPlay.OnSpecialButtonPlayClicked.Add(OnSpecialButtonPlayClicked);
-        LevelManager.OnEndSpecialLevel.Add(OnEndSpecialLevel);
+        _subscriptions.Add(SpecialLevelButton.OnSpecialLevelSelected, OnSpecialLevelSelected);
+        _subscriptions.Add(SpecialButtonPlay.OnSpecialButtonPlayClicked, OnSpecialButtonPlayClicked);
+        _subscriptions.Add(LevelManager.OnEndSpecialLevel, OnEndSpecialLevel);
     }
 
     protected override void OnDisable()
     {
-        SpecialLevelButton.OnSpecialLevelSelected.Remove(OnSpecialLevelSelected);
-        SpecialButtonPlay.OnSpecialButtonPlayClicked.Remove(OnSpecialButtonPlayClicked);
-        LevelManager.OnEndSpecialLevel.Remove(OnEndSpecialLevel);
+        _subscriptions.Clear();
     }
 
     /// <summary>Selects the entry at <paramref name="index"/> and gives the button its buy or play look.</summary>

@@ -61,11 +61,13 @@ public sealed class SpecialLevelOnboardingController : Component
         SetVisible(false);
     }
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
+
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
 
     protected override void OnDisable()
     {
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        _subscriptions.Clear();
         // A wait cut short by disabling never shows the overlay, and the flag stays unset.
         StopWaiting();
     }

@@ -9,9 +9,11 @@ public class DebugLevelName : Component
 
     protected override void Awake() => _text = Node.GetComponent<TextLabel>();
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {

@@ -69,9 +69,11 @@ public abstract class GameStatePageSwitcher<TPage> : Component where TPage : Com
         CheckAllGameStatePages();
     }
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Update()
     {

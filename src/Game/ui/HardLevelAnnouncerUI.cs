@@ -33,9 +33,11 @@ public class HardLevelAnnouncerUI : Component
     /// <summary>True from the start of an opening until the closing starts.</summary>
     public bool IsOpen { get; private set; }
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start()
     {

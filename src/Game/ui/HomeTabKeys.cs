@@ -15,9 +15,11 @@ public sealed class HomeTabKeys : Component
     /// <summary>The pop-ups, when the scene has any.</summary>
     public IPopupHost? popups;
 
-    protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
+    protected override void OnEnable() => _subscriptions.Add(Keyboard.OnKey, OnKey);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>The tab step of a key: +1 next, -1 previous, 0 for any other key (from the home screen's rows
     /// of <see cref="KeyTable"/>).</summary>

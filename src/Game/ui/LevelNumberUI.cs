@@ -23,9 +23,11 @@ public class LevelNumberUI : Component
 
     protected override void Awake() => _numberText = Node.GetComponent<TextLabel>();
 
-    protected override void OnEnable() => LevelManager.OnLoadLevel.Add(OnLoadLevel);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnEnable() => _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>The title for a counter value.</summary>
     public static string Title(int levelIndex) => PlayMode.CounterTitle(levelIndex);

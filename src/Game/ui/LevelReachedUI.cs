@@ -14,9 +14,11 @@ public sealed class LevelReachedUI : Component
 
     protected override void Awake() => UpdateText();
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnGameStateChanged(GameState state)
     {

@@ -20,9 +20,11 @@ public class MultiStatePage : MenuPageFade
         if (Initialize()) Show(true);
     }
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public bool BelongsTo(GameState state) => Array.IndexOf(gameStates, state) >= 0;
 

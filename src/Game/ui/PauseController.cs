@@ -22,9 +22,11 @@ public sealed class PauseController : Component
 
     public bool IsPaused => card != null && card.IsOpen;
 
-    protected override void OnEnable() => Keyboard.OnKey.Add(OnKey);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Keyboard.OnKey.Remove(OnKey);
+    protected override void OnEnable() => _subscriptions.Add(Keyboard.OnKey, OnKey);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Covers the board, when a level is in play with no pop-up open.</summary>
     public void Pause()

@@ -20,13 +20,15 @@ public class ProgressionUI : Component
 
     protected override void Awake() => _elements = Node.GetComponentsInChildren<ProgressionUIElement>().ToArray();
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
         _canvas = Node.GetComponent<UiCanvas>();
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
     }
 
-    protected override void OnDisable() => LevelManager.OnLoadLevel.Remove(OnLoadLevel);
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Start() => UpdateView(LevelManager.LevelIndex);
 

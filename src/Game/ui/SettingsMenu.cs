@@ -32,32 +32,23 @@ public sealed class SettingsMenu : Component
 
     public bool IsOpen => popup != null && popup.IsOpen;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        reminders?.OnFlipped.Add(OnRemindersFlipped);
-        autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
-        sound?.OnFlipped.Add(OnSoundFlipped);
-        theme?.OnPicked.Add(OnThemePicked);
-        textSize?.OnPicked.Add(OnTextSizePicked);
-        reducedMotion?.OnFlipped.Add(OnReducedMotionFlipped);
-        MotionSettings.OnMotionChanged.Add(OnSettingChanged);
-        ReminderSettings.OnRemindersChanged.Add(OnSettingChanged);
-        SoundSettings.OnSoundChanged.Add(OnSettingChanged);
+        if (reminders != null) _subscriptions.Add(reminders.OnFlipped, OnRemindersFlipped);
+        if (autoRemoveNotes != null) _subscriptions.Add(autoRemoveNotes.OnFlipped, OnAutoRemoveFlipped);
+        if (sound != null) _subscriptions.Add(sound.OnFlipped, OnSoundFlipped);
+        if (theme != null) _subscriptions.Add(theme.OnPicked, OnThemePicked);
+        if (textSize != null) _subscriptions.Add(textSize.OnPicked, OnTextSizePicked);
+        if (reducedMotion != null) _subscriptions.Add(reducedMotion.OnFlipped, OnReducedMotionFlipped);
+        _subscriptions.Add(MotionSettings.OnMotionChanged, OnSettingChanged);
+        _subscriptions.Add(ReminderSettings.OnRemindersChanged, OnSettingChanged);
+        _subscriptions.Add(SoundSettings.OnSoundChanged, OnSettingChanged);
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        reminders?.OnFlipped.Remove(OnRemindersFlipped);
-        autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
-        sound?.OnFlipped.Remove(OnSoundFlipped);
-        theme?.OnPicked.Remove(OnThemePicked);
-        textSize?.OnPicked.Remove(OnTextSizePicked);
-        reducedMotion?.OnFlipped.Remove(OnReducedMotionFlipped);
-        MotionSettings.OnMotionChanged.Remove(OnSettingChanged);
-        ReminderSettings.OnRemindersChanged.Remove(OnSettingChanged);
-        SoundSettings.OnSoundChanged.Remove(OnSettingChanged);
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Opens the pop-up on the stored values. The keyboard's selection leaves what lay under it, so
     /// that Enter cannot press the button that opened it again; the first arrow reaches the first switch.</summary>

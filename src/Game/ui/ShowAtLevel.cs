@@ -15,17 +15,18 @@ public class ShowAtLevel : Component
 
     private UiCanvas? _canvas;
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
         _canvas = Node.GetComponent<UiCanvas>();
-        LevelManager.OnLoadLevel.Add(OnLoadLevel);
-        GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
+        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
     }
 
     protected override void OnDisable()
     {
-        LevelManager.OnLoadLevel.Remove(OnLoadLevel);
-        GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+        _subscriptions.Clear();
     }
 
     public void OnLoadLevel(Level level, LevelData levelData)

@@ -18,9 +18,11 @@ public class ShowInformation : Component
     /// <summary>How many later-level openings have been used.</summary>
     public int HaveShowInformation => _haveShowInformation;
 
-    protected override void OnEnable() => Level.OnHaveWrong.Add(OnHaveWrong);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => Level.OnHaveWrong.Remove(OnHaveWrong);
+    protected override void OnEnable() => _subscriptions.Add(Level.OnHaveWrong, OnHaveWrong);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnHaveWrong()
     {

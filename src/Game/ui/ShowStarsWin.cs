@@ -46,9 +46,11 @@ public class ShowStarsWin : Component
 
     protected override void Awake() => _text = textWin?.GetComponent<TextLabel>();
 
-    protected override void OnEnable() => GameManager.OnGameStateChanged.Add(OnGameStateChanged);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => GameManager.OnGameStateChanged.Remove(OnGameStateChanged);
+    protected override void OnEnable() => _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnGameStateChanged(GameState state)
     {

@@ -45,9 +45,11 @@ public sealed class UIHomeScreenManager : Component
         RaisePageSelected();
     }
 
-    protected override void OnEnable() => UIPageSelector.ButtonClicked.Add(ClickedPageSelector);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => UIPageSelector.ButtonClicked.Remove(ClickedPageSelector);
+    protected override void OnEnable() => _subscriptions.Add(UIPageSelector.ButtonClicked, ClickedPageSelector);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void ClickedPageSelector(UIPageSelector selector)
     {

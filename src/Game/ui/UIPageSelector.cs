@@ -52,9 +52,11 @@ public sealed class UIPageSelector : Component
         if (background != null) background.Alpha = 0f;
     }
 
-    protected override void OnEnable() => UIHomeScreenManager.PageSelected.Add(OnPageSelected);
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void OnDisable() => UIHomeScreenManager.PageSelected.Remove(OnPageSelected);
+    protected override void OnEnable() => _subscriptions.Add(UIHomeScreenManager.PageSelected, OnPageSelected);
+
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>A tap on the tab; ignored while the home screen is switching pages.</summary>
     public void OnButtonClick()

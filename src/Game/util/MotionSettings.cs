@@ -55,13 +55,15 @@ public static class MotionSettings
 /// <summary>Keeps the scene's tweens at the motion <see cref="MotionSettings"/> asks for.</summary>
 public sealed class ReducedMotionBinding : Component
 {
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
-        MotionSettings.OnMotionChanged.Add(OnChanged);
+        _subscriptions.Add(MotionSettings.OnMotionChanged, OnChanged);
         OnChanged(MotionSettings.Reduced);
     }
 
-    protected override void OnDisable() => MotionSettings.OnMotionChanged.Remove(OnChanged);
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnChanged(bool reduced) => TweenRunner.For(Node).ReducedMotion = reduced;
 }
