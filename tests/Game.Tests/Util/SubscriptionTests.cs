@@ -5,13 +5,43 @@ namespace MorvishKelvaro.Game.Tests;
 
 public sealed class SubscriptionTests
 {
-    // The static events of the game, each with the number of handlers it holds.
-    private static List<(string Name, int Count)> StaticEvents() =>
-        typeof(GameManager).Assembly.GetTypes()
-            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
-                .Where(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(MulticastEvent<>))
-                .Select(f => ($"{t.Name}.{f.Name}", (int)f.FieldType.GetProperty("Count")!.GetValue(f.GetValue(null))!)))
-            .ToList();
+    private const BindingFlags STATIC = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    // Every static event of the game's assembly, each with the number of handlers it holds: the MulticastEvent
+    // fields and properties of every type, and any C# static event (counted through its backing field).
+    private static List<(string Name, int Count)> StaticEvents()
+    {
+        List<(string Name, int Count)> events = [];
+        foreach (Type type in typeof(GameManager).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (FieldInfo field in type.GetFields(STATIC))
+            {
+                if (IsMulticast(field.FieldType)) events.Add(($"{type.Name}.{field.Name}", Handlers(field.GetValue(null))));
+            }
+            foreach (PropertyInfo property in type.GetProperties(STATIC))
+            {
+                if (property.GetIndexParameters().Length == 0 && IsMulticast(property.PropertyType))
+                {
+                    events.Add(($"{type.Name}.{property.Name}", Handlers(property.GetValue(null))));
+                }
+            }
+            foreach (EventInfo evt in type.GetEvents(STATIC))
+            {
+                events.Add(($"{type.Name}.{evt.Name}", Handlers(type.GetField(evt.Name, STATIC)?.GetValue(null))));
+            }
+        }
+        return events;
+    }
+
+    private static bool IsMulticast(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(MulticastEvent<>);
+
+    private static int Handlers(object? value) => value switch
+    {
+        null => 0,
+        Delegate d => d.GetInvocationList().Length,
+        _ => (int)value.GetType().GetProperty("Count")!.GetValue(value)!,
+    };
 
     [Fact]
     public void WithTheWholeSceneDisabledEveryStaticEventIsEmpty()
@@ -19,7 +49,8 @@ public sealed class SubscriptionTests
         using var f = new GameFixture(levelIndex: 6);
         f.Start();
         f.Step(3);
-        Assert.Contains(StaticEvents(), e => e.Count > 0);
+        List<(string Name, int Count)> live = StaticEvents();
+        Assert.True(live.Count(e => e.Count > 0) > 20, "Too few events held to be the whole scene: " + live.Count(e => e.Count > 0));
 
         int coinLabels = f.Harness.Scene.Roots.Sum(r => r.GetComponentsInChildren<UICoin>(true).Count);
         Assert.True(coinLabels > 0);
