@@ -47,7 +47,6 @@ public class FolderGraphTests
         "special -> ui", // SpecialLevelOnboardingController's ButtonWrapper
         "stats -> ui", // StatisticsView is a UIPagePopup
         "stats -> scene", // StatisticsView reads ScreenLayout
-        "fx -> ui", // SoundManager listens to UICoin and UIPageSlide
         "flow -> free", // LevelManager carries a PuzzleLevelData to its load
         "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];

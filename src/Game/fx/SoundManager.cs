@@ -12,8 +12,8 @@ namespace MorvishKelvaro.Game;
 /// <see cref="error"/> instead when the check marks that cell as breaking a rule. An erase, a note toggled
 /// in notes mode or a press with no cell selected is only the button's tap.</item>
 /// <item><see cref="win"/>: every win (<see cref="GameState.EndWin"/>).</item>
-/// <item><see cref="coin"/>: a coin balance shown higher than before (<see cref="UICoin.OnCoinsGained"/>).</item>
-/// <item><see cref="whoosh"/>: one of <see cref="slidePages"/> sliding in (a home tab switch).</item>
+/// <item><see cref="coin"/>: a coin balance shown higher than before (<see cref="coinsShown"/>).</item>
+/// <item><see cref="whoosh"/>: a page sliding in (one of <see cref="slideIns"/>: a home tab switch).</item>
 /// </list>
 /// One sound per player action: what one frame asks for is gathered and only the most telling clip plays,
 /// in the frame's update, in the order win, error, number, coin, whoosh, tap. So the press that places a
@@ -30,8 +30,13 @@ public class SoundManager : Component
     public AudioSource? coin;
     public AudioSource? whoosh;
 
-    /// <summary>The pages whose slide in is heard; the scene sets them before the manager is added.</summary>
-    public IReadOnlyList<UIPageSlide> slidePages = [];
+    /// <summary>Raised when a coin label shows more coins than before; the scene sets it before the manager
+    /// is added.</summary>
+    public MulticastEvent<Action>? coinsShown;
+
+    /// <summary>Raised when a page starts to slide in, one for each page whose slide is heard; the scene sets
+    /// them before the manager is added.</summary>
+    public IReadOnlyList<MulticastEvent<Action>> slideIns = [];
 
     // The clip this frame asked for and its rank (higher is more telling); none yet.
     private AudioSource? _next;
@@ -55,8 +60,8 @@ public class SoundManager : Component
         _subscriptions.Add(InputDispatcher.OnPress, OnPress);
         _subscriptions.Add(PlayerController.OnValueEntered, OnValueEntered);
         _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
-        _subscriptions.Add(UICoin.OnCoinsGained, OnCoinsGained);
-        for (int i = 0; i < slidePages.Count; i++) _subscriptions.Add(slidePages[i].ShowPage, OnSlideIn);
+        if (coinsShown != null) _subscriptions.Add(coinsShown, OnCoinsGained);
+        for (int i = 0; i < slideIns.Count; i++) _subscriptions.Add(slideIns[i], OnSlideIn);
         _subscriptions.Add(SoundSettings.OnSoundChanged, OnSoundChanged);
     }
 

@@ -93,7 +93,8 @@ public sealed class EffectsScene
             win = Sound(sounds, "Win Sound", WINSOUND),
             coin = Sound(sounds, "Coin Sound", COINSOUND),
             whoosh = Sound(sounds, "Whoosh Sound", WHOOSHSOUND),
-            slidePages = slidePages ?? [],
+            coinsShown = UICoin.OnCoinsGained,
+            slideIns = slidePages?.Select(static p => p.ShowPage).ToArray() ?? [],
         });
 
         SceneNode framing = UiKit.Node(root, "Framing");
