@@ -41,7 +41,6 @@ public class FolderGraphTests
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
         "flow -> daily", // GameManager and LevelManager hold the daily puzzle's DailyLevelData, DailyPuzzleController, SolvedDays, DailyLevelMaker
         "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
-        "aids -> ui", // HintController pays through UICoin
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
         "special -> ui", // SpecialLevelOnboardingController's ButtonWrapper

@@ -53,8 +53,8 @@ public sealed class HintController : Component
     /// <summary>Notes mode changes what the card says to press.</summary>
     public NotesController? notes;
 
-    /// <summary>The coin balance on screen, brought up to date after paying.</summary>
-    public UICoin? coins;
+    /// <summary>Brings the coin balance on screen up to date after paying (the scene's coin label).</summary>
+    public Action? showCoins;
 
     public int price = PRICE;
 
@@ -177,7 +177,7 @@ public sealed class HintController : Component
         if (cost > 0)
         {
             manager.RemoveMoney(cost);
-            coins?.UpdateText();
+            showCoins?.Invoke();
         }
         Display(board, hint, secondLook: false);
         Scene?.RequestRedraw();

@@ -124,7 +124,7 @@ public sealed class AidsScene
             playerController = game.Player,
             panel = aids.Panel,
             notes = aids.Notes,
-            coins = game.Pages.Coins,
+            showCoins = game.Pages.Coins.UpdateText,
             priceBadge = priceBadge,
             freeBadge = freeBadge,
         });

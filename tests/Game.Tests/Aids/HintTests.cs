@@ -30,6 +30,8 @@ public sealed class HintTests
         Assert.True(f.MarksAt(3, 0).IsFogged && f.MarksAt(0, 3).IsFogged);
 
         Assert.Equal(15, GameManager.Money);
+        // The coin label on screen shows what is left at once.
+        Assert.Equal("15", f.Game.Pages.Coins.text!.Text);
         Assert.Equal(stars, GameManager.Instance!.NumberStarsWin);
 
         // Asked again for the same board, it is shown again for nothing, and the card says so.
