@@ -45,7 +45,6 @@ public class FolderGraphTests
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
         "special -> ui", // SpecialLevelOnboardingController's ButtonWrapper
         "stats -> ui", // StatisticsView is a UIPagePopup
-        "stats -> scene", // StatisticsView reads ScreenLayout
         "flow -> free", // LevelManager carries a PuzzleLevelData to its load
         "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];

@@ -166,6 +166,7 @@ public sealed class StatisticsPage
             look = Look,
             content = content,
             sectionWidth = WIDTH,
+            isLandscape = ScreenLayout.IsLandscapeScreen,
             weeksPerStrip = WEEKSPERSTRIP,
             cellStep = CELLSTEP,
             barMaxWidth = BARMAXWIDTH,

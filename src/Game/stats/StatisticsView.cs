@@ -34,6 +34,10 @@ public sealed class StatisticsView : Component
     public float sectionWidth = 500f;
     public float gap = 16f;
 
+    /// <summary>Whether a window of that size is a landscape one (the scene's layout rule); without it every
+    /// window is a tall one.</summary>
+    public Func<Vec2, bool>? isLandscape;
+
     // ---- totals: solved, perfect share, current streak, best streak, hints ----
     public TextLabel[] totals = [];
 
@@ -110,7 +114,7 @@ public sealed class StatisticsView : Component
     /// arrangements in <see cref="columnsOf"/> as the canvas is wide enough for.</summary>
     public int ColumnsFor(Vec2 screen)
     {
-        if (!ScreenLayout.IsLandscapeScreen(screen)) return 1;
+        if (isLandscape == null || !isLandscape(screen)) return 1;
         Vec2 reference = Screen.DefaultSize;
         float pixels = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         float width = pixels > 0f && float.IsFinite(pixels) ? screen.X / pixels : reference.X;
