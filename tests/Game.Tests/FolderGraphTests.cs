@@ -44,7 +44,6 @@ public class FolderGraphTests
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
         "special -> ui", // SpecialLevelOnboardingController's ButtonWrapper
-        "stats -> ui", // StatisticsView is a UIPagePopup
         "flow -> free", // LevelManager carries a PuzzleLevelData to its load
         "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];
