@@ -43,7 +43,6 @@ public class FolderGraphTests
         "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
-        "special -> ui", // SpecialLevelOnboardingController's ButtonWrapper
         "flow -> free", // LevelManager carries a PuzzleLevelData to its load
         "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];
