@@ -23,11 +23,11 @@ public class FolderGraphTests
         ["special"] = ["flow", "input", "board", "util"],
         ["daily"] = ["special", "leaderboard", "flow", "input", "board", "util"],
         ["aids"] = ["leaderboard", "flow", "input", "board", "util"],
-        ["stats"] = ["aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["free"] = ["stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["fx"] = ["free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["ui"] = ["fx", "free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["scene"] = ["ui", "fx", "free", "stats", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["free"] = ["aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
     };
 
     /// <summary>
@@ -43,8 +43,6 @@ public class FolderGraphTests
         "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
-        "flow -> free", // LevelManager carries a PuzzleLevelData to its load
-        "stats -> free", // PuzzleKinds reads a PuzzleLevelData's kind
     ];
 
     [Fact]

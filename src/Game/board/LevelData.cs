@@ -36,6 +36,14 @@ public class LevelData
 
     public virtual int Height => height;
 
+    /// <summary>The kind a level carries of its own (a free or entered puzzle); null: where it was played from
+    /// tells (<see cref="PuzzleKinds.Of"/>).</summary>
+    public virtual PuzzleKind? OwnKind => null;
+
+    /// <summary>Whether the level is hard by its own measure (a graded daily puzzle, a puzzle of a known tier);
+    /// null: the counter's rule tells.</summary>
+    public virtual bool? OwnHardness => null;
+
     /// <summary>Writes the level text into the cells of the board in play; without a text nothing happens.</summary>
     public virtual void Initialize()
     {

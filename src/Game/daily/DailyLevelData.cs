@@ -22,4 +22,6 @@ public sealed class DailyLevelData : LevelData
 
     /// <summary>Pays the hard bonus of a win, as the hard levels of the progression do.</summary>
     public bool IsHard => Difficulty >= Difficulty.Hard;
+
+    public override bool? OwnHardness => IsHard;
 }

@@ -47,7 +47,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>When the scene sets it (<c>--puzzle CODE</c>), the game starts with this puzzle in its own way of
     /// playing (<see cref="PlayMode.Entered"/>) instead of the counter's level, on progress saved as usual.</summary>
-    public PuzzleLevelData? startPuzzle;
+    public LevelData? startPuzzle;
 
     public List<LevelData> tutorialLevels = new();
     public List<LevelData> levels = new();
@@ -88,12 +88,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>Whether the level in play is announced and paid as a hard one: a daily puzzle by its graded
     /// difficulty, a puzzle outside the lists by its tier when known, every other level (a special one too) by the counter's <see cref="IsHardLevel"/>.</summary>
-    public static bool IsHardLevelInPlay => LevelData switch
-    {
-        DailyLevelData daily => daily.IsHard,
-        PuzzleLevelData puzzle => puzzle.IsHard,
-        _ => IsHardLevel(LevelIndex),
-    };
+    public static bool IsHardLevelInPlay => LevelData?.OwnHardness ?? IsHardLevel(LevelIndex);
 
     /// <summary>The board of the scene, the one every level is read into; none without a level manager.</summary>
     public static Level? Level

@@ -31,6 +31,10 @@ public sealed class PuzzleLevelData : LevelData
     /// <summary>Announced as a hard level when its tier is known to be Hard or above.</summary>
     public bool IsHard => Difficulty >= MorvishKelvaro.Puzzle.Difficulty.Hard;
 
+    public override PuzzleKind? OwnKind => Kind;
+
+    public override bool? OwnHardness => IsHard;
+
     /// <summary>
     /// The puzzle a code names, as an entered puzzle; null with the decoder's one line when the code is
     /// mistyped, cut short, from a later version, or names a board without exactly one solution.

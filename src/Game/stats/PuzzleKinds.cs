@@ -1,24 +1,5 @@
 namespace MorvishKelvaro.Game;
 
-/// <summary>What kind of puzzle a finished one was, as the record writes it.</summary>
-public enum PuzzleKind
-{
-    /// <summary>A level of the progression (the tutorial and the main list).</summary>
-    Main = 0,
-
-    /// <summary>A special level bought with coins.</summary>
-    Special = 1,
-
-    /// <summary>The daily puzzle of a date.</summary>
-    Daily = 2,
-
-    /// <summary>A puzzle made on the spot at a chosen size and difficulty.</summary>
-    Free = 3,
-
-    /// <summary>A puzzle the player typed in.</summary>
-    Entered = 4,
-}
-
 /// <summary>The kinds' written names and the one rule that tells a won level's kind.</summary>
 public static class PuzzleKinds
 {
@@ -52,7 +33,7 @@ public static class PuzzleKinds
     public static PuzzleKind Of(LevelData? level, LevelManager? levels)
     {
         if (level is DailyLevelData) return PuzzleKind.Daily;
-        if (level is PuzzleLevelData puzzle) return puzzle.Kind;
+        if (level?.OwnKind is PuzzleKind own) return own;
         bool hasLevels = levels != null && !levels.IsDestroyed;
         if (hasLevels && (levels!.IsADailyLevel)) return PuzzleKind.Daily;
         if (hasLevels && (levels!.IsASpecialLevel || (level != null && levels.specialLevels.Contains(level)))) return PuzzleKind.Special;
