@@ -36,8 +36,7 @@ public class FolderGraphTests
     /// </summary>
     private static readonly HashSet<string> _stillToBreak =
     [
-        "board -> flow", // Level, LevelData, MarkSizer and NumberHighlight read LevelManager and GameManager
-        "board -> input", // Level's LineCheckFeedback, NumberHighlight's PlayerController and ButtonValue
+        "board -> flow", // Level, LevelData, LineCheckFeedback and MarkSizer reach the board as LevelManager.Level
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
         "flow -> daily", // GameManager and LevelManager hold the daily puzzle's DailyLevelData, DailyPuzzleController, SolvedDays, DailyLevelMaker
         "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
