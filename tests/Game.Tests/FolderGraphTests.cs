@@ -38,8 +38,6 @@ public class FolderGraphTests
     [
         "board -> flow", // Level, LevelData, LineCheckFeedback and MarkSizer reach the board as LevelManager.Level
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
-        "flow -> daily", // GameManager and LevelManager hold the daily puzzle's DailyLevelData, DailyPuzzleController, SolvedDays, DailyLevelMaker
-        "flow -> special", // GameManager's LevelSpecialManager and PlayLevel
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
     ];

@@ -44,6 +44,10 @@ public class LevelData
     /// null: the counter's rule tells.</summary>
     public virtual bool? OwnHardness => null;
 
+    /// <summary>Whether the level was solved before, so that a way of playing that pays once pays nothing
+    /// again (a daily puzzle whose day is marked solved).</summary>
+    public virtual bool SolvedBefore => false;
+
     /// <summary>Writes the level text into the cells of the board in play; without a text nothing happens.</summary>
     public virtual void Initialize()
     {

@@ -24,4 +24,6 @@ public sealed class DailyLevelData : LevelData
     public bool IsHard => Difficulty >= Difficulty.Hard;
 
     public override bool? OwnHardness => IsHard;
+
+    public override bool SolvedBefore => SolvedDays.Load().Contains(Date);
 }

@@ -13,7 +13,7 @@ namespace MorvishKelvaro.Game;
 /// holds the making back until its first frame is on screen (<see cref="HoldBack"/>), so that the generator does
 /// not compete with start-up for the processor.
 /// </summary>
-public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
+public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>, IDailyLevels
 {
     public static readonly MulticastEvent<DateTimeDelegate> OnDailyLevelReady = new();
 
@@ -28,12 +28,12 @@ public sealed class DailyLevelMaker : Singleton<DailyLevelMaker>
     private readonly List<DateOnly> _arrived = new();
 
     /// <summary>
-    /// The daily puzzle of <paramref name="date"/> (its time of day is ignored) when it has been made; otherwise
+    /// The daily puzzle of <paramref name="calendarDate"/> (its time of day is ignored) when it has been made; otherwise
     /// false, and it is started unless it already is or could not be made.
     /// </summary>
-    public bool TryGet(DateTime date, out LevelData? levelData)
+    public bool TryGet(DateTime calendarDate, out LevelData? levelData)
     {
-        var day = DateOnly.FromDateTime(date);
+        var day = DateOnly.FromDateTime(calendarDate);
         if (_made.TryGetValue(day, out DailyLevelData? made))
         {
             levelData = made;

@@ -5,6 +5,9 @@ namespace MorvishKelvaro.Game;
 /// <summary>Told the new game state after every change.</summary>
 public delegate void GameStateDelegate(GameState gameState);
 
+/// <summary>Told to start a level: a special level from the store, a daily puzzle from the calendar.</summary>
+public delegate void PlayLevel(LevelData levelData);
+
 /// <summary>
 /// The spine of the game: the one current <see cref="GameState"/>, changed only here in answer to the flow
 /// buttons, the special-level store, the calendar tab's daily puzzle and the player's win, and announced after every change through
@@ -73,6 +76,14 @@ public sealed class GameManager : Singleton<GameManager>
         return 2 + (perfect ? 2 : 0) + (hard ? 1 : 0);
     }
 
+    /// <summary>Raised with the special level the player chose to play (the store's
+    /// <c>LevelSpecialManager.OnPlayLevel</c>); the scene sets it before the manager is added.</summary>
+    public MulticastEvent<PlayLevel>? specialLevelChosen;
+
+    /// <summary>Raised with the daily puzzle the player chose to play (the calendar's
+    /// <c>DailyPuzzleController.OnPlayDailyLevel</c>); the scene sets it before the manager is added.</summary>
+    public MulticastEvent<PlayLevel>? dailyLevelChosen;
+
     // Subscribed while enabled: each handler with its removal.
     private readonly Subscriptions _subscriptions = new();
 
@@ -82,8 +93,8 @@ public sealed class GameManager : Singleton<GameManager>
         _subscriptions.Add(EndGameContinueButton.OnClicked, OnClickedEndGameContinueButton);
         _subscriptions.Add(GoHomeButton.OnClickedGoHomeButton, OnClickedGoHomeButton);
         _subscriptions.Add(GoInfoButton.ClickedGoInfoButton, OnClickedGoInfoButton);
-        _subscriptions.Add(LevelSpecialManager.OnPlayLevel, OnPlayLevel);
-        _subscriptions.Add(DailyPuzzleController.OnPlayDailyLevel, OnPlayDailyLevel);
+        if (specialLevelChosen != null) _subscriptions.Add(specialLevelChosen, OnPlayLevel);
+        if (dailyLevelChosen != null) _subscriptions.Add(dailyLevelChosen, OnPlayDailyLevel);
         _subscriptions.Add(PlayerController.OnHaveWin, OnWin);
         _subscriptions.Add(Level.OnLevelClear, OnLevelClear);
     }
@@ -148,8 +159,7 @@ public sealed class GameManager : Singleton<GameManager>
         // solved before would otherwise pay again at every replay of its known solution. The day is marked
         // solved only after this, when the win is announced.
         bool oncePerDay = LevelManager.Mode.Pay == WinPay.OncePerDay;
-        DailyLevelData? daily = oncePerDay ? LevelManager.LevelData as DailyLevelData : null;
-        _winWasReplay = daily != null && SolvedDays.Load().Contains(daily.Date);
+        _winWasReplay = oncePerDay && LevelManager.LevelData is { SolvedBefore: true };
         _numberStarsWin = _winWasReplay || LevelManager.Mode.Pay == WinPay.Nothing ? 0
             : StarsFor(perfect, hard, oncePerDay ? LASTUNPAIDLEVELINDEX + 1 : LevelManager.LevelIndex);
         Money = Maths.SaturatingAdd(Money, _numberStarsWin);

@@ -49,6 +49,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// playing (<see cref="PlayMode.Entered"/>) instead of the counter's level, on progress saved as usual.</summary>
     public LevelData? startPuzzle;
 
+    /// <summary>The daily puzzles, when the scene has a maker of them; without it there is none for any date.</summary>
+    public IDailyLevels? dailyLevels;
+
     public List<LevelData> tutorialLevels = new();
     public List<LevelData> levels = new();
     public List<LevelData> specialLevels = new();
@@ -173,14 +176,14 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>
     /// The daily puzzle of a date (made by the generator from the date alone), when it is ready; false while it
-    /// is being made off the frame (the request starts it) or when the scene has no daily puzzle maker.
+    /// is being made off the frame (the request starts it) or when the scene has no daily puzzle maker
+    /// (<see cref="dailyLevels"/>).
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of the single instance, like the other level queries.")]
     public bool GetDailyLevel(DateTime todayDate, out LevelData? levelData)
     {
         levelData = null;
-        DailyLevelMaker? maker = DailyLevelMaker.Instance;
-        return maker != null && !maker.IsDestroyed && maker.TryGet(todayDate, out levelData);
+        IDailyLevels? maker = dailyLevels;
+        return maker != null && maker is not Component { IsDestroyed: true } && maker.TryGet(todayDate, out levelData);
     }
 
     private void OnGameStateChanged(GameState gameState)

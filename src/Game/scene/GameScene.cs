@@ -145,7 +145,11 @@ public sealed class GameScene
         game.Board = BoardScene.Create(scene);
 
         SceneNode managers = scene.CreateRoot("Game");
-        game.GameManager = UiKit.Node(managers, "Game Manager").AddComponent<GameManager>();
+        game.GameManager = UiKit.Node(managers, "Game Manager").AddComponent(new GameManager
+        {
+            specialLevelChosen = LevelSpecialManager.OnPlayLevel,
+            dailyLevelChosen = DailyPuzzleController.OnPlayDailyLevel,
+        });
         game.LevelManager = UiKit.Node(managers, "Level Manager").AddComponent(new LevelManager
         {
             tutorialLevels = new List<LevelData>(levels.Tutorial),

@@ -152,6 +152,7 @@ public sealed class HomeScreen
         ArgumentNullException.ThrowIfNull(popups);
         SceneNode managers = game.GameManager.Node.Parent ?? game.GameManager.Node;
         Maker = UiKit.Node(managers, "Daily Level Maker").AddComponent<DailyLevelMaker>();
+        game.LevelManager.dailyLevels = Maker;
         DatePicker = DatePickerPopup.Create(game.Scene, DATEPICKERSORTORDER);
         popups.popups.Insert(0, DatePicker.Popup);
         Daily.datePicker = DatePicker.Picker;

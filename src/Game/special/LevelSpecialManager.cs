@@ -6,9 +6,6 @@ namespace MorvishKelvaro.Game;
 /// <summary>Told that a special level has been bought.</summary>
 public delegate void BuyLevel(int index);
 
-/// <summary>Told to start a special level.</summary>
-public delegate void PlayLevel(LevelData levelData);
-
 /// <summary>
 /// The special-level store's logic: it tracks the selected entry of the list, buys it for <see cref="PRICE"/>
 /// coins (paid only through <see cref="GameManager.RemoveMoney"/>) or plays it, and marks a special level as

@@ -22,6 +22,7 @@ internal sealed class DailyFixture : IDisposable
         SceneNode managers = Harness.Root("Game");
         Levels = Child(managers, "Level Manager").AddComponent<LevelManager>();
         Maker = Child(managers, "Daily Level Maker").AddComponent<DailyLevelMaker>();
+        Levels.dailyLevels = Maker;
 
         SceneNode page = Harness.Root("Calendar Page");
         page.AddComponent<UiCanvas>();
