@@ -32,10 +32,7 @@ public sealed class NumberHighlight : Component
         _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     protected override void Update() => Refresh();
 

@@ -24,10 +24,7 @@ public sealed class LevelHandler : Component
         _subscriptions.Add(LevelManager.OnLevelCleared, OnLevelCleared);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnLoadLevelData(Level level, LevelData levelData)
     {

@@ -20,10 +20,7 @@ public sealed class PulsaroCaller : Component
         _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     private void OnGameStateChanged(GameState state) => _ = state;
 

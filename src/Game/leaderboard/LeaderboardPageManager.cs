@@ -38,10 +38,7 @@ public sealed class LeaderboardPageManager : Component
         _subscriptions.Add(LevelManager.OnLevelCleared, LevelCleared);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>A level (a special one too) was cleared.</summary>
     public void LevelCleared(Level level, LevelData levelData)

@@ -52,10 +52,7 @@ public sealed class LevelSpecialManager : Singleton<LevelSpecialManager>
         _subscriptions.Add(LevelManager.OnEndSpecialLevel, OnEndSpecialLevel);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     /// <summary>Selects the entry at <paramref name="index"/> and gives the button its buy or play look.</summary>
     public void OnSpecialLevelSelected(int index)

@@ -24,10 +24,7 @@ public class ShowAtLevel : Component
         _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
     }
 
-    protected override void OnDisable()
-    {
-        _subscriptions.Clear();
-    }
+    protected override void OnDisable() => _subscriptions.Clear();
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {
