@@ -55,7 +55,7 @@ public sealed class AidsPlayTests : EngineTest
             stored = Stored(plan.Level, out int money);
             Assert.Equal(COINS - HintController.PRICE, money);
         }
-        Assert.Matches(@"^1\|", stored);
+        Assert.Matches(@"^\d+x\d+\|", stored);
 
         // Started again: the same board, drawn as it was.
         string shot = Data.File("again.png");
