@@ -55,7 +55,7 @@ public sealed class AidsPlayTests : EngineTest
             stored = Stored(plan.Level, out int money);
             Assert.Equal(COINS - HintController.PRICE, money);
         }
-        Assert.Matches(@"^1\|", stored);
+        Assert.Matches(@"^\d+x\d+\|", stored);
 
         // Started again: the same board, drawn as it was.
         string shot = Data.File("again.png");
@@ -188,14 +188,19 @@ public sealed class AidsPlayTests : EngineTest
     private static string Board(string stored)
     {
         string[] fields = stored.Split('|');
-        fields[4] = "";
+        fields[3] = "";
         return string.Join('|', fields);
     }
 
+    // The stored board as "WxH|fingerprint|broken rule|seconds|cells", a cell its number, then '.' and its
+    // marks; empty when there is none.
     private string Stored(string level, out int money)
     {
         money = PrefsFile.Int(Data.Path, GameManager.MONEYKEY) ?? -1;
-        return PrefsFile.Text(Data.Path, SavedProgress.KeyOf(level)) ?? "";
+        SavedBoard? b = PrefsFile.Json(Data.Path, SavedProgress.KeyOf(level), SavedJson.Default.SavedBoard);
+        if (b == null) return "";
+        string cells = string.Join(',', b.Values.Select((v, i) => (v > 0 ? Digit(v) : "") + (b.Marks[i].Length > 0 ? "." + string.Concat(b.Marks[i].Select(Digit)) : "")));
+        return string.Join('|', $"{b.Width}x{b.Height}", b.Fingerprint, b.BrokenRule ? "1" : "0", Digit((int)b.Seconds), cells);
     }
 
 

@@ -78,14 +78,17 @@ public sealed class HomeTabsWindowTests : EngineTest
         JsonElement root = stored.RootElement;
         Assert.Equal(LEVELINDEX, root.GetProperty(LevelManager.LEVELINDEXKEY).GetInt32());
         Assert.Equal(1, root.GetProperty(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY).GetInt32());
-        Assert.Equal(Runs(today.AddDays(-2), today), root.GetProperty(SolvedDays.SOLVEDDAYSKEY).GetString());
+        // Brought from the old form at the start, and the day played added.
+        Assert.Equal($"[{{\"first\":\"{SavedDate.Write(today.AddDays(-2))}\",\"last\":\"{SavedDate.Write(today)}\"}}]",
+            root.GetProperty(SolvedDays.SOLVEDDAYSKEY).GetRawText());
         Assert.Equal(DailyPuzzleController.ToCustomStringFormat(today), root.GetProperty(DailyPuzzleController.LASTPLAYDATEKEY).GetString());
         Assert.True(root.GetProperty(GameManager.MONEYKEY).GetInt32() > 40);
         string[] all = Directory.GetFiles(Path.Combine(Data.Path, ScreenCapture.F12FOLDER), "*.png");
         Assert.True(all.Length == 5, string.Join(", ", all.Select(Path.GetFileName)));
     }
 
-    // Two days solved before today; the leaderboard's and the special levels' introductions seen.
+    // Two days solved before today, in the form of a file without a version (its runs "yyyy-MM-dd..yyyy-MM-dd");
+    // the leaderboard's and the special levels' introductions seen.
     private static string StoredProgress(DateTime today) => JsonSerializer.Serialize(new Dictionary<string, object>
     {
         [LevelManager.LEVELINDEXKEY] = LEVELINDEX,

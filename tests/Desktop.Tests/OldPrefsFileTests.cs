@@ -7,7 +7,8 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// <summary>
 /// A preferences file written by an earlier release (commit f5bcf71) after some play: a level in progress with
 /// numbers and notes, a special level bought and another won, coins spent, and a streak of three daily puzzles.
-/// Today's game reads every key of it back and plays on from it.
+/// Today's game brings it to this release's form (the board and the solved days as JSON, every day as
+/// dd/MM/yyyy), reads every value of it back and plays on from it.
 /// </summary>
 [Collection(EngineTests.NAME)]
 public sealed class OldPrefsFileTests : IDisposable
@@ -41,23 +42,34 @@ public sealed class OldPrefsFileTests : IDisposable
         var log = EngineLog.CreateRecording();
         var store = PrefsStore.Open(_folder, log, SavedKeys.Schema);
 
-        using (var file = JsonDocument.Parse(File.ReadAllBytes(FIXTURE)))
-        {
-            foreach (JsonProperty key in file.RootElement.EnumerateObject())
-            {
-                Assert.True(store.HasKey(key.Name), $"{key.Name} was dropped");
-                if (key.Value.ValueKind == JsonValueKind.Number) Assert.Equal(key.Value.GetInt32(), store.GetInt(key.Name));
-                else Assert.Equal(key.Value.GetString(), store.GetString(key.Name));
-            }
-        }
-        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
-        // The release before numbered nothing: its file is brought to this release's version, and says so when written.
+        // Every value of the file, in this release's form.
+        Assert.Equal(11, store.Count);
+        Assert.Equal((0, 1, 1, 12, 39, 2, 1), (store.GetInt(LevelTimer.BESTTIMEPREFIX + "Special_01", -1), store.GetInt(SpecialLevelOnboardingController.DIDSHOWKEY),
+            store.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY), store.GetInt(LevelManager.LEVELINDEXKEY), store.GetInt(GameManager.MONEYKEY),
+            store.GetInt(SpecialLevelButton.Key(0)), store.GetInt(SpecialLevelButton.Key(1))));
+        Assert.Equal(("03/01/2027", "03/01/2027"), (store.GetString(DailyPuzzleController.FIRSTPLAYDATEKEY), store.GetString(DailyPuzzleController.LASTPLAYDATEKEY)));
+        Assert.Equal("01/01/2027..03/01/2027", SolvedDays.LoadFrom(store).ToString());
+        Assert.True(store.TryGetJson(SavedProgress.KeyOf("Level_008"), SavedJson.Default.SavedBoard, out SavedBoard? board, out _));
+        Assert.Equal((6, 6, "1d8302df", false, 0L), (board!.Width, board.Height, board.Fingerprint, board.BrokenRule, board.Seconds));
+        int[] values = new int[36];
+        (values[30], values[32], values[33]) = (1, 1, 3);
+        Assert.Equal(values, board.Values);
+        Assert.Equal([1, 4], board.Marks[34]);
+        Assert.Equal(35, board.Marks.Count(m => m.Length == 0));
+
+        Assert.Equal($"Preferences file {store.FilePath} brought from saved-data version 0 to {SavedKeys.VERSION}.", Assert.Single(log.Lines).Text);
         Assert.Equal(SavedKeys.VERSION, store.FileVersion);
         Assert.True(store.Flush());
         using (var written = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_folder, PrefsStore.FILENAME))))
         {
             Assert.Equal(SavedKeys.VERSION, written.RootElement.GetProperty(PrefsSchema.VERSIONKEY).GetInt32());
+            Assert.Equal(JsonValueKind.Object, written.RootElement.GetProperty(SavedProgress.KeyOf("Level_008")).ValueKind);
+            Assert.Equal("[{\"first\":\"01/01/2027\",\"last\":\"03/01/2027\"}]", written.RootElement.GetProperty(SolvedDays.SOLVEDDAYSKEY).GetRawText());
         }
+        // Read again as this release wrote it: the same values, no step, no line.
+        var again = PrefsStore.Open(_folder, log, SavedKeys.Schema);
+        Assert.Equal(11, again.Count);
+        Assert.Single(log.Lines);
 
         using var game = new HeadlessGame(540, 960, store: store);
         game.Frames(120);

@@ -18,6 +18,10 @@ internal static class PrefsFile
     public static string? Text(string dataFolder, string key) =>
         Read(dataFolder, root => root.TryGetProperty(key, out JsonElement v) ? v.GetString() : null);
 
+    /// <summary>A stored structured value of <paramref name="form"/>; null as for <see cref="Int"/>.</summary>
+    public static T? Json<T>(string dataFolder, string key, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> form) where T : class =>
+        Read(dataFolder, root => root.TryGetProperty(key, out JsonElement v) ? v.Deserialize(form) : null);
+
     private static T? Read<T>(string dataFolder, Func<JsonElement, T> value)
     {
         try

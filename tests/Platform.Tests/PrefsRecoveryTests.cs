@@ -47,7 +47,7 @@ public sealed class PrefsRecoveryTests : IDisposable
     [InlineData("Date", "7")]
     [InlineData("Board_Level_001", "false")]
     [InlineData("Unknown", "2.5")]
-    [InlineData("Unknown", "{}")]
+    [InlineData("Unknown", "null")]
     public void AValueOfTheWrongKindIsDroppedAloneWithOneLineAndTheFileAsItWasIsKeptAside(string key, string value)
     {
         var values = new Dictionary<string, string>

@@ -20,7 +20,7 @@ public class PrefsWriteBench
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mk-prefs-bench-" + Guid.NewGuid().ToString("N"));
     private readonly string _key = SavedProgress.KeyOf("Level_190");
-    private readonly string[] _boards = new string[2];
+    private readonly SavedBoard[] _boards = new SavedBoard[2];
     private PrefsStore _byTheFrame = null!;
     private PrefsStore _inTheBackground = null!;
     private int _entry;
@@ -28,9 +28,10 @@ public class PrefsWriteBench
     [GlobalSetup]
     public void Setup()
     {
-        string cells = string.Join(',', Enumerable.Range(0, 100).Select(i => i % 3 == 0 ? (1 + i % 9).ToString(System.Globalization.CultureInfo.InvariantCulture) : ""));
-        _boards[0] = "1|10x10|0123abcd|0|95|" + cells;
-        _boards[1] = "1|10x10|0123abcd|0|96|" + cells;
+        int[] values = [.. Enumerable.Range(0, 100).Select(i => i % 3 == 0 ? 1 + i % 9 : 0)];
+        int[][] marks = [.. Enumerable.Range(0, 100).Select(i => i % 7 == 1 ? SavedProgress.Digits((1 << 2) | (1 << 5)) : [])];
+        _boards[0] = new SavedBoard(10, 10, "0123abcd", false, 95, values, marks);
+        _boards[1] = _boards[0] with { Seconds = 96 };
         var log = EngineLog.CreateRecording();
         _byTheFrame = PrefsStore.Open(Path.Combine(_folder, "frame"), log, new SlowDisk());
         _inTheBackground = PrefsStore.Open(Path.Combine(_folder, "background"), log, new SlowDisk(), SavedKeys.Schema);
@@ -57,7 +58,7 @@ public class PrefsWriteBench
 
     private void Enter(PrefsStore store)
     {
-        store.SetString(_key, _boards[_entry++ & 1]);
+        store.SetJson(_key, _boards[_entry++ & 1], SavedJson.Default.SavedBoard);
         store.EndOfFrame();
     }
 

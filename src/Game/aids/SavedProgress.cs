@@ -27,19 +27,11 @@ public sealed class SavedProgress : Component
     public const string UNREADABLE = "The saved board of level {0} could not be read ({1}); it starts afresh.";
     public const string RESTORED = "Level {0} is back as it was left: numbers entered {1}, notes {2}, time {3}.";
 
-    private const char VERSION = '1';
     private static readonly CompositeFormat _stale = CompositeFormat.Parse(STALE);
     private static readonly CompositeFormat _unreadable = CompositeFormat.Parse(UNREADABLE);
     private static readonly CompositeFormat _restored = CompositeFormat.Parse(RESTORED);
-    private const string VERSIONTEXT = "1";
-    private const char FIELD = '|';
-    private const char TOKEN = ',';
-    private const char MARKS = '.';
 
     public LevelTimer? timer;
-
-    // The stored form is built here at every board change; only the finished text is a new string.
-    [ThreadStatic] private static StringBuilder? _text;
 
     private LevelData? _level;
 
@@ -79,76 +71,78 @@ public sealed class SavedProgress : Component
         Level? board = LevelManager.Level;
         if (level == null || board == null) return;
         double seconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
-        string? text = Write(board, level, seconds);
-        if (text == null) Services.Prefs.DeleteKey(KeyOf(level.Name));
-        else Services.Prefs.SetString(KeyOf(level.Name), text);
+        SavedBoard? saved = Write(board, level, seconds);
+        if (saved == null) Services.Prefs.DeleteKey(KeyOf(level.Name));
+        else Services.Prefs.SetJson(KeyOf(level.Name), saved, SavedJson.Default.SavedBoard);
     }
 
     /// <summary>
-    /// The stored form of a board: version, size, the level text's fingerprint, the broken-rule flag, whole
-    /// seconds, then one token per cell in board order (the entered digit, then '.' and the marked digits).
-    /// None for a board with nothing to keep.
+    /// The stored form of a board (<see cref="SavedBoard"/>): size, the level text's fingerprint, the broken-rule
+    /// flag, whole seconds, and per cell in board order the entered number and the marked numbers. None for a
+    /// board with nothing to keep.
     /// </summary>
-    internal static string? Write(Level board, LevelData level, double seconds)
+    internal static SavedBoard? Write(Level board, LevelData level, double seconds)
     {
         if (NullArgument.Logged(board) || NullArgument.Logged(level)) return null;
-        StringBuilder sb = _text ??= new StringBuilder(256);
-        sb.Clear();
-        sb.Append(VERSION).Append(FIELD)
-            .Append(board.Width.ToString(CultureInfo.InvariantCulture)).Append('x').Append(board.Height.ToString(CultureInfo.InvariantCulture)).Append(FIELD)
-            .Append(Fingerprint(level)).Append(FIELD)
-            .Append(board.MakeError ? '1' : '0').Append(FIELD)
-            .Append(((long)seconds).ToString(CultureInfo.InvariantCulture)).Append(FIELD);
         bool anything = board.MakeError || seconds >= 1d;
         // The play state holds the board: numbers, givens and marks in board order.
         PlayBoard play = board.Play;
         int count = Math.Min(play.Count, board.Cells.Count);
+        int[] values = new int[count];
+        int[][] marks = new int[count][];
         for (int i = 0; i < count; i++)
         {
-            if (i > 0) sb.Append(TOKEN);
+            marks[i] = [];
             if (play.IsGiven(i)) continue;
             int value = play.Value(i);
             if (value is >= 1 and <= 9)
             {
-                sb.Append((char)('0' + value));
+                values[i] = value;
                 anything = true;
             }
-            int marks = play.Marks(i) & CellMarks.ALLMARKS;
-            if (marks == 0) continue;
+            int bits = play.Marks(i) & CellMarks.ALLMARKS;
+            if (bits == 0) continue;
             anything = true;
-            sb.Append(MARKS);
-            for (int v = 1; v <= CellMarks.MAXMARK; v++)
-            {
-                if ((marks & (1 << v)) != 0) sb.Append((char)('0' + v));
-            }
+            marks[i] = Digits(bits);
         }
-        return anything ? sb.ToString() : null;
+        return anything ? new SavedBoard(board.Width, board.Height, Fingerprint(level), board.MakeError, (long)seconds, values, marks) : null;
+    }
+
+    /// <summary>The marked numbers of a mark set, smallest first.</summary>
+    internal static int[] Digits(int marks)
+    {
+        int[] digits = new int[System.Numerics.BitOperations.PopCount((uint)(marks & CellMarks.ALLMARKS))];
+        int n = 0;
+        for (int v = 1; v <= CellMarks.MAXMARK; v++)
+        {
+            if ((marks & (1 << v)) != 0) digits[n++] = v;
+        }
+        return digits;
     }
 
     /// <summary>
     /// Puts a stored board onto the board just built from <paramref name="level"/>. Nothing is changed unless
-    /// the whole text reads and fits; otherwise one log line says why, and the result is false.
+    /// the whole of it reads and fits; otherwise one log line says why, and the result is false.
     /// </summary>
-    internal static bool Restore(Level board, LevelData level, string text, out double seconds)
+    internal static bool Restore(Level board, LevelData level, SavedBoard saved, out double seconds)
     {
         seconds = 0d;
-        if (NullArgument.Logged(board) || NullArgument.Logged(level) || NullArgument.Logged(text)) return false;
-        string[] fields = text.Split(FIELD);
-        if (fields.Length != 6 || fields[0] != VERSIONTEXT) return Unreadable(level, "it is not a board this game wrote");
-        string size = string.Create(CultureInfo.InvariantCulture, $"{board.Width}x{board.Height}");
-        if (fields[1] != size || fields[2] != Fingerprint(level)) return Stale(level);
-        if (fields[3] is not ("0" or "1")) return Unreadable(level, "its broken-rule flag is neither 0 nor 1");
-        if (!long.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out long time)) return Unreadable(level, "its time is not a whole number");
+        if (NullArgument.Logged(board) || NullArgument.Logged(level) || NullArgument.Logged(saved)) return false;
+        if (saved.Width != board.Width || saved.Height != board.Height || saved.Fingerprint != Fingerprint(level)) return Stale(level);
+        if (saved.Seconds < 0) return Unreadable(level, "its time is negative");
 
         IReadOnlyList<Cell> cells = board.Cells;
-        string[] tokens = fields[5].Split(TOKEN);
-        if (tokens.Length != cells.Count) return Unreadable(level, "it has a different number of cells");
-        int[] values = new int[tokens.Length];
-        int[] marks = new int[tokens.Length];
-        for (int i = 0; i < tokens.Length; i++)
+        if (saved.Values.Length != cells.Count || saved.Marks.Length != cells.Count) return Unreadable(level, "it has a different number of cells");
+        int[] marks = new int[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
         {
-            if (!ReadToken(tokens[i], out values[i], out marks[i])) return Unreadable(level, $"cell {i + 1} reads '{TextExcerpt.Escape(tokens[i], TextExcerpt.MAXLENGTH)}'");
-            if (cells[i].Locked && (values[i] != 0 || marks[i] != 0)) return Stale(level);
+            if (saved.Values[i] is < 0 or > 9) return Unreadable(level, $"cell {i + 1} holds {saved.Values[i]}");
+            foreach (int digit in saved.Marks[i])
+            {
+                if (digit is < 1 or > CellMarks.MAXMARK) return Unreadable(level, $"cell {i + 1} marks {digit}");
+                marks[i] |= 1 << digit;
+            }
+            if (cells[i].Locked && (saved.Values[i] != 0 || marks[i] != 0)) return Stale(level);
         }
 
         int numbers = 0, notes = 0;
@@ -156,16 +150,17 @@ public sealed class SavedProgress : Component
         {
             Cell cell = cells[i];
             if (cell.Locked) continue;
-            if (values[i] >= 1) cell.SetValue(-1, values[i], false);
+            int value = saved.Values[i];
+            if (value >= 1) cell.SetValue(-1, value, false);
             else if (cell.Value >= 1) cell.SetValue(-1, 0, false);
             NotesController.MarksOf(cell)?.SetMarks(marks[i]);
-            if (values[i] >= 1) numbers++;
+            if (value >= 1) numbers++;
             notes += System.Numerics.BitOperations.PopCount((uint)marks[i]);
         }
-        if (fields[3] == "1") board.makeError = true;
-        seconds = time;
+        if (saved.BrokenRule) board.makeError = true;
+        seconds = saved.Seconds;
         Services.Log.Info(string.Format(CultureInfo.InvariantCulture, _restored, level.Name, numbers, notes,
-            LevelTimer.Format((int)Math.Min(time, int.MaxValue))));
+            LevelTimer.Format((int)Math.Min(saved.Seconds, int.MaxValue))));
         return true;
     }
 
@@ -197,22 +192,6 @@ public sealed class SavedProgress : Component
 
     [ThreadStatic] private static FingerprintOf? _lastFingerprint;
 
-    private static bool ReadToken(string token, out int value, out int marks)
-    {
-        value = 0;
-        marks = 0;
-        int i = 0;
-        if (i < token.Length && token[i] is >= '1' and <= '9') value = token[i++] - '0';
-        if (i == token.Length) return true;
-        if (token[i++] != MARKS || i == token.Length) return false;
-        for (; i < token.Length; i++)
-        {
-            if (token[i] is < '1' or > '9') return false;
-            marks |= 1 << (token[i] - '0');
-        }
-        return true;
-    }
-
     private static bool Stale(LevelData level)
     {
         Services.Log.Info(string.Format(CultureInfo.InvariantCulture, _stale, level.Name));
@@ -238,7 +217,12 @@ public sealed class SavedProgress : Component
         }
         else if (Services.Prefs.HasKey(key))
         {
-            if (Restore(board, level, Services.Prefs.GetString(key), out seconds))
+            if (!Services.Prefs.TryGetJson(key, SavedJson.Default.SavedBoard, out SavedBoard? saved, out string? problem))
+            {
+                Unreadable(level, problem ?? "it is not a board this game wrote");
+                Services.Prefs.DeleteKey(key);
+            }
+            else if (Restore(board, level, saved!, out seconds))
             {
                 // The marks of broken rules as they were; not an entry, so nothing is raised.
                 board.CheckWin(false);

@@ -112,44 +112,33 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     /// <summary>The daily puzzle last started.</summary>
     public LevelData? LevelData => _levelData;
 
-    /// <summary>"dd/MM/yyyy" with slashes, whatever the culture: 05/03/2024 for 5 March 2024.</summary>
-    public static string ToCustomStringFormat(DateTime date) =>
-        date.ToString("dd'/'MM'/'yyyy", CultureInfo.InvariantCulture);
+    /// <summary>"dd/MM/yyyy" with slashes, whatever the culture: 05/03/2024 for 5 March 2024 (the saved day's
+    /// form, <see cref="SavedDate"/>).</summary>
+    public static string ToCustomStringFormat(DateTime date) => SavedDate.Write(date);
 
     /// <summary>Reads "dd/MM/yyyy" text (pieces of any length: 5/3/2024 is 5 March 2024); false, with one log
     /// line, for an empty text, one that is not three pieces split by '/', a piece that is not a number, or
     /// numbers that name no date; the date is then 1 January of year 1.</summary>
     public static bool GetDateTime(string? dateString, out DateTime dateTime)
     {
-        dateTime = DateTime.MinValue;
-        if (string.IsNullOrEmpty(dateString))
+        SavedDate.Fault fault = SavedDate.Read(dateString, out DateOnly day, out string piece);
+        dateTime = fault == SavedDate.Fault.None ? day.ToDateTime(TimeOnly.MinValue, DateTimeKind.Local) : DateTime.MinValue;
+        switch (fault)
         {
-            Services.Log.Warning(EMPTYDATEWARNING);
-            return false;
+            case SavedDate.Fault.Empty:
+                Services.Log.Warning(EMPTYDATEWARNING);
+                break;
+            case SavedDate.Fault.NotThreePieces:
+                Services.Log.Error("Date string " + TextExcerpt.Escape(piece) + " could not be split into 3 parts with char '/'. It should be formatted as DD/MM/YYYY");
+                break;
+            case SavedDate.Fault.NotANumber:
+                Services.Log.Error("Couldn't parse string " + TextExcerpt.Escape(piece) + " to find a number.");
+                break;
+            case SavedDate.Fault.NoSuchDay:
+                Services.Log.Error("Date string " + TextExcerpt.Escape(piece) + " names no day of the calendar.");
+                break;
         }
-        string[] pieces = dateString.Split('/');
-        if (pieces.Length != 3)
-        {
-            Services.Log.Error("Date string " + TextExcerpt.Escape(dateString) + " could not be split into 3 parts with char '/'. It should be formatted as DD/MM/YYYY");
-            return false;
-        }
-        Span<int> numbers = stackalloc int[3];
-        for (int i = 0; i < 3; i++)
-        {
-            if (!int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out numbers[i]))
-            {
-                Services.Log.Error("Couldn't parse string " + TextExcerpt.Escape(pieces[i]) + " to find a number.");
-                return false;
-            }
-        }
-        (int day, int month, int year) = (numbers[0], numbers[1], numbers[2]);
-        if (year < 1 || year > 9999 || month < 1 || month > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
-        {
-            Services.Log.Error("Date string " + TextExcerpt.Escape(dateString) + " names no day of the calendar.");
-            return false;
-        }
-        dateTime = new DateTime(year, month, day, 0, 0, 0, DateTimeKind.Local);
-        return true;
+        return fault == SavedDate.Fault.None;
     }
 
     protected override void Awake()

@@ -1,33 +1,30 @@
-using System.Globalization;
-using System.Text;
 using MorvishKelvaro.Platform;
 using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The dates whose daily puzzle has been solved, kept in the preferences as one value: runs of consecutive days,
-/// "2024-03-01..2024-03-05,2024-03-07", so that a player who solves every day keeps one short entry. Reading
-/// takes every well-formed run and logs one error (once per stored text) naming the first piece it could not
-/// read; the value is written again, in order and merged, only when a date is added.
+/// The dates whose daily puzzle has been solved, kept in the preferences as one value: a JSON array of runs of
+/// consecutive days (<see cref="SolvedRun"/>, each day a <see cref="SavedDate"/>),
+/// [{"first":"01/03/2024","last":"05/03/2024"},{"first":"07/03/2024","last":"07/03/2024"}], so that a player who
+/// solves every day keeps one short entry. Reading takes every run that reads and logs one error (once per
+/// damage) naming the first run it could not read; that run is kept as it is, and the value is written again, in
+/// order and merged, only when a date is added.
 /// </summary>
 public sealed class SolvedDays
 {
     public const string SOLVEDDAYSKEY = "DailySolvedDates";
-
-    public const string DATEFORMAT = "yyyy-MM-dd";
-    private const string RUN = "..";
 
     private static string? _reported;
 
     private readonly List<(int First, int Last)> _runs;
 
     // Kept as they were and written back after the runs, so that a damaged value loses nothing.
-    private readonly List<string> _unreadable;
+    private readonly List<SolvedRun> _unreadable;
 
     static SolvedDays() => StaticState.Register(static () => _reported = null);
 
-    private SolvedDays(List<(int First, int Last)> runs, List<string> unreadable)
+    private SolvedDays(List<(int First, int Last)> runs, List<SolvedRun> unreadable)
     {
         _runs = Merge(runs);
         _unreadable = unreadable;
@@ -37,23 +34,44 @@ public sealed class SolvedDays
     public IReadOnlyList<(int First, int Last)> Runs => _runs;
 
     /// <summary>The solved dates as stored now.</summary>
-    public static SolvedDays Load() => Parse(Services.Prefs.GetString(SOLVEDDAYSKEY, string.Empty));
+    public static SolvedDays Load() => LoadFrom(Services.Prefs);
 
-    /// <summary>The dates of a stored text; pieces that are not a date or a run of dates are passed over.</summary>
-    public static SolvedDays Parse(string? text)
+    /// <summary>The solved dates stored in <paramref name="prefs"/>; none when there are none.</summary>
+    public static SolvedDays LoadFrom(PrefsStore prefs)
+    {
+        if (NullArgument.Logged(prefs)) return From(null);
+        // The store has read the value against its form: a stored value always reads here.
+        prefs.TryGetJson(SOLVEDDAYSKEY, SavedJson.Default.SolvedRunArray, out SolvedRun[]? runs, out _);
+        return From(runs);
+    }
+
+    /// <summary>The dates of stored runs; runs whose days do not read, or whose first day is after the last,
+    /// are passed over and kept.</summary>
+    public static SolvedDays From(IReadOnlyList<SolvedRun>? stored)
     {
         var runs = new List<(int First, int Last)>();
-        var unreadable = new List<string>();
-        if (string.IsNullOrEmpty(text)) return new SolvedDays(runs, unreadable);
-        foreach (string piece in text.Split(','))
+        var unreadable = new List<SolvedRun>();
+        if (stored == null) return new SolvedDays(runs, unreadable);
+        foreach (SolvedRun run in stored)
         {
-            if (TryParseRun(piece, out int first, out int last)) runs.Add((first, last));
-            else unreadable.Add(piece);
+            if (run != null && SavedDate.TryRead(run.First, out DateOnly first) && SavedDate.TryRead(run.Last, out DateOnly last)
+                && first <= last)
+            {
+                runs.Add((first.DayNumber, last.DayNumber));
+            }
+            else if (run != null)
+            {
+                unreadable.Add(run);
+            }
         }
-        if (unreadable.Count > 0 && _reported != text)
+        if (unreadable.Count > 0)
         {
-            _reported = text;
-            Services.Log.Error($"The solved daily puzzles hold '{TextExcerpt.Escape(unreadable[0], TextExcerpt.MAXLENGTH)}', which is neither a date nor a run of dates; it is passed over and kept as it is.");
+            string shown = Show(unreadable[0]);
+            if (_reported != shown)
+            {
+                _reported = shown;
+                Services.Log.Error($"The solved daily puzzles hold '{TextExcerpt.Escape(shown, TextExcerpt.MAXLENGTH)}', which is neither a date nor a run of dates; it is passed over and kept as it is.");
+            }
         }
         return new SolvedDays(runs, unreadable);
     }
@@ -66,10 +84,10 @@ public sealed class SolvedDays
     public static bool AddTo(PrefsStore prefs, DateTime date)
     {
         if (NullArgument.Logged(prefs)) return false;
-        SolvedDays days = Parse(prefs.GetString(SOLVEDDAYSKEY, string.Empty));
+        SolvedDays days = LoadFrom(prefs);
         if (days.Contains(date)) return false;
         days._runs.Add((DayOf(date), DayOf(date)));
-        prefs.SetString(SOLVEDDAYSKEY, new SolvedDays(days._runs, days._unreadable).ToString());
+        prefs.SetJson(SOLVEDDAYSKEY, new SolvedDays(days._runs, days._unreadable).ToForm(), SavedJson.Default.SolvedRunArray);
         return true;
     }
 
@@ -100,24 +118,19 @@ public sealed class SolvedDays
         return 0;
     }
 
-    /// <summary>The stored form: the runs in order, a single day alone, a longer run as first..last, then any
-    /// pieces that could not be read.</summary>
-    public override string ToString()
+    /// <summary>The stored form: the runs in order, then any runs that could not be read.</summary>
+    public SolvedRun[] ToForm()
     {
-        var text = new StringBuilder(_runs.Count * 22);
-        for (int i = 0; i < _runs.Count; i++)
-        {
-            if (i > 0) text.Append(',');
-            text.Append(Format(_runs[i].First));
-            if (_runs[i].Last != _runs[i].First) text.Append(RUN).Append(Format(_runs[i].Last));
-        }
-        foreach (string piece in _unreadable)
-        {
-            if (text.Length > 0) text.Append(',');
-            text.Append(piece);
-        }
-        return text.ToString();
+        var form = new SolvedRun[_runs.Count + _unreadable.Count];
+        for (int i = 0; i < _runs.Count; i++) form[i] = new SolvedRun(Day(_runs[i].First), Day(_runs[i].Last));
+        for (int i = 0; i < _unreadable.Count; i++) form[_runs.Count + i] = _unreadable[i];
+        return form;
     }
+
+    /// <summary>The runs as a player reads them: "01/03/2024..05/03/2024, 07/03/2024".</summary>
+    public override string ToString() => string.Join(", ", ToForm().Select(Show));
+
+    private static string Show(SolvedRun run) => run.First == run.Last ? run.First : run.First + ".." + run.Last;
 
     private static List<(int First, int Last)> Merge(List<(int First, int Last)> runs)
     {
@@ -137,23 +150,7 @@ public sealed class SolvedDays
         return merged;
     }
 
-    private static bool TryParseRun(string piece, out int first, out int last)
-    {
-        first = last = 0;
-        int split = piece.IndexOf(RUN, StringComparison.Ordinal);
-        ReadOnlySpan<char> from = split < 0 ? piece : piece.AsSpan(0, split);
-        ReadOnlySpan<char> to = split < 0 ? piece : piece.AsSpan(split + RUN.Length);
-        return TryParseDay(from, out first) && TryParseDay(to, out last) && first <= last;
-    }
-
-    private static bool TryParseDay(ReadOnlySpan<char> text, out int day)
-    {
-        bool ok = DateOnly.TryParseExact(text.Trim(), DATEFORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly date);
-        day = ok ? date.DayNumber : 0;
-        return ok;
-    }
-
     private static int DayOf(DateTime date) => DateOnly.FromDateTime(date).DayNumber;
 
-    private static string Format(int day) => DateOnly.FromDayNumber(day).ToString(DATEFORMAT, CultureInfo.InvariantCulture);
+    private static string Day(int day) => SavedDate.Write(DateOnly.FromDayNumber(day));
 }

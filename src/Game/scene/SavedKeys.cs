@@ -12,12 +12,13 @@ namespace MorvishKelvaro.Game;
 public static class SavedKeys
 {
     private const string FLAG = "1 or 0";
-    private const string DATE = "dd/MM/yyyy";
+    private const string DATE = SavedDate.FORMAT;
 
-    /// <summary>The saved data's version: 1 is the layout of the first release that numbered its file, the same
-    /// as the release before it, so a file without a number needs no step to reach it. A change of a value's
-    /// form raises it and adds its step to <see cref="Schema"/>'s migrations.</summary>
-    public const int VERSION = 1;
+    /// <summary>The saved data's version. 1 is the layout of the first release that numbered its file, the same
+    /// as the release before it, so a file without a number needs no step to reach it; 2 holds the structured
+    /// values as JSON and every day in the one form (<see cref="SavedDataSteps.ToVersion2"/>). A change of a
+    /// value's form raises it and adds its step to <see cref="Schema"/>'s migrations.</summary>
+    public const int VERSION = 2;
 
     public static readonly PrefsSchema Schema = new([
         new PrefsKey(GameManager.MONEYKEY, PrefsKind.Number, Owner: typeof(GameManager), Default: "0", Format: "whole coins, held at the ends of the int range"),
@@ -25,8 +26,8 @@ public static class SavedKeys
         new PrefsKey(DailyPuzzleController.LASTPLAYDATEKEY, PrefsKind.Text, Owner: typeof(DailyPuzzleController), Default: "", Format: DATE),
         new PrefsKey(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY, PrefsKind.Number, Owner: typeof(DailyPuzzleController), Default: "0", Format: FLAG),
         new PrefsKey(DailyPuzzleController.FIRSTPLAYDATEKEY, PrefsKind.Text, Owner: typeof(DailyPuzzleController), Default: "", Format: DATE),
-        new PrefsKey(SolvedDays.SOLVEDDAYSKEY, PrefsKind.Text, Owner: typeof(SolvedDays), Default: "",
-            Format: "runs of solved days, " + SolvedDays.DATEFORMAT + " or first..last, separated by commas"),
+        new PrefsKey(SolvedDays.SOLVEDDAYSKEY, PrefsKind.Json, Owner: typeof(SolvedDays), Default: "[]",
+            Format: "the runs of solved days, first to last: [{\"first\": " + DATE + ", \"last\": " + DATE + "}]", Form: SavedJson.Default.SolvedRunArray),
         new PrefsKey(ReminderSettings.REMINDERSONKEY, PrefsKind.Number, Owner: typeof(ReminderSettings), Default: "1", Format: FLAG),
         new PrefsKey(SpecialLevelButton.KEYPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(SpecialLevelButton), Default: "0",
             Format: "per special level by index: 0 locked, 1 bought, 2 won"),
@@ -41,7 +42,9 @@ public static class SavedKeys
         new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(LevelTimer), Default: null, Format: "per level name: the best time, whole seconds"),
         // Written at every entry: a crash loses at most the last moment of a level in progress, and no frame
         // waits for the disk. Everything else is on the disk before the frame that changed it is shown.
-        new PrefsKey(SavedProgress.KEYPREFIX, PrefsKind.Text, IsPrefix: true, Saving: PrefsSaving.Background, Owner: typeof(SavedProgress), Default: null,
-            Format: "per level name: version|WxH|fingerprint|broken-rule flag|seconds|one token per cell (digit, then '.' and the marked digits)"),
-    ], VERSION, []);
+        new PrefsKey(SavedProgress.KEYPREFIX, PrefsKind.Json, IsPrefix: true, Saving: PrefsSaving.Background, Owner: typeof(SavedProgress), Default: null,
+            Format: "per level name: the board in progress, {\"width\", \"height\", \"fingerprint\" of the level text, \"brokenRule\", " +
+                "\"seconds\", \"values\": the number per cell in board order (0 none), \"marks\": the marked numbers per cell}",
+            Form: SavedJson.Default.SavedBoard),
+    ], VERSION, [new PrefsMigration(2, SavedDataSteps.ToVersion2)]);
 }

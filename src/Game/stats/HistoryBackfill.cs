@@ -37,7 +37,7 @@ public static class HistoryBackfill
             }
         }
 
-        var days = SolvedDays.Parse(prefs.GetString(SolvedDays.SOLVEDDAYSKEY, string.Empty));
+        var days = SolvedDays.LoadFrom(prefs);
         foreach ((int first, int last) in days.Runs)
         {
             for (int d = first; d <= last; d++)

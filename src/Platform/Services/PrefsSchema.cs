@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization.Metadata;
+
 namespace MorvishKelvaro.Platform;
 
 /// <summary>What a saved key holds.</summary>
@@ -8,6 +10,10 @@ public enum PrefsKind
 
     /// <summary>Text.</summary>
     Text,
+
+    /// <summary>A structured value: a JSON object or array in the file, of the form its key's
+    /// <see cref="PrefsKey.Form"/> gives.</summary>
+    Json,
 }
 
 /// <summary>When a change of a key reaches the disk.</summary>
@@ -24,12 +30,15 @@ public enum PrefsSaving
 /// <summary>One saved key: its name (or, for <see cref="IsPrefix"/>, the start of a family of names such as
 /// one key per level), what it holds and when it is written; and for its readers, the type that owns it
 /// (declares its name and alone writes it), the value a missing key reads as (null where there is none, a
-/// rank drawn at random, say) and the form of its value.</summary>
+/// rank drawn at random, say) and the form of its value. A <see cref="PrefsKind.Json"/> key gives the type its
+/// value reads as in <see cref="Form"/> (source-generated, so that no reflection is needed): a value that does
+/// not read as it is dropped alone, as a value of the wrong kind is.</summary>
 public sealed record PrefsKey(string Name, PrefsKind Kind, bool IsPrefix = false, PrefsSaving Saving = PrefsSaving.EndOfFrame,
-    Type? Owner = null, string? Default = null, string? Format = null);
+    Type? Owner = null, string? Default = null, string? Format = null, JsonTypeInfo? Form = null);
 
 /// <summary>One step of the saved data's schema: it brings a file written at version <c>To - 1</c> up to
-/// <see cref="To"/>, reading and writing the store through its own calls (old values still read before it).</summary>
+/// <see cref="To"/>, reading and writing the store through its own calls (old values still read before it). A
+/// value the step cannot read goes through <see cref="PrefsStore.Drop"/>, as a damaged value of the file does.</summary>
 public sealed record PrefsMigration(int To, Action<PrefsStore> Apply);
 
 /// <summary>
@@ -65,6 +74,7 @@ public sealed class PrefsSchema
         foreach (PrefsKey key in all)
         {
             if (string.IsNullOrEmpty(key.Name)) throw new ArgumentException("A saved key needs a name.", nameof(keys));
+            if ((key.Kind == PrefsKind.Json) != (key.Form != null)) throw new ArgumentException($"The saved key \"{key.Name}\" needs a form exactly when it holds JSON.", nameof(keys));
             if (!seen.Add((key.IsPrefix ? "prefix:" : "key:") + key.Name)) throw new ArgumentException($"The saved key \"{key.Name}\" is declared twice.", nameof(keys));
             if (key.IsPrefix) prefixes.Add(key);
             else _exact.Add(key.Name, key);

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using MorvishKelvaro.Files;
 
 namespace MorvishKelvaro.Platform;
 
 /// <summary>
-/// The persistent key-value store of ints and strings. Values live in memory; a file-backed store writes
+/// The persistent key-value store of ints, strings and structured values (JSON objects and arrays, each read
+/// and written as the type its key's <see cref="PrefsKey.Form"/> gives). Values live in memory; a file-backed store writes
 /// them as one JSON object ("key": value) to "prefs.json" in the data folder, atomically (temporary file,
 /// flushed to disk, renamed over the old one), on <see cref="Flush"/> and at the end of every frame in which
 /// a value changed: there and then for most keys, through a background writer for the keys its
@@ -33,6 +35,9 @@ public sealed class PrefsStore
 
     // A change since the last write that must be on the disk at the end of its frame.
     private bool _dirtyAtOnce;
+
+    // While the file is read and brought to the schema's version: the values dropped, one sentence each.
+    private List<string>? _dropped;
 
     private PrefsStore(string? path, EngineLog? log, IPrefsFileSystem fs, PrefsSchema? schema, bool readOnly = false)
     {
@@ -101,7 +106,75 @@ public sealed class PrefsStore
         key != null && _values.TryGetValue(key, out Entry e) && e.Text == null ? e.Number : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out Entry e) && e.Text != null ? e.Text : defaultValue;
+        key != null && _values.TryGetValue(key, out Entry e) && e.Text != null && !e.IsJson ? e.Text : defaultValue;
+
+    /// <summary>The structured value of <paramref name="key"/> read as <paramref name="form"/>: false, with
+    /// <paramref name="value"/> the default, when there is none or it does not read as that form (then
+    /// <paramref name="problem"/> says why; no line is logged here, the caller knows what the value is).</summary>
+    public bool TryGetJson<T>(string key, JsonTypeInfo<T> form, out T? value, out string? problem)
+    {
+        value = default;
+        problem = null;
+        if (key == null || form == null || !_values.TryGetValue(key, out Entry e) || !e.IsJson) return false;
+        try
+        {
+            value = JsonSerializer.Deserialize(e.Text!, form);
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message;
+            return false;
+        }
+        if (value is null) problem = "it is null";
+        return value is not null;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> as JSON of <paramref name="form"/>.</summary>
+    public void SetJson<T>(string key, T value, JsonTypeInfo<T> form)
+    {
+        if (!CheckKey(key) || form == null) return;
+        if (value is null)
+        {
+            DeleteKey(key);
+            return;
+        }
+        string json = JsonSerializer.Serialize(value, form);
+        if (json.Length == 0 || (json[0] != '{' && json[0] != '['))
+        {
+            _log?.Error($"The preference \"{key}\" was not stored: its value is not a JSON object or array.");
+            return;
+        }
+        if (_values.TryGetValue(key, out Entry old) && old.IsJson && old.Text == json) return;
+        _values[key] = new Entry(0, json, IsJson: true);
+        Changed(key);
+    }
+
+    /// <summary>What <paramref name="key"/> holds, or null when it holds nothing.</summary>
+    public PrefsKind? KindOf(string key) => key != null && _values.TryGetValue(key, out Entry e)
+        ? e.IsJson ? PrefsKind.Json : e.Text != null ? PrefsKind.Text : PrefsKind.Number
+        : null;
+
+    /// <summary>Every key held now, in no order (a copy: the store may change while it is walked).</summary>
+    public IReadOnlyList<string> Keys => [.. _values.Keys];
+
+    /// <summary>
+    /// A value its reader cannot read (a migration step meets an old value it cannot bring to the new form):
+    /// it is removed, so the key reads as its default, and one line says so, as for a damaged value of the
+    /// file; while the file is being read, the file as it was is kept aside with it.
+    /// <paramref name="holds"/> completes "the key holds ...".
+    /// </summary>
+    public void Drop(string key, string holds)
+    {
+        if (key == null || !_values.Remove(key)) return;
+        string what = $"\"{LogText.Excerpt(key)}\" holds {holds}";
+        if (_dropped != null)
+        {
+            _dropped.Add(what);
+            return;
+        }
+        _log?.Error(OneLine($"Preferences file {_path}: {what}, so that value was dropped and every other one kept."));
+        Changed(key);
+    }
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
@@ -122,7 +195,7 @@ public sealed class PrefsStore
             _log?.Error($"The preference \"{key}\" was not stored: its text holds half of a surrogate pair, which a file cannot hold.");
             return;
         }
-        if (_values.TryGetValue(key, out Entry old) && old.Text == value) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == value && !old.IsJson) return;
         _values[key] = new Entry(0, value);
         Changed(key);
     }
@@ -242,8 +315,19 @@ public sealed class PrefsStore
             foreach (string k in keys)
             {
                 Entry e = _values[k];
-                if (e.Text != null) w.WriteString(k, e.Text);
-                else w.WriteNumber(k, e.Number);
+                if (e.IsJson)
+                {
+                    w.WritePropertyName(k);
+                    w.WriteRawValue(e.Text!, skipInputValidation: true);
+                }
+                else if (e.Text != null)
+                {
+                    w.WriteString(k, e.Text);
+                }
+                else
+                {
+                    w.WriteNumber(k, e.Number);
+                }
             }
             w.WriteEndObject();
         }
@@ -293,8 +377,20 @@ public sealed class PrefsStore
             MoveAside(path, problem);
             return;
         }
+        // A value a migration step cannot read is dropped as a damaged one is: the file as it was goes aside
+        // once, for all of them.
+        _dropped = dropped;
+        try
+        {
+            Migrate();
+            CheckOlder(dropped);
+        }
+        finally
+        {
+            _dropped = null;
+            _older = null;
+        }
         if (dropped.Count > 0) KeepAside(path, bytes, dropped);
-        Migrate();
     }
 
     /// <summary>The version of the saved data the file was read at (0 for a file without one, or no file);
@@ -342,18 +438,24 @@ public sealed class PrefsStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name == PrefsSchema.VERSIONKEY)
-                {
-                    // Not a value of the game's: the form the rest of the file is in.
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int version) && version >= 0) FileVersion = version;
-                    else dropped.Add($"\"{PrefsSchema.VERSIONKEY}\" holds no version number; the file is read as of version 0");
-                    continue;
-                }
-                PrefsKey? declared = _schema.Find(p.Name);
-                string? fault = Read(p, declared?.Kind, out Entry entry);
+                if (p.Name != PrefsSchema.VERSIONKEY) continue;
+                // Not a value of the game's: the form the rest of the file is in.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int version) && version >= 0) FileVersion = version;
+                else dropped.Add($"\"{PrefsSchema.VERSIONKEY}\" holds no version number; the file is read as of version 0");
+            }
+            // A file of an earlier version is read as it stands and checked against the keys once its steps
+            // have brought it up: a value in the old form of its key is the steps' to rewrite, not a fault.
+            bool older = FileVersion < _schema.Version;
+            if (older) _older = new Dictionary<string, (Entry, string)>(StringComparer.Ordinal);
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == PrefsSchema.VERSIONKEY) continue;
+                PrefsKey? declared = older ? null : _schema.Find(p.Name);
+                string? fault = Read(p.Value, declared, out Entry entry);
                 if (fault == null)
                 {
                     _values[p.Name] = entry;
+                    if (_older != null) _older[p.Name] = (entry, p.Value.GetRawText());
                 }
                 else
                 {
@@ -374,17 +476,52 @@ public sealed class PrefsStore
         }
     }
 
-    // One value as its key's kind (either kind for an undeclared key); null, or what it holds instead.
-    private static string? Read(JsonProperty p, PrefsKind? kind, out Entry entry)
+    // The values of an earlier version's file as read, with their text, until the steps have run.
+    private Dictionary<string, (Entry Read, string Raw)>? _older;
+
+    // After the steps: each value of an earlier file that they left as it was is checked against its key, and
+    // one that is not of its key's kind or form is dropped alone.
+    private void CheckOlder(List<string> dropped)
+    {
+        if (_older == null) return;
+        foreach ((string name, (Entry read, string raw)) in _older)
+        {
+            if (!_values.TryGetValue(name, out Entry now) || now != read) continue;
+            PrefsKey? declared = _schema.Find(name);
+            if (declared == null) continue;
+            using var doc = JsonDocument.Parse(raw);
+            string? fault = Read(doc.RootElement, declared, out Entry entry);
+            if (fault == null)
+            {
+                _values[name] = entry;
+            }
+            else
+            {
+                _values.Remove(name);
+                dropped.Add($"\"{LogText.Excerpt(name)}\" holds {fault}");
+            }
+        }
+        _older = null;
+    }
+
+    // One value as its key's kind (any kind for an undeclared key); null, or what it holds instead.
+    private static string? Read(JsonElement v, PrefsKey? declared, out Entry entry)
     {
         entry = default;
-        JsonElement v = p.Value;
-        if (v.ValueKind == JsonValueKind.Number && kind != PrefsKind.Text && v.TryGetInt32(out int n))
+        PrefsKind? kind = declared?.Kind;
+        if (v.ValueKind is JsonValueKind.Object or JsonValueKind.Array && kind is null or PrefsKind.Json)
+        {
+            string? unfit = declared?.Form == null ? null : Unfit(v, declared.Form);
+            if (unfit != null) return $"{LogText.Excerpt(v.GetRawText(), 40)}, which does not read as {declared!.Format ?? "its form"} ({unfit})";
+            entry = new Entry(0, Compact(v), IsJson: true);
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.Number && kind is null or PrefsKind.Number && v.TryGetInt32(out int n))
         {
             entry = new Entry(n, null);
             return null;
         }
-        if (v.ValueKind == JsonValueKind.String)
+        if (v.ValueKind == JsonValueKind.String && kind != PrefsKind.Json)
         {
             string text = v.GetString() ?? "";
             if (kind != PrefsKind.Number)
@@ -405,7 +542,8 @@ public sealed class PrefsStore
         {
             PrefsKind.Number => "a whole number",
             PrefsKind.Text => "text",
-            _ => "a whole number or text",
+            PrefsKind.Json => "a JSON object or array",
+            _ => "a whole number, text or a JSON object or array",
         };
         return $"{raw}, which is not {expected}";
     }
@@ -471,8 +609,32 @@ public sealed class PrefsStore
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
-    // Text is null for an int entry.
-    private readonly record struct Entry(int Number, string? Text);
+    // Why a structured value does not read as its form, or null.
+    private static string? Unfit(JsonElement value, JsonTypeInfo form)
+    {
+        try
+        {
+            return value.Deserialize(form) == null ? "it is null" : null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    // The value on one line, as the store writes it back.
+    private static string Compact(JsonElement value)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            value.WriteTo(w);
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    // Text is null for an int entry; a structured value keeps its JSON, on one line, as its text.
+    private readonly record struct Entry(int Number, string? Text, bool IsJson = false);
 }
 
 /// <summary>What a name in the data folder is, without following a link.</summary>

@@ -137,23 +137,34 @@ public sealed class SavedProgressTests : IDisposable
         Assert.False(Services.Prefs.HasKey(SavedProgress.KeyOf(AidsFixture.NAME)));
     }
 
+    // The 4x4 level's board in board order, bottom row first: 16 cells, the givens at 3, 6, 8 and 13.
+    private const string EMPTY16 = "[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]";
+    private const string NOMARKS16 = "[[],[],[],[],[],[],[],[],[],[],[],[],[],[],[],[]]";
+
     [Theory]
-    [InlineData("1|4x4|{0}|0|5|4,,,,,,,,,,,,,,x,")]
-    [InlineData("1|4x4|{0}|0|5|4,,,")]
-    [InlineData("1|4x4|{0}|2|5|4,,,,,,,,,,,,,,,")]
-    [InlineData("1|4x4|{0}|0|-5|4,,,,,,,,,,,,,,,")]
-    [InlineData("1|4x4|{0}|0|5|4.,,,,,,,,,,,,,,,")]
-    [InlineData("1|4x4|{0}|0|5|,,,1,,,,,,,,,,,,")]
-    [InlineData("2|4x4|{0}|0|5|4,,,,,,,,,,,,,,,")]
-    public void AStoredBoardThatDoesNotReadChangesNothing(string stored)
+    [InlineData("\"values\": [4,0,0,0,0,0,0,0,0,0,0,0,0,0,10,0], \"marks\": " + NOMARKS16, "cell 15 holds 10")]
+    [InlineData("\"values\": [4,0,0,0,0,0,0,0,0,0,0,0,0,0,-1,0], \"marks\": " + NOMARKS16, "cell 15 holds -1")]
+    [InlineData("\"values\": [4,0,0,0], \"marks\": " + NOMARKS16, "it has a different number of cells")]
+    [InlineData("\"values\": " + EMPTY16 + ", \"marks\": [[]]", "it has a different number of cells")]
+    [InlineData("\"values\": " + EMPTY16 + ", \"marks\": [[],[],[0],[],[],[],[],[],[],[],[],[],[],[],[],[]]", "cell 3 marks 0")]
+    [InlineData("\"values\": " + EMPTY16 + ", \"marks\": [[],[],[1,10],[],[],[],[],[],[],[],[],[],[],[],[],[]]", "cell 3 marks 10")]
+    [InlineData("\"values\": [0,0,0,1,0,0,0,0,0,0,0,0,0,0,0,0], \"marks\": " + NOMARKS16, null)]
+    [InlineData("\"seconds\": -5, \"values\": " + EMPTY16 + ", \"marks\": " + NOMARKS16, "its time is negative")]
+    public void AStoredBoardThatDoesNotReadChangesNothing(string fields, string? why)
     {
         using GameFixture f = AidsFixture.Game();
         string fingerprint = SavedProgress.Fingerprint(LevelManager.LevelData!);
-        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, stored, fingerprint);
+        string json = $"{{\"width\": 4, \"height\": 4, \"fingerprint\": \"{fingerprint}\", \"brokenRule\": false, " +
+            (fields.Contains("seconds", StringComparison.Ordinal) ? "" : "\"seconds\": 5, ") + fields + "}";
+        SavedBoard saved = System.Text.Json.JsonSerializer.Deserialize(json, SavedJson.Default.SavedBoard)!;
         string before = f.Values();
-        Assert.False(SavedProgress.Restore(f.Board, LevelManager.LevelData!, text, out _));
+        Assert.False(SavedProgress.Restore(f.Board, LevelManager.LevelData!, saved, out _));
         Assert.Equal(before, f.Values());
-        Assert.Single(f.Harness.Log.Lines, l => l.Text.StartsWith("The saved board", StringComparison.Ordinal));
+        // A number on a given is a board of another level: stale, not damaged.
+        string line = why == null
+            ? $"The saved board of level {AidsFixture.NAME} no longer fits the level, which has changed; it starts afresh."
+            : $"The saved board of level {AidsFixture.NAME} could not be read ({why}); it starts afresh.";
+        Assert.Equal(line, Assert.Single(f.Harness.Log.Lines, l => l.Text.StartsWith("The saved board", StringComparison.Ordinal)).Text);
     }
 
     [Fact]
@@ -163,10 +174,19 @@ public sealed class SavedProgressTests : IDisposable
         using GameFixture f = AidsFixture.Game(prefs: prefs);
         f.TapCell(0, 3);
         f.TapNumber(4);
+        f.TapCell(2, 3);
+        GameFixture.Press(Key.N);
+        GameFixture.Press(Key.D2);
+        GameFixture.Press(Key.D1);
+        GameFixture.Press(Key.N);
         Assert.True(prefs.HasUnsavedChanges);
         f.Step();
         Assert.False(prefs.HasUnsavedChanges);
-        string stored = Open().GetString(SavedProgress.KeyOf(AidsFixture.NAME));
-        Assert.EndsWith("|0|0|,,,,,,,,,,,,4,,,", stored, StringComparison.Ordinal);
+        Assert.True(Open().TryGetJson(SavedProgress.KeyOf(AidsFixture.NAME), SavedJson.Default.SavedBoard, out SavedBoard? stored, out _));
+        Assert.Equal((4, 4, SavedProgress.Fingerprint(LevelManager.LevelData!), false, 0L),
+            (stored!.Width, stored.Height, stored.Fingerprint, stored.BrokenRule, stored.Seconds));
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 4, 0, 0, 0], stored.Values);
+        Assert.Equal([1, 2], stored.Marks[14]);
+        Assert.All(stored.Marks.Where((_, i) => i != 14), m => Assert.Empty(m));
     }
 }

@@ -82,7 +82,7 @@ public sealed class DailyPlayTests
         Assert.Equal(ShowStarsWin.BACKTOCALENDAR, f.Game.Pages.Stars.nextText!.Text);
         Assert.Equal(7, LevelManager.LevelIndex);
         Assert.Equal(1, f.Harness.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY));
-        Assert.Equal("2026-01-15", f.Harness.Prefs.GetString(SolvedDays.SOLVEDDAYSKEY));
+        Assert.Equal("15/01/2026", SolvedDays.LoadFrom(f.Harness.Prefs).ToString());
         Assert.False(home.Pill.ActiveSelf);
 
         f.Harness.StepSeconds(3.7f);
@@ -110,7 +110,8 @@ public sealed class DailyPlayTests
     public void AnEarlierDayIsPickedInTheCalendarAndItsWinKeepsTheStreakGoing() => InEnUs(() =>
     {
         using GameFixture f = AtTheCalendar(new DateTime(2026, 1, 15, 12, 0, 0), new DateTime(2026, 1, 10));
-        f.Harness.Prefs.SetString(SolvedDays.SOLVEDDAYSKEY, "2026-01-12..2026-01-13");
+        SolvedDays.AddTo(f.Harness.Prefs, new DateTime(2026, 1, 12));
+        SolvedDays.AddTo(f.Harness.Prefs, new DateTime(2026, 1, 13));
         HomeScreen home = f.Game.Pages.HomeScreen;
 
         f.TapButton(home.PickDayButton);
@@ -139,7 +140,7 @@ public sealed class DailyPlayTests
         f.SolveByTaps();
 
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);
-        Assert.Equal("2026-01-12..2026-01-14", f.Harness.Prefs.GetString(SolvedDays.SOLVEDDAYSKEY));
+        Assert.Equal("12/01/2026..14/01/2026", SolvedDays.LoadFrom(f.Harness.Prefs).ToString());
         Assert.Equal(0, f.Harness.Prefs.GetInt(DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY));
         f.Harness.StepSeconds(5f);
         Assert.Equal("3-day streak", home.Daily.streakText!.Text);
@@ -173,7 +174,7 @@ public sealed class DailyPlayTests
 
         (int, int, string) again = (0, 4, ShowStarsWin.REPLAY);
         Assert.Equal([(4, 4, ShowStarsWin.BACKTOCALENDAR), again, again, again], paid);
-        Assert.Equal("2026-01-12", f.Harness.Prefs.GetString(SolvedDays.SOLVEDDAYSKEY));
+        Assert.Equal("12/01/2026", SolvedDays.LoadFrom(f.Harness.Prefs).ToString());
         Assert.Equal("1-day streak", home.Daily.streakText!.Text);
     });
 

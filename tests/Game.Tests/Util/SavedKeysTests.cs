@@ -16,17 +16,39 @@ public sealed class SavedKeysTests : IDisposable
     // One real name per declared key: a family gets one of its members.
     private static string NameOf(PrefsKey key) => key.IsPrefix ? key.Name + (key.Kind == PrefsKind.Number ? "3" : "Level_001") : key.Name;
 
-    private static string GoodValue(PrefsKey key) => key.Kind == PrefsKind.Number ? "1" : "\"03/01/2027\"";
+    private const string BOARD = "{\"width\": 4, \"height\": 4, \"fingerprint\": \"0badf00d\", \"brokenRule\": false, \"seconds\": 3, " +
+        "\"values\": [0,0,0,0,0,0,0,0,0,0,0,0,4,0,0,0], \"marks\": [[],[],[],[],[],[],[],[],[],[],[],[],[],[],[1,2],[]]}";
+    private const string DAYS = "[{\"first\": \"01/01/2027\", \"last\": \"03/01/2027\"}]";
+
+    private static string GoodValue(PrefsKey key) => key.Kind switch
+    {
+        PrefsKind.Number => "1",
+        PrefsKind.Text => "\"03/01/2027\"",
+        _ => key.Name == SolvedDays.SOLVEDDAYSKEY ? DAYS : BOARD,
+    };
 
     private static readonly string[] _notNumbers = ["\"seven\"", "1.5", "99999999999", "true", "false", "null", "[1]", "{\"v\": 1}"];
     private static readonly string[] _notTexts = ["7", "1.5", "-1", "true", "false", "null", "[\"a\"]", "{\"v\": \"a\"}"];
+
+    // Of the wrong kind, or JSON that is not of the key's form: a member missing, null, or of another type.
+    private static readonly string[] _notJson = ["7", "\"03/01/2027\"", "true", "null", "[\"a\"]", "{\"v\": \"a\"}"];
+    private static readonly string[] _notBoards = ["[]", BOARD.Replace("\"values\": [0,0,0,0,0,0,0,0,0,0,0,0,4,0,0,0]", "\"values\": null", StringComparison.Ordinal),
+        BOARD.Replace("\"seconds\": 3, ", "", StringComparison.Ordinal), BOARD.Replace("[1,2]", "[\"1\"]", StringComparison.Ordinal)];
+    private static readonly string[] _notDays = ["{}", "[{\"first\": \"01/01/2027\"}]", "[{\"first\": 1, \"last\": 2}]"];
+
+    private static IEnumerable<string> Wrong(PrefsKey key) => key.Kind switch
+    {
+        PrefsKind.Number => _notNumbers,
+        PrefsKind.Text => _notTexts,
+        _ => _notJson.Concat(key.Name == SolvedDays.SOLVEDDAYSKEY ? _notDays : _notBoards),
+    };
 
     public static TheoryData<string, string> EveryKeyWithEveryWrongKind()
     {
         var data = new TheoryData<string, string>();
         foreach (PrefsKey key in SavedKeys.Schema.Keys)
         {
-            foreach (string wrong in key.Kind == PrefsKind.Number ? _notNumbers : _notTexts) data.Add(NameOf(key), wrong);
+            foreach (string wrong in Wrong(key)) data.Add(NameOf(key), wrong);
         }
         return data;
     }
@@ -38,7 +60,9 @@ public sealed class SavedKeysTests : IDisposable
         var values = SavedKeys.Schema.Keys.ToDictionary(NameOf, GoodValue);
         values[name] = wrong;
         Directory.CreateDirectory(_folder);
-        string json = "{" + string.Join(",\n", values.Select(kv => $"\"{kv.Key}\": {kv.Value}")) + "}";
+        // A file of this version: its values are read against the keys as they stand.
+        string json = "{" + string.Join(",\n", values.Select(kv => $"\"{kv.Key}\": {kv.Value}")) +
+            $",\n\"{PrefsSchema.VERSIONKEY}\": {SavedKeys.VERSION}}}";
         File.WriteAllText(Path.Combine(_folder, PrefsStore.FILENAME), json);
 
         var log = EngineLog.CreateRecording();
@@ -50,7 +74,8 @@ public sealed class SavedKeysTests : IDisposable
             string other = NameOf(key);
             if (other == name) continue;
             if (key.Kind == PrefsKind.Number) Assert.Equal(1, store.GetInt(other, -5));
-            else Assert.Equal("03/01/2027", store.GetString(other, "none"));
+            else if (key.Kind == PrefsKind.Text) Assert.Equal("03/01/2027", store.GetString(other, "none"));
+            else Assert.Equal(PrefsKind.Json, store.KindOf(other));
         }
         LogLine line = Assert.Single(log.Lines!);
         Assert.Contains($"\"{name}\"", line.Text);
@@ -66,7 +91,7 @@ public sealed class SavedKeysTests : IDisposable
             Assert.True(key.Owner.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
                 .Any(f => f.IsLiteral && (f.GetRawConstantValue() as string) == key.Name), $"{key.Owner.Name} does not declare {key.Name}");
             Assert.False(string.IsNullOrWhiteSpace(key.Format), $"{key.Name} says nothing of its form");
-            Assert.True(key.Default == null || key.Kind == PrefsKind.Text || int.TryParse(key.Default, out _), $"{key.Name}'s default is no number");
+            Assert.True(key.Default == null || key.Kind != PrefsKind.Number || int.TryParse(key.Default, out _), $"{key.Name}'s default is no number");
         }
     }
 
@@ -123,7 +148,8 @@ public sealed class SavedKeysTests : IDisposable
         // Handed over, not written by the frame; a flush (a win, a purchase, the window closing) waits for it.
         Assert.True(prefs.Flush());
         Assert.False(prefs.HasUnsavedChanges);
-        string stored = PrefsStore.Open(_folder, EngineLog.CreateRecording()).GetString(SavedProgress.KeyOf(AidsFixture.NAME));
-        Assert.EndsWith("|0|0|,,,,,,,,,,,,4,,,", stored, StringComparison.Ordinal);
+        Assert.True(PrefsStore.Open(_folder, EngineLog.CreateRecording(), SavedKeys.Schema)
+            .TryGetJson(SavedProgress.KeyOf(AidsFixture.NAME), SavedJson.Default.SavedBoard, out SavedBoard? stored, out _));
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 4, 0, 0, 0], stored!.Values);
     }
 }
