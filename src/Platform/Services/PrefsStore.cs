@@ -31,6 +31,9 @@ public sealed class PrefsStore
     private readonly PrefsWriter? _writer;
     private bool _dirty;
 
+    // Deferred values changed since they were last composed (SetStringLater).
+    private int _stale;
+
     // A change since the last write that must be on the disk at the end of its frame.
     private bool _dirtyAtOnce;
 
@@ -95,20 +98,74 @@ public sealed class PrefsStore
     /// counts as not yet written).</summary>
     public bool HasUnsavedChanges => _dirty || (_writer?.Busy ?? false);
 
-    public int Count => _values.Count;
+    public int Count
+    {
+        get
+        {
+            ComposeAll();
+            return _values.Count;
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        key != null && _values.TryGetValue(key, out Entry e) && e.Text == null ? e.Number : defaultValue;
+        key != null && _values.TryGetValue(key, out Entry e) && e.Text == null && e.Later == null ? e.Number : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out Entry e) && e.Text != null ? e.Text : defaultValue;
+        key != null && Compose(key) && _values.TryGetValue(key, out Entry e) && e.Text != null ? e.Text : defaultValue;
 
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && Compose(key) && _values.ContainsKey(key);
+
+    /// <summary>
+    /// Says that a text value changed whose owner writes it out only when it is wanted: when the key is read,
+    /// or the file is written at the end of the frame. A value that changes at every move of the player so
+    /// costs nothing per move, and still reaches the disk when an ordinary value set in the same frame
+    /// would. <paramref name="compose"/> is called at most once per such change, on the thread that uses the
+    /// store; it answers the value, or null to remove the key. A later set or delete of the key ends it.
+    /// </summary>
+    public void SetStringLater(string key, Func<string?> compose)
+    {
+        if (compose == null || !CheckKey(key)) return;
+        _values.TryGetValue(key, out Entry old);
+        if (old.Stale && old.Later == compose)
+        {
+            // Already waiting to be written out: nothing more to remember.
+            Changed(key);
+            return;
+        }
+        Forget(old);
+        _values[key] = new Entry(0, old.Later == compose ? old.Text : null, compose, true);
+        _stale++;
+        Changed(key);
+    }
+
+    // Writes out a deferred value that changed; false when that removed the key (the caller reads none).
+    private bool Compose(string key)
+    {
+        if (_stale == 0 || !_values.TryGetValue(key, out Entry e) || !e.Stale) return true;
+        _stale--;
+        string? text = e.Later!();
+        if (text == null || !IsWellFormed(text))
+        {
+            if (text != null) _log?.Error($"The preference \"{key}\" was not stored: its text holds half of a surrogate pair, which a file cannot hold.");
+            _values.Remove(key);
+            return false;
+        }
+        _values[key] = new Entry(0, text, e.Later, false);
+        return true;
+    }
+
+    private void ComposeAll()
+    {
+        if (_stale == 0) return;
+        foreach (string key in new List<string>(_values.Keys)) Compose(key);
+        _stale = 0;
+    }
 
     public void SetInt(string key, int value)
     {
         if (!CheckKey(key)) return;
-        if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Number == value) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Later == null && old.Number == value) return;
+        Forget(old);
         _values[key] = new Entry(value, null);
         Changed(key);
     }
@@ -122,20 +179,30 @@ public sealed class PrefsStore
             _log?.Error($"The preference \"{key}\" was not stored: its text holds half of a surrogate pair, which a file cannot hold.");
             return;
         }
-        if (_values.TryGetValue(key, out Entry old) && old.Text == value) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == value && old.Later == null) return;
+        Forget(old);
         _values[key] = new Entry(0, value);
         Changed(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (key != null && _values.Remove(key)) Changed(key);
+        if (key == null || !_values.Remove(key, out Entry old)) return;
+        Forget(old);
+        Changed(key);
+    }
+
+    // An entry replaced or removed while its deferred value was still to be written out.
+    private void Forget(in Entry old)
+    {
+        if (old.Stale) _stale--;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _stale = 0;
         _dirty = true;
         _dirtyAtOnce = true;
     }
@@ -231,6 +298,7 @@ public sealed class PrefsStore
 
     private byte[] Serialize()
     {
+        ComposeAll();
         // Sorted keys keep the file stable from one write to the next.
         var keys = new List<string>(_values.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -471,8 +539,8 @@ public sealed class PrefsStore
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
-    // Text is null for an int entry.
-    private readonly record struct Entry(int Number, string? Text);
+    // Text is null for an int entry. A deferred text has Later, its composer, and is Stale until composed.
+    private readonly record struct Entry(int Number, string? Text, Func<string?>? Later = null, bool Stale = false);
 }
 
 /// <summary>What a name in the data folder is, without following a link.</summary>

@@ -59,6 +59,36 @@ public sealed class SavedProgressTests : IDisposable
         }
     }
 
+    /// <summary>A move writes the saved board only when the store wants it: at the end of the move's frame,
+    /// so a game killed after it finds the move on the disk; and a board rebuilt for another level within that
+    /// frame is written first, as it was.</summary>
+    [Fact]
+    public void AMovesBoardReachesTheDiskAtTheEndOfItsFrameAndSurvivesAnotherLoadInTheSameFrame()
+    {
+        PrefsStore prefs = Open();
+        string key = SavedProgress.KeyOf(AidsFixture.NAME);
+        using (GameFixture f = AidsFixture.Game(prefs: prefs))
+        {
+            f.Enter(0, 3, 4);
+            // The background write of that frame finishes; nothing else (no focus change, no flush of play).
+            Assert.True(prefs.Flush());
+            Assert.Contains("4", Open().GetString(key), StringComparison.Ordinal);
+
+            f.TapCell(3, 3);
+            f.TapNumber(3);
+            var other = new LevelData("Other", 4, 4, AidsFixture.QUAD);
+            f.Game.LevelManager.LoadLevel(other);
+            Assert.Equal(-1, f.CellAt(3, 3).Value);
+            f.Step();
+            Assert.True(prefs.Flush());
+        }
+
+        PrefsStore again = Open();
+        string saved = again.GetString(key);
+        Assert.Contains(",3", saved, StringComparison.Ordinal);
+        Assert.False(again.HasKey(SavedProgress.KeyOf("Other")));
+    }
+
     [Fact]
     public void GoingHomeAndBackKeepsTheBoardAndARestartClearsIt()
     {
