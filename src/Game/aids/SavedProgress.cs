@@ -118,8 +118,9 @@ public sealed class SavedProgress : Component
         else Services.Prefs.SetString(key, text);
     }
 
-    private double Seconds(Level board, LevelData level) =>
-        timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
+    // The clock's record on the board, when it times this level.
+    private static double Seconds(Level board, LevelData level) =>
+        board.Play.TimedLevel == level.Name ? board.Play.Seconds : 0d;
 
     /// <summary>
     /// The stored form of a board: version, size, the level text's fingerprint, the broken-rule flag, whole

@@ -192,7 +192,7 @@ public sealed class UndoHistory : Component
             _restartMarks.Add(play.Marks(i));
         }
         _restartLevel = level.Name;
-        _restartSeconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
+        _restartSeconds = play.TimedLevel == level.Name ? play.Seconds : 0d;
         _restartError = board.MakeError;
         _restartFrame = Scene.Time.FrameCount;
     }
