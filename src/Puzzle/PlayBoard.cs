@@ -3,7 +3,7 @@ namespace MorvishKelvaro.Puzzle;
 /// <summary>
 /// The state of a board in play: per cell its region (0 for none), whether its number is given, its number
 /// (1 or more; anything else is empty), its pencil marks (bit v for the number v) and the rules it broke at
-/// the last <see cref="Check"/>; the selected cell; and the clock's record of the level on it (its time and
+/// the last <see cref="Check"/>; the selected cell; the hint shown; and the clock's record of the level on it (its time and
 /// best time). Cells are indexed row by row in the owner's order (the
 /// game's board order, row 0 at the bottom). The game's cells are views of it; undo, the saved level, the hint
 /// and the win check read and write it. Sized once per board; nothing is allocated per change or check.
@@ -45,6 +45,38 @@ public sealed class PlayBoard
 
     /// <summary>The rules each cell broke at the last check.</summary>
     public ReadOnlySpan<BrokenRule> Broken => _broken.AsSpan(0, Count);
+
+    // ---- The hint shown on the board ----
+
+    /// <summary>The cell of the hint shown, -1 for none.</summary>
+    public int HintCell { get; private set; } = -1;
+
+    /// <summary>The number the hint shown gives, 0 for none.</summary>
+    public int HintValue { get; private set; }
+
+    /// <summary>The kind of the hint shown, as the game numbers its kinds.</summary>
+    public int HintDetail { get; private set; }
+
+    /// <summary>Shows a hint on a cell of the board (a cell off it shows none).</summary>
+    public void ShowHint(int cell, int value, int detail)
+    {
+        if (!Contains(cell))
+        {
+            ClearHint();
+            return;
+        }
+        HintCell = cell;
+        HintValue = value;
+        HintDetail = detail;
+    }
+
+    /// <summary>Takes the hint shown down.</summary>
+    public void ClearHint()
+    {
+        HintCell = -1;
+        HintValue = 0;
+        HintDetail = 0;
+    }
 
     // ---- The clock's record: kept across a rebuild of the board, set when the clock starts a level ----
 
@@ -96,6 +128,7 @@ public sealed class PlayBoard
         Array.Clear(_givens, 0, Count);
         Array.Clear(_broken, 0, Count);
         _selected = -1;
+        ClearHint();
     }
 
     /// <summary>True for an index of this board.</summary>

@@ -123,6 +123,7 @@ public sealed class AidsScene
         {
             playerController = game.Player,
             panel = aids.Panel,
+            history = aids.History,
             notes = aids.Notes,
             coins = game.Pages.Coins,
             priceBadge = priceBadge,
