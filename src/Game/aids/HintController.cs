@@ -239,30 +239,6 @@ public sealed class HintController : Component
         _job = Task.Run(_search);
     }
 
-    /// <summary>The board as the hint reads it: puzzle order, row 0 at the top.</summary>
-    public static HintBoard Snapshot(Level board)
-    {
-        if (NullArgument.Logged(board)) return new HintBoard(0, 0, [], [], [], []);
-        int w = board.Width, h = board.Height, n = w * h;
-        int[] regions = new int[n];
-        int[] givens = new int[n];
-        int[] entries = new int[n];
-        bool[] marked = new bool[n];
-        // The play state in board order (row 0 at the bottom), turned to the puzzle's order.
-        PlayBoard play = board.Play;
-        for (int k = 0; k < play.Count && k < board.Cells.Count && k < n; k++)
-        {
-            int i = PuzzleIndex(w, h, new Int2(k % w, k / w));
-            if (i < 0) continue;
-            regions[i] = play.Region(k);
-            int value = Math.Max(0, play.Value(k));
-            if (play.IsGiven(k)) givens[i] = value;
-            else entries[i] = value;
-            marked[i] = play.BrokenAt(k) != BrokenRule.None;
-        }
-        return new HintBoard(w, h, regions, givens, entries, marked);
-    }
-
     // A puzzle-order cell (row 0 at the top) as a board index (row 0 at the bottom); -1 for none.
     private static int BoardIndex(Level board, int puzzleIndex)
     {
@@ -270,9 +246,6 @@ public sealed class HintController : Component
         if (puzzleIndex < 0 || puzzleIndex >= w * h) return -1;
         return (h - 1 - puzzleIndex / w) * w + puzzleIndex % w;
     }
-
-    private static int PuzzleIndex(int w, int h, Int2 p) =>
-        p.X < 0 || p.Y < 0 || p.X >= w || p.Y >= h ? -1 : (h - 1 - p.Y) * w + p.X;
 
     // A hint is always of the board in play: a load takes it down.
     private static Cell? CellOf(Level board, int index)
