@@ -40,6 +40,9 @@ public sealed class PlayBoard
     /// <summary>The regions in cell order, 0 for a cell outside every region.</summary>
     public ReadOnlySpan<int> Regions => _regions.AsSpan(0, Count);
 
+    /// <summary>Which cells are given, in cell order.</summary>
+    public ReadOnlySpan<bool> Givens => _givens.AsSpan(0, Count);
+
     /// <summary>The pencil marks in cell order.</summary>
     public ReadOnlySpan<int> AllMarks => _marks.AsSpan(0, Count);
 

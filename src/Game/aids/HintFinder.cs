@@ -109,15 +109,22 @@ public sealed class HintFinder
         }
         int w = board.Width, h = board.Height;
         Size(w, h);
-        for (int k = 0; k < board.Count; k++)
+        ReadOnlySpan<int> regions = board.Regions, values = board.Values;
+        ReadOnlySpan<bool> givens = board.Givens;
+        ReadOnlySpan<BrokenRule> broken = board.Broken;
+        // Row by row: board row r is puzzle row h - 1 - r, the columns in the same order.
+        for (int r = 0; r < h; r++)
         {
-            int i = (h - 1 - k / w) * w + k % w;
-            _regions[i] = board.Region(k);
-            int value = Math.Max(0, board.Value(k));
-            bool given = board.IsGiven(k);
-            _givens[i] = given ? value : 0;
-            _entries[i] = given ? 0 : value;
-            _marked[i] = board.BrokenAt(k) != BrokenRule.None;
+            int from = r * w, to = (h - 1 - r) * w;
+            regions.Slice(from, w).CopyTo(_regions.AsSpan(to, w));
+            for (int c = 0; c < w; c++)
+            {
+                int value = Math.Max(0, values[from + c]);
+                bool given = givens[from + c];
+                _givens[to + c] = given ? value : 0;
+                _entries[to + c] = given ? 0 : value;
+                _marked[to + c] = broken[from + c] != BrokenRule.None;
+            }
         }
     }
 
