@@ -44,9 +44,10 @@ public readonly record struct Move(MoveKind Kind, int Start, int End, double Sec
 /// <summary>
 /// The moves of a board in play, one after the other: the first <see cref="UndoCount"/> are on the board, the
 /// rest were undone. A move is opened, its cell changes recorded, then closed; a move that changed nothing is
-/// dropped, and a new move drops what was undone. <see cref="Undo"/> and <see cref="Redo"/> apply a whole move
-/// to a <see cref="PlayBoard"/>. The history writes itself as text and reads it back (<see cref="Write"/>,
-/// <see cref="TryRead"/>). Nothing is allocated per move once the lists have grown. Not thread-safe.
+/// dropped, and a new move drops what was undone. A hint shown (<see cref="AddHint"/>) changes no cell and
+/// drops nothing. <see cref="Undo"/> and <see cref="Redo"/> apply a whole move to a <see cref="PlayBoard"/>.
+/// The history writes itself as text and reads it back (<see cref="Write"/>, <see cref="TryRead"/>). Nothing
+/// is allocated per move once the lists have grown. Not thread-safe.
 /// </summary>
 public sealed class PlayHistory
 {
