@@ -106,10 +106,56 @@ public sealed partial class Grader
         return !_broken && _empty == 0;
     }
 
-    private void Run(PuzzleGrid grid, Deduction last, List<GradeStep>? steps, out int usedMask, out int score)
+    /// <summary>
+    /// The first step on a level's regions with <paramref name="values"/> in its cells (0 for an empty cell;
+    /// the level's givens are not read), as <see cref="Grade"/> would give it for the same numbers as givens:
+    /// the hint of a board in play. False when there is none (the board is complete, stuck or breaks a rule).
+    /// Allocates nothing once the grader has seen the level; <see cref="LastStep"/> gives the step whole.
+    /// </summary>
+    public bool FirstStep(PuzzleGrid level, ReadOnlySpan<int> values, out Deduction kind, out int cell, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (values.Length < level.CellCount) throw new ArgumentException($"A level of {level.CellCount} cells needs as many values.", nameof(values));
+        _lastKind = null;
+        Run(level, values, Deduction.Trial, null, out _, out _, firstOnly: true);
+        kind = _lastKind ?? Deduction.LastCell;
+        cell = _lastCell;
+        value = _lastValue;
+        return _lastKind != null;
+    }
+
+    /// <summary>The step <see cref="FirstStep"/> found last, with what it rests on (a new record each call).</summary>
+    public GradeStep? LastStep()
+    {
+        if (_lastKind is not Deduction kind) return null;
+        if (_lastPlacement) return GradeStep.Place(kind, _lastCell, _lastValue);
+        Candidate[] list = _eliminations.ToArray();
+        return new GradeStep(kind, list[0].Cell, list[0].Value, false, list)
+        {
+            Pattern = _pattern.ToArray(),
+            PatternValues = _patternValues,
+            ChainValues = _chainValues.ToArray(),
+        };
+    }
+
+    /// <summary>True when the step <see cref="FirstStep"/> found last places a number (else it rules some out).</summary>
+    public bool LastStepPlaces => _lastKind != null && _lastPlacement;
+
+    // What FirstStep found: the deduction (none for no step), its cell and value, whether it places.
+    private Deduction? _lastKind;
+    private int _lastCell;
+    private int _lastValue;
+    private bool _lastPlacement;
+
+    private void Run(PuzzleGrid grid, Deduction last, List<GradeStep>? steps, out int usedMask, out int score) =>
+        Run(grid, grid.GivenSpan, last, steps, out usedMask, out score, firstOnly: false);
+
+    private void Run(PuzzleGrid grid, ReadOnlySpan<int> givens, Deduction last, List<GradeStep>? steps, out int usedMask, out int score,
+        bool firstOnly)
     {
         Prepare(grid);
-        _wantShortest = steps != null;
+        // A hint is shown with its pattern, so it is the shortest chain, as when the steps are recorded.
+        _wantShortest = steps != null || firstOnly;
         usedMask = 0;
         score = 0;
         _broken = false;
@@ -123,12 +169,12 @@ public sealed partial class Grader
         Array.Clear(_placed);
         // Givens that break a rule make the level contradictory before any deduction.
         if (_givenBreaks.Length < _n) _givenBreaks = new BrokenRule[_n];
-        _broken = _rules.CheckGivens(grid, _givenBreaks).Broken > 0;
+        _broken = _rules.Check(grid, givens, _givenBreaks).Broken > 0;
         for (int i = 0; i < _n && !_broken; i++)
         {
-            if (grid.Given(i) != 0)
+            if (givens[i] >= 1)
             {
-                Place(i, grid.Given(i));
+                Place(i, givens[i]);
             }
         }
 
@@ -176,6 +222,15 @@ public sealed partial class Grader
 
             usedMask |= 1 << (int)kind;
             score += DeductionInfo.Of(kind).Cost;
+            if (firstOnly)
+            {
+                // The lists keep what the step rests on for LastStep.
+                _lastKind = kind;
+                _lastCell = cell >= 0 ? cell : _eliminations[0].Cell;
+                _lastValue = cell >= 0 ? value : _eliminations[0].Value;
+                _lastPlacement = cell >= 0;
+                return;
+            }
             if (cell >= 0)
             {
                 Place(cell, value);

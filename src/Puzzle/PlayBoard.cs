@@ -3,7 +3,8 @@ namespace MorvishKelvaro.Puzzle;
 /// <summary>
 /// The state of a board in play: per cell its region (0 for none), whether its number is given, its number
 /// (1 or more; anything else is empty), its pencil marks (bit v for the number v) and the rules it broke at
-/// the last <see cref="Check"/>; and the selected cell. Cells are indexed row by row in the owner's order (the
+/// the last <see cref="Check"/>; the selected cell; the hint shown; and the clock's record of the level on it (its time and
+/// best time). Cells are indexed row by row in the owner's order (the
 /// game's board order, row 0 at the bottom). The game's cells are views of it; undo, the saved level, the hint
 /// and the win check read and write it. Sized once per board; nothing is allocated per change or check.
 /// </summary>
@@ -39,11 +40,75 @@ public sealed class PlayBoard
     /// <summary>The regions in cell order, 0 for a cell outside every region.</summary>
     public ReadOnlySpan<int> Regions => _regions.AsSpan(0, Count);
 
+    /// <summary>Which cells are given, in cell order.</summary>
+    public ReadOnlySpan<bool> Givens => _givens.AsSpan(0, Count);
+
     /// <summary>The pencil marks in cell order.</summary>
     public ReadOnlySpan<int> AllMarks => _marks.AsSpan(0, Count);
 
     /// <summary>The rules each cell broke at the last check.</summary>
     public ReadOnlySpan<BrokenRule> Broken => _broken.AsSpan(0, Count);
+
+    // ---- The hint shown on the board ----
+
+    /// <summary>The cell of the hint shown, -1 for none.</summary>
+    public int HintCell { get; private set; } = -1;
+
+    /// <summary>The number the hint shown gives, 0 for none.</summary>
+    public int HintValue { get; private set; }
+
+    /// <summary>The kind of the hint shown, as the game numbers its kinds.</summary>
+    public int HintDetail { get; private set; }
+
+    /// <summary>Shows a hint on a cell of the board (a cell off it shows none).</summary>
+    public void ShowHint(int cell, int value, int detail)
+    {
+        if (!Contains(cell))
+        {
+            ClearHint();
+            return;
+        }
+        HintCell = cell;
+        HintValue = value;
+        HintDetail = detail;
+    }
+
+    /// <summary>Takes the hint shown down.</summary>
+    public void ClearHint()
+    {
+        HintCell = -1;
+        HintValue = 0;
+        HintDetail = 0;
+    }
+
+    // ---- The clock's record: kept across a rebuild of the board, set when the clock starts a level ----
+
+    /// <summary>The level the clock times on this board, none before the first.</summary>
+    public string? TimedLevel { get; private set; }
+
+    /// <summary>Seconds spent on the timed level so far.</summary>
+    public double Seconds
+    {
+        get => _seconds;
+        set => _seconds = Math.Max(0d, value);
+    }
+
+    private double _seconds;
+
+    /// <summary>True once a win has stopped the clock of the timed level.</summary>
+    public bool ClockStopped { get; set; }
+
+    /// <summary>The best time kept for the timed level, whole seconds; -1 for none.</summary>
+    public int BestSeconds { get; set; } = -1;
+
+    /// <summary>Starts the record of a level: its time so far and the best time kept for it.</summary>
+    public void StartClock(string level, double seconds, int bestSeconds)
+    {
+        TimedLevel = level;
+        Seconds = seconds;
+        ClockStopped = false;
+        BestSeconds = bestSeconds;
+    }
 
     /// <summary>Makes an empty board of a size: every cell empty (-1), outside every region, not given, no marks, nothing selected.</summary>
     public void Reset(int width, int height)
@@ -66,6 +131,7 @@ public sealed class PlayBoard
         Array.Clear(_givens, 0, Count);
         Array.Clear(_broken, 0, Count);
         _selected = -1;
+        ClearHint();
     }
 
     /// <summary>True for an index of this board.</summary>

@@ -17,6 +17,9 @@ public enum MoveKind : byte
 
     /// <summary>The board was cleared by a restart.</summary>
     Restart = 3,
+
+    /// <summary>A hint was shown: no cell changes, the hint's cell, number and kind (<see cref="Move.Cell"/>).</summary>
+    Hint = 4,
 }
 
 /// <summary>One cell of a move: its number and marks before and after.</summary>
@@ -28,9 +31,11 @@ public readonly record struct CellChange(int Index, int OldValue, int NewValue, 
 
 /// <summary>
 /// One move of the player: its kind and its changes (<see cref="PlayHistory.ChangesOf"/>); a restart also
-/// keeps the time it stopped the clock at and whether the board had broken a rule by then.
+/// keeps the time it stopped the clock at and whether the board had broken a rule by then; a hint shown keeps
+/// its cell (board index), the number it gives (0 for none) and its kind as the game numbers it
+/// (<see cref="Detail"/>), and changes no cell.
 /// </summary>
-public readonly record struct Move(MoveKind Kind, int Start, int End, double Seconds, bool MadeError)
+public readonly record struct Move(MoveKind Kind, int Start, int End, double Seconds, bool MadeError, int Cell = -1, int Value = 0, int Detail = 0)
 {
     /// <summary>Number of cell changes.</summary>
     public int Length => End - Start;
@@ -39,9 +44,10 @@ public readonly record struct Move(MoveKind Kind, int Start, int End, double Sec
 /// <summary>
 /// The moves of a board in play, one after the other: the first <see cref="UndoCount"/> are on the board, the
 /// rest were undone. A move is opened, its cell changes recorded, then closed; a move that changed nothing is
-/// dropped, and a new move drops what was undone. <see cref="Undo"/> and <see cref="Redo"/> apply a whole move
-/// to a <see cref="PlayBoard"/>. The history writes itself as text and reads it back (<see cref="Write"/>,
-/// <see cref="TryRead"/>). Nothing is allocated per move once the lists have grown. Not thread-safe.
+/// dropped, and a new move drops what was undone. A hint shown (<see cref="AddHint"/>) changes no cell and
+/// drops nothing. <see cref="Undo"/> and <see cref="Redo"/> apply a whole move to a <see cref="PlayBoard"/>.
+/// The history writes itself as text and reads it back (<see cref="Write"/>, <see cref="TryRead"/>). Nothing
+/// is allocated per move once the lists have grown. Not thread-safe.
 /// </summary>
 public sealed class PlayHistory
 {
@@ -96,6 +102,20 @@ public sealed class PlayHistory
     /// </summary>
     public bool End() => Close(MoveKind.Enter, 0d, false, fromChanges: true);
 
+    /// <summary>
+    /// Adds a hint shown on <paramref name="cell"/> as a move of its own, after the moves done; the moves
+    /// undone stay, to be redone after it, since a hint changes no cell. False while a move is open or for a
+    /// cell off any board.
+    /// </summary>
+    public bool AddHint(int cell, int value, int detail)
+    {
+        if (_moveStart >= 0 || cell < 0) return false;
+        int at = _done > 0 ? _moves[_done - 1].End : 0;
+        _moves.Insert(_done, new Move(MoveKind.Hint, at, at, 0d, false, cell, value, detail));
+        _done++;
+        return true;
+    }
+
     /// <summary>Closes the open move as a restart that stopped the clock at <paramref name="seconds"/>.</summary>
     public bool EndRestart(double seconds, bool madeError) => Close(MoveKind.Restart, seconds, madeError, fromChanges: false);
 
@@ -144,6 +164,9 @@ public sealed class PlayHistory
         ReadOnlySpan<CellChange> changes = ChangesOf(move);
         // Back in reverse order, forward in order, so that a cell changed twice in a move ends right.
         for (int k = 0; k < changes.Length; k++) board.Apply(changes[back ? changes.Length - 1 - k : k], back);
+        // A step takes the hint shown down; only the redo of a hint's own move shows it again.
+        if (move.Kind == MoveKind.Hint && !back) board.ShowHint(move.Cell, move.Value, move.Detail);
+        else board.ClearHint();
         _done += back ? -1 : 1;
         return true;
     }
@@ -155,8 +178,8 @@ public sealed class PlayHistory
 
     /// <summary>
     /// The history as text: "1", the number of moves done, then one field per move (kind, whole
-    /// seconds, broken-rule flag, then per change index:old:new:oldMarks:newMarks), all separated by
-    /// ';' between moves and ',' within them.
+    /// seconds, broken-rule flag, then per change index:old:new:oldMarks:newMarks, or for a hint its
+    /// cell:number:kind), all separated by ';' between moves and ',' within them.
     /// </summary>
     public string Write()
     {
@@ -166,6 +189,13 @@ public sealed class PlayHistory
         {
             sb.Append(';').Append((int)move.Kind).Append(',').Append(((long)move.Seconds).ToString(CultureInfo.InvariantCulture))
                 .Append(',').Append(move.MadeError ? '1' : '0');
+            if (move.Kind == MoveKind.Hint)
+            {
+                sb.Append(',').Append(move.Cell.ToString(CultureInfo.InvariantCulture)).Append(':')
+                    .Append(move.Value.ToString(CultureInfo.InvariantCulture)).Append(':')
+                    .Append(move.Detail.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
             foreach (CellChange c in ChangesOf(move))
             {
                 sb.Append(',').Append(c.Index.ToString(CultureInfo.InvariantCulture)).Append(':')
@@ -189,7 +219,7 @@ public sealed class PlayHistory
         for (int m = 2; m < moves.Length; m++)
         {
             string[] fields = moves[m].Split(',');
-            if (fields.Length < 4 || !Whole(fields[0], out int kind) || kind > (int)MoveKind.Restart
+            if (fields.Length < 4 || !Whole(fields[0], out int kind) || kind > (int)MoveKind.Hint
                 || !long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out long seconds)
                 || fields[2] is not ("0" or "1"))
             {
@@ -197,6 +227,19 @@ public sealed class PlayHistory
             }
 
             int start = history._changes.Count;
+            if (kind == (int)MoveKind.Hint)
+            {
+                string[] hint = fields[3].Split(':');
+                if (fields.Length != 4 || hint.Length != 3 || !Whole(hint[0], out int cell) || !Whole(hint[1], out int value)
+                    || !Whole(hint[2], out int detail))
+                {
+                    return null;
+                }
+
+                history._moves.Add(new Move(MoveKind.Hint, start, start, 0d, false, cell, value, detail));
+                continue;
+            }
+
             for (int f = 3; f < fields.Length; f++)
             {
                 string[] parts = fields[f].Split(':');

@@ -73,8 +73,8 @@ public sealed class AidsPlayTests : EngineTest
         Assert.True(image.CountNear(noted.X, noted.Y, plan.CellPixels / 2, Palette.Mark) > 6, "the notes are not drawn");
     }
 
-    // Restart by a click, then Control+Z and the Undo and Redo buttons; a hint that stays lit while the player
-    // enters a number elsewhere. In both shapes of window.
+    // Restart by a click, then Control+Z and the Undo and Redo buttons; a hint taken down by Control+Z and shown
+    // again by Control+Y, that then stays lit while the player enters a number elsewhere. In both shapes of window.
     [XInputTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -147,6 +147,17 @@ public sealed class AidsPlayTests : EngineTest
         XServer.Pause(300);
         float goldHint = Share(PngImage.Read(x.F12(game, Data.Path)), board, Gold);
         Assert.True(goldHint > goldBefore, "the hint's frame is not drawn");
+        // The hint is a move: Control+Z takes it down, Control+Y shows it again, for nothing.
+        ControlKey("z");
+        XServer.Pause(400);
+        float goldUndone = Share(PngImage.Read(x.F12(game, Data.Path)), board, Gold);
+        Assert.True(goldUndone < goldBefore + (goldHint - goldBefore) * 0.5f, $"the hint stays after its undo: {goldBefore} {goldHint} {goldUndone}");
+        Assert.Equal(played, Stored(level, out _).Split('|')[^1]);
+        ControlKey("y");
+        XServer.Pause(400);
+        float goldRedone = Share(PngImage.Read(x.F12(game, Data.Path)), board, Gold);
+        Assert.True(goldRedone > goldBefore + (goldHint - goldBefore) * 0.5f, $"the hint is not back after its redo: {goldBefore} {goldHint} {goldRedone}");
+        Assert.Equal(COINS - HintController.PRICE, PrefsFile.Int(Data.Path, GameManager.MONEYKEY));
         HeadlessGame.EmptyCell elsewhere = empty[3];
         x.Click(origin.Left + elsewhere.X, origin.Top + elsewhere.Y, 60);
         XServer.Pause(80);

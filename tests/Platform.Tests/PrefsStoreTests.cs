@@ -46,6 +46,76 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Empty(_h.Log.Lines);
     }
 
+    /// <summary>A value set for later is composed once per change, only when it is read or the file is
+    /// written, and that file write comes at the end of the frame that changed it, as for any other value.</summary>
+    [Fact]
+    public void AValueSetForLaterIsComposedWhenReadOrWrittenAndReachesTheFileAtTheEndOfItsFrame()
+    {
+        PrefsStore store = Open();
+        int composed = 0;
+        string? text = "board 1";
+        Func<string?> compose = () =>
+        {
+            composed++;
+            return text;
+        };
+        store.SetStringLater("InProgress_a", compose);
+        store.SetStringLater("InProgress_a", compose);
+        Assert.Equal(0, composed);
+        Assert.True(store.HasUnsavedChanges);
+
+        store.EndOfFrame();
+        Assert.Equal(1, composed);
+        Assert.True(store.Flush());
+        Assert.Contains("board 1", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+        Assert.Equal("board 1", store.GetString("InProgress_a"));
+        Assert.Equal(1, composed);
+
+        // Changed again: the next read composes it once more.
+        text = "board 2";
+        store.SetStringLater("InProgress_a", compose);
+        Assert.Equal("board 2", store.GetString("InProgress_a"));
+        Assert.Equal("board 2", store.GetString("InProgress_a"));
+        Assert.Equal(2, composed);
+
+        // Nothing to keep removes the key; a plain set or a delete ends the deferral.
+        text = null;
+        store.SetStringLater("InProgress_a", compose);
+        Assert.False(store.HasKey("InProgress_a"));
+        text = "board 3";
+        store.SetStringLater("InProgress_a", compose);
+        store.SetString("InProgress_a", "set");
+        Assert.Equal("set", store.GetString("InProgress_a"));
+        store.SetStringLater("InProgress_a", compose);
+        store.DeleteKey("InProgress_a");
+        Assert.False(store.HasKey("InProgress_a"));
+        Assert.Equal(3, composed);
+        Assert.True(store.Flush());
+        Assert.DoesNotContain("InProgress_a", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+        Assert.Equal(0, store.GetInt("InProgress_a", 0));
+        Assert.Empty(_h.Log.Lines);
+    }
+
+    /// <summary>A structured value set for later is written into the file as JSON, not as a string of it; a
+    /// composer that answers something that is not an object or array stores nothing and says so once.</summary>
+    [Fact]
+    public void AStructuredValueSetForLaterIsWrittenAsJsonAndANonJsonAnswerIsRefused()
+    {
+        PrefsStore store = Open();
+        string? json = "{\"seconds\":30}";
+        Func<string?> compose = () => json;
+        store.SetJsonLater("InProgress_a", compose);
+        Assert.True(store.Flush());
+        Assert.Matches("\"InProgress_a\":\\s*\\{", File.ReadAllText(PrefsPath));
+        Assert.Equal(PrefsKind.Json, Open().KindOf("InProgress_a"));
+        Assert.Empty(_h.Log.Lines);
+
+        json = "30";
+        store.SetJsonLater("InProgress_a", compose);
+        Assert.False(store.HasKey("InProgress_a"));
+        Assert.Contains(_h.Log.Lines, l => l.Text.Contains("not a JSON object or array", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void IntsAndStringsAreSeparateKindsAndDefaultsApply()
     {

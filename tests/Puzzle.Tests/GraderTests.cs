@@ -271,4 +271,55 @@ public class GraderTests
         Assert.Equal(Difficulty.Beginner, report.Difficulty);
         Assert.Equal(0, report.Score);
     }
+
+    /// <summary>The first step on a board's numbers is the step a grade of those numbers as givens begins with,
+    /// on levels of every difficulty filled part of the way from their solution, one grader reused for all.</summary>
+    [Theory]
+    [InlineData(Difficulty.Easy)]
+    [InlineData(Difficulty.Hard)]
+    [InlineData(Difficulty.Expert)]
+    public void TheFirstStepOnABoardIsTheGradesFirstStep(Difficulty difficulty)
+    {
+        var kept = new Grader();
+        var random = new Random(7);
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            GeneratedLevel level = new Generator().GenerateLevel(new GeneratorOptions { Width = 6, Height = 6, Seed = seed, Difficulty = difficulty })!;
+            int[] values = level.Grid.GetGivens();
+            for (int round = 0; round < 6; round++)
+            {
+                GradeStep? expected = new Grader().Grade(level.Grid.WithGivens(values)).Hint;
+                bool found = kept.FirstStep(level.Grid, values, out Deduction kind, out int cell, out int value);
+                GradeStep? step = kept.LastStep();
+                Assert.Equal(expected != null, found);
+                if (expected != null)
+                {
+                    Assert.Equal((expected.Kind, expected.IsPlacement), (kind, kept.LastStepPlaces));
+                    Assert.Equal((expected.Cell, expected.Value), (cell, value));
+                    Assert.Equal(expected.Eliminations, step!.Eliminations);
+                    Assert.Equal(expected.Pattern, step.Pattern);
+                    Assert.Equal(expected.ChainValues, step.ChainValues);
+                    Assert.Equal(expected.PatternValues, step.PatternValues);
+                }
+                // A few more numbers of the solution, then the next board.
+                for (int k = 0; k < 5; k++)
+                {
+                    int i = random.Next(values.Length);
+                    values[i] = level.Solution[i];
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TheFirstStepOfABoardThatBreaksARuleOrIsFullIsNone()
+    {
+        PuzzleGrid level = Fixtures.Grid("A,A\n");
+        var grader = new Grader();
+        Assert.False(grader.FirstStep(level, [1, 1], out _, out _, out _));
+        Assert.Null(grader.LastStep());
+        Assert.False(grader.FirstStep(level, [1, 2], out _, out _, out _));
+        Assert.True(grader.FirstStep(level, [1, 0], out Deduction kind, out int cell, out int value));
+        Assert.Equal((Deduction.LastCell, 1, 2), (kind, cell, value));
+    }
 }

@@ -92,9 +92,54 @@ public sealed class PlayHistoryTests
         Assert.Equal(-1, board.Value(0));
     }
 
+    /// <summary>A hint shown is a move with no cell changes: it goes after the moves done and before those
+    /// undone, its undo takes it off the board, its redo shows it again, any other step takes it down, and it
+    /// reads back from the text with the others.</summary>
+    [Fact]
+    public void AHintIsAMoveThatUndoTakesDownRedoShowsAgainAndTheTextKeeps()
+    {
+        PlayBoard board = Board();
+        PlayHistory history = TwoMoves(board);
+        history.Undo(board, out _);
+        string state = State(board);
+
+        Assert.True(history.AddHint(2, 3, 4));
+        board.ShowHint(2, 3, 4);
+        Assert.Equal((2, 1), (history.UndoCount, history.RedoCount));
+        Assert.Equal(new Move(MoveKind.Hint, 2, 2, 0, false, 2, 3, 4), history.LastDone);
+
+        var read = PlayHistory.TryRead(history.Write());
+        Assert.NotNull(read);
+        Assert.Equal(history.Write(), read.Write());
+
+        foreach (PlayHistory h in new[] { history, read })
+        {
+            board.ShowHint(2, 3, 4);
+            Assert.True(h.Undo(board, out Move hint));
+            Assert.Equal(MoveKind.Hint, hint.Kind);
+            Assert.Equal((-1, 0, 0), (board.HintCell, board.HintValue, board.HintDetail));
+            Assert.Equal(state, State(board));
+            Assert.True(h.Redo(board, out _));
+            Assert.Equal((2, 3, 4), (board.HintCell, board.HintValue, board.HintDetail));
+            Assert.Equal(state, State(board));
+            // The marks undone before the hint come after it.
+            Assert.True(h.Redo(board, out Move marks));
+            Assert.Equal(MoveKind.Mark, marks.Kind);
+            Assert.Equal(-1, board.HintCell);
+            h.Undo(board, out _);
+        }
+
+        history.Begin();
+        Assert.False(history.AddHint(1, 1, 1));
+        Assert.False(new PlayHistory().AddHint(-1, 1, 1));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
+    [InlineData("1;1;4,0,0,2:3")]
+    [InlineData("1;1;4,0,0,2:3:4,1:-1:2:0:0")]
+    [InlineData("1;1;5,0,0,2:3:4")]
     [InlineData("2;0")]
     [InlineData("1;3;0,0,0,1:-1:2:0:0")]
     [InlineData("1;1;9,0,0,1:-1:2:0:0")]

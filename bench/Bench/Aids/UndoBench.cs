@@ -6,8 +6,10 @@ namespace MorvishKelvaro.Bench.Aids;
 
 /// <summary>
 /// An undo and a redo of one entry on the game scene of a 9 x 9 level, each as the history runs it (the
-/// board changes, the entry's check, the saved level written), then the frame that shows them. The board
-/// keeps an empty cell, so the redo never wins.
+/// board changes, the entry's check, the saved level written), then the frame that shows them; and an undo
+/// of the entry with its frame, then the entry again by key (the digit into the emptied cell: the move
+/// recorded, the check, the saved level) with its frame, so that the history keeps its length. The board keeps an empty
+/// cell, so nothing wins.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcessConfig))]
@@ -41,6 +43,16 @@ public class UndoBench : EngineBench
     {
         _game.Aids.History.Undo();
         _game.Aids.History.Redo();
+        _scene.Tick(FRAME);
+        return _game.Aids.History.UndoCount;
+    }
+
+    [Benchmark]
+    public int UndoEnter9x9()
+    {
+        _game.Aids.History.Undo();
+        _scene.Tick(FRAME);
+        Keyboard.Press(Key.D5);
         _scene.Tick(FRAME);
         return _game.Aids.History.UndoCount;
     }

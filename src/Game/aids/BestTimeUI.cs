@@ -5,7 +5,7 @@ namespace MorvishKelvaro.Game;
 /// <summary>
 /// The best time kept for the level the timer times, shown beside the running time: <see cref="caption"/> and
 /// the time ("Best 2:34"), or nothing for a level without one. Looked up when the timer starts another level
-/// and told again when a win keeps a new best.
+/// and told again when a win keeps a new best; the time is the timer's record on the board.
 /// </summary>
 public sealed class BestTimeUI : Component
 {
@@ -33,7 +33,7 @@ public sealed class BestTimeUI : Component
         string? name = timer?.LevelName;
         if (ReferenceEquals(name, _levelName)) return;
         _levelName = name;
-        Show(name == null ? -1 : LevelTimer.BestTime(name));
+        Show(name == null || timer == null ? -1 : timer.Best);
     }
 
     private void OnLevelTimed(int seconds, int best, bool newBest)

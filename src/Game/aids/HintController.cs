@@ -50,6 +50,9 @@ public sealed class HintController : Component
     public PlayerController? playerController;
     public AidPanel? panel;
 
+    /// <summary>The history a hint shown is a move of: its undo takes the hint down, its redo shows it again.</summary>
+    public UndoHistory? history;
+
     /// <summary>Notes mode changes what the card says to press.</summary>
     public NotesController? notes;
 
@@ -65,12 +68,21 @@ public sealed class HintController : Component
     public SceneNode? freeBadge;
 
     private readonly HintFinder _finder = new();
-    private Task<BoardHint>? _job;
+    private readonly Func<HintKind> _search;
+    private Task<HintKind>? _job;
     private int _jobVersion;
     private int _boardVersion;
     private BoardHint? _shown;
     private int _shownVersion = -1;
     private bool _secondLook;
+
+    // The last hint shown, kept after it is taken down, so that a redo of its move shows it again as it was.
+    private BoardHint? _last;
+
+    // The lookup under way gives back a hint whose move was redone: shown without a price or a new move.
+    private bool _redoing;
+
+    public HintController() => _search = () => _finder.Search(out _, out _);
 
     // The numbers of the hint's cell and of the cells it rests on when it was shown (board index, value).
     private readonly List<(int Index, int Value)> _restsOn = new();
@@ -136,7 +148,7 @@ public sealed class HintController : Component
     protected override void Update()
     {
         if (_job == null || !_job.IsCompleted) return;
-        Task<BoardHint> job = _job;
+        Task<HintKind> job = _job;
         _job = null;
         Level? board = LevelManager.Level;
         if (board == null || !PlayMode.IsInPlay(GameManager.CurrentState)) return;
@@ -151,13 +163,23 @@ public sealed class HintController : Component
             Start(board);
             return;
         }
-        BoardHint hint = job.Result;
-        if (_shown != null && IsSame(_shown, hint))
+        HintKind kind = job.Result;
+        if (_redoing)
         {
-            Display(board, hint, secondLook: true);
+            _redoing = false;
+            BoardHint again = _finder.Describe();
+            if (again.IsUseful) Display(board, again, secondLook: false, record: false);
             Scene?.RequestRedraw();
             return;
         }
+        // The same hint again is told from the one standing: nothing is described anew.
+        if (_shown != null && _shown.Kind == kind && _shown.Cell == _finder.Cell && _shown.Value == _finder.Value)
+        {
+            Display(board, _shown, secondLook: true);
+            Scene?.RequestRedraw();
+            return;
+        }
+        BoardHint hint = _finder.Describe();
         // Another hint was asked for: the one standing goes, whatever comes of the request.
         TakeDown();
         if (!hint.IsUseful)
@@ -209,40 +231,21 @@ public sealed class HintController : Component
         return text.ToString();
     }
 
+    // The board is read into the finder here, on the frame's thread; the worker only searches it.
     private void Start(Level board)
     {
-        HintBoard snapshot = Snapshot(board);
+        _finder.Read(board.Play);
         _jobVersion = _boardVersion;
-        HintFinder finder = _finder;
-        _job = Task.Run(() => finder.Find(snapshot));
+        _job = Task.Run(_search);
     }
 
-    /// <summary>The board as the hint reads it: puzzle order, row 0 at the top.</summary>
-    public static HintBoard Snapshot(Level board)
+    // A puzzle-order cell (row 0 at the top) as a board index (row 0 at the bottom); -1 for none.
+    private static int BoardIndex(Level board, int puzzleIndex)
     {
-        if (NullArgument.Logged(board)) return new HintBoard(0, 0, [], [], [], []);
-        int w = board.Width, h = board.Height, n = w * h;
-        int[] regions = new int[n];
-        int[] givens = new int[n];
-        int[] entries = new int[n];
-        bool[] marked = new bool[n];
-        // The play state in board order (row 0 at the bottom), turned to the puzzle's order.
-        PlayBoard play = board.Play;
-        for (int k = 0; k < play.Count && k < board.Cells.Count && k < n; k++)
-        {
-            int i = PuzzleIndex(w, h, new Int2(k % w, k / w));
-            if (i < 0) continue;
-            regions[i] = play.Region(k);
-            int value = Math.Max(0, play.Value(k));
-            if (play.IsGiven(k)) givens[i] = value;
-            else entries[i] = value;
-            marked[i] = play.BrokenAt(k) != BrokenRule.None;
-        }
-        return new HintBoard(w, h, regions, givens, entries, marked);
+        int w = board.Width, h = board.Height;
+        if (puzzleIndex < 0 || puzzleIndex >= w * h) return -1;
+        return (h - 1 - puzzleIndex / w) * w + puzzleIndex % w;
     }
-
-    private static int PuzzleIndex(int w, int h, Int2 p) =>
-        p.X < 0 || p.Y < 0 || p.X >= w || p.Y >= h ? -1 : (h - 1 - p.Y) * w + p.X;
 
     // A hint is always of the board in play: a load takes it down.
     private static Cell? CellOf(Level board, int index)
@@ -252,9 +255,14 @@ public sealed class HintController : Component
         return board.GetCell(p, out Cell? cell) ? cell : null;
     }
 
-    private void Display(Level board, BoardHint hint, bool secondLook)
+    private void Display(Level board, BoardHint hint, bool secondLook, bool record = true)
     {
+        int index = BoardIndex(board, hint.Cell);
+        // A hint newly shown is a move of the board; a second look or a redone one is the move already there.
+        if (record && !secondLook && history != null) history.RecordHint(index, hint.Value, hint.Kind);
+        else board.Play.ShowHint(index, hint.Value, (int)hint.Kind);
         _shown = hint;
+        _last = hint;
         _shownVersion = _boardVersion;
         _secondLook = secondLook;
         _restsOn.Clear();
@@ -320,16 +328,44 @@ public sealed class HintController : Component
         _boardVersion++;
         _shown = null;
         Level? board = LevelManager.Level;
-        if (board != null) ClearBoard(board);
+        if (board != null)
+        {
+            ClearBoard(board);
+            board.Play.ClearHint();
+        }
         panel?.HideHint();
     }
 
     private void OnBoardChanged(BoardChange change)
     {
         _boardVersion++;
-        if (_shown == null) return;
         Level? board = LevelManager.Level;
+        // A redo that brought back a hint's move: the board says which hint, shown again as it was.
+        if (change == BoardChange.Redo && board != null && board.Play.HintCell >= 0)
+        {
+            ShowRedone(board);
+            return;
+        }
+        if (_shown == null) return;
         if (change != BoardChange.Move || board == null || !StillStands(board)) TakeDown();
+    }
+
+    private void ShowRedone(Level board)
+    {
+        PlayBoard play = board.Play;
+        int cell = play.HintCell, value = play.HintValue, kind = play.HintDetail;
+        TakeDown();
+        BoardHint? last = _last;
+        if (last != null && BoardIndex(board, last.Cell) == cell && last.Value == value && (int)last.Kind == kind)
+        {
+            Display(board, last, secondLook: false, record: false);
+            return;
+        }
+        // Another hint than the last one shown: looked up again for the board, which is as it was then.
+        play.ShowHint(cell, value, kind);
+        if (_job != null) return;
+        _redoing = true;
+        Start(board);
     }
 
     private void OnNotesModeChanged(bool on)
@@ -341,6 +377,7 @@ public sealed class HintController : Component
     {
         _ = level;
         _ = levelData;
+        _redoing = false;
         TakeDown();
         panel?.Hide();
         ShowPrice();

@@ -47,7 +47,10 @@ public sealed record BoardHint(HintKind Kind, int Cell, int Value, IReadOnlyList
 /// Finds the hint for a board: wrong entries first (one that breaks a rule, then one the level's solution
 /// does not have), then the grader's next deduction on the board as the player left it (the level's givens
 /// and every entry), in the grader's own words; when no deduction reaches a number, one number of the
-/// solution. An instance is reusable and not thread-safe: one hint at a time, on any one thread.
+/// solution. The board in play is read into the finder's own buffers (<see cref="Read"/>, on the thread that
+/// owns the board), searched (<see cref="Search"/>, on any one thread) and, when the hint is shown, told whole
+/// (<see cref="Describe"/>); reading and searching allocate nothing once the finder knows the level. An
+/// instance is reusable and not thread-safe: one hint at a time.
 /// </summary>
 public sealed class HintFinder
 {
@@ -64,63 +67,181 @@ public sealed class HintFinder
     private int[] _levelRegions = [];
     private int[] _levelGivens = [];
     private int[]? _solution;
+
+    // The board last read, in the puzzle's cell order (row 0 at the top); _values is givens and entries together.
+    private int _width;
+    private int _height;
+    private int[] _regions = [];
+    private int[] _givens = [];
+    private int[] _entries = [];
+    private bool[] _marked = [];
     private int[] _values = [];
+
+    // What the last search found.
+    private HintKind _kind;
+    private int _cell = -1;
+    private int _value;
 
     /// <summary>The hint for <paramref name="board"/>; <see cref="BoardHint.NoHint"/> when there is none or the
     /// board is not a level the puzzle model can read (a cell outside every region, say).</summary>
     public BoardHint Find(HintBoard board)
     {
         if (NullArgument.Logged(board)) return BoardHint.NoHint;
-        int n = board.Width * board.Height;
+        int n = Size(board.Width, board.Height);
+        board.Regions.AsSpan(0, n).CopyTo(_regions);
+        board.Givens.AsSpan(0, n).CopyTo(_givens);
+        board.Entries.AsSpan(0, n).CopyTo(_entries);
+        board.Marked.AsSpan(0, n).CopyTo(_marked);
+        Search();
+        return Describe();
+    }
+
+    /// <summary>
+    /// Reads the board in play (board order, row 0 at the bottom) into the finder, turned to the puzzle's
+    /// order: regions, givens, entries and which entries break a rule at the board's last check.
+    /// </summary>
+    public void Read(PlayBoard board)
+    {
+        if (NullArgument.Logged(board))
+        {
+            Size(0, 0);
+            return;
+        }
+        int w = board.Width, h = board.Height;
+        Size(w, h);
+        ReadOnlySpan<int> regions = board.Regions, values = board.Values;
+        ReadOnlySpan<bool> givens = board.Givens;
+        ReadOnlySpan<BrokenRule> broken = board.Broken;
+        // Row by row: board row r is puzzle row h - 1 - r, the columns in the same order.
+        for (int r = 0; r < h; r++)
+        {
+            int from = r * w, to = (h - 1 - r) * w;
+            regions.Slice(from, w).CopyTo(_regions.AsSpan(to, w));
+            for (int c = 0; c < w; c++)
+            {
+                int value = Math.Max(0, values[from + c]);
+                bool given = givens[from + c];
+                _givens[to + c] = given ? value : 0;
+                _entries[to + c] = given ? 0 : value;
+                _marked[to + c] = broken[from + c] != BrokenRule.None;
+            }
+        }
+    }
+
+    private int Size(int width, int height)
+    {
+        _width = Math.Max(0, width);
+        _height = Math.Max(0, height);
+        int n = _width * _height;
+        if (_regions.Length != n)
+        {
+            _regions = new int[n];
+            _givens = new int[n];
+            _entries = new int[n];
+            _marked = new bool[n];
+            _values = new int[n];
+        }
+        return n;
+    }
+
+    /// <summary>The cell (puzzle order) and the number of the hint the last search found.</summary>
+    public int Cell => _cell;
+
+    public int Value => _value;
+
+    /// <summary>Searches the board last read: the kind of its hint (<see cref="HintKind.None"/> for none), its
+    /// cell in the puzzle's order (-1 for none) and the number it gives (0 for none).</summary>
+    public HintKind Search(out int cell, out int value)
+    {
+        Search();
+        cell = _cell;
+        value = _value;
+        return _kind;
+    }
+
+    private void Search()
+    {
+        Found(HintKind.None, -1, 0);
+        int n = _width * _height;
         for (int i = 0; i < n; i++)
         {
-            if (board.Entries[i] >= 1 && board.Marked[i]) return Wrong(HintKind.BreaksRule, i, BREAKSRULE);
+            if (_entries[i] >= 1 && _marked[i])
+            {
+                Found(HintKind.BreaksRule, i, 0);
+                return;
+            }
         }
 
-        if (!Level(board, out PuzzleGrid? level, out int[]? solution)) return BoardHint.NoHint;
+        if (!Level(out PuzzleGrid? level, out int[]? solution)) return;
         if (solution != null)
         {
             for (int i = 0; i < n; i++)
             {
-                if (board.Entries[i] >= 1 && board.Entries[i] != solution[i]) return Wrong(HintKind.NotInSolution, i, NOTINSOLUTION);
+                if (_entries[i] >= 1 && _entries[i] != solution[i])
+                {
+                    Found(HintKind.NotInSolution, i, 0);
+                    return;
+                }
             }
         }
 
-        if (_values.Length != n) _values = new int[n];
         int[] values = _values;
-        for (int i = 0; i < n; i++) values[i] = board.Givens[i] >= 1 ? board.Givens[i] : Math.Max(0, board.Entries[i]);
-        PuzzleGrid played;
-        try
+        for (int i = 0; i < n; i++)
         {
-            played = level.WithGivens(values);
-        }
-        catch (ArgumentException)
-        {
-            return BoardHint.NoHint;
+            values[i] = _givens[i] >= 1 ? _givens[i] : Math.Max(0, _entries[i]);
+            // A number its region cannot hold is no board the grader reads.
+            if (values[i] > level.RegionCells(level.Region(i)).Length) return;
         }
 
-        GradeStep? step = _grader.Grade(played).Hint;
-        if (step != null) return FromStep(played, step);
+        if (_grader.FirstStep(level, values, out _, out int cell, out int value))
+        {
+            Found(HintKind.Deduction, cell, _grader.LastStepPlaces ? value : 0);
+            return;
+        }
         if (solution != null)
         {
             for (int i = 0; i < n; i++)
             {
                 if (values[i] != 0) continue;
-                string sentence = string.Format(CultureInfo.InvariantCulture, _reveal, solution[i]);
-                return new BoardHint(HintKind.Reveal, i, solution[i], [], [], sentence);
+                Found(HintKind.Reveal, i, solution[i]);
+                return;
             }
         }
-        return BoardHint.NoHint;
+    }
+
+    private void Found(HintKind kind, int cell, int value)
+    {
+        _kind = kind;
+        _cell = cell;
+        _value = value;
+    }
+
+    /// <summary>The hint the last search found, whole: what it rests on, what it rules out, its sentence.</summary>
+    public BoardHint Describe()
+    {
+        switch (_kind)
+        {
+            case HintKind.BreaksRule:
+                return Wrong(HintKind.BreaksRule, _cell, BREAKSRULE);
+            case HintKind.NotInSolution:
+                return Wrong(HintKind.NotInSolution, _cell, NOTINSOLUTION);
+            case HintKind.Reveal:
+                return new BoardHint(HintKind.Reveal, _cell, _value, [], [], string.Format(CultureInfo.InvariantCulture, _reveal, _value));
+            case HintKind.Deduction when _level != null && _grader.LastStep() is GradeStep step:
+                return FromStep(_level.WithGivens(_values), step);
+            default:
+                return BoardHint.NoHint;
+        }
     }
 
     /// <summary>
     /// The level under the board (its regions and givens) and its one solution, built and solved once per
     /// level: every later hint on the same level reads them again, so a hint costs the grader's step alone.
     /// </summary>
-    private bool Level(HintBoard board, [NotNullWhen(true)] out PuzzleGrid? level, out int[]? solution)
+    private bool Level([NotNullWhen(true)] out PuzzleGrid? level, out int[]? solution)
     {
-        if (_level != null && _level.Width == board.Width && _level.Height == board.Height &&
-            board.Regions.AsSpan().SequenceEqual(_levelRegions) && board.Givens.AsSpan().SequenceEqual(_levelGivens))
+        if (_level != null && _level.Width == _width && _level.Height == _height &&
+            _regions.AsSpan().SequenceEqual(_levelRegions) && _givens.AsSpan().SequenceEqual(_levelGivens))
         {
             level = _level;
             solution = _solution;
@@ -129,7 +250,7 @@ public sealed class HintFinder
         _level = null;
         try
         {
-            level = new PuzzleGrid(board.Width, board.Height, board.Regions, board.Givens);
+            level = new PuzzleGrid(_width, _height, [.. _regions], [.. _givens]);
         }
         catch (ArgumentException)
         {
@@ -140,8 +261,8 @@ public sealed class HintFinder
         SolveResult solved = _solver.Solve(level, 2);
         solution = solved.IsUnique ? [.. solved.Solution!] : null;
         _level = level;
-        _levelRegions = [.. board.Regions];
-        _levelGivens = [.. board.Givens];
+        _levelRegions = [.. _regions];
+        _levelGivens = [.. _givens];
         _solution = solution;
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game;
 
@@ -13,6 +14,8 @@ public delegate void LevelTimed(int seconds, int best, bool newBest);
 /// time of the level (whole seconds, the preference <see cref="BESTTIMEPREFIX"/> followed by the level's name)
 /// is kept and <see cref="OnLevelTimed"/> tells the win page. Which level it times, and from which time on, is
 /// set by <see cref="StartLevel"/> (the saved progress does it at every load, with the time a stored board had).
+/// The record itself (level, time, stopped, best time) is the board's (<see cref="PlayBoard"/>); the timer's
+/// properties read it.
 /// </summary>
 public sealed class LevelTimer : Component
 {
@@ -22,26 +25,34 @@ public sealed class LevelTimer : Component
 
     public TextLabel? label;
 
+    /// <summary>Scene-set: the board whose play state holds the clock's record.</summary>
+    public Level? board;
+
     /// <summary>The pop-ups that stop the clock while one is open.</summary>
     public IPopupHost? popups;
 
     // The texts of the first hour, made once, so that the running clock allocates nothing.
     private static string[]? _texts;
 
-    private string? _levelName;
-    private double _seconds;
     private int _shownSeconds = -1;
-    private bool _won;
+
+    // A timer with no board (a page shown alone) keeps its record here.
+    private PlayBoard? _alone;
+
+    private PlayBoard Record => board != null && !board.IsDestroyed ? board.Play : _alone ??= new PlayBoard();
 
     /// <summary>Seconds spent on the level so far.</summary>
-    public double Seconds => _seconds;
+    public double Seconds => Record.Seconds;
 
     /// <summary>The level being timed, none before the first load.</summary>
-    public string? LevelName => _levelName;
+    public string? LevelName => Record.TimedLevel;
+
+    /// <summary>The best time kept for the level being timed, or -1 when it has none.</summary>
+    public int Best => Record.BestSeconds;
 
     /// <summary>True while the clock runs.</summary>
     public bool IsCounting =>
-        _levelName != null && !_won && PlayMode.IsInPlay(GameManager.CurrentState) &&
+        Record.TimedLevel != null && !Record.ClockStopped && PlayMode.IsInPlay(GameManager.CurrentState) &&
         Scene is { HasFocus: true } && popups?.IsPopupOpen != true;
 
     /// <summary>The best time kept for a level, or -1 when it has none.</summary>
@@ -64,16 +75,14 @@ public sealed class LevelTimer : Component
     public void StartLevel(string levelName, double seconds)
     {
         _texts ??= MakeTexts();
-        _levelName = levelName;
-        _seconds = Math.Max(0d, seconds);
-        _won = false;
+        Record.StartClock(levelName, seconds, BestTime(levelName));
         ShowTime();
     }
 
     /// <summary>Sets the time of the level being timed (an undone restart gives its time back).</summary>
     public void SetSeconds(double seconds)
     {
-        _seconds = Math.Max(0d, seconds);
+        Record.Seconds = seconds;
         ShowTime();
     }
 
@@ -91,13 +100,13 @@ public sealed class LevelTimer : Component
     protected override void Update()
     {
         if (!IsCounting || Scene == null) return;
-        _seconds += Scene.Time.DeltaTime;
+        Record.Seconds += Scene.Time.DeltaTime;
         ShowTime();
     }
 
     private void ShowTime()
     {
-        int whole = (int)_seconds;
+        int whole = (int)Record.Seconds;
         if (whole == _shownSeconds || label == null) return;
         _shownSeconds = whole;
         label.Text = Format(whole);
@@ -106,10 +115,11 @@ public sealed class LevelTimer : Component
 
     private void OnGameStateChanged(GameState state)
     {
-        if (state != GameState.EndWin || _levelName == null || _won) return;
-        _won = true;
-        int seconds = (int)_seconds;
-        string key = BESTTIMEPREFIX + _levelName;
+        PlayBoard record = Record;
+        if (state != GameState.EndWin || record.TimedLevel == null || record.ClockStopped) return;
+        record.ClockStopped = true;
+        int seconds = (int)record.Seconds;
+        string key = BESTTIMEPREFIX + record.TimedLevel;
         int best = Services.Prefs.GetInt(key, -1);
         bool newBest = best < 0 || seconds < best;
         if (newBest)
@@ -117,6 +127,7 @@ public sealed class LevelTimer : Component
             best = seconds;
             Services.Prefs.SetInt(key, seconds);
         }
+        record.BestSeconds = best;
         foreach (LevelTimed handler in OnLevelTimed.Handlers) handler(seconds, best, newBest);
     }
 }

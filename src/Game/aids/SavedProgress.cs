@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using MorvishKelvaro.Platform;
 using MorvishKelvaro.Puzzle;
 
@@ -35,6 +36,13 @@ public sealed class SavedProgress : Component
 
     private LevelData? _level;
 
+    // The key of the level in play, made once per load; the store asks _compose for its value when it wants it.
+    private string? _key;
+    private readonly Func<string?> _compose;
+    private bool _later;
+
+    public SavedProgress() => _compose = Compose;
+
     /// <summary>The level whose board is kept, none while no level is in play.</summary>
     public LevelData? Level => _level;
 
@@ -46,19 +54,46 @@ public sealed class SavedProgress : Component
         _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
         _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
         _subscriptions.Add(UndoHistory.OnBoardChanged, OnBoardChanged);
+        _subscriptions.Add(Game.Level.OnRebuilding, OnRebuilding);
     }
 
-    protected override void OnDisable() => _subscriptions.Clear();
+    // A move not yet written out is written while the board still holds it.
+    private void OnRebuilding(Level board)
+    {
+        if (_later && ReferenceEquals(board, LevelManager.Level)) Save();
+    }
+
+    protected override void OnDisable()
+    {
+        _subscriptions.Clear();
+        // Written now: the store must not ask a disabled component for the board.
+        if (_later) Save();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) Save();
     }
 
+    // A move writes nothing yet: the store asks for the value when it reads the key or writes its file at the
+    // end of this frame, as it would write a value set now, so an entry costs no string.
     private void OnBoardChanged(BoardChange change)
     {
         _ = change;
-        Save();
+        if (_level == null || _key == null || LevelManager.Level == null) return;
+        _later = true;
+        Services.Prefs.SetJsonLater(_key, _compose);
+    }
+
+    private string? Compose()
+    {
+        _later = false;
+        LevelData? level = _level;
+        Level? board = LevelManager.Level;
+        // Not reached while a level is kept (every change of it writes first); answers the board as it stands.
+        if (level == null || board == null) return null;
+        SavedBoard? saved = Write(board, level, Seconds(board, level));
+        return saved == null ? null : JsonSerializer.Serialize(saved, SavedJson.Default.SavedBoard);
     }
 
     /// <summary>The preference that holds a level's board.</summary>
@@ -70,11 +105,16 @@ public sealed class SavedProgress : Component
         LevelData? level = _level;
         Level? board = LevelManager.Level;
         if (level == null || board == null) return;
-        double seconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
-        SavedBoard? saved = Write(board, level, seconds);
-        if (saved == null) Services.Prefs.DeleteKey(KeyOf(level.Name));
-        else Services.Prefs.SetJson(KeyOf(level.Name), saved, SavedJson.Default.SavedBoard);
+        _later = false;
+        string key = _key ?? KeyOf(level.Name);
+        SavedBoard? saved = Write(board, level, Seconds(board, level));
+        if (saved == null) Services.Prefs.DeleteKey(key);
+        else Services.Prefs.SetJson(key, saved, SavedJson.Default.SavedBoard);
     }
+
+    // The clock's record on the board, when it times this level.
+    private static double Seconds(Level board, LevelData level) =>
+        board.Play.TimedLevel == level.Name ? board.Play.Seconds : 0d;
 
     /// <summary>
     /// The stored form of a board (<see cref="SavedBoard"/>): size, the level text's fingerprint, the broken-rule
@@ -208,8 +248,9 @@ public sealed class SavedProgress : Component
     {
         // The level already in play loaded again is a restart: its stored board goes.
         bool restart = _level != null && _level.Name == level.Name;
+        _later = false;
         _level = level;
-        string key = KeyOf(level.Name);
+        string key = _key = KeyOf(level.Name);
         double seconds = 0d;
         if (restart)
         {
@@ -240,8 +281,10 @@ public sealed class SavedProgress : Component
         if (PlayMode.IsInPlay(state)) return;
         LevelData? level = _level;
         if (level == null) return;
-        if (state == GameState.EndWin) Services.Prefs.DeleteKey(KeyOf(level.Name));
+        if (state == GameState.EndWin) Services.Prefs.DeleteKey(_key ?? KeyOf(level.Name));
         else Save();
+        _later = false;
         _level = null;
+        _key = null;
     }
 }

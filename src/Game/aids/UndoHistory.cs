@@ -25,7 +25,9 @@ public enum BoardChange
 /// load (a new level, a restart with nothing to clear) starts the history afresh. Undoing or redoing a change
 /// of values runs the same check as an entry, so the marks of broken rules are redrawn, a broken rule keeps
 /// the level from being perfect (the board's record of it only ever turns on), and a redo that completes the
-/// board wins it. <see cref="OnBoardChanged"/> tells of every change of the player's board, whatever made it.
+/// board wins it. A hint shown is a move too (<see cref="RecordHint"/>): its undo takes it down, its redo
+/// shows it again; an undo that reaches a hint already taken down goes on to the move before it.
+/// <see cref="OnBoardChanged"/> tells of every change of the player's board, whatever made it.
 /// </summary>
 public sealed class UndoHistory : Component
 {
@@ -113,12 +115,34 @@ public sealed class UndoHistory : Component
     /// <summary>Makes the last undone move again; false when there is none or no level is in play.</summary>
     public bool Redo() => Step(back: false);
 
+    /// <summary>Records a hint shown on the board as a move: its undo takes it down, its redo shows it again.
+    /// <paramref name="cell"/> is a board index; <paramref name="kind"/> the hint's kind.</summary>
+    public void RecordHint(int cell, int value, HintKind kind)
+    {
+        if (!_history.AddHint(cell, value, (int)kind)) return;
+        LevelManager.Level?.Play.ShowHint(cell, value, (int)kind);
+        Refresh();
+    }
+
     private bool Step(bool back)
     {
         Level? board = LevelManager.Level;
         if (board == null || !PlayerController.AcceptsInput(GameManager.CurrentState)) return false;
+        // A hint already taken down by play has nothing to take back: the undo goes on to the move before it,
+        // so that every press shows a change.
+        while (back && _history.UndoCount > 1 && _history.LastDone.Kind == MoveKind.Hint && board.Play.HintCell < 0)
+        {
+            _history.Undo(board.Play, out _);
+        }
         bool stepped = back ? _history.Undo(board.Play, out Move move) : _history.Redo(board.Play, out move);
         if (!stepped) return false;
+        if (move.Kind == MoveKind.Hint)
+        {
+            Refresh();
+            // The hint controller takes the hint down on an undo and shows the board's hint again on a redo.
+            OnBoardChanged.Raise(back ? BoardChange.Undo : BoardChange.Redo);
+            return true;
+        }
         // The play state has the move; the cells it changed are drawn again from it.
         bool values = false;
         Cell? first = null;
@@ -192,7 +216,7 @@ public sealed class UndoHistory : Component
             _restartMarks.Add(play.Marks(i));
         }
         _restartLevel = level.Name;
-        _restartSeconds = timer != null && timer.LevelName == level.Name ? timer.Seconds : 0d;
+        _restartSeconds = play.TimedLevel == level.Name ? play.Seconds : 0d;
         _restartError = board.MakeError;
         _restartFrame = Scene.Time.FrameCount;
     }

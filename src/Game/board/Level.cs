@@ -41,6 +41,10 @@ public sealed class Level : Component
 
     public static readonly MulticastEvent<LevelClear> OnLevelClear = new();
 
+    /// <summary>Raised as a board is about to be rebuilt for a level, while it still holds what was played on
+    /// it: whatever keeps the board for later reads it now.</summary>
+    public static readonly MulticastEvent<Action<Level>> OnRebuilding = new();
+
     // The waves this board has running; a rebuild stops them so that they never reach a reused cell.
     private readonly List<FrameRoutine> _waves = new();
     private FrameRoutine? _spawnWave;
@@ -82,6 +86,7 @@ public sealed class Level : Component
             Services.Log.Error("The board was asked to build no level.");
             return;
         }
+        foreach (Action<Level> handler in OnRebuilding.Handlers) handler(this);
         int width = Math.Max(0, levelData.Width);
         int height = Math.Max(0, levelData.Height);
         if (width > MAXSIDE || height > MAXSIDE)

@@ -96,7 +96,7 @@ public sealed class AidsScene
         aids.Notice = BuildNotice(game.BoardArea);
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
-        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups });
+        aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups, board = game.Board.Level });
         aids.BestTime = node.AddComponent(new BestTimeUI { timer = aids.Timer, label = BuildBestTime(game), caption = BESTCAPTION });
         aids.History = node.AddComponent(new UndoHistory
         {
@@ -123,6 +123,7 @@ public sealed class AidsScene
         {
             playerController = game.Player,
             panel = aids.Panel,
+            history = aids.History,
             notes = aids.Notes,
             showCoins = game.Pages.Coins.UpdateText,
             priceBadge = priceBadge,

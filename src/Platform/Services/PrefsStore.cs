@@ -33,6 +33,9 @@ public sealed class PrefsStore
     private readonly PrefsWriter? _writer;
     private bool _dirty;
 
+    // Deferred values changed since they were last composed (SetStringLater, SetJsonLater).
+    private int _stale;
+
     // A change since the last write that must be on the disk at the end of its frame.
     private bool _dirtyAtOnce;
 
@@ -100,13 +103,20 @@ public sealed class PrefsStore
     /// counts as not yet written).</summary>
     public bool HasUnsavedChanges => _dirty || (_writer?.Busy ?? false);
 
-    public int Count => _values.Count;
+    public int Count
+    {
+        get
+        {
+            ComposeAll();
+            return _values.Count;
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        key != null && _values.TryGetValue(key, out Entry e) && e.Text == null ? e.Number : defaultValue;
+        key != null && _values.TryGetValue(key, out Entry e) && e.Text == null && e.Later == null ? e.Number : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out Entry e) && e.Text != null && !e.IsJson ? e.Text : defaultValue;
+        key != null && Compose(key) && _values.TryGetValue(key, out Entry e) && e.Text != null && !e.IsJson ? e.Text : defaultValue;
 
     /// <summary>The structured value of <paramref name="key"/> read as <paramref name="form"/>: false, with
     /// <paramref name="value"/> the default, when there is none or it does not read as that form (then
@@ -115,7 +125,7 @@ public sealed class PrefsStore
     {
         value = default;
         problem = null;
-        if (key == null || form == null || !_values.TryGetValue(key, out Entry e) || !e.IsJson) return false;
+        if (key == null || form == null || !Compose(key) || !_values.TryGetValue(key, out Entry e) || !e.IsJson) return false;
         try
         {
             value = JsonSerializer.Deserialize(e.Text!, form);
@@ -144,18 +154,26 @@ public sealed class PrefsStore
             _log?.Error($"The preference \"{key}\" was not stored: its value is not a JSON object or array.");
             return;
         }
-        if (_values.TryGetValue(key, out Entry old) && old.IsJson && old.Text == json) return;
+        if (_values.TryGetValue(key, out Entry old) && old.IsJson && old.Text == json && old.Later == null) return;
+        Forget(old);
         _values[key] = new Entry(0, json, IsJson: true);
         Changed(key);
     }
 
     /// <summary>What <paramref name="key"/> holds, or null when it holds nothing.</summary>
-    public PrefsKind? KindOf(string key) => key != null && _values.TryGetValue(key, out Entry e)
+    public PrefsKind? KindOf(string key) => key != null && Compose(key) && _values.TryGetValue(key, out Entry e)
         ? e.IsJson ? PrefsKind.Json : e.Text != null ? PrefsKind.Text : PrefsKind.Number
         : null;
 
     /// <summary>Every key held now, in no order (a copy: the store may change while it is walked).</summary>
-    public IReadOnlyList<string> Keys => [.. _values.Keys];
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            ComposeAll();
+            return [.. _values.Keys];
+        }
+    }
 
     /// <summary>
     /// A value its reader cannot read (a migration step meets an old value it cannot bring to the new form):
@@ -165,7 +183,8 @@ public sealed class PrefsStore
     /// </summary>
     public void Drop(string key, string holds)
     {
-        if (key == null || !_values.Remove(key)) return;
+        if (key == null || !_values.Remove(key, out Entry old)) return;
+        Forget(old);
         string what = $"\"{LogText.Excerpt(key)}\" holds {holds}";
         if (_dropped != null)
         {
@@ -176,12 +195,69 @@ public sealed class PrefsStore
         Changed(key);
     }
 
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && Compose(key) && _values.ContainsKey(key);
+
+    /// <summary>
+    /// Says that a text value changed whose owner writes it out only when it is wanted: when the key is read,
+    /// or the file is written at the end of the frame. A value that changes at every move of the player so
+    /// costs nothing per move, and still reaches the disk when an ordinary value set in the same frame
+    /// would. <paramref name="compose"/> is called at most once per such change, on the thread that uses the
+    /// store; it answers the value, or null to remove the key. A later set or delete of the key ends it.
+    /// </summary>
+    public void SetStringLater(string key, Func<string?> compose) => SetLater(key, compose, json: false);
+
+    /// <summary>As <see cref="SetStringLater"/> for a structured value: <paramref name="compose"/> answers its
+    /// JSON text (an object or an array, as <see cref="SetJson"/> writes it), or null to remove the key.</summary>
+    public void SetJsonLater(string key, Func<string?> compose) => SetLater(key, compose, json: true);
+
+    private void SetLater(string key, Func<string?> compose, bool json)
+    {
+        if (compose == null || !CheckKey(key)) return;
+        _values.TryGetValue(key, out Entry old);
+        if (old.Stale && old.Later == compose)
+        {
+            // Already waiting to be written out: nothing more to remember.
+            Changed(key);
+            return;
+        }
+        Forget(old);
+        _values[key] = new Entry(0, old.Later == compose ? old.Text : null, json, compose, true);
+        _stale++;
+        Changed(key);
+    }
+
+    // Writes out a deferred value that changed; false when that removed the key (the caller reads none).
+    private bool Compose(string key)
+    {
+        if (_stale == 0 || !_values.TryGetValue(key, out Entry e) || !e.Stale) return true;
+        _stale--;
+        string? text = e.Later!();
+        string? fault = text == null ? null
+            : !IsWellFormed(text) ? "its text holds half of a surrogate pair, which a file cannot hold"
+            : e.IsJson && (text.Length == 0 || (text[0] != '{' && text[0] != '[')) ? "its value is not a JSON object or array"
+            : null;
+        if (text == null || fault != null)
+        {
+            if (fault != null) _log?.Error($"The preference \"{key}\" was not stored: {fault}.");
+            _values.Remove(key);
+            return false;
+        }
+        _values[key] = new Entry(0, text, e.IsJson, e.Later, false);
+        return true;
+    }
+
+    private void ComposeAll()
+    {
+        if (_stale == 0) return;
+        foreach (string key in new List<string>(_values.Keys)) Compose(key);
+        _stale = 0;
+    }
 
     public void SetInt(string key, int value)
     {
         if (!CheckKey(key)) return;
-        if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Number == value) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == null && old.Later == null && old.Number == value) return;
+        Forget(old);
         _values[key] = new Entry(value, null);
         Changed(key);
     }
@@ -195,20 +271,30 @@ public sealed class PrefsStore
             _log?.Error($"The preference \"{key}\" was not stored: its text holds half of a surrogate pair, which a file cannot hold.");
             return;
         }
-        if (_values.TryGetValue(key, out Entry old) && old.Text == value && !old.IsJson) return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text == value && !old.IsJson && old.Later == null) return;
+        Forget(old);
         _values[key] = new Entry(0, value);
         Changed(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (key != null && _values.Remove(key)) Changed(key);
+        if (key == null || !_values.Remove(key, out Entry old)) return;
+        Forget(old);
+        Changed(key);
+    }
+
+    // An entry replaced or removed while its deferred value was still to be written out.
+    private void Forget(in Entry old)
+    {
+        if (old.Stale) _stale--;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _stale = 0;
         _dirty = true;
         _dirtyAtOnce = true;
     }
@@ -304,6 +390,7 @@ public sealed class PrefsStore
 
     private byte[] Serialize()
     {
+        ComposeAll();
         // Sorted keys keep the file stable from one write to the next.
         var keys = new List<string>(_values.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -374,6 +461,7 @@ public sealed class PrefsStore
         if (problem != null)
         {
             _values.Clear();
+            _stale = 0;
             MoveAside(path, problem);
             return;
         }
@@ -633,8 +721,9 @@ public sealed class PrefsStore
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    // Text is null for an int entry; a structured value keeps its JSON, on one line, as its text.
-    private readonly record struct Entry(int Number, string? Text, bool IsJson = false);
+    // Text is null for an int entry; a structured value keeps its JSON, on one line, as its text. A deferred
+    // value has Later, its composer, and is Stale until composed.
+    private readonly record struct Entry(int Number, string? Text, bool IsJson = false, Func<string?>? Later = null, bool Stale = false);
 }
 
 /// <summary>What a name in the data folder is, without following a link.</summary>

@@ -98,6 +98,66 @@ public sealed class HintTests
         Assert.NotNull(aids.Hint.Shown);
     }
 
+    /// <summary>A hint shown is a move: its undo takes it down and leaves the numbers, its redo shows it again
+    /// for nothing, the history's text keeps it; once play has taken it down, an undo goes past it to the move
+    /// before; and the saved board beside it reads back whole in the next start.</summary>
+    [Fact]
+    public void AHintIsAMoveThatUndoTakesDownAndRedoShowsAgainForNothing()
+    {
+        var prefs = PrefsStore.InMemory();
+        string values;
+        using (GameFixture f = AidsFixture.Game(money: 25, prefs: prefs))
+        {
+            AidsScene aids = f.Game.Aids;
+            string start = f.Values();
+            f.Enter(0, 3, 4);
+            values = f.Values();
+            f.AskHint();
+            BoardHint shown = aids.Hint.Shown!;
+            (int x, int y) = (shown.Cell % 4, 3 - shown.Cell / 4);
+            Assert.Equal(15, GameManager.Money);
+            Assert.Equal(2, aids.History.UndoCount);
+            Move hint = aids.History.Moves.LastDone;
+            Assert.Equal(new Move(MoveKind.Hint, 1, 1, 0, false, y * 4 + x, shown.Value, (int)shown.Kind), hint);
+            Assert.Equal(hint.Cell, f.Board.Play.HintCell);
+
+            GameFixture.Press(Key.Z, KeyModifiers.Control);
+            Assert.Null(aids.Hint.Shown);
+            Assert.Equal(-1, f.Board.Play.HintCell);
+            Assert.Equal(values, f.Values());
+            Assert.All(f.Board.Cells, c => Assert.False(c.Node.GetComponent<CellMarks>()!.InHint));
+
+            GameFixture.Press(Key.Y, KeyModifiers.Control);
+            f.Step();
+            Assert.Same(shown, aids.Hint.Shown);
+            Assert.True(f.MarksAt(x, y).hintFrame!.IsDrawn);
+            Assert.Equal(15, GameManager.Money);
+            Assert.Equal(hint, PlayHistory.TryRead(aids.History.Moves.Write())!.LastDone);
+
+            // Its number entered takes it down; the undo of that entry, then of the hint's move with the one before.
+            f.Enter(x, y, shown.Value);
+            Assert.Null(aids.Hint.Shown);
+            GameFixture.Press(Key.Z, KeyModifiers.Control);
+            Assert.Equal(values, f.Values());
+            GameFixture.Press(Key.Z, KeyModifiers.Control);
+            Assert.Equal(start, f.Values());
+            Assert.Equal((0, 3), (aids.History.UndoCount, aids.History.RedoCount));
+            GameFixture.Press(Key.Y, KeyModifiers.Control);
+            GameFixture.Press(Key.Y, KeyModifiers.Control);
+            f.Step();
+            Assert.Same(shown, aids.Hint.Shown);
+            f.Harness.Scene.SetFocus(false);
+            f.Step();
+        }
+
+        using (GameFixture f = AidsFixture.Game(money: 15, prefs: prefs))
+        {
+            Assert.Equal(values, f.Values());
+            Assert.Null(f.Game.Aids.Hint.Shown);
+            Assert.Equal(-1, f.Board.Play.HintCell);
+        }
+    }
+
     // The number a hint gives reads on every tint a cell can have: 3:1 at least, as for large text.
     [Fact]
     public void TheHintsNumberStandsOutOnEveryRegionTint()

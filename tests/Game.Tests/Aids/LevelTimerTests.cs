@@ -1,4 +1,5 @@
 using MorvishKelvaro.Platform;
+using MorvishKelvaro.Puzzle;
 
 namespace MorvishKelvaro.Game.Tests;
 
@@ -108,6 +109,39 @@ public sealed class LevelTimerTests
         Assert.Equal(second, LevelTimer.BestTime(AidsFixture.NAME));
         Assert.Equal(ShowTimeWin.BEST, f.Game.Aids.WinTime.bestCaption!.Text);
         Assert.Equal(LevelTimer.Format(second), f.Game.Aids.WinTime.bestText!.Text);
+    }
+
+    /// <summary>The clock's record is the board's play state: what the timer shows, a restart clears, its undo
+    /// gives back, the saved board keeps and a win stops and keeps as the best time.</summary>
+    [Fact]
+    public void TheClocksRecordIsTheBoardsThroughARestartItsUndoAndAWin()
+    {
+        using GameFixture f = AidsFixture.Game(levelIndex: 5);
+        PlayBoard play = f.Board.Play;
+        LevelTimer timer = f.Game.Aids.Timer;
+        f.Enter(0, 3, 4);
+        f.Harness.StepSeconds(12f);
+        Assert.Equal(AidsFixture.NAME, play.TimedLevel);
+        Assert.InRange(play.Seconds, 12d, 12.1d);
+        Assert.Equal((-1, -1), (play.BestSeconds, timer.Best));
+
+        play.Seconds = 30d;
+        f.Step();
+        Assert.Equal("0:30", timer.label!.Text);
+        f.Tap(f.Game.RestartButton.Button!);
+        Assert.InRange(play.Seconds, 0d, 0.1d);
+        GameFixture.Press(Key.Z, KeyModifiers.Control);
+        Assert.InRange(play.Seconds, 30d, 30.2d);
+        Assert.Equal(play.Seconds, timer.Seconds);
+        Assert.True(Services.Prefs.TryGetJson(SavedProgress.KeyOf(AidsFixture.NAME), SavedJson.Default.SavedBoard, out SavedBoard? saved, out _));
+        Assert.Equal(30, saved!.Seconds);
+
+        foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
+        Assert.Equal(GameState.EndWin, GameManager.CurrentState);
+        Assert.True(play.ClockStopped);
+        Assert.Equal((int)play.Seconds, play.BestSeconds);
+        Assert.Equal(play.BestSeconds, LevelTimer.BestTime(AidsFixture.NAME));
+        Assert.Equal(play.BestSeconds, timer.Best);
     }
 
     [Fact]

@@ -59,6 +59,36 @@ public sealed class SavedProgressTests : IDisposable
         }
     }
 
+    /// <summary>A move writes the saved board only when the store wants it: at the end of the move's frame,
+    /// so a game killed after it finds the move on the disk; and a board rebuilt for another level within that
+    /// frame is written first, as it was.</summary>
+    [Fact]
+    public void AMovesBoardReachesTheDiskAtTheEndOfItsFrameAndSurvivesAnotherLoadInTheSameFrame()
+    {
+        PrefsStore prefs = Open();
+        string key = SavedProgress.KeyOf(AidsFixture.NAME);
+        using (GameFixture f = AidsFixture.Game(prefs: prefs))
+        {
+            f.Enter(0, 3, 4);
+            // The background write of that frame finishes; nothing else (no focus change, no flush of play).
+            Assert.True(prefs.Flush());
+            Assert.Equal(4, Stored(Open(), key).Values[(3 * 4) + 0]);
+
+            f.TapCell(3, 3);
+            f.TapNumber(3);
+            var other = new LevelData("Other", 4, 4, AidsFixture.QUAD);
+            f.Game.LevelManager.LoadLevel(other);
+            Assert.Equal(-1, f.CellAt(3, 3).Value);
+            f.Step();
+            Assert.True(prefs.Flush());
+        }
+
+        PrefsStore again = Open();
+        SavedBoard saved = Stored(again, key);
+        Assert.Equal((4, 3), (saved.Values[(3 * 4) + 0], saved.Values[(3 * 4) + 3]));
+        Assert.False(again.HasKey(SavedProgress.KeyOf("Other")));
+    }
+
     [Fact]
     public void GoingHomeAndBackKeepsTheBoardAndARestartClearsIt()
     {
@@ -188,5 +218,12 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 4, 0, 0, 0], stored.Values);
         Assert.Equal([1, 2], stored.Marks[14]);
         Assert.All(stored.Marks.Where((_, i) => i != 14), m => Assert.Empty(m));
+    }
+
+    // The board a store holds under a key, which must read as one.
+    private static SavedBoard Stored(PrefsStore prefs, string key)
+    {
+        Assert.True(prefs.TryGetJson(key, SavedJson.Default.SavedBoard, out SavedBoard? saved, out string? problem), problem);
+        return saved!;
     }
 }
