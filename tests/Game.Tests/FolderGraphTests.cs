@@ -36,7 +36,6 @@ public class FolderGraphTests
     /// </summary>
     private static readonly HashSet<string> _stillToBreak =
     [
-        "board -> flow", // Level, LevelData, LineCheckFeedback and MarkSizer reach the board as LevelManager.Level
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
         "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
         "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages

@@ -66,12 +66,17 @@ public sealed class LevelManager : Singleton<LevelManager>
     private string _levelName = string.Empty;
     private bool _debugLevelPlayed;
 
-    // The level in play lives for the process; tests put it back between runs.
-    static LevelManager() => StaticState.Register(static () =>
+    // The level in play lives for the process; tests put it back between runs. The board's parts find the
+    // scene's board through SceneBoard, which this manager answers.
+    static LevelManager()
     {
-        LevelData = null;
-        Mode = PlayMode.Progression;
-    });
+        SceneBoard.FindThrough(static () => Level);
+        StaticState.Register(static () =>
+        {
+            LevelData = null;
+            Mode = PlayMode.Progression;
+        });
+    }
 
     /// <summary>The progression counter: won levels of the normal progression, stored under
     /// <see cref="LEVELINDEXKEY"/>; every read and write goes straight to the store.</summary>
