@@ -19,15 +19,16 @@ public class FolderGraphTests
         ["board"] = ["util"],
         ["input"] = ["board", "util"],
         ["flow"] = ["input", "board", "util"],
-        ["leaderboard"] = ["flow", "input", "board", "util"],
-        ["special"] = ["flow", "input", "board", "util"],
-        ["daily"] = ["special", "leaderboard", "flow", "input", "board", "util"],
-        ["aids"] = ["leaderboard", "flow", "input", "board", "util"],
-        ["free"] = ["aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["pages"] = ["flow", "input", "board", "util"],
+        ["leaderboard"] = ["pages", "flow", "input", "board", "util"],
+        ["special"] = ["pages", "flow", "input", "board", "util"],
+        ["daily"] = ["special", "leaderboard", "pages", "flow", "input", "board", "util"],
+        ["aids"] = ["leaderboard", "pages", "flow", "input", "board", "util"],
+        ["free"] = ["aids", "daily", "special", "leaderboard", "pages", "flow", "input", "board", "util"],
+        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "board", "util"],
+        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "board", "util"],
+        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "board", "util"],
+        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "board", "util"],
     };
 
     /// <summary>
@@ -37,8 +38,6 @@ public class FolderGraphTests
     private static readonly HashSet<string> _stillToBreak =
     [
         "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
-        "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
-        "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
     ];
 
     [Fact]
