@@ -17,17 +17,19 @@ public class FolderGraphTests
     {
         ["util"] = [],
         ["board"] = ["util"],
-        ["input"] = ["board", "util"],
-        ["flow"] = ["input", "board", "util"],
-        ["leaderboard"] = ["flow", "input", "board", "util"],
-        ["special"] = ["flow", "input", "board", "util"],
-        ["daily"] = ["special", "leaderboard", "flow", "input", "board", "util"],
-        ["aids"] = ["leaderboard", "flow", "input", "board", "util"],
-        ["free"] = ["aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
-        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "flow", "input", "board", "util"],
+        ["play"] = ["board", "util"],
+        ["input"] = ["play", "board", "util"],
+        ["flow"] = ["input", "play", "board", "util"],
+        ["pages"] = ["flow", "input", "play", "board", "util"],
+        ["leaderboard"] = ["pages", "flow", "input", "play", "board", "util"],
+        ["special"] = ["pages", "flow", "input", "play", "board", "util"],
+        ["daily"] = ["special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["aids"] = ["leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["free"] = ["aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
     };
 
     /// <summary>
@@ -36,10 +38,6 @@ public class FolderGraphTests
     /// </summary>
     private static readonly HashSet<string> _stillToBreak =
     [
-        "board -> flow", // Level, LevelData, LineCheckFeedback and MarkSizer reach the board as LevelManager.Level
-        "input -> flow", // KeyboardController and PlayerController read GameManager, LevelManager and PlayMode
-        "daily -> ui", // CalendarDatePicker and DailyPuzzleController open UIPage pages
-        "leaderboard -> ui", // LeaderboardPageManager opens UIPage pages
     ];
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class Level : Component
         InitializeCells(levelData);
         // The level text is read into the level manager's board; read while another board is built, it
         // would land on the wrong cells.
-        if (LevelManager.Level == this) levelData.Initialize();
+        if (SceneBoard.Current == this) levelData.Initialize();
         else Services.Log.Error($"Level {levelData.Name} is read only into the level manager's board; this board is left empty.");
         SetRegionsList();
         if (OnMaxValue.Count > 0)

@@ -54,10 +54,10 @@ public class LevelData
         if (csv != null) ReadCSV();
     }
 
-    /// <summary>Reads the level text into the board of the scene (<see cref="LevelManager.Level"/>).</summary>
+    /// <summary>Reads the level text into the board of the scene (<see cref="SceneBoard.Current"/>).</summary>
     public void ReadCSV()
     {
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null)
         {
             Services.Log.Error(string.Create(CultureInfo.InvariantCulture, $"There is no board to read level {Name} into."));

@@ -28,7 +28,7 @@ public sealed class LineCheckFeedback : Component
             if (pool != null && !unit.IsDestroyed) pool.Despawn(unit.Node);
         }
 
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null) return;
         int width = board.Width;
         int height = board.Height;

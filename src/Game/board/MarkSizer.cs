@@ -56,7 +56,7 @@ public sealed class MarkSizer : Component
 
     public void Refresh()
     {
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         Camera? cam = camera ?? Camera.Main;
         if (board == null || cam == null) return;
         Vec3 a = cam.WorldToScreenPoint(Vec3.Zero), b = cam.WorldToScreenPoint(new Vec3(1f, 0f, 0f));

@@ -2,9 +2,6 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
-/// <summary>Told the new game state after every change.</summary>
-public delegate void GameStateDelegate(GameState gameState);
-
 /// <summary>Told to start a level: a special level from the store, a daily puzzle from the calendar.</summary>
 public delegate void PlayLevel(LevelData levelData);
 
@@ -23,18 +20,24 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The last counter value that pays no stars: the five tutorial levels, 0 to 4.</summary>
     public const int LASTUNPAIDLEVELINDEX = 4;
 
-    public static readonly MulticastEvent<GameStateDelegate> OnGameStateChanged = new();
+    /// <summary>Raised with the new state after every change (declared with the state, <see cref="PlayState.StateChanged"/>).</summary>
+    public static MulticastEvent<GameStateDelegate> OnGameStateChanged => PlayState.StateChanged;
 
     private int _numberStarsWin;
     private bool _winWasReplay;
 
-    // The state lives for the process; tests put it back between runs.
-    static GameManager() => StaticState.Register(static () =>
+    // The state lives for the process; tests put it back between runs. The parts below the flow read it
+    // through PlayState, which this manager answers.
+    static GameManager()
     {
-        CurrentState = GameState.None;
-        _chosenLevel = null;
-        _chosenFor = GameState.None;
-    });
+        PlayState.StateThrough(static () => CurrentState);
+        StaticState.Register(static () =>
+        {
+            CurrentState = GameState.None;
+            _chosenLevel = null;
+            _chosenFor = GameState.None;
+        });
+    }
 
     // The level the store's or the calendar's event carried, for the way of playing it starts.
     private static LevelData? _chosenLevel;

@@ -3,9 +3,6 @@ using MorvishKelvaro.Platform;
 
 namespace MorvishKelvaro.Game;
 
-/// <summary>Told of a board and the level it was built from (a load, or a cleared level).</summary>
-public delegate void LoadLevelDelegate(Level level, LevelData levelData);
-
 /// <summary>Told that a special level has been won.</summary>
 public delegate void EndSpecialLevel(Level level, LevelData levelData);
 
@@ -35,7 +32,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public static readonly LevelData FallbackLevel = new("Fallback", 5, 5,
         "A,A,B,B,B\nA,A3,B,B,C\nD,D1,E,B5,C\nD,E5,E3,C4,C\nD,E4,E,F2,F\n");
 
-    public static readonly MulticastEvent<LoadLevelDelegate> OnLoadLevel = new();
+    /// <summary>Raised with the board and its level after every load (declared with the state, <see cref="PlayState.LevelLoaded"/>).</summary>
+    public static MulticastEvent<LoadLevelDelegate> OnLoadLevel => PlayState.LevelLoaded;
     public static readonly MulticastEvent<LoadLevelDelegate> OnLevelCleared = new();
     public static readonly MulticastEvent<EndSpecialLevel> OnEndSpecialLevel = new();
 
@@ -66,12 +64,19 @@ public sealed class LevelManager : Singleton<LevelManager>
     private string _levelName = string.Empty;
     private bool _debugLevelPlayed;
 
-    // The level in play lives for the process; tests put it back between runs.
-    static LevelManager() => StaticState.Register(static () =>
+    // The level in play lives for the process; tests put it back between runs. The board's parts find the
+    // scene's board through SceneBoard, and the input whether the level is hard through PlayState, which this
+    // manager answers.
+    static LevelManager()
     {
-        LevelData = null;
-        Mode = PlayMode.Progression;
-    });
+        SceneBoard.FindThrough(static () => Level);
+        PlayState.HardnessThrough(static () => IsHardLevelInPlay);
+        StaticState.Register(static () =>
+        {
+            LevelData = null;
+            Mode = PlayMode.Progression;
+        });
+    }
 
     /// <summary>The progression counter: won levels of the normal progression, stored under
     /// <see cref="LEVELINDEXKEY"/>; every read and write goes straight to the store.</summary>

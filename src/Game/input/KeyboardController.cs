@@ -130,7 +130,7 @@ public sealed class KeyboardController : Component
     private void OnKey(KeyEvent key)
     {
         bool popupOpen = popups?.IsPopupOpen == true;
-        bool inPlay = !popupOpen && PlayMode.IsInPlay(GameManager.CurrentState);
+        bool inPlay = !popupOpen && PlayMode.IsInPlay(PlayState.Current);
         KeyBinding? row = KeyTable.Find(key, inPlay ? KeyScope.InPlay : KeyScope.OnPages);
         if (row == null) return;
         switch (row.Action)
@@ -205,7 +205,7 @@ public sealed class KeyboardController : Component
             return;
         }
         focusRing?.Follow(null);
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null || playerController == null) return;
         playerController.Select(FindTarget(board, playerController.SelectedCell, step));
     }

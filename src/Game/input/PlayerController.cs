@@ -45,8 +45,8 @@ public sealed class PlayerController : Component
     {
         _subscriptions.Add(TouchInput.OnFingerTap, OnFingerTap);
         _subscriptions.Add(ButtonValue.OnValueSelected, OnValueSelected);
-        _subscriptions.Add(LevelManager.OnLoadLevel, OnLoadLevel);
-        _subscriptions.Add(GameManager.OnGameStateChanged, OnGameStateChanged);
+        _subscriptions.Add(PlayState.LevelLoaded, OnLoadLevel);
+        _subscriptions.Add(PlayState.StateChanged, OnGameStateChanged);
     }
 
     protected override void OnDisable() => _subscriptions.Clear();
@@ -58,7 +58,7 @@ public sealed class PlayerController : Component
     /// </summary>
     public void Select(Cell? cell)
     {
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null) return;
         MoveSelection(cell);
         if (board.CheckWin(false)) RaiseWin(false, false);
@@ -80,7 +80,7 @@ public sealed class PlayerController : Component
     {
         Cell? before = _selectedCell;
         MoveSelection(cell);
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         before?.SetSprite(board != null && board.Breaks(before));
         cell?.SetSprite(board != null && board.Breaks(cell));
     }
@@ -88,22 +88,22 @@ public sealed class PlayerController : Component
     /// <summary>
     /// The check after a change of values (an entry, or an undo or redo of one): marks every broken rule,
     /// spoils the perfect rating for good when one is broken, and reports a solved board as a win, hard on the
-    /// levels the game announces as hard (<see cref="LevelManager.IsHardLevelInPlay"/>).
+    /// levels the game announces as hard (<see cref="PlayState.HardLevelInPlay"/>).
     /// </summary>
     public static void CheckEntry()
     {
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null || !board.CheckWin(true)) return;
-        RaiseWin(!board.MakeError, LevelManager.IsHardLevelInPlay);
+        RaiseWin(!board.MakeError, PlayState.HardLevelInPlay);
     }
 
     private void OnFingerTap(Finger finger)
     {
-        if (finger.IsOverGui || finger.StartedOverGui || !AcceptsInput(GameManager.CurrentState)) return;
+        if (finger.IsOverGui || finger.StartedOverGui || !AcceptsInput(PlayState.Current)) return;
         Ray ray = finger.GetRay();
         if (!_xzPlane.Raycast(ray, out float enter)) return;
         Int2 position = Puzzle.FloorToGridPositionTop(ray.GetPoint(enter), 0f);
-        Level? board = LevelManager.Level;
+        Level? board = SceneBoard.Current;
         if (board == null || !board.GetCell(position, out Cell? cell) || cell == null) return;
         Select(cell);
     }
@@ -111,8 +111,8 @@ public sealed class PlayerController : Component
     private void OnValueSelected(int value)
     {
         // Once a level is won its board is no longer in play: a value entered then would pay for it again.
-        if (!AcceptsInput(GameManager.CurrentState)) return;
-        if (LevelManager.Level == null) return;
+        if (!AcceptsInput(PlayState.Current)) return;
+        if (SceneBoard.Current == null) return;
         Cell? cell = _selectedCell;
         if (cell != null)
         {
@@ -125,7 +125,7 @@ public sealed class PlayerController : Component
         CheckEntry();
         if (cell == null) return;
         // Whether this entry broke a rule is the check's answer for its cell (a solved board breaks none).
-        bool breaksRule = value >= 1 && LevelManager.Level != null && LevelManager.Level.Breaks(cell);
+        bool breaksRule = value >= 1 && SceneBoard.Current != null && SceneBoard.Current.Breaks(cell);
         foreach (ValueEntered handler in OnValueEntered.Handlers) handler(value, breaksRule);
     }
 
@@ -148,7 +148,7 @@ public sealed class PlayerController : Component
         _selectedCell = null;
         if (cell == null) return;
         cell.Select = false;
-        cell.SetSprite(LevelManager.Level != null && LevelManager.Level.Breaks(cell));
+        cell.SetSprite(SceneBoard.Current != null && SceneBoard.Current.Breaks(cell));
     }
 
     private static void RaiseWin(bool perfect, bool hard)

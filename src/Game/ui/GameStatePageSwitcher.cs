@@ -84,7 +84,11 @@ public abstract class GameStatePageSwitcher<TPage> : Component where TPage : Com
     {
         _widthScreen = Screen.Size;
         Width = _widthRect != null ? _widthRect.RectSize.X : 0f;
+        Measured(Width);
     }
+
+    /// <summary>Told the width just measured, for a switcher whose width others read.</summary>
+    protected virtual void Measured(float width) => _ = width;
 
     /// <summary>True when every state but None has a page; otherwise the first one missing is logged.</summary>
     public bool CheckAllGameStatePages()

@@ -4,13 +4,23 @@ namespace MorvishKelvaro.Game;
 
 /// <summary>
 /// Shows the <see cref="GameStateMenuPage"/> of each new game state. Its in-game page shows at once when it
-/// is created; every other page starts hidden. Its <see cref="GameStatePageSwitcher{TPage}.Width"/> is the
-/// distance every slide page slides.
+/// is created; every other page starts hidden. Its <see cref="Width"/> is the distance
+/// every slide page slides.
 /// </summary>
 public class MenuManager : GameStatePageSwitcher<GameStateMenuPage>
 {
     // The in-game page, shown at creation before any state is entered, until the first page is shown.
     private GameStateMenuPage? _shownAtCreation;
+
+    /// <summary>The width of the menu area, the slide distance of every slide page: kept where the pages read
+    /// it (<see cref="UIPageSlide.SlideWidth"/>), as this switcher measures it.</summary>
+    public static new float Width
+    {
+        get => UIPageSlide.SlideWidth;
+        set => UIPageSlide.SlideWidth = value;
+    }
+
+    protected override void Measured(float width) => Width = width;
 
     protected override GameState StateOf(GameStateMenuPage page) => page.GameState;
 

@@ -190,6 +190,20 @@ public sealed class BoardSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheSceneBoardIsTheLevelManagersWhileItLives()
+    {
+        Assert.Same(_f.Level, SceneBoard.Current);
+        var second = BoardScene.Create(_f.Scene);
+        _f.Levels.level = second.Level;
+        Assert.Same(second.Level, SceneBoard.Current);
+
+        _f.Scene.Destroy(_f.Levels.Node);
+        _f.Tick();
+
+        Assert.Null(SceneBoard.Current);
+    }
+
+    [Fact]
     public void LoadingNoLevelIsLoggedAndChangesNothing()
     {
         _f.Load(LevelTexts.EXAMPLE);

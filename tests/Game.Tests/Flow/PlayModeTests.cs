@@ -32,6 +32,24 @@ public sealed class PlayModeTests
         Assert.All(PlayMode.All, m => Assert.True(m.IsPlay));
     }
 
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(9, true)]
+    public void TheInputSeesTheGameManagersStateAndTheLevelManagersHardness(int levelIndex, bool hard)
+    {
+        using var f = new GameFixture(levelIndex: levelIndex);
+        f.Start();
+        Assert.Equal(GameState.InGame, PlayState.Current);
+        Assert.Equal(hard, PlayState.HardLevelInPlay);
+        Assert.Same(GameManager.OnGameStateChanged, PlayState.StateChanged);
+        Assert.Same(LevelManager.OnLoadLevel, PlayState.LevelLoaded);
+
+        GameFixture.GoHome();
+
+        Assert.Equal(GameState.Home, PlayState.Current);
+        Assert.Same(f.Game.Board.Level, SceneBoard.Current);
+    }
+
     [Fact]
     public void TheLevelAStartCarriesIsTheOnePlayed()
     {

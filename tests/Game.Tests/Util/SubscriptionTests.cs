@@ -8,27 +8,39 @@ public sealed class SubscriptionTests
     private const BindingFlags STATIC = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     // Every static event of the game's assembly, each with the number of handlers it holds: the MulticastEvent
-    // fields and properties of every type, and any C# static event (counted through its backing field).
+    // fields and properties of every type, and any C# static event (counted through its backing field). An event
+    // reached under several names (an owner naming a lower folder's event as its own) is one, named by all.
     private static List<(string Name, int Count)> StaticEvents()
     {
         List<(string Name, int Count)> events = [];
+        Dictionary<object, int> seen = new(ReferenceEqualityComparer.Instance);
+        void Add(string name, object? value)
+        {
+            if (value != null && seen.TryGetValue(value, out int at))
+            {
+                events[at] = (string.Join(" = ", events[at].Name.Split(" = ").Append(name).Order(StringComparer.Ordinal)), events[at].Count);
+                return;
+            }
+            if (value != null) seen[value] = events.Count;
+            events.Add((name, Handlers(value)));
+        }
         foreach (Type type in typeof(GameManager).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
             foreach (FieldInfo field in type.GetFields(STATIC))
             {
-                if (IsMulticast(field.FieldType)) events.Add(($"{type.Name}.{field.Name}", Handlers(field.GetValue(null))));
+                if (IsMulticast(field.FieldType)) Add($"{type.Name}.{field.Name}", field.GetValue(null));
             }
             foreach (PropertyInfo property in type.GetProperties(STATIC))
             {
                 if (property.GetIndexParameters().Length == 0 && IsMulticast(property.PropertyType))
                 {
-                    events.Add(($"{type.Name}.{property.Name}", Handlers(property.GetValue(null))));
+                    Add($"{type.Name}.{property.Name}", property.GetValue(null));
                 }
             }
             foreach (EventInfo evt in type.GetEvents(STATIC))
             {
-                events.Add(($"{type.Name}.{evt.Name}", Handlers(type.GetField(evt.Name, STATIC)?.GetValue(null))));
+                Add($"{type.Name}.{evt.Name}", type.GetField(evt.Name, STATIC)?.GetValue(null));
             }
         }
         return events;
@@ -59,7 +71,7 @@ public sealed class SubscriptionTests
 
         // The coin labels keep theirs until they are destroyed (they follow purchases made while hidden).
         Assert.Equal(
-            [$"GameManager.OnGameStateChanged holds {coinLabels}", $"LevelSpecialManager.OnBuyLevel holds {coinLabels}",
+            [$"GameManager.OnGameStateChanged = PlayState.StateChanged holds {coinLabels}", $"LevelSpecialManager.OnBuyLevel holds {coinLabels}",
                 $"SpecialButtonPlay.OnSpecialButtonPlayClicked holds {coinLabels}"],
             StaticEvents().Where(e => e.Count > 0).Select(e => $"{e.Name} holds {e.Count}").Order(StringComparer.Ordinal));
         f.Harness.Scene.Clear();

@@ -3,7 +3,7 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// A page that slides in and out horizontally across the menu area (<see cref="MenuManager.Width"/>), and
+/// A page that slides in and out horizontally across the menu area (<see cref="SlideWidth"/>), and
 /// tells listeners through <see cref="ShowPage"/> and <see cref="HidePage"/> when an animated slide starts.
 /// With <see cref="UIDirection.Left"/> it comes in from the right and leaves to the left; with
 /// <see cref="UIDirection.Right"/> it comes in from the left and leaves to the right. Down and Up come in
@@ -12,6 +12,13 @@ namespace MorvishKelvaro.Game;
 public class UIPageSlide : UIPage
 {
     public UIDirection SlideDirection { get; set; } = UIDirection.Right;
+
+    // The menu area's width is measured by the state pages' switcher; tests put it back between runs.
+    static UIPageSlide() => StaticState.Register(static () => SlideWidth = 0f);
+
+    /// <summary>The width of the menu area, the distance every slide page travels: set as the menu's switcher
+    /// (MenuManager.Width) measures it; 0 before.</summary>
+    public static float SlideWidth { get; set; }
 
     /// <summary>Raised when an animated show starts.</summary>
     public MulticastEvent<Action> ShowPage { get; } = new();
@@ -36,7 +43,7 @@ public class UIPageSlide : UIPage
             ShowPage.Raise();
             return;
         }
-        float w = MenuManager.Width;
+        float w = SlideWidth;
         float h = _rect.SizeDelta.Y;
         _uiGroup.Interactable = false;
         _uiGroup.BlocksInput = false;
@@ -71,7 +78,7 @@ public class UIPageSlide : UIPage
             HidePage.Raise();
             return;
         }
-        float w = MenuManager.Width;
+        float w = SlideWidth;
         float h = _rect.SizeDelta.Y;
         var target = new Vec2(SlideDirection == UIDirection.Left ? -w : w, h);
         _rect.TweenAnchoredPosition(target, TransitionTime).SetTarget(this).OnComplete(DisableCanvas);
