@@ -17,6 +17,8 @@ public static class LevelTier
     public static Difficulty? Of(LevelData? level)
     {
         if (level is DailyLevelData daily) return daily.Difficulty;
+        // A free puzzle was made at exactly its tier.
+        if (level is PuzzleLevelData { Difficulty: { } made }) return made;
         if (level?.csv == null) return null;
         string key = string.Concat(level.Width.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", level.csv);
         if (_graded.TryGetValue(key, out Difficulty? known)) return known;
