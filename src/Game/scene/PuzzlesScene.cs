@@ -40,6 +40,10 @@ public sealed class PuzzlesScene
     public const float FREEHEIGHT = HEADINGROOM + 3f * ROWSTEP + 36f + 64f + 34f + 10f;
     public const float CODEHEIGHT = HEADINGROOM + 60f + 52f + 64f + 20f;
     public const float CARDGAP = 14f;
+
+    /// <summary>Side by side in a wide window, grown as the pop-ups are: the middle of each card this far from the
+    /// middle of the page.</summary>
+    public const float LANDSCAPEOFFSET = CARDWIDTH * UiKit.POPUPLANDSCAPESCALE * 0.5f + 2f * CARDGAP;
     public const float BUTTONHEIGHT = 64f;
     public const float OPENBUTTONWIDTH = 220f;
     public const float OPENBUTTONHEIGHT = 60f;
@@ -87,7 +91,7 @@ public sealed class PuzzlesScene
         SceneNode tab = game.Pages.HomeScreen.PlayPage.Node;
         UiRect open = UiKit.Node(tab, "Puzzles Button").AddComponent<UiRect>();
         var size = new Vec2(OPENBUTTONWIDTH, OPENBUTTONHEIGHT);
-        game.Pages.Layout.Add(open, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 142f), size),
+        game.Pages.Layout.Add(open, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 146f), size),
             UiPlacement.Centred(new Vec2(HomeScreen.LANDSCAPESPLIT, 0.5f), new Vec2(0f, -200f), size));
         puzzles.OpenButton = UiKit.TextButton(open.Node, OPEN, primary: false, fontSize: 26f);
         puzzles.OpenButton.OnClick.Add(puzzles.Page.Open);
@@ -135,10 +139,10 @@ public sealed class PuzzlesScene
         var top = new Vec2(0.5f, 1f);
         UiRect free = Card(body.Node, "Free Play", FREEHEIGHT, FREETITLE);
         layout.Add(free, new UiPlacement(top, top, top, new Vec2(0f, -4f), new Vec2(CARDWIDTH, FREEHEIGHT)),
-            new UiPlacement(top, top, top, new Vec2(-(CARDWIDTH + CARDGAP) * 0.5f - CARDGAP, -4f), new Vec2(CARDWIDTH, FREEHEIGHT)));
+            new UiPlacement(top, top, top, new Vec2(-LANDSCAPEOFFSET, -4f), new Vec2(CARDWIDTH, FREEHEIGHT)), landscapeScale: UiKit.POPUPLANDSCAPESCALE);
         UiRect code = Card(body.Node, "Open A Code", CODEHEIGHT, CODETITLE);
         layout.Add(code, new UiPlacement(top, top, top, new Vec2(0f, -4f - FREEHEIGHT - CARDGAP), new Vec2(CARDWIDTH, CODEHEIGHT)),
-            new UiPlacement(top, top, top, new Vec2((CARDWIDTH + CARDGAP) * 0.5f + CARDGAP, -4f), new Vec2(CARDWIDTH, CODEHEIGHT)));
+            new UiPlacement(top, top, top, new Vec2(LANDSCAPEOFFSET, -4f), new Vec2(CARDWIDTH, CODEHEIGHT)), landscapeScale: UiKit.POPUPLANDSCAPESCALE);
 
         var page = new FreePlayPage { maker = Maker, history = game.Statistics.History };
         BuildFree(free.Node, page);
