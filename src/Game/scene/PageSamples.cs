@@ -72,6 +72,7 @@ public static class PageSamples
         ("pause", "a level in play, paused: the board covered by the pause card"),
         ("puzzles", "the puzzles page over the home screen: free play's size, difficulty and records, and the field for a code"),
         ("puzzles-code", "the puzzles page with a mistyped code opened: the decoder's line under the field"),
+        ("free", "a free puzzle in play, just made on the puzzles page: 6 x 8, Medium"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -132,6 +133,10 @@ public static class PageSamples
             case "puzzles-code":
                 game.HomeButton.Button?.Click();
                 PuzzlesScene.ShowSample(game, badCode: page == "puzzles-code");
+                break;
+            case "free":
+                game.HomeButton.Button?.Click();
+                PuzzlesScene.PlaySample(game);
                 break;
             case "leaderboard":
             case "leaderboard-first":

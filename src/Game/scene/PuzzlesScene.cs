@@ -98,9 +98,6 @@ public sealed class PuzzlesScene
         return puzzles;
     }
 
-    /// <summary>A mistyped code of the sample: the last character of a real one changed.</summary>
-    public const string SAMPLEBADCODE = "1A4 8KQ3 Z0";
-
     /// <summary>The page as a player who has played some free puzzles sees it, on 8 x 8 Hard; with
     /// <paramref name="badCode"/>, a mistyped code opened and the decoder's line under the field.</summary>
     public static void ShowSample(GameScene game, bool badCode = false)
@@ -119,8 +116,21 @@ public sealed class PuzzlesScene
         game.Puzzles.OpenButton.Click();
         game.Puzzles.Page.Pick(8, 8, Difficulty.Hard);
         if (!badCode) return;
-        game.Puzzles.Field.SetText(SAMPLEBADCODE);
+        // The code of the level of the counter, its last character mistyped.
+        string code = PuzzleCodes.Of(LevelManager.LevelData) ?? "1";
+        game.Puzzles.Field.SetText(code[..^1] + (code[^1] == '0' ? '1' : '0'));
         game.Puzzles.Page.OpenCode();
+    }
+
+    /// <summary>A free puzzle in play, as "New puzzle" on the page makes it: 6 x 8 Medium, the first seed.</summary>
+    public static void PlaySample(GameScene game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        game.Puzzles.OpenButton.Click();
+        game.Puzzles.Page.Pick(6, 8, Difficulty.Medium);
+        game.Puzzles.NewButton.Click();
+        game.Puzzles.Maker.WaitForPending(TimeSpan.FromSeconds(30));
+        game.Puzzles.Maker.Collect();
     }
 
     private void Build(GameScene game)
