@@ -18,7 +18,9 @@ internal sealed class HeadlessGame : IDisposable
     /// <param name="prefs">Fills the in-memory preferences before the scene is built.</param>
     /// <param name="levelName">The level to show, as <c>--level</c> names it; the stored counter's otherwise.</param>
     /// <param name="store">The preferences to use instead of in-memory ones (a data folder's, say).</param>
-    public HeadlessGame(int width, int height, Action<PrefsStore>? prefs = null, string? levelName = null, PrefsStore? store = null)
+    /// <param name="puzzle">The puzzle to start with, as <c>--puzzle CODE</c> gives it.</param>
+    public HeadlessGame(int width, int height, Action<PrefsStore>? prefs = null, string? levelName = null, PrefsStore? store = null,
+        PuzzleLevelData? puzzle = null)
     {
         Services.Log = EngineLog.CreateRecording();
         Services.Prefs = store ?? PrefsStore.InMemory();
@@ -27,7 +29,7 @@ internal sealed class HeadlessGame : IDisposable
         Screen.Size = ScreenSize;
         Scene = new Scene();
         Scene.Current = Scene;
-        Game = GameScene.Create(Scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
+        Game = GameScene.Create(Scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName, puzzle: puzzle);
     }
 
     public Scene Scene { get; }
