@@ -191,6 +191,49 @@ public sealed class PuzzlesPageTests
     }
 
     [Fact]
+    public void ThePageIsReachedAndWorkedByKeys()
+    {
+        using var f = new GameFixture(levelIndex: 7);
+        f.Start();
+        GameFixture.GoHome();
+        f.Harness.StepSeconds(1f);
+        PuzzlesScene puzzles = f.Game.Puzzles;
+        Assert.True(TabTo(puzzles.OpenButton), "Tab never reaches \"Puzzles\" on the home screen");
+        GameFixture.Press(Key.Enter);
+        f.Harness.StepSeconds(1f);
+        Assert.True(puzzles.Popup.IsOpen);
+
+        // The choices step with Enter; Tab walks the page's own buttons to "New puzzle".
+        Assert.True(TabTo(puzzles.Page.tierChoice!.Button!), "Tab never reaches the difficulty");
+        GameFixture.Press(Key.Enter);
+        Assert.Equal(Difficulty.Easy, puzzles.Page.Picked.Tier);
+        Assert.True(TabTo(puzzles.NewButton), "Tab never reaches \"New puzzle\"");
+        Assert.False(TabTo(f.Game.Pages.SettingsButton), "Tab reaches the home screen under the page");
+        Assert.True(TabTo(puzzles.NewButton));
+        GameFixture.Press(Key.Enter);
+        Assert.True(puzzles.Maker.IsMaking);
+
+        // Escape closes the page; the puzzle asked for is not played.
+        GameFixture.Press(Key.Escape);
+        f.Harness.StepSeconds(1f);
+        Assert.False(puzzles.Popup.IsOpen);
+        Assert.True(puzzles.Maker.WaitForPending(_wait));
+        f.Step();
+        Assert.Equal(GameState.Home, GameManager.CurrentState);
+    }
+
+    // Tab until the button is the selected one, at most once round every button.
+    private static bool TabTo(UiButton button)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            if (InputDispatcher.Selected == button) return true;
+            GameFixture.Press(Key.Tab);
+        }
+        return InputDispatcher.Selected == button;
+    }
+
+    [Fact]
     public void TheRecordsOfASizeAndTierCountOnlyItsFreePuzzles()
     {
         static PuzzleRecord R(PuzzleKind kind, int w, int h, Difficulty? tier, int seconds, bool? perfect) =>
