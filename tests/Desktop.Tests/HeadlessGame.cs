@@ -32,6 +32,18 @@ internal sealed class HeadlessGame : IDisposable
         Game = GameScene.Create(Scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName, puzzle: puzzle);
     }
 
+    /// <summary>Fills the preferences with a preferences file's text (its numbers and strings), so that the scene
+    /// starts on the progress the window is given.</summary>
+    public static Action<PrefsStore> Stored(string json) => prefs =>
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (System.Text.Json.JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind == System.Text.Json.JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
+            else prefs.SetString(p.Name, p.Value.GetString()!);
+        }
+    };
+
     public Scene Scene { get; }
 
     public GameScene Game { get; }

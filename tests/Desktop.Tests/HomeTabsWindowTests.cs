@@ -119,15 +119,7 @@ public sealed class HomeTabsWindowTests : EngineTest
     /// window's size and on the same stored progress, through the same steps.</summary>
     private static Plan Expected(DateTime today)
     {
-        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs =>
-        {
-            using var doc = JsonDocument.Parse(StoredProgress(today));
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
-                else prefs.SetString(p.Name, p.Value.GetString()!);
-            }
-        });
+        using var headless = new HeadlessGame(WIDTH, HEIGHT, HeadlessGame.Stored(StoredProgress(today)));
         GameScene game = headless.Game;
         HomeScreen home = game.Pages.HomeScreen;
         static Vec2 At(UiButton? button) => HeadlessGame.Centre(button!);

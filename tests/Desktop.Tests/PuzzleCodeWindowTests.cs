@@ -116,15 +116,7 @@ public sealed class PuzzleCodeWindowTests : EngineTest
 
     private static PastePlan PlanPaste()
     {
-        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs =>
-        {
-            using var doc = JsonDocument.Parse(ReceiverProgress());
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
-                else prefs.SetString(p.Name, p.Value.GetString()!);
-            }
-        });
+        using var headless = new HeadlessGame(WIDTH, HEIGHT, HeadlessGame.Stored(ReceiverProgress()));
         GameScene game = headless.Game;
         headless.Run(0.1f);
         Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);

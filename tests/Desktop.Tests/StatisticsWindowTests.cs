@@ -86,15 +86,7 @@ public sealed class StatisticsWindowTests : EngineTest
 
     private static Plan Expected(int width, int height)
     {
-        using var headless = new HeadlessGame(width, height, prefs =>
-        {
-            using var doc = JsonDocument.Parse(StoredProgress());
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
-                else prefs.SetString(p.Name, p.Value.GetString()!);
-            }
-        });
+        using var headless = new HeadlessGame(width, height, HeadlessGame.Stored(StoredProgress()));
         GameScene game = headless.Game;
         headless.Run(0.1f);
         List<(int X, int Y, int Value)> moves = headless.Moves();
