@@ -49,6 +49,12 @@ public static class FreePlay
     public static IReadOnlyList<Difficulty> Tiers { get; } =
         Enumerable.Range((int)Difficulty.Beginner, Difficulty.Master - Difficulty.Beginner + 1).Select(static t => (Difficulty)t).ToArray();
 
+    /// <summary>"Free_10x8-master": the name every free puzzle of a size and tier plays under, so that its best time
+    /// (<see cref="LevelTimer"/>) is the size and tier's and the saved data keeps one per size and tier, not one
+    /// per puzzle ever made. The record tells the puzzles apart by their time.</summary>
+    public static string LevelName(int width, int height, Difficulty tier) =>
+        string.Create(CultureInfo.InvariantCulture, $"{FreePuzzle.NAMEPREFIX}{width}x{height}-{tier.Code()}");
+
     /// <summary>The saved key of a size and tier's counter.</summary>
     public static string SeedKey(int width, int height, Difficulty tier) =>
         string.Create(CultureInfo.InvariantCulture, $"{SEEDKEYPREFIX}{width}x{height}-{tier.Code()}");

@@ -106,6 +106,7 @@ public sealed class FreePuzzleMaker : Component
             Services.Log.Error($"The generator found no free puzzle for {_request.Name}.");
             return null;
         }
-        return new PuzzleLevelData(made.Grid, code, PuzzleKind.Free, _request.Difficulty, _request.Name);
+        return new PuzzleLevelData(made.Grid, code, PuzzleKind.Free, _request.Difficulty,
+            FreePlay.LevelName(_request.Width, _request.Height, _request.Difficulty));
     }
 }

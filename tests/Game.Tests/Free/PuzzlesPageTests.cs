@@ -52,7 +52,8 @@ public sealed class PuzzlesPageTests
         PuzzleLevelData made = MakeOne(f, puzzles);
 
         Assert.Equal((PuzzleKind.Free, tier, width, height), (made.Kind, made.Difficulty, f.Board.Width, f.Board.Height));
-        Assert.Equal(FreePuzzle.NAMEPREFIX + $"{width}x{height}-{tier.Code()}-0", made.Name);
+        // Its best time is the size and tier's.
+        Assert.Equal(FreePuzzle.NAMEPREFIX + $"{width}x{height}-{tier.Code()}", made.Name);
         Assert.Equal(tier, new Grader().Grade(made.Grid).Difficulty);
         Assert.True(PuzzleCode.SameBoard(made.Grid, PuzzleCode.Decode(made.Code).Grid!));
         Assert.Same(PlayMode.Entered, LevelManager.Mode);
