@@ -8,7 +8,8 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// <summary>
 /// A puzzle code in the real window with real X events: a puzzle started from its code is shown and, won by clicks,
 /// its win page's "Copy" puts the code on the clipboard (nothing else has); another game, on a data folder of its
-/// own, pastes it with Ctrl+V into its puzzles page and plays the same board, where Ctrl+C copies that code again.
+/// own, pastes it with Ctrl+V into its puzzles page and plays the same board, where Ctrl+C copies that code again;
+/// back on the page, "New puzzle" plays a free puzzle.
 /// The points to click are found the way the game finds them: its scene built headless at the window's size.
 /// </summary>
 [Collection(EngineTests.NAME)]
@@ -74,6 +75,17 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         Assert.True(receiver.WaitForLine("Copied the code of ", TimeSpan.FromSeconds(10)), receiver.Log);
         Assert.Contains($"to the clipboard: {code}", receiver.Log, StringComparison.Ordinal);
 
+        // Home by Escape, the puzzles page again, and "New puzzle" clicked: a free puzzle of the page's first size
+        // and tier, made off the frame, plays.
+        XServer.Pause(150);
+        x.Tap("Escape");
+        XServer.Pause(1600);
+        x.Click(other.Left + (int)paste.Open.X, other.Top + (int)paste.Open.Y, 3);
+        XServer.Pause(1000);
+        x.Click(other.Left + (int)paste.NewPuzzle.X, other.Top + (int)paste.NewPuzzle.Y, 3);
+        string free = FreePlay.LevelName(FreePlay.Sides[0], FreePlay.Sides[0], FreePlay.Tiers[0]);
+        Assert.True(XServer.WaitUntil(() => receiver.Log.Contains($"Loading level {free}", StringComparison.Ordinal), _timeout), receiver.Log);
+
         // A key goes with every modifier held at the poll before it, so Control let go a moment ago would still
         // ride on Alt+F4 (Control+Alt+F4 closes nothing): the pause a hand takes between the two.
         XServer.Pause(150);
@@ -83,7 +95,7 @@ public sealed class PuzzleCodeWindowTests : EngineTest
 
     private sealed record WinPlan(List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons, Vec2 Copy, double CopyAfter, PuzzleGrid Grid);
 
-    private sealed record PastePlan(Vec2 Home, Vec2 Open);
+    private sealed record PastePlan(Vec2 Home, Vec2 Open, Vec2 NewPuzzle);
 
     // Where the cells and numbers are, where the win page's "Copy" is, and when after the last entry it takes a
     // click: halfway between the page taking input and the continue timer going home.
@@ -122,7 +134,10 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);
         game.HomeButton.Button!.Click();
         headless.Run(1.5f);
-        return new PastePlan(home, HeadlessGame.Centre(game.Puzzles.OpenButton));
+        Vec2 open = HeadlessGame.Centre(game.Puzzles.OpenButton);
+        game.Puzzles.OpenButton.Click();
+        headless.Run(1f);
+        return new PastePlan(home, open, HeadlessGame.Centre(game.Puzzles.NewButton));
     }
 
     // Past the tutorial and its introductions, last played today: the home screen opens with nothing over it.
