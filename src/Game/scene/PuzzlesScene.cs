@@ -92,7 +92,7 @@ public sealed class PuzzlesScene
         UiRect open = UiKit.Node(tab, "Puzzles Button").AddComponent<UiRect>();
         var size = new Vec2(OPENBUTTONWIDTH, OPENBUTTONHEIGHT);
         game.Pages.Layout.Add(open, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 146f), size),
-            UiPlacement.Centred(new Vec2(HomeScreen.LANDSCAPESPLIT, 0.5f), new Vec2(0f, -200f), size));
+            UiPlacement.Centred(new Vec2(HomeScreen.LANDSCAPESPLIT, 0.5f), new Vec2(0f, -216f), size));
         puzzles.OpenButton = UiKit.TextButton(open.Node, OPEN, primary: false, fontSize: 26f);
         puzzles.OpenButton.OnClick.Add(puzzles.Page.Open);
         return puzzles;
