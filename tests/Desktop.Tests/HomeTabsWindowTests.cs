@@ -59,14 +59,7 @@ public sealed class HomeTabsWindowTests : EngineTest
             x.Tap("Escape");
             XServer.Pause(800);
         }
-        foreach ((int cx, int cy, int value) in plan.Moves)
-        {
-            x.Click(left + cx, top + cy, 3);
-            XServer.Pause(70);
-            Vec2 button = plan.Buttons[value];
-            x.Click(left + (int)button.X, top + (int)button.Y, 3);
-            XServer.Pause(70);
-        }
+        x.ClickMoves((left, top), plan.Moves, plan.Buttons);
         Assert.True(XServer.WaitUntil(() => PrefsFile.Int(Data.Path, DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY) == 1, TimeSpan.FromSeconds(30)), game.Log);
         // The win's page, then home again on the calendar tab, which now says the day is solved.
         XServer.Pause(6000);

@@ -33,14 +33,7 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         Assert.Contains($"Loading level {code}", sender.Log, StringComparison.Ordinal);
 
         // Won by clicks; on the win page, before it goes home, its "Copy".
-        foreach ((int cx, int cy, int value) in win.Moves)
-        {
-            x.Click(at.Left + cx, at.Top + cy, 3);
-            XServer.Pause(70);
-            Vec2 button = win.Buttons[value];
-            x.Click(at.Left + (int)button.X, at.Top + (int)button.Y, 3);
-            XServer.Pause(70);
-        }
+        x.ClickMoves(at, win.Moves, win.Buttons);
         // The record of finished puzzles has its line in the frame after the win.
         string record = Path.Combine(Data.Path, PuzzleHistory.FILENAME);
         Assert.True(XServer.WaitUntil(() => File.Exists(record) && File.ReadAllLines(record).Length >= 2, _timeout), sender.Log);

@@ -38,14 +38,7 @@ public sealed class StatisticsWindowTests : EngineTest
             XServer.Pause(settle);
         }
 
-        foreach ((int cx, int cy, int value) in plan.Moves)
-        {
-            x.Click(origin.Left + cx, origin.Top + cy, 3);
-            XServer.Pause(70);
-            Vec2 button = plan.Buttons[value];
-            x.Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, 3);
-            XServer.Pause(70);
-        }
+        x.ClickMoves(origin, plan.Moves, plan.Buttons);
         Assert.True(XServer.WaitUntil(() => Lines(record).Length == 4, TimeSpan.FromSeconds(30)), game.Log);
         string[] lines = Lines(record);
         Assert.True(PuzzleRecord.TryParse(lines[^1], out PuzzleRecord won, out string problem), problem);
