@@ -133,12 +133,5 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         return new PastePlan(home, open, HeadlessGame.Centre(game.Puzzles.NewButton));
     }
 
-    // Past the tutorial and its introductions, last played today: the home screen opens with nothing over it.
-    private static string ReceiverProgress() => JsonSerializer.Serialize(new Dictionary<string, object>
-    {
-        [LevelManager.LEVELINDEXKEY] = 7,
-        [DailyPuzzleController.LASTPLAYDATEKEY] = DailyPuzzleController.ToCustomStringFormat(DateTime.Now.Date),
-        [Game.Leaderboards.LeaderboardPageManager.ONBOARDINGKEY] = 1,
-        [SpecialLevelOnboardingController.DIDSHOWKEY] = 1,
-    });
+    private static string ReceiverProgress() => PrefsFile.PastTheIntroductions(7);
 }

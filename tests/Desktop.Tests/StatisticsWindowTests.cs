@@ -67,13 +67,7 @@ public sealed class StatisticsWindowTests : EngineTest
     private static string[] Lines(string path) =>
         File.Exists(path) ? File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray() : [];
 
-    private static string StoredProgress() => JsonSerializer.Serialize(new Dictionary<string, object>
-    {
-        [LevelManager.LEVELINDEXKEY] = LEVELINDEX,
-        [DailyPuzzleController.LASTPLAYDATEKEY] = DailyPuzzleController.ToCustomStringFormat(DateTime.Now.Date),
-        [Game.Leaderboards.LeaderboardPageManager.ONBOARDINGKEY] = 1,
-        [SpecialLevelOnboardingController.DIDSHOWKEY] = 1,
-    });
+    private static string StoredProgress() => PrefsFile.PastTheIntroductions(LEVELINDEX);
 
     private sealed record Plan(List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons, string Level, Vec2 Home, Vec2 Open, Vec2 Export);
 
