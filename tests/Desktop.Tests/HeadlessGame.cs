@@ -71,6 +71,16 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>The window point at the middle of a component's rectangle.</summary>
     public static Vec2 Centre(Component component) => component.Node.GetComponent<UiRect>()!.Rect.Center;
 
+    /// <summary>Clicks a button, as the window's click at its middle would, and runs this long after; the point it
+    /// was clicked at.</summary>
+    public Vec2 ClickAndRun(UiButton button, float seconds)
+    {
+        Vec2 centre = Centre(button);
+        button.Click();
+        Run(seconds);
+        return centre;
+    }
+
     /// <summary>The window point of each number button shown, by its value.</summary>
     public Dictionary<int, Vec2> NumberButtons()
     {

@@ -124,12 +124,8 @@ public sealed class PuzzleCodeWindowTests : EngineTest
         using var headless = new HeadlessGame(WIDTH, HEIGHT, HeadlessGame.Stored(ReceiverProgress()));
         GameScene game = headless.Game;
         headless.Run(0.1f);
-        Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);
-        game.HomeButton.Button!.Click();
-        headless.Run(1.5f);
-        Vec2 open = HeadlessGame.Centre(game.Puzzles.OpenButton);
-        game.Puzzles.OpenButton.Click();
-        headless.Run(1f);
+        Vec2 home = headless.ClickAndRun(game.HomeButton.Button!, 1.5f);
+        Vec2 open = headless.ClickAndRun(game.Puzzles.OpenButton, 1f);
         return new PastePlan(home, open, HeadlessGame.Centre(game.Puzzles.NewButton));
     }
 

@@ -79,12 +79,8 @@ public sealed class StatisticsWindowTests : EngineTest
         List<(int X, int Y, int Value)> moves = headless.Moves();
         Dictionary<int, Vec2> buttons = headless.NumberButtons();
         string level = HeadlessGame.Level.Name;
-        Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);
-        game.HomeButton.Button!.Click();
-        headless.Run(1.5f);
-        Vec2 open = HeadlessGame.Centre(game.Statistics.OpenButton);
-        game.Statistics.OpenButton.Click();
-        headless.Run(1f);
+        Vec2 home = headless.ClickAndRun(game.HomeButton.Button!, 1.5f);
+        Vec2 open = headless.ClickAndRun(game.Statistics.OpenButton, 1f);
         return new Plan(moves, buttons, level, home, open, HeadlessGame.Centre(game.Statistics.ExportButton));
     }
 }
