@@ -18,7 +18,9 @@ internal sealed class HeadlessGame : IDisposable
     /// <param name="prefs">Fills the in-memory preferences before the scene is built.</param>
     /// <param name="levelName">The level to show, as <c>--level</c> names it; the stored counter's otherwise.</param>
     /// <param name="store">The preferences to use instead of in-memory ones (a data folder's, say).</param>
-    public HeadlessGame(int width, int height, Action<PrefsStore>? prefs = null, string? levelName = null, PrefsStore? store = null)
+    /// <param name="puzzle">The puzzle to start with, as <c>--puzzle CODE</c> gives it.</param>
+    public HeadlessGame(int width, int height, Action<PrefsStore>? prefs = null, string? levelName = null, PrefsStore? store = null,
+        PuzzleLevelData? puzzle = null)
     {
         Services.Log = EngineLog.CreateRecording();
         Services.Prefs = store ?? PrefsStore.InMemory();
@@ -27,8 +29,20 @@ internal sealed class HeadlessGame : IDisposable
         Screen.Size = ScreenSize;
         Scene = new Scene();
         Scene.Current = Scene;
-        Game = GameScene.Create(Scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName);
+        Game = GameScene.Create(Scene, LevelLibrary.Load(LevelsFolder.NextToProgram), levelName, puzzle: puzzle);
     }
+
+    /// <summary>Fills the preferences with a preferences file's text (its numbers and strings), so that the scene
+    /// starts on the progress the window is given.</summary>
+    public static Action<PrefsStore> Stored(string json) => prefs =>
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        foreach (System.Text.Json.JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind == System.Text.Json.JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
+            else prefs.SetString(p.Name, p.Value.GetString()!);
+        }
+    };
 
     public Scene Scene { get; }
 
@@ -56,6 +70,16 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <summary>The window point at the middle of a component's rectangle.</summary>
     public static Vec2 Centre(Component component) => component.Node.GetComponent<UiRect>()!.Rect.Center;
+
+    /// <summary>Clicks a button, as the window's click at its middle would, and runs this long after; the point it
+    /// was clicked at.</summary>
+    public Vec2 ClickAndRun(UiButton button, float seconds)
+    {
+        Vec2 centre = Centre(button);
+        button.Click();
+        Run(seconds);
+        return centre;
+    }
 
     /// <summary>The window point of each number button shown, by its value.</summary>
     public Dictionary<int, Vec2> NumberButtons()

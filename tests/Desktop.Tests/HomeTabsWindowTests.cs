@@ -59,14 +59,7 @@ public sealed class HomeTabsWindowTests : EngineTest
             x.Tap("Escape");
             XServer.Pause(800);
         }
-        foreach ((int cx, int cy, int value) in plan.Moves)
-        {
-            x.Click(left + cx, top + cy, 3);
-            XServer.Pause(70);
-            Vec2 button = plan.Buttons[value];
-            x.Click(left + (int)button.X, top + (int)button.Y, 3);
-            XServer.Pause(70);
-        }
+        x.ClickMoves((left, top), plan.Moves, plan.Buttons);
         Assert.True(XServer.WaitUntil(() => PrefsFile.Int(Data.Path, DailyPuzzleController.DIDSOLVEDAILYPUZZLEKEY) == 1, TimeSpan.FromSeconds(30)), game.Log);
         // The win's page, then home again on the calendar tab, which now says the day is solved.
         XServer.Pause(6000);
@@ -122,15 +115,7 @@ public sealed class HomeTabsWindowTests : EngineTest
     /// window's size and on the same stored progress, through the same steps.</summary>
     private static Plan Expected(DateTime today)
     {
-        using var headless = new HeadlessGame(WIDTH, HEIGHT, prefs =>
-        {
-            using var doc = JsonDocument.Parse(StoredProgress(today));
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
-                else prefs.SetString(p.Name, p.Value.GetString()!);
-            }
-        });
+        using var headless = new HeadlessGame(WIDTH, HEIGHT, HeadlessGame.Stored(StoredProgress(today)));
         GameScene game = headless.Game;
         HomeScreen home = game.Pages.HomeScreen;
         static Vec2 At(UiButton? button) => HeadlessGame.Centre(button!);

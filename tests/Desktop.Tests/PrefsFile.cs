@@ -6,6 +6,16 @@ namespace MorvishKelvaro.Desktop.Tests;
 /// <summary>The preferences file of a data folder, read as the game's next start would read it.</summary>
 internal static class PrefsFile
 {
+    /// <summary>A preferences file's text for a player at <paramref name="levelIndex"/>, past the introductions and
+    /// last here today: the game opens with nothing over its page.</summary>
+    public static string PastTheIntroductions(int levelIndex) => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        [Game.LevelManager.LEVELINDEXKEY] = levelIndex,
+        [Game.DailyPuzzleController.LASTPLAYDATEKEY] = Game.DailyPuzzleController.ToCustomStringFormat(DateTime.Now.Date),
+        [Game.Leaderboards.LeaderboardPageManager.ONBOARDINGKEY] = 1,
+        [Game.SpecialLevelOnboardingController.DIDSHOWKEY] = 1,
+    });
+
     /// <summary>Whether the file is there and reads as JSON.</summary>
     public static bool Readable(string dataFolder) => Read(dataFolder, static _ => true);
 

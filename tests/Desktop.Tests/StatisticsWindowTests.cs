@@ -38,14 +38,7 @@ public sealed class StatisticsWindowTests : EngineTest
             XServer.Pause(settle);
         }
 
-        foreach ((int cx, int cy, int value) in plan.Moves)
-        {
-            x.Click(origin.Left + cx, origin.Top + cy, 3);
-            XServer.Pause(70);
-            Vec2 button = plan.Buttons[value];
-            x.Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, 3);
-            XServer.Pause(70);
-        }
+        x.ClickMoves(origin, plan.Moves, plan.Buttons);
         Assert.True(XServer.WaitUntil(() => Lines(record).Length == 4, TimeSpan.FromSeconds(30)), game.Log);
         string[] lines = Lines(record);
         Assert.True(PuzzleRecord.TryParse(lines[^1], out PuzzleRecord won, out string problem), problem);
@@ -74,38 +67,20 @@ public sealed class StatisticsWindowTests : EngineTest
     private static string[] Lines(string path) =>
         File.Exists(path) ? File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray() : [];
 
-    private static string StoredProgress() => JsonSerializer.Serialize(new Dictionary<string, object>
-    {
-        [LevelManager.LEVELINDEXKEY] = LEVELINDEX,
-        [DailyPuzzleController.LASTPLAYDATEKEY] = DailyPuzzleController.ToCustomStringFormat(DateTime.Now.Date),
-        [Game.Leaderboards.LeaderboardPageManager.ONBOARDINGKEY] = 1,
-        [SpecialLevelOnboardingController.DIDSHOWKEY] = 1,
-    });
+    private static string StoredProgress() => PrefsFile.PastTheIntroductions(LEVELINDEX);
 
     private sealed record Plan(List<(int X, int Y, int Value)> Moves, Dictionary<int, Vec2> Buttons, string Level, Vec2 Home, Vec2 Open, Vec2 Export);
 
     private static Plan Expected(int width, int height)
     {
-        using var headless = new HeadlessGame(width, height, prefs =>
-        {
-            using var doc = JsonDocument.Parse(StoredProgress());
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number) prefs.SetInt(p.Name, p.Value.GetInt32());
-                else prefs.SetString(p.Name, p.Value.GetString()!);
-            }
-        });
+        using var headless = new HeadlessGame(width, height, HeadlessGame.Stored(StoredProgress()));
         GameScene game = headless.Game;
         headless.Run(0.1f);
         List<(int X, int Y, int Value)> moves = headless.Moves();
         Dictionary<int, Vec2> buttons = headless.NumberButtons();
         string level = HeadlessGame.Level.Name;
-        Vec2 home = HeadlessGame.Centre(game.HomeButton.Button!);
-        game.HomeButton.Button!.Click();
-        headless.Run(1.5f);
-        Vec2 open = HeadlessGame.Centre(game.Statistics.OpenButton);
-        game.Statistics.OpenButton.Click();
-        headless.Run(1f);
+        Vec2 home = headless.ClickAndRun(game.HomeButton.Button!, 1.5f);
+        Vec2 open = headless.ClickAndRun(game.Statistics.OpenButton, 1f);
         return new Plan(moves, buttons, level, home, open, HeadlessGame.Centre(game.Statistics.ExportButton));
     }
 }

@@ -260,6 +260,22 @@ internal sealed partial class XServer : IDisposable
         Button(false);
     }
 
+    /// <summary>Plays a level to its end by clicks, as a player would: each empty cell (its window point and its
+    /// value), then the number button of that value, a moment apart; the points are the window's, from
+    /// <paramref name="origin"/>, its top-left corner on the screen.</summary>
+    public void ClickMoves((int Left, int Top) origin, IEnumerable<(int X, int Y, int Value)> moves,
+        IReadOnlyDictionary<int, MorvishKelvaro.Platform.Vec2> buttons)
+    {
+        foreach ((int cx, int cy, int value) in moves)
+        {
+            Click(origin.Left + cx, origin.Top + cy, 3);
+            Pause(70);
+            MorvishKelvaro.Platform.Vec2 button = buttons[value];
+            Click(origin.Left + (int)button.X, origin.Top + (int)button.Y, 3);
+            Pause(70);
+        }
+    }
+
     /// <summary>Waits this long exactly enough for the test: sleeping rounds to whole milliseconds and more,
     /// so the last stretch is waited out.</summary>
     public static void Pause(double ms)

@@ -25,11 +25,11 @@ public class FolderGraphTests
         ["special"] = ["pages", "flow", "input", "play", "board", "util"],
         ["daily"] = ["special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
         ["aids"] = ["leaderboard", "pages", "flow", "input", "play", "board", "util"],
-        ["free"] = ["aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
-        ["stats"] = ["free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
-        ["fx"] = ["stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
-        ["ui"] = ["fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
-        ["scene"] = ["ui", "fx", "stats", "free", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["stats"] = ["aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["free"] = ["stats", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["fx"] = ["free", "stats", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["ui"] = ["fx", "free", "stats", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
+        ["scene"] = ["ui", "fx", "free", "stats", "aids", "daily", "special", "leaderboard", "pages", "flow", "input", "play", "board", "util"],
     };
 
     /// <summary>

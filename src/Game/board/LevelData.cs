@@ -44,6 +44,10 @@ public class LevelData
     /// null: the counter's rule tells.</summary>
     public virtual bool? OwnHardness => null;
 
+    /// <summary>The tier a level was made at, when it was made for one (a daily puzzle, a free puzzle); null:
+    /// grading its text tells.</summary>
+    public virtual MorvishKelvaro.Puzzle.Difficulty? OwnTier => null;
+
     /// <summary>Whether the level was solved before, so that a way of playing that pays once pays nothing
     /// again (a daily puzzle whose day is marked solved).</summary>
     public virtual bool SolvedBefore => false;

@@ -25,5 +25,7 @@ public sealed class DailyLevelData : LevelData
 
     public override bool? OwnHardness => IsHard;
 
+    public override Difficulty? OwnTier => Difficulty;
+
     public override bool SolvedBefore => SolvedDays.Load().Contains(Date);
 }

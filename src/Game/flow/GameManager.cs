@@ -87,6 +87,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <c>DailyPuzzleController.OnPlayDailyLevel</c>); the scene sets it before the manager is added.</summary>
     public MulticastEvent<PlayLevel>? dailyLevelChosen;
 
+    /// <summary>Raised with a puzzle outside the lists the player chose to play (free play, an entered code:
+    /// <c>FreePlay.OnPlayPuzzle</c>), played in <see cref="PlayMode.Entered"/>; the scene sets it before the
+    /// manager is added.</summary>
+    public MulticastEvent<PlayLevel>? puzzleChosen;
+
     // Subscribed while enabled: each handler with its removal.
     private readonly Subscriptions _subscriptions = new();
 
@@ -98,6 +103,7 @@ public sealed class GameManager : Singleton<GameManager>
         _subscriptions.Add(GoInfoButton.ClickedGoInfoButton, OnClickedGoInfoButton);
         if (specialLevelChosen != null) _subscriptions.Add(specialLevelChosen, OnPlayLevel);
         if (dailyLevelChosen != null) _subscriptions.Add(dailyLevelChosen, OnPlayDailyLevel);
+        if (puzzleChosen != null) _subscriptions.Add(puzzleChosen, OnPlayPuzzle);
         _subscriptions.Add(PlayerController.OnHaveWin, OnWin);
         _subscriptions.Add(Level.OnLevelClear, OnLevelClear);
     }
@@ -148,6 +154,9 @@ public sealed class GameManager : Singleton<GameManager>
     private void OnPlayLevel(LevelData levelData) => Play(PlayMode.Special, levelData);
 
     private void OnPlayDailyLevel(LevelData levelData) => Play(PlayMode.Daily, levelData);
+
+    // A free puzzle made or a code opened on the puzzles page: played outside the progression.
+    private void OnPlayPuzzle(LevelData levelData) => Play(PlayMode.Entered, levelData);
 
     private static void Play(PlayMode mode, LevelData levelData)
     {

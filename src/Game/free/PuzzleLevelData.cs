@@ -9,8 +9,9 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class PuzzleLevelData : LevelData
 {
-    public PuzzleLevelData(PuzzleGrid grid, string code, PuzzleKind kind, Difficulty? difficulty = null)
-        : base(code, grid?.Width ?? 0, grid?.Height ?? 0, grid == null ? null : LevelText.Write(grid))
+    /// <param name="name">The level's name (its record's, its best time's); the code when none is given.</param>
+    public PuzzleLevelData(PuzzleGrid grid, string code, PuzzleKind kind, Difficulty? difficulty = null, string? name = null)
+        : base(name ?? code, grid?.Width ?? 0, grid?.Height ?? 0, grid == null ? null : LevelText.Write(grid))
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
@@ -34,6 +35,8 @@ public sealed class PuzzleLevelData : LevelData
     public override PuzzleKind? OwnKind => Kind;
 
     public override bool? OwnHardness => IsHard;
+
+    public override Difficulty? OwnTier => Difficulty;
 
     /// <summary>
     /// The puzzle a code names, as an entered puzzle; null with the decoder's one line when the code is

@@ -23,6 +23,7 @@ public enum KeyAction
     PressSelected,
     ShowKeys,
     CopyCode,
+    PasteCode,
     FullScreen,
     Screenshot,
     Quit,
@@ -94,6 +95,7 @@ public static class KeyTable
 
         new(KeyAction.MoveBetweenButtons, KeyScope.OnPages, "Arrow keys", "Move between the buttons", Arrows(), Repeats: true),
         new(KeyAction.ClosePopup, KeyScope.OnPages, "Esc", "Close the pop-up", [new(Key.Escape)]),
+        new(KeyAction.PasteCode, KeyScope.OnPages, "Ctrl+V", "Paste a puzzle code (the puzzles page)", [new(Key.V, KeyModifiers.Control)]),
 
         new(KeyAction.NextTab, KeyScope.HomeScreen, "Ctrl+Tab, Ctrl+PgDn", "Next tab",
             [new(Key.Tab, KeyModifiers.Control), new(Key.PageDown, KeyModifiers.Control)]),

@@ -22,6 +22,6 @@ public enum GameState
     /// <summary>The daily puzzle of a date in play (started from the calendar tab).</summary>
     InGameDaily = 6,
 
-    /// <summary>A puzzle read from a code in play (<c>--puzzle CODE</c>, "Open a code").</summary>
+    /// <summary>A puzzle outside the lists in play: read from a code (<c>--puzzle CODE</c>, "Open a code") or made for free play.</summary>
     InGamePuzzle = 7,
 }

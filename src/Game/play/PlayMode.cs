@@ -64,7 +64,8 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     public static readonly PlayMode Daily =
         new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, DAILYTITLE);
 
-    /// <summary>A puzzle read from a code: pays nothing, the counter untouched; continue goes home.</summary>
+    /// <summary>A puzzle outside the lists (read from a code, or made for free play): pays nothing, the counter
+    /// untouched; continue goes home.</summary>
     public static readonly PlayMode Entered =
         new("entered", GameState.InGamePuzzle, LevelSource.Carried, WinPay.Nothing, false, GameState.Home, PUZZLETITLE);
 

@@ -79,6 +79,9 @@ public sealed class GameScene
     /// <summary>The record of finished puzzles and its page (<see cref="StatisticsPage.Attach"/>).</summary>
     public StatisticsPage Statistics { get; private set; } = null!;
 
+    /// <summary>The puzzles page: free play and opening a code (<see cref="PuzzlesScene.Attach"/>).</summary>
+    public PuzzlesScene Puzzles { get; private set; } = null!;
+
     /// <summary>The special-level list on the calendar tab and its onboarding (<see cref="SpecialScene.Attach"/>).</summary>
     public SpecialScene Special { get; private set; } = null!;
 
@@ -149,6 +152,7 @@ public sealed class GameScene
         {
             specialLevelChosen = LevelSpecialManager.OnPlayLevel,
             dailyLevelChosen = DailyPuzzleController.OnPlayDailyLevel,
+            puzzleChosen = FreePlay.OnPlayPuzzle,
         });
         game.LevelManager = UiKit.Node(managers, "Level Manager").AddComponent(new LevelManager
         {
@@ -184,6 +188,7 @@ public sealed class GameScene
         game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);
         game.Statistics = StatisticsPage.Attach(game);
+        game.Puzzles = PuzzlesScene.Attach(game);
         return game;
     }
 

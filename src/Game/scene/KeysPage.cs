@@ -17,7 +17,7 @@ public static class KeysPage
 
     /// <summary>A line of the overlay's columns, and its text, as built (portrait); landscape scales the
     /// columns up by <see cref="LANDSCAPESCALE"/>.</summary>
-    public const float LINE = 30f;
+    public const float LINE = 28f;
     public const float TEXT = 19f;
     public const float LANDSCAPESCALE = 1.3f;
 

@@ -70,6 +70,9 @@ public static class PageSamples
         ("settings", "the settings pop-up over the home screen: reminders, tidy notes, sound, theme, text size and reduced motion"),
         ("statistics", "the statistics page over the home screen, on a sample history of some months"),
         ("pause", "a level in play, paused: the board covered by the pause card"),
+        ("puzzles", "the puzzles page over the home screen: free play's size, difficulty and records, and the field for a code"),
+        ("puzzles-code", "the puzzles page with a mistyped code opened: the decoder's line under the field"),
+        ("free", "a free puzzle in play, just made on the puzzles page: 6 x 8, Medium"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -125,6 +128,15 @@ public static class PageSamples
                 game.HomeButton.Button?.Click();
                 game.Statistics.History.Fill(StatisticsPage.SampleHistory(Services.Clock.Now));
                 game.Statistics.OpenButton.Click();
+                break;
+            case "puzzles":
+            case "puzzles-code":
+                game.HomeButton.Button?.Click();
+                PuzzlesScene.ShowSample(game, badCode: page == "puzzles-code");
+                break;
+            case "free":
+                game.HomeButton.Button?.Click();
+                PuzzlesScene.PlaySample(game);
                 break;
             case "leaderboard":
             case "leaderboard-first":

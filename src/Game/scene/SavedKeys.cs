@@ -39,6 +39,8 @@ public static class SavedKeys
         new PrefsKey(ThemeSettings.THEMEKEY, PrefsKind.Text, Owner: typeof(ThemeSettings), Default: null, Format: "system, light, dark or high-contrast; none: the system's"),
         new PrefsKey(TextSizeSettings.TEXTSIZEKEY, PrefsKind.Number, Owner: typeof(TextSizeSettings), Default: "100", Format: "the text size in per cent: 100, 125 or 150"),
         new PrefsKey(MotionSettings.REDUCEDMOTIONKEY, PrefsKind.Number, Owner: typeof(MotionSettings), Default: null, Format: FLAG + "; none: the desktop's animation setting"),
+        new PrefsKey(FreePlay.SEEDKEYPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(FreePlay), Default: "0",
+            Format: "per free puzzle size and tier (WxH-tier): the next seed to hand out; the puzzles of the seeds below it were handed out"),
         new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(LevelTimer), Default: null, Format: "per level name: the best time, whole seconds"),
         // Written at every entry: a crash loses at most the last moment of a level in progress, and no frame
         // waits for the disk. Everything else is on the disk before the frame that changed it is shown.

@@ -119,10 +119,12 @@ public static class SettingsPopup
         });
     }
 
-    // A setting of a few options: the row steps to the next one, whose name shows on a chip at the right.
-    private static UIChoice ChoiceRow(SceneNode card, string name, string caption, string about, float top, IReadOnlyList<string> options)
+    // A setting of a few options: the row steps to the next one, whose name shows on a chip at the right. The
+    // puzzles page picks its size and tier with the same rows, wider.
+    internal static UIChoice ChoiceRow(SceneNode card, string name, string caption, string about, float top, IReadOnlyList<string> options,
+        float width = ROWWIDTH)
     {
-        UiRect row = RowBase(card, name, caption, about, top, CHOICEWIDTH, out SceneNode focus, out _);
+        UiRect row = RowBase(card, name, caption, about, top, CHOICEWIDTH, out SceneNode focus, out _, width);
         UiRect chip = UiKit.Place(row.Node, "Value", new Vec2(1f, 0.5f), new Vec2(-16f, 0f), new Vec2(CHOICEWIDTH, TRACKHEIGHT), new Vec2(1f, 0.5f));
         UiKit.Image(chip.Node, Palette.Surface, TRACKHEIGHT * 0.5f).RaycastTarget = false;
         TextLabel value = UiKit.Label(chip.Node, options.Count > 0 ? options[0] : "", 20f, Palette.Text, bold: true);
@@ -130,19 +132,20 @@ public static class SettingsPopup
         return row.Node.AddComponent(new UIChoice { options = options, value = value, focusFrame = focus });
     }
 
-    private static UiRect RowBase(SceneNode card, string name, string caption, string about, float top, float rightWidth, out SceneNode focusNode, out SceneNode aboutNode)
+    private static UiRect RowBase(SceneNode card, string name, string caption, string about, float top, float rightWidth, out SceneNode focusNode, out SceneNode aboutNode,
+        float width = ROWWIDTH)
     {
         const float o = UiKit.FOCUSOUTSET;
-        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + o), new Vec2(ROWWIDTH + 2f * o, ROWHEIGHT + 2f * o), new Vec2(0.5f, 1f));
+        UiRect focus = UiKit.Place(card, name + " Focus", new Vec2(0.5f, 1f), new Vec2(0f, top + o), new Vec2(width + 2f * o, ROWHEIGHT + 2f * o), new Vec2(0.5f, 1f));
         UiKit.Image(focus.Node, Palette.Accent, 18f + o).RaycastTarget = false;
         focus.Node.SetActive(false);
         focusNode = focus.Node;
 
-        UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(ROWWIDTH, ROWHEIGHT), new Vec2(0.5f, 1f));
+        UiRect row = UiKit.Place(card, name, new Vec2(0.5f, 1f), new Vec2(0f, top), new Vec2(width, ROWHEIGHT), new Vec2(0.5f, 1f));
         // A row that cannot be flipped fades into the card rather than darkening.
         UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
 
-        float textWidth = ROWWIDTH - rightWidth - 56f;
+        float textWidth = width - rightWidth - 56f;
         UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -10f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
         UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
         UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(textWidth, 28f), Vec2.Zero);

@@ -16,7 +16,8 @@ public static class LevelTier
     /// <summary>The level's tier, none when its text cannot be read.</summary>
     public static Difficulty? Of(LevelData? level)
     {
-        if (level is DailyLevelData daily) return daily.Difficulty;
+        // A daily or free puzzle was made at exactly its tier.
+        if (level?.OwnTier is { } made) return made;
         if (level?.csv == null) return null;
         string key = string.Concat(level.Width.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", level.csv);
         if (_graded.TryGetValue(key, out Difficulty? known)) return known;
