@@ -84,6 +84,7 @@ public sealed class GameManager : Singleton<GameManager>
         _subscriptions.Add(GoInfoButton.ClickedGoInfoButton, OnClickedGoInfoButton);
         _subscriptions.Add(LevelSpecialManager.OnPlayLevel, OnPlayLevel);
         _subscriptions.Add(DailyPuzzleController.OnPlayDailyLevel, OnPlayDailyLevel);
+        _subscriptions.Add(PuzzlePlay.OnPlay, OnPlayPuzzle);
         _subscriptions.Add(PlayerController.OnHaveWin, OnWin);
         _subscriptions.Add(Level.OnLevelClear, OnLevelClear);
     }
@@ -134,6 +135,8 @@ public sealed class GameManager : Singleton<GameManager>
     private void OnPlayLevel(LevelData levelData) => Play(PlayMode.Special, levelData);
 
     private void OnPlayDailyLevel(LevelData levelData) => Play(PlayMode.Daily, levelData);
+
+    private void OnPlayPuzzle(LevelData levelData) => Play(PlayMode.Entered, levelData);
 
     private static void Play(PlayMode mode, LevelData levelData)
     {

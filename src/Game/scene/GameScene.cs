@@ -79,6 +79,9 @@ public sealed class GameScene
     /// <summary>The record of finished puzzles and its page (<see cref="StatisticsPage.Attach"/>).</summary>
     public StatisticsPage Statistics { get; private set; } = null!;
 
+    /// <summary>The editor page and My puzzles (<see cref="EditorScene.Attach"/>).</summary>
+    public EditorScene Editor { get; private set; } = null!;
+
     /// <summary>The special-level list on the calendar tab and its onboarding (<see cref="SpecialScene.Attach"/>).</summary>
     public SpecialScene Special { get; private set; } = null!;
 
@@ -180,6 +183,7 @@ public sealed class GameScene
         game.Special = SpecialScene.Attach(game);
         game.Aids = AidsScene.Attach(game);
         game.Statistics = StatisticsPage.Attach(game);
+        game.Editor = EditorScene.Attach(game);
         return game;
     }
 

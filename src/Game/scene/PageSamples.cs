@@ -70,6 +70,13 @@ public static class PageSamples
         ("settings", "the settings pop-up over the home screen: reminders, tidy notes, sound, theme, text size and reduced motion"),
         ("statistics", "the statistics page over the home screen, on a sample history of some months"),
         ("pause", "a level in play, paused: the board covered by the pause card"),
+        ("editor", "the editor page over the home screen: a board being entered, a cell in no region yet"),
+        ("editor-one", "the editor page: a board with one solution, its tier"),
+        ("editor-many", "the editor page: a board with several solutions, two cells that differ ringed"),
+        ("editor-none", "the editor page: a board with no solution, the region at fault ringed"),
+        ("editor-large", "the editor page: a region of too many cells"),
+        ("editor-split", "the editor page: a region in two pieces"),
+        ("mypuzzles", "My puzzles over the home screen: three kept puzzles, one solved twice"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -125,6 +132,19 @@ public static class PageSamples
                 game.HomeButton.Button?.Click();
                 game.Statistics.History.Fill(StatisticsPage.SampleHistory(Services.Clock.Now));
                 game.Statistics.OpenButton.Click();
+                break;
+            case "editor":
+            case "editor-one":
+            case "editor-many":
+            case "editor-none":
+            case "editor-large":
+            case "editor-split":
+                game.HomeButton.Button?.Click();
+                game.Editor.ShowSample(page);
+                break;
+            case "mypuzzles":
+                game.HomeButton.Button?.Click();
+                game.Editor.MyPuzzles.ShowSample(game);
                 break;
             case "leaderboard":
             case "leaderboard-first":
