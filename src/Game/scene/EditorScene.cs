@@ -148,35 +148,49 @@ public sealed class EditorScene
         return written;
     }
 
-    /// <summary>The boards of the page samples, one per kind of verdict: a name, the size, and per cell a
-    /// region letter with an optional given ("A", "B3").</summary>
-    public static readonly (string Name, int Width, int Height, string Cells)[] Samples =
+    /// <summary>The boards of the page samples, one per kind of verdict: rows of cells parted by "/", each cell a
+    /// region letter ("." for none yet) with an optional given ("A", "B3").</summary>
+    public static readonly (string Name, string Rows)[] Samples =
     [
-        ("editor", 5, 5, "A A B B B C A A3 B D C C E4 D D C E E E1 D C C E D D"),
-        ("editor-one", 5, 5, "A1 A B B B C A A3 B D C C E4 D D C E E E1 D C5 C E D D"),
-        ("editor-many", 5, 5, "A A B B B A A C C B D D C C B D D C E E D E E E E"),
-        ("editor-none", 5, 5, "A1 A1 B B B A A C C B D D C C B D D C E E D E E E E"),
-        ("editor-large", 6, 6, "A A A A A A A A A A A B C C C C B B C D D D D B E D F F F F E E E F F F"),
-        ("editor-split", 6, 5, "A A B B B C A A B D D C C C E D D C F E E D G C F F E G G G"),
+        ("editor", "C,C6,F,F3,F4,F/C2,C,C,B5,B,B/D,C,A6,A,B,B4/D,D,D2,A,.,./.,.,.,.,.,./.,.,.,.,.,."),
+        ("editor-one", "C,C6,F,F3,F4,F/C2,C,C,B5,B,B/D,C,A6,A,B,B4/D,D,D2,A,E,E5/G4,G,G,A,E,E2/G,G3,G5,A,A,E"),
+        ("editor-many", "C,C6,F,F3,F,F/C,C,C,B5,B,B/D,C,A,A,B,B/D,D,D,A,E,E/G,G,G,A,E,E/G,G,G,A,A,E"),
+        ("editor-none", "C,C6,F,F3,F4,F/C2,C,C,B5,B,B/D,C,A6,A,B,B4/D,D,D2,A,E,E5/G4,G,G,A,E,E2/G,G3,G5,A,A,E1"),
+        ("editor-large", "C,C,F,F3,F4,F/C2,C,C,C,C,B/D,C,C,C,B,B4/D,D,D2,A,E,E5/G4,G,G,A,E,E2/G,G3,G5,A,A,E"),
+        ("editor-split", "C,C6,F,F3,F4,F/C2,C,C,B5,B,B/D,C,A6,A,B,B4/D,D,D2,A,E,E5/G4,G,G,A,E,E2/G,G3,G5,A,A,B"),
     ];
 
     /// <summary>Puts a sample board on the page and opens it (for <c>--page editor</c> and its variants).</summary>
     public void ShowSample(string page)
     {
-        foreach ((string name, int width, int height, string cells) in Samples)
+        foreach ((string name, string rows) in Samples)
         {
             if (name != page) continue;
-            string[] tokens = cells.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            int[] regions = new int[tokens.Length], givens = new int[tokens.Length];
-            for (int i = 0; i < tokens.Length; i++)
-            {
-                regions[i] = tokens[i][0] - 'A' + 1;
-                givens[i] = tokens[i].Length > 1 ? tokens[i][1] - '0' : 0;
-            }
+            (int width, int height, int[] regions, int[] givens) = SampleBoard(rows);
             Model.Load(width, height, regions, givens);
             Model.WaitForCheck(TimeSpan.FromSeconds(20));
         }
         Open();
+    }
+
+    /// <summary>A sample's rows as a size, regions and givens.</summary>
+    public static (int Width, int Height, int[] Regions, int[] Givens) SampleBoard(string rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        string[] lines = rows.Split('/');
+        int height = lines.Length, width = lines[0].Split(',').Length;
+        int[] regions = new int[width * height], givens = new int[width * height];
+        for (int r = 0; r < height; r++)
+        {
+            string[] tokens = lines[r].Split(',');
+            for (int c = 0; c < width && c < tokens.Length; c++)
+            {
+                string t = tokens[c].Trim();
+                regions[r * width + c] = t.Length > 0 && t[0] != '.' ? t[0] - 'A' + 1 : 0;
+                givens[r * width + c] = t.Length > 1 ? t[1] - '0' : 0;
+            }
+        }
+        return (width, height, regions, givens);
     }
 
     private void Build(Scene scene)
@@ -269,7 +283,9 @@ public sealed class EditorScene
         UiKit.Label(label.Node, caption, TEXT, Palette.MutedText, alignment: side == 0f ? UiAlignment.MiddleLeft : UiAlignment.MiddleRight);
         for (int k = 0; k < 2; k++)
         {
-            float x = sign * (84f + k * (STEPSIZE + 8f));
+            // Read left to right on both sides: "-" then "+".
+            int place = side == 0f ? k : 1 - k;
+            float x = sign * (84f + place * (STEPSIZE + 8f));
             UiRect step = UiKit.Place(row, caption + (k == 0 ? " Down" : " Up"), anchor, new Vec2(x, 0f), new Vec2(STEPSIZE, STEPSIZE), anchor);
             UiButton button = UiKit.TextButton(step.Node, k == 0 ? "-" : "+", primary: false, fontSize: 30f);
             button.OnClick.Add(k == 0 ? down : up);
