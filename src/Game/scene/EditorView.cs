@@ -68,6 +68,7 @@ public sealed class EditorView : Component
     {
         _subscriptions.Add(Keyboard.OnKey, OnKey);
         _subscriptions.Add(TouchInput.OnFingerDown, OnFingerDown);
+        _subscriptions.Add(TouchInput.OnFingerMove, OnFingerMove);
         _subscriptions.Add(TouchInput.OnFingerUp, OnFingerUp);
     }
 
@@ -80,12 +81,8 @@ public sealed class EditorView : Component
 
     protected override void Update()
     {
-        if (_strokePointer >= 0)
-        {
-            Finger? finger = TouchInput.GetFinger(_strokePointer);
-            if (finger == null) EndStroke(_strokeLast);
-            else StrokeAlong(finger.ScreenPosition);
-        }
+        // A pointer cancelled (the window lost the focus) ends its stroke where it was.
+        if (_strokePointer >= 0 && TouchInput.GetFinger(_strokePointer) == null) EndStroke(_strokeLast);
         // The arrows select cells as buttons; the model's selection follows.
         if (_cells != null && InputDispatcher.Selected is { } selected)
         {
@@ -201,6 +198,11 @@ public sealed class EditorView : Component
         _strokeLast = finger.ScreenPosition;
         model.BeginStroke(cell);
         Refresh();
+    }
+
+    private void OnFingerMove(Finger finger)
+    {
+        if (finger.Index == _strokePointer) StrokeAlong(finger.ScreenPosition);
     }
 
     private void OnFingerUp(Finger finger)

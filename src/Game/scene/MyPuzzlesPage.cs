@@ -149,7 +149,7 @@ public sealed class MyPuzzlesPage
         ArgumentNullException.ThrowIfNull(game);
         DateTime now = Services.Clock.Now;
         List<LevelData> main = game.LevelManager.levels;
-        string[] names = ["From the Sunday paper", "Puzzle 2", "Ten by ten, hard"];
+        string[] names = ["From the Sunday paper", "Puzzle 2", "A long evening"];
         int[] picks = [3, 20, main.Count - 1];
         for (int k = 0; k < picks.Length && main.Count > 0; k++)
         {
