@@ -18,8 +18,13 @@ public sealed class EditorModel
     public const int MAXSIDE = 10;
     public const int DEFAULTSIDE = 6;
 
-    /// <summary>The nodes the worker may spend on a board the frame's budget left undecided: a few seconds.</summary>
-    public const long WORKERNODES = 40_000_000;
+    /// <summary>The nodes the worker may spend on a board the frame's budget left undecided, at most: some
+    /// seconds. It asks with ten times the frame's budget first and ten times more at each try after, and stops
+    /// as soon as a later change makes its board out of date, so that editing on does not pile up checks.</summary>
+    public const long WORKERNODES = 4_000_000;
+
+    /// <summary>The nodes a verdict may spend within the frame (<see cref="EditorBoard.FRAMENODES"/>).</summary>
+    public long FrameNodes { get; init; } = EditorBoard.FRAMENODES;
 
     private readonly EditorBoard _board = new();
     private int[] _regions;
@@ -32,6 +37,9 @@ public sealed class EditorModel
     private EditorVerdict _verdict;
     private Task<EditorVerdict>? _worker;
     private int _workerVersion = -1;
+
+    // The board version the worker's tries are still wanted for (read on the worker between tries).
+    private volatile int _wanted = -1;
 
     public EditorModel(int width = DEFAULTSIDE, int height = DEFAULTSIDE)
     {
@@ -79,7 +87,7 @@ public sealed class EditorModel
             Collect();
             if (_verdictVersion != Version)
             {
-                _verdict = _board.Verdict(Width, Height, _regions, _givens);
+                _verdict = _board.Verdict(Width, Height, _regions, _givens, FrameNodes);
                 _verdictVersion = Version;
                 if (_verdict.Kind == VerdictKind.Undecided) StartWorker();
             }
@@ -249,7 +257,11 @@ public sealed class EditorModel
         return new PuzzleLevelData(verdict.Grid, code, PuzzleKind.Entered, tier);
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        _wanted = -1;
+    }
 
     // The worker's verdict, when it is back and still about the board as it is.
     private void Collect()
@@ -266,12 +278,21 @@ public sealed class EditorModel
     {
         int width = Width, height = Height;
         int[] regions = (int[])_regions.Clone(), givens = (int[])_givens.Clone();
-        _workerVersion = Version;
+        int version = Version;
+        long first = FrameNodes * 10;
+        _workerVersion = version;
+        _wanted = version;
         _worker = Task.Run(() =>
         {
             try
             {
-                return new EditorBoard().Verdict(width, height, regions, givens, WORKERNODES);
+                var board = new EditorBoard();
+                EditorVerdict verdict = board.Verdict(width, height, regions, givens, first);
+                for (long budget = first * 10; verdict.Kind == VerdictKind.Undecided && budget <= WORKERNODES && _wanted == version; budget *= 10)
+                {
+                    verdict = board.Verdict(width, height, regions, givens, Math.Min(budget, WORKERNODES));
+                }
+                return verdict;
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
             {

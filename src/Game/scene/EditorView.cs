@@ -35,6 +35,7 @@ public sealed class EditorView : Component
     private int _shownVersion = -1;
     private EditorVerdict? _shownVerdict;
     private int _shownSelected = -2;
+    private bool _shownChecking;
     private int _strokePointer = -1;
     private Vec2 _strokeLast;
     private readonly Subscriptions _subscriptions = new();
@@ -57,7 +58,9 @@ public sealed class EditorView : Component
     {
         if (_cells == null || _cells.Width != model.Width || _cells.Height != model.Height) Rebuild();
         EditorVerdict verdict = model.Verdict;
-        if (_shownVersion == model.Version && ReferenceEquals(verdict, _shownVerdict) && _shownSelected == model.Selected) return;
+        bool checking = model.IsChecking;
+        if (_shownVersion == model.Version && ReferenceEquals(verdict, _shownVerdict) && _shownSelected == model.Selected && _shownChecking == checking) return;
+        _shownChecking = checking;
         _shownVersion = model.Version;
         _shownVerdict = verdict;
         _shownSelected = model.Selected;
@@ -141,7 +144,7 @@ public sealed class EditorView : Component
                 cells.Rows[row * w + column].SetActive(model.Region(i) != model.Region(i + w));
             }
         }
-        verdictText.Text = model.IsChecking ? verdict.Text + EditorScene.CHECKING : verdict.Text;
+        verdictText.Text = _shownChecking ? verdict.Text + EditorScene.CHECKING : verdict.Text;
         verdictText.Color = verdict.Kind switch
         {
             VerdictKind.OneSolution => Palette.SuccessDark,

@@ -38,6 +38,28 @@ public sealed class EditorModelTests
     }
 
     [Fact]
+    public void ABoardTheFrameCannotDecideIsCheckedOnAWorkerAndItsVerdictShownWhenItIsBack()
+    {
+        // A frame's budget of one node: a board with several solutions takes the worker's larger ones.
+        (int w, int h, int[] regions, int[] givens) = EditorScene.SampleBoard(EditorScene.Samples[2].Rows);
+        var model = new EditorModel { FrameNodes = 1 };
+        model.Load(w, h, regions, givens);
+        Assert.Equal(VerdictKind.Undecided, model.Verdict.Kind);
+        Assert.True(model.WaitForCheck(TimeSpan.FromSeconds(30)));
+        Assert.False(model.IsChecking);
+        Assert.Equal(VerdictKind.ManySolutions, model.Verdict.Kind);
+
+        // A change while the worker checks: its verdict is of a board no longer there and is not shown.
+        model.Load(w, h, regions, givens);
+        Assert.Equal(VerdictKind.Undecided, model.Verdict.Kind);
+        model.Select(0);
+        model.Erase();
+        Assert.Equal(VerdictKind.CellsOutsideRegions, model.Verdict.Kind);
+        Assert.True(model.WaitForCheck(TimeSpan.FromSeconds(30)));
+        Assert.Equal(VerdictKind.CellsOutsideRegions, model.Verdict.Kind);
+    }
+
+    [Fact]
     public void ThePuzzleOfABoardWithOneSolutionPlaysTheSameBoard()
     {
         (int w, int h, int[] regions, int[] givens) = EditorScene.SampleBoard(ONE);
