@@ -79,9 +79,8 @@ internal sealed class DesktopInput : IDisposable
         int n = _x?.Read(edges) ?? 0;
         Vector2 mouse = Raylib.GetMousePosition();
         var point = new Vec2(mouse.X, mouse.Y);
-        // While the X server's events say the button is held, raylib's position is the one from before the
-        // press (its connection hears no moves then): the moves come among the edges.
-        QueuePointer(edges[..n], mouse, time, useMouse: _x?.IsHeld != true);
+        // With the X server's events the moves come among the edges: raylib's connection hears none.
+        QueuePointer(edges[..n], mouse, time, useMouse: _x == null);
         if (_x == null)
         {
             // A press and a release both reported by one poll cannot be ordered, and then raylib reports neither.

@@ -10,7 +10,7 @@ internal enum ButtonEdgeKind
     Release,
     Wheel,
 
-    /// <summary>The pointer moved while the left button was held.</summary>
+    /// <summary>The pointer moved.</summary>
     Motion,
 }
 
@@ -19,8 +19,8 @@ internal enum ButtonEdgeKind
 internal readonly record struct ButtonEdge(ButtonEdgeKind Kind, float X, float Y, Vector2 Wheel = default);
 
 /// <summary>
-/// The left button's presses and releases on the game window, each with its own position, the moves while it is
-/// held (a drag), and the wheel's
+/// The left button's presses and releases on the game window, each with its own position, the pointer's moves
+/// (raylib's connection hears none once they are taken here, nor while a press holds the pointer), and the wheel's
 /// steps (the wheel is buttons 4 to 7 to X; once this connection takes the window's button events, the
 /// window's own connection no longer gets them, so the wheel must come from here too), read from the X
 /// server as events over a connection of its own (the X input extension's pointer events). raylib only says
@@ -44,11 +44,6 @@ internal sealed partial class XPointer : IDisposable
     private readonly IntPtr _display;
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(EVENTBYTES);
-    private bool _held;
-
-    /// <summary>Whether the left button is held as the events read so far tell: while it is, the window's own
-    /// connection hears no moves, so raylib's pointer position is stale.</summary>
-    public bool IsHeld => _held;
 
     private XPointer(IntPtr display, int opcode)
     {
@@ -83,8 +78,9 @@ internal sealed partial class XPointer : IDisposable
         if (window == 0) return null;
 
         byte* bits = stackalloc byte[4];
-        // The motion too: a press grabs the pointer for the connection that takes the window's presses, so while
-        // the button is held (a drag) the window's own connection hears no moves; they must come from here.
+        // The moves too: a press grabs the pointer for the connection that takes the window's presses, so while
+        // the button is held (a drag) the window's own connection would hear no moves; taken here, none reach it
+        // at all, so every move comes from here.
         bits[0] = (byte)((1 << XIBUTTONPRESS) | (1 << XIBUTTONRELEASE) | (1 << XIMOTION));
         bits[1] = bits[2] = bits[3] = 0;
         var mask = new XIEventMask { DeviceId = XIALLMASTERDEVICES, MaskLength = 4, Mask = bits };
@@ -129,9 +125,8 @@ internal sealed partial class XPointer : IDisposable
             {
                 ButtonEdgeKind kind = cookie->EvType == XIBUTTONPRESS ? ButtonEdgeKind.Press : ButtonEdgeKind.Release;
                 edges[n++] = new ButtonEdge(kind, (float)e->EventX, (float)e->EventY);
-                _held = kind == ButtonEdgeKind.Press;
             }
-            else if (cookie->EvType == XIMOTION && _held)
+            else if (cookie->EvType == XIMOTION)
             {
                 edges[n++] = new ButtonEdge(ButtonEdgeKind.Motion, (float)e->EventX, (float)e->EventY);
             }

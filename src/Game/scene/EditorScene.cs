@@ -43,7 +43,7 @@ public sealed class EditorScene
     public const float TEXT = 22f;
 
     /// <summary>How much larger the board is in a landscape window, where it has the window's height.</summary>
-    public const float LANDSCAPEBOARDSCALE = 1.55f;
+    public const float LANDSCAPEBOARDSCALE = 1.4f;
 
     private static readonly System.Text.CompositeFormat _saved = System.Text.CompositeFormat.Parse(SAVEDFORMAT);
     private static readonly System.Text.CompositeFormat _kept = System.Text.CompositeFormat.Parse(KEPTFORMAT);
@@ -206,13 +206,12 @@ public sealed class EditorScene
 
         UiRect holder = UiKit.Node(sheet.Node, "Board Holder").AddComponent<UiRect>();
         layout.Add(holder, UiPlacement.At(new Vec2(0.5f, 1f), new Vec2(0f, -HEADERHEIGHT - 4f), new Vec2(BOARDSIZE, BOARDSIZE)),
-            UiPlacement.Centred(new Vec2(0.3f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(BOARDSIZE, BOARDSIZE)),
+            UiPlacement.Centred(new Vec2(0.28f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(BOARDSIZE, BOARDSIZE)),
             landscapeScale: LANDSCAPEBOARDSCALE);
 
         UiRect panel = UiKit.Node(sheet.Node, "Panel").AddComponent<UiRect>();
         layout.Add(panel, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(PANELWIDTH, PANELHEIGHT)),
-            UiPlacement.Centred(new Vec2(0.76f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(PANELWIDTH, PANELHEIGHT)),
-            landscapeScale: 1.2f);
+            UiPlacement.Centred(new Vec2(0.78f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(PANELWIDTH, PANELHEIGHT)));
 
         // The size: "Width  -  +", the size in the middle, "Height  -  +".
         UiRect sizeRow = UiKit.Place(panel.Node, "Size", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(PANELWIDTH, STEPSIZE), new Vec2(0.5f, 1f));
