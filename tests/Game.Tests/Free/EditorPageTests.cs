@@ -106,6 +106,56 @@ public sealed class EditorPageTests
         Assert.Equal(GameState.InGamePuzzle, GameManager.CurrentState);
     }
 
+    [Fact]
+    public void TheKeysMoveDrawAndEraseOnThePageAndOnlyWhileItIsOpen()
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        f.Start();
+        GameFixture.GoHome();
+        f.Step(120);
+        EditorScene editor = f.Game.Editor;
+        EditorModel model = editor.Model;
+        // Closed, the page hears no keys.
+        model.Select(0);
+        GameFixture.Press(Key.Right, KeyModifiers.Shift);
+        GameFixture.Press(Key.D3);
+        Assert.Equal((0, 0, 0), (model.Region(0), model.Region(1), model.Given(0)));
+
+        f.TapButton(editor.OpenButton);
+        f.Step(40);
+        f.TapButton(Cell(f, 0));
+        f.Step();
+        GameFixture.Press(Key.Right, KeyModifiers.Shift);
+        GameFixture.Press(Key.Right, KeyModifiers.Shift);
+        GameFixture.Press(Key.Down, KeyModifiers.Shift);
+        f.Step();
+        Assert.Equal(model.Width + 2, model.Selected);
+        int region = model.Region(0);
+        Assert.NotEqual(0, region);
+        Assert.All(new[] { 1, 2, model.Width + 2 }, c => Assert.Equal(region, model.Region(c)));
+        Assert.True(f.Game.Editor.View.Cells!.Frames[model.Width + 2].ActiveSelf);
+        Assert.Equal(1, f.Game.Editor.View.Cells!.Frames.Count(n => n.ActiveSelf));
+        // The plain arrows move between the cells as between buttons; the model's selection follows.
+        GameFixture.Press(Key.Right);
+        f.Step();
+        Assert.Equal(model.Width + 3, model.Selected);
+        Assert.Equal(0, model.Region(model.Width + 3));
+        GameFixture.Press(Key.R);
+        GameFixture.Press(Key.D4);
+        f.Step();
+        Assert.NotEqual(0, model.Region(model.Width + 3));
+        Assert.Equal(4, model.Given(model.Width + 3));
+        GameFixture.Press(Key.Delete);
+        GameFixture.Press(Key.Backspace);
+        f.Step();
+        Assert.Equal((0, 0), (model.Given(model.Width + 3), model.Region(model.Width + 3)));
+        // Escape closes the page.
+        GameFixture.Press(Key.Escape);
+        f.Step(40);
+        Assert.False(editor.Popup.IsOpen);
+    }
+
     private static string Verdict(GameFixture f) => f.Game.Editor.View.verdictText.Text;
 
     private static int MarkedCells(GameFixture f) => f.Game.Editor.View.Cells!.Marks.Count(m => m.ActiveSelf);
