@@ -30,14 +30,16 @@ public sealed class EditorScene
     public const string KEPTFORMAT = "Kept already in My puzzles as \"{0}\"";
     public const string NOTSAVED = "Not saved: the data folder cannot be written";
     public const string HELP = "Drag over cells to draw a region; type 1 to 9 on a cell. Keys: Shift+arrows draw, R a region of one, Delete erases";
+    public const string NAMECAPTION = "Name";
+    public const string CARET = "|";
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER;
 
     // Canvas units of the 540 x 960 reference layout.
     public const float HEADERHEIGHT = 64f;
-    public const float BOARDSIZE = 470f;
+    public const float BOARDSIZE = 456f;
     public const float PANELWIDTH = 508f;
-    public const float PANELHEIGHT = 372f;
+    public const float PANELHEIGHT = 412f;
     public const float BUTTONHEIGHT = 64f;
     public const float STEPSIZE = 52f;
     public const float TEXT = 22f;
@@ -75,6 +77,11 @@ public sealed class EditorScene
     public UiButton MyPuzzlesButton { get; private set; } = null!;
 
     public UiButton DoneButton { get; private set; } = null!;
+
+    /// <summary>The name Save keeps the puzzle under ("Puzzle N" while none is typed).</summary>
+    public NameField Name { get; } = new();
+
+    public UiButton NameButton { get; private set; } = null!;
 
     /// <summary>The steppers: width down and up, height down and up.</summary>
     public UiButton[] SizeButtons { get; private set; } = [];
@@ -115,6 +122,7 @@ public sealed class EditorScene
     {
         MyPuzzles.Popup.Hide(false);
         Status.Text = string.Empty;
+        Name.End();
         View.Refresh();
         Popup.Show(false);
     }
@@ -141,10 +149,12 @@ public sealed class EditorScene
             Status.Text = string.Format(DisplayCulture.Current, _kept, store.Items[kept].Name);
             return true;
         }
-        string name = store.NextName();
+        string name = Name.Text.Length > 0 ? Name.Text : store.NextName();
         bool written = store.Add(new MyPuzzle(puzzle.Code, name, PuzzleRecord.Stamp(Services.Clock.Now)));
         Status.Text = written ? string.Format(DisplayCulture.Current, _saved, name) : NOTSAVED;
         Status.Color = written ? Palette.SuccessDark : Palette.Error;
+        Name.End();
+        Name.Set(string.Empty);
         return written;
     }
 
@@ -227,10 +237,20 @@ public sealed class EditorScene
         TextLabel verdictText = UiKit.Label(UiKit.Fill(verdict.Node, "Text").Node, string.Empty, 26f, Palette.Text, bold: true);
         verdictText.Wrap = true;
 
-        UiRect status = UiKit.Place(panel.Node, "Status", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 80f), new Vec2(PANELWIDTH, 52f), new Vec2(0.5f, 1f));
+        // The name Save keeps the puzzle under: a click, or Enter on it, and the keys type it.
+        UiRect nameRow = UiKit.Place(panel.Node, "Name", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 84f), new Vec2(PANELWIDTH, 48f), new Vec2(0.5f, 1f));
+        UiRect nameCaption = UiKit.Place(nameRow.Node, "Caption", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(80f, 48f), new Vec2(0f, 0.5f));
+        UiKit.Label(nameCaption.Node, NAMECAPTION, TEXT, Palette.MutedText, alignment: UiAlignment.MiddleLeft);
+        UiRect nameField = UiKit.Place(nameRow.Node, "Field", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(PANELWIDTH - 84f, 48f), new Vec2(1f, 0.5f));
+        NameButton = UiKit.TextButton(nameField.Node, string.Empty, primary: false, fontSize: 24f);
+        // Switched off while typing (so that Space types a blank rather than pressing it), it keeps its look.
+        NameButton.DisabledTint = Rgba.White;
+        TextLabel nameText = nameField.Node.GetComponentInChildren<TextLabel>()!;
+        NameButton.OnClick.Add(Name.Begin);
+
+        UiRect status = UiKit.Place(panel.Node, "Status", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 136f), new Vec2(PANELWIDTH, 32f), new Vec2(0.5f, 1f));
         Status = UiKit.Label(status.Node, string.Empty, TEXT, Palette.SuccessDark);
-        Status.Wrap = true;
-        UiRect help = UiKit.Place(panel.Node, "Help", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 132f), new Vec2(PANELWIDTH, 52f), new Vec2(0.5f, 1f));
+        UiRect help = UiKit.Place(panel.Node, "Help", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 170f), new Vec2(PANELWIDTH, 40f), new Vec2(0.5f, 1f));
         TextLabel helpText = UiKit.Label(help.Node, HELP, 18f, Palette.MutedText);
         helpText.Wrap = true;
 
@@ -261,6 +281,10 @@ public sealed class EditorScene
             takesInput = () => popup.IsOpen && popup.IsVisible && !MyPuzzles.Popup.IsOpen,
             verdictText = verdictText,
             sizeText = sizeText,
+            name = Name,
+            nameButton = NameButton,
+            nameText = nameText,
+            placeholder = () => MyPuzzles.Store.NextName(),
             playButton = PlayButton,
             saveButton = SaveButton,
         });

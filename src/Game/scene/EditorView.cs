@@ -28,6 +28,13 @@ public sealed class EditorView : Component
 
     public TextLabel verdictText = null!;
     public TextLabel sizeText = null!;
+    public NameField name = new();
+    public UiButton? nameButton;
+    public TextLabel? nameText;
+
+    /// <summary>The name shown while none is typed.</summary>
+    public Func<string> placeholder = static () => string.Empty;
+
     public UiButton? playButton;
     public UiButton? saveButton;
 
@@ -36,6 +43,8 @@ public sealed class EditorView : Component
     private EditorVerdict? _shownVerdict;
     private int _shownSelected = -2;
     private bool _shownChecking;
+    private string? _shownName;
+    private bool _shownEditing;
     private int _strokePointer = -1;
     private Vec2 _strokeLast;
     private readonly Subscriptions _subscriptions = new();
@@ -93,6 +102,19 @@ public sealed class EditorView : Component
             if (index >= 0 && index != model.Selected) model.Select(index);
         }
         Refresh();
+        PaintName();
+    }
+
+    // The name as typed, with a caret while it is edited; the next free name in the muted ink while none is.
+    private void PaintName()
+    {
+        if (nameText == null || (ReferenceEquals(_shownName, name.Text) && _shownEditing == name.IsEditing)) return;
+        _shownName = name.Text;
+        _shownEditing = name.IsEditing;
+        bool empty = name.Text.Length == 0;
+        nameText.Text = name.IsEditing ? name.Text + EditorScene.CARET : empty ? placeholder() : name.Text;
+        nameText.Color = empty && !name.IsEditing ? Palette.MutedText : Palette.Text;
+        if (nameButton != null) nameButton.Interactable = !name.IsEditing;
     }
 
     private void Rebuild()
@@ -159,6 +181,9 @@ public sealed class EditorView : Component
     private void OnKey(KeyEvent key)
     {
         if (!takesInput()) return;
+        // Painted at the next frame: the name's button takes presses again only then, after every listener
+        // of this key (Enter ends the editing and would otherwise press it again at once).
+        if (name.Type(key)) return;
         int digit = key.Digit;
         if (digit >= 1 && key.Only(KeyModifiers.None))
         {
@@ -194,6 +219,8 @@ public sealed class EditorView : Component
     private void OnFingerDown(Finger finger)
     {
         if (_strokePointer >= 0 || !takesInput() || _cells == null) return;
+        // A press anywhere but on the name ends its editing.
+        if (name.IsEditing && !(nameButton != null && nameButton.Node.GetComponent<UiRect>()!.Contains(finger.ScreenPosition))) name.End();
         int cell = CellAt(finger.ScreenPosition);
         // Only a press that reaches the board (nothing over it) draws.
         if (cell < 0 || InputDispatcher.FindButton(finger.ScreenPosition) != _cells.Buttons[cell]) return;

@@ -69,12 +69,29 @@ public sealed class EditorPageTests
         Assert.Equal(0, MarkedCells(f));
         Assert.True(editor.PlayButton.Interactable);
 
+        // The name: the next free one until one is typed; Enter ends the typing.
+        TextLabel nameText = editor.NameButton.Node.GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("Puzzle 1", nameText.Text);
+        f.TapButton(editor.NameButton);
+        f.Step();
+        foreach (Key key in new[] { Key.B, Key.O, Key.O, Key.K, Key.Space, Key.D7 }) GameFixture.Press(key);
+        GameFixture.Press(Key.B, KeyModifiers.Shift);
+        f.Step();
+        Assert.Equal("book 7B|", nameText.Text);
+        GameFixture.Press(Key.Backspace);
+        GameFixture.Press(Key.Enter);
+        f.Step();
+        Assert.Equal("book 7", nameText.Text);
+        Assert.False(editor.Name.IsEditing);
+        Assert.StartsWith("One solution, ", Verdict(f), StringComparison.Ordinal);
+
         f.TapButton(editor.SaveButton);
         f.Step();
-        Assert.Equal("Saved in My puzzles as \"Puzzle 1\"", editor.Status.Text);
+        Assert.Equal("Saved in My puzzles as \"book 7\"", editor.Status.Text);
+        Assert.Equal("Puzzle 1", nameText.Text);
         f.TapButton(editor.SaveButton);
         f.Step();
-        Assert.Equal("Kept already in My puzzles as \"Puzzle 1\"", editor.Status.Text);
+        Assert.Equal("Kept already in My puzzles as \"book 7\"", editor.Status.Text);
         MyPuzzle kept = Assert.Single(editor.MyPuzzles.Store.Items);
         Assert.Equal(PuzzleCode.Encode(PuzzleCode.Decode(kept.Code).Grid!), kept.Code);
 
@@ -94,7 +111,7 @@ public sealed class EditorPageTests
         page.Open();
         f.Step(40);
         Assert.StartsWith("Solved once, best ", page.RowTexts[0].Record, StringComparison.Ordinal);
-        Assert.Equal("Puzzle 1", page.RowTexts[0].Name);
+        Assert.Equal("book 7", page.RowTexts[0].Name);
         f.TapButton(page.RowButtons[0].Remove);
         f.Step();
         Assert.Empty(page.Store.Items);
