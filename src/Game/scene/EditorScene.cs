@@ -37,9 +37,9 @@ public sealed class EditorScene
 
     // Canvas units of the 540 x 960 reference layout.
     public const float HEADERHEIGHT = 64f;
-    public const float BOARDSIZE = 456f;
+    public const float BOARDSIZE = 450f;
     public const float PANELWIDTH = 508f;
-    public const float PANELHEIGHT = 412f;
+    public const float PANELHEIGHT = 424f;
     public const float BUTTONHEIGHT = 64f;
     public const float STEPSIZE = 52f;
     public const float TEXT = 22f;
@@ -221,7 +221,8 @@ public sealed class EditorScene
 
         UiRect panel = UiKit.Node(sheet.Node, "Panel").AddComponent<UiRect>();
         layout.Add(panel, UiPlacement.At(new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(PANELWIDTH, PANELHEIGHT)),
-            UiPlacement.Centred(new Vec2(0.78f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(PANELWIDTH, PANELHEIGHT)));
+            UiPlacement.Centred(new Vec2(0.78f, 0.5f), new Vec2(0f, -HEADERHEIGHT * 0.3f), new Vec2(PANELWIDTH, PANELHEIGHT)),
+            landscapeScale: 1.1f);
 
         // The size: "Width  -  +", the size in the middle, "Height  -  +".
         UiRect sizeRow = UiKit.Place(panel.Node, "Size", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(PANELWIDTH, STEPSIZE), new Vec2(0.5f, 1f));
@@ -250,7 +251,7 @@ public sealed class EditorScene
 
         UiRect status = UiKit.Place(panel.Node, "Status", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 136f), new Vec2(PANELWIDTH, 32f), new Vec2(0.5f, 1f));
         Status = UiKit.Label(status.Node, string.Empty, TEXT, Palette.SuccessDark);
-        UiRect help = UiKit.Place(panel.Node, "Help", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 170f), new Vec2(PANELWIDTH, 40f), new Vec2(0.5f, 1f));
+        UiRect help = UiKit.Place(panel.Node, "Help", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 168f), new Vec2(PANELWIDTH, 52f), new Vec2(0.5f, 1f));
         TextLabel helpText = UiKit.Label(help.Node, HELP, 18f, Palette.MutedText);
         helpText.Wrap = true;
 
