@@ -22,7 +22,7 @@ shot() {
   jobs=$((jobs + 1))
   if [ "$jobs" -ge 6 ]; then wait; jobs=0; fi
 }
-pages="home play tutorial win win-nice win-daily win-daily-again win-special lost special rules rules-2 rules-3 rules-4 keys hard-level notes hint highlight restart settings calendar date-picker daily special-levels special-onboarding special-onboarding-2 special-onboarding-3 statistics pause puzzles puzzles-code free"
+pages="home play tutorial win win-nice win-daily win-daily-again win-special lost special rules rules-2 rules-3 rules-4 keys hard-level notes hint highlight restart settings calendar date-picker daily special-levels special-onboarding special-onboarding-2 special-onboarding-3 statistics pause puzzles puzzles-code free editor editor-one editor-many editor-none editor-large editor-split mypuzzles"
 for size in 540x960 1280x720 1920x1080; do
   w=${size%x*}; h=${size#*x}
   for page in $pages; do

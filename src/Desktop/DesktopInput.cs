@@ -79,7 +79,8 @@ internal sealed class DesktopInput : IDisposable
         int n = _x?.Read(edges) ?? 0;
         Vector2 mouse = Raylib.GetMousePosition();
         var point = new Vec2(mouse.X, mouse.Y);
-        QueuePointer(edges[..n], mouse, time);
+        // With the X server's events the moves come among the edges: raylib's connection hears none.
+        QueuePointer(edges[..n], mouse, time, useMouse: _x == null);
         if (_x == null)
         {
             // A press and a release both reported by one poll cannot be ordered, and then raylib reports neither.
@@ -150,12 +151,13 @@ internal sealed class DesktopInput : IDisposable
     /// position (a press at 250 after a move from 150: queuing 150 after it would jerk the held pointer back),
     /// so in a poll with edges raylib's position is left for the next poll, which is newer than every edge
     /// read so far and brings the pointer to it one poll later if it differs.</summary>
-    internal void QueuePointer(ReadOnlySpan<ButtonEdge> edges, Vector2 mouse, double time)
+    internal void QueuePointer(ReadOnlySpan<ButtonEdge> edges, Vector2 mouse, double time, bool useMouse = true)
     {
         for (int i = 0; i < edges.Length; i++)
         {
             var at = new Vector2(edges[i].X, edges[i].Y);
             MoveTo(at, time);
+            if (edges[i].Kind == ButtonEdgeKind.Motion) continue;
             Add(edges[i].Kind switch
             {
                 ButtonEdgeKind.Press => new Edge { Kind = Kind.Down, Point = new Vec2(at.X, at.Y), Time = time },
@@ -163,7 +165,7 @@ internal sealed class DesktopInput : IDisposable
                 _ => new Edge { Kind = Kind.Wheel, Point = new Vec2(at.X, at.Y), Wheel = new Vec2(edges[i].Wheel.X, edges[i].Wheel.Y), Time = time },
             });
         }
-        if (edges.IsEmpty) MoveTo(mouse, time);
+        if (edges.IsEmpty && useMouse) MoveTo(mouse, time);
     }
 
     /// <summary>Hands the queued input to the engine, oldest first, and empties the queue. Keys go to

@@ -9,6 +9,9 @@ internal enum ButtonEdgeKind
     Press,
     Release,
     Wheel,
+
+    /// <summary>The pointer moved.</summary>
+    Motion,
 }
 
 /// <summary>One press or release of the left mouse button, or one wheel step (<paramref name="Wheel"/>: y up,
@@ -16,7 +19,8 @@ internal enum ButtonEdgeKind
 internal readonly record struct ButtonEdge(ButtonEdgeKind Kind, float X, float Y, Vector2 Wheel = default);
 
 /// <summary>
-/// The left button's presses and releases on the game window, each with its own position, and the wheel's
+/// The left button's presses and releases on the game window, each with its own position, the pointer's moves
+/// (raylib's connection hears none once they are taken here, nor while a press holds the pointer), and the wheel's
 /// steps (the wheel is buttons 4 to 7 to X; once this connection takes the window's button events, the
 /// window's own connection no longer gets them, so the wheel must come from here too), read from the X
 /// server as events over a connection of its own (the X input extension's pointer events). raylib only says
@@ -30,6 +34,7 @@ internal sealed partial class XPointer : IDisposable
     private const int XIRAWKEYPRESS = 13;
     private const int XIBUTTONPRESS = 4;
     private const int XIBUTTONRELEASE = 5;
+    private const int XIMOTION = 6;
     private const int XIALLMASTERDEVICES = 1;
     private const int XIPOINTEREMULATED = 1 << 16;
     private const int EVENTBYTES = 192;
@@ -73,7 +78,10 @@ internal sealed partial class XPointer : IDisposable
         if (window == 0) return null;
 
         byte* bits = stackalloc byte[4];
-        bits[0] = (byte)((1 << XIBUTTONPRESS) | (1 << XIBUTTONRELEASE));
+        // The moves too: a press grabs the pointer for the connection that takes the window's presses, so while
+        // the button is held (a drag) the window's own connection would hear no moves; taken here, none reach it
+        // at all, so every move comes from here.
+        bits[0] = (byte)((1 << XIBUTTONPRESS) | (1 << XIBUTTONRELEASE) | (1 << XIMOTION));
         bits[1] = bits[2] = bits[3] = 0;
         var mask = new XIEventMask { DeviceId = XIALLMASTERDEVICES, MaskLength = 4, Mask = bits };
         // Another client may already hold the window's button events; the X library would end the process on
@@ -117,6 +125,10 @@ internal sealed partial class XPointer : IDisposable
             {
                 ButtonEdgeKind kind = cookie->EvType == XIBUTTONPRESS ? ButtonEdgeKind.Press : ButtonEdgeKind.Release;
                 edges[n++] = new ButtonEdge(kind, (float)e->EventX, (float)e->EventY);
+            }
+            else if (cookie->EvType == XIMOTION)
+            {
+                edges[n++] = new ButtonEdge(ButtonEdgeKind.Motion, (float)e->EventX, (float)e->EventY);
             }
             else if (cookie->EvType == XIBUTTONPRESS && WheelStep(e->Detail) is Vector2 step)
             {

@@ -122,7 +122,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed takes a whole number (N); \"--data-dir\" is not one (see --help).", "--seed")]
     [InlineData("--frames takes a whole number of frames, at least 1 (N); \"\\x1B[2J\" is not one (see --help).", "--frames", "\u001b[2J")]
     [InlineData("The game takes no argument \"stray\"; every setting is an option (see --help).", "stray")]
-    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, rules-4, keys, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings, statistics, pause, puzzles, puzzles-code, free; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
+    [InlineData("--page takes one of home, play, tutorial, win, win-nice, win-daily, win-daily-again, win-special, lost, special, rules, rules-2, rules-3, rules-4, keys, hard-level, leaderboard, leaderboard-first, special-levels, special-onboarding, special-onboarding-2, special-onboarding-3, notes, hint, highlight, restart, calendar, date-picker, daily, settings, statistics, pause, puzzles, puzzles-code, free, editor, editor-one, editor-many, editor-none, editor-large, editor-split, mypuzzles; \"nowhere\" is not one (see --help).", "--page", "nowhere")]
     [InlineData("--theme takes one of light, dark, high-contrast; \"sepia\" is not one (see --help).", "--theme", "sepia")]
     public void AWrongFlagGetsOneLineNamingTheOptionAndExitCodeTwo(string line, params string[] args)
     {

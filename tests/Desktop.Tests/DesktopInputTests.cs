@@ -62,6 +62,38 @@ public sealed class DesktopInputTests : EngineTest
     }
 
     [Fact]
+    public void ADragFollowsTheXServersMovesAndNotRaylibsStalePosition()
+    {
+        // The X server sends the moves to the connection that takes the presses, so raylib's position stays
+        // where it was: the pointer, held or not, goes by the moves among the edges alone.
+        Screen.Size = new Vec2(540f, 960f);
+        var log = new List<string>();
+        TouchInput.OnFingerMove.Add(f => log.Add($"move {f.ScreenPosition.X:0}"));
+        TouchInput.OnFingerUp.Add(f => log.Add($"up {f.ScreenPosition.X:0}"));
+        using var input = new DesktopInput();
+        var seen = new List<string>();
+        (ButtonEdge[] Edges, bool FromX)[] polls =
+        [
+            ([new ButtonEdge(ButtonEdgeKind.Press, 100f, 400f)], true),
+            ([new ButtonEdge(ButtonEdgeKind.Motion, 200f, 400f), new ButtonEdge(ButtonEdgeKind.Motion, 300f, 400f)], true),
+            ([], true),
+            ([new ButtonEdge(ButtonEdgeKind.Release, 310f, 400f)], true),
+            ([new ButtonEdge(ButtonEdgeKind.Motion, 320f, 400f)], true),
+            ([], true),
+        ];
+        double time = 0;
+        foreach ((ButtonEdge[] edges, bool fromX) in polls)
+        {
+            time += 0.001;
+            input.QueuePointer(edges, new Vector2(100f, 400f), time, useMouse: !fromX);
+            input.Dispatch(_ => false, out _);
+            seen.Add($"{TouchInput.PointerPosition.X:0}");
+        }
+        Assert.Equal("100 300 300 310 320 320", string.Join(' ', seen));
+        Assert.Equal("move 200, move 300, move 310, up 310", string.Join(", ", log));
+    }
+
+    [Fact]
     public void AWheelStepFromTheXServerScrollsTheViewUnderThePointer()
     {
         // The window's own library gets no button events once the X server's are read, the wheel's among them.

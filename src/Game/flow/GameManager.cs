@@ -88,7 +88,7 @@ public sealed class GameManager : Singleton<GameManager>
     public MulticastEvent<PlayLevel>? dailyLevelChosen;
 
     /// <summary>Raised with a puzzle outside the lists the player chose to play (free play, an entered code:
-    /// <c>FreePlay.OnPlayPuzzle</c>), played in <see cref="PlayMode.Entered"/>; the scene sets it before the
+    /// <c>PuzzlePlay.OnPlay</c>), played in <see cref="PlayMode.Entered"/>; the scene sets it before the
     /// manager is added.</summary>
     public MulticastEvent<PlayLevel>? puzzleChosen;
 

@@ -27,16 +27,13 @@ public readonly record struct FreeRecord(int Solved, int Perfect, int BestSecond
 /// <summary>
 /// Free play's rules: the sizes and tiers a player picks from, and the seed counter per size and tier in the
 /// saved data, from which each puzzle is made, so that no puzzle of a size and tier is handed out twice (a
-/// seed is taken, and the counter moved on, before its puzzle is made). <see cref="OnPlayPuzzle"/> is where a
-/// puzzle outside the lists is asked to be played; the game manager plays it.
+/// seed is taken, and the counter moved on, before its puzzle is made). A puzzle it makes is played
+/// through <see cref="PuzzlePlay.Play"/>.
 /// </summary>
 public static class FreePlay
 {
     /// <summary>The next seed of a size and tier: "FreeSeed." and "10x8-master".</summary>
     public const string SEEDKEYPREFIX = "FreeSeed.";
-
-    /// <summary>A puzzle outside the lists is to be played (free play, a code opened).</summary>
-    public static readonly MulticastEvent<PlayLevel> OnPlayPuzzle = new();
 
     /// <summary>The sides a free puzzle may have, smallest first.</summary>
     public static IReadOnlyList<int> Sides { get; } =
@@ -71,12 +68,5 @@ public static class FreePlay
         // At the end of the range the counter stays, and the retries' seeds of that last request are used again.
         prefs.SetInt(key, Maths.SaturatingAdd(seed, 1));
         return seed;
-    }
-
-    /// <summary>Asks for a puzzle outside the lists to be played.</summary>
-    public static void Play(LevelData level)
-    {
-        if (NullArgument.Logged(level)) return;
-        foreach (PlayLevel handler in OnPlayPuzzle.Handlers) handler(level);
     }
 }

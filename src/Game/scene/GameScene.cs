@@ -81,6 +81,8 @@ public sealed class GameScene
 
     /// <summary>The puzzles page: free play and opening a code (<see cref="PuzzlesScene.Attach"/>).</summary>
     public PuzzlesScene Puzzles { get; private set; } = null!;
+    /// <summary>The editor page and My puzzles (<see cref="EditorScene.Attach"/>).</summary>
+    public EditorScene Editor { get; private set; } = null!;
 
     /// <summary>The special-level list on the calendar tab and its onboarding (<see cref="SpecialScene.Attach"/>).</summary>
     public SpecialScene Special { get; private set; } = null!;
@@ -152,7 +154,7 @@ public sealed class GameScene
         {
             specialLevelChosen = LevelSpecialManager.OnPlayLevel,
             dailyLevelChosen = DailyPuzzleController.OnPlayDailyLevel,
-            puzzleChosen = FreePlay.OnPlayPuzzle,
+            puzzleChosen = PuzzlePlay.OnPlay,
         });
         game.LevelManager = UiKit.Node(managers, "Level Manager").AddComponent(new LevelManager
         {
@@ -189,6 +191,7 @@ public sealed class GameScene
         game.Aids = AidsScene.Attach(game);
         game.Statistics = StatisticsPage.Attach(game);
         game.Puzzles = PuzzlesScene.Attach(game);
+        game.Editor = EditorScene.Attach(game);
         return game;
     }
 

@@ -73,6 +73,13 @@ public static class PageSamples
         ("puzzles", "the puzzles page over the home screen: free play's size, difficulty and records, and the field for a code"),
         ("puzzles-code", "the puzzles page with a mistyped code opened: the decoder's line under the field"),
         ("free", "a free puzzle in play, just made on the puzzles page: 6 x 8, Medium"),
+        ("editor", "the editor page over the home screen: a board being entered, a cell in no region yet"),
+        ("editor-one", "the editor page: a board with one solution, its tier"),
+        ("editor-many", "the editor page: a board with several solutions, two cells that differ ringed"),
+        ("editor-none", "the editor page: a board with no solution, the region at fault ringed"),
+        ("editor-large", "the editor page: a region of too many cells"),
+        ("editor-split", "the editor page: a region in two pieces"),
+        ("mypuzzles", "My puzzles over the home screen: three kept puzzles, one solved twice"),
     ];
 
     public static IEnumerable<string> Names => Pages.Select(p => p.Name);
@@ -137,6 +144,19 @@ public static class PageSamples
             case "free":
                 game.HomeButton.Button?.Click();
                 PuzzlesScene.PlaySample(game);
+                break;
+            case "editor":
+            case "editor-one":
+            case "editor-many":
+            case "editor-none":
+            case "editor-large":
+            case "editor-split":
+                game.HomeButton.Button?.Click();
+                game.Editor.ShowSample(page);
+                break;
+            case "mypuzzles":
+                game.HomeButton.Button?.Click();
+                game.Editor.MyPuzzles.ShowSample(game);
                 break;
             case "leaderboard":
             case "leaderboard-first":

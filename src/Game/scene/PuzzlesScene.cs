@@ -38,7 +38,9 @@ public sealed class PuzzlesScene
     public const float HEADINGROOM = 52f;
     public const float ROWSTEP = SettingsPopup.ROWHEIGHT + 8f;
     public const float FREEHEIGHT = HEADINGROOM + 3f * ROWSTEP + 36f + 64f + 34f + 10f;
-    public const float CODEHEIGHT = HEADINGROOM + 60f + 52f + 64f + 20f;
+    public const float CODEHEIGHT = HEADINGROOM + 60f + 52f + 14f;
+    public const float OPENCODEWIDTH = 130f;
+    public const float OWNHEIGHT = BUTTONHEIGHT + 32f;
     public const float CARDGAP = 14f;
 
     /// <summary>Side by side in a wide window, grown as the pop-ups are: the middle of each card this far from the
@@ -67,6 +69,9 @@ public sealed class PuzzlesScene
     public UiButton NewButton { get; private set; } = null!;
 
     public UiButton OpenCodeButton { get; private set; } = null!;
+
+    /// <summary>The card of the player's own puzzles, where the editor puts its entries.</summary>
+    public UiRect OwnCard { get; private set; } = null!;
 
     public UiButton DoneButton { get; private set; } = null!;
 
@@ -154,6 +159,11 @@ public sealed class PuzzlesScene
         layout.Add(code, new UiPlacement(top, top, top, new Vec2(0f, -4f - FREEHEIGHT - CARDGAP), new Vec2(CARDWIDTH, CODEHEIGHT)),
             new UiPlacement(top, top, top, new Vec2(LANDSCAPEOFFSET, -4f), new Vec2(CARDWIDTH, CODEHEIGHT)), landscapeScale: UiKit.POPUPLANDSCAPESCALE);
 
+        UiRect own = Card(body.Node, "Your Own Puzzles", OWNHEIGHT, heading: null);
+        layout.Add(own, new UiPlacement(top, top, top, new Vec2(0f, -4f - FREEHEIGHT - CODEHEIGHT - 2f * CARDGAP), new Vec2(CARDWIDTH, OWNHEIGHT)),
+            new UiPlacement(top, top, top, new Vec2(LANDSCAPEOFFSET, -4f - (CODEHEIGHT + CARDGAP) * UiKit.POPUPLANDSCAPESCALE), new Vec2(CARDWIDTH, OWNHEIGHT)), landscapeScale: UiKit.POPUPLANDSCAPESCALE);
+        OwnCard = own;
+
         var page = new FreePlayPage { maker = Maker, history = game.Statistics.History };
         BuildFree(free.Node, page);
         BuildCode(code.Node, page, game.Pages.KeysOverlay);
@@ -195,7 +205,7 @@ public sealed class PuzzlesScene
     private void BuildCode(SceneNode card, FreePlayPage page, IKeysHelp keysHelp)
     {
         // A field of the light kind, a fine edge round it.
-        UiRect box = UiKit.Place(card, "Code Field", new Vec2(0.5f, 1f), new Vec2(0f, -HEADINGROOM), new Vec2(ROWWIDTH, 60f), new Vec2(0.5f, 1f));
+        UiRect box = UiKit.Place(card, "Code Field", new Vec2(0f, 1f), new Vec2((CARDWIDTH - ROWWIDTH) * 0.5f, -HEADINGROOM), new Vec2(ROWWIDTH - OPENCODEWIDTH - 12f, 60f), new Vec2(0f, 1f));
         UiKit.Image(box.Node, Palette.Line, 14f);
         UiRect face = UiKit.Fill(box.Node, "Face");
         face.SizeDelta = new Vec2(-4f, -4f);
@@ -218,15 +228,16 @@ public sealed class PuzzlesScene
         Fault.Wrap = true;
         page.fault = Fault;
 
-        UiRect open = UiKit.Place(card, "Open Button", new Vec2(0.5f, 0f), new Vec2(0f, 16f), new Vec2(200f, BUTTONHEIGHT), new Vec2(0.5f, 0f));
+        UiRect open = UiKit.Place(card, "Open Button", new Vec2(1f, 1f), new Vec2(-(CARDWIDTH - ROWWIDTH) * 0.5f, -HEADINGROOM), new Vec2(OPENCODEWIDTH, 60f), new Vec2(1f, 1f));
         OpenCodeButton = UiKit.TextButton(open.Node, OPENCODE, primary: false, fontSize: 28f);
         page.openButton = OpenCodeButton;
     }
 
-    private static UiRect Card(SceneNode parent, string name, float height, string heading)
+    private static UiRect Card(SceneNode parent, string name, float height, string? heading)
     {
         UiRect card = UiKit.Sized(parent, name, new Vec2(CARDWIDTH, height));
         UiKit.Image(card.Node, Palette.Surface, PagesScene.CARDRADIUS * 0.6f);
+        if (heading == null) return card;
         UiRect title = UiKit.Place(card.Node, "Heading", new Vec2(0f, 1f), new Vec2(20f, -12f), new Vec2(CARDWIDTH - 40f, 32f), new Vec2(0f, 1f));
         UiKit.Label(title.Node, heading, 24f, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft);
         return card;

@@ -115,7 +115,7 @@ public sealed class FreePlayPage : Component
     private void Play(PuzzleLevelData level)
     {
         popup?.Hide(false);
-        FreePlay.Play(level);
+        PuzzlePlay.Play(level);
     }
 
     private void OnPicked(int index) => Refresh();

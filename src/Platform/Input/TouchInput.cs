@@ -28,6 +28,10 @@ public static class TouchInput
     /// <summary>Raised when a pointer goes down.</summary>
     public static MulticastEvent<FingerHandler> OnFingerDown { get; } = new();
 
+    /// <summary>Raised at every move of a held pointer, so that a drag is followed through every point it
+    /// passed, however many moves come in one frame.</summary>
+    public static MulticastEvent<FingerHandler> OnFingerMove { get; } = new();
+
     /// <summary>Raised when a pointer lifts, tap or not (after the tap).</summary>
     public static MulticastEvent<FingerHandler> OnFingerUp { get; } = new();
 
@@ -98,7 +102,8 @@ public static class TouchInput
     {
         _pointerPosition = point;
         InputDispatcher.PointerMove(pointerId, point);
-        MoveFinger(pointerId, point, time);
+        int slot = MoveFinger(pointerId, point, time);
+        if (slot >= 0 && _isEnabled) Raise(OnFingerMove, _fingers[slot]!);
     }
 
     public static void PointerUp(int pointerId, Vec2 point, double time)
