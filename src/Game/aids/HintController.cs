@@ -25,27 +25,24 @@ namespace MorvishKelvaro.Game;
 public sealed class HintController : Component
 {
     public const int PRICE = 10;
-    public const string TOOFEWCOINS = "A hint costs {0} coins. You have {1}.";
-    public const string NOTHINGTOHINT = "The board is complete: no hint needed.";
+    public static string TOOFEWCOINS => Tr.T("A hint costs {0} coins. You have {1}.");
+    public static string NOTHINGTOHINT => Tr.T("The board is complete: no hint needed.");
 
     /// <summary>What the card says to do, after the hint's sentence: the number key or button.</summary>
-    public const string PRESSVALUE = "Press {0}.";
+    public static string PRESSVALUE => Tr.T("Press {0}.");
 
     /// <summary>The same in notes mode, where a number press would only make a note.</summary>
-    public const string PRESSVALUEINNOTES = "Press N to leave notes, then {0}.";
+    public static string PRESSVALUEINNOTES => Tr.T("Press N to leave notes, then {0}.");
 
     /// <summary>A wrong entry: the erase button, or 0, Backspace or Delete.</summary>
-    public const string PRESSERASE = "Press Erase.";
+    public static string PRESSERASE => Tr.T("Press Erase.");
 
     /// <summary>A step that rules numbers out without placing one, with notes mode off and on.</summary>
-    public const string NOTERULEDOUT = "Leave them out of your notes (N).";
-    public const string NOTERULEDOUTINNOTES = "Leave them out of your notes.";
+    public static string NOTERULEDOUT => Tr.T("Leave them out of your notes (N).");
+    public static string NOTERULEDOUTINNOTES => Tr.T("Leave them out of your notes.");
 
-    public const string SECONDLOOK = "A second look is free.";
+    public static string SECONDLOOK => Tr.T("A second look is free.");
 
-    private static readonly CompositeFormat _tooFewCoins = CompositeFormat.Parse(TOOFEWCOINS);
-    private static readonly CompositeFormat _pressValue = CompositeFormat.Parse(PRESSVALUE);
-    private static readonly CompositeFormat _pressValueInNotes = CompositeFormat.Parse(PRESSVALUEINNOTES);
 
     public PlayerController? playerController;
     public AidPanel? panel;
@@ -205,7 +202,7 @@ public sealed class HintController : Component
         Scene?.RequestRedraw();
     }
 
-    private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
+    private string TooFewCoins(int money) => Tr.Fill(TOOFEWCOINS, price, money);
 
     // The same advice: the same kind of hint on the same cell with the same answer.
     internal static bool IsSame(BoardHint a, BoardHint b) => a.Kind == b.Kind && a.Cell == b.Cell && a.Value == b.Value;
@@ -221,7 +218,7 @@ public sealed class HintController : Component
         {
             HintKind.BreaksRule or HintKind.NotInSolution => PRESSERASE,
             HintKind.Deduction or HintKind.Reveal when hint.Value >= 1 =>
-                string.Format(CultureInfo.InvariantCulture, notesMode ? _pressValueInNotes : _pressValue, hint.Value),
+                Tr.Fill(notesMode ? PRESSVALUEINNOTES : PRESSVALUE, hint.Value),
             HintKind.Deduction => notesMode ? NOTERULEDOUTINNOTES : NOTERULEDOUT,
             _ => null,
         };

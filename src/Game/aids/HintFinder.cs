@@ -54,12 +54,11 @@ public sealed record BoardHint(HintKind Kind, int Cell, int Value, IReadOnlyList
 /// </summary>
 public sealed class HintFinder
 {
-    public const string BREAKSRULE = "This cell breaks a rule";
-    public const string NOTINSOLUTION = "This number is not part of the solution: no way to finish the board goes through it";
-    public const string REVEAL = "No deduction reaches a number from here, so here is one: the framed cell is {0}.";
-    public const string NOHINT = "There is no hint for this board.";
+    public static string BREAKSRULE => Tr.T("This cell breaks a rule");
+    public static string NOTINSOLUTION => Tr.T("This number is not part of the solution: no way to finish the board goes through it");
+    public static string REVEAL => Tr.T("No deduction reaches a number from here, so here is one: the framed cell is {0}.");
+    public static string NOHINT => Tr.T("There is no hint for this board.");
 
-    private static readonly CompositeFormat _reveal = CompositeFormat.Parse(REVEAL);
 
     private readonly Grader _grader = new();
     private readonly Solver _solver = new();
@@ -226,7 +225,7 @@ public sealed class HintFinder
             case HintKind.NotInSolution:
                 return Wrong(HintKind.NotInSolution, _cell, NOTINSOLUTION);
             case HintKind.Reveal:
-                return new BoardHint(HintKind.Reveal, _cell, _value, [], [], string.Format(CultureInfo.InvariantCulture, _reveal, _value));
+                return new BoardHint(HintKind.Reveal, _cell, _value, [], [], Tr.Fill(REVEAL, _value));
             case HintKind.Deduction when _level != null && _grader.LastStep() is GradeStep step:
                 return FromStep(_level.WithGivens(_values), step);
             default:
@@ -294,7 +293,7 @@ public sealed class HintFinder
             if (!involved.Contains(step.Pattern[k])) involved.Add(step.Pattern[k]);
         }
         return new BoardHint(HintKind.Deduction, step.Cell, step.IsPlacement ? step.Value : 0,
-            step.IsPlacement ? [] : step.Eliminations, involved, step.Describe(grid, StepReader.Player));
+            step.IsPlacement ? [] : step.Eliminations, involved, HintWords.For(step));
     }
 
     private static void AddFilledPeers(PuzzleGrid grid, int cell, List<int> into)

@@ -10,32 +10,46 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class SettingsPopup
 {
-    public const string TITLE = "Settings";
-    public const string REMINDERS = "Reminders";
-    public const string REMINDERSABOUT = "A gentle nudge after a day away";
-    public const string REMINDERSOFFFORRUN = "Off for this run (started with --no-reminders)";
-    public const string AUTOREMOVENOTES = "Tidy notes";
-    public const string AUTOREMOVENOTESABOUT = "A number entered clears its notes around it";
-    public const string SOUND = "Sound";
-    public const string SOUNDABOUT = "Soft clicks, notes and a chime for each win";
-    public const string THEME = "Theme";
-    public const string THEMEABOUT = "System follows the desktop";
+    public static string TITLE => Tr.T("Settings");
+    public static string REMINDERS => Tr.T("Reminders");
+    public static string REMINDERSABOUT => Tr.T("A gentle nudge after a day away");
+    public static string REMINDERSOFFFORRUN => Tr.T("Off for this run (started with --no-reminders)");
+    public static string AUTOREMOVENOTES => Tr.T("Tidy notes");
+    public static string AUTOREMOVENOTESABOUT => Tr.T("A number entered clears its notes around it");
+    public static string SOUND => Tr.T("Sound");
+    public static string SOUNDABOUT => Tr.T("Soft clicks, notes and a chime for each win");
+    public static string THEME => Tr.T("Theme");
+    public static string THEMEABOUT => Tr.T("System follows the desktop");
     /// <summary>The theme's options, in the order of <see cref="ThemeChoice"/>.</summary>
-    public static readonly IReadOnlyList<string> ThemeOptions = ["System", "Light", "Dark", "High contrast"];
-    public const string TEXTSIZE = "Text size";
-    public const string TEXTSIZEABOUT = "Larger words on every page";
+    public static IReadOnlyList<string> ThemeOptions => [Tr.T("System"), Tr.T("Light"), Tr.T("Dark"), Tr.T("High contrast")];
+    public static string TEXTSIZE => Tr.T("Text size");
+    public static string TEXTSIZEABOUT => Tr.T("Larger words on every page");
     /// <summary>The text sizes' options, in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
-    public static readonly IReadOnlyList<string> TextSizeOptions = ["100 %", "125 %", "150 %"];
-    public const string REDUCEDMOTION = "Reduced motion";
-    public const string REDUCEDMOTIONABOUT = "Short fades for waves and slides";
-    public const string DONE = "Done";
+    public static IReadOnlyList<string> TextSizeOptions => [Tr.T("{0} %", 100), Tr.T("{0} %", 125), Tr.T("{0} %", 150)];
+    public static string REDUCEDMOTION => Tr.T("Reduced motion");
+    public static string REDUCEDMOTIONABOUT => Tr.T("Short fades for waves and slides");
+    public static string LANGUAGE => Tr.T("Language");
+    public static string LANGUAGEABOUT => Tr.T("Takes effect on the next start");
+    public static string DONE => Tr.T("Done");
+
+    /// <summary>The language's options: System, then each language in its own name, in the order of
+    /// <see cref="LanguageSettings.Options"/>.</summary>
+    public static IReadOnlyList<string> LanguageOptions
+    {
+        get
+        {
+            var options = new List<string> { Tr.T("System") };
+            foreach (string code in LanguageSettings.Options) options.Add(Languages.OwnName(code));
+            return options;
+        }
+    }
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
     public const float CARDHEIGHT = 780f;
     public const float ROWWIDTH = 432f;
-    public const float ROWHEIGHT = 80f;
-    public const float ROWSPACING = 10f;
+    public const float ROWHEIGHT = 74f;
+    public const float ROWSPACING = 6f;
     public const float CHOICEWIDTH = 140f;
     public const float TRACKWIDTH = 76f;
     public const float TRACKHEIGHT = 44f;
@@ -54,9 +68,9 @@ public static class SettingsPopup
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, TITLE, 38f, Palette.Text, bold: true);
 
-        float top = -100f;
+        float top = -96f;
         UISwitch reminders = Row(card.Node, "Reminders", REMINDERS, REMINDERSABOUT, top, out SceneNode remindersAbout);
-        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
+        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 6f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
         UiKit.Label(offForRun.Node, REMINDERSOFFFORRUN, 18f, Palette.Hot, alignment: UiAlignment.MiddleLeft);
         offForRun.Node.SetActive(false);
         UISwitch notes = Row(card.Node, "Tidy Notes", AUTOREMOVENOTES, AUTOREMOVENOTESABOUT, top - (ROWHEIGHT + ROWSPACING), out _);
@@ -64,6 +78,7 @@ public static class SettingsPopup
         UIChoice theme = ChoiceRow(card.Node, "Theme", THEME, THEMEABOUT, top - 3f * (ROWHEIGHT + ROWSPACING), ThemeOptions);
         UIChoice textSize = ChoiceRow(card.Node, "Text Size", TEXTSIZE, TEXTSIZEABOUT, top - 4f * (ROWHEIGHT + ROWSPACING), TextSizeOptions);
         UISwitch reducedMotion = Row(card.Node, "Reduced Motion", REDUCEDMOTION, REDUCEDMOTIONABOUT, top - 5f * (ROWHEIGHT + ROWSPACING), out _);
+        UIChoice language = ChoiceRow(card.Node, "Language", LANGUAGE, LANGUAGEABOUT, top - 6f * (ROWHEIGHT + ROWSPACING), LanguageOptions);
 
         UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
@@ -78,6 +93,7 @@ public static class SettingsPopup
             theme = theme,
             textSize = textSize,
             reducedMotion = reducedMotion,
+            language = language,
             remindersOffForRun = offForRun.Node,
             remindersAbout = remindersAbout,
         });
@@ -146,9 +162,9 @@ public static class SettingsPopup
         UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
 
         float textWidth = width - rightWidth - 56f;
-        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -10f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
+        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -8f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
         UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
-        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(textWidth, 28f), Vec2.Zero);
+        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 6f), new Vec2(textWidth, 28f), Vec2.Zero);
         UiKit.Label(line.Node, about, 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft).RaycastTarget = false;
         aboutNode = line.Node;
 

@@ -15,25 +15,33 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class StatisticsPage
 {
-    public const string TITLE = "Statistics";
-    public const string OPEN = "Statistics";
-    public const string EXPORT = "Export CSV";
-    public const string DONE = "Done";
-    public const string TABLETITLE = "By size and tier";
-    public const string TIMESTITLE = "Last 50 solve times";
-    public const string TIMESNOTE = "Lines: the best time of each tier";
-    public const string DAYSTITLE = "Daily puzzles";
-    public const string BARSTITLE = "Puzzles by tier";
-    public const string NOPUZZLES = "No puzzles finished yet";
-    public const string OLDEST = "oldest";
-    public const string LATEST = "latest";
-    public const string SOLVED = "Solved";
-    public const string MISSED = "Missed";
-    public const string TODAY = "Today";
+    public static string TITLE => Tr.T("Statistics");
+    public static string OPEN => Tr.T("Statistics");
+    public static string EXPORT => Tr.T("Export CSV");
+    public static string DONE => Tr.T("Done");
+    public static string TABLETITLE => Tr.T("By size and tier");
+    public static string TIMESTITLE => Tr.T("Last 50 solve times");
+    public static string TIMESNOTE => Tr.T("Lines: the best time of each tier");
+    public static string DAYSTITLE => Tr.T("Daily puzzles");
+    public static string BARSTITLE => Tr.T("Puzzles by tier");
+    public static string NOPUZZLES => Tr.T("No puzzles finished yet");
+    public static string OLDEST => Tr.T("oldest");
+    public static string LATEST => Tr.T("latest");
+    public static string SOLVED => Tr.P("day", "Solved");
+    public static string MISSED => Tr.P("day", "Missed");
+    public static string TODAY => Tr.P("day", "Today");
 
-    public static readonly string[] TotalCaptions = ["Solved", "Perfect", "Streak", "Best run", "Hints"];
-    public static readonly string[] TableColumns = ["Size", "Tier", "Solved", "Best", "Median"];
-    public static readonly string[] Weekdays = ["Mon", "", "Wed", "", "Fri", "", ""];
+    public static string[] TotalCaptions => [Tr.T("Solved"), Tr.T("Perfect"), Tr.T("Streak"), Tr.T("Best run"), Tr.T("Hints")];
+    public static string[] TableColumns => [Tr.T("Size"), Tr.T("Tier"), Tr.T("Solved"), Tr.T("Best"), Tr.T("Median")];
+    /// <summary>The rows of the year of daily puzzles, Monday first: every other day named in the display culture.</summary>
+    public static string[] Weekdays
+    {
+        get
+        {
+            string[] names = DisplayCulture.Current.DateTimeFormat.AbbreviatedDayNames;
+            return [names[(int)DayOfWeek.Monday], "", names[(int)DayOfWeek.Wednesday], "", names[(int)DayOfWeek.Friday], "", ""];
+        }
+    }
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER;
 
@@ -261,8 +269,9 @@ public sealed class StatisticsPage
             UiRect cell = UiKit.Place(card.Node, TotalCaptions[i], new Vec2(0f, 0.5f), new Vec2(12f + i * tile, 0f), new Vec2(tile, TOTALSHEIGHT - 16f), new Vec2(0f, 0.5f));
             UiRect value = UiKit.Place(cell.Node, "Value", new Vec2(0.5f, 1f), new Vec2(0f, -8f), new Vec2(tile - 6f, 48f), new Vec2(0.5f, 1f));
             values[i] = UiKit.Label(value.Node, "0", 36f, Palette.Text, bold: true);
-            UiRect caption = UiKit.Place(cell.Node, "Caption", new Vec2(0.5f, 0f), new Vec2(0f, 8f), new Vec2(tile - 4f, 30f), new Vec2(0.5f, 0f));
-            UiKit.Label(caption.Node, TotalCaptions[i], TEXT, Palette.MutedText);
+            // Room for two lines under the value: a translated caption may be longer than the tile is wide.
+            UiRect caption = UiKit.Place(cell.Node, "Caption", new Vec2(0.5f, 0f), new Vec2(0f, 6f), new Vec2(tile - 4f, 42f), new Vec2(0.5f, 0f));
+            UiKit.Label(caption.Node, TotalCaptions[i], TEXT, Palette.MutedText).Wrap = true;
         }
         view.totals = values;
         return card;
@@ -317,7 +326,7 @@ public sealed class StatisticsPage
             UiRect chip = UiKit.Place(item.Node, "Chip", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(22f, 6f), new Vec2(0f, 0.5f));
             UiKit.Image(chip.Node, tiers[t], 3f);
             UiRect name = UiKit.Place(item.Node, "Name", new Vec2(0f, 0.5f), new Vec2(28f, 0f), new Vec2(120f, 26f), new Vec2(0f, 0.5f));
-            UiKit.Label(name.Node, ((Difficulty)t).DisplayName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleLeft);
+            UiKit.Label(name.Node, ((Difficulty)t).ShownName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleLeft);
             legend[t] = item.Node;
         }
         view.legendItems = legend;
@@ -435,7 +444,7 @@ public sealed class StatisticsPage
         {
             float y = -HEADINGROOM - t * step;
             UiRect name = UiKit.Place(card.Node, $"Tier {t}", new Vec2(0f, 1f), new Vec2(PAD, y), new Vec2(nameWidth, BARHEIGHT + 4f), new Vec2(0f, 1f));
-            UiKit.Label(name.Node, ((Difficulty)t).DisplayName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleRight);
+            UiKit.Label(name.Node, ((Difficulty)t).ShownName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleRight);
             bars[t] = UiKit.Place(card.Node, $"Bar {t}", new Vec2(0f, 1f), new Vec2(PAD + nameWidth + 12f, y - 2f), new Vec2(0f, BARHEIGHT), new Vec2(0f, 1f));
             UiKit.Image(bars[t].Node, Look().Tiers[t], 6f).RaycastTarget = false;
             UiRect count = UiKit.Place(card.Node, $"Count {t}", new Vec2(0f, 1f), new Vec2(PAD + nameWidth + 20f, y), new Vec2(80f, BARHEIGHT + 4f), new Vec2(0f, 1f));

@@ -19,6 +19,9 @@ public sealed class SettingsMenu : Component
     /// <summary>The theme: its options in the order of <see cref="ThemeChoice"/>.</summary>
     public UIChoice? theme;
 
+    /// <summary>The language: System, then the options of <see cref="LanguageSettings.Options"/>.</summary>
+    public UIChoice? language;
+
     /// <summary>The text size: its options in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
     public UIChoice? textSize;
 
@@ -40,6 +43,7 @@ public sealed class SettingsMenu : Component
         if (autoRemoveNotes != null) _subscriptions.Add(autoRemoveNotes.OnFlipped, OnAutoRemoveFlipped);
         if (sound != null) _subscriptions.Add(sound.OnFlipped, OnSoundFlipped);
         if (theme != null) _subscriptions.Add(theme.OnPicked, OnThemePicked);
+        if (language != null) _subscriptions.Add(language.OnPicked, OnLanguagePicked);
         if (textSize != null) _subscriptions.Add(textSize.OnPicked, OnTextSizePicked);
         if (reducedMotion != null) _subscriptions.Add(reducedMotion.OnFlipped, OnReducedMotionFlipped);
         _subscriptions.Add(MotionSettings.OnMotionChanged, OnSettingChanged);
@@ -74,6 +78,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
         sound?.SetIsOn(SoundSettings.On);
         theme?.SetIndex((int)ThemeSettings.Choice);
+        language?.SetIndex(LanguageSettings.SavedIndex);
         textSize?.SetIndex(IndexOf(TextSizeSettings.Percents, TextSizeSettings.Percent));
         reducedMotion?.SetIsOn(MotionSettings.Reduced);
     }
@@ -85,6 +90,8 @@ public sealed class SettingsMenu : Component
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
 
     private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
+
+    private void OnLanguagePicked(int index) => LanguageSettings.SavedIndex = index;
 
     private void OnReducedMotionFlipped(bool on) => MotionSettings.Reduced = on;
 
