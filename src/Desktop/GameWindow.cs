@@ -33,6 +33,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>How long the screen stays still after start-up before the memory start-up used is given back.</summary>
     private const double STILLBEFORETRIM = 1.0;
 
+    /// <summary>A frame presented this soon after the last one counts as animating: from then on the picture is
+    /// kept between frames (<see cref="Canvas"/>) and drawn again only where it changes.</summary>
+    private const double ANIMATINGSECONDS = 0.1;
+
     private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
 
     private readonly LaunchOptions _options;
@@ -51,6 +55,12 @@ internal sealed class GameWindow : IDisposable
     private int _exitCode;
     private readonly int _pollMs;
     private readonly DesktopAppearance _appearance;
+    private readonly FrameDamage _damage = new();
+    private readonly RedrawCheck? _check;
+    private readonly Action _drawWhole;
+    private Canvas? _canvas;
+    private bool _canvasMissing;
+    private Color _clear;
 
     private GameWindow(LaunchOptions options, Scene scene, Devices devices, XPointer? pointer, EngineLog log)
     {
@@ -64,12 +74,16 @@ internal sealed class GameWindow : IDisposable
         _stats = options.Frames is int n ? new FrameStats(n) : null;
         _onWindowKey = OnWindowKey;
         _appearance = DesktopAppearance.Start(log);
+        _check = options.RedrawCheck ? new RedrawCheck() : null;
+        _drawWhole = () => _renderer.DrawCollected(_clear, false, PixelBox.Empty);
     }
 
     public void Dispose()
     {
         _input.Dispose();
         _appearance.Dispose();
+        _canvas?.Dispose();
+        _check?.Dispose();
     }
 
     /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
@@ -250,11 +264,12 @@ internal sealed class GameWindow : IDisposable
 
             bool last = _options.Frames is int total && frame >= total;
             bool keepAlive = (now - lastPresent) * _tickSeconds >= KEEPALIVESECONDS;
-            bool present = (changed || keepAlive || frame == 1 || last || _screenshotAsked) && !Raylib.IsWindowMinimized();
-            if (present)
+            bool forced = keepAlive || frame == 1 || last || _screenshotAsked;
+            bool present = false;
+            if ((changed || forced) && !Raylib.IsWindowMinimized())
             {
-                Present(start, last);
-                lastPresent = Stopwatch.GetTimestamp();
+                present = Present(start, last, forced, frame, (now - lastPresent) * _tickSeconds < ANIMATINGSECONDS);
+                if (present) lastPresent = Stopwatch.GetTimestamp();
             }
 
             UpdateCursor(changed || moved);
@@ -274,10 +289,19 @@ internal sealed class GameWindow : IDisposable
             {
                 lastChange = now;
             }
-            else if (!trimmed && (now - lastChange) * _tickSeconds >= STILLBEFORETRIM)
+            else if ((now - lastChange) * _tickSeconds >= STILLBEFORETRIM)
             {
-                trimmed = true;
-                NativeHeap.GiveBack();
+                // A still screen needs no kept picture: a change after the rest is drawn whole anyway.
+                if (_canvas != null && _check == null)
+                {
+                    _canvas.Dispose();
+                    _canvas = null;
+                }
+                if (!trimmed)
+                {
+                    trimmed = true;
+                    NativeHeap.GiveBack();
+                }
             }
             if (last) break;
         }
@@ -289,6 +313,7 @@ internal sealed class GameWindow : IDisposable
         {
             foreach (string line in _stats.Report()) _log.Info(line);
         }
+        if (_check != null) _log.Info(_check.Report());
         return _exitCode;
     }
 
@@ -300,6 +325,7 @@ internal sealed class GameWindow : IDisposable
     {
         WindowIcon.Set(_devices.Icon.Result);
         _devices.Fonts.UploadDeferred();
+        _damage.Invalidate();
         Services.Audio = _devices.OpenAudio();
         Services.Clipboard = new DesktopClipboard();
         DailyLevelMaker.Release();
@@ -356,12 +382,40 @@ internal sealed class GameWindow : IDisposable
         return changed;
     }
 
-    private void Present(long start, bool last)
+    // Draws the frame and presents it, unless nothing it shows changed and nothing forces it (a keep-alive, the
+    // first or last frame, a screenshot). While frames come quickly the picture is kept in a canvas and drawn
+    // again only where it changed; every item is still drawn, clipped, so the texts ask for their atlases as
+    // in a whole redraw. Returns whether the frame was presented.
+    private bool Present(long start, bool last, bool forced, int frame, bool animating)
     {
+        _renderer.Collect(_scene, Screen.Size);
+        _clear = SceneRenderer.ClearColor(Camera.Main);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var whole = new PixelBox(0, 0, width, height);
+        int atlases = _renderer.TextAtlases.Generation;
+        var stamp = new FrameDamage.Stamp((int)Palette.Current, TextSizeSettings.Scale, Screen.ContentScale, _clear, atlases);
+        PixelBox damage = _damage.Compute(_renderer.WorldItems, _renderer.HasProjector, in _renderer.Projector,
+            _renderer.UiList.Items, width, height, in stamp);
+        Canvas? canvas = KeptCanvas(width, height, animating || _check != null);
+        if (canvas == null) damage = whole;
+        if (damage.IsEmpty && !forced && _check == null) return false;
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
-        _renderer.Draw(_scene, Screen.Size);
-        _renderer.DrawUi(_scene, Screen.Size);
+        if (canvas == null)
+        {
+            _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+        }
+        else
+        {
+            canvas.Begin();
+            if (!damage.IsEmpty) _renderer.DrawCollected(_clear, damage != whole, damage);
+            // An atlas made while drawing may change texts outside the damage.
+            if (_renderer.TextAtlases.Generation != atlases && damage != whole) _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+            _check?.Compare(canvas, frame, damage != whole, _drawWhole);
+            Canvas.End();
+            canvas.CopyToWindow();
+        }
+
         if (last && _options.Screenshot != null && !ScreenCapture.WritePng(_options.Screenshot))
         {
             _log.Error($"Could not write the screenshot {_options.Screenshot}.");
@@ -379,6 +433,27 @@ internal sealed class GameWindow : IDisposable
         // EndDrawing polls once more after presenting.
         _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
         if (Raylib.WindowShouldClose()) _quit = true;
+        return true;
+    }
+
+    // The canvas the picture is kept in while frames come quickly (made then, at the window's size), or null:
+    // at rest, or where the canvas cannot be made. A new canvas holds nothing yet, so the frame is drawn whole.
+    private Canvas? KeptCanvas(int width, int height, bool wanted)
+    {
+        if (_canvas != null && (_canvas.Width != width || _canvas.Height != height))
+        {
+            _canvas.Dispose();
+            _canvas = null;
+        }
+        if (_canvas != null || !wanted || _canvasMissing) return _canvas;
+        _canvas = Canvas.Create(width, height);
+        _damage.Invalidate();
+        if (_canvas == null)
+        {
+            _canvasMissing = true;
+            _log.Warning("The window's picture cannot be kept between frames; every frame is drawn whole.");
+        }
+        return _canvas;
     }
 
     // The keys the window answers itself (the window's rows of the key table): full screen, closing,
