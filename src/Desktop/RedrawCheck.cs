@@ -45,11 +45,6 @@ internal sealed class RedrawCheck : IDisposable
         }
 
         if (differ == 0) return;
-        if (Environment.GetEnvironmentVariable("MK_DUMP") is string dump && _differing < 3)
-        {
-            Dump(_kept, kept.Width, kept.Height, $"{dump}/kept-{frame}.png");
-            Dump(_drawn, kept.Width, kept.Height, $"{dump}/whole-{frame}.png");
-        }
         _differing++;
         if (_firstDiffering < 0) _firstDiffering = frame;
         _mostPixels = Math.Max(_mostPixels, differ);
@@ -59,15 +54,6 @@ internal sealed class RedrawCheck : IDisposable
     public string Report() =>
         $"Redraw check: {_frames} frames compared, {_partial} of them drawn in part; {_differing} differ from the whole redraw" +
         (_differing > 0 ? $" (the first at frame {_firstDiffering}, at most {_mostPixels} pixels)." : ".");
-
-    private static unsafe void Dump(byte[] px, int w, int h, string path)
-    {
-        fixed (byte* p = px)
-        {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.ExportImage(img, path);
-        }
-    }
 
     public void Dispose() => _whole?.Dispose();
 }
