@@ -7,8 +7,7 @@
 #             --self-contained -p:PublishReadyToRun=true), as release/make-release.sh built it before
 #   bare-cs   a bare Raylib-cs window (bench/BareWindow) on the JIT
 # Each turn starts each program once, on a level (the game: --level Level_115 in a 540 x 960 window, the size of
-# the bare ones) or on its 60 fps board loop
-# (the bare ones), and measures from outside with bench/Peers/xprobe.c:
+# the bare ones) or on its 60 fps board loop (the bare ones), and measures from outside with bench/Peers/xprobe.c:
 #   start     from the fork to the first non-black pixel of its window (its first presented frame)
 #   memory    its resident set (VmRSS) 10 s after the fork, idle
 # Prints every turn, the medians, and the ratios to bare-c; with the folder's size and file count.
