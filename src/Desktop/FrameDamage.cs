@@ -49,6 +49,12 @@ internal sealed class FrameDamage
     /// <summary>Pixels added round every item: the smoothed edges' fading band and rounding of projected corners.</summary>
     private const int PAD = 3;
 
+    /// <summary>Rectangles of damage kept apart; more are merged into them.</summary>
+    public const int MAXRECTS = 4;
+
+    private readonly PixelBox[] _rects = new PixelBox[MAXRECTS];
+    private int _rectCount;
+
     private WorldShot[] _world = new WorldShot[256];
     private WorldShot[] _worldNext = new WorldShot[256];
     private int _worldCount;
@@ -70,21 +76,15 @@ internal sealed class FrameDamage
         ReadOnlySpan<UiDrawItem> ui, int width, int height, in Stamp stamp)
     {
         var whole = new PixelBox(0, 0, width, height);
-        bool full = !_valid || stamp != _stamp || hasProjector != _hasProjector ||
-                    (hasProjector && !projector.SameAs(in _projector)) || world.Length != _worldCount || ui.Length != _uiCount;
+        bool full = !_valid || stamp != _stamp || hasProjector != _hasProjector || (hasProjector && !projector.SameAs(in _projector));
 
         Grow(ref _worldNext, world.Length);
         Grow(ref _uiNext, ui.Length);
-        PixelBox damage = PixelBox.Empty;
         for (int i = 0; i < world.Length; i++)
         {
             ref WorldShot shot = ref _worldNext[i];
             shot = WorldShot.Of(in world[i]);
             shot.Box = hasProjector ? WorldBox(in world[i], in shot, in projector, whole) : PixelBox.Empty;
-            if (full) continue;
-            ref WorldShot before = ref _world[i];
-            if (shot.Particles) full = true;
-            else if (!shot.Same(in before)) damage = damage.Union(shot.Box).Union(before.Box);
         }
 
         for (int i = 0; i < ui.Length; i++)
@@ -92,13 +92,13 @@ internal sealed class FrameDamage
             ref UiShot shot = ref _uiNext[i];
             shot.Item = ui[i];
             shot.Box = UiBox(in ui[i], whole);
-            if (full) continue;
-            ref UiShot before = ref _ui[i];
-            bool drawn = shot.Item.IsDrawn || before.Item.IsDrawn;
-            if (!drawn) continue;
-            if (shot.Item.Kind == UiDrawKind.Particles) full = true;
-            // A line's points live in its component, which the item does not copy.
-            else if (shot.Item.Kind == UiDrawKind.Line || !UiShot.Same(in shot.Item, in before.Item)) damage = damage.Union(shot.Box).Union(before.Box);
+        }
+
+        _rectCount = 0;
+        if (!full)
+        {
+            Diff(_worldNext, world.Length, _world, _worldCount, ref full);
+            Diff(_uiNext, ui.Length, _ui, _uiCount, ref full);
         }
 
         // This frame's lists become the last frame's; the references of the one before are let go.
@@ -112,7 +112,148 @@ internal sealed class FrameDamage
         _hasProjector = hasProjector;
         _stamp = stamp;
         _valid = true;
-        return full ? whole : damage.Intersect(whole);
+        // Each rectangle is drawn on its own (every item, clipped): past most of the window, once whole is cheaper.
+        long area = 0;
+        PixelBox bounds = PixelBox.Empty;
+        int kept = 0;
+        for (int i = 0; i < _rectCount; i++)
+        {
+            PixelBox r = _rects[i].Intersect(whole);
+            if (r.IsEmpty) continue;
+            _rects[kept++] = r;
+            area += (long)r.Width * r.Height;
+            bounds = bounds.Union(r);
+        }
+        _rectCount = kept;
+        if (full || area * 10 > (long)width * height * 6)
+        {
+            _rects[0] = whole;
+            _rectCount = whole.IsEmpty ? 0 : 1;
+            return whole;
+        }
+        return bounds;
+    }
+
+    /// <summary>The rectangles of the damage that <see cref="Compute"/> found, apart from one another; one, the
+    /// whole window, when it damaged the whole.</summary>
+    public ReadOnlySpan<PixelBox> Rects => new(_rects, 0, _rectCount);
+
+    // A rectangle of damage: grown into those it touches, or, when there are as many as are kept, into the one
+    // it grows least.
+    private void Add(PixelBox box)
+    {
+        if (box.IsEmpty) return;
+        while (true)
+        {
+            int touched = -1;
+            for (int i = 0; i < _rectCount; i++)
+            {
+                PixelBox r = _rects[i];
+                if (r.X0 <= box.X1 && box.X0 <= r.X1 && r.Y0 <= box.Y1 && box.Y0 <= r.Y1)
+                {
+                    touched = i;
+                    break;
+                }
+            }
+
+            if (touched < 0 && _rectCount < MAXRECTS) break;
+            if (touched < 0)
+            {
+                long least = long.MaxValue;
+                for (int i = 0; i < _rectCount; i++)
+                {
+                    PixelBox u = _rects[i].Union(box);
+                    long growth = ((long)u.Width * u.Height) - ((long)_rects[i].Width * _rects[i].Height);
+                    if (growth < least) (least, touched) = (growth, i);
+                }
+            }
+
+            box = box.Union(_rects[touched]);
+            _rects[touched] = _rects[--_rectCount];
+        }
+        _rects[_rectCount++] = box;
+    }
+
+    // The damage between two lists of one kind. The lists are walked together, an item matched with the same
+    // component drawn as the same kind in the other list, looking a few items ahead past those that came or
+    // went; matched items are compared one to one, the rest are damaged where they are or were. The matched
+    // items keep their order, so a pixel that no damaged item covers, then or now, is covered by the same
+    // items in the same order with the same looks, and comes out the same.
+    private void Diff<T>(T[] now, int n, T[] before, int m, ref bool full) where T : struct, IShot<T>
+    {
+        int i = 0, j = 0;
+        while (i < n && j < m)
+        {
+            if (now[i].SameThing(in before[j]))
+            {
+                if (now[i].Changed(in before[j], ref full)) Both(now[i].Box, before[j].Box);
+                i++;
+                j++;
+                continue;
+            }
+
+            int came = Ahead(now, i + 1, n, in before[j]);
+            int went = Ahead(before, j + 1, m, in now[i]);
+            if (came >= 0 && (went < 0 || came - i <= went - j))
+            {
+                for (; i < came; i++) Add(now[i].Cover(ref full));
+            }
+            else if (went >= 0)
+            {
+                for (; j < went; j++) Add(before[j].Cover(ref full));
+            }
+            else
+            {
+                Add(now[i++].Cover(ref full));
+                Add(before[j++].Cover(ref full));
+            }
+        }
+
+        for (; i < n; i++) Add(now[i].Cover(ref full));
+        for (; j < m; j++) Add(before[j].Cover(ref full));
+    }
+
+    /// <summary>How far ahead a matching item is looked for.</summary>
+    private const int LOOKAHEAD = 24;
+
+    // The place of the first item from <paramref name="from"/> on (a few ahead at most) that draws the same
+    // thing as <paramref name="wanted"/>, or -1.
+    private static int Ahead<T>(T[] list, int from, int count, in T wanted) where T : struct, IShot<T>
+    {
+        int end = Math.Min(count, from + LOOKAHEAD);
+        for (int k = from; k < end; k++)
+        {
+            if (list[k].SameThing(in wanted)) return k;
+        }
+        return -1;
+    }
+
+    // An item that changed: where it was and where it is, one rectangle when they overlap.
+    private void Both(PixelBox now, PixelBox before)
+    {
+        if (!now.Intersect(before).IsEmpty)
+        {
+            Add(now.Union(before));
+            return;
+        }
+        Add(now);
+        Add(before);
+    }
+
+    private interface IShot<T>
+    {
+        PixelBox Box { get; }
+
+        /// <summary>The same component drawn as the same kind of item.</summary>
+        bool SameThing(in T other);
+
+        /// <summary>Whether it draws other pixels than <paramref name="before"/> did; sets
+        /// <paramref name="full"/> when what it draws cannot be placed.</summary>
+        bool Changed(in T before, ref bool full);
+
+        /// <summary>The pixels it covers, for an item that came or went; sets <paramref name="full"/> when
+        /// they cannot be placed.</summary>
+        PixelBox Cover(ref bool full);
     }
 
     private static void Grow<T>(ref T[] array, int length)
@@ -127,7 +268,7 @@ internal sealed class FrameDamage
     // ---- the world ----
 
     /// <summary>What one render item draws, copied from its component, which changes in place.</summary>
-    private struct WorldShot
+    private struct WorldShot : IShot<WorldShot>
     {
         public RenderKind Kind;
         public Component Component;
@@ -141,7 +282,24 @@ internal sealed class FrameDamage
         public float F;
         public int I;
         public bool Particles;
-        public PixelBox Box;
+
+        public PixelBox Box { readonly get; set; }
+
+
+        public readonly bool SameThing(in WorldShot other) => Kind == other.Kind && ReferenceEquals(Component, other.Component);
+
+        // Live particles may be anywhere; an effect with none draws nothing.
+        public readonly bool Changed(in WorldShot before, ref bool full)
+        {
+            if (Particles && (I > 0 || before.I > 0)) full = true;
+            return !Same(in before);
+        }
+
+        public readonly PixelBox Cover(ref bool full)
+        {
+            if (Particles && I > 0) full = true;
+            return Particles ? PixelBox.Empty : Box;
+        }
 
         public static WorldShot Of(in RenderItem item)
         {
@@ -163,8 +321,11 @@ internal sealed class FrameDamage
                 case WorldText text:
                     (shot.A, shot.Color, shot.Name, shot.F, shot.I) = (text.Offset, text.Color, text.Text, text.FontSize, text.Bold ? 1 : 0);
                     break;
+                case ParticleEffect effect:
+                    (shot.Particles, shot.I) = (true, effect.Particles.Length);
+                    break;
                 default:
-                    shot.Particles = true;
+                    (shot.Particles, shot.I) = (true, 1);
                     break;
             }
             return shot;
@@ -193,9 +354,10 @@ internal sealed class FrameDamage
                 (min, max) = (o - size * 0.5f, o + size * 0.5f);
                 break;
             case RenderKind.Text:
-                // A line of text centred on its point: no glyph is wider than its height.
-                float half = shot.F * ((shot.Name?.Length ?? 0) * 0.5f + 1f);
-                (min, max) = (o - new Vec3(half, 0f, half), o + new Vec3(half, 0f, half));
+                // A line of text centred on its point, a line high: no glyph is wider than the line is high, nor
+                // stands more than half a line above or below its middle.
+                float across = shot.F * (((shot.Name?.Length ?? 0) * 0.5f) + 0.25f), up = shot.F;
+                (min, max) = (o - new Vec3(across, 0f, up), o + new Vec3(across, 0f, up));
                 break;
             default:
                 return whole;
@@ -219,10 +381,31 @@ internal sealed class FrameDamage
 
     // ---- the UI ----
 
-    private struct UiShot
+    private struct UiShot : IShot<UiShot>
     {
         public UiDrawItem Item;
-        public PixelBox Box;
+
+        public PixelBox Box { readonly get; set; }
+
+
+        public readonly bool SameThing(in UiShot other) => Item.Kind == other.Item.Kind && ReferenceEquals(Item.Source, other.Item.Source);
+
+        public readonly bool Changed(in UiShot before, ref bool full)
+        {
+            // A mask's shape goes into the stencil whether or not the mask is drawn.
+            bool mask = Item.Kind is UiDrawKind.MaskBegin or UiDrawKind.MaskEnd;
+            if (!mask && !Item.IsDrawn && !before.Item.IsDrawn) return false;
+            if (Item.Kind == UiDrawKind.Particles && Item.IsDrawn) full = true;
+            // A line's points live in its component, which the item does not copy.
+            return Item.Kind == UiDrawKind.Line || !Same(in Item, in before.Item);
+        }
+
+        public readonly PixelBox Cover(ref bool full)
+        {
+            if (!Item.IsDrawn && Item.Kind is not (UiDrawKind.MaskBegin or UiDrawKind.MaskEnd)) return PixelBox.Empty;
+            if (Item.Kind == UiDrawKind.Particles) full = true;
+            return Box;
+        }
 
         public static bool Same(in UiDrawItem a, in UiDrawItem b) =>
             a.Kind == b.Kind && ReferenceEquals(a.Source, b.Source) && a.IsDrawn == b.IsDrawn && a.Rect == b.Rect &&

@@ -27,8 +27,9 @@ internal sealed class GameWindow : IDisposable
     private const int POLLMS = 1;
 
     /// <summary>Milliseconds between polls while the buttons come from the X server's events, which keep every
-    /// edge whatever the poll: keys and moves only need to arrive soon.</summary>
-    private const int POLLMSWITHXEVENTS = 4;
+    /// edge whatever the poll and wake the wait, as a key does: the wait lasts until the frame is due, since a
+    /// move is only answered by the next paced frame anyway.</summary>
+    private const int POLLMSWITHXEVENTS = int.MaxValue;
 
     /// <summary>How long the screen stays still after start-up before the memory start-up used is given back.</summary>
     private const double STILLBEFORETRIM = 1.0;
@@ -224,7 +225,6 @@ internal sealed class GameWindow : IDisposable
         }
         while (!_quit)
         {
-            // Between frames: poll about every millisecond until the frame is due.
             // Between frames: poll until the frame is due, or until a key, a press or a release arrives, which
             // the frame answers at once rather than at its paced time.
             long now = Stopwatch.GetTimestamp();
@@ -361,6 +361,8 @@ internal sealed class GameWindow : IDisposable
         if (size != Screen.Size)
         {
             Screen.Size = size;
+            // The back buffer is made again at the new size: nothing is kept.
+            _damage.Invalidate();
             NotePlace();
             changed = true;
         }
@@ -383,9 +385,11 @@ internal sealed class GameWindow : IDisposable
     }
 
     // Draws the frame and presents it, unless nothing it shows changed and nothing forces it (a keep-alive, the
-    // first or last frame, a screenshot). While frames come quickly the picture is kept in a canvas and drawn
-    // again only where it changed; every item is still drawn, clipped, so the texts ask for their atlases as
-    // in a whole redraw. Returns whether the frame was presented.
+    // first or last frame, a screenshot). Where the back buffer can be presented in rectangles
+    // (SubBufferPresent) it keeps the picture and the frame draws again and presents only where it changed;
+    // elsewhere, while frames come quickly, the picture is kept in a canvas, drawn again where it changed and
+    // copied whole onto the window. Every item is still drawn, clipped, so the texts ask for their atlases as in
+    // a whole redraw. Returns whether the frame was presented.
     private bool Present(long start, bool last, bool forced, int frame, bool animating)
     {
         _renderer.Collect(_scene, Screen.Size);
@@ -396,22 +400,28 @@ internal sealed class GameWindow : IDisposable
         var stamp = new FrameDamage.Stamp((int)Palette.Current, TextSizeSettings.Scale, Screen.ContentScale, _clear, atlases);
         PixelBox damage = _damage.Compute(_renderer.WorldItems, _renderer.HasProjector, in _renderer.Projector,
             _renderer.UiList.Items, width, height, in stamp);
-        Canvas? canvas = KeptCanvas(width, height, animating || _check != null);
-        if (canvas == null) damage = whole;
+        bool inRectangles = SubBufferPresent.Available();
+        Canvas? canvas = inRectangles ? null : KeptCanvas(width, height, animating || _check != null);
+        if (!inRectangles && canvas == null) damage = whole;
         if (damage.IsEmpty && !forced && _check == null) return false;
 
         Raylib.BeginDrawing();
-        if (canvas == null)
+        bool drewWhole;
+        if (inRectangles)
+        {
+            drewWhole = DrawDamage(damage, whole, atlases);
+            _check?.CompareScreen(width, height, frame, !drewWhole, _drawWhole);
+        }
+        else if (canvas == null)
         {
             _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+            drewWhole = true;
         }
         else
         {
             canvas.Begin();
-            if (!damage.IsEmpty) _renderer.DrawCollected(_clear, damage != whole, damage);
-            // An atlas made while drawing may change texts outside the damage.
-            if (_renderer.TextAtlases.Generation != atlases && damage != whole) _renderer.DrawCollected(_clear, false, PixelBox.Empty);
-            _check?.Compare(canvas, frame, damage != whole, _drawWhole);
+            drewWhole = DrawDamage(damage, whole, atlases);
+            _check?.Compare(canvas, frame, !drewWhole, _drawWhole);
             Canvas.End();
             canvas.CopyToWindow();
         }
@@ -428,11 +438,48 @@ internal sealed class GameWindow : IDisposable
             ScreenCapture.WriteF12();
         }
 
-        Raylib.EndDrawing();
+        if (inRectangles)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // A frame forced with nothing new (a keep-alive) shows the kept picture again, whole.
+            if (drewWhole || damage.IsEmpty)
+            {
+                SubBufferPresent.Copy(whole, height);
+            }
+            else
+            {
+                ReadOnlySpan<PixelBox> rects = _damage.Rects;
+                for (int i = 0; i < rects.Length; i++) SubBufferPresent.Copy(rects[i], height);
+            }
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+
         ScreenCapture.DropRaylibsF12();
-        // EndDrawing polls once more after presenting.
+        // The present polls once more after presenting.
         _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
         if (Raylib.WindowShouldClose()) _quit = true;
+        return true;
+    }
+
+    // Draws the damage of this frame over the kept picture: nothing, its rectangles, or the whole. Returns
+    // whether the whole was drawn.
+    private bool DrawDamage(PixelBox damage, PixelBox whole, int atlases)
+    {
+        if (damage == whole)
+        {
+            _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+            return true;
+        }
+
+        ReadOnlySpan<PixelBox> rects = _damage.Rects;
+        for (int i = 0; i < rects.Length; i++) _renderer.DrawCollected(_clear, true, rects[i]);
+        // An atlas made while drawing may change texts outside the damage.
+        if (_renderer.TextAtlases.Generation == atlases) return false;
+        _renderer.DrawCollected(_clear, false, PixelBox.Empty);
         return true;
     }
 

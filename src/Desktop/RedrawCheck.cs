@@ -14,6 +14,7 @@ internal sealed class RedrawCheck : IDisposable
     private Canvas? _whole;
     private byte[] _kept = [];
     private byte[] _drawn = [];
+    private byte[] _screen = [];
     private int _frames;
     private int _partial;
     private int _differing;
@@ -36,18 +37,45 @@ internal sealed class RedrawCheck : IDisposable
         Canvas.End();
         kept.Read(ref _kept);
         _whole.Read(ref _drawn);
+        Count(_kept, frame, partial);
+    }
+
+    private void Count(byte[] kept, int frame, bool partial)
+    {
         _frames++;
         if (partial) _partial++;
         int differ = 0;
-        for (int i = 0; i + 3 < _kept.Length; i += 4)
+        for (int i = 0; i + 3 < kept.Length && i + 3 < _drawn.Length; i += 4)
         {
-            if (_kept[i] != _drawn[i] || _kept[i + 1] != _drawn[i + 1] || _kept[i + 2] != _drawn[i + 2]) differ++;
+            if (kept[i] != _drawn[i] || kept[i + 1] != _drawn[i + 1] || kept[i + 2] != _drawn[i + 2]) differ++;
         }
 
         if (differ == 0) return;
         _differing++;
         if (_firstDiffering < 0) _firstDiffering = frame;
         _mostPixels = Math.Max(_mostPixels, differ);
+    }
+
+    /// <summary>As <see cref="Compare"/>, for the picture kept in the window's back buffer
+    /// (<see cref="SubBufferPresent"/>): read, then drawn over whole and read again, so that both pictures come
+    /// from the same buffer; the whole one is what the window then shows and keeps.</summary>
+    public void CompareScreen(int width, int height, int frame, bool partial, Action drawWhole)
+    {
+        ReadScreen(width, height, ref _screen);
+        drawWhole();
+        ReadScreen(width, height, ref _drawn);
+        Count(_screen, frame, partial);
+    }
+
+    private static unsafe void ReadScreen(int width, int height, ref byte[] into)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int bytes = width * height * 4;
+        if (into.Length != bytes) into = new byte[bytes];
+        byte* data = Rlgl.ReadScreenPixels(width, height);
+        if (data == null) return;
+        new ReadOnlySpan<byte>(data, bytes).CopyTo(into);
+        Raylib.MemFree(data);
     }
 
     /// <summary>The line for the log at the end of the run.</summary>
