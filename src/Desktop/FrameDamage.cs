@@ -134,6 +134,13 @@ internal sealed class FrameDamage
         return bounds;
     }
 
+    /// <summary>Whether what world item <paramref name="index"/> of the last frame computed covers may reach into
+    /// <paramref name="clip"/>.</summary>
+    public bool WorldTouches(int index, PixelBox clip) => index >= _worldCount || !_world[index].Box.Intersect(clip).IsEmpty;
+
+    /// <summary>As <see cref="WorldTouches"/>, for UI item <paramref name="index"/>.</summary>
+    public bool UiTouches(int index, PixelBox clip) => index >= _uiCount || !_ui[index].Box.Intersect(clip).IsEmpty;
+
     /// <summary>The rectangles of the damage that <see cref="Compute"/> found, apart from one another; one, the
     /// whole window, when it damaged the whole.</summary>
     public ReadOnlySpan<PixelBox> Rects => new(_rects, 0, _rectCount);

@@ -71,12 +71,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws what was collected, cleared to <paramref name="clear"/> first, all of it or, when
     /// <paramref name="clipped"/>, only its pixels inside <paramref name="clip"/>. Call between BeginDrawing
     /// and EndDrawing (or in a texture mode).</summary>
-    public void DrawCollected(Color clear, bool clipped, PixelBox clip)
+    /// <remarks>With <paramref name="boxes"/> (the frame's damage, which knows what each item covers), a
+    /// clipped draw leaves out the shapes that lie wholly outside the clip; texts are drawn anyway, so that
+    /// each asks for its atlas as in a whole draw.</remarks>
+    public void DrawCollected(Color clear, bool clipped, PixelBox clip, FrameDamage? boxes = null)
     {
         if (clipped) Raylib.BeginScissorMode(clip.X0, clip.Y0, clip.Width, clip.Height);
+        else boxes = null;
         Raylib.ClearBackground(clear);
-        if (_hasProjector) DrawWorld();
-        _ui.DrawBuilt(clipped, clip);
+        if (_hasProjector) DrawWorld(clip, boxes);
+        _ui.DrawBuilt(clipped, clip, boxes);
         if (clipped) Raylib.EndScissorMode();
     }
 
@@ -87,12 +91,13 @@ internal sealed class SceneRenderer : IDisposable
         DrawCollected(ClearColor(Camera.Main), false, PixelBox.Empty);
     }
 
-    private void DrawWorld()
+    private void DrawWorld(PixelBox clip, FrameDamage? boxes)
     {
         ReadOnlySpan<RenderItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly RenderItem item = ref items[i];
+            if (boxes != null && item.Kind != RenderKind.Text && !boxes.WorldTouches(i, clip)) continue;
             switch (item.Kind)
             {
                 case RenderKind.Mesh: DrawMesh(in item, (MeshRenderer)item.Component); break;

@@ -43,7 +43,7 @@ internal sealed class UiRenderer
 
     /// <summary>Draws the list last built, after the board; when <paramref name="framed"/>, only inside
     /// <paramref name="frame"/>, the scissor rectangle already set, which every item's own clip is cut to.</summary>
-    public void DrawBuilt(bool framed, PixelBox frame)
+    public void DrawBuilt(bool framed, PixelBox frame, FrameDamage? boxes = null)
     {
         ReadOnlySpan<UiDrawItem> items = _list.Items;
         if (items.IsEmpty) return;
@@ -56,6 +56,8 @@ internal sealed class UiRenderer
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UiDrawItem item = ref items[i];
+            // Images and lines wholly outside the frame's rectangle draw nothing there.
+            if (boxes != null && item.Kind is UiDrawKind.Image or UiDrawKind.Line && !boxes.UiTouches(i, frame)) continue;
             switch (item.Kind)
             {
                 case UiDrawKind.MaskBegin:
