@@ -270,7 +270,11 @@ internal sealed class FrameDamage
 
     /// <summary>What besides the lists decides every pixel: the theme, the text size, the desktop's scale,
     /// the clear colour, the text atlases held.</summary>
-    public readonly record struct Stamp(int Theme, float TextScale, float ContentScale, Raylib_cs.Color Clear, int Atlases);
+    public readonly record struct Stamp(int Theme, float TextScale, float ContentScale, uint Clear, int Atlases)
+    {
+        // (raylib's colour has no equality of its own: compared as it is, it would be boxed.)
+        public static uint Packed(Raylib_cs.Color c) => (uint)((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A);
+    }
 
     // ---- the world ----
 

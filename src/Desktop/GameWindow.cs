@@ -38,6 +38,11 @@ internal sealed class GameWindow : IDisposable
     /// kept between frames (<see cref="Canvas"/>) and drawn again only where it changes.</summary>
     private const double ANIMATINGSECONDS = 0.1;
 
+    /// <summary>How long after the start or a resize frames are swapped whole rather than presented in rectangles:
+    /// the back buffer takes a new size only at a swap, and a copy outside it is an X error, which ends the
+    /// process.</summary>
+    private const double SETTLESECONDS = 0.25;
+
     private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
 
     private readonly LaunchOptions _options;
@@ -62,6 +67,8 @@ internal sealed class GameWindow : IDisposable
     private Canvas? _canvas;
     private bool _canvasMissing;
     private Color _clear;
+    private long _resizedAt = Stopwatch.GetTimestamp();
+    private (int Width, int Height) _swappedAt;
 
     private GameWindow(LaunchOptions options, Scene scene, Devices devices, XPointer? pointer, EngineLog log)
     {
@@ -363,6 +370,7 @@ internal sealed class GameWindow : IDisposable
             Screen.Size = size;
             // The back buffer is made again at the new size: nothing is kept.
             _damage.Invalidate();
+            _resizedAt = Stopwatch.GetTimestamp();
             NotePlace();
             changed = true;
         }
@@ -397,11 +405,14 @@ internal sealed class GameWindow : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var whole = new PixelBox(0, 0, width, height);
         int atlases = _renderer.TextAtlases.Generation;
-        var stamp = new FrameDamage.Stamp((int)Palette.Current, TextSizeSettings.Scale, Screen.ContentScale, _clear, atlases);
+        var stamp = new FrameDamage.Stamp((int)Palette.Current, TextSizeSettings.Scale, Screen.ContentScale, FrameDamage.Stamp.Packed(_clear), atlases);
         PixelBox damage = _damage.Compute(_renderer.WorldItems, _renderer.HasProjector, in _renderer.Projector,
             _renderer.UiList.Items, width, height, in stamp);
-        bool inRectangles = SubBufferPresent.Available();
-        Canvas? canvas = inRectangles ? null : KeptCanvas(width, height, animating || _check != null);
+        // Frames are swapped whole while the window's size settles, at least once at the size it settles at.
+        bool subBuffer = SubBufferPresent.Available();
+        bool settled = (Stopwatch.GetTimestamp() - _resizedAt) * _tickSeconds >= SETTLESECONDS && _swappedAt == (width, height);
+        bool inRectangles = subBuffer && settled && SubBufferPresent.Fits(width, height);
+        Canvas? canvas = subBuffer ? null : KeptCanvas(width, height, animating || _check != null);
         if (!inRectangles && canvas == null) damage = whole;
         if (damage.IsEmpty && !forced && _check == null) return false;
 
@@ -456,6 +467,9 @@ internal sealed class GameWindow : IDisposable
         else
         {
             Raylib.EndDrawing();
+            // After a swap the back buffer holds nothing to keep.
+            if (subBuffer) _damage.Invalidate();
+            _swappedAt = (width, height);
         }
 
         ScreenCapture.DropRaylibsF12();

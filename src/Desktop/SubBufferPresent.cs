@@ -16,6 +16,9 @@ internal static unsafe partial class SubBufferPresent
     private static nint _display;
     private static delegate* unmanaged<nint, nuint, int, int, int, int, void> _copy;
     private static delegate* unmanaged<nuint> _currentDrawable;
+    private static delegate* unmanaged<nint, nuint, int, uint*, void> _queryDrawable;
+    private const int GLXWIDTH = 0x801D;
+    private const int GLXHEIGHT = 0x801E;
 
     /// <summary>Whether frames can be presented this way, asked once of the window's current GLX context.
     /// Call on the window's thread once it is open.</summary>
@@ -27,7 +30,8 @@ internal static unsafe partial class SubBufferPresent
         if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out nint currentDisplay)
             || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out nint currentDrawable)
             || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out nint extensions)
-            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out nint procAddress))
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out nint procAddress)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out nint queryDrawable))
         {
             return false;
         }
@@ -42,6 +46,7 @@ internal static unsafe partial class SubBufferPresent
         if (copy == 0) return false;
         _display = display;
         _currentDrawable = drawable;
+        _queryDrawable = (delegate* unmanaged<nint, nuint, int, uint*, void>)queryDrawable;
         _copy = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
         return true;
     }
@@ -54,6 +59,17 @@ internal static unsafe partial class SubBufferPresent
             if (part == name) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the window's drawable is as large as the window raylib reports: while a resize is on its
+    /// way the two differ, and a copy outside the drawable is an X error, which ends the process.</summary>
+    public static bool Fits(int width, int height)
+    {
+        uint w = 0, h = 0;
+        nuint drawable = _currentDrawable();
+        _queryDrawable(_display, drawable, GLXWIDTH, &w);
+        _queryDrawable(_display, drawable, GLXHEIGHT, &h);
+        return w == width && h == height;
     }
 
     /// <summary>Copies a rectangle of the back buffer (window pixels, top-left origin) onto a window

@@ -27,7 +27,8 @@ public sealed partial class RedrawCheckTests : EngineTest
         GameProcess.Result run = GameProcess.Run(true, "--page", page, "--width", $"{width}", "--height", $"{height}", "--frames", "150", "--seed", "3", "--redraw-check");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         (int frames, _, int differing) = Counts(run.Output);
-        Assert.True(frames >= 20, $"only {frames} frames compared: {run.Output}");
+        // (The first quarter of a second is swapped whole, while the window's size settles.)
+        Assert.True(frames >= 15, $"only {frames} frames compared: {run.Output}");
         Assert.True(differing == 0, run.Output);
     }
 
