@@ -490,7 +490,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         ReadOnlySpan<PixelBox> rects = _damage.Rects;
-        for (int i = 0; i < rects.Length; i++) _renderer.DrawCollected(_clear, true, rects[i], _damage);
+        for (int i = 0; i < rects.Length; i++) _renderer.DrawCollected(_clear, true, rects[i], _damage, allTexts: i == 0);
         // An atlas made while drawing may change texts outside the damage.
         if (_renderer.TextAtlases.Generation == atlases) return false;
         _renderer.DrawCollected(_clear, false, PixelBox.Empty);

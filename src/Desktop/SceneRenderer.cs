@@ -72,15 +72,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <paramref name="clipped"/>, only its pixels inside <paramref name="clip"/>. Call between BeginDrawing
     /// and EndDrawing (or in a texture mode).</summary>
     /// <remarks>With <paramref name="boxes"/> (the frame's damage, which knows what each item covers), a
-    /// clipped draw leaves out the shapes that lie wholly outside the clip; texts are drawn anyway, so that
-    /// each asks for its atlas as in a whole draw.</remarks>
-    public void DrawCollected(Color clear, bool clipped, PixelBox clip, FrameDamage? boxes = null)
+    /// clipped draw leaves out what lies wholly outside the clip, but for the texts when
+    /// <paramref name="allTexts"/>: each text is drawn once a frame, so that it asks for its atlas as in a whole
+    /// draw.</remarks>
+    public void DrawCollected(Color clear, bool clipped, PixelBox clip, FrameDamage? boxes = null, bool allTexts = true)
     {
         if (clipped) Raylib.BeginScissorMode(clip.X0, clip.Y0, clip.Width, clip.Height);
         else boxes = null;
         Raylib.ClearBackground(clear);
-        if (_hasProjector) DrawWorld(clip, boxes);
-        _ui.DrawBuilt(clipped, clip, boxes);
+        if (_hasProjector) DrawWorld(clip, boxes, allTexts);
+        _ui.DrawBuilt(clipped, clip, boxes, allTexts);
         if (clipped) Raylib.EndScissorMode();
     }
 
@@ -91,13 +92,13 @@ internal sealed class SceneRenderer : IDisposable
         DrawCollected(ClearColor(Camera.Main), false, PixelBox.Empty);
     }
 
-    private void DrawWorld(PixelBox clip, FrameDamage? boxes)
+    private void DrawWorld(PixelBox clip, FrameDamage? boxes, bool allTexts)
     {
         ReadOnlySpan<RenderItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly RenderItem item = ref items[i];
-            if (boxes != null && item.Kind != RenderKind.Text && !boxes.WorldTouches(i, clip)) continue;
+            if (boxes != null && (!allTexts || item.Kind != RenderKind.Text) && !boxes.WorldTouches(i, clip)) continue;
             switch (item.Kind)
             {
                 case RenderKind.Mesh: DrawMesh(in item, (MeshRenderer)item.Component); break;

@@ -43,7 +43,7 @@ internal sealed class UiRenderer
 
     /// <summary>Draws the list last built, after the board; when <paramref name="framed"/>, only inside
     /// <paramref name="frame"/>, the scissor rectangle already set, which every item's own clip is cut to.</summary>
-    public void DrawBuilt(bool framed, PixelBox frame, FrameDamage? boxes = null)
+    public void DrawBuilt(bool framed, PixelBox frame, FrameDamage? boxes = null, bool allTexts = true)
     {
         ReadOnlySpan<UiDrawItem> items = _list.Items;
         if (items.IsEmpty) return;
@@ -56,8 +56,13 @@ internal sealed class UiRenderer
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UiDrawItem item = ref items[i];
-            // Images and lines wholly outside the frame's rectangle draw nothing there.
-            if (boxes != null && item.Kind is UiDrawKind.Image or UiDrawKind.Line && !boxes.UiTouches(i, frame)) continue;
+            // Images, lines and (unless each must be drawn once) texts wholly outside the frame's rectangle draw
+            // nothing there.
+            if (boxes != null && (item.Kind is UiDrawKind.Image or UiDrawKind.Line || (item.Kind == UiDrawKind.Text && !allTexts))
+                && !boxes.UiTouches(i, frame))
+            {
+                continue;
+            }
             switch (item.Kind)
             {
                 case UiDrawKind.MaskBegin:
