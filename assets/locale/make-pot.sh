@@ -1,7 +1,7 @@
 #!/bin/sh
 # Makes assets/locale/messages.pot again from the sources: every literal passed to Tr.T, Tr.P (its context
 # first), Tr.N (singular, plural) and Tr.Mark in src/Game and src/Desktop, then the texts of the shipped JSON
-# content (the reminders, the leaderboard's title). Needs GNU gettext (Debian: gettext).
+# content (the reminders, the leaderboard's title and the player's name). Needs GNU gettext (Debian: gettext).
 # Usage: sh assets/locale/make-pot.sh [OUTPUT]   (default: assets/locale/messages.pot)
 set -eu
 cd "$(dirname "$0")/../.."
@@ -24,7 +24,7 @@ for f in "$tmp"/*.pot; do sed -i 's/charset=CHARSET/charset=UTF-8/' "$f"; done
 msggrep --no-wrap --invert-match --msgid --regexp='^texts$' "$tmp/reminders.pot" > "$tmp/reminders-only.pot"
 xgettext --language=Python --extract-all --from-code=UTF-8 --add-location=file --no-wrap \
   --force-po --output="$tmp/leaderboard.pot" assets/leaderboard/leaderboard.json
-msggrep --no-wrap --msgid --regexp='^World ranking$' "$tmp/leaderboard.pot" > "$tmp/leaderboard-only.pot"
+msggrep --no-wrap --msgid --regexp='^\(World ranking\|You\)$' "$tmp/leaderboard.pot" > "$tmp/leaderboard-only.pot"
 
 msgcat --no-wrap --use-first "$tmp/code.pot" "$tmp/reminders-only.pot" "$tmp/leaderboard-only.pot" > "$tmp/all.pot"
 # The creation date would make every run differ.

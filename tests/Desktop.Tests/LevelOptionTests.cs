@@ -10,7 +10,7 @@ public sealed class LevelOptionTests : EngineTest
 {
     [Theory]
     [InlineData("Level_190", "190", GameState.InGame)]
-    [InlineData("Special_02", LevelNumberUI.SPECIAL, GameState.InGameSpecial)]
+    [InlineData("Special_02", "Special", GameState.InGameSpecial)]
     public void AWinOnALevelLookedAtAloneLeavesTheSavedFileAsItWas(string level, string title, GameState state)
     {
         // A fresh profile, as the game itself saved it after its first start.

@@ -25,23 +25,23 @@ namespace MorvishKelvaro.Game;
 public sealed class HintController : Component
 {
     public const int PRICE = 10;
-    public const string TOOFEWCOINS = "A hint costs {0} coins. You have {1}.";
-    public const string NOTHINGTOHINT = "The board is complete: no hint needed.";
+    public static string TOOFEWCOINS => Tr.T("A hint costs {0} coins. You have {1}.");
+    public static string NOTHINGTOHINT => Tr.T("The board is complete: no hint needed.");
 
     /// <summary>What the card says to do, after the hint's sentence: the number key or button.</summary>
-    public const string PRESSVALUE = "Press {0}.";
+    public static string PRESSVALUE => Tr.T("Press {0}.");
 
     /// <summary>The same in notes mode, where a number press would only make a note.</summary>
-    public const string PRESSVALUEINNOTES = "Press N to leave notes, then {0}.";
+    public static string PRESSVALUEINNOTES => Tr.T("Press N to leave notes, then {0}.");
 
     /// <summary>A wrong entry: the erase button, or 0, Backspace or Delete.</summary>
-    public const string PRESSERASE = "Press Erase.";
+    public static string PRESSERASE => Tr.T("Press Erase.");
 
     /// <summary>A step that rules numbers out without placing one, with notes mode off and on.</summary>
-    public const string NOTERULEDOUT = "Leave them out of your notes (N).";
-    public const string NOTERULEDOUTINNOTES = "Leave them out of your notes.";
+    public static string NOTERULEDOUT => Tr.T("Leave them out of your notes (N).");
+    public static string NOTERULEDOUTINNOTES => Tr.T("Leave them out of your notes.");
 
-    public const string SECONDLOOK = "A second look is free.";
+    public static string SECONDLOOK => Tr.T("A second look is free.");
 
     private static readonly CompositeFormat _tooFewCoins = CompositeFormat.Parse(TOOFEWCOINS);
     private static readonly CompositeFormat _pressValue = CompositeFormat.Parse(PRESSVALUE);

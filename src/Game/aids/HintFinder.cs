@@ -51,10 +51,10 @@ public sealed record BoardHint(HintKind Kind, int Cell, int Value, IReadOnlyList
 /// </summary>
 public sealed class HintFinder
 {
-    public const string BREAKSRULE = "This cell breaks a rule";
-    public const string NOTINSOLUTION = "This number is not part of the solution: no way to finish the board goes through it";
-    public const string REVEAL = "No deduction reaches a number from here, so here is one: the framed cell is {0}.";
-    public const string NOHINT = "There is no hint for this board.";
+    public static string BREAKSRULE => Tr.T("This cell breaks a rule");
+    public static string NOTINSOLUTION => Tr.T("This number is not part of the solution: no way to finish the board goes through it");
+    public static string REVEAL => Tr.T("No deduction reaches a number from here, so here is one: the framed cell is {0}.");
+    public static string NOHINT => Tr.T("There is no hint for this board.");
 
     private static readonly CompositeFormat _reveal = CompositeFormat.Parse(REVEAL);
 

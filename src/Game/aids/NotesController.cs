@@ -15,7 +15,7 @@ public delegate void NotesModeChanged(bool on);
 /// </summary>
 public sealed class NotesController : Component, IEntryAids
 {
-    public const string NOTESINFILLEDCELL = "Notes go in empty cells: erase the number first.";
+    public static string NOTESINFILLEDCELL => Tr.T("Notes go in empty cells: erase the number first.");
 
     public static readonly MulticastEvent<NotesModeChanged> OnNotesModeChanged = new();
 

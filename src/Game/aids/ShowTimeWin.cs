@@ -8,8 +8,8 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class ShowTimeWin : Component
 {
-    public const string BEST = "Best";
-    public const string NEWBEST = "New best";
+    public static string BEST => Tr.T("Best");
+    public static string NEWBEST => Tr.T("New best");
 
     public TextLabel? timeText;
     public TextLabel? bestText;

@@ -29,7 +29,7 @@ public enum BoardChange
 /// </summary>
 public sealed class UndoHistory : Component
 {
-    public const string RESTARTED = "Board cleared. Undo brings it back.";
+    public static string RESTARTED => Tr.T("Board cleared. Undo brings it back.");
 
     /// <summary>Raised after every change of entries or marks within a level: a recorded move, an undo, a redo.
     /// A load (a restart too) is told by <see cref="LevelManager.OnLoadLevel"/>.</summary>

@@ -9,7 +9,7 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class PlayDailyPuzzleButton : Component
 {
-    public const string CAPTIONFORMAT = "Play {0:d}";
+    public static string CAPTIONFORMAT => Tr.T("Play {0:d}");
 
     public static readonly MulticastEvent<DateTimeDelegate> Clicked = new();
 

@@ -44,10 +44,10 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     GameState ContinueTo, string? Title, bool IsPlay = true)
 {
     /// <summary>The HUD's titles: the tutorial's counter values, a special level, a daily puzzle.</summary>
-    public const string TUTORIALTITLE = "Tutorial";
-    public const string SPECIALTITLE = "Special";
-    public const string DAILYTITLE = "Daily";
-    public const string PUZZLETITLE = "Puzzle";
+    public static string TUTORIALTITLE => Tr.T("Tutorial");
+    public static string SPECIALTITLE => Tr.T("Special");
+    public static string DAILYTITLE => Tr.T("Daily");
+    public static string PUZZLETITLE => Tr.T("Puzzle");
 
     /// <summary>The counter values that are the tutorial's.</summary>
     public const int TUTORIALLEVELS = 5;

@@ -13,8 +13,8 @@ namespace MorvishKelvaro.Game;
 public static class PuzzleCodes
 {
     /// <summary>Said on the strip's button for a moment after a copy.</summary>
-    public const string COPY = "Copy";
-    public const string COPIED = "Copied";
+    public static string COPY => Tr.T("Copy");
+    public static string COPIED => Tr.T("Copied");
 
     /// <summary>How many characters are shown together: groups that read out and type back in (the decoder
     /// skips the blanks between them).</summary>

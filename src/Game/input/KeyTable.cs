@@ -54,8 +54,14 @@ public readonly record struct KeyChord(Key Key, KeyModifiers Modifiers = KeyModi
 /// One row of the key table: the chords that do it, when, what it does, and how the player is told
 /// (<see cref="Keys"/>, the keys as the player reads them, and <see cref="Does"/>).
 /// </summary>
-public sealed record KeyBinding(KeyAction Action, KeyScope Scope, string Keys, string Does, KeyChord[] Chords, bool Repeats = false)
+public sealed record KeyBinding(KeyAction Action, KeyScope Scope, string EnglishKeys, string EnglishDoes, KeyChord[] Chords, bool Repeats = false)
 {
+    /// <summary>The keys as the player reads them, in the chosen language.</summary>
+    public string Keys => Tr.T(EnglishKeys);
+
+    /// <summary>What they do, in the chosen language.</summary>
+    public string Does => Tr.T(EnglishDoes);
+
     /// <summary>True when <paramref name="key"/> is one of the row's chords (a repeat or not).</summary>
     public bool Matches(KeyEvent key)
     {
@@ -78,48 +84,48 @@ public static class KeyTable
 {
     public static readonly KeyBinding[] Rows =
     [
-        new(KeyAction.EnterNumber, KeyScope.InPlay, "1 to 9", "Enter that number", Digits(1, KeyModifiers.None)),
-        new(KeyAction.ToggleMark, KeyScope.InPlay, "Ctrl or Shift + 1 to 9", "Toggle that pencil mark",
+        new(KeyAction.EnterNumber, KeyScope.InPlay, Tr.Mark("1 to 9"), Tr.Mark("Enter that number"), Digits(1, KeyModifiers.None)),
+        new(KeyAction.ToggleMark, KeyScope.InPlay, Tr.Mark("Ctrl or Shift + 1 to 9"), Tr.Mark("Toggle that pencil mark"),
             [.. Digits(1, KeyModifiers.Control), .. Digits(1, KeyModifiers.Shift)]),
-        new(KeyAction.Erase, KeyScope.InPlay, "0, Backspace, Delete", "Erase the selected cell",
+        new(KeyAction.Erase, KeyScope.InPlay, Tr.Mark("0, Backspace, Delete"), Tr.Mark("Erase the selected cell"),
             [new(Key.D0), new(Key.Keypad0), new(Key.Backspace), new(Key.Delete)]),
-        new(KeyAction.MoveSelection, KeyScope.InPlay, "Arrow keys", "Move the selected cell", Arrows(), Repeats: true),
-        new(KeyAction.NotesMode, KeyScope.InPlay, "N", "Notes mode on or off", [new(Key.N)]),
-        new(KeyAction.Hint, KeyScope.InPlay, "H", "Ask for a hint", [new(Key.H)]),
-        new(KeyAction.Pause, KeyScope.InPlay, "P", "Pause: the clock stops and the board is covered", [new(Key.P)]),
-        new(KeyAction.Undo, KeyScope.InPlay, "Ctrl+Z", "Undo", [new(Key.Z, KeyModifiers.Control)], Repeats: true),
-        new(KeyAction.Redo, KeyScope.InPlay, "Ctrl+Y, Ctrl+Shift+Z", "Redo",
+        new(KeyAction.MoveSelection, KeyScope.InPlay, Tr.Mark("Arrow keys"), Tr.Mark("Move the selected cell"), Arrows(), Repeats: true),
+        new(KeyAction.NotesMode, KeyScope.InPlay, Tr.Mark("N"), Tr.Mark("Notes mode on or off"), [new(Key.N)]),
+        new(KeyAction.Hint, KeyScope.InPlay, Tr.Mark("H"), Tr.Mark("Ask for a hint"), [new(Key.H)]),
+        new(KeyAction.Pause, KeyScope.InPlay, Tr.Mark("P"), Tr.Mark("Pause: the clock stops and the board is covered"), [new(Key.P)]),
+        new(KeyAction.Undo, KeyScope.InPlay, Tr.Mark("Ctrl+Z"), Tr.Mark("Undo"), [new(Key.Z, KeyModifiers.Control)], Repeats: true),
+        new(KeyAction.Redo, KeyScope.InPlay, Tr.Mark("Ctrl+Y, Ctrl+Shift+Z"), Tr.Mark("Redo"),
             [new(Key.Y, KeyModifiers.Control), new(Key.Z, KeyModifiers.Control | KeyModifiers.Shift)], Repeats: true),
-        new(KeyAction.GoHome, KeyScope.InPlay, "Esc", "Go to the home screen", [new(Key.Escape)]),
+        new(KeyAction.GoHome, KeyScope.InPlay, Tr.Mark("Esc"), Tr.Mark("Go to the home screen"), [new(Key.Escape)]),
 
-        new(KeyAction.MoveBetweenButtons, KeyScope.OnPages, "Arrow keys", "Move between the buttons", Arrows(), Repeats: true),
-        new(KeyAction.ClosePopup, KeyScope.OnPages, "Esc", "Close the pop-up", [new(Key.Escape)]),
+        new(KeyAction.MoveBetweenButtons, KeyScope.OnPages, Tr.Mark("Arrow keys"), Tr.Mark("Move between the buttons"), Arrows(), Repeats: true),
+        new(KeyAction.ClosePopup, KeyScope.OnPages, Tr.Mark("Esc"), Tr.Mark("Close the pop-up"), [new(Key.Escape)]),
 
-        new(KeyAction.NextTab, KeyScope.HomeScreen, "Ctrl+Tab, Ctrl+PgDn", "Next tab",
+        new(KeyAction.NextTab, KeyScope.HomeScreen, Tr.Mark("Ctrl+Tab, Ctrl+PgDn"), Tr.Mark("Next tab"),
             [new(Key.Tab, KeyModifiers.Control), new(Key.PageDown, KeyModifiers.Control)]),
-        new(KeyAction.PreviousTab, KeyScope.HomeScreen, "Ctrl+Shift+Tab, Ctrl+PgUp", "Previous tab",
+        new(KeyAction.PreviousTab, KeyScope.HomeScreen, Tr.Mark("Ctrl+Shift+Tab, Ctrl+PgUp"), Tr.Mark("Previous tab"),
             [new(Key.Tab, KeyModifiers.Control | KeyModifiers.Shift), new(Key.PageUp, KeyModifiers.Control)]),
 
-        new(KeyAction.WalkButtons, KeyScope.Everywhere, "Tab, Shift+Tab", "Next or previous button",
+        new(KeyAction.WalkButtons, KeyScope.Everywhere, Tr.Mark("Tab, Shift+Tab"), Tr.Mark("Next or previous button"),
             [new(Key.Tab), new(Key.Tab, KeyModifiers.Shift)]),
-        new(KeyAction.PressSelected, KeyScope.Everywhere, "Enter, Space", "Press the selected button",
+        new(KeyAction.PressSelected, KeyScope.Everywhere, Tr.Mark("Enter, Space"), Tr.Mark("Press the selected button"),
             [new(Key.Enter), new(Key.KeypadEnter), new(Key.Space)]),
-        new(KeyAction.ShowKeys, KeyScope.Everywhere, "F1 or ?", "Show or hide these keys", [new(Key.F1), new(Key.QuestionMark)]),
-        new(KeyAction.CopyCode, KeyScope.Everywhere, "Ctrl+C", "Copy the puzzle's code", [new(Key.C, KeyModifiers.Control)]),
+        new(KeyAction.ShowKeys, KeyScope.Everywhere, Tr.Mark("F1 or ?"), Tr.Mark("Show or hide these keys"), [new(Key.F1), new(Key.QuestionMark)]),
+        new(KeyAction.CopyCode, KeyScope.Everywhere, Tr.Mark("Ctrl+C"), Tr.Mark("Copy the puzzle's code"), [new(Key.C, KeyModifiers.Control)]),
 
-        new(KeyAction.FullScreen, KeyScope.Window, "F11", "Full screen on or off", [new(Key.F11)]),
-        new(KeyAction.Screenshot, KeyScope.Window, "F12", "Save a screenshot in the data folder", [new(Key.F12)]),
-        new(KeyAction.Quit, KeyScope.Window, "Alt+F4", "Quit", [new(Key.F4, KeyModifiers.Alt)]),
+        new(KeyAction.FullScreen, KeyScope.Window, Tr.Mark("F11"), Tr.Mark("Full screen on or off"), [new(Key.F11)]),
+        new(KeyAction.Screenshot, KeyScope.Window, Tr.Mark("F12"), Tr.Mark("Save a screenshot in the data folder"), [new(Key.F12)]),
+        new(KeyAction.Quit, KeyScope.Window, Tr.Mark("Alt+F4"), Tr.Mark("Quit"), [new(Key.F4, KeyModifiers.Alt)]),
     ];
 
     /// <summary>The heading the rows of a scope are listed under.</summary>
     public static string Heading(KeyScope scope) => scope switch
     {
-        KeyScope.InPlay => "Playing a level",
-        KeyScope.OnPages => "Pages and pop-ups",
-        KeyScope.HomeScreen => "Home screen",
-        KeyScope.Everywhere => "Everywhere",
-        _ => "The window",
+        KeyScope.InPlay => Tr.T("Playing a level"),
+        KeyScope.OnPages => Tr.T("Pages and pop-ups"),
+        KeyScope.HomeScreen => Tr.T("Home screen"),
+        KeyScope.Everywhere => Tr.T("Everywhere"),
+        _ => Tr.T("The window"),
     };
 
     /// <summary>The scopes in the order they are listed.</summary>

@@ -11,7 +11,7 @@ namespace MorvishKelvaro.Game.Leaderboards;
 public sealed class LeaderBoardData
 {
     /// <summary>Name shown on the player's rows.</summary>
-    public string playerName = "You";
+    public string playerName = Tr.Mark("You");
 
     /// <summary>Names of the other rows, one per line.</summary>
     public string usernamesText = "";
@@ -19,7 +19,7 @@ public sealed class LeaderBoardData
     /// <summary>Flag sprites of the other rows.</summary>
     public List<string> countries = new();
 
-    public string popupTitle = "Leaderboard";
+    public string popupTitle = Tr.Mark("Leaderboard");
 
     /// <summary>Icon of the player's rows when the rank improved or stayed.</summary>
     public string rankUpSprite = "";
@@ -54,8 +54,9 @@ public sealed class LeaderBoardData
 
     private string[]? _usernames;
 
-    public string PlayerName => playerName;
-    public string PopupTitle => popupTitle;
+    // The shipped names are English texts of the catalogue; a name a file adds shows as it is written.
+    public string PlayerName => Tr.T(playerName);
+    public string PopupTitle => Tr.T(popupTitle);
     public string RankUpSprite => rankUpSprite;
     public Rgba RankUpColor => rankUpColor;
     public string RankDownSprite => rankDownSprite;

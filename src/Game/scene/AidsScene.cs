@@ -10,12 +10,12 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class AidsScene
 {
-    public const string UNDOCAPTION = "Undo";
-    public const string REDOCAPTION = "Redo";
-    public const string NOTESCAPTION = "Notes";
-    public const string HINTCAPTION = "Hint";
-    public const string TIMECAPTION = "Time";
-    public const string BESTCAPTION = "Best";
+    public static string UNDOCAPTION => Tr.T("Undo");
+    public static string REDOCAPTION => Tr.T("Redo");
+    public static string NOTESCAPTION => Tr.T("Notes");
+    public static string HINTCAPTION => Tr.T("Hint");
+    public static string TIMECAPTION => Tr.T("Time");
+    public static string BESTCAPTION => Tr.T("Best");
 
     // The marks' size (MarkSizer): lines of 24 pixels, whose digits stand 12.5 pixels tall, where the cell has
     // room; at most 0.4 of a cell, with the outer rows' digits reaching 0.356 from the centre, clear of the
@@ -31,7 +31,7 @@ public sealed class AidsScene
     public const float TIMERHEIGHT = 40f;
     public const float BADGESIZE = 28f;
     public const float FREEBADGEWIDTH = 46f;
-    public const string FREECAPTION = "Free";
+    public static string FREECAPTION => Tr.T("Free");
     /// <summary>The number a hint gives, drawn in its cell.</summary>
     public static readonly Rgba HINTVALUECOLOR = Palette.HintInk;
 

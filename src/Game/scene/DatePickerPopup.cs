@@ -9,7 +9,7 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class DatePickerPopup
 {
-    public const string CLOSE = "Close";
+    public static string CLOSE => Tr.T("Close");
 
     // Canvas units of the 540 x 960 reference layout.
     public const float PANELWIDTH = 500f;

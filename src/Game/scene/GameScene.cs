@@ -50,11 +50,11 @@ public sealed class GameScene
     /// <summary>The sort order of the HUD canvas; canvases added with <see cref="AddCanvas"/> lie above it.</summary>
     public const int HUDSORTORDER = 0;
 
-    public const string ERASECAPTION = "Erase";
-    public const string RESTARTCAPTION = "Restart";
-    public const string RULESCAPTION = "Rules";
-    public const string HOMECAPTION = "Home";
-    public const string TUTORIALHINT = "Click a cell or use the arrow keys, then a number button or key.\nA region of N cells holds 1 to N; touching cells never match.";
+    public static string ERASECAPTION => Tr.T("Erase");
+    public static string RESTARTCAPTION => Tr.T("Restart");
+    public static string RULESCAPTION => Tr.T("Rules");
+    public static string HOMECAPTION => Tr.T("Home");
+    public static string TUTORIALHINT => Tr.T("Click a cell or use the arrow keys, then a number button or key.\nA region of N cells holds 1 to N; touching cells never match.");
 
     private GameScene(Scene scene) => Scene = scene;
 

@@ -16,15 +16,15 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class HomeScreen
 {
-    public const string PLAYTAB = "Play";
-    public const string CALENDARTAB = "Calendar";
-    public const string LEADERBOARDTAB = "Leaderboard";
-    public const string DAILYTITLE = "Daily puzzle";
-    public const string LEADERBOARDTITLE = "Leaderboard";
-    public const string PICKDAY = "Pick a day";
+    public static string PLAYTAB => Tr.T("Play");
+    public static string CALENDARTAB => Tr.T("Calendar");
+    public static string LEADERBOARDTAB => Tr.T("Leaderboard");
+    public static string DAILYTITLE => Tr.T("Daily puzzle");
+    public static string LEADERBOARDTITLE => Tr.T("Leaderboard");
+    public static string PICKDAY => Tr.T("Pick a day");
 
     /// <summary>The daily puzzle's page while it is played.</summary>
-    public const string DAILYBANNER = "Daily puzzle";
+    public static string DAILYBANNER => Tr.T("Daily puzzle");
 
     /// <summary>The date picker's canvas: over the pages, under the rules menu.</summary>
     public const int DATEPICKERSORTORDER = 20;

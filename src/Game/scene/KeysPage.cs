@@ -9,7 +9,7 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class KeysPage
 {
-    public const string TITLE = "Keys";
+    public static string TITLE => Tr.T("Keys");
 
     /// <summary>The overlay's card in a portrait window (one column) and in a landscape one (two columns).</summary>
     public static readonly Vec2 PortraitCard = new(528f, 928f);
@@ -34,10 +34,10 @@ public static class KeysPage
     public static readonly KeyScope[] SecondColumn = [KeyScope.OnPages, KeyScope.HomeScreen, KeyScope.Everywhere, KeyScope.Window];
 
     /// <summary>The rules page's last line, which points at the overlay.</summary>
-    public static string MoreKeys => $"{KeyTable.Of(KeyAction.ShowKeys).Keys} shows every key, anywhere.";
+    public static string MoreKeys => Tr.T("{0} shows every key, anywhere.", KeyTable.Of(KeyAction.ShowKeys).Keys);
 
     /// <summary>The overlay's last line: what closes it.</summary>
-    public static string Closing => $"A click, {KeyTable.Of(KeyAction.ClosePopup).Keys}, {KeyTable.Of(KeyAction.ShowKeys).Keys} closes this.";
+    public static string Closing => Tr.T("A click, {0}, {1} closes this.", KeyTable.Of(KeyAction.ClosePopup).Keys, KeyTable.Of(KeyAction.ShowKeys).Keys);
 
     /// <summary>The lines a column takes: a heading per scope and a line per row.</summary>
     public static int Lines(KeyScope[] scopes) => scopes.Sum(s => 1 + KeyTable.In(s).Count());

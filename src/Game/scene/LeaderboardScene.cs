@@ -14,10 +14,10 @@ public sealed class LeaderboardScene
     /// <summary>Above the pages and the rules menu, below the hard-level pop-up.</summary>
     public const int ONBOARDINGSORTORDER = 35;
 
-    public const string HINTTITLE = "Climb the leaderboard";
-    public const string HINTTEXT = "Every level you clear moves you up the ranking. Come back to this tab after a win to see how far you climbed.";
-    public const string HINTBUTTON = "Got it";
-    public const string FOOTNOTE = "Clear levels to climb the ranks";
+    public static string HINTTITLE => Tr.T("Climb the leaderboard");
+    public static string HINTTEXT => Tr.T("Every level you clear moves you up the ranking. Come back to this tab after a win to see how far you climbed.");
+    public static string HINTBUTTON => Tr.T("Got it");
+    public static string FOOTNOTE => Tr.T("Clear levels to climb the ranks");
 
     // Canvas units of the 540 x 960 reference layout.
     /// <summary>The rank list's width in a landscape window, where a portrait width leaves most of the page empty.</summary>

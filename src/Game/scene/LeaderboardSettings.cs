@@ -58,8 +58,8 @@ public sealed class LeaderboardSettings
     /// <summary>Used when the file cannot be: a short list of names and flags, the shipped timings and bounds.</summary>
     public static LeaderboardSettings BuiltIn() => new(new LeaderBoardData
     {
-        playerName = "You",
-        popupTitle = "World ranking",
+        playerName = Tr.Mark("You"),
+        popupTitle = Tr.Mark("World ranking"),
         rankUpSprite = "leaderboard/rank-up",
         rankUpColor = Palette.Hex(0x2FA84F),
         rankDownSprite = "leaderboard/rank-down",

@@ -20,15 +20,15 @@ public sealed class PagesScene
     public const int HANDSORTORDER = 100;
 
     public const string TITLE = "Morvish Kelvaro";
-    public const string TAGLINE = "A calm number puzzle";
-    public const string PLAY = "Play";
-    public const string SPECIALTITLE = "Special level";
-    public const string LOSTTITLE = "No way forward";
-    public const string LOSTTEXT = "This board cannot be finished any more.";
-    public const string TRYAGAIN = "Try again";
-    public const string WINCAPTION = "Level complete";
-    public const string HARDTITLE = "Hard level";
-    public const string HARDBUTTON = "I'm ready";
+    public static string TAGLINE => Tr.T("A calm number puzzle");
+    public static string PLAY => Tr.T("Play");
+    public static string SPECIALTITLE => Tr.T("Special level");
+    public static string LOSTTITLE => Tr.T("No way forward");
+    public static string LOSTTEXT => Tr.T("This board cannot be finished any more.");
+    public static string TRYAGAIN => Tr.T("Try again");
+    public static string WINCAPTION => Tr.T("Level complete");
+    public static string HARDTITLE => Tr.T("Hard level");
+    public static string HARDBUTTON => Tr.T("I'm ready");
 
     // Canvas units of the 540 x 960 reference layout.
     public const float MARGIN = 16f;
@@ -45,7 +45,7 @@ public sealed class PagesScene
     public const float LANDSCAPETITLETOP = LANDSCAPECAPTIONTOP + LANDSCAPECAPTIONHEIGHT;
     public const float TITLEHEIGHT = 64f;
     public const float LANDSCAPETIMERTOP = LANDSCAPETITLETOP + TITLEHEIGHT;
-    public const string LEVELCAPTION = "Level";
+    public static string LEVELCAPTION => Tr.T("Level");
     public const float STARSIZE = 58f;
     public const float CARDRADIUS = 28f;
     public const float COINSWIDTH = 150f;

@@ -9,8 +9,8 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class PauseCard
 {
-    public const string TITLE = "Paused";
-    public const string ABOUT = "The clock has stopped.\nClick or press any key to go on.";
+    public static string TITLE => Tr.T("Paused");
+    public static string ABOUT => Tr.T("The clock has stopped.\nClick or press any key to go on.");
 
     /// <summary>Over the pages, the rules and the hard-level notice; under the settings and the keys.</summary>
     public const int SORTORDER = PagesScene.HARDLEVELSORTORDER + 5;

@@ -10,15 +10,15 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class RulesMenu
 {
-    public const string NEXT = "Next";
-    public const string DONE = "Got it";
+    public static string NEXT => Tr.T("Next");
+    public static string DONE => Tr.T("Got it");
 
     public const float CARDWIDTH = 480f;
     public const float CARDHEIGHT = 720f;
     public const float PICTUREHEIGHT = 250f;
 
     /// <summary>The keys page, after the rules: its title and the height of a line of its keys.</summary>
-    public const string KEYSTITLE = "Keys";
+    public static string KEYSTITLE => Tr.T("Keys");
     public const float KEYSLINE = 42f;
 
     /// <summary>The rules' pages and the keys page after them.</summary>
@@ -28,18 +28,18 @@ public static class RulesMenu
     /// number button shown pressed in a row under the board, the number the selected cell takes (0: no row).</summary>
     public sealed record Rule(string Title, string Text, string Board, float Cell, BoardPicture.Marks Marks, int Chosen = 0);
 
-    public static readonly Rule[] Rules =
+    public static Rule[] Rules =>
     [
-        new("Fill every region",
-            "A region of N cells holds each of the numbers 1 to N once.",
+        new(Tr.T("Fill every region"),
+            Tr.T("A region of N cells holds each of the numbers 1 to N once."),
             "A,A,B,B\nA,A,C,C\nD,D,C,C\n", 72f,
             new BoardPicture.Marks(Entered: [1, 2, 0, 0, 3, 4, 0, 0, 0, 0, 0, 0])),
-        new("No touching twins",
-            "Two cells that touch, even only at a corner, never hold the same number.",
+        new(Tr.T("No touching twins"),
+            Tr.T("Two cells that touch, even only at a corner, never hold the same number."),
             "A1,A3,B1\nA2,B,B\nC,C,B\n", 76f,
             new BoardPicture.Marks(Entered: [0, 0, 0, 0, 0, 0, 0, 2, 0], Errors: [3, 7])),
-        new("Pick, then choose",
-            "Click an empty cell or use the arrow keys, then a number button or key. Erase or 0 clears it.",
+        new(Tr.T("Pick, then choose"),
+            Tr.T("Click an empty cell or use the arrow keys, then a number button or key. Erase or 0 clears it."),
             "A,A,B\nA,B,B\nC,C,B\n", 56f,
             new BoardPicture.Marks(Entered: [0, 2, 1, 0, 0, 3, 2, 0, 0], Selected: 4), Chosen: 4),
     ];
@@ -130,6 +130,6 @@ public static class RulesMenu
         }
         UiRect erase = UiKit.Sized(row.Node, "Erase", new Vec2(96f, 48f));
         UiKit.Image(erase.Node, Palette.Soft(Palette.Hot), 24f);
-        UiKit.Label(UiKit.Fill(erase.Node, "Label").Node, "Erase", 22f, Palette.Text, bold: true);
+        UiKit.Label(UiKit.Fill(erase.Node, "Label").Node, GameScene.ERASECAPTION, 22f, Palette.Text, bold: true);
     }
 }

@@ -10,25 +10,25 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public static class SettingsPopup
 {
-    public const string TITLE = "Settings";
-    public const string REMINDERS = "Reminders";
-    public const string REMINDERSABOUT = "A gentle nudge after a day away";
-    public const string REMINDERSOFFFORRUN = "Off for this run (started with --no-reminders)";
-    public const string AUTOREMOVENOTES = "Tidy notes";
-    public const string AUTOREMOVENOTESABOUT = "A number entered clears its notes around it";
-    public const string SOUND = "Sound";
-    public const string SOUNDABOUT = "Soft clicks, notes and a chime for each win";
-    public const string THEME = "Theme";
-    public const string THEMEABOUT = "System follows the desktop";
+    public static string TITLE => Tr.T("Settings");
+    public static string REMINDERS => Tr.T("Reminders");
+    public static string REMINDERSABOUT => Tr.T("A gentle nudge after a day away");
+    public static string REMINDERSOFFFORRUN => Tr.T("Off for this run (started with --no-reminders)");
+    public static string AUTOREMOVENOTES => Tr.T("Tidy notes");
+    public static string AUTOREMOVENOTESABOUT => Tr.T("A number entered clears its notes around it");
+    public static string SOUND => Tr.T("Sound");
+    public static string SOUNDABOUT => Tr.T("Soft clicks, notes and a chime for each win");
+    public static string THEME => Tr.T("Theme");
+    public static string THEMEABOUT => Tr.T("System follows the desktop");
     /// <summary>The theme's options, in the order of <see cref="ThemeChoice"/>.</summary>
-    public static readonly IReadOnlyList<string> ThemeOptions = ["System", "Light", "Dark", "High contrast"];
-    public const string TEXTSIZE = "Text size";
-    public const string TEXTSIZEABOUT = "Larger words on every page";
+    public static IReadOnlyList<string> ThemeOptions => [Tr.T("System"), Tr.T("Light"), Tr.T("Dark"), Tr.T("High contrast")];
+    public static string TEXTSIZE => Tr.T("Text size");
+    public static string TEXTSIZEABOUT => Tr.T("Larger words on every page");
     /// <summary>The text sizes' options, in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
-    public static readonly IReadOnlyList<string> TextSizeOptions = ["100 %", "125 %", "150 %"];
-    public const string REDUCEDMOTION = "Reduced motion";
-    public const string REDUCEDMOTIONABOUT = "Short fades for waves and slides";
-    public const string DONE = "Done";
+    public static IReadOnlyList<string> TextSizeOptions => [Tr.T("{0} %", 100), Tr.T("{0} %", 125), Tr.T("{0} %", 150)];
+    public static string REDUCEDMOTION => Tr.T("Reduced motion");
+    public static string REDUCEDMOTIONABOUT => Tr.T("Short fades for waves and slides");
+    public static string DONE => Tr.T("Done");
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;

@@ -14,18 +14,18 @@ public sealed class SpecialScene
 {
     public const int ONBOARDINGSORTORDER = 60;
 
-    public const string TITLE = "Special levels";
-    public const string SUBTITLE = "Bigger boards to unlock with coins. Once unlocked, a level is yours to play again and again.";
-    public const string UNLOCKED = "Unlocked";
-    public const string SOLVED = "Solved";
+    public static string TITLE => Tr.T("Special levels");
+    public static string SUBTITLE => Tr.T("Bigger boards to unlock with coins. Once unlocked, a level is yours to play again and again.");
+    public static string UNLOCKED => Tr.T("Unlocked");
+    public static string SOLVED => Tr.T("Solved");
 
-    public const string INTROTITLE = "Special levels";
-    public const string INTROTEXT = "You have enough coins to unlock a special level: a bigger board that stays yours to replay whenever you like.";
-    public const string SHOWME = "Show me";
-    public const string NOTNOW = "Not now";
-    public const string TABTEXT = "Special levels live on this tab of the home screen. Click it.";
-    public const string UNLOCKTEXT = "Pick a level and click Unlock 30. Then click Play. A solved level keeps its mark.";
-    public const string GOTIT = "Got it";
+    public static string INTROTITLE => Tr.T("Special levels");
+    public static string INTROTEXT => Tr.T("You have enough coins to unlock a special level: a bigger board that stays yours to replay whenever you like.");
+    public static string SHOWME => Tr.T("Show me");
+    public static string NOTNOW => Tr.T("Not now");
+    public static string TABTEXT => Tr.T("Special levels live on this tab of the home screen. Click it.");
+    public static string UNLOCKTEXT => Tr.T("Pick a level and click Unlock 30. Then click Play. A solved level keeps its mark.");
+    public static string GOTIT => Tr.T("Got it");
 
     // Canvas units of the 540 x 960 reference layout.
     public const float COLUMNWIDTH = 540f;

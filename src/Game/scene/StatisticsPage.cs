@@ -15,25 +15,33 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class StatisticsPage
 {
-    public const string TITLE = "Statistics";
-    public const string OPEN = "Statistics";
-    public const string EXPORT = "Export CSV";
-    public const string DONE = "Done";
-    public const string TABLETITLE = "By size and tier";
-    public const string TIMESTITLE = "Last 50 solve times";
-    public const string TIMESNOTE = "Lines: the best time of each tier";
-    public const string DAYSTITLE = "Daily puzzles";
-    public const string BARSTITLE = "Puzzles by tier";
-    public const string NOPUZZLES = "No puzzles finished yet";
-    public const string OLDEST = "oldest";
-    public const string LATEST = "latest";
-    public const string SOLVED = "Solved";
-    public const string MISSED = "Missed";
-    public const string TODAY = "Today";
+    public static string TITLE => Tr.T("Statistics");
+    public static string OPEN => Tr.T("Statistics");
+    public static string EXPORT => Tr.T("Export CSV");
+    public static string DONE => Tr.T("Done");
+    public static string TABLETITLE => Tr.T("By size and tier");
+    public static string TIMESTITLE => Tr.T("Last 50 solve times");
+    public static string TIMESNOTE => Tr.T("Lines: the best time of each tier");
+    public static string DAYSTITLE => Tr.T("Daily puzzles");
+    public static string BARSTITLE => Tr.T("Puzzles by tier");
+    public static string NOPUZZLES => Tr.T("No puzzles finished yet");
+    public static string OLDEST => Tr.T("oldest");
+    public static string LATEST => Tr.T("latest");
+    public static string SOLVED => Tr.P("day", "Solved");
+    public static string MISSED => Tr.P("day", "Missed");
+    public static string TODAY => Tr.P("day", "Today");
 
-    public static readonly string[] TotalCaptions = ["Solved", "Perfect", "Streak", "Best run", "Hints"];
-    public static readonly string[] TableColumns = ["Size", "Tier", "Solved", "Best", "Median"];
-    public static readonly string[] Weekdays = ["Mon", "", "Wed", "", "Fri", "", ""];
+    public static string[] TotalCaptions => [Tr.T("Solved"), Tr.T("Perfect"), Tr.T("Streak"), Tr.T("Best run"), Tr.T("Hints")];
+    public static string[] TableColumns => [Tr.T("Size"), Tr.T("Tier"), Tr.T("Solved"), Tr.T("Best"), Tr.T("Median")];
+    /// <summary>The rows of the year of daily puzzles, Monday first: every other day named in the display culture.</summary>
+    public static string[] Weekdays
+    {
+        get
+        {
+            string[] names = DisplayCulture.Current.DateTimeFormat.AbbreviatedDayNames;
+            return [names[(int)DayOfWeek.Monday], "", names[(int)DayOfWeek.Wednesday], "", names[(int)DayOfWeek.Friday], "", ""];
+        }
+    }
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER;
 

@@ -11,8 +11,8 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class SpecialButtonPlay : Component
 {
-    public const string BUYCAPTION = "Unlock 30";
-    public const string PLAYCAPTION = "Play";
+    public static string BUYCAPTION => Tr.T("Unlock 30");
+    public static string PLAYCAPTION => Tr.T("Play");
 
     public const float BUYSCALE = 1.25f;
 

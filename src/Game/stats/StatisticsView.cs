@@ -17,8 +17,8 @@ public sealed record StatisticsLook(Rgba Solved, Rgba Missed, Rgba Empty, Rgba T
 /// </summary>
 public sealed class StatisticsView : Component
 {
-    public const string NOTIMES = "No timed puzzles yet";
-    public const string NODAYS = "No daily puzzle solved yet";
+    public static string NOTIMES => Tr.T("No timed puzzles yet");
+    public static string NODAYS => Tr.T("No daily puzzle solved yet");
 
     public PuzzleHistory? history;
     public Func<StatisticsLook>? look;

@@ -8,10 +8,10 @@ namespace MorvishKelvaro.Game;
 /// main level's number, which is not the one in play).</summary>
 public class LevelNumberUI : Component
 {
-    public const string TUTORIAL = PlayMode.TUTORIALTITLE;
-    public const string DAILY = PlayMode.DAILYTITLE;
-    public const string SPECIAL = PlayMode.SPECIALTITLE;
-    public const string PUZZLE = PlayMode.PUZZLETITLE;
+    public static string TUTORIAL => PlayMode.TUTORIALTITLE;
+    public static string DAILY => PlayMode.DAILYTITLE;
+    public static string SPECIAL => PlayMode.SPECIALTITLE;
+    public static string PUZZLE => PlayMode.PUZZLETITLE;
 
     /// <summary>Scene-set: a label that reads <see cref="captionText"/> over a level's number, and nothing over
     /// "Tutorial", "Daily", "Special" or "Puzzle".</summary>
@@ -30,12 +30,14 @@ public class LevelNumberUI : Component
     /// <summary>The title for a counter value.</summary>
     public static string Title(int levelIndex) => PlayMode.CounterTitle(levelIndex);
 
+    private static bool IsWord(string title) => title == TUTORIAL || title == DAILY || title == SPECIAL || title == PUZZLE;
+
     public void OnLoadLevel(Level level, LevelData levelData)
     {
         if (_numberText == null) return;
         // The title is the way of playing's; a daily puzzle is one whatever state it was loaded in.
         PlayMode mode = levelData is DailyLevelData ? PlayMode.Daily : PlayMode.Of(GameManager.CurrentState) ?? PlayMode.Progression;
         _numberText.Text = mode.TitleFor(LevelManager.LevelIndex);
-        if (caption != null) caption.Text = _numberText.Text is TUTORIAL or DAILY or SPECIAL or PUZZLE ? "" : captionText;
+        if (caption != null) caption.Text = IsWord(_numberText.Text) ? "" : captionText;
     }
 }

@@ -11,13 +11,13 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public class ShowStarsWin : Component
 {
-    public const string PERFECT = "Perfect!";
-    public const string NICE = "Nice";
-    public const string NEXTLEVEL = "The next level is on its way";
-    public const string BACKTOCALENDAR = "Back to the calendar in a moment";
-    public const string BACKTOSPECIAL = "Back to the special levels in a moment";
-    public const string BACKHOME = "Back home in a moment";
-    public const string REPLAY = "Already solved: no coins this time";
+    public static string PERFECT => Tr.T("Perfect!");
+    public static string NICE => Tr.T("Nice");
+    public static string NEXTLEVEL => Tr.T("The next level is on its way");
+    public static string BACKTOCALENDAR => Tr.T("Back to the calendar in a moment");
+    public static string BACKTOSPECIAL => Tr.T("Back to the special levels in a moment");
+    public static string BACKHOME => Tr.T("Back home in a moment");
+    public static string REPLAY => Tr.T("Already solved: no coins this time");
 
     /// <summary>One star, copied once per star.</summary>
     public Template? star;

@@ -164,8 +164,8 @@ public sealed class LevelManagerTests
     // On a fresh profile: each level at its own place, the way the progression or the special list plays it.
     [Theory]
     [InlineData("Level_002", GameState.InGame, 6, "2", "6_Level_002", false, "Level_001", 7)]
-    [InlineData("Tutorial_03", GameState.InGame, 2, LevelNumberUI.TUTORIAL, "2_Tutorial_03", true, "Tutorial_04", 3)]
-    [InlineData("Special_01", GameState.InGameSpecial, 5, LevelNumberUI.SPECIAL, "SpecialLevel_Special_01", false, "Special_01", 5)]
+    [InlineData("Tutorial_03", GameState.InGame, 2, "Tutorial", "2_Tutorial_03", true, "Tutorial_04", 3)]
+    [InlineData("Special_01", GameState.InGameSpecial, 5, "Special", "SpecialLevel_Special_01", false, "Special_01", 5)]
     public void ALevelNamedAtStartIsPlayedAtItsOwnPlaceThenTheCounterLeads(string name, GameState state, int counter, string title,
         string reported, bool freeHint, string after, int counterAfter)
     {

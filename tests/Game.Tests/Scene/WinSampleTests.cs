@@ -7,11 +7,11 @@ namespace MorvishKelvaro.Game.Tests;
 public sealed class WinSampleTests
 {
     [Theory]
-    [InlineData("win", 4, "2:34", ShowTimeWin.NEWBEST, "2:34", ShowStarsWin.NEXTLEVEL)]
-    [InlineData("win-nice", 2, "3:41", ShowTimeWin.BEST, "3:08", ShowStarsWin.NEXTLEVEL)]
-    [InlineData("win-special", 4, "2:34", ShowTimeWin.NEWBEST, "2:34", ShowStarsWin.BACKTOSPECIAL)]
-    [InlineData("win-daily", 4, "2:34", ShowTimeWin.NEWBEST, "2:34", ShowStarsWin.BACKTOCALENDAR)]
-    [InlineData("win-daily-again", 0, "2:34", ShowTimeWin.BEST, "2:21", ShowStarsWin.REPLAY)]
+    [InlineData("win", 4, "2:34", "New best", "2:34", "The next level is on its way")]
+    [InlineData("win-nice", 2, "3:41", "Best", "3:08", "The next level is on its way")]
+    [InlineData("win-special", 4, "2:34", "New best", "2:34", "Back to the special levels in a moment")]
+    [InlineData("win-daily", 4, "2:34", "New best", "2:34", "Back to the calendar in a moment")]
+    [InlineData("win-daily-again", 0, "2:34", "Best", "2:21", "Already solved: no coins this time")]
     public void AWinSampleShowsAPlausibleTimeAndWhatComesNext(string page, int stars, string time, string bestCaption, string best, string next)
     {
         using var h = new SceneHarness();
