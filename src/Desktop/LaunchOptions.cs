@@ -4,6 +4,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using MorvishKelvaro.Platform;
+using Tr = MorvishKelvaro.Game.Tr;
 
 namespace MorvishKelvaro.Desktop;
 
@@ -31,7 +32,8 @@ internal sealed record LaunchOptions(
     bool LayoutReport = false,
     bool FirstWindow = false,
     Puzzle.Theme? Theme = null,
-    Game.PuzzleLevelData? StartPuzzle = null)
+    Game.PuzzleLevelData? StartPuzzle = null,
+    string? Language = null)
 {
     /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
     /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>
@@ -52,100 +54,109 @@ internal static class CommandLine
     /// help, or reports the first fault in one line.</summary>
     public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
     {
+        // The help and the messages below are in the language asked for: --language, else the desktop's.
+        Game.LanguageSettings.ForRun = LanguageAsked(args);
+        Game.LanguageSettings.Apply(Environment.GetEnvironmentVariable);
         // The plain start (the README's run command) needs no parser: every option has its default.
         if (args.Length == 0) return Run(null, new LaunchOptions("", DEFAULTWIDTH, DEFAULTHEIGHT, null, null, null, null), run, error);
 
         var dataDir = new Option<string?>("--data-dir")
         {
             HelpName = "DIR",
-            Description = "Folder for saved progress (default: $XDG_DATA_HOME/morvish-kelvaro, else ~/.local/share/morvish-kelvaro); created if missing.",
+            Description = Tr.T("Folder for saved progress (default: $XDG_DATA_HOME/morvish-kelvaro, else ~/.local/share/morvish-kelvaro); created if missing."),
         };
         var width = new Option<int>("--width")
         {
             HelpName = "W",
-            Description = $"Window width in pixels, at least {MINWIDTH} (default: the size the window had when the game last closed, else one that fits the screen).",
+            Description = Tr.T("Window width in pixels, at least {0} (default: the size the window had when the game last closed, else one that fits the screen).", MINWIDTH),
             DefaultValueFactory = _ => DEFAULTWIDTH,
         };
         var height = new Option<int>("--height")
         {
             HelpName = "H",
-            Description = $"Window height in pixels, at least {MINHEIGHT} (default: as for --width).",
+            Description = Tr.T("Window height in pixels, at least {0} (default: as for --width).", MINHEIGHT),
             DefaultValueFactory = _ => DEFAULTHEIGHT,
         };
         var frames = new Option<int?>("--frames")
         {
             HelpName = "N",
-            Description = "Quit cleanly after N frames and log the start-up time and the memory allocated per frame.",
+            Description = Tr.T("Quit cleanly after N frames and log the start-up time and the memory allocated per frame."),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
             HelpName = "FILE",
-            Description = "Write the last frame to FILE as a PNG before quitting.",
+            Description = Tr.T("Write the last frame to FILE as a PNG before quitting."),
         };
         var seed = new Option<int?>("--seed")
         {
             HelpName = "N",
-            Description = "Seed the shared random source, for a repeatable run.",
+            Description = Tr.T("Seed the shared random source, for a repeatable run."),
         };
         var level = new Option<string?>("--level")
         {
             HelpName = "NAME",
-            Description = "Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone, at its own place, on progress that is not saved); --list-levels gives the names.",
+            Description = Tr.T("Show the level NAME of the level manifest instead of the one the saved progress points at (for looking at one level alone, at its own place, on progress that is not saved); --list-levels gives the names."),
         };
         var puzzle = new Option<string?>("--puzzle")
         {
             HelpName = "CODE",
-            Description = "Start with the puzzle of a puzzle code (as the rules card and the win page show it), on the saved progress; it pays no coins, and continue leads home.",
+            Description = Tr.T("Start with the puzzle of a puzzle code (as the rules card and the win page show it), on the saved progress; it pays no coins, and continue leads home."),
         };
         var listLevels = new Option<bool>("--list-levels")
         {
-            Description = "Print the name of every level of the level manifest, one per line, and quit.",
+            Description = Tr.T("Print the name of every level of the level manifest, one per line, and quit."),
         };
         var exportCsv = new Option<string?>("--export-csv")
         {
             HelpName = "FILE",
-            Description = "Write the record of every finished puzzle (puzzles.csv in the data folder) to FILE as CSV, say where, and quit; the statistics page's Export CSV writes it into the data folder.",
+            Description = Tr.T("Write the record of every finished puzzle (puzzles.csv in the data folder) to FILE as CSV, say where, and quit; the statistics page's Export CSV writes it into the data folder."),
         };
         var fullScreen = new Option<bool>("--fullscreen")
         {
-            Description = "Start in full screen (F11 switches between full screen and a window).",
+            Description = Tr.T("Start in full screen (F11 switches between full screen and a window)."),
         };
         var noAnalytics = new Option<bool>("--no-analytics")
         {
-            Description = "Write no analytics reports (by default they go to analytics.jsonl in the data folder).",
+            Description = Tr.T("Write no analytics reports (by default they go to analytics.jsonl in the data folder)."),
         };
 
         var noReminders = new Option<bool>("--no-reminders")
         {
-            Description = "Schedule no reminder notifications in this run, and cancel the pending ones.",
+            Description = Tr.T("Schedule no reminder notifications in this run, and cancel the pending ones."),
         };
 
         var page = new Option<string?>("--page")
         {
             HelpName = "NAME",
-            Description = "Start on one page or pop-up filled from sample data, on sample progress that is never saved: "
-                + string.Join(", ", Game.PageSamples.Names) + ".",
+            Description = Tr.T("Start on one page or pop-up filled from sample data, on sample progress that is never saved: {0}.", string.Join(", ", Game.PageSamples.Names)),
         };
         page.AcceptOnlyFromAmong([.. Game.PageSamples.Names]);
 
         var layoutReport = new Option<bool>("--layout-report")
         {
-            Description = "After the last frame, print one JSON line about the UI's layout: the page, the window's size, the smallest text drawn (smallestTextPx) and every two controls that overlap.",
+            Description = Tr.T("After the last frame, print one JSON line about the UI's layout: the page, the window's size, the smallest text drawn (smallestTextPx) and every two controls that overlap."),
         };
         string[] themes = [Puzzle.RegionPalette.Name(Puzzle.Theme.Light), Puzzle.RegionPalette.Name(Puzzle.Theme.Dark), Puzzle.RegionPalette.Name(Puzzle.Theme.HighContrast)];
         var theme = new Option<string?>("--theme")
         {
             HelpName = "NAME",
-            Description = $"Draw this run in one theme ({string.Join(", ", themes)}) whatever the settings say, without saving it.",
+            Description = Tr.T("Draw this run in one theme ({0}) whatever the settings say, without saving it.", string.Join(", ", themes)),
         };
         theme.AcceptOnlyFromAmong(themes);
+
+        var language = new Option<string?>("--language")
+        {
+            HelpName = "LANG",
+            Description = Tr.T("Show this run in one language ({0}) whatever the settings and the desktop say, without saving it.", string.Join(", ", Game.LanguageSettings.Options)),
+        };
+        language.AcceptOnlyFromAmong([.. Game.LanguageSettings.Options]);
 
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
         var debug = new Option<bool>("--debug")
         {
-            Description = "Show the level's name and the buttons that pick another level, and log every key and click.",
+            Description = Tr.T("Show the level's name and the buttons that pick another level, and log every key and click."),
         };
 
         // What each option takes, for the one line that reports a wrong value.
@@ -163,6 +174,7 @@ internal static class CommandLine
             [page] = $"one of {string.Join(", ", Game.PageSamples.Names)}",
             [exportCsv] = "a file name (FILE)",
             [theme] = $"one of {string.Join(", ", themes)}",
+            [language] = $"one of {string.Join(", ", Game.LanguageSettings.Options)}",
         };
         width.Validators.Add(r => AtLeast(r, width, MINWIDTH, takes[width]));
         height.Validators.Add(r => AtLeast(r, height, MINHEIGHT, takes[height]));
@@ -176,10 +188,10 @@ internal static class CommandLine
             if (named == null) r.AddError($"{puzzle.Name} takes a puzzle code; {fault}");
         });
 
-        var root = new RootCommand("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder.")
+        var root = new RootCommand(Tr.T("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder."))
         {
             dataDir, width, height, frames, screenshot, seed, level, puzzle, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
-            exportCsv, layoutReport, theme,
+            exportCsv, layoutReport, theme, language,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -196,7 +208,7 @@ internal static class CommandLine
                 LayoutReport: parse.GetValue(layoutReport),
                 SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
                 Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme themed) ? themed : null,
-                StartPuzzle: named), run, error);
+                StartPuzzle: named, Language: parse.GetValue(language)), run, error);
         });
 
         ParseResult result = root.Parse(args);
@@ -414,6 +426,17 @@ internal static class CommandLine
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
+    // The value of --language LANG or --language=LANG, read before the parser so that its help is in that language.
+    private static string? LanguageAsked(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--language" && i + 1 < args.Length) return args[i + 1];
+            if (args[i].StartsWith("--language=", StringComparison.Ordinal)) return args[i]["--language=".Length..];
+        }
+        return null;
+    }
+
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     /// <summary>The parser's help, then the keys.</summary>
@@ -423,7 +446,7 @@ internal static class CommandLine
         {
             int code = help.Invoke(parseResult);
             TextWriter output = parseResult.InvocationConfiguration.Output;
-            output.WriteLine("Keys:");
+            output.WriteLine(Tr.T("Keys:"));
             foreach (string line in Game.KeyTable.TextLines()) output.WriteLine(line);
             output.WriteLine();
             return code;

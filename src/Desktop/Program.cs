@@ -283,6 +283,9 @@ internal static class Program
         // A page sample is no real play: it schedules no reminders and reports nothing.
         ReminderSettings.OffForThisRun = options.NoReminders || options.Page != null;
         ThemeSettings.SetForRun(options.Theme);
+        // The command line spoke the desktop's language (or --language's); the saved choice is known only now.
+        LanguageSettings.ForRun = options.Language;
+        LanguageSettings.Apply(Environment.GetEnvironmentVariable);
     }
 
     // The names of every level that can be shown, in the manifest's order: the tutorial, main and special lists.

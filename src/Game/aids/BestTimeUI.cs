@@ -3,8 +3,8 @@ using MorvishKelvaro.Platform;
 namespace MorvishKelvaro.Game;
 
 /// <summary>
-/// The best time kept for the level the timer times, shown beside the running time: <see cref="caption"/> and
-/// the time ("Best 2:34"), or nothing for a level without one. Looked up when the timer starts another level
+/// The best time kept for the level the timer times, shown beside the running time: <see cref="format"/> filled
+/// with the time ("Best 2:34"), or nothing for a level without one. Looked up when the timer starts another level
 /// and told again when a win keeps a new best.
 /// </summary>
 public sealed class BestTimeUI : Component
@@ -14,8 +14,8 @@ public sealed class BestTimeUI : Component
 
     public TextLabel? label;
 
-    /// <summary>Scene-set: the word before the time.</summary>
-    public string caption = "";
+    /// <summary>Scene-set: the text the time, as {0}, goes into.</summary>
+    public string format = "{0}";
 
     private string? _levelName;
     private readonly LevelTimed _onLevelTimed;
@@ -44,7 +44,7 @@ public sealed class BestTimeUI : Component
     private void Show(int best)
     {
         if (label == null) return;
-        label.Text = best >= 0 ? $"{caption} {LevelTimer.Format(best)}" : "";
+        label.Text = best >= 0 ? Tr.Fill(format, LevelTimer.Format(best)) : "";
         Scene?.RequestRedraw();
     }
 }

@@ -43,9 +43,6 @@ public sealed class HintController : Component
 
     public static string SECONDLOOK => Tr.T("A second look is free.");
 
-    private static readonly CompositeFormat _tooFewCoins = CompositeFormat.Parse(TOOFEWCOINS);
-    private static readonly CompositeFormat _pressValue = CompositeFormat.Parse(PRESSVALUE);
-    private static readonly CompositeFormat _pressValueInNotes = CompositeFormat.Parse(PRESSVALUEINNOTES);
 
     public PlayerController? playerController;
     public AidPanel? panel;
@@ -183,7 +180,7 @@ public sealed class HintController : Component
         Scene?.RequestRedraw();
     }
 
-    private string TooFewCoins(int money) => string.Format(DisplayCulture.Current, _tooFewCoins, price, money);
+    private string TooFewCoins(int money) => Tr.Fill(TOOFEWCOINS, price, money);
 
     // The same advice: the same kind of hint on the same cell with the same answer.
     internal static bool IsSame(BoardHint a, BoardHint b) => a.Kind == b.Kind && a.Cell == b.Cell && a.Value == b.Value;
@@ -199,7 +196,7 @@ public sealed class HintController : Component
         {
             HintKind.BreaksRule or HintKind.NotInSolution => PRESSERASE,
             HintKind.Deduction or HintKind.Reveal when hint.Value >= 1 =>
-                string.Format(CultureInfo.InvariantCulture, notesMode ? _pressValueInNotes : _pressValue, hint.Value),
+                Tr.Fill(notesMode ? PRESSVALUEINNOTES : PRESSVALUE, hint.Value),
             HintKind.Deduction => notesMode ? NOTERULEDOUTINNOTES : NOTERULEDOUT,
             _ => null,
         };

@@ -56,7 +56,6 @@ public sealed class HintFinder
     public static string REVEAL => Tr.T("No deduction reaches a number from here, so here is one: the framed cell is {0}.");
     public static string NOHINT => Tr.T("There is no hint for this board.");
 
-    private static readonly CompositeFormat _reveal = CompositeFormat.Parse(REVEAL);
 
     private readonly Grader _grader = new();
     private readonly Solver _solver = new();
@@ -106,7 +105,7 @@ public sealed class HintFinder
             for (int i = 0; i < n; i++)
             {
                 if (values[i] != 0) continue;
-                string sentence = string.Format(CultureInfo.InvariantCulture, _reveal, solution[i]);
+                string sentence = Tr.Fill(REVEAL, solution[i]);
                 return new BoardHint(HintKind.Reveal, i, solution[i], [], [], sentence);
             }
         }

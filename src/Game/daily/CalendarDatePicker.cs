@@ -53,7 +53,8 @@ public sealed class CalendarDatePicker : Component
     public Vec2 monthYearCellStep = new(140f, 84f);
 
     /// <summary>The title of the day grid, in the picker's culture.</summary>
-    public string monthTitleFormat = "MMMM yyyy";
+    // The culture's own month and year pattern ("MMMM yyyy" in English).
+    public string monthTitleFormat = "Y";
 
     /// <summary>Says which days carry the solved mark.</summary>
     public Func<DateTime, bool>? isMarked;

@@ -48,17 +48,16 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
     public TextLabel? streakText;
 
     /// <summary>The chosen day on the card, in the calendar's culture.</summary>
-    public string dayFormat = "dddd, MMMM d, yyyy";
+    public string dayFormat = "D";
 
     /// <summary>Difficulty, width and height.</summary>
     public string detailFormat = "{0} · {1} × {2}";
 
-    public string solvedCaption = "Solved";
-    public string openCaption = "Not solved yet";
-    public string makingCaption = "Making the puzzle…";
-    public string unavailableCaption = "This puzzle could not be made";
-    public string streakFormat = "{0}-day streak";
-    public string noStreakCaption = "Solve today's puzzle to start a streak";
+    public string solvedCaption = Tr.T("Solved");
+    public string openCaption = Tr.T("Not solved yet");
+    public string makingCaption = Tr.T("Making the puzzle…");
+    public string unavailableCaption = Tr.T("This puzzle could not be made");
+    public string noStreakCaption = Tr.T("Solve today's puzzle to start a streak");
 
     private DateTime _today;
     private DateTime _selectedDate;
@@ -360,7 +359,7 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (detailText != null)
         {
             Difficulty difficulty = level is DailyLevelData made ? made.Difficulty : rule.Difficulty;
-            detailText.Text = string.Format(DisplayCulture.Current, detailFormat, difficulty.DisplayName(), rule.Width, rule.Height);
+            detailText.Text = string.Format(DisplayCulture.Current, detailFormat, difficulty.ShownName(), rule.Width, rule.Height);
         }
         if (statusText != null)
         {
@@ -371,7 +370,8 @@ public sealed class DailyPuzzleController : Singleton<DailyPuzzleController>
         if (streakText != null)
         {
             int streak = days.Streak(Today);
-            streakText.Text = streak > 0 ? string.Format(DisplayCulture.Current, streakFormat, streak) : noStreakCaption;
+            // One form in English; languages with more plural forms take theirs.
+            streakText.Text = streak > 0 ? Tr.N("{0}-day streak", "{0}-day streak", streak) : noStreakCaption;
         }
         if (playDailyPuzzleButton?.Button != null) playDailyPuzzleButton.Button.Interactable = ready;
     }

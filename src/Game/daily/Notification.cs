@@ -70,7 +70,8 @@ public sealed class Notification : Component
         INotifications service = Services.Notifications;
         for (int k = 1; k <= REMINDERCOUNT; k++)
         {
-            service.Schedule(TITLE, texts[(k - 1) % texts.Count], Interval * k, smallIcon: null, largeIcon: null, customData: "");
+            // The texts are English keys of the catalogue; one a file adds goes out as it is written.
+            service.Schedule(TITLE, Tr.T(texts[(k - 1) % texts.Count]), Interval * k, smallIcon: null, largeIcon: null, customData: "");
         }
     }
 

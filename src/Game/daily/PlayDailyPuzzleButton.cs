@@ -13,7 +13,6 @@ public sealed class PlayDailyPuzzleButton : Component
 
     public static readonly MulticastEvent<DateTimeDelegate> Clicked = new();
 
-    private static readonly System.Text.CompositeFormat CAPTION = System.Text.CompositeFormat.Parse(CAPTIONFORMAT);
 
     /// <summary>The caption of the button.</summary>
     public TextLabel? text;
@@ -27,7 +26,7 @@ public sealed class PlayDailyPuzzleButton : Component
     public UiButton? Button => _button;
 
     /// <summary>The caption for a date in the display culture.</summary>
-    public static string Caption(DateTime dateTime) => string.Format(DisplayCulture.Current, CAPTION, dateTime);
+    public static string Caption(DateTime dateTime) => Tr.Fill(CAPTIONFORMAT, dateTime);
 
     protected override void Awake()
     {

@@ -16,6 +16,7 @@ public sealed class AidsScene
     public static string HINTCAPTION => Tr.T("Hint");
     public static string TIMECAPTION => Tr.T("Time");
     public static string BESTCAPTION => Tr.T("Best");
+    public static string BESTTIMEFORMAT => Tr.T("Best {0}");
 
     // The marks' size (MarkSizer): lines of 24 pixels, whose digits stand 12.5 pixels tall, where the cell has
     // room; at most 0.4 of a cell, with the outer rows' digits reaching 0.356 from the centre, clear of the
@@ -97,7 +98,7 @@ public sealed class AidsScene
 
         SceneNode node = UiKit.Node(game.Player.Node.Parent!, "Player Aids");
         aids.Timer = node.AddComponent(new LevelTimer { label = BuildTimer(game), popups = game.Pages.Popups });
-        aids.BestTime = node.AddComponent(new BestTimeUI { timer = aids.Timer, label = BuildBestTime(game), caption = BESTCAPTION });
+        aids.BestTime = node.AddComponent(new BestTimeUI { timer = aids.Timer, label = BuildBestTime(game), format = BESTTIMEFORMAT });
         aids.History = node.AddComponent(new UndoHistory
         {
             playerController = game.Player,

@@ -20,14 +20,14 @@ public static class ReminderTexts
     /// <summary>Used when the file cannot be: plain, and exactly as many as one departure needs.</summary>
     public static IReadOnlyList<string> BuiltIn { get; } =
     [
-        "Your puzzles are waiting for you.",
-        "Time for a quick level?",
-        "A new board is ready to be solved.",
-        "Come back and fill in a few regions.",
-        "Keep your puzzle habit going today.",
-        "One more level? The grid is ready.",
-        "Your progress is saved. Pick up where you stopped.",
-        "A short break with a number puzzle?",
+        Tr.Mark("Your puzzles are waiting for you."),
+        Tr.Mark("Time for a quick level?"),
+        Tr.Mark("A new board is ready to be solved."),
+        Tr.Mark("Come back and fill in a few regions."),
+        Tr.Mark("Keep your puzzle habit going today."),
+        Tr.Mark("One more level? The grid is ready."),
+        Tr.Mark("Your progress is saved. Pick up where you stopped."),
+        Tr.Mark("A short break with a number puzzle?"),
     ];
 
     /// <summary>The shipped file, next to the program.</summary>

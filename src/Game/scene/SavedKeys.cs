@@ -36,6 +36,7 @@ public static class SavedKeys
         new PrefsKey(SoundSettings.SOUNDONKEY, PrefsKind.Number, Owner: typeof(SoundSettings), Default: "1", Format: FLAG),
         new PrefsKey(NoteSettings.AUTOREMOVEKEY, PrefsKind.Number, Owner: typeof(NoteSettings), Default: "1", Format: FLAG),
         new PrefsKey(ThemeSettings.THEMEKEY, PrefsKind.Text, Owner: typeof(ThemeSettings), Default: null, Format: "system, light, dark or high-contrast; none: the system's"),
+        new PrefsKey(LanguageSettings.LANGUAGEKEY, PrefsKind.Text, Owner: typeof(LanguageSettings), Default: null, Format: "system, or a language code with a catalogue such as de or pt_BR; none: the desktop's"),
         new PrefsKey(TextSizeSettings.TEXTSIZEKEY, PrefsKind.Number, Owner: typeof(TextSizeSettings), Default: "100", Format: "the text size in per cent: 100, 125 or 150"),
         new PrefsKey(MotionSettings.REDUCEDMOTIONKEY, PrefsKind.Number, Owner: typeof(MotionSettings), Default: null, Format: FLAG + "; none: the desktop's animation setting"),
         new PrefsKey(LevelTimer.BESTTIMEPREFIX, PrefsKind.Number, IsPrefix: true, Owner: typeof(LevelTimer), Default: null, Format: "per level name: the best time, whole seconds"),

@@ -28,11 +28,25 @@ public static class SettingsPopup
     public static IReadOnlyList<string> TextSizeOptions => [Tr.T("{0} %", 100), Tr.T("{0} %", 125), Tr.T("{0} %", 150)];
     public static string REDUCEDMOTION => Tr.T("Reduced motion");
     public static string REDUCEDMOTIONABOUT => Tr.T("Short fades for waves and slides");
+    public static string LANGUAGE => Tr.T("Language");
+    public static string LANGUAGEABOUT => Tr.T("Takes effect on the next start");
     public static string DONE => Tr.T("Done");
+
+    /// <summary>The language's options: System, then each language in its own name, in the order of
+    /// <see cref="LanguageSettings.Options"/>.</summary>
+    public static IReadOnlyList<string> LanguageOptions
+    {
+        get
+        {
+            var options = new List<string> { Tr.T("System") };
+            foreach (string code in LanguageSettings.Options) options.Add(Languages.OwnName(code));
+            return options;
+        }
+    }
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 780f;
+    public const float CARDHEIGHT = 870f;
     public const float ROWWIDTH = 432f;
     public const float ROWHEIGHT = 80f;
     public const float ROWSPACING = 10f;
@@ -64,6 +78,7 @@ public static class SettingsPopup
         UIChoice theme = ChoiceRow(card.Node, "Theme", THEME, THEMEABOUT, top - 3f * (ROWHEIGHT + ROWSPACING), ThemeOptions);
         UIChoice textSize = ChoiceRow(card.Node, "Text Size", TEXTSIZE, TEXTSIZEABOUT, top - 4f * (ROWHEIGHT + ROWSPACING), TextSizeOptions);
         UISwitch reducedMotion = Row(card.Node, "Reduced Motion", REDUCEDMOTION, REDUCEDMOTIONABOUT, top - 5f * (ROWHEIGHT + ROWSPACING), out _);
+        UIChoice language = ChoiceRow(card.Node, "Language", LANGUAGE, LANGUAGEABOUT, top - 6f * (ROWHEIGHT + ROWSPACING), LanguageOptions);
 
         UiRect done = UiKit.Place(card.Node, "Done", new Vec2(0.5f, 0f), new Vec2(0f, 28f), new Vec2(260f, 72f), new Vec2(0.5f, 0f));
         UiButton doneButton = UiKit.TextButton(done.Node, DONE, primary: true);
@@ -78,6 +93,7 @@ public static class SettingsPopup
             theme = theme,
             textSize = textSize,
             reducedMotion = reducedMotion,
+            language = language,
             remindersOffForRun = offForRun.Node,
             remindersAbout = remindersAbout,
         });

@@ -324,7 +324,7 @@ public sealed class StatisticsPage
             UiRect chip = UiKit.Place(item.Node, "Chip", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(22f, 6f), new Vec2(0f, 0.5f));
             UiKit.Image(chip.Node, tiers[t], 3f);
             UiRect name = UiKit.Place(item.Node, "Name", new Vec2(0f, 0.5f), new Vec2(28f, 0f), new Vec2(120f, 26f), new Vec2(0f, 0.5f));
-            UiKit.Label(name.Node, ((Difficulty)t).DisplayName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleLeft);
+            UiKit.Label(name.Node, ((Difficulty)t).ShownName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleLeft);
             legend[t] = item.Node;
         }
         view.legendItems = legend;
@@ -442,7 +442,7 @@ public sealed class StatisticsPage
         {
             float y = -HEADINGROOM - t * step;
             UiRect name = UiKit.Place(card.Node, $"Tier {t}", new Vec2(0f, 1f), new Vec2(PAD, y), new Vec2(nameWidth, BARHEIGHT + 4f), new Vec2(0f, 1f));
-            UiKit.Label(name.Node, ((Difficulty)t).DisplayName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleRight);
+            UiKit.Label(name.Node, ((Difficulty)t).ShownName(), TEXT, Palette.Text, alignment: UiAlignment.MiddleRight);
             bars[t] = UiKit.Place(card.Node, $"Bar {t}", new Vec2(0f, 1f), new Vec2(PAD + nameWidth + 12f, y - 2f), new Vec2(0f, BARHEIGHT), new Vec2(0f, 1f));
             UiKit.Image(bars[t].Node, Look().Tiers[t], 6f).RaycastTarget = false;
             UiRect count = UiKit.Place(card.Node, $"Count {t}", new Vec2(0f, 1f), new Vec2(PAD + nameWidth + 20f, y), new Vec2(80f, BARHEIGHT + 4f), new Vec2(0f, 1f));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using MorvishKelvaro.Files;
 using MorvishKelvaro.Platform;
@@ -44,8 +45,8 @@ public static class CsvExport
         ArgumentNullException.ThrowIfNull(records);
         if (string.IsNullOrEmpty(path))
         {
-            message = NOFOLDER;
-            Services.Log.Warning(message);
+            message = Tr.T("There is no data folder to save the CSV file in.");
+            Services.Log.Warning(NOFOLDER);
             return false;
         }
         string full;
@@ -55,8 +56,8 @@ public static class CsvExport
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            message = string.Format(DisplayCulture.Current, _notWritten, path, ex.Message);
-            Services.Log.Error(message);
+            message = Tr.T("Could not save the CSV file {0}: {1}", path, ex.Message);
+            Services.Log.Error(string.Format(CultureInfo.InvariantCulture, _notWritten, path, ex.Message));
             return false;
         }
         string temporary = full + ".tmp";
@@ -84,12 +85,13 @@ public static class CsvExport
             {
                 // Left behind; the message below is what matters.
             }
-            message = string.Format(DisplayCulture.Current, _notWritten, full, ex.Message);
-            Services.Log.Error(message);
+            message = Tr.T("Could not save the CSV file {0}: {1}", full, ex.Message);
+            Services.Log.Error(string.Format(CultureInfo.InvariantCulture, _notWritten, full, ex.Message));
             return false;
         }
-        message = string.Format(DisplayCulture.Current, _written, records.Count, records.Count == 1 ? "puzzle" : "puzzles", full);
-        Services.Log.Info(message);
+        // The log line stays English; the player reads the sentence in the chosen language.
+        message = Tr.N("Saved {0} puzzle to {1}", "Saved {0} puzzles to {1}", records.Count, full);
+        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, _written, records.Count, records.Count == 1 ? "puzzle" : "puzzles", full));
         return true;
     }
 }

@@ -170,7 +170,7 @@ public sealed class StatisticsView : Component
             if (!used) continue;
             SizeTierFigures row = shown[r];
             SetCell(r, 0, row.Width > 0 ? string.Create(CultureInfo.InvariantCulture, $"{row.Width}\u00d7{row.Height}") : "?");
-            SetCell(r, 1, row.Tier is { } tier ? tier.DisplayName() : "?");
+            SetCell(r, 1, row.Tier is { } tier ? tier.ShownName() : "?");
             SetCell(r, 2, row.Count.ToString("N0", culture));
             SetCell(r, 3, row.BestSeconds >= 0 ? LevelTimer.Format(row.BestSeconds) : "\u2013");
             SetCell(r, 4, row.MedianSeconds >= 0 ? LevelTimer.Format((int)Math.Round(row.MedianSeconds, MidpointRounding.AwayFromZero)) : "\u2013");
@@ -179,7 +179,7 @@ public sealed class StatisticsView : Component
         if (tableMore != null)
         {
             tableMore.Text = all.Count > shown.Count
-                ? string.Format(culture, "The {0} most played of {1}", shown.Count, all.Count)
+                ? Tr.T("The {0} most played of {1}", shown.Count, all.Count)
                 : string.Empty;
         }
     }
@@ -333,7 +333,7 @@ public sealed class StatisticsView : Component
             {
                 if (f.IsSolved(DateOnly.FromDayNumber(d))) solved++;
             }
-            daysSummary.Text = solved == 0 ? NODAYS : string.Format(DisplayCulture.Current, "{0:N0} solved in the last year", solved);
+            daysSummary.Text = solved == 0 ? NODAYS : Tr.N("{0:N0} solved in the last year", "{0:N0} solved in the last year", solved);
         }
     }
 

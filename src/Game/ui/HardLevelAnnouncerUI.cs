@@ -50,7 +50,7 @@ public class HardLevelAnnouncerUI : Component
     /// <summary>The message for a share of <paramref name="percent"/> (0 to 100), with two decimals in the
     /// current culture's number format.</summary>
     public static string Message(float percent) =>
-        "Only " + percent.ToString("F2", DisplayCulture.Current) + "% of players can solve this level!";
+        Tr.T("Only {0:F2}% of players can solve this level!", percent);
 
     public void OnLoadLevel(Level level, LevelData levelData)
     {

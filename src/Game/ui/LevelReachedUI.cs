@@ -10,7 +10,7 @@ public sealed class LevelReachedUI : Component
     public TextLabel? text;
 
     /// <summary>The caption of a numbered level.</summary>
-    public string levelFormat = "Level {0}";
+    public string levelFormat = Tr.T("Level {0}");
 
     protected override void Awake() => UpdateText();
 
@@ -28,6 +28,6 @@ public sealed class LevelReachedUI : Component
         if (text == null) return;
         int index = Math.Max(0, LevelManager.LevelIndex);
         string title = LevelNumberUI.Title(index);
-        text.Text = title == LevelNumberUI.TUTORIAL ? title : string.Format(DisplayCulture.Current, levelFormat, title);
+        text.Text = title == LevelNumberUI.TUTORIAL ? title : Tr.Fill(levelFormat, title);
     }
 }

@@ -19,6 +19,9 @@ public sealed class SettingsMenu : Component
     /// <summary>The theme: its options in the order of <see cref="ThemeChoice"/>.</summary>
     public UIChoice? theme;
 
+    /// <summary>The language: System, then the options of <see cref="LanguageSettings.Options"/>.</summary>
+    public UIChoice? language;
+
     /// <summary>The text size: its options in the order of <see cref="TextSizeSettings.Percents"/>.</summary>
     public UIChoice? textSize;
 
@@ -38,6 +41,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.OnFlipped.Add(OnAutoRemoveFlipped);
         sound?.OnFlipped.Add(OnSoundFlipped);
         theme?.OnPicked.Add(OnThemePicked);
+        language?.OnPicked.Add(OnLanguagePicked);
         textSize?.OnPicked.Add(OnTextSizePicked);
         reducedMotion?.OnFlipped.Add(OnReducedMotionFlipped);
         MotionSettings.OnMotionChanged.Add(OnSettingChanged);
@@ -52,6 +56,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.OnFlipped.Remove(OnAutoRemoveFlipped);
         sound?.OnFlipped.Remove(OnSoundFlipped);
         theme?.OnPicked.Remove(OnThemePicked);
+        language?.OnPicked.Remove(OnLanguagePicked);
         textSize?.OnPicked.Remove(OnTextSizePicked);
         reducedMotion?.OnFlipped.Remove(OnReducedMotionFlipped);
         MotionSettings.OnMotionChanged.Remove(OnSettingChanged);
@@ -83,6 +88,7 @@ public sealed class SettingsMenu : Component
         autoRemoveNotes?.SetIsOn(NoteSettings.AutoRemove);
         sound?.SetIsOn(SoundSettings.On);
         theme?.SetIndex((int)ThemeSettings.Choice);
+        language?.SetIndex(LanguageSettings.SavedIndex);
         textSize?.SetIndex(IndexOf(TextSizeSettings.Percents, TextSizeSettings.Percent));
         reducedMotion?.SetIsOn(MotionSettings.Reduced);
     }
@@ -94,6 +100,8 @@ public sealed class SettingsMenu : Component
     private void OnSoundFlipped(bool on) => SoundSettings.On = on;
 
     private void OnThemePicked(int index) => ThemeSettings.Choice = (ThemeChoice)index;
+
+    private void OnLanguagePicked(int index) => LanguageSettings.SavedIndex = index;
 
     private void OnReducedMotionFlipped(bool on) => MotionSettings.Reduced = on;
 

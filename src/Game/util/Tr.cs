@@ -50,6 +50,10 @@ public static class Tr
         return Format(chosen, english, args);
     }
 
+    /// <summary>Fills a text already in the chosen language (a scene-set format that came from <see cref="T(string)"/>)
+    /// in the display culture.</summary>
+    public static string Fill(string format, params object?[] args) => format == null ? "" : Format(format, format, args);
+
     /// <summary>Marks a text for the catalogue where it is stored before it is shown (a table of texts read
     /// later through <see cref="T(string)"/> with a variable); returns it unchanged.</summary>
     public static string Mark(string text) => text;

@@ -56,7 +56,7 @@ public sealed class LevelTimerTests
         saved.SetInt(LevelTimer.BESTTIMEPREFIX + AidsFixture.NAME, 141);
         using (GameFixture kept = AidsFixture.Game(levelIndex: 5, prefs: saved))
         {
-            Assert.Equal($"{AidsScene.BESTCAPTION} 2:21", kept.Game.Aids.BestTime.label!.Text);
+            Assert.Equal("Best 2:21", kept.Game.Aids.BestTime.label!.Text);
         }
 
         using GameFixture f = AidsFixture.Game(levelIndex: 5);
@@ -69,7 +69,7 @@ public sealed class LevelTimerTests
         f.Harness.StepSeconds(40f);
         foreach ((Int2 p, int value) in GameFixture.Solution()) f.Enter(p.X, p.Y, value);
         Assert.Equal(GameState.EndWin, GameManager.CurrentState);
-        Assert.Equal($"{AidsScene.BESTCAPTION} {LevelTimer.Format(LevelTimer.BestTime(AidsFixture.NAME))}", best.label.Text);
+        Assert.Equal($"Best {LevelTimer.Format(LevelTimer.BestTime(AidsFixture.NAME))}", best.label.Text);
 
         Screen.Size = new Vec2(540f, 960f);
         f.Harness.StepSeconds(0.1f);
