@@ -46,7 +46,7 @@ public static class SettingsPopup
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 870f;
+    public const float CARDHEIGHT = 850f;
     public const float ROWWIDTH = 432f;
     public const float ROWHEIGHT = 80f;
     public const float ROWSPACING = 10f;

@@ -97,6 +97,30 @@ public sealed class PoCatalog
         return new PoCatalog(language, entries, plurals);
     }
 
+    /// <summary>One entry as the file writes it, for the checks of the shipped catalogues.</summary>
+    internal sealed record PoEntry(int Line, string? Context, string Id, string? Plural, IReadOnlyList<string> Strings, bool Fuzzy);
+
+    /// <summary>Every readable entry of a catalogue, the header included, and the faults of the broken ones.</summary>
+    internal static List<PoEntry> ReadEntries(string text, List<string> faults)
+    {
+        var entries = new List<PoEntry>();
+        var reader = new EntryReader(text);
+        while (reader.Next(out Entry entry))
+        {
+            if (entry.Fault != null) faults.Add($"line {entry.Line}: {entry.Fault}");
+            else if (entry.Id != null && !entry.Obsolete) entries.Add(new PoEntry(entry.Line, entry.Context, entry.Id, entry.Plural, entry.Strings, entry.Fuzzy));
+        }
+        return entries;
+    }
+
+    /// <summary>The placeholders a text with a plural may use: those of its singular and plural together.</summary>
+    internal static long SourcePlaceholders(string id, string? plural)
+    {
+        long source = FormatPlaceholders.Of(id);
+        if (plural != null && source >= 0) source |= Math.Max(0, FormatPlaceholders.Of(plural));
+        return source;
+    }
+
     private static PluralRule HeaderPlurals(string header, string source, PluralRule fallback)
     {
         foreach (string line in header.Split('\n'))
@@ -127,8 +151,7 @@ public sealed class PoCatalog
         {
             return "it gives plural forms to a text that has none";
         }
-        long source = FormatPlaceholders.Of(entry.Id!);
-        if (entry.Plural != null) source = source < 0 ? source : source | Math.Max(0, FormatPlaceholders.Of(entry.Plural));
+        long source = SourcePlaceholders(entry.Id!, entry.Plural);
         // Only texts that are formats are checked: an English text with a lone brace is shown as it is.
         if (source <= 0) return null;
         foreach (string translated in entry.Strings)
