@@ -18,6 +18,21 @@ internal sealed unsafe class Fonts : IDisposable
     public const string REGULARFILE = "Nunito-Regular.ttf";
     public const string BOLDFILE = "Nunito-Bold.ttf";
 
+    /// <summary>The faces of the languages written in Japanese or Chinese characters, which Nunito lacks:
+    /// subsets of Noto Sans JP and SC over their catalogues' characters (assets/fonts/make-cjk-subsets.sh).</summary>
+    public static readonly IReadOnlyDictionary<string, (string Regular, string Bold)> SCRIPTFILES = new Dictionary<string, (string, string)>
+    {
+        ["ja"] = ("NotoSansJP-Regular.ttf", "NotoSansJP-Bold.ttf"),
+        ["zh"] = ("NotoSansSC-Regular.ttf", "NotoSansSC-Bold.ttf"),
+    };
+
+    /// <summary>The first codepoint of the East Asian scripts (their radicals); every character from here on is
+    /// asked for alone (see <see cref="GlyphSet.Of(ReadOnlySpan{char})"/>).</summary>
+    public const int EASTASIAN = 0x2E80;
+
+    // The faces in use: Nunito, unless UseLanguage chose a script's own.
+    private static (string Regular, string Bold) _files = (REGULARFILE, BOLDFILE);
+
     private const int GLYPHPADDING = 4;
 
     /// <summary>The characters every atlas holds: printable ASCII, which is all the game's own texts use,
@@ -25,7 +40,40 @@ internal sealed unsafe class Fonts : IDisposable
     /// some cultures group digits with are drawn as spaces, see <see cref="GlyphAdvances.Shown"/>), and the
     /// accented letters of Latin-1 and Latin Extended-A that the leaderboard's names are written in. Anything
     /// else draws as '?'.</summary>
-    public static readonly int[] Codepoints = BuildCodepoints();
+    public static int[] Codepoints { get; private set; } = BuildCodepoints();
+
+    /// <summary>Draws the game in <paramref name="language"/>'s script: Japanese and Chinese take their own faces,
+    /// and every character of the catalogue's texts and the culture's month and day names joins
+    /// <see cref="Codepoints"/> (up to what a <see cref="GlyphSet"/> holds). To be called before
+    /// <see cref="BeginLoad"/> and the first text is measured.</summary>
+    public static void UseLanguage(string language, IEnumerable<string> texts)
+    {
+        string? script = Game.Languages.Script(language);
+        if (script == null || !SCRIPTFILES.TryGetValue(script, out (string Regular, string Bold) files))
+        {
+            _files = (REGULARFILE, BOLDFILE);
+            Codepoints = BuildCodepoints();
+            return;
+        }
+        _files = files;
+        var wanted = new SortedSet<int>(BuildCodepoints());
+        System.Globalization.DateTimeFormatInfo dates = Game.DisplayCulture.Current.DateTimeFormat;
+        foreach (string text in texts.Concat(dates.MonthNames).Concat(dates.AbbreviatedMonthNames).Concat(dates.DayNames)
+            .Concat(dates.AbbreviatedDayNames).Append(dates.LongDatePattern).Append(dates.YearMonthPattern))
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] >= EASTASIAN && !char.IsSurrogate(text[i])) wanted.Add(text[i]);
+            }
+        }
+        int[] all = [.. wanted];
+        if (all.Length > GlyphSet.WORDS * 64)
+        {
+            Platform.Services.Log.Warning($"The {language} texts use {all.Length} characters; the first {GlyphSet.WORDS * 64} are drawn, the rest as '?'.");
+            all = all[..(GlyphSet.WORDS * 64)];
+        }
+        Codepoints = all;
+    }
 
     private static int[] BuildCodepoints()
     {
@@ -104,8 +152,9 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>Reads both faces and starts rasterising them on worker threads.</summary>
     public static Pending BeginLoad()
     {
-        Task<FaceFile> regular = Task.Run(() => FaceFile.Read(Path.Combine(Folder, REGULARFILE)));
-        Task<FaceFile> bold = Task.Run(() => FaceFile.Read(Path.Combine(Folder, BOLDFILE)));
+        (string regularName, string boldName) = _files;
+        Task<FaceFile> regular = Task.Run(() => FaceFile.Read(Path.Combine(Folder, regularName)));
+        Task<FaceFile> bold = Task.Run(() => FaceFile.Read(Path.Combine(Folder, boldName)));
         return new(regular, bold,
             regular.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default),
             bold.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default));

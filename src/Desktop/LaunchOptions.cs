@@ -427,7 +427,7 @@ internal static class CommandLine
     }
 
     // The value of --language LANG or --language=LANG, read before the parser so that its help is in that language.
-    private static string? LanguageAsked(string[] args)
+    internal static string? LanguageAsked(string[] args)
     {
         for (int i = 0; i < args.Length; i++)
         {

@@ -32,6 +32,11 @@ internal static class Program
             log = new EngineLog(false, new ConsoleLogSink(), early) { Bounded = true };
             Services.Log = log;
             RaylibLog.Attach(log);
+            // The faces follow the language's script, so it is settled first: --language, else the saved choice,
+            // else the desktop's; the command line and the preferences settle it again as they are read.
+            LanguageSettings.ForRun = CommandLine.LanguageAsked(args) ?? SavedLanguage(args);
+            string language = LanguageSettings.Apply(Environment.GetEnvironmentVariable);
+            Fonts.UseLanguage(language, Tr.Catalog?.Texts ?? []);
             fonts = Fonts.BeginLoad();
             if (canShow) icon = Task.Run(WindowIcon.Load);
             StartWarmups();
@@ -286,6 +291,33 @@ internal static class Program
         // The command line spoke the desktop's language (or --language's); the saved choice is known only now.
         LanguageSettings.ForRun = options.Language;
         LanguageSettings.Apply(Environment.GetEnvironmentVariable);
+    }
+
+    // The language saved in the preferences of the data folder the command line names, read before the store
+    // is opened (which reports whatever is wrong with the file); null when there is none to read.
+    private static string? SavedLanguage(string[] args)
+    {
+        if (Array.Exists(args, static a => a == "--page" || a.StartsWith("--page=", StringComparison.Ordinal))) return null;
+        string? folder = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) folder = args[i + 1];
+            else if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) folder = args[i]["--data-dir=".Length..];
+        }
+        folder ??= DataFolder.Default(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Files.WholeFile file = Files.RegularFile.ReadAll(Path.Combine(folder, PrefsStore.FILENAME), PrefsStore.MAXBYTES);
+        if (file.Bytes == null) return null;
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(file.Bytes);
+            return json.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object &&
+                json.RootElement.TryGetProperty(LanguageSettings.LANGUAGEKEY, out System.Text.Json.JsonElement value) &&
+                value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     // The names of every level that can be shown, in the manifest's order: the tutorial, main and special lists.

@@ -331,7 +331,8 @@ internal sealed class TextAtlases : IDisposable
 [System.Runtime.CompilerServices.InlineArray(WORDS)]
 internal struct GlyphSet
 {
-    public const int WORDS = 5;
+    /// <summary>Room for the Latin characters and a language's Japanese or Chinese ones.</summary>
+    public const int WORDS = 24;
 
     /// <summary>What numbers are written with, in every culture's format the game shows.</summary>
     public const string NUMBERCHARS = "0123456789 +-.,:%/'\u00B0\u00D7\u2013\u2212";
@@ -346,23 +347,41 @@ internal struct GlyphSet
     /// <summary>Every character but the accented letters.</summary>
     public static readonly GlyphSet Text = OfEach(TextChars());
 
-    /// <summary>Every character of <see cref="Fonts.Codepoints"/>.</summary>
-    public static readonly GlyphSet All = Of(Fonts.Codepoints);
+    /// <summary>Every character of <see cref="Fonts.Codepoints"/> but the East Asian ones, which a text asks for one by one.</summary>
+    public static readonly GlyphSet All = Of(Array.FindAll(Fonts.Codepoints, static c => c < Fonts.EASTASIAN));
 
     /// <summary>The characters <paramref name="text"/> is drawn with, and those of their groups.</summary>
     public static GlyphSet Of(ReadOnlySpan<char> text)
     {
-        bool numbers = false, plain = false;
+        bool numbers = false, plain = false, accented = false;
+        var own = default(GlyphSet);
         for (int i = 0; i < text.Length; i++)
         {
             char c = GlyphAdvances.Shown(text[i]);
+            int index;
             if (NUMBERCHARS.Contains(c, StringComparison.Ordinal)) numbers = true;
+            // Japanese and Chinese characters are thousands: an atlas holds those of the texts drawn at its size.
+            else if (c >= Fonts.EASTASIAN && (index = Array.BinarySearch(Fonts.Codepoints, (int)c)) >= 0) own.Add(index);
             else if (c < 127 || Array.BinarySearch(Fonts.Codepoints, (int)c) < 0 || c > 0x2000) plain = true;
-            else return All;
+            else accented = true;
         }
 
-        if (plain) return Text;
-        return numbers ? Numbers : default;
+        if (accented) own.UnionWith(All);
+        else if (plain || !own.IsEmpty) own.UnionWith(Text);
+        else if (numbers) own.UnionWith(Numbers);
+        return own;
+    }
+
+    private readonly bool IsEmpty
+    {
+        get
+        {
+            for (int i = 0; i < WORDS; i++)
+            {
+                if (this[i] != 0) return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>The set of the characters of <paramref name="codepoints"/>.</summary>
@@ -395,7 +414,7 @@ internal struct GlyphSet
         var chars = new System.Text.StringBuilder();
         foreach (int c in Fonts.Codepoints)
         {
-            if (c < 127 || c > 0x2000 || NUMBERCHARS.Contains((char)c, StringComparison.Ordinal)) chars.Append((char)c);
+            if (c < 127 || (c > 0x2000 && c < Fonts.EASTASIAN) || NUMBERCHARS.Contains((char)c, StringComparison.Ordinal)) chars.Append((char)c);
         }
         return chars.ToString();
     }

@@ -31,10 +31,10 @@ public static class LanguageSettings
     /// <summary>The codes the setting offers after "System": English, then each shipped catalogue's language.</summary>
     public static IReadOnlyList<string> Options => _options ??= [Languages.ENGLISH, .. Languages.Available(Languages.ShippedFolder)];
 
-    /// <summary>The saved choice: <see cref="Languages.SYSTEM"/> or a code.</summary>
+    /// <summary>The saved choice: <see cref="Languages.SYSTEM"/> or a code (System while no store is open yet).</summary>
     public static string Saved
     {
-        get => Services.Prefs.GetString(LANGUAGEKEY, Languages.SYSTEM);
+        get => Services.Prefs?.GetString(LANGUAGEKEY, Languages.SYSTEM) ?? Languages.SYSTEM;
         set => Services.Prefs.SetString(LANGUAGEKEY, Languages.Normalize(value) ?? Languages.SYSTEM);
     }
 

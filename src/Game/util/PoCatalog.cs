@@ -26,6 +26,9 @@ public sealed class PoCatalog
 
     public PluralRule Plurals { get; }
 
+    /// <summary>Every translation it holds, each plural form on its own.</summary>
+    public IEnumerable<string> Texts => _entries.Values.SelectMany(static forms => forms);
+
     /// <summary>How many texts it translates.</summary>
     public int Count => _entries.Count;
 
