@@ -7,12 +7,16 @@ namespace MorvishKelvaro.Desktop;
 
 /// <summary>
 /// What one frame's UI draw list shows about its layout: the smallest text drawn (at the size it is drawn, after
-/// shrinking to fit) and every two controls a player can reach that overlap. <c>--layout-report</c> prints it
+/// shrinking to fit), every two controls a player can reach that overlap, and every text that does not fit its
+/// box even at the size it is drawn at (it runs out of it). <c>--layout-report</c> prints it
 /// after the last frame as one JSON line, and the layout tests check it for every page at every supported size.
 /// </summary>
 internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, IReadOnlyList<(string A, string B)> Overlaps,
     IReadOnlyList<(string Text, float Px)> SmallTexts)
 {
+    /// <summary>The texts that run out of their box at the size they are drawn at (too long to shrink further).</summary>
+    public IReadOnlyList<string> Overflows { get; init; } = [];
+
     /// <summary>The smallest text size anything of the UI is drawn at, in pixels.</summary>
     public const float MINTEXTPX = 14f;
 
@@ -31,6 +35,7 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
         string smallestText = "";
         var controls = new List<(UiButton Button, ScreenRect Rect)>();
         var small = new List<(string, float)>();
+        var overflows = new List<string>();
         ReadOnlySpan<UiDrawItem> items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -41,6 +46,11 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
             {
                 float size = TextRenderer.LabelSize(layout, in item, item.Bold ? bold : regular);
                 if (size < MINTEXTPX) small.Add(($"{NameOf(item.Node)} \"{item.Text}\"", size));
+                // Half a pixel of slack: the fitted size is kept to whole pixels.
+                if (layout.FitSize(item.Text, item.Bold ? bold : regular, size, item.Rect.Width, item.Rect.Height, item.Wrap, shrink: true) < size - 0.5f)
+                {
+                    overflows.Add($"{NameOf(item.Node)} \"{item.Text}\"");
+                }
                 if (size < smallest)
                 {
                     smallest = size;
@@ -68,7 +78,7 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
             }
         }
 
-        return new LayoutReport(float.IsFinite(smallest) ? smallest : 0f, smallestText, overlaps, small);
+        return new LayoutReport(float.IsFinite(smallest) ? smallest : 0f, smallestText, overlaps, small) { Overflows = overflows };
     }
 
     /// <summary>The one JSON line: {"page", "width", "height", "smallestTextPx", "smallestText", "overlaps": [[a, b], ...]}.</summary>
@@ -104,7 +114,8 @@ internal sealed record LayoutReport(float SmallestTextPx, string SmallestText, I
         string small = SmallTexts.Count > 0
             ? "; under the smallest size: " + string.Join(", ", SmallTexts.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Text} {t.Px:0.#}")).Distinct())
             : "";
-        return string.Create(CultureInfo.InvariantCulture, $"smallest text {SmallestTextPx:0.#} px (\"{SmallestText}\"), {Overlaps.Count} overlaps{overlaps}{small}");
+        string over = Overflows.Count > 0 ? "; out of their box: " + string.Join(", ", Overflows.Distinct()) : "";
+        return string.Create(CultureInfo.InvariantCulture, $"smallest text {SmallestTextPx:0.#} px (\"{SmallestText}\"), {Overlaps.Count} overlaps{overlaps}{small}{over}");
     }
 
     // The part of an item inside the screen and its clip.

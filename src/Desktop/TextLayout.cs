@@ -162,7 +162,32 @@ internal sealed class TextLayout
         return lines;
     }
 
-    // Greedy breaking at spaces; the spaces at a break belong to neither line.
+    // Japanese and Chinese write no spaces: a line may break after any of their characters, but never before a
+    // closing mark or after an opening one.
+    private const string NOLINESTART = "、。，．・：；？！ー）」』】〉》〕］｝”’%)]}.,!?:;";
+    private const string NOLINEEND = "（「『【〈《〔［｛“‘([{";
+
+    private static bool IsEastAsian(char c) => c >= 0x2E80 && !char.IsSurrogate(c);
+
+    // Where the unit that starts at i ends: a run of letters up to a space or an East Asian character, or one
+    // East Asian character with the marks it keeps beside it.
+    private static int WordEnd(ReadOnlySpan<char> p, int i)
+    {
+        int j = i;
+        if (IsEastAsian(p[j]) || NOLINEEND.Contains(p[j], StringComparison.Ordinal))
+        {
+            while (j < p.Length - 1 && NOLINEEND.Contains(p[j], StringComparison.Ordinal)) j++;
+            j++;
+        }
+        else
+        {
+            while (j < p.Length && p[j] != ' ' && !IsEastAsian(p[j])) j++;
+        }
+        while (j < p.Length && p[j] != ' ' && NOLINESTART.Contains(p[j], StringComparison.Ordinal)) j++;
+        return j;
+    }
+
+    // Greedy breaking at spaces (and between East Asian characters); the spaces at a break belong to neither line.
     private void WrapParagraph(ReadOnlySpan<char> p, int offset, GlyphAdvances glyphs, float size, float width, bool store, ref int lines, ref float widest)
     {
         float space = glyphs.Of(' ') * size;
@@ -178,8 +203,7 @@ internal sealed class TextLayout
                 continue;
             }
 
-            int wordEnd = p[i..].IndexOf(' ');
-            wordEnd = wordEnd < 0 ? p.Length : i + wordEnd;
+            int wordEnd = WordEnd(p, i);
             float word = glyphs.Measure(p[i..wordEnd]) * size;
             float gap = (i - lineEnd) * space;
             if (!empty && lineWidth + gap + word > width)

@@ -25,6 +25,23 @@ public sealed class TextLayoutTests
         Assert.Equal(expected, Lines(layout, text));
     }
 
+    // Japanese glyphs a full size wide, the marks that close and open a phrase too.
+    private static readonly GlyphAdvances EastAsian = new([' ', '?', 'a', '、', '。', '「', '」', 'あ', 'い', 'う'],
+        [25f, 50f, 50f, 100f, 100f, 100f, 100f, 100f, 100f, 100f], 100f);
+
+    [Theory]
+    // text, width: the lines at size 20 (a kana 20 wide)
+    [InlineData("あいうあい", 60f, new[] { "あいう", "あい" })]                // no spaces: a break between any two
+    [InlineData("あいう、あ", 60f, new[] { "あい", "う、あ" })]              // never before a closing mark
+    [InlineData("あい「うあ」", 60f, new[] { "あい", "「う", "あ」" })]        // never after an opening one
+    [InlineData("aaあい", 40f, new[] { "aaあ", "い" })]                     // Latin letters stay together
+    public void JapaneseAndChineseBreakBetweenCharactersButNotAtTheirMarks(string text, float width, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Layout(text, EastAsian, 20f, 0f, 0f, width, 200f, wrap: true, 0f, 1f, snap: false);
+        Assert.Equal(expected, Lines(layout, text));
+    }
+
     [Fact]
     public void WithoutWrappingOnlyNewLinesBreakAndLinesMayOverflow()
     {

@@ -112,11 +112,12 @@ public static class KeysPage
         keys.AnchorMax = new Vec2(split, 1f);
         keys.SizeDelta = new Vec2(-12f, 0f);
         keys.AnchoredPosition = new Vec2(-6f, 0f);
-        UiKit.Label(keys.Node, row.Keys, fontSize, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft);
+        // A translation longer than the English may take two lines of the row rather than run out of it.
+        UiKit.Label(keys.Node, row.Keys, fontSize, Palette.AccentDark, bold: true, UiAlignment.MiddleLeft).Wrap = true;
         UiRect does = UiKit.Node(line, "Does").AddComponent<UiRect>();
         does.AnchorMin = new Vec2(split, 0f);
         does.AnchorMax = Vec2.One;
         does.SizeDelta = Vec2.Zero;
-        UiKit.Label(does.Node, row.Does, fontSize, Palette.Text, alignment: UiAlignment.MiddleLeft);
+        UiKit.Label(does.Node, row.Does, fontSize, Palette.Text, alignment: UiAlignment.MiddleLeft).Wrap = true;
     }
 }

@@ -312,7 +312,7 @@ public sealed class SpecialScene
         RowLayout solvedRow = solvedChip.Node.AddComponent<RowLayout>();
         solvedRow.Spacing = 6f;
         CheckIcon(UiKit.Sized(solvedChip.Node, "Check", new Vec2(20f, 20f)).Node);
-        UiKit.Label(UiKit.Sized(solvedChip.Node, "Caption", new Vec2(56f, 26f)).Node, SOLVED, 18f, Palette.SuccessDark, bold: true);
+        UiKit.Label(UiKit.Sized(solvedChip.Node, "Caption", new Vec2(84f, 26f)).Node, SOLVED, 18f, Palette.SuccessDark, bold: true);
 
         node.AddComponent(new SpecialLevelButton
         {

@@ -268,8 +268,9 @@ public sealed class StatisticsPage
             UiRect cell = UiKit.Place(card.Node, TotalCaptions[i], new Vec2(0f, 0.5f), new Vec2(12f + i * tile, 0f), new Vec2(tile, TOTALSHEIGHT - 16f), new Vec2(0f, 0.5f));
             UiRect value = UiKit.Place(cell.Node, "Value", new Vec2(0.5f, 1f), new Vec2(0f, -8f), new Vec2(tile - 6f, 48f), new Vec2(0.5f, 1f));
             values[i] = UiKit.Label(value.Node, "0", 36f, Palette.Text, bold: true);
-            UiRect caption = UiKit.Place(cell.Node, "Caption", new Vec2(0.5f, 0f), new Vec2(0f, 8f), new Vec2(tile - 4f, 30f), new Vec2(0.5f, 0f));
-            UiKit.Label(caption.Node, TotalCaptions[i], TEXT, Palette.MutedText);
+            // Room for two lines under the value: a translated caption may be longer than the tile is wide.
+            UiRect caption = UiKit.Place(cell.Node, "Caption", new Vec2(0.5f, 0f), new Vec2(0f, 6f), new Vec2(tile - 4f, 42f), new Vec2(0.5f, 0f));
+            UiKit.Label(caption.Node, TotalCaptions[i], TEXT, Palette.MutedText).Wrap = true;
         }
         view.totals = values;
         return card;

@@ -101,10 +101,10 @@ public sealed class PoCatalog
     }
 
     /// <summary>One entry as the file writes it, for the checks of the shipped catalogues.</summary>
-    internal sealed record PoEntry(int Line, string? Context, string Id, string? Plural, IReadOnlyList<string> Strings, bool Fuzzy);
+    public sealed record PoEntry(int Line, string? Context, string Id, string? Plural, IReadOnlyList<string> Strings, bool Fuzzy);
 
     /// <summary>Every readable entry of a catalogue, the header included, and the faults of the broken ones.</summary>
-    internal static List<PoEntry> ReadEntries(string text, List<string> faults)
+    public static List<PoEntry> ReadEntries(string text, List<string> faults)
     {
         var entries = new List<PoEntry>();
         var reader = new EntryReader(text);
@@ -117,7 +117,7 @@ public sealed class PoCatalog
     }
 
     /// <summary>The placeholders a text with a plural may use: those of its singular and plural together.</summary>
-    internal static long SourcePlaceholders(string id, string? plural)
+    public static long SourcePlaceholders(string id, string? plural)
     {
         long source = FormatPlaceholders.Of(id);
         if (plural != null && source >= 0) source |= Math.Max(0, FormatPlaceholders.Of(plural));
