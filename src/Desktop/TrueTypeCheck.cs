@@ -38,6 +38,22 @@ internal sealed class TrueTypeCheck
         return new TrueTypeCheck(data).Check(codepoints);
     }
 
+    /// <summary>The characters of <paramref name="codepoints"/> the face has no glyph for (all of them when it
+    /// cannot be read), for the check that a subset face holds its language's texts.</summary>
+    public static List<int> Missing(byte[] data, IReadOnlyList<int> codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        var check = new TrueTypeCheck(data);
+        if (check.Check([]) != null) return [.. codepoints];
+        long map = check.CharacterMap();
+        var missing = new List<int>();
+        foreach (int codepoint in codepoints)
+        {
+            if (check._fault != null || check.GlyphOf(map, codepoint) == 0) missing.Add(codepoint);
+        }
+        return missing;
+    }
+
     private string? Check(IReadOnlyList<int> codepoints)
     {
         var file = new Table(0, _data.Length);
