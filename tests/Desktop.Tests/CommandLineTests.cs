@@ -9,7 +9,7 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static (int Code, LaunchOptions? Options, string Output, string Error) Invoke(params string[] args)
+    internal static (int Code, LaunchOptions? Options, string Output, string Error) Invoke(params string[] args)
     {
         LaunchOptions? seen = null;
         var output = new StringWriter();

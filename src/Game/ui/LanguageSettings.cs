@@ -13,13 +13,8 @@ public static class LanguageSettings
     public const string LANGUAGEKEY = "Language";
 
     private static string? _forRun;
-    private static List<string>? _options;
 
-    static LanguageSettings() => StaticState.Register(static () =>
-    {
-        _forRun = null;
-        _options = null;
-    });
+    static LanguageSettings() => StaticState.Register(static () => _forRun = null);
 
     /// <summary>The language of this run alone (the command line's), or null to follow the setting.</summary>
     public static string? ForRun
@@ -29,7 +24,7 @@ public static class LanguageSettings
     }
 
     /// <summary>The codes the setting offers after "System": English, then each shipped catalogue's language.</summary>
-    public static IReadOnlyList<string> Options => _options ??= [Languages.ENGLISH, .. Languages.Available(Languages.ShippedFolder)];
+    public static IReadOnlyList<string> Options => [Languages.ENGLISH, .. Languages.Available(Languages.ShippedFolder)];
 
     /// <summary>The saved choice: <see cref="Languages.SYSTEM"/> or a code (System while no store is open yet).</summary>
     public static string Saved

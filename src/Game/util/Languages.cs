@@ -18,8 +18,16 @@ public static class Languages
 
     public const string LOCALEFOLDER = "locale";
 
-    /// <summary>The shipped catalogues' folder, next to the program.</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", LOCALEFOLDER);
+    private static string? _folder;
+
+    static Languages() => StaticState.Register(static () => _folder = null);
+
+    /// <summary>The catalogues' folder: the shipped one next to the program, unless a test points elsewhere.</summary>
+    public static string ShippedFolder
+    {
+        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "assets", LOCALEFOLDER);
+        set => _folder = value;
+    }
 
     /// <summary>The languages with a catalogue in <paramref name="folder"/>, sorted by code ("de", "pt_BR").</summary>
     public static List<string> Available(string folder)

@@ -284,6 +284,40 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingOffersSystemThenEachLanguageAndItsChoiceOutranksTheDesktop()
+    {
+        string folder = Directory.CreateTempSubdirectory("locale").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "de.po"), HEADER);
+            File.WriteAllText(Path.Combine(folder, "ja.po"), HEADER);
+            File.WriteAllText(Path.Combine(folder, "messages.pot"), HEADER);
+            Languages.ShippedFolder = folder;
+            Services.Prefs = PrefsStore.InMemory();
+            string? Env(string name) => name == "LANG" ? "ja_JP.UTF-8" : null;
+
+            Assert.Equal(["System", "English", "Deutsch", "日本語"], SettingsPopup.LanguageOptions);
+            Assert.Equal(0, LanguageSettings.SavedIndex);
+            Assert.Equal("ja", LanguageSettings.Wanted(Env));
+
+            LanguageSettings.SavedIndex = 2;
+            Assert.Equal("de", Services.Prefs.GetString(LanguageSettings.LANGUAGEKEY, ""));
+            Assert.Equal("de", LanguageSettings.Wanted(Env));
+            LanguageSettings.ForRun = "en";
+            Assert.Equal("en", LanguageSettings.Wanted(Env));
+            LanguageSettings.ForRun = null;
+
+            LanguageSettings.SavedIndex = 0;
+            Assert.Equal(Languages.SYSTEM, Services.Prefs.GetString(LanguageSettings.LANGUAGEKEY, ""));
+            Assert.Equal("ja", LanguageSettings.Wanted(Env));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheSettingNamesEachLanguageInItself()
     {
         Assert.Equal("Deutsch", Languages.OwnName("de"));
