@@ -7,7 +7,7 @@
 #     install-desktop-entry.sh    adds the game to this user's application menu
 #     lib/morvish-kelvaro/        the program and its library (libraylib.so); its assets and levels are
 #                                 links to the data below
-#     share/morvish-kelvaro/      the data: assets (fonts, pictures, sounds, texts) and levels
+#     share/morvish-kelvaro/      the data: assets (fonts, pictures, sounds, texts, translations) and levels
 #     share/applications, share/icons, share/metainfo, share/man, share/doc
 #                                 the desktop entry, its icons, the AppStream metainfo, the man page, the licences
 #   DIR/morvish-kelvaro_VERSION_amd64.deb        the Debian package: /usr/games/morvish-kelvaro, the game in

@@ -57,6 +57,8 @@ internal static class CommandLine
         // The help and the messages below are in the language asked for: --language, else the desktop's.
         Game.LanguageSettings.ForRun = LanguageAsked(args);
         Game.LanguageSettings.Apply(Environment.GetEnvironmentVariable);
+        // The parser's own headings ("Usage:", "Options:") follow the thread's interface culture.
+        CultureInfo.CurrentUICulture = Game.DisplayCulture.Current;
         // The plain start (the README's run command) needs no parser: every option has its default.
         if (args.Length == 0) return Run(null, new LaunchOptions("", DEFAULTWIDTH, DEFAULTHEIGHT, null, null, null, null), run, error);
 

@@ -172,7 +172,7 @@ public sealed class HintFinder
             if (!involved.Contains(step.Pattern[k])) involved.Add(step.Pattern[k]);
         }
         return new BoardHint(HintKind.Deduction, step.Cell, step.IsPlacement ? step.Value : 0,
-            step.IsPlacement ? [] : step.Eliminations, involved, step.Describe(grid, StepReader.Player));
+            step.IsPlacement ? [] : step.Eliminations, involved, HintWords.For(step));
     }
 
     private static void AddFilledPeers(PuzzleGrid grid, int cell, List<int> into)

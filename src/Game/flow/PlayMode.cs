@@ -45,9 +45,9 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
 {
     /// <summary>The HUD's titles: the tutorial's counter values, a special level, a daily puzzle.</summary>
     public static string TUTORIALTITLE => Tr.T("Tutorial");
-    public static string SPECIALTITLE => Tr.T("Special");
-    public static string DAILYTITLE => Tr.T("Daily");
-    public static string PUZZLETITLE => Tr.T("Puzzle");
+    public static string SPECIALTITLE => Special.ShownTitle!;
+    public static string DAILYTITLE => Daily.ShownTitle!;
+    public static string PUZZLETITLE => Entered.ShownTitle!;
 
     /// <summary>The counter values that are the tutorial's.</summary>
     public const int TUTORIALLEVELS = 5;
@@ -58,15 +58,15 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
 
     /// <summary>A special level from the store: paid as the counter's level, the counter untouched; continue goes home.</summary>
     public static readonly PlayMode Special =
-        new("special", GameState.InGameSpecial, LevelSource.SpecialStore, WinPay.ByCounter, false, GameState.Home, SPECIALTITLE);
+        new("special", GameState.InGameSpecial, LevelSource.SpecialStore, WinPay.ByCounter, false, GameState.Home, Tr.Mark("Special"));
 
     /// <summary>A daily puzzle from the calendar: paid once per day, the counter untouched; continue goes home.</summary>
     public static readonly PlayMode Daily =
-        new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, DAILYTITLE);
+        new("daily", GameState.InGameDaily, LevelSource.Calendar, WinPay.OncePerDay, false, GameState.Home, Tr.Mark("Daily"));
 
     /// <summary>A puzzle read from a code: pays nothing, the counter untouched; continue goes home.</summary>
     public static readonly PlayMode Entered =
-        new("entered", GameState.InGamePuzzle, LevelSource.Carried, WinPay.Nothing, false, GameState.Home, PUZZLETITLE);
+        new("entered", GameState.InGamePuzzle, LevelSource.Carried, WinPay.Nothing, false, GameState.Home, Tr.Mark("Puzzle"));
 
     /// <summary>Every way of playing.</summary>
     public static IReadOnlyList<PlayMode> All { get; } = [Progression, Special, Daily, Entered];
@@ -86,7 +86,10 @@ public sealed record PlayMode(string Name, GameState State, LevelSource Source, 
     public static bool IsInPlay(GameState state) => Of(state)?.IsPlay == true;
 
     /// <summary>The HUD's title for the level at a counter value in this way of playing.</summary>
-    public string TitleFor(int levelIndex) => Title ?? CounterTitle(levelIndex);
+    public string TitleFor(int levelIndex) => ShownTitle ?? CounterTitle(levelIndex);
+
+    /// <summary>The title (kept in English, the catalogue's key) in the chosen language.</summary>
+    public string? ShownTitle => Title == null ? null : Tr.T(Title);
 
     /// <summary>The progression's title for a counter value: "Tutorial" for the first five, then the level's number (counter minus 4).</summary>
     public static string CounterTitle(int levelIndex) =>

@@ -46,10 +46,10 @@ public static class SettingsPopup
 
     // Canvas units of the 540 x 960 reference layout.
     public const float CARDWIDTH = 480f;
-    public const float CARDHEIGHT = 850f;
+    public const float CARDHEIGHT = 780f;
     public const float ROWWIDTH = 432f;
-    public const float ROWHEIGHT = 80f;
-    public const float ROWSPACING = 10f;
+    public const float ROWHEIGHT = 74f;
+    public const float ROWSPACING = 6f;
     public const float CHOICEWIDTH = 140f;
     public const float TRACKWIDTH = 76f;
     public const float TRACKHEIGHT = 44f;
@@ -68,9 +68,9 @@ public static class SettingsPopup
         UiRect title = UiKit.Place(card.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(400f, 52f), new Vec2(0.5f, 1f));
         UiKit.Label(title.Node, TITLE, 38f, Palette.Text, bold: true);
 
-        float top = -100f;
+        float top = -96f;
         UISwitch reminders = Row(card.Node, "Reminders", REMINDERS, REMINDERSABOUT, top, out SceneNode remindersAbout);
-        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
+        UiRect offForRun = UiKit.Place(reminders.Node, "Off For This Run", new Vec2(0f, 0f), new Vec2(20f, 6f), new Vec2(ROWWIDTH - TRACKWIDTH - 56f, 28f), Vec2.Zero);
         UiKit.Label(offForRun.Node, REMINDERSOFFFORRUN, 18f, Palette.Hot, alignment: UiAlignment.MiddleLeft);
         offForRun.Node.SetActive(false);
         UISwitch notes = Row(card.Node, "Tidy Notes", AUTOREMOVENOTES, AUTOREMOVENOTESABOUT, top - (ROWHEIGHT + ROWSPACING), out _);
@@ -159,9 +159,9 @@ public static class SettingsPopup
         UiKit.Button(row.Node, Palette.Soft(Palette.Text), 18f).DisabledTint = new Rgba(1f, 1f, 1f, 0.5f);
 
         float textWidth = ROWWIDTH - rightWidth - 56f;
-        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -10f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
+        UiRect label = UiKit.Place(row.Node, "Caption", new Vec2(0f, 1f), new Vec2(20f, -8f), new Vec2(textWidth, 34f), new Vec2(0f, 1f));
         UiKit.Label(label.Node, caption, 26f, Palette.Text, bold: true, UiAlignment.MiddleLeft).RaycastTarget = false;
-        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 8f), new Vec2(textWidth, 28f), Vec2.Zero);
+        UiRect line = UiKit.Place(row.Node, "About", new Vec2(0f, 0f), new Vec2(20f, 6f), new Vec2(textWidth, 28f), Vec2.Zero);
         UiKit.Label(line.Node, about, 18f, Palette.MutedText, alignment: UiAlignment.MiddleLeft).RaycastTarget = false;
         aboutNode = line.Node;
 

@@ -226,11 +226,11 @@ public sealed class KeyboardTests
         GameFixture.Press(Key.Tab, KeyModifiers.Shift);
         f.Step();
         Assert.Equal(SettingsPopup.DONE, ring.Shown!.Node.GetComponentInChildren<TextLabel>()!.Text);
-        // A switch shows its own focus frame, and the ring stands aside.
+        // A setting's row (the language's, over Done) shows its own focus frame, and the ring stands aside.
         GameFixture.Press(Key.Up);
         f.Step();
         Assert.Null(ring.Shown);
-        Assert.True(InputDispatcher.Selected!.Node.GetComponent<UISwitch>()!.focusFrame!.ActiveSelf);
+        Assert.True(InputDispatcher.Selected!.Node.GetComponent<UIChoice>()!.focusFrame!.ActiveSelf);
         GameFixture.Press(Key.Escape);
         f.Harness.StepSeconds(1f);
 
