@@ -79,7 +79,10 @@ internal sealed unsafe class Fonts : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        list.AddRange([0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2212]);
+        // Latin-1's signs (the Spanish ¡ and ¿, the guillemets, the no-break space), the German low quotes and
+        // the French narrow no-break space: the Latin languages' texts use them.
+        for (int c = 0x00A0; c < 0x00C0; c++) list.Add(c);
+        list.AddRange([0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x202F, 0x2212]);
         for (int c = 0x00C0; c < 0x0180; c++)
         {
             if (c != 0x00D7) list.Add(c);

@@ -37,4 +37,33 @@ public sealed class EastAsianFontTests
             StaticState.ResetAll();
         }
     }
+
+    /// <summary>Every character of a Latin-script catalogue (the Spanish ¡ and ¿, guillemets, the German low
+    /// quotes, no-break spaces) is in the window's glyph list and in Nunito, so none is drawn as '?'.</summary>
+    [Theory]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("pt_BR")]
+    [InlineData("it")]
+    public void EveryCharacterOfALatinCatalogueIsDrawnByNunito(string language)
+    {
+        StaticState.ResetAll();
+        try
+        {
+            Game.Languages.Apply(Game.Languages.ShippedFolder, language);
+            string[] texts = [.. Game.Tr.Catalog?.Texts ?? []];
+            Assert.NotEmpty(texts);
+            Fonts.UseLanguage(language, texts);
+            int[] used = texts.SelectMany(static t => t).Where(static c => !char.IsSurrogate(c) && !char.IsControl(c)).Select(static c => (int)c).Distinct().ToArray();
+            int[] notListed = used.Where(c => Array.BinarySearch(Fonts.Codepoints, c) < 0).ToArray();
+            Assert.True(notListed.Length == 0, $"{language} shows {string.Concat(notListed.Select(char.ConvertFromUtf32))}, which the glyph list leaves out");
+            Assert.Empty(TrueTypeCheck.Missing(File.ReadAllBytes(Path.Combine(_fonts, Fonts.REGULARFILE)), used));
+        }
+        finally
+        {
+            Fonts.UseLanguage(Game.Languages.ENGLISH, []);
+            StaticState.ResetAll();
+        }
+    }
 }

@@ -213,7 +213,7 @@ public sealed class HintController : Component
     {
         ArgumentNullException.ThrowIfNull(hint);
         string sentence = hint.Sentence.TrimEnd();
-        if (sentence.Length > 0 && sentence[^1] is not ('.' or '!' or '?')) sentence += ".";
+        if (sentence.Length > 0 && !EndsSentence(sentence)) sentence += IsWide(sentence) ? "\u3002" : ".";
         string? press = hint.Kind switch
         {
             HintKind.BreaksRule or HintKind.NotInSolution => PRESSERASE,
@@ -223,9 +223,28 @@ public sealed class HintController : Component
             _ => null,
         };
         var text = new StringBuilder(sentence);
-        if (press != null) text.Append(' ').Append(press);
-        if (secondLook) text.Append(' ').Append(SECONDLOOK);
+        if (press != null) Join(text, press);
+        if (secondLook) Join(text, SECONDLOOK);
         return text.ToString();
+    }
+
+    // A sentence ends with its script's stop: Japanese and Chinese with a full-width one.
+    private static bool EndsSentence(string sentence) => sentence[^1] is '.' or '!' or '?' or '\u3002' or '\uFF01' or '\uFF1F';
+
+    private static bool IsWide(string sentence)
+    {
+        foreach (char c in sentence)
+        {
+            if (c >= '\u3000') return true;
+        }
+        return false;
+    }
+
+    // Sentences follow each other after a space, except after a full-width stop, which holds its own.
+    private static void Join(StringBuilder text, string next)
+    {
+        if (text.Length > 0 && text[^1] is not ('\u3002' or '\uFF01' or '\uFF1F')) text.Append(' ');
+        text.Append(next);
     }
 
     // The board is read into the finder here, on the frame's thread; the worker only searches it.

@@ -53,4 +53,21 @@ public sealed class HintWordsTests : IDisposable
 
         Assert.Equal("Dieses Gebiet hat nur noch einen Platz für die 4: dieses Feld.", HintWords.For(GradeStep.Place(Deduction.HiddenSingle, 0, 4)));
     }
+
+    /// <summary>The card joins a hint's sentence and what to press the way of its script: a full-width stop
+    /// ends a Japanese or Chinese sentence, with no space after it; an English one ends with "." and a space.</summary>
+    [Theory]
+    [InlineData("This cell must be 7", "Press 7.", "This cell must be 7. Press 7.")]
+    [InlineData("This cell must be 7!", "Press 7.", "This cell must be 7! Press 7.")]
+    [InlineData("このマスは7です", "7を押します。", "このマスは7です。7を押します。")]
+    [InlineData("这个格子必须是 7。", "按 7。", "这个格子必须是 7。按 7。")]
+    public void TheCardJoinsASentenceAndWhatToPressAsItsScriptDoes(string sentence, string press, string card)
+    {
+        Tr.Use(PoCatalog.Parse($$"""
+            msgid "Press {0}."
+            msgstr "{{press.Replace("7", "{0}", StringComparison.Ordinal)}}"
+            """, "xx", "xx.po"));
+        var hint = new BoardHint(HintKind.Reveal, 0, 7, [], [], sentence);
+        Assert.Equal(card, HintController.CardText(hint, notesMode: false, secondLook: false));
+    }
 }
