@@ -143,7 +143,8 @@ public sealed class MyPuzzlesPage
         ArgumentNullException.ThrowIfNull(game);
         DateTime now = Services.Clock.Now;
         List<LevelData> main = game.LevelManager.levels;
-        string[] names = ["From the Sunday paper", "Puzzle 2", "A long evening"];
+        // Names a player might give, in the chosen language, and the one offered by default.
+        string[] names = [Tr.T("From the Sunday paper"), Tr.T("Puzzle {0}", 2), Tr.T("A long evening")];
         int[] picks = [3, 20, main.Count - 1];
         for (int k = 0; k < picks.Length && main.Count > 0; k++)
         {
