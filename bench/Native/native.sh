@@ -6,8 +6,8 @@
 #   r2r       the former release: a self-contained ReadyToRun publish of the same game (dotnet publish
 #             --self-contained -p:PublishReadyToRun=true), as release/make-release.sh built it before
 #   bare-cs   a bare Raylib-cs window (bench/BareWindow) on the JIT
-# Each turn starts each program once, on a level (the game: --level Level_115) or on its 60 fps board loop
-# (the bare ones), and measures from outside with bench/Peers/xprobe.c:
+# Each turn starts each program once, on a level (the game: --level Level_115 in a 540 x 960 window, the size of
+# the bare ones) or on its 60 fps board loop (the bare ones), and measures from outside with bench/Peers/xprobe.c:
 #   start     from the fork to the first non-black pixel of its window (its first presented frame)
 #   memory    its resident set (VmRSS) 10 s after the fork, idle
 # Prints every turn, the medians, and the ratios to bare-c; with the folder's size and file count.
@@ -52,8 +52,8 @@ mkdir -p "$work/data-native" "$work/data-r2r"
 command_of() {
   case $1 in
     bare-c) echo "$work/bare loop 60" ;;
-    native) echo "$work/dist/release/morvish-kelvaro --data-dir $work/data-native --level Level_115 --no-reminders --no-analytics" ;;
-    r2r) echo "$work/r2r/MorvishKelvaro.Desktop --data-dir $work/data-r2r --level Level_115 --no-reminders --no-analytics" ;;
+    native) echo "$work/dist/release/morvish-kelvaro --data-dir $work/data-native --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
+    r2r) echo "$work/r2r/MorvishKelvaro.Desktop --data-dir $work/data-r2r --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
     bare-cs) echo "dotnet bench/BareWindow/bin/Release/net10.0/MorvishKelvaro.BareWindow.dll loop 60" ;;
   esac
 }

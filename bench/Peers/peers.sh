@@ -70,12 +70,12 @@ median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else prin
 # Each program's command and its board: the rectangle of the cells in its window and their count.
 command_of() {
   case $1 in
-    release) echo "$release --data-dir $work/data-release --level Level_115 --no-reminders --no-analytics" ;;
-    built) echo "$built --data-dir $work/data-built --level Level_115 --no-reminders --no-analytics" ;;
+    release) echo "$release --data-dir $work/data-release --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
+    built) echo "$built --data-dir $work/data-built --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
     sgt-solo) echo "/usr/games/sgt-solo" ;;
     gnome) echo "/usr/games/gnome-sudoku" ;;
     bare) echo "dotnet $bare loop 60" ;;
-    before) echo "$MK_PEERS_BEFORE/src/Desktop/bin/Release/net10.0/MorvishKelvaro.Desktop --data-dir $work/data-before --level Level_115 --no-reminders --no-analytics" ;;
+    before) echo "$MK_PEERS_BEFORE/src/Desktop/bin/Release/net10.0/MorvishKelvaro.Desktop --data-dir $work/data-before --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
   esac
 }
 # The two empty cells each program is clicked on, and the digit typed into the first. The game's are two cells

@@ -41,6 +41,15 @@ for theme in dark high-contrast; do
     done
   done
 done
+# The first pages a player meets, in German and in Japanese, portrait and landscape.
+for language in de ja; do
+  mkdir -p "$here/$language"
+  for size in 540x960 1280x720; do
+    for page in home play win rules settings puzzles editor-one statistics; do
+      shot --language "$language" --width "${size%x*}" --height "${size#*x}" --page "$page" --frames 90 --screenshot "$here/$language/page-$page-$size.png"
+    done
+  done
+done
 # The play screen, home and the calendar tab at the smallest and the largest desktop sizes.
 for size in 800x600 3840x2160; do
   for page in play home calendar; do

@@ -27,11 +27,21 @@ internal sealed class GameWindow : IDisposable
     private const int POLLMS = 1;
 
     /// <summary>Milliseconds between polls while the buttons come from the X server's events, which keep every
-    /// edge whatever the poll: keys and moves only need to arrive soon.</summary>
-    private const int POLLMSWITHXEVENTS = 4;
+    /// edge whatever the poll and wake the wait, as a key does: the wait lasts until the frame is due, since a
+    /// move is only answered by the next paced frame anyway.</summary>
+    private const int POLLMSWITHXEVENTS = int.MaxValue;
 
     /// <summary>How long the screen stays still after start-up before the memory start-up used is given back.</summary>
     private const double STILLBEFORETRIM = 1.0;
+
+    /// <summary>A frame presented this soon after the last one counts as animating: from then on the picture is
+    /// kept between frames (<see cref="Canvas"/>) and drawn again only where it changes.</summary>
+    private const double ANIMATINGSECONDS = 0.1;
+
+    /// <summary>How long after the start or a resize frames are swapped whole rather than presented in rectangles:
+    /// the back buffer takes a new size only at a swap, and a copy outside it is an X error, which ends the
+    /// process.</summary>
+    private const double SETTLESECONDS = 0.25;
 
     private static readonly double _tickSeconds = 1.0 / Stopwatch.Frequency;
 
@@ -51,6 +61,14 @@ internal sealed class GameWindow : IDisposable
     private int _exitCode;
     private readonly int _pollMs;
     private readonly DesktopAppearance _appearance;
+    private readonly FrameDamage _damage = new();
+    private readonly RedrawCheck? _check;
+    private readonly Action _drawWhole;
+    private Canvas? _canvas;
+    private bool _canvasMissing;
+    private Color _clear;
+    private long _resizedAt = Stopwatch.GetTimestamp();
+    private (int Width, int Height) _swappedAt;
 
     private GameWindow(LaunchOptions options, Scene scene, Devices devices, XPointer? pointer, EngineLog log)
     {
@@ -64,12 +82,16 @@ internal sealed class GameWindow : IDisposable
         _stats = options.Frames is int n ? new FrameStats(n) : null;
         _onWindowKey = OnWindowKey;
         _appearance = DesktopAppearance.Start(log);
+        _check = options.RedrawCheck ? new RedrawCheck() : null;
+        _drawWhole = () => _renderer.DrawCollected(_clear, false, PixelBox.Empty);
     }
 
     public void Dispose()
     {
         _input.Dispose();
         _appearance.Dispose();
+        _canvas?.Dispose();
+        _check?.Dispose();
     }
 
     /// <summary>The end of a run: closing the window counts as losing focus (when it had it), so the focus
@@ -210,7 +232,6 @@ internal sealed class GameWindow : IDisposable
         }
         while (!_quit)
         {
-            // Between frames: poll about every millisecond until the frame is due.
             // Between frames: poll until the frame is due, or until a key, a press or a release arrives, which
             // the frame answers at once rather than at its paced time.
             long now = Stopwatch.GetTimestamp();
@@ -250,11 +271,12 @@ internal sealed class GameWindow : IDisposable
 
             bool last = _options.Frames is int total && frame >= total;
             bool keepAlive = (now - lastPresent) * _tickSeconds >= KEEPALIVESECONDS;
-            bool present = (changed || keepAlive || frame == 1 || last || _screenshotAsked) && !Raylib.IsWindowMinimized();
-            if (present)
+            bool forced = keepAlive || frame == 1 || last || _screenshotAsked;
+            bool present = false;
+            if ((changed || forced) && !Raylib.IsWindowMinimized())
             {
-                Present(start, last);
-                lastPresent = Stopwatch.GetTimestamp();
+                present = Present(start, last, forced, frame, (now - lastPresent) * _tickSeconds < ANIMATINGSECONDS);
+                if (present) lastPresent = Stopwatch.GetTimestamp();
             }
 
             UpdateCursor(changed || moved);
@@ -274,10 +296,19 @@ internal sealed class GameWindow : IDisposable
             {
                 lastChange = now;
             }
-            else if (!trimmed && (now - lastChange) * _tickSeconds >= STILLBEFORETRIM)
+            else if ((now - lastChange) * _tickSeconds >= STILLBEFORETRIM)
             {
-                trimmed = true;
-                NativeHeap.GiveBack();
+                // A still screen needs no kept picture: a change after the rest is drawn whole anyway.
+                if (_canvas != null && _check == null)
+                {
+                    _canvas.Dispose();
+                    _canvas = null;
+                }
+                if (!trimmed)
+                {
+                    trimmed = true;
+                    NativeHeap.GiveBack();
+                }
             }
             if (last) break;
         }
@@ -289,6 +320,7 @@ internal sealed class GameWindow : IDisposable
         {
             foreach (string line in _stats.Report()) _log.Info(line);
         }
+        if (_check != null) _log.Info(_check.Report());
         return _exitCode;
     }
 
@@ -300,6 +332,7 @@ internal sealed class GameWindow : IDisposable
     {
         WindowIcon.Set(_devices.Icon.Result);
         _devices.Fonts.UploadDeferred();
+        _damage.Invalidate();
         Services.Audio = _devices.OpenAudio();
         Services.Clipboard = new DesktopClipboard();
         DailyLevelMaker.Release();
@@ -335,6 +368,9 @@ internal sealed class GameWindow : IDisposable
         if (size != Screen.Size)
         {
             Screen.Size = size;
+            // The back buffer is made again at the new size: nothing is kept.
+            _damage.Invalidate();
+            _resizedAt = Stopwatch.GetTimestamp();
             NotePlace();
             changed = true;
         }
@@ -356,12 +392,51 @@ internal sealed class GameWindow : IDisposable
         return changed;
     }
 
-    private void Present(long start, bool last)
+    // Draws the frame and presents it, unless nothing it shows changed and nothing forces it (a keep-alive, the
+    // first or last frame, a screenshot). Where the back buffer can be presented in rectangles
+    // (SubBufferPresent) it keeps the picture and the frame draws again and presents only where it changed;
+    // elsewhere, while frames come quickly, the picture is kept in a canvas, drawn again where it changed and
+    // copied whole onto the window. Every item is still drawn, clipped, so the texts ask for their atlases as in
+    // a whole redraw. Returns whether the frame was presented.
+    private bool Present(long start, bool last, bool forced, int frame, bool animating)
     {
+        _renderer.Collect(_scene, Screen.Size);
+        _clear = SceneRenderer.ClearColor(Camera.Main);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var whole = new PixelBox(0, 0, width, height);
+        int atlases = _renderer.TextAtlases.Generation;
+        var stamp = new FrameDamage.Stamp((int)Palette.Current, TextSizeSettings.Scale, Screen.ContentScale, FrameDamage.Stamp.Packed(_clear), atlases);
+        PixelBox damage = _damage.Compute(_renderer.WorldItems, _renderer.HasProjector, in _renderer.Projector,
+            _renderer.UiList.Items, width, height, in stamp);
+        // Frames are swapped whole while the window's size settles, at least once at the size it settles at.
+        bool subBuffer = SubBufferPresent.Available();
+        bool settled = (Stopwatch.GetTimestamp() - _resizedAt) * _tickSeconds >= SETTLESECONDS && _swappedAt == (width, height);
+        bool inRectangles = subBuffer && settled && SubBufferPresent.Fits(width, height);
+        Canvas? canvas = subBuffer ? null : KeptCanvas(width, height, animating || _check != null);
+        if (!inRectangles && canvas == null) damage = whole;
+        if (damage.IsEmpty && !forced && _check == null) return false;
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
-        _renderer.Draw(_scene, Screen.Size);
-        _renderer.DrawUi(_scene, Screen.Size);
+        bool drewWhole;
+        if (inRectangles)
+        {
+            drewWhole = DrawDamage(damage, whole, atlases);
+            _check?.CompareScreen(width, height, frame, !drewWhole, _drawWhole);
+        }
+        else if (canvas == null)
+        {
+            _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+            drewWhole = true;
+        }
+        else
+        {
+            canvas.Begin();
+            drewWhole = DrawDamage(damage, whole, atlases);
+            _check?.Compare(canvas, frame, !drewWhole, _drawWhole);
+            Canvas.End();
+            canvas.CopyToWindow();
+        }
+
         if (last && _options.Screenshot != null && !ScreenCapture.WritePng(_options.Screenshot))
         {
             _log.Error($"Could not write the screenshot {_options.Screenshot}.");
@@ -374,11 +449,72 @@ internal sealed class GameWindow : IDisposable
             ScreenCapture.WriteF12();
         }
 
-        Raylib.EndDrawing();
+        if (inRectangles)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // A frame forced with nothing new (a keep-alive) shows the kept picture again, whole.
+            if (drewWhole || damage.IsEmpty)
+            {
+                SubBufferPresent.Copy(whole, height);
+            }
+            else
+            {
+                ReadOnlySpan<PixelBox> rects = _damage.Rects;
+                for (int i = 0; i < rects.Length; i++) SubBufferPresent.Copy(rects[i], height);
+            }
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            // After a swap the back buffer holds nothing to keep.
+            if (subBuffer) _damage.Invalidate();
+            _swappedAt = (width, height);
+        }
+
         ScreenCapture.DropRaylibsF12();
-        // EndDrawing polls once more after presenting.
+        // The present polls once more after presenting.
         _input.Gather((Stopwatch.GetTimestamp() - start) * _tickSeconds);
         if (Raylib.WindowShouldClose()) _quit = true;
+        return true;
+    }
+
+    // Draws the damage of this frame over the kept picture: nothing, its rectangles, or the whole. Returns
+    // whether the whole was drawn.
+    private bool DrawDamage(PixelBox damage, PixelBox whole, int atlases)
+    {
+        if (damage == whole)
+        {
+            _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+            return true;
+        }
+
+        ReadOnlySpan<PixelBox> rects = _damage.Rects;
+        for (int i = 0; i < rects.Length; i++) _renderer.DrawCollected(_clear, true, rects[i], _damage, allTexts: i == 0);
+        // An atlas made while drawing may change texts outside the damage.
+        if (_renderer.TextAtlases.Generation == atlases) return false;
+        _renderer.DrawCollected(_clear, false, PixelBox.Empty);
+        return true;
+    }
+
+    // The canvas the picture is kept in while frames come quickly (made then, at the window's size), or null:
+    // at rest, or where the canvas cannot be made. A new canvas holds nothing yet, so the frame is drawn whole.
+    private Canvas? KeptCanvas(int width, int height, bool wanted)
+    {
+        if (_canvas != null && (_canvas.Width != width || _canvas.Height != height))
+        {
+            _canvas.Dispose();
+            _canvas = null;
+        }
+        if (_canvas != null || !wanted || _canvasMissing) return _canvas;
+        _canvas = Canvas.Create(width, height);
+        _damage.Invalidate();
+        if (_canvas == null)
+        {
+            _canvasMissing = true;
+            _log.Warning("The window's picture cannot be kept between frames; every frame is drawn whole.");
+        }
+        return _canvas;
     }
 
     // The keys the window answers itself (the window's rows of the key table): full screen, closing,

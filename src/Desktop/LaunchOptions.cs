@@ -33,7 +33,8 @@ internal sealed record LaunchOptions(
     bool FirstWindow = false,
     Puzzle.Theme? Theme = null,
     Game.PuzzleLevelData? StartPuzzle = null,
-    string? Language = null)
+    string? Language = null,
+    bool RedrawCheck = false)
 {
     /// <summary>Whether the window's place is kept in the data folder when it closes: a game of its own (no page
     /// sample, no level looked at alone, a data folder that can be written) in a window put where it was.</summary>
@@ -156,6 +157,8 @@ internal static class CommandLine
         // Hidden: a fixed UI scene for checking the window's UI drawing (see UiSamples).
         var uiSample = new Option<string?>("--ui-sample") { Hidden = true };
         uiSample.AcceptOnlyFromAmong(UiSamples.Names);
+        // Hidden: every frame also drawn whole and compared with the frame drawn in part (see RedrawCheck).
+        var redrawCheck = new Option<bool>("--redraw-check") { Hidden = true };
         var debug = new Option<bool>("--debug")
         {
             Description = Tr.T("Show the level's name and the buttons that pick another level, and log every key and click."),
@@ -193,7 +196,7 @@ internal static class CommandLine
         var root = new RootCommand(Tr.T("Morvish Kelvaro: a number-logic puzzle. A region of N cells holds 1 to N once each; touching cells, diagonals too, never hold the same number. Play it with the mouse or the keys listed below (F1 or ? lists them in the window too); screenshots go into the data folder's screenshots folder."))
         {
             dataDir, width, height, frames, screenshot, seed, level, puzzle, listLevels, fullScreen, noAnalytics, debug, page, uiSample, noReminders,
-            exportCsv, layoutReport, theme, language,
+            exportCsv, layoutReport, theme, language, redrawCheck,
         };
         // The help ends with the keys, read from the key table that the window dispatches from.
         HelpOption help = root.Options.OfType<HelpOption>().First();
@@ -210,7 +213,7 @@ internal static class CommandLine
                 LayoutReport: parse.GetValue(layoutReport),
                 SizeAsked: parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
                 Theme: Puzzle.RegionPalette.TryParse(parse.GetValue(theme), out Puzzle.Theme themed) ? themed : null,
-                StartPuzzle: named, Language: parse.GetValue(language)), run, error);
+                StartPuzzle: named, Language: parse.GetValue(language), RedrawCheck: parse.GetValue(redrawCheck)), run, error);
         });
 
         ParseResult result = root.Parse(args);

@@ -8,7 +8,7 @@ namespace MorvishKelvaro.Desktop;
 /// Draws a frame of a scene: first the render data through the main camera (<see cref="Draw"/>): meshes (with
 /// their outlines), sprites, world texts and particles, in the order of <see cref="RenderList"/>, every shape
 /// projected corner by corner with the camera's own mapping and filled as flat triangles, texts drawn as crisp
-/// screen text at their projected size and angle; then the UI over it (<see cref="DrawUi"/>, see
+/// screen text at their projected size and angle; then the UI over it (<see cref="DrawCollected"/>, see
 /// <see cref="UiRenderer"/>). It knows nothing of what the shapes mean.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -43,19 +43,62 @@ internal sealed class SceneRenderer : IDisposable
     public static Color ClearColor(Camera? camera) =>
         ToColor(camera?.BackgroundColor ?? new Rgba(0.98f, 0.969f, 0.949f, 1f));
 
-    /// <summary>Draws <paramref name="scene"/> as <see cref="Camera.Main"/> sees it on a screen of the given
-    /// size. Call between BeginDrawing and EndDrawing, after clearing.</summary>
-    public void Draw(Scene scene, Vec2 screenSize)
+    /// <summary>The camera's mapping of the frame last collected, when there is a camera.</summary>
+    public bool HasProjector => _hasProjector;
+
+    public ref readonly ScreenProjector Projector => ref _projector;
+
+    /// <summary>What the frame last collected draws of the world (empty without a camera).</summary>
+    public ReadOnlySpan<RenderItem> WorldItems => _hasProjector ? _list.Items : [];
+
+    private bool _hasProjector;
+
+    /// <summary>Collects what <paramref name="scene"/> shows this frame on a screen of the given size, as
+    /// <see cref="Camera.Main"/> sees it and its UI over it; <see cref="DrawCollected"/> draws it.</summary>
+    public void Collect(Scene scene, Vec2 screenSize)
     {
         _text.BeginFrame();
         Camera? camera = Camera.Main;
-        if (camera == null || camera.Node == null) return;
-        _projector = new ScreenProjector(camera, screenSize);
-        _list.Collect(scene);
+        _hasProjector = camera != null && camera.Node != null;
+        if (_hasProjector)
+        {
+            _projector = new ScreenProjector(camera!, screenSize);
+            _list.Collect(scene);
+        }
+        _ui.Build(scene, screenSize);
+    }
+
+    /// <summary>Draws what was collected, cleared to <paramref name="clear"/> first, all of it or, when
+    /// <paramref name="clipped"/>, only its pixels inside <paramref name="clip"/>. Call between BeginDrawing
+    /// and EndDrawing (or in a texture mode).</summary>
+    /// <remarks>With <paramref name="boxes"/> (the frame's damage, which knows what each item covers), a
+    /// clipped draw leaves out what lies wholly outside the clip, but for the texts when
+    /// <paramref name="allTexts"/>: each text is drawn once a frame, so that it asks for its atlas as in a whole
+    /// draw.</remarks>
+    public void DrawCollected(Color clear, bool clipped, PixelBox clip, FrameDamage? boxes = null, bool allTexts = true)
+    {
+        if (clipped) Raylib.BeginScissorMode(clip.X0, clip.Y0, clip.Width, clip.Height);
+        else boxes = null;
+        Raylib.ClearBackground(clear);
+        if (_hasProjector) DrawWorld(clip, boxes, allTexts);
+        _ui.DrawBuilt(clipped, clip, boxes, allTexts);
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws <paramref name="scene"/> whole, its world and its UI over it.</summary>
+    public void Draw(Scene scene, Vec2 screenSize)
+    {
+        Collect(scene, screenSize);
+        DrawCollected(ClearColor(Camera.Main), false, PixelBox.Empty);
+    }
+
+    private void DrawWorld(PixelBox clip, FrameDamage? boxes, bool allTexts)
+    {
         ReadOnlySpan<RenderItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly RenderItem item = ref items[i];
+            if (boxes != null && (!allTexts || item.Kind != RenderKind.Text) && !boxes.WorldTouches(i, clip)) continue;
             switch (item.Kind)
             {
                 case RenderKind.Mesh: DrawMesh(in item, (MeshRenderer)item.Component); break;
@@ -66,9 +109,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
     }
-
-    /// <summary>Draws the UI of <paramref name="scene"/> over what <see cref="Draw"/> drew.</summary>
-    public void DrawUi(Scene scene, Vec2 screenSize) => _ui.Draw(scene, screenSize);
 
     // ---- meshes ----
 

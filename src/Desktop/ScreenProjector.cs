@@ -77,4 +77,10 @@ internal readonly struct ScreenProjector
         pixel = new Vector2((nx + 1f) * 0.5f * _screen.X, (1f - ny) * 0.5f * _screen.Y);
         return true;
     }
+
+    /// <summary>Whether both map every point alike (the same camera and screen).</summary>
+    public bool SameAs(in ScreenProjector other) =>
+        _position == other._position && _right == other._right && _up == other._up && _forward == other._forward &&
+        _orthoHalf == other._orthoHalf && _tanHalfFov == other._tanHalfFov && _near == other._near &&
+        _screen == other._screen && _orthographic == other._orthographic;
 }

@@ -97,6 +97,9 @@ internal sealed class TextAtlases : IDisposable
         FreeUnused();
     }
 
+    /// <summary>Counts every atlas made or freed: a text may be drawn from another atlas once it changes.</summary>
+    internal int Generation { get; private set; }
+
     /// <summary>How many exact-size atlases are held.</summary>
     internal int Count => _count;
 
@@ -276,6 +279,7 @@ internal sealed class TextAtlases : IDisposable
         }
 
         _entries[slot] = new Entry { Key = key, Font = font, Advances = AdvancesOf(font), Glyphs = glyphs, LastUsed = _frame, LastUsedAt = _now };
+        Generation++;
         return slot;
     }
 
@@ -286,6 +290,7 @@ internal sealed class TextAtlases : IDisposable
         {
             if (_now - _entries[i].LastUsedAt <= limit) continue;
             Raylib.UnloadFont(_entries[i].Font);
+            Generation++;
             _entries[i] = _entries[--_count];
             _entries[_count] = default;
         }

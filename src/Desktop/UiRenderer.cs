@@ -26,6 +26,8 @@ internal sealed class UiRenderer
     private bool _warnedDepth;
     private ScreenRect _scissor;
     private bool _scissoring;
+    private bool _framed;
+    private PixelBox _frame;
 
     public UiRenderer(SpriteDrawer sprites, TextRenderer text, Stencil? stencil)
     {
@@ -36,12 +38,17 @@ internal sealed class UiRenderer
 
     public UiDrawList List => _list;
 
-    /// <summary>Draws the UI of <paramref name="scene"/> on a screen of the given size, after the board.</summary>
-    public void Draw(Scene scene, Vec2 screenSize)
+    /// <summary>Builds the draw list of the UI of <paramref name="scene"/> on a screen of the given size.</summary>
+    public void Build(Scene scene, Vec2 screenSize) => _list.Build(scene, screenSize);
+
+    /// <summary>Draws the list last built, after the board; when <paramref name="framed"/>, only inside
+    /// <paramref name="frame"/>, the scissor rectangle already set, which every item's own clip is cut to.</summary>
+    public void DrawBuilt(bool framed, PixelBox frame, FrameDamage? boxes = null, bool allTexts = true)
     {
-        _list.Build(scene, screenSize);
         ReadOnlySpan<UiDrawItem> items = _list.Items;
         if (items.IsEmpty) return;
+        _framed = framed;
+        _frame = frame;
         _stencil?.Reset();
         _maskDepth = 0;
         _ignoredMasks = 0;
@@ -49,6 +56,13 @@ internal sealed class UiRenderer
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UiDrawItem item = ref items[i];
+            // Images, lines and (unless each must be drawn once) texts wholly outside the frame's rectangle draw
+            // nothing there.
+            if (boxes != null && (item.Kind is UiDrawKind.Image or UiDrawKind.Line || (item.Kind == UiDrawKind.Text && !allTexts))
+                && !boxes.UiTouches(i, frame))
+            {
+                continue;
+            }
             switch (item.Kind)
             {
                 case UiDrawKind.MaskBegin:
@@ -169,16 +183,18 @@ internal sealed class UiRenderer
         if (!clipped)
         {
             if (!_scissoring) return;
-            Raylib.EndScissorMode();
+            // Back to the frame's own rectangle, when only part of the frame is drawn.
+            if (_framed) Raylib.BeginScissorMode(_frame.X0, _frame.Y0, _frame.Width, _frame.Height);
+            else Raylib.EndScissorMode();
             _scissoring = false;
             return;
         }
 
         if (_scissoring && clip == _scissor) return;
         // Whole pixels: the edge pixel belongs to the rectangle when most of it does.
-        int x0 = (int)MathF.Round(clip.X), y0 = (int)MathF.Round(clip.Y);
-        int x1 = (int)MathF.Round(clip.Right), y1 = (int)MathF.Round(clip.Bottom);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var box = new PixelBox((int)MathF.Round(clip.X), (int)MathF.Round(clip.Y), (int)MathF.Round(clip.Right), (int)MathF.Round(clip.Bottom));
+        if (_framed) box = box.Intersect(_frame);
+        Raylib.BeginScissorMode(box.X0, box.Y0, Math.Max(0, box.Width), Math.Max(0, box.Height));
         _scissor = clip;
         _scissoring = true;
     }

@@ -23,7 +23,7 @@ public sealed class StatisticsWindowTests : EngineTest
     public void AWinIsRecordedAndThePageOpensExportsAndClosesByMouseAndKeys(int width, int height)
     {
         File.WriteAllText(Path.Combine(Data.Path, PrefsStore.FILENAME), StoredProgress());
-        // A record from before: three puzzles, one of them a line a crash left unfinished.
+        // A record from before: two puzzles and the start of a third, a line a kill cut short.
         string record = Path.Combine(Data.Path, PuzzleHistory.FILENAME);
         var before = new PuzzleRecord(new DateTimeOffset(2026, 12, 30, 18, 0, 0, TimeSpan.FromHours(1)), PuzzleKind.Main, "Level_003", 5, 5,
             Difficulty.Beginner, 95, 0, 0, false, true, null);
@@ -39,11 +39,13 @@ public sealed class StatisticsWindowTests : EngineTest
         }
 
         x.ClickMoves(origin, plan.Moves, plan.Buttons);
-        Assert.True(XServer.WaitUntil(() => Lines(record).Length == 4, TimeSpan.FromSeconds(30)), game.Log);
+        Assert.True(XServer.WaitUntil(() => Lines(record).Length == 3, TimeSpan.FromSeconds(30)), game.Log);
         string[] lines = Lines(record);
         Assert.True(PuzzleRecord.TryParse(lines[^1], out PuzzleRecord won, out string problem), problem);
         Assert.Equal((PuzzleKind.Main, plan.Level, true), (won.Kind, won.Level, won.Perfect));
-        Assert.Contains("Line 4 of the record of finished puzzles", game.Log, StringComparison.Ordinal);
+        // The cut piece is dropped with one line and replaced by the win's line, not kept as a damaged one.
+        Assert.Contains("was cut short by a crash; it is dropped.", game.Log, StringComparison.Ordinal);
+        Assert.DoesNotContain("is skipped", game.Log, StringComparison.Ordinal);
 
         // Home after the win's page, the page, its export, and Escape.
         XServer.Pause(5000);
@@ -61,7 +63,7 @@ public sealed class StatisticsWindowTests : EngineTest
         Assert.False(File.Exists(export), "the page is still open after Escape");
 
         x.CloseWithAltF4(game);
-        Assert.Equal(4, Lines(record).Length);
+        Assert.Equal(3, Lines(record).Length);
     }
 
     private static string[] Lines(string path) =>

@@ -82,7 +82,6 @@ public class PagesDrawBench : EngineBench, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.FindMain(_scene)));
         _renderer!.Draw(_scene, _screen);
-        _renderer.DrawUi(_scene, _screen);
         Raylib.EndDrawing();
     }
 

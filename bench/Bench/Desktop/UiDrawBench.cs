@@ -52,9 +52,8 @@ public class UiDrawBench : EngineBench, IDisposable
     {
         _scene.Tick(FRAME);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.ClearColor(Camera.Main));
+        // (Draw clears to the main camera's background first.)
         _renderer.Draw(_scene, _screen);
-        _renderer.DrawUi(_scene, _screen);
         Raylib.EndDrawing();
     }
 

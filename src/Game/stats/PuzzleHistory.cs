@@ -31,6 +31,11 @@ public sealed class PuzzleHistory
     private readonly string? _rolledPath;
     private long _length;
     private bool _endsOpen;
+    // The length of the file's whole lines when its end is a line cut short, which the next write cuts off; -1: none.
+    private long _tornAt = -1;
+    private bool _torn;
+    // How much of the start of the file a file grown past its bound was read without.
+    private long _skipped;
     private bool _failed;
 
     private PuzzleHistory(string? folder)
@@ -76,6 +81,14 @@ public sealed class PuzzleHistory
         history._failed |= readOnly;
         history._length = bytes?.Length ?? 0;
         history._endsOpen = bytes is { Length: > 0 } b && b[^1] != (byte)'\n';
+        if (history._endsOpen && history._torn)
+        {
+            // A write a kill cut short: its piece is no record, and the next write replaces it.
+            history._tornAt = history._skipped + Array.LastIndexOf(bytes!, (byte)'\n') + 1;
+            history._length = history._tornAt;
+            history._endsOpen = false;
+            Services.Log.Warning($"The last line of the record of finished puzzles {history._path} was cut short by a crash; it is dropped.");
+        }
         return history;
     }
 
@@ -125,6 +138,13 @@ public sealed class PuzzleHistory
             if (lead == 1) bytes[0] = (byte)'\n';
             header.CopyTo(bytes, lead);
             lines.CopyTo(bytes, lead + header.Length);
+            if (_tornAt >= 0)
+            {
+                using FileStream? cut = RegularFile.Open(_path, FileMode.Open, FileAccess.Write, out string? why);
+                if (cut == null) throw new IOException($"it {why}");
+                cut.SetLength(_tornAt);
+                _tornAt = -1;
+            }
             using (FileStream? stream = RegularFile.Open(_path, FileMode.Append, FileAccess.Write, out string? problem))
             {
                 if (stream == null) throw new IOException($"it {problem}");
@@ -160,6 +180,7 @@ public sealed class PuzzleHistory
             // A file grown far past its bound is read from its end.
             long limit = 2 * MaxBytes;
             if (stream.Length > limit) stream.Seek(-limit, SeekOrigin.End);
+            if (path == _path) _skipped = stream.Position;
             using var memory = new MemoryStream();
             stream.CopyTo(memory);
             bytes = memory.ToArray();
@@ -170,7 +191,19 @@ public sealed class PuzzleHistory
             _failed = path == _path;
             return true;
         }
-        Parse(Encoding.UTF8.GetString(bytes), path, _records);
+        string text = Encoding.UTF8.GetString(bytes);
+        if (path == _path && text.Length > 0 && text[^1] != '\n')
+        {
+            int end = text.LastIndexOf('\n') + 1;
+            string last = text[end..].TrimEnd('\r');
+            // A last line that reads is kept (a file ended by hand); one that does not is a write cut short.
+            if (last != PuzzleRecord.HEADER && !PuzzleRecord.TryParse(last, out _, out _))
+            {
+                _torn = true;
+                text = text[..end];
+            }
+        }
+        Parse(text, path, _records);
         return true;
     }
 

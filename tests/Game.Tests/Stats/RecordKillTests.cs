@@ -43,19 +43,28 @@ public sealed class RecordKillTests
             Assert.Equal(137, child.ExitCode);
 
             using var harness = new Platform.SceneHarness();
-            var records = new List<PuzzleRecord>();
-            foreach (string name in new[] { PuzzleHistory.ROLLEDFILENAME, PuzzleHistory.FILENAME })
-            {
-                string path = Path.Combine(folder, name);
-                if (!File.Exists(path)) continue;
-                string text = File.ReadAllText(path);
-                Assert.True(text.Length == 0 || text.EndsWith('\n'), $"{name} ends inside a line");
-                Assert.Equal(0, PuzzleHistory.Parse(text, name, records));
-            }
+            // A kill can cut a write short between pages of the file (Linux stops a write at a fatal signal):
+            // the record read back drops that piece, with one warning, and the next line written replaces it.
+            var history = PuzzleHistory.Open(folder, maxBytes: 64 * 1024);
+            IReadOnlyList<PuzzleRecord> records = history.Records;
             Assert.NotEmpty(records);
             // In order, none lost between the first kept and the last written.
             Assert.Equal(Enumerable.Range(records[0].Seconds, records.Count), records.Select(r => r.Seconds));
-            Assert.Empty(harness.Log.Lines);
+            Assert.All(harness.Log.Lines, l => Assert.Contains("was cut short by a crash", l.Text, StringComparison.Ordinal));
+
+            int next = records[^1].Seconds + 1;
+            PuzzleRecord last = records[^1] with { Seconds = next };
+            Assert.True(history.Append(last));
+            string text = File.ReadAllText(Path.Combine(folder, PuzzleHistory.FILENAME));
+            Assert.EndsWith("\n", text, StringComparison.Ordinal);
+            var again = new List<PuzzleRecord>();
+            foreach (string name in new[] { PuzzleHistory.ROLLEDFILENAME, PuzzleHistory.FILENAME })
+            {
+                string path = Path.Combine(folder, name);
+                if (File.Exists(path)) Assert.Equal(0, PuzzleHistory.Parse(File.ReadAllText(path), name, again));
+            }
+            Assert.Equal(Enumerable.Range(again[0].Seconds, again.Count), again.Select(r => r.Seconds));
+            Assert.Equal(next, again[^1].Seconds);
         }
         finally
         {
