@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace MorvishKelvaro.Puzzle;
 
 /// <summary>What the verdict on a board being entered found, the most basic fault first.</summary>
@@ -56,8 +58,48 @@ public enum VerdictKind
 /// <param name="Grade">The grader's report on a board with one solution; null otherwise.</param>
 public sealed record EditorVerdict(VerdictKind Kind, string Text, IReadOnlyList<int> Cells, PuzzleGrid? Grid, GradeReport? Grade)
 {
+    /// <summary>The line's wording, one of <see cref="VerdictTexts"/> with its placeholders, so that the game can
+    /// say it in the player's language; <see cref="Text"/> is it filled in English.</summary>
+    public string Format { get; init; } = "";
+
+    /// <summary>The numbers <see cref="Format"/> is filled with ({0} first; a tier is its <see cref="Difficulty"/>).</summary>
+    public IReadOnlyList<long> Values { get; init; } = [];
+
     /// <summary>True when the board has one solution, so it can be saved, shared as a code and played.</summary>
     public bool Playable => Kind == VerdictKind.OneSolution;
+}
+
+/// <summary>The wordings of the editor's verdicts, in English: <see cref="EditorVerdict.Format"/> is one of them and
+/// <see cref="EditorVerdict.Values"/> fills it.</summary>
+public static class VerdictTexts
+{
+    public const string BADSIZE = "A board is 1 x 1 to {0} x {0} with a region and a given per cell";
+    public const string EMPTY = "An empty board: drag over cells to draw a region";
+    public const string REGIONTOOLARGE = "A region of {0} cells";
+    public const string REGIONINTWO = "A region in two pieces";
+    public const string REGIONSPLIT = "A region in {0} pieces";
+    public const string TOOMANYREGIONS = "{0} regions: a board has at most {1}";
+    public const string CELLOUTSIDE = "1 cell in no region";
+    public const string CELLSOUTSIDE = "{0} cells in no region";
+    public const string GIVENTOOLARGEONE = "A {0} in a region of 1 cell";
+    public const string GIVENTOOLARGE = "A {0} in a region of {1} cells";
+    public const string GIVENSTOUCH = "Two {0}s touch";
+    public const string GIVENSSHAREREGION = "Two {0}s in one region";
+    public const string NONEFOUNDYET = "No solution found yet: this board takes longer to check";
+    public const string ONEFOUNDYET = "One solution found: this board takes longer to check for a second";
+    public const string TWO = "2 solutions";
+    public const string TWODIFFER = "2 solutions: these two cells differ";
+    public const string TWOORMORE = "2 or more solutions";
+    public const string TWOORMOREDIFFER = "2 or more solutions: these two cells differ";
+    public const string THREEORMORE = "3 or more solutions";
+    public const string THREEORMOREDIFFER = "3 or more solutions: these two cells differ";
+    /// <summary>Its {0} is the tier.</summary>
+    public const string ONE = "One solution, {0}";
+    public const string ONEBYTRIAL = "One solution, but only trial and error reaches it";
+    public const string REGIONCANNOTHOLDONE = "No solution: this region cannot hold 1";
+    public const string REGIONCANNOTHOLD = "No solution: this region cannot hold 1 to {0}";
+    public const string CELLHOLDSNONE = "No solution: this cell can hold no number";
+    public const string NOSOLUTION = "No solution";
 }
 
 /// <summary>
@@ -94,7 +136,7 @@ public sealed class EditorBoard
         int n = width * height;
         if (width < 1 || height < 1 || width > MAXSIDE || height > MAXSIDE || regions.Length != n || givens.Length != n)
         {
-            return Say(VerdictKind.BadSize, $"A board is 1 x 1 to {MAXSIDE} x {MAXSIDE} with a region and a given per cell");
+            return Say(VerdictKind.BadSize, VerdictTexts.BADSIZE, null, null, MAXSIDE);
         }
 
         // Regions renumbered 1, 2, ... in order of first cell, so the editor may name them any way it likes.
@@ -123,14 +165,14 @@ public sealed class EditorBoard
 
         if (!any)
         {
-            return Say(VerdictKind.Empty, "An empty board: drag over cells to draw a region");
+            return Say(VerdictKind.Empty, VerdictTexts.EMPTY);
         }
 
         for (int r = 1; r < cells.Count; r++)
         {
             if (cells[r].Count > PuzzleGrid.MAXREGIONSIZE)
             {
-                return Say(VerdictKind.RegionTooLarge, $"A region of {cells[r].Count} cells", cells[r]);
+                return Say(VerdictKind.RegionTooLarge, VerdictTexts.REGIONTOOLARGE, cells[r], null, cells[r].Count);
             }
         }
 
@@ -138,14 +180,15 @@ public sealed class EditorBoard
         {
             if (Pieces(cells[r], width) is { Count: > 1 } pieces)
             {
-                string many = pieces.Count == 2 ? "two" : pieces.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                return Say(VerdictKind.RegionSplit, $"A region in {many} pieces", cells[r]);
+                return pieces.Count == 2
+                    ? Say(VerdictKind.RegionSplit, VerdictTexts.REGIONINTWO, cells[r])
+                    : Say(VerdictKind.RegionSplit, VerdictTexts.REGIONSPLIT, cells[r], null, pieces.Count);
             }
         }
 
         if (cells.Count - 1 > PuzzleGrid.MAXREGIONS)
         {
-            return Say(VerdictKind.TooManyRegions, $"{cells.Count - 1} regions: a board has at most {PuzzleGrid.MAXREGIONS}");
+            return Say(VerdictKind.TooManyRegions, VerdictTexts.TOOMANYREGIONS, null, null, cells.Count - 1, PuzzleGrid.MAXREGIONS);
         }
 
         var outside = new List<int>();
@@ -159,7 +202,7 @@ public sealed class EditorBoard
 
         if (outside.Count > 0)
         {
-            return Say(VerdictKind.CellsOutsideRegions, outside.Count == 1 ? "1 cell in no region" : $"{outside.Count} cells in no region", outside);
+            return Say(VerdictKind.CellsOutsideRegions, outside.Count == 1 ? VerdictTexts.CELLOUTSIDE : VerdictTexts.CELLSOUTSIDE, outside, null, outside.Count);
         }
 
         for (int i = 0; i < n; i++)
@@ -167,7 +210,7 @@ public sealed class EditorBoard
             int size = cells[region[i]].Count;
             if (givens[i] < 0 || givens[i] > size)
             {
-                return Say(VerdictKind.GivenOutOfRange, $"A {givens[i]} in a region of {size} {(size == 1 ? "cell" : "cells")}", [i]);
+                return Say(VerdictKind.GivenOutOfRange, size == 1 ? VerdictTexts.GIVENTOOLARGEONE : VerdictTexts.GIVENTOOLARGE, [i], null, givens[i], size);
             }
         }
 
@@ -183,12 +226,12 @@ public sealed class EditorBoard
                 bool touch = Math.Abs((i / width) - (o / width)) <= 1 && Math.Abs((i % width) - (o % width)) <= 1;
                 if (touch)
                 {
-                    return Say(VerdictKind.GivensTouch, $"Two {givens[i]}s touch", [i, o]);
+                    return Say(VerdictKind.GivensTouch, VerdictTexts.GIVENSTOUCH, [i, o], null, givens[i]);
                 }
 
                 if (region[i] == region[o])
                 {
-                    return Say(VerdictKind.GivensShareRegion, $"Two {givens[i]}s in one region", [i, o]);
+                    return Say(VerdictKind.GivensShareRegion, VerdictTexts.GIVENSSHAREREGION, [i, o], null, givens[i]);
                 }
             }
         }
@@ -203,27 +246,37 @@ public sealed class EditorBoard
             EditorVerdict none = NoSolution(grid);
             return !cut || none.Cells.Count > 0
                 ? none
-                : new EditorVerdict(VerdictKind.Undecided, "No solution found yet: this board takes longer to check", [], grid, null);
+                : Say(VerdictKind.Undecided, VerdictTexts.NONEFOUNDYET, null, grid);
         }
 
         if (count == 1 && cut)
         {
-            return new EditorVerdict(VerdictKind.Undecided, "One solution found: this board takes longer to check for a second", [], grid, null);
+            return Say(VerdictKind.Undecided, VerdictTexts.ONEFOUNDYET, null, grid);
         }
 
         if (count > 1)
         {
             (int A, int B)? differ = Differ(grid, first);
-            string many = count == 2 && !cut ? "2 solutions" : count == 2 ? "2 or more solutions" : "3 or more solutions";
-            return new EditorVerdict(count == 2 && !cut ? VerdictKind.TwoSolutions : VerdictKind.ManySolutions,
-                differ is (int a, int b) ? $"{many}: these two cells differ" : many, differ is (int c, int d) ? [c, d] : [], grid, null);
+            bool shown = differ is not null;
+            string many = count == 2 && !cut ? (shown ? VerdictTexts.TWODIFFER : VerdictTexts.TWO)
+                : count == 2 ? (shown ? VerdictTexts.TWOORMOREDIFFER : VerdictTexts.TWOORMORE)
+                : shown ? VerdictTexts.THREEORMOREDIFFER : VerdictTexts.THREEORMORE;
+            return Say(count == 2 && !cut ? VerdictKind.TwoSolutions : VerdictKind.ManySolutions, many,
+                differ is (int c, int d) ? [c, d] : [], grid);
         }
 
         GradeReport grade = _grader.Grade(grid);
-        string text = grade.SolvedByLogic && !grade.NeedsTrial
-            ? $"One solution, {grade.Difficulty.DisplayName()}"
-            : "One solution, but only trial and error reaches it";
-        return new EditorVerdict(VerdictKind.OneSolution, text, [], grid, grade);
+        if (!grade.SolvedByLogic || grade.NeedsTrial)
+        {
+            return Say(VerdictKind.OneSolution, VerdictTexts.ONEBYTRIAL, null, grid) with { Grade = grade };
+        }
+
+        // The tier by its name in the English line, by its number in the values.
+        return new EditorVerdict(VerdictKind.OneSolution, Filled(VerdictTexts.ONE, grade.Difficulty.DisplayName()), [], grid, grade)
+        {
+            Format = VerdictTexts.ONE,
+            Values = [(long)grade.Difficulty],
+        };
     }
 
     // The solver within what is left of this verdict's budget.
@@ -234,8 +287,19 @@ public sealed class EditorBoard
         return count;
     }
 
-    private static EditorVerdict Say(VerdictKind kind, string text, IReadOnlyList<int>? cells = null) =>
-        new(kind, text, cells ?? [], null, null);
+    /// <summary>A verdict worded by <paramref name="format"/> (one of <see cref="VerdictTexts"/>) with <paramref name="values"/>.</summary>
+    private static EditorVerdict Say(VerdictKind kind, string format, IReadOnlyList<int>? cells = null, PuzzleGrid? grid = null, params long[] values)
+    {
+        object[] args = new object[values.Length];
+        for (int k = 0; k < values.Length; k++)
+        {
+            args[k] = values[k];
+        }
+
+        return new EditorVerdict(kind, Filled(format, args), cells ?? [], grid, null) { Format = format, Values = values };
+    }
+
+    private static string Filled(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     // The side-connected pieces of a region's cells.
     private static List<List<int>> Pieces(List<int> cells, int width)
@@ -326,8 +390,9 @@ public sealed class EditorBoard
 
                     if (places == 0)
                     {
-                        string hold = cells.Length == 1 ? "1" : $"1 to {cells.Length}";
-                        return new EditorVerdict(VerdictKind.NoSolution, $"No solution: this region cannot hold {hold}", cells.ToArray(), grid, null);
+                        return cells.Length == 1
+                            ? Say(VerdictKind.NoSolution, VerdictTexts.REGIONCANNOTHOLDONE, cells.ToArray(), grid)
+                            : Say(VerdictKind.NoSolution, VerdictTexts.REGIONCANNOTHOLD, cells.ToArray(), grid, cells.Length);
                     }
 
                     if (places == 1 && candidates[place] != 1 << v)
@@ -342,12 +407,12 @@ public sealed class EditorBoard
             {
                 if (candidates[i] == 0)
                 {
-                    return new EditorVerdict(VerdictKind.NoSolution, "No solution: this cell can hold no number", [i], grid, null);
+                    return Say(VerdictKind.NoSolution, VerdictTexts.CELLHOLDSNONE, [i], grid);
                 }
             }
         }
 
-        return new EditorVerdict(VerdictKind.NoSolution, "No solution", [], grid, null);
+        return Say(VerdictKind.NoSolution, VerdictTexts.NOSOLUTION, null, grid);
     }
 
     /// <summary>

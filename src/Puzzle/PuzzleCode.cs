@@ -39,8 +39,39 @@ public enum CodeFault
 /// <param name="Message">One line for the player or the author; empty when the code was read.</param>
 public sealed record CodeReadResult(PuzzleGrid? Grid, CodeFault Fault, string Message)
 {
+    /// <summary>The line's wording, one of <see cref="CodeTexts"/> with its placeholders, so that the game can say
+    /// it in the player's language; <see cref="Message"/> is it filled in English. Empty when the code was read.</summary>
+    public string Format { get; init; } = "";
+
+    /// <summary>What <see cref="Format"/> is filled with, {0} first.</summary>
+    public IReadOnlyList<object> Values { get; init; } = [];
+
     /// <summary>True when the code names a board with exactly one solution.</summary>
     public bool Success => Fault == CodeFault.None;
+}
+
+/// <summary>The wordings of the lines a code that cannot be played gives, in English: <see cref="CodeReadResult.Format"/>
+/// is one of them and <see cref="CodeReadResult.Values"/> fills it.</summary>
+public static class CodeTexts
+{
+    public const string NOSOLUTION = "The code names a board with no solution.";
+    public const string MANYSOLUTIONS = "The code names a board with more than one solution.";
+    /// <summary>{0} the length given, {1} the longest code.</summary>
+    public const string FARTOOLONG = "The code is far too long ({0} characters): no code has more than {1}.";
+    /// <summary>{0} the character quoted, {1} its place, {2} the alphabet.</summary>
+    public const string BADCHARACTER = "The code is mistyped: {0} (character {1}) is not in any code; codes use {2}.";
+    public const string EMPTY = "No code given.";
+    /// <summary>{0} the code's format, {1} the newest this version reads.</summary>
+    public const string LATERVERSION = "The code is from a later version of the game (format {0}); this one reads format {1}. Update the game to play it.";
+    public const string STARTSWITHZERO = "The code is mistyped: no code starts with 0.";
+    /// <summary>{0} the characters given, {1} the fewest a code has.</summary>
+    public const string SHORTERTHANHEAD = "The code is cut short: it has {0} characters, and every code has at least {1}.";
+    public const string ONEMISSING = "The code is cut short: 1 character is missing.";
+    public const string MISSING = "The code is cut short: {0} characters are missing.";
+    public const string ONETOOMANY = "The code has 1 character too many.";
+    public const string TOOMANY = "The code has {0} characters too many.";
+    public const string CHECKDIFFERS = "The code is mistyped: its check characters do not match the rest.";
+    public const string NOBOARD = "The code is mistyped: it does not name a board.";
 }
 
 /// <summary>
@@ -207,8 +238,8 @@ public static class PuzzleCode
         return solutions switch
         {
             1 => unpacked,
-            0 => new CodeReadResult(unpacked.Grid, CodeFault.NoSolution, "The code names a board with no solution."),
-            _ => new CodeReadResult(unpacked.Grid, CodeFault.ManySolutions, "The code names a board with more than one solution."),
+            0 => new CodeReadResult(unpacked.Grid, CodeFault.NoSolution, CodeTexts.NOSOLUTION) { Format = CodeTexts.NOSOLUTION },
+            _ => new CodeReadResult(unpacked.Grid, CodeFault.ManySolutions, CodeTexts.MANYSOLUTIONS) { Format = CodeTexts.MANYSOLUTIONS },
         };
     }
 
@@ -218,7 +249,7 @@ public static class PuzzleCode
         var digits = new List<int>(64);
         if (code != null && code.Length > MAXLENGTH * 2)
         {
-            return Fault(CodeFault.TooLong, $"The code is far too long ({code.Length} characters): no code has more than {MAXLENGTH}.");
+            return Fault(CodeFault.TooLong, CodeTexts.FARTOOLONG, code.Length, MAXLENGTH);
         }
 
         foreach (char raw in code ?? "")
@@ -231,8 +262,7 @@ public static class PuzzleCode
             int value = DigitOf(raw);
             if (value < 0)
             {
-                return Fault(CodeFault.BadCharacter,
-                    $"The code is mistyped: {TextExcerpt.Quote(raw.ToString())} (character {digits.Count + 1}) is not in any code; codes use {ALPHABET}.");
+                return Fault(CodeFault.BadCharacter, CodeTexts.BADCHARACTER, TextExcerpt.Quote(raw.ToString()), digits.Count + 1, ALPHABET);
             }
 
             digits.Add(value);
@@ -240,40 +270,39 @@ public static class PuzzleCode
 
         if (digits.Count == 0)
         {
-            return Fault(CodeFault.Empty, "No code given.");
+            return Fault(CodeFault.Empty, CodeTexts.EMPTY);
         }
 
         if (digits.Count > MAXLENGTH)
         {
-            return Fault(CodeFault.TooLong, $"The code is far too long ({digits.Count} characters): no code has more than {MAXLENGTH}.");
+            return Fault(CodeFault.TooLong, CodeTexts.FARTOOLONG, digits.Count, MAXLENGTH);
         }
 
         if (digits[0] > FORMAT)
         {
-            return Fault(CodeFault.LaterVersion,
-                $"The code is from a later version of the game (format {digits[0]}); this one reads format {FORMAT}. Update the game to play it.");
+            return Fault(CodeFault.LaterVersion, CodeTexts.LATERVERSION, digits[0], FORMAT);
         }
 
         if (digits[0] < 1)
         {
-            return Fault(CodeFault.Mistyped, "The code is mistyped: no code starts with 0.");
+            return Fault(CodeFault.Mistyped, CodeTexts.STARTSWITHZERO);
         }
 
         if (digits.Count < HEAD + CHECKDIGITS)
         {
-            return Fault(CodeFault.CutShort, $"The code is cut short: it has {digits.Count} characters, and every code has at least {HEAD + CHECKDIGITS}.");
+            return Fault(CodeFault.CutShort, CodeTexts.SHORTERTHANHEAD, digits.Count, HEAD + CHECKDIGITS);
         }
 
         int payload = digits.Count - HEAD - CHECKDIGITS;
         int missing = (digits[1] * 32) + digits[2] - payload;
         if (missing > 0)
         {
-            return Fault(CodeFault.CutShort, $"The code is cut short: {missing} {(missing == 1 ? "character is" : "characters are")} missing.");
+            return missing == 1 ? Fault(CodeFault.CutShort, CodeTexts.ONEMISSING) : Fault(CodeFault.CutShort, CodeTexts.MISSING, missing);
         }
 
         if (missing < 0)
         {
-            return Fault(CodeFault.TooLong, $"The code has {-missing} {(missing == -1 ? "character" : "characters")} too many.");
+            return missing == -1 ? Fault(CodeFault.TooLong, CodeTexts.ONETOOMANY) : Fault(CodeFault.TooLong, CodeTexts.TOOMANY, -missing);
         }
 
         int check = 0;
@@ -284,7 +313,7 @@ public static class PuzzleCode
 
         if (check != Check(digits.GetRange(0, HEAD + payload)))
         {
-            return Fault(CodeFault.Mistyped, "The code is mistyped: its check characters do not match the rest.");
+            return Fault(CodeFault.Mistyped, CodeTexts.CHECKDIFFERS);
         }
 
         BigInteger x = BigInteger.Zero;
@@ -299,7 +328,7 @@ public static class PuzzleCode
         if (!Walk(width, height, reader) || !reader.State.IsZero || reader.Grid is null)
         {
             // Only a code that passes its check by the 1-in-32749 chance gets here.
-            return Fault(CodeFault.Mistyped, "The code is mistyped: it does not name a board.");
+            return Fault(CodeFault.Mistyped, CodeTexts.NOBOARD);
         }
 
         PuzzleGrid grid = RegionLettering.Apply(reader.Grid) ?? reader.Grid;
@@ -337,7 +366,8 @@ public static class PuzzleCode
         return true;
     }
 
-    private static CodeReadResult Fault(CodeFault fault, string message) => new(null, fault, message);
+    private static CodeReadResult Fault(CodeFault fault, string format, params object[] values) =>
+        new(null, fault, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values)) { Format = format, Values = values };
 
     private static int DigitOf(char c)
     {

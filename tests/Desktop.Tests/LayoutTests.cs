@@ -146,8 +146,9 @@ public sealed class LayoutTests : IDisposable
         foreach (string name in board.Data.Usernames) words.UnionWith(System.Text.RegularExpressions.Regex.Split(name, @"[^\p{L}]+"));
         foreach (string word in System.Text.RegularExpressions.Regex.Split(text, @"[^\p{L}]+"))
         {
-            // A puzzle's code is letters and digits in groups; a letter alone is a key or a mark.
-            if (word.Length <= 1 || words.Contains(word) || System.Text.RegularExpressions.Regex.IsMatch(text, @"^[A-Z0-9]{2,}(?:[- ][A-Z0-9]{2,})+$")) continue;
+            // A puzzle's code is letters and digits in groups (in its field, with the caret after it); a letter alone
+            // is a key or a mark.
+            if (word.Length <= 1 || words.Contains(word) || System.Text.RegularExpressions.Regex.IsMatch(text, @"^[A-Z0-9]{2,}(?:[- ][A-Z0-9]{2,})+\|?$")) continue;
             return false;
         }
         return true;

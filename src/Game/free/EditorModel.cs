@@ -297,7 +297,7 @@ public sealed class EditorModel
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
             {
                 Services.Log.Error($"The check of the puzzle being entered failed: {ex.Message}");
-                return new EditorVerdict(VerdictKind.Undecided, "This board could not be checked", [], null, null);
+                return new EditorVerdict(VerdictKind.Undecided, PuzzleTexts.NOTCHECKED, [], null, null) { Format = PuzzleTexts.NOTCHECKED };
             }
         });
     }

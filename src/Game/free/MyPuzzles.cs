@@ -100,19 +100,28 @@ public sealed class MyPuzzles
         return Write();
     }
 
-    /// <summary>The name a new puzzle is offered: "Puzzle N", N one past the highest such name kept.</summary>
+    /// <summary>The name a new puzzle is offered: "Puzzle N" in the chosen language, N one past the highest such
+    /// name kept (names given in another language are not counted).</summary>
     public string NextName()
     {
+        string format = Tr.T("Puzzle {0}");
+        int at = format.IndexOf("{0}", StringComparison.Ordinal);
+        // A translation without its number is refused by the catalogue; this keeps the count whatever it says.
+        if (at < 0) format = "Puzzle {0}";
+        at = format.IndexOf("{0}", StringComparison.Ordinal);
+        string before = format[..at], after = format[(at + 3)..];
         int highest = 0;
         foreach (MyPuzzle item in _items)
         {
-            if (item.Name.StartsWith("Puzzle ", StringComparison.Ordinal) &&
-                int.TryParse(item.Name.AsSpan(7), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            string name = item.Name;
+            if (name.Length > before.Length + after.Length && name.StartsWith(before, StringComparison.Ordinal) &&
+                name.EndsWith(after, StringComparison.Ordinal) &&
+                int.TryParse(name.AsSpan(before.Length, name.Length - before.Length - after.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             {
                 highest = Math.Max(highest, n);
             }
         }
-        return string.Create(CultureInfo.InvariantCulture, $"Puzzle {highest + 1}");
+        return before + (highest + 1).ToString(CultureInfo.InvariantCulture) + after;
     }
 
     /// <summary>Whether a puzzle with this code is kept already.</summary>

@@ -44,13 +44,17 @@ public sealed class PuzzleLevelData : LevelData
     /// </summary>
     public static PuzzleLevelData? FromCode(string? code, out string fault)
     {
-        CodeReadResult read = PuzzleCode.Decode(code);
-        if (!read.Success || read.Grid == null)
-        {
-            fault = read.Message;
-            return null;
-        }
-        fault = string.Empty;
+        PuzzleLevelData? level = Decode(code, out CodeReadResult read);
+        fault = level == null ? read.Message : string.Empty;
+        return level;
+    }
+
+    /// <summary>The board of <paramref name="code"/>, or null and what the decoder said (<see cref="PuzzleTexts.Of(CodeReadResult)"/>
+    /// words it for the player).</summary>
+    public static PuzzleLevelData? Decode(string? code, out CodeReadResult read)
+    {
+        read = PuzzleCode.Decode(code);
+        if (!read.Success || read.Grid == null) return null;
         // The code as the encoder writes it, whatever case, blanks or look-alikes it was typed with.
         string canonical = PuzzleCode.Encode(read.Grid) ?? code!.Trim();
         return new PuzzleLevelData(read.Grid, canonical, PuzzleKind.Entered);

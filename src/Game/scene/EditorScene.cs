@@ -15,23 +15,24 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class EditorScene
 {
-    public const string TITLE = "Enter a puzzle";
-    public const string OPEN = "Enter a puzzle";
+    public static string TITLE => Tr.T("Enter a puzzle");
+    public static string OPEN => Tr.T("Enter a puzzle");
     public const float OWNBUTTONWIDTH = 220f;
-    public const string CLEAR = "Clear";
-    public const string SAVE = "Save";
-    public const string PLAY = "Play";
-    public const string MYPUZZLES = "My puzzles";
-    public const string DONE = "Done";
-    public const string WIDTHCAPTION = "Width";
-    public const string HEIGHTCAPTION = "Height";
-    public const string SIZEFORMAT = "{0} x {1}";
-    public const string CHECKING = " (checking...)";
-    public const string SAVEDFORMAT = "Saved in My puzzles as \"{0}\"";
-    public const string KEPTFORMAT = "Kept already in My puzzles as \"{0}\"";
-    public const string NOTSAVED = "Not saved: the data folder cannot be written";
-    public const string HELP = "Drag over cells to draw a region; type 1 to 9 on a cell. Keys: Shift+arrows draw, R a region of one, Delete erases";
-    public const string NAMECAPTION = "Name";
+    public static string CLEAR => Tr.T("Clear");
+    public static string SAVE => Tr.T("Save");
+    public static string PLAY => Tr.T("Play");
+    public static string MYPUZZLES => Tr.T("My puzzles");
+    public static string DONE => Tr.T("Done");
+    public static string WIDTHCAPTION => Tr.T("Width");
+    public static string HEIGHTCAPTION => Tr.T("Height");
+    public static string SIZEFORMAT => Tr.T("{0} x {1}");
+    /// <summary>The verdict's line ({0}) while a worker checks the board further.</summary>
+    public static string CHECKING => Tr.T("{0} (checking...)");
+    public static string SAVEDFORMAT => Tr.T("Saved in My puzzles as \"{0}\"");
+    public static string KEPTFORMAT => Tr.T("Kept already in My puzzles as \"{0}\"");
+    public static string NOTSAVED => Tr.T("Not saved: the data folder cannot be written");
+    public static string HELP => Tr.T("Drag over cells to draw a region; type 1 to 9 on a cell. Keys: Shift+arrows draw, R a region of one, Delete erases");
+    public static string NAMECAPTION => Tr.T("Name");
     public const string CARET = "|";
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER;
@@ -47,12 +48,6 @@ public sealed class EditorScene
 
     /// <summary>How much larger the board is in a landscape window, where it has the window's height.</summary>
     public const float LANDSCAPEBOARDSCALE = 1.4f;
-
-    private static readonly System.Text.CompositeFormat _saved = System.Text.CompositeFormat.Parse(SAVEDFORMAT);
-    private static readonly System.Text.CompositeFormat _kept = System.Text.CompositeFormat.Parse(KEPTFORMAT);
-
-    /// <summary>The size as the page shows it.</summary>
-    public static readonly System.Text.CompositeFormat SizeFormat = System.Text.CompositeFormat.Parse(SIZEFORMAT);
 
     private EditorScene()
     {
@@ -161,12 +156,12 @@ public sealed class EditorScene
         int kept = store.IndexOf(puzzle.Code);
         if (kept >= 0)
         {
-            Status.Text = string.Format(DisplayCulture.Current, _kept, store.Items[kept].Name);
+            Status.Text = Tr.Fill(KEPTFORMAT, store.Items[kept].Name);
             return true;
         }
         string name = Name.Text.Length > 0 ? Name.Text : store.NextName();
         bool written = store.Add(new MyPuzzle(puzzle.Code, name, PuzzleRecord.Stamp(Services.Clock.Now)));
-        Status.Text = written ? string.Format(DisplayCulture.Current, _saved, name) : NOTSAVED;
+        Status.Text = written ? Tr.Fill(SAVEDFORMAT, name) : NOTSAVED;
         Status.Color = written ? Palette.SuccessDark : Palette.Error;
         Name.End();
         Name.Set(string.Empty);
@@ -244,8 +239,8 @@ public sealed class EditorScene
         var steps = new List<UiButton>();
         UiRect sizeLabel = UiKit.Place(sizeRow.Node, "Size Text", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(110f, STEPSIZE));
         TextLabel sizeText = UiKit.Label(sizeLabel.Node, string.Empty, 28f, Palette.Text, bold: true);
-        Stepper(sizeRow.Node, WIDTHCAPTION, 0f, () => Model.Resize(Model.Width - 1, Model.Height), () => Model.Resize(Model.Width + 1, Model.Height), steps);
-        Stepper(sizeRow.Node, HEIGHTCAPTION, 1f, () => Model.Resize(Model.Width, Model.Height - 1), () => Model.Resize(Model.Width, Model.Height + 1), steps);
+        Stepper(sizeRow.Node, "Width", WIDTHCAPTION, 0f, () => Model.Resize(Model.Width - 1, Model.Height), () => Model.Resize(Model.Width + 1, Model.Height), steps);
+        Stepper(sizeRow.Node, "Height", HEIGHTCAPTION, 1f, () => Model.Resize(Model.Width, Model.Height - 1), () => Model.Resize(Model.Width, Model.Height + 1), steps);
         SizeButtons = steps.ToArray();
 
         UiRect verdict = UiKit.Place(panel.Node, "Verdict", new Vec2(0.5f, 1f), new Vec2(0f, -STEPSIZE - 8f), new Vec2(PANELWIDTH, 68f), new Vec2(0.5f, 1f));
@@ -274,14 +269,14 @@ public sealed class EditorScene
         UiRect top = UiKit.Place(buttons.Node, "Top Row", new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(PANELWIDTH, BUTTONHEIGHT), new Vec2(0.5f, 1f));
         RowLayout topRow = top.Node.AddComponent<RowLayout>();
         topRow.Spacing = 14f;
-        ClearButton = Button(top.Node, CLEAR, 140f, primary: false);
-        SaveButton = Button(top.Node, SAVE, 160f, primary: false);
-        PlayButton = Button(top.Node, PLAY, 170f, primary: true);
+        ClearButton = Button(top.Node, "Clear", CLEAR, 140f, primary: false);
+        SaveButton = Button(top.Node, "Save", SAVE, 160f, primary: false);
+        PlayButton = Button(top.Node, "Play", PLAY, 170f, primary: true);
         UiRect bottom = UiKit.Place(buttons.Node, "Bottom Row", new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(PANELWIDTH, BUTTONHEIGHT), new Vec2(0.5f, 0f));
         RowLayout bottomRow = bottom.Node.AddComponent<RowLayout>();
         bottomRow.Spacing = 14f;
-        MyPuzzlesButton = Button(bottom.Node, MYPUZZLES, 220f, primary: false);
-        DoneButton = Button(bottom.Node, DONE, 160f, primary: false);
+        MyPuzzlesButton = Button(bottom.Node, "My puzzles", MYPUZZLES, 220f, primary: false);
+        DoneButton = Button(bottom.Node, "Done", DONE, 160f, primary: false);
 
         ClearButton.OnClick.Add(Model.Clear);
         SaveButton.OnClick.Add(() => Save());
@@ -307,25 +302,26 @@ public sealed class EditorScene
         scene.AddRoot(root);
     }
 
-    private static UiButton Button(SceneNode row, string caption, float width, bool primary)
+    // The node keeps its English name in every language.
+    private static UiButton Button(SceneNode row, string name, string caption, float width, bool primary)
     {
-        UiRect rect = UiKit.Sized(row, caption + " Button", new Vec2(width, BUTTONHEIGHT));
+        UiRect rect = UiKit.Sized(row, name + " Button", new Vec2(width, BUTTONHEIGHT));
         return UiKit.TextButton(rect.Node, caption, primary, fontSize: 26f);
     }
 
     // A side's caption with its two steppers, at the left (side 0) or the right (side 1) of the row.
-    private static void Stepper(SceneNode row, string caption, float side, Action down, Action up, List<UiButton> into)
+    private static void Stepper(SceneNode row, string name, string caption, float side, Action down, Action up, List<UiButton> into)
     {
         var anchor = new Vec2(side, 0.5f);
         float sign = side == 0f ? 1f : -1f;
-        UiRect label = UiKit.Place(row, caption, anchor, new Vec2(sign * 0f, 0f), new Vec2(80f, STEPSIZE), anchor);
+        UiRect label = UiKit.Place(row, name, anchor, new Vec2(sign * 0f, 0f), new Vec2(80f, STEPSIZE), anchor);
         UiKit.Label(label.Node, caption, TEXT, Palette.MutedText, alignment: side == 0f ? UiAlignment.MiddleLeft : UiAlignment.MiddleRight);
         for (int k = 0; k < 2; k++)
         {
             // Read left to right on both sides: "-" then "+".
             int place = side == 0f ? k : 1 - k;
             float x = sign * (84f + place * (STEPSIZE + 8f));
-            UiRect step = UiKit.Place(row, caption + (k == 0 ? " Down" : " Up"), anchor, new Vec2(x, 0f), new Vec2(STEPSIZE, STEPSIZE), anchor);
+            UiRect step = UiKit.Place(row, name + (k == 0 ? " Down" : " Up"), anchor, new Vec2(x, 0f), new Vec2(STEPSIZE, STEPSIZE), anchor);
             UiButton button = UiKit.TextButton(step.Node, k == 0 ? "-" : "+", primary: false, fontSize: 30f);
             button.OnClick.Add(k == 0 ? down : up);
             into.Add(button);

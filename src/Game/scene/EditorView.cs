@@ -126,7 +126,7 @@ public sealed class EditorView : Component
             int cell = i;
             _cells.Buttons[i].OnClick.Add(() => model.Select(cell));
         }
-        sizeText.Text = string.Format(DisplayCulture.Current, EditorScene.SizeFormat, model.Width, model.Height);
+        sizeText.Text = Tr.Fill(EditorScene.SIZEFORMAT, model.Width, model.Height);
         _shownVersion = -1;
     }
 
@@ -166,7 +166,8 @@ public sealed class EditorView : Component
                 cells.Rows[row * w + column].SetActive(model.Region(i) != model.Region(i + w));
             }
         }
-        verdictText.Text = _shownChecking ? verdict.Text + EditorScene.CHECKING : verdict.Text;
+        string line = PuzzleTexts.Of(verdict);
+        verdictText.Text = _shownChecking ? Tr.Fill(EditorScene.CHECKING, line) : line;
         verdictText.Color = verdict.Kind switch
         {
             VerdictKind.OneSolution => Palette.SuccessDark,

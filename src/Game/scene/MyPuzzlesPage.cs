@@ -12,19 +12,19 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class MyPuzzlesPage
 {
-    public const string TITLE = "My puzzles";
-    public const string PLAY = "Play";
-    public const string REMOVE = "Remove";
-    public const string UNDO = "Undo";
-    public const string DONE = "Done";
-    public const string ENTER = "Enter a puzzle";
-    public const string EMPTY = "No puzzles kept yet: enter one and save it";
-    public const string DETAILFORMAT = "{0} x {1}, kept {2:MMM d, yyyy}";
-    public const string SOLVEDONCEFORMAT = "Solved once, best {0}";
-    public const string SOLVEDFORMAT = "Solved {0} times, best {1}";
-    public const string NOTSOLVED = "Not solved yet";
-    public const string REMOVEDFORMAT = "Removed \"{0}\"";
-    public const string BROKEN = "This puzzle's code cannot be read";
+    public static string TITLE => Tr.T("My puzzles");
+    public static string PLAY => Tr.T("Play");
+    public static string REMOVE => Tr.T("Remove");
+    public static string UNDO => Tr.T("Undo");
+    public static string DONE => Tr.T("Done");
+    public static string ENTER => Tr.T("Enter a puzzle");
+    public static string EMPTY => Tr.T("No puzzles kept yet: enter one and save it");
+    public static string DETAILFORMAT => Tr.T("{0} x {1}, kept {2:MMM d, yyyy}");
+    /// <summary>A kept puzzle's record: solved <paramref name="solved"/> times (1 or more), its best time.</summary>
+    public static string SolvedText(int solved, string best) => Tr.N("Solved once, best {1}", "Solved {0} times, best {1}", solved, best);
+    public static string NOTSOLVED => Tr.T("Not solved yet");
+    public static string REMOVEDFORMAT => Tr.T("Removed \"{0}\"");
+    public static string BROKEN => Tr.T("This puzzle's code cannot be read");
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER + 1;
 
@@ -46,10 +46,6 @@ public sealed class MyPuzzlesPage
     private Scene _scene = null!;
     private readonly List<SceneNode> _rows = [];
 
-    private static readonly System.Text.CompositeFormat _detail = System.Text.CompositeFormat.Parse(DETAILFORMAT);
-    private static readonly System.Text.CompositeFormat _solvedOnce = System.Text.CompositeFormat.Parse(SOLVEDONCEFORMAT);
-    private static readonly System.Text.CompositeFormat _solved = System.Text.CompositeFormat.Parse(SOLVEDFORMAT);
-    private static readonly System.Text.CompositeFormat _removedFormat = System.Text.CompositeFormat.Parse(REMOVEDFORMAT);
 
     private MyPuzzlesPage()
     {
@@ -137,9 +133,7 @@ public sealed class MyPuzzlesPage
         }
         if (solved == 0) return NOTSOLVED;
         string time = best == int.MaxValue ? "-" : LevelTimer.Format(best);
-        return solved == 1
-            ? string.Format(DisplayCulture.Current, _solvedOnce, time)
-            : string.Format(DisplayCulture.Current, _solved, solved, time);
+        return SolvedText(solved, time);
     }
 
     /// <summary>Fills the list (in memory on a page sample) with three puzzles from the shipped levels, the
@@ -149,7 +143,8 @@ public sealed class MyPuzzlesPage
         ArgumentNullException.ThrowIfNull(game);
         DateTime now = Services.Clock.Now;
         List<LevelData> main = game.LevelManager.levels;
-        string[] names = ["From the Sunday paper", "Puzzle 2", "A long evening"];
+        // Names a player might give, in the chosen language, and the one offered by default.
+        string[] names = [Tr.T("From the Sunday paper"), Tr.T("Puzzle {0}", 2), Tr.T("A long evening")];
         int[] picks = [3, 20, main.Count - 1];
         for (int k = 0; k < picks.Length && main.Count > 0; k++)
         {
@@ -186,7 +181,7 @@ public sealed class MyPuzzlesPage
             MyPuzzle puzzle = Store.Items[IndexOfRow(row)];
             CodeReadResult read = PuzzleCode.Decode(puzzle.Code);
             string detail = read.Grid is { } grid
-                ? string.Format(DisplayCulture.Current, _detail, grid.Width, grid.Height, puzzle.Saved.DateTime)
+                ? Tr.Fill(DETAILFORMAT, grid.Width, grid.Height, puzzle.Saved.DateTime)
                 : BROKEN;
             string record = RecordText(_history.Records, puzzle.Code);
             _rows.Add(Card(row, puzzle.Name, detail, record));
@@ -195,7 +190,7 @@ public sealed class MyPuzzlesPage
         _content.SizeDelta = new Vec2(WIDTH, Math.Max(1, count) * (ROWHEIGHT + ROWGAP));
         _empty.Node.SetActive(count == 0);
         _undoStrip.SetActive(_removed != null);
-        if (_removed is (_, MyPuzzle removed)) _undoText.Text = string.Format(DisplayCulture.Current, _removedFormat, removed.Name);
+        if (_removed is (_, MyPuzzle removed)) _undoText.Text = Tr.Fill(REMOVEDFORMAT, removed.Name);
     }
 
     private SceneNode Card(int row, string name, string detail, string record)

@@ -13,20 +13,20 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class PuzzlesScene
 {
-    public const string OPEN = "Puzzles";
-    public const string TITLE = "Puzzles";
-    public const string FREETITLE = "Free play";
-    public const string WIDTH = "Width";
-    public const string WIDTHABOUT = "Columns, 5 to 10";
-    public const string HEIGHT = "Height";
-    public const string HEIGHTABOUT = "Rows, 5 to 10";
-    public const string TIER = "Difficulty";
-    public const string TIERABOUT = "The grader's tiers";
-    public const string NEWPUZZLE = "New puzzle";
-    public const string CODETITLE = "Open a code";
-    public const string CODEPLACEHOLDER = "Type or paste a code (Ctrl+V)";
-    public const string OPENCODE = "Open";
-    public const string DONE = "Done";
+    public static string OPEN => Tr.T("Puzzles");
+    public static string TITLE => Tr.T("Puzzles");
+    public static string FREETITLE => Tr.T("Free play");
+    public static string WIDTH => Tr.T("Width");
+    public static string WIDTHABOUT => Tr.T("Columns, 5 to 10");
+    public static string HEIGHT => Tr.T("Height");
+    public static string HEIGHTABOUT => Tr.T("Rows, 5 to 10");
+    public static string TIER => Tr.T("Difficulty");
+    public static string TIERABOUT => Tr.T("The grader's tiers");
+    public static string NEWPUZZLE => Tr.T("New puzzle");
+    public static string CODETITLE => Tr.T("Open a code");
+    public static string CODEPLACEHOLDER => Tr.T("Type or paste a code (Ctrl+V)");
+    public static string OPENCODE => Tr.T("Open");
+    public static string DONE => Tr.T("Done");
 
     public const int SORTORDER = PagesScene.SETTINGSSORTORDER;
 
@@ -183,7 +183,7 @@ public sealed class PuzzlesScene
     private void BuildFree(SceneNode card, FreePlayPage page)
     {
         string[] sides = FreePlay.Sides.Select(static s => s.ToString(DisplayCulture.Current)).ToArray();
-        string[] tiers = FreePlay.Tiers.Select(static t => t.DisplayName()).ToArray();
+        string[] tiers = FreePlay.Tiers.Select(static t => t.ShownName()).ToArray();
         page.widthChoice = SettingsPopup.ChoiceRow(card, "Width", WIDTH, WIDTHABOUT, -HEADINGROOM, sides, ROWWIDTH);
         page.heightChoice = SettingsPopup.ChoiceRow(card, "Height", HEIGHT, HEIGHTABOUT, -HEADINGROOM - ROWSTEP, sides, ROWWIDTH);
         page.tierChoice = SettingsPopup.ChoiceRow(card, "Difficulty", TIER, TIERABOUT, -HEADINGROOM - 2f * ROWSTEP, tiers, ROWWIDTH);

@@ -14,13 +14,11 @@ namespace MorvishKelvaro.Game;
 /// </summary>
 public sealed class FreePlayPage : Component
 {
-    public const string MAKING = "Making a puzzle...";
-    public const string NOTMADE = "No puzzle came of it this time; try again.";
-    public const string NORECORD = "None solved yet at this size and difficulty";
-    public const string RECORD = "Solved {0}   Perfect {1}   Best {2}";
+    public static string MAKING => Tr.T("Making a puzzle...");
+    public static string NOTMADE => Tr.T("No puzzle came of it this time; try again.");
+    public static string NORECORD => Tr.T("None solved yet at this size and difficulty");
+    public static string RECORD => Tr.T("Solved {0}   Perfect {1}   Best {2}");
     public const string NOBEST = "-";
-
-    private static readonly System.Text.CompositeFormat _record = System.Text.CompositeFormat.Parse(RECORD);
 
     public UIPagePopup? popup;
     public FreePuzzleMaker? maker;
@@ -88,11 +86,11 @@ public sealed class FreePlayPage : Component
     public void OpenCode()
     {
         string typed = codeField?.Text ?? string.Empty;
-        var level = PuzzleLevelData.FromCode(typed, out string problem);
+        var level = PuzzleLevelData.Decode(typed, out CodeReadResult read);
         if (level == null)
         {
-            if (fault != null) fault.Text = problem;
-            Services.Log.Info($"The puzzle code {TextExcerpt.Quote(typed)} was not opened: {problem}");
+            if (fault != null) fault.Text = PuzzleTexts.Of(read);
+            Services.Log.Info($"The puzzle code {TextExcerpt.Quote(typed)} was not opened: {read.Message}");
             return;
         }
         if (fault != null) fault.Text = string.Empty;
@@ -136,7 +134,7 @@ public sealed class FreePlayPage : Component
         (int width, int height, Difficulty tier) = Picked;
         FreeRecord record = history == null ? default : FreeRecord.Of(history.Records, width, height, tier);
         records.Text = record.Solved == 0 ? NORECORD
-            : string.Format(DisplayCulture.Current, _record, record.Solved, record.Perfect,
+            : Tr.Fill(RECORD, record.Solved, record.Perfect,
                 record.BestSeconds >= 0 ? LevelTimer.Format(record.BestSeconds) : NOBEST);
     }
 

@@ -21,6 +21,9 @@ public sealed class PoCatalog
 
     private readonly Dictionary<string, string[]> _entries;
 
+    // The keys of the texts with a plural: a language of one form (Japanese, Chinese) gives them one string too.
+    private readonly HashSet<string> _plurals;
+
     /// <summary>The language the file is for, as its name gives it ("de", "pt_BR").</summary>
     public string Language { get; }
 
@@ -32,10 +35,11 @@ public sealed class PoCatalog
     /// <summary>How many texts it translates.</summary>
     public int Count => _entries.Count;
 
-    private PoCatalog(string language, Dictionary<string, string[]> entries, PluralRule plurals)
+    private PoCatalog(string language, Dictionary<string, string[]> entries, HashSet<string> pluralKeys, PluralRule plurals)
     {
         Language = language;
         _entries = entries;
+        _plurals = pluralKeys;
         Plurals = plurals;
     }
 
@@ -50,7 +54,7 @@ public sealed class PoCatalog
     public string? FindPlural(string? context, string singular, long n)
     {
         string key = context == null ? singular : string.Concat(context, CONTEXTSEPARATOR.ToString(), singular);
-        if (!_entries.TryGetValue(key, out string[]? forms) || forms.Length < 2) return null;
+        if (!_plurals.Contains(key) || !_entries.TryGetValue(key, out string[]? forms)) return null;
         int index = Plurals.IndexFor(n);
         return index >= 0 && index < forms.Length ? forms[index] : null;
     }
@@ -72,6 +76,7 @@ public sealed class PoCatalog
     public static PoCatalog Parse(string text, string language, string source)
     {
         var entries = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        var pluralKeys = new HashSet<string>(StringComparer.Ordinal);
         PluralRule plurals = PluralRule.Default;
         var reader = new EntryReader(text);
         while (reader.Next(out Entry entry))
@@ -96,8 +101,9 @@ public sealed class PoCatalog
             if (entry.Fuzzy || entry.Strings.Exists(static s => s.Length == 0)) continue;
             string key = entry.Context == null ? entry.Id : entry.Context + CONTEXTSEPARATOR + entry.Id;
             entries[key] = entry.Strings.ToArray();
+            if (entry.Plural != null) pluralKeys.Add(key);
         }
-        return new PoCatalog(language, entries, plurals);
+        return new PoCatalog(language, entries, pluralKeys, plurals);
     }
 
     /// <summary>One entry as the file writes it, for the checks of the shipped catalogues.</summary>

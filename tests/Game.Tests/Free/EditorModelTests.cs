@@ -32,6 +32,8 @@ public sealed class EditorModelTests
         EditorVerdict verdict = model.Verdict;
         Assert.Equal(kind, verdict.Kind);
         Assert.StartsWith(text, verdict.Text, StringComparison.Ordinal);
+        // Worded for the player as the library words it, in English.
+        Assert.Equal(verdict.Text, PuzzleTexts.Of(verdict));
         // A board can be played and kept exactly when it has one solution.
         Assert.Equal(kind == VerdictKind.OneSolution, model.Puzzle() != null);
         if (kind is VerdictKind.ManySolutions or VerdictKind.RegionSplit or VerdictKind.RegionTooLarge) Assert.NotEmpty(verdict.Cells);

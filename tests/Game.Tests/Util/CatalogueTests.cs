@@ -121,6 +121,33 @@ public sealed class CatalogueTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    // Japanese and Chinese have one form for every number: a plural text gives one string, and it is used.
+    [Fact]
+    public void ALanguageOfOnePluralFormGivesItsOneForm()
+    {
+        var catalog = PoCatalog.Parse("""
+            msgid ""
+            msgstr ""
+            "Language: ja\n"
+            "Plural-Forms: nplurals=1; plural=0;\n"
+
+            msgid "{0} star"
+            msgid_plural "{0} stars"
+            msgstr[0] "スター{0}個"
+
+            msgid "Play"
+            msgstr "プレイ"
+            """, "ja", "ja.po");
+
+        Assert.Equal("スター{0}個", catalog.FindPlural(null, "{0} star", 1));
+        Assert.Equal("スター{0}個", catalog.FindPlural(null, "{0} star", 5));
+        // A text without a plural is not a plural's form.
+        Assert.Null(catalog.FindPlural(null, "Play", 2));
+        Tr.Use(catalog);
+        Assert.Equal("スター3個", Tr.N("{0} star", "{0} stars", 3));
+        Assert.Empty(_log.Lines);
+    }
+
     [Fact]
     public void ABrokenEntryIsSkippedWithOneLineAndTheRestIsRead()
     {
