@@ -93,7 +93,7 @@ public static class KeyTable
         new(KeyAction.MoveSelection, KeyScope.InPlay, Tr.Mark("Arrow keys"), Tr.Mark("Move the selected cell"), Arrows(), Repeats: true),
         new(KeyAction.NotesMode, KeyScope.InPlay, Tr.Mark("N"), Tr.Mark("Notes mode on or off"), [new(Key.N)]),
         new(KeyAction.Hint, KeyScope.InPlay, Tr.Mark("H"), Tr.Mark("Ask for a hint"), [new(Key.H)]),
-        new(KeyAction.Pause, KeyScope.InPlay, Tr.Mark("P"), Tr.Mark("Pause: the clock stops and the board is covered"), [new(Key.P)]),
+        new(KeyAction.Pause, KeyScope.InPlay, Tr.Mark("P"), Tr.Mark("Pause: clock stopped, board hidden"), [new(Key.P)]),
         new(KeyAction.Undo, KeyScope.InPlay, Tr.Mark("Ctrl+Z"), Tr.Mark("Undo"), [new(Key.Z, KeyModifiers.Control)], Repeats: true),
         new(KeyAction.Redo, KeyScope.InPlay, Tr.Mark("Ctrl+Y, Ctrl+Shift+Z"), Tr.Mark("Redo"),
             [new(Key.Y, KeyModifiers.Control), new(Key.Z, KeyModifiers.Control | KeyModifiers.Shift)], Repeats: true),
