@@ -6,15 +6,22 @@
 #   r2r       the former release: a self-contained ReadyToRun publish of the same game (dotnet publish
 #             --self-contained -p:PublishReadyToRun=true), as release/make-release.sh built it before
 #   bare-cs   a bare Raylib-cs window (bench/BareWindow) on the JIT
+#   before    with BEFORE set: the release folder BEFORE, made by release/make-release.sh from an earlier
+#             checkout (its libraylib.so the same), so that a change is measured against it in the same run
 # Each turn starts each program once, on a level (the game: --level Level_115 in a 540 x 960 window, the size of
 # the bare ones) or on its 60 fps board loop (the bare ones), and measures from outside with bench/Peers/xprobe.c:
 #   start     from the fork to the first non-black pixel of its window (its first presented frame)
 #   memory    its resident set (VmRSS) 10 s after the fork, idle
 # Prints every turn, the medians, and the ratios to bare-c; with the folder's size and file count.
-#   bench/Native/native.sh [TURNS]
+#   [BEFORE=DIR] bench/Native/native.sh [TURNS]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 turns=${1:-7}
+before=${BEFORE:-}
+if [ -n "$before" ]; then
+  [ -x "$before/morvish-kelvaro" ] || { echo "native.sh: BEFORE=$before is no release folder (no morvish-kelvaro in it)" >&2; exit 2; }
+  before=$(cd "$before" && pwd)
+fi
 
 need=()
 command -v cc >/dev/null 2>&1 || need+=(gcc libc6-dev)
@@ -47,7 +54,7 @@ mkdir -p "$work/rl"
 ln -s "$lib/libraylib.so" "$work/rl/$(objdump -p "$lib/libraylib.so" | awk '/SONAME/ { print $2 }')"
 cc -O2 -o "$work/bare" bench/Native/bare.c -L"$lib" -l:libraylib.so -Wl,-rpath,"$work/rl" -lm
 probe=$work/xprobe
-mkdir -p "$work/data-native" "$work/data-r2r"
+mkdir -p "$work/data-native" "$work/data-r2r" "$work/data-before"
 
 command_of() {
   case $1 in
@@ -55,12 +62,14 @@ command_of() {
     native) echo "$work/dist/release/morvish-kelvaro --data-dir $work/data-native --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
     r2r) echo "$work/r2r/MorvishKelvaro.Desktop --data-dir $work/data-r2r --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
     bare-cs) echo "dotnet bench/BareWindow/bin/Release/net10.0/MorvishKelvaro.BareWindow.dll loop 60" ;;
+    before) echo "$before/morvish-kelvaro --data-dir $work/data-before --level Level_115 --width 540 --height 960 --no-reminders --no-analytics" ;;
   esac
 }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
 
 programs=(bare-c native r2r bare-cs)
+[ -z "$before" ] || programs+=(before)
 for p in "${programs[@]}"; do : >"$work/$p.rows"; done
 # One untimed run of each fills the disk cache (and the games' data folders).
 for p in "${programs[@]}"; do
@@ -91,6 +100,6 @@ for p in "${programs[@]}"; do
   printf '| %-8s | %-16s | %-9s | %-16s | %-9s |\n' "$p" "$s" "$(ratio "$s" "$bs")" "$m" "$(ratio "$m" "$bm")"
 done
 echo
-for d in "$work/dist/release" "$work/r2r"; do
+for d in "$work/dist/release" "$work/r2r" ${before:+"$before"}; do
   printf '%s: %s, %s files\n' "$(basename "$d")" "$(du -sh "$d" | cut -f1)" "$(find "$d" -type f | wc -l)"
 done

@@ -22,30 +22,77 @@ internal static unsafe class AlphaTexture
     private static delegate* unmanaged<int, uint, void> _bindTexture;
 
     /// <summary>Uploads a glyph atlas of raylib's two-byte format (every mipmap level) as one byte a pixel, or
-    /// as it is where the channel mapping cannot be set. Call on the window's thread.</summary>
+    /// as it is where the channel mapping cannot be set. Call on the window's thread.
+    /// An atlas already turned into its coverage (<see cref="ToCoverage"/>) is uploaded as it is, or widened back
+    /// to the two-byte format where the channel mapping cannot be set.</summary>
     public static Texture2D Load(Image atlas)
     {
+        if (atlas.Format == PixelFormat.UncompressedGrayscale) return LoadCoverage(atlas);
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !Available()) return Raylib.LoadTextureFromImage(atlas);
         int bytes = CoverageBytes(atlas);
         byte* alpha = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
             CopyCoverage(atlas, alpha);
-            var image = new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
-            Texture2D texture = Raylib.LoadTextureFromImage(image);
-            if (texture.Id == 0) return texture;
-            _bindTexture(GLTEXTURE2D, texture.Id);
-            _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER, GLONE);
-            _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 1, GLONE);
-            _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 2, GLONE);
-            _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 3, GLRED);
-            _bindTexture(GLTEXTURE2D, 0);
-            return texture;
+            return LoadCoverage(new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale });
         }
         finally
         {
             NativeMemory.Free(alpha);
         }
+    }
+
+    /// <summary>Turns a two-byte glyph atlas into its coverage, one byte a pixel over every mipmap level, and
+    /// frees the two-byte one; any other image is given back as it is. On the thread that rasterised it: the
+    /// large atlases' few million bytes are then not copied on the window's thread before their upload.</summary>
+    public static Image ToCoverage(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return atlas;
+        byte* alpha = (byte*)Raylib.MemAlloc((uint)CoverageBytes(atlas));
+        CopyCoverage(atlas, alpha);
+        var coverage = new Image { Data = alpha, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        return coverage;
+    }
+
+    /// <summary>Widens a coverage atlas back into raylib's two-byte format (white, the coverage as alpha), in
+    /// <paramref name="pixels"/> (twice <see cref="CoverageBytes"/> long).</summary>
+    internal static void WidenCoverage(Image coverage, byte* pixels)
+    {
+        byte* source = (byte*)coverage.Data;
+        int bytes = CoverageBytes(coverage);
+        for (int i = 0; i < bytes; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = source[i];
+        }
+    }
+
+    private static Texture2D LoadCoverage(Image coverage)
+    {
+        if (!Available())
+        {
+            byte* pixels = (byte*)NativeMemory.Alloc((nuint)(2 * CoverageBytes(coverage)));
+            try
+            {
+                WidenCoverage(coverage, pixels);
+                return Raylib.LoadTextureFromImage(coverage with { Data = pixels, Format = PixelFormat.UncompressedGrayAlpha });
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
+            }
+        }
+
+        Texture2D texture = Raylib.LoadTextureFromImage(coverage);
+        if (texture.Id == 0) return texture;
+        _bindTexture(GLTEXTURE2D, texture.Id);
+        _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER, GLONE);
+        _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 1, GLONE);
+        _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 2, GLONE);
+        _texParameteri(GLTEXTURE2D, GLTEXTURESWIZZLER + 3, GLRED);
+        _bindTexture(GLTEXTURE2D, 0);
+        return texture;
     }
 
     /// <summary>The bytes of an atlas's coverage, one a pixel, over all its mipmap levels.</summary>

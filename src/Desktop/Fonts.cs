@@ -33,7 +33,7 @@ internal sealed unsafe class Fonts : IDisposable
     // The faces in use: Nunito, unless UseLanguage chose a script's own.
     private static (string Regular, string Bold) _files = (REGULARFILE, BOLDFILE);
 
-    private const int GLYPHPADDING = 4;
+    internal const int GLYPHPADDING = 4;
 
     /// <summary>The characters every atlas holds: printable ASCII, which is all the game's own texts use,
     /// and the dashes, quotes and signs that number formats and typeset text bring in (the no-break spaces
@@ -159,8 +159,16 @@ internal sealed unsafe class Fonts : IDisposable
         Task<FaceFile> regular = Task.Run(() => FaceFile.Read(Path.Combine(Folder, regularName)));
         Task<FaceFile> bold = Task.Run(() => FaceFile.Read(Path.Combine(Folder, boldName)));
         return new(regular, bold,
-            regular.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default),
-            bold.ContinueWith(t => Rasterise(t.Result, ATLASSIZE, GLYPHPADDING, mipmaps: true), TaskScheduler.Default));
+            regular.ContinueWith(t => RasteriseLarge(t.Result), TaskScheduler.Default),
+            bold.ContinueWith(t => RasteriseLarge(t.Result), TaskScheduler.Default));
+    }
+
+    // A face's large atlas, mipmapped and already in the one byte a pixel it is uploaded as (AlphaTexture), so
+    // that its upload, which the first frame can ask for, copies nothing on the window's thread.
+    internal static Prepared RasteriseLarge(FaceFile file)
+    {
+        Prepared p = Rasterise(file, ATLASSIZE, GLYPHPADDING, mipmaps: true);
+        return p.Error != null ? p : new Prepared(p.Path, p.Size, p.Padding, p.Glyphs, p.Recs, AlphaTexture.ToCoverage(p.Atlas), null, p.Codepoints);
     }
 
     /// <summary>The faces being rasterised; <see cref="Finish"/> turns them into fonts once the window is open.</summary>

@@ -163,6 +163,58 @@ public sealed partial class TextAtlasGlyphTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public unsafe void AFacesLargeAtlasComesReadyAsItsCoverageAndWidensBackToTheSameAtlas(bool bold)
+    {
+        var file = Fonts.FaceFile.Read(Path.Combine(Fonts.Folder, bold ? Fonts.BOLDFILE : Fonts.REGULARFILE));
+        Fonts.Prepared large = Fonts.RasteriseLarge(file);
+        Fonts.Prepared twoByte = Fonts.Rasterise(file, Fonts.ATLASSIZE, Fonts.GLYPHPADDING, mipmaps: true);
+        try
+        {
+            // Made off the window's thread in the format it is uploaded in, every mipmap level with it.
+            Assert.Null(large.Error);
+            Assert.Equal(PixelFormat.UncompressedGrayscale, large.Atlas.Format);
+            Assert.Equal((twoByte.Atlas.Width, twoByte.Atlas.Height, twoByte.Atlas.Mipmaps), (large.Atlas.Width, large.Atlas.Height, large.Atlas.Mipmaps));
+            int bytes = AlphaTexture.CoverageBytes(large.Atlas);
+            Assert.True(new ReadOnlySpan<byte>(large.Atlas.Data, bytes).SequenceEqual(Coverage(twoByte.Atlas)));
+
+            // Where the channel mapping cannot be set it goes up as the atlas raylib made, byte for byte.
+            byte[] widened = new byte[2 * bytes];
+            fixed (byte* pixels = widened) AlphaTexture.WidenCoverage(large.Atlas, pixels);
+            Assert.True(widened.AsSpan().SequenceEqual(new ReadOnlySpan<byte>(twoByte.Atlas.Data, 2 * bytes)));
+        }
+        finally
+        {
+            Fonts.Discard(large);
+            Fonts.Discard(twoByte);
+        }
+    }
+
+    [Fact]
+    public unsafe void AnImageThatIsNoTwoByteAtlasIsLeftAsItIs()
+    {
+        Image image = Raylib.GenImageColor(4, 4, Color.White);
+        try
+        {
+            Image same = AlphaTexture.ToCoverage(image);
+            Assert.Equal(((nint)image.Data, image.Format), ((nint)same.Data, same.Format));
+            Assert.True(AlphaTexture.ToCoverage(default).Data == null);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] Coverage(Image atlas)
+    {
+        byte[] coverage = new byte[AlphaTexture.CoverageBytes(atlas)];
+        fixed (byte* alpha = coverage) AlphaTexture.CopyCoverage(atlas, alpha);
+        return coverage;
+    }
+
     [Fact]
     public void TheSoftwareRenderersThreadsAreSetWhereTheDriverReadsThem()
     {
