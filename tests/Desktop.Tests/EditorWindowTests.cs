@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MorvishKelvaro.Game;
+using MorvishKelvaro.Game.Tests;
 using MorvishKelvaro.Platform;
 using MorvishKelvaro.Puzzle;
 
@@ -41,7 +42,7 @@ public sealed class EditorWindowTests : EngineTest
         Click(plan.HeightDown);
         for (int r = 1; r <= board.RegionCount; r++)
         {
-            List<int> path = Walk(board, r);
+            List<int> path = RegionStroke.Walk(board, r);
             if (path.Count == 1)
             {
                 Click(plan.Cells[path[0]]);
@@ -141,26 +142,4 @@ public sealed class EditorWindowTests : EngineTest
             HeadlessGame.Centre(editor.SaveButton), HeadlessGame.Centre(editor.PlayButton), code);
     }
 
-    // The cells of a region in an order where each is a side neighbour of the one before it (a stroke may
-    // pass back over cells already drawn, which changes nothing).
-    private static List<int> Walk(PuzzleGrid grid, int region)
-    {
-        var path = new List<int>();
-        var seen = new HashSet<int>();
-        Visit(grid.RegionCells(region)[0]);
-        return path;
-
-        void Visit(int c)
-        {
-            seen.Add(c);
-            path.Add(c);
-            foreach (int o in grid.RegionCells(region))
-            {
-                bool side = (o == c + 1 && o % grid.Width != 0) || (o == c - 1 && c % grid.Width != 0) || o == c + grid.Width || o == c - grid.Width;
-                if (!side || seen.Contains(o)) continue;
-                Visit(o);
-                path.Add(c);
-            }
-        }
-    }
 }

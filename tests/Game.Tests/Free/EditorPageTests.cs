@@ -41,7 +41,7 @@ public sealed class EditorPageTests
         // Each region by one stroke through its cells, in an order that keeps each step to a side neighbour.
         for (int r = 1; r <= Board.RegionCount; r++)
         {
-            List<int> path = Walk(Board, r);
+            List<int> path = RegionStroke.Walk(Board, r);
             if (path.Count == 1)
             {
                 f.TapButton(Cell(f, path[0]));
@@ -202,29 +202,6 @@ public sealed class EditorPageTests
         TouchInput.PointerUp(TouchInput.MOUSE, Centre(f, cells[^1]), _time + 0.05);
     }
 
-    // The cells of a region in an order where each is a side neighbour of one before it (a stroke may pass
-    // back over cells already drawn, which changes nothing).
-    private static List<int> Walk(PuzzleGrid grid, int region)
-    {
-        ReadOnlySpan<int> cells = grid.RegionCells(region);
-        var path = new List<int>();
-        var seen = new HashSet<int>();
-        Visit(cells[0]);
-        return path;
-
-        void Visit(int c)
-        {
-            seen.Add(c);
-            path.Add(c);
-            foreach (int o in grid.RegionCells(region))
-            {
-                bool side = (o == c + 1 && o % grid.Width != 0) || (o == c - 1 && c % grid.Width != 0) || o == c + grid.Width || o == c - grid.Width;
-                if (!side || seen.Contains(o)) continue;
-                Visit(o);
-                path.Add(c);
-            }
-        }
-    }
 
     private static void AssertSameBoard(PuzzleGrid expected, PuzzleGrid actual)
     {
