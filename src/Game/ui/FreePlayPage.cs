@@ -20,6 +20,12 @@ public sealed class FreePlayPage : Component
     public static string RECORD => Tr.T("Solved {0}   Perfect {1}   Best {2}");
     public const string NOBEST = "-";
 
+    /// <summary>The size and tier last picked, kept across starts: the width and height (5 to 10) and the tier
+    /// (its number in the grader's order).</summary>
+    public const string WIDTHKEY = "FreeWidth";
+    public const string HEIGHTKEY = "FreeHeight";
+    public const string TIERKEY = "FreeTier";
+
     public UIPagePopup? popup;
     public FreePuzzleMaker? maker;
     public PuzzleHistory? history;
@@ -53,12 +59,40 @@ public sealed class FreePlayPage : Component
         Refresh();
     }
 
+    // The size and tier of the last visit; a value the lists do not hold leaves its choice as it is.
+    private void Restore()
+    {
+        PrefsStore prefs = Services.Prefs;
+        Show(widthChoice, FreePlay.Sides, prefs.GetInt(WIDTHKEY, -1));
+        Show(heightChoice, FreePlay.Sides, prefs.GetInt(HEIGHTKEY, -1));
+        if (prefs.HasKey(TIERKEY)) Show(tierChoice, FreePlay.Tiers, (Difficulty)prefs.GetInt(TIERKEY));
+    }
+
+    private static void Show<T>(UIChoice? choice, IReadOnlyList<T> list, T value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (EqualityComparer<T>.Default.Equals(list[i], value)) choice?.SetIndex(i);
+        }
+    }
+
+    private void Remember()
+    {
+        (int width, int height, Difficulty tier) = Picked;
+        PrefsStore prefs = Services.Prefs;
+        prefs.SetInt(WIDTHKEY, width);
+        prefs.SetInt(HEIGHTKEY, height);
+        prefs.SetInt(TIERKEY, (int)tier);
+    }
+
     protected override void OnDisable() => _subscriptions.Clear();
 
-    /// <summary>Shows the page afresh: the records as they are now, no fault, nothing being made.</summary>
+    /// <summary>Shows the page afresh: the size and tier last picked, their records as they are now, no fault,
+    /// nothing being made.</summary>
     public void Open()
     {
         maker?.Cancel();
+        Restore();
         if (fault != null) fault.Text = string.Empty;
         Refresh();
         popup?.Show(false);
@@ -70,6 +104,7 @@ public sealed class FreePlayPage : Component
         widthChoice?.SetIndex(IndexOf(FreePlay.Sides, width));
         heightChoice?.SetIndex(IndexOf(FreePlay.Sides, height));
         tierChoice?.SetIndex(IndexOf(FreePlay.Tiers, tier));
+        Remember();
         Refresh();
     }
 
@@ -116,7 +151,11 @@ public sealed class FreePlayPage : Component
         PuzzlePlay.Play(level);
     }
 
-    private void OnPicked(int index) => Refresh();
+    private void OnPicked(int index)
+    {
+        Remember();
+        Refresh();
+    }
 
     private void OnCodeChanged()
     {

@@ -114,6 +114,38 @@ public sealed class PuzzlesPageTests
         Assert.Equal(3, codes.Distinct().Count());
     }
 
+    /// <summary>The size and tier a player picked are there at the next start; a stored value the page does not
+    /// offer leaves its choice at the page's first.</summary>
+    [Fact]
+    public void TheSizeAndTierPickedAreKeptAcrossStarts()
+    {
+        int width, height, tier;
+        using (GameFixture f = Open(out PuzzlesScene puzzles))
+        {
+            puzzles.Page.Pick(7, 9, Difficulty.Expert);
+            width = f.Harness.Prefs.GetInt(FreePlayPage.WIDTHKEY);
+            height = f.Harness.Prefs.GetInt(FreePlayPage.HEIGHTKEY);
+            tier = f.Harness.Prefs.GetInt(FreePlayPage.TIERKEY);
+        }
+        using (GameFixture f = Open(out PuzzlesScene puzzles, prefs =>
+        {
+            prefs.SetInt(FreePlayPage.WIDTHKEY, width);
+            prefs.SetInt(FreePlayPage.HEIGHTKEY, height);
+            prefs.SetInt(FreePlayPage.TIERKEY, tier);
+        }))
+        {
+            Assert.Equal((7, 9, Difficulty.Expert), puzzles.Page.Picked);
+        }
+        using (GameFixture f = Open(out PuzzlesScene puzzles, prefs =>
+        {
+            prefs.SetInt(FreePlayPage.WIDTHKEY, 42);
+            prefs.SetInt(FreePlayPage.TIERKEY, 99);
+        }))
+        {
+            Assert.Equal((FreePlay.Sides[0], FreePlay.Tiers[0]), (puzzles.Page.Picked.Width, puzzles.Page.Picked.Tier));
+        }
+    }
+
     [Theory]
     [InlineData(-5, 0, 1)]
     [InlineData(41, 41, 42)]
