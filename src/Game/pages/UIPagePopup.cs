@@ -21,6 +21,9 @@ public class UIPagePopup : UIPage
     /// <summary>True from the start of a show until the next hide starts.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>Raised when the player closes the pop-up (its close button or Esc), not when the game hides it.</summary>
+    public MulticastEvent<Action> OnClosed { get; } = new();
+
     protected override void Awake()
     {
         Initialize();
@@ -46,7 +49,9 @@ public class UIPagePopup : UIPage
     public void OnClickedCloseButton()
     {
         // A click while the show still runs is ignored.
-        if (IsVisible) Hide(false);
+        if (!IsVisible) return;
+        Hide(false);
+        foreach (Action handler in OnClosed.Handlers) handler();
     }
 
     protected override void ShowImplementation(bool immediate)

@@ -109,6 +109,7 @@ public sealed class EditorScene
         {
             puzzles.Hide(false);
             editor.Open();
+            editor._returnTo = puzzles;
         });
         UiRect list = UiKit.Place(own, "My Puzzles Button", new Vec2(0.5f, 0.5f), new Vec2(OWNBUTTONWIDTH * 0.5f + 6f, 0f), size, new Vec2(0.5f, 0.5f));
         editor.OpenListButton = UiKit.TextButton(list.Node, MYPUZZLES, primary: false, fontSize: 26f);
@@ -116,7 +117,11 @@ public sealed class EditorScene
         {
             puzzles.Hide(false);
             editor.MyPuzzles.Open();
+            editor._returnTo = puzzles;
         });
+        // Closed by the player, a page entered from the puzzles page leads back to it.
+        editor.Popup.OnClosed.Add(editor.ReturnToPuzzles);
+        editor.MyPuzzles.Popup.OnClosed.Add(editor.ReturnToPuzzles);
         return editor;
     }
 
@@ -126,6 +131,17 @@ public sealed class EditorScene
         Services.Prefs.FilePath != null && !string.IsNullOrEmpty(Services.DataFolder)
             ? Game.MyPuzzles.Open(Services.DataFolder, readOnly: Services.Prefs.IsReadOnly)
             : Game.MyPuzzles.InMemory();
+
+    // The page the editor or My puzzles was entered from, which closing either shows again; none: home (a page
+    // shown alone). Entered again only from there, it is never stale.
+    private UIPagePopup? _returnTo;
+
+    private void ReturnToPuzzles()
+    {
+        UIPagePopup? back = _returnTo;
+        _returnTo = null;
+        back?.Show(false);
+    }
 
     /// <summary>Opens the editor on the board as it was left.</summary>
     public void Open()

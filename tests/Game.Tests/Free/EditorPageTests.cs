@@ -126,6 +126,37 @@ public sealed class EditorPageTests
         Assert.Equal(GameState.InGamePuzzle, GameManager.CurrentState);
     }
 
+    /// <summary>The editor and My puzzles, entered from the puzzles page, lead back to it when the player
+    /// closes them, by Done or by Esc.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ThePagesEnteredFromThePuzzlesPageLeadBackToIt(bool list, bool escape)
+    {
+        using var f = new GameFixture(levelIndex: 6);
+        f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
+        f.Start();
+        GameFixture.GoHome();
+        f.Step(120);
+        EditorScene editor = f.Game.Editor;
+        PuzzlesScene puzzles = f.Game.Puzzles;
+        f.TapButton(puzzles.OpenButton);
+        f.Step(40);
+        f.TapButton(list ? editor.OpenListButton : editor.OpenButton);
+        f.Step(40);
+        UIPagePopup page = list ? editor.MyPuzzles.Popup : editor.Popup;
+        Assert.True(page.IsOpen);
+        Assert.False(puzzles.Popup.IsOpen);
+
+        if (escape) GameFixture.Press(Key.Escape);
+        else page.closeButton!.Click();
+        f.Step(40);
+        Assert.False(page.IsOpen);
+        Assert.True(puzzles.Popup.IsOpen);
+    }
+
     [Fact]
     public void TheKeysMoveDrawAndEraseOnThePageAndOnlyWhileItIsOpen()
     {
