@@ -104,10 +104,24 @@ public static class Languages
         }
     }
 
+    private static readonly Dictionary<string, string> KnownNames = new(StringComparer.Ordinal)
+    {
+        ["de"] = "Deutsch",
+        ["es"] = "Español",
+        ["fr"] = "Français",
+        ["it"] = "Italiano",
+        ["ja"] = "日本語",
+        ["pt_BR"] = "Português (Brasil)",
+        ["zh_CN"] = "中文（中国）",
+    };
+
     /// <summary>The language's name in itself ("Deutsch", "日本語"), as the settings list it.</summary>
     public static string OwnName(string language)
     {
         if (language == ENGLISH) return "English";
+        // The shipped languages' names are known: asking the culture data for them loads ICU's display names,
+        // about 100 ms at every start. A language added later is named by the culture data.
+        if (KnownNames.TryGetValue(language, out string? known)) return known;
         try
         {
             var culture = CultureInfo.GetCultureInfo(language.Replace('_', '-'), predefinedOnly: true);

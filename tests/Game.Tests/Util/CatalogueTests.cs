@@ -351,4 +351,21 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal("日本語", Languages.OwnName("ja"));
         Assert.Equal("English", Languages.OwnName("en"));
     }
+
+    /// <summary>The shipped languages' names, known without asking the culture data at start-up, are the ones
+    /// the culture data gives, so a language added later (named by the culture data) reads the same way.</summary>
+    [Theory]
+    [InlineData("de")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    [InlineData("it")]
+    [InlineData("ja")]
+    [InlineData("pt_BR")]
+    [InlineData("zh_CN")]
+    public void AShippedLanguagesKnownNameIsTheCultureDatas(string language)
+    {
+        var culture = System.Globalization.CultureInfo.GetCultureInfo(language.Replace('_', '-'), predefinedOnly: true);
+        string native = char.ToUpper(culture.NativeName[0], culture) + culture.NativeName[1..];
+        Assert.Equal(native, Languages.OwnName(language));
+    }
 }
