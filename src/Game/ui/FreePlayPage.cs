@@ -63,17 +63,14 @@ public sealed class FreePlayPage : Component
     private void Restore()
     {
         PrefsStore prefs = Services.Prefs;
-        Show(widthChoice, FreePlay.Sides, prefs.GetInt(WIDTHKEY, -1));
-        Show(heightChoice, FreePlay.Sides, prefs.GetInt(HEIGHTKEY, -1));
-        if (prefs.HasKey(TIERKEY)) Show(tierChoice, FreePlay.Tiers, (Difficulty)prefs.GetInt(TIERKEY));
+        Show(widthChoice, IndexOf(FreePlay.Sides, prefs.GetInt(WIDTHKEY, -1)));
+        Show(heightChoice, IndexOf(FreePlay.Sides, prefs.GetInt(HEIGHTKEY, -1)));
+        if (prefs.HasKey(TIERKEY)) Show(tierChoice, IndexOf(FreePlay.Tiers, (Difficulty)prefs.GetInt(TIERKEY)));
     }
 
-    private static void Show<T>(UIChoice? choice, IReadOnlyList<T> list, T value)
+    private static void Show(UIChoice? choice, int index)
     {
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (EqualityComparer<T>.Default.Equals(list[i], value)) choice?.SetIndex(i);
-        }
+        if (index >= 0) choice?.SetIndex(index);
     }
 
     private void Remember()
@@ -101,9 +98,9 @@ public sealed class FreePlayPage : Component
     /// <summary>Picks a size and tier, as the choices' clicks would.</summary>
     public void Pick(int width, int height, Difficulty tier)
     {
-        widthChoice?.SetIndex(IndexOf(FreePlay.Sides, width));
-        heightChoice?.SetIndex(IndexOf(FreePlay.Sides, height));
-        tierChoice?.SetIndex(IndexOf(FreePlay.Tiers, tier));
+        widthChoice?.SetIndex(Math.Max(0, IndexOf(FreePlay.Sides, width)));
+        heightChoice?.SetIndex(Math.Max(0, IndexOf(FreePlay.Sides, height)));
+        tierChoice?.SetIndex(Math.Max(0, IndexOf(FreePlay.Tiers, tier)));
         Remember();
         Refresh();
     }
@@ -183,6 +180,6 @@ public sealed class FreePlayPage : Component
         {
             if (EqualityComparer<T>.Default.Equals(list[i], value)) return i;
         }
-        return 0;
+        return -1;
     }
 }

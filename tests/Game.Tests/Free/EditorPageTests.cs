@@ -11,15 +11,21 @@ public sealed class EditorPageTests
 
     private double _time = 100;
 
-    [Fact]
-    public void ABoardDrawnWithStrokesAndKeysIsCheckedSavedAndPlayed()
+    // The game at home, as a player who has met the special levels (their introduction would come up there).
+    private static GameFixture AtHome()
     {
-        using var f = new GameFixture(levelIndex: 6);
-        // As a player who has met the special levels: their introduction would come up at home.
+        var f = new GameFixture(levelIndex: 6);
         f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
         f.Start();
         GameFixture.GoHome();
         f.Step(120);
+        return f;
+    }
+
+    [Fact]
+    public void ABoardDrawnWithStrokesAndKeysIsCheckedSavedAndPlayed()
+    {
+        using GameFixture f = AtHome();
         EditorScene editor = f.Game.Editor;
         // The editor is entered from the puzzles page.
         f.TapButton(f.Game.Puzzles.OpenButton);
@@ -135,11 +141,7 @@ public sealed class EditorPageTests
     [InlineData(true, true)]
     public void ThePagesEnteredFromThePuzzlesPageLeadBackToIt(bool list, bool escape)
     {
-        using var f = new GameFixture(levelIndex: 6);
-        f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
-        f.Start();
-        GameFixture.GoHome();
-        f.Step(120);
+        using GameFixture f = AtHome();
         EditorScene editor = f.Game.Editor;
         PuzzlesScene puzzles = f.Game.Puzzles;
         f.TapButton(puzzles.OpenButton);
@@ -160,11 +162,7 @@ public sealed class EditorPageTests
     [Fact]
     public void TheKeysMoveDrawAndEraseOnThePageAndOnlyWhileItIsOpen()
     {
-        using var f = new GameFixture(levelIndex: 6);
-        f.Harness.Prefs.SetInt(SpecialLevelOnboardingController.DIDSHOWKEY, 1);
-        f.Start();
-        GameFixture.GoHome();
-        f.Step(120);
+        using GameFixture f = AtHome();
         EditorScene editor = f.Game.Editor;
         EditorModel model = editor.Model;
         // Closed, the page hears no keys.
